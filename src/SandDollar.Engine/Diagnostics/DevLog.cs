@@ -1,0 +1,96 @@
+namespace SandDollar.Engine;
+
+/// <summary>
+/// The development log: plain lines and error lines. Lines go to standard error and, in the desktop
+/// game, to a log file; the most recent ones are kept in memory for the debug overlay and for tests.
+/// </summary>
+public static class DevLog
+{
+    private const int KeptLines = 256;
+    private static readonly object Gate = new();
+    private static readonly Queue<string> Recent = new();
+    private static TextWriter? _file;
+
+    /// <summary>Off in tests that write many lines on purpose.</summary>
+    public static bool ToStandardError { get; set; } = true;
+
+    public static void Line(string message) => Write(message, isError: false);
+
+    public static void Error(string message) => Write("ERROR " + message, isError: true);
+
+    /// <summary>The most recent lines, oldest first.</summary>
+    public static string[] RecentLines()
+    {
+        lock (Gate)
+        {
+            return Recent.ToArray();
+        }
+    }
+
+    public static bool Contains(string text)
+    {
+        lock (Gate)
+        {
+            foreach (var line in Recent)
+            {
+                if (line.Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Also writes every line to this file (appending), until <see cref="CloseFile"/>.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+
+            _file = new StreamWriter(path, append: true) { AutoFlush = true };
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private static void Write(string message, bool isError)
+    {
+        lock (Gate)
+        {
+            Recent.Enqueue(message);
+            while (Recent.Count > KeptLines)
+            {
+                Recent.Dequeue();
+            }
+
+            try
+            {
+                _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it.
+            }
+        }
+
+        if (ToStandardError || isError)
+        {
+            Console.Error.WriteLine(message);
+        }
+    }
+}

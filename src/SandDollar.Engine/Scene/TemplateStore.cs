@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace SandDollar.Engine;
+
+/// <summary>
+/// The store of loadable templates: a path such as "Items/SurfItem" names a recipe that builds a fresh
+/// object hierarchy with its behaviours, settings and internal references.
+/// </summary>
+public sealed class TemplateStore
+{
+    private readonly World _world;
+    private readonly Dictionary<string, Func<SceneObject>> _recipes = new(StringComparer.Ordinal);
+
+    internal TemplateStore(World world) => _world = world;
+
+    public IEnumerable<string> Paths => _recipes.Keys;
+
+    /// <summary>Counts load requests, so callers can see that nothing is cached behind their back.</summary>
+    public int LoadCount { get; private set; }
+
+    public void Register(string path, Func<SceneObject> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(build);
+        _recipes[path] = build;
+    }
+
+    public bool Has(string path) => _recipes.ContainsKey(path);
+
+    /// <summary>Looks a template up by path; a path that names no template is a failure.</summary>
+    public Template Load(string path)
+    {
+        LoadCount++;
+        if (!_recipes.TryGetValue(path, out var recipe))
+        {
+            throw new TemplateNotFoundException(path);
+        }
+
+        return new Template(_world, path, recipe);
+    }
+}
+
+/// <summary>A loaded template, ready to be cloned any number of times.</summary>
+public sealed class Template
+{
+    private readonly World _world;
+    private readonly Func<SceneObject> _recipe;
+
+    internal Template(World world, string path, Func<SceneObject> recipe)
+    {
+        _world = world;
+        Path = path;
+        _recipe = recipe;
+    }
+
+    public string Path { get; }
+
+    /// <summary>A clone at the template's own pose, at the scene root.</summary>
+    public SceneObject Clone() => Clone(parent: null, keepLocalPose: true, position: null, rotation: null);
+
+    /// <summary>A clone under <paramref name="parent"/>, keeping the template's pose as its local pose.</summary>
+    public SceneObject Clone(Transform parent) => Clone(parent, keepLocalPose: true, position: null, rotation: null);
+
+    /// <summary>A clone at a world pose, under <paramref name="parent"/> or at the scene root.</summary>
+    public SceneObject Clone(Transform? parent, Vector3 position, Quaternion rotation) =>
+        Clone(parent, keepLocalPose: false, position, rotation);
+
+    private SceneObject Clone(Transform? parent, bool keepLocalPose, Vector3? position, Quaternion? rotation)
+    {
+        SceneObject root;
+        var previous = _world.BeginBuild(target: null);
+        try
+        {
+            root = _recipe();
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, worldPositionStays: !keepLocalPose);
+            }
+
+            if (position is { } at)
+            {
+                root.Transform.Position = at;
+            }
+
+            if (rotation is { } turn)
+            {
+                root.Transform.Rotation = turn;
+            }
+        }
+        finally
+        {
+            _world.EndBuild(previous);
+        }
+
+        if (_world.IsBuilding)
+        {
+            // Cloned while a bigger template or scene is being built: that build wakes it with the rest.
+            if (root.Transform.Parent is null && _world.BuildTarget is { } scene)
+            {
+                scene.AddRoot(root);
+                root.MoveToScene(scene);
+            }
+
+            return root;
+        }
+
+        _world.Adopt(root);
+        return root;
+    }
+}
+
+public sealed class TemplateNotFoundException(string path)
+    : KeyNotFoundException($"No template is stored under '{path}'.")
+{
+    public string Path { get; } = path;
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using SandDollar.Engine;
+
+namespace SandDollar.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_composes_parent_position_rotation_and_scale()
+    {
+        using var world = TestWorlds.Create();
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Rotations.FromEuler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        // Turning 90° about y takes forward (+z) to the right (+x) in left-handed space.
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+        Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose_or_the_local_pose_as_asked()
+    {
+        using var world = TestWorlds.Create();
+        var a = new SceneObject("a");
+        a.Transform.Position = new Vector3(5, 0, 0);
+        var b = new SceneObject("b");
+        b.Transform.Position = new Vector3(0, 0, 3);
+        b.Transform.Rotation = Rotations.FromEuler(0, 45, 0);
+
+        b.Transform.SetParent(a.Transform, worldPositionStays: true);
+        Near(new Vector3(0, 0, 3), b.Transform.Position);
+        Near(new Vector3(-5, 0, 3), b.Transform.LocalPosition);
+        Assert.True(Rotations.Equal(Rotations.FromEuler(0, 45, 0), b.Transform.Rotation));
+
+        var c = new SceneObject("c");
+        c.Transform.Position = new Vector3(1, 1, 1);
+        c.Transform.SetParent(a.Transform, worldPositionStays: false);
+        Near(new Vector3(6, 1, 1), c.Transform.Position);
+
+        c.Transform.SetParent(null);
+        Near(new Vector3(6, 1, 1), c.Transform.Position);
+        Assert.Contains(c, world.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_its_children_and_setting_a_child_world_position_is_exact()
+    {
+        using var world = TestWorlds.Create();
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        _ = child.Transform.Position;
+        parent.Transform.Position = new Vector3(0, 2, 0);
+        Near(new Vector3(1, 2, 0), child.Transform.Position);
+
+        parent.Transform.Rotation = Rotations.FromEuler(0, 0, 90);
+        child.Transform.Position = new Vector3(3, 3, 3);
+        Near(new Vector3(3, 3, 3), child.Transform.Position);
+    }
+
+    [Fact]
+    public void Putting_an_object_under_its_own_child_is_refused()
+    {
+        using var world = TestWorlds.Create();
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c", parent.Transform);
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(1f, 0f, 0f, 90f)]
+    [InlineData(0f, 0f, -1f, 180f)]
+    [InlineData(-1f, 0f, 0f, 270f)]
+    public void Look_rotation_faces_the_direction_with_the_yaw_a_left_handed_space_gives(float x, float y, float z, float yaw)
+    {
+        var rotation = Rotations.LookRotation(new Vector3(x, y, z), Vector3.UnitY);
+        Near(new Vector3(x, y, z), Vector3.Transform(Vector3.UnitZ, rotation));
+        Assert.Equal(yaw, Rotations.ToEuler(rotation).Y, 2);
+    }
+
+    [Fact]
+    public void Vector_tolerances_follow_the_game_rules()
+    {
+        Assert.True(Vectors.Equal(Vector3.Zero, new Vector3(5e-6f, 0, 0)));
+        Assert.False(Vectors.Equal(Vector3.Zero, new Vector3(2e-5f, 0, 0)));
+        Assert.Equal(Vector3.Zero, Vectors.Normalized(new Vector3(1e-5f, 0, 0)));
+        Assert.Equal(Vector3.UnitX, Vectors.Normalized(new Vector3(2e-5f, 0, 0)));
+    }
+}

@@ -50,7 +50,7 @@ public static class Program
             {
                 store = folder.OpenStore();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 // The file is left as it is, so nothing is lost by refusing to start.
                 var message = $"cannot read the saved progress in '{folder.StorePath}': {e.Message}";

@@ -104,4 +104,52 @@ public sealed class ProgramTests
         Assert.Contains("not-a-folder", run.StandardError);
         Assert.Equal("x", File.ReadAllText(blocker));
     }
+
+    [Fact]
+    public void AnUnreadableProgressFileIsKeptAsideAndANewGameStarts()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.prefs");
+        byte[] garbage = [0xFF, 0x00, 0x13, 0x37, 0x80, 0x81];
+        File.WriteAllBytes(path, garbage);
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("could not be read", run.StandardError);
+        var kept = Directory.GetFiles(folder.Path, "progress.prefs.unreadable-*");
+        Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(kept)));
+        Assert.False(new FilePreferenceStore(path).HasKey("CoinsCount"));
+    }
+
+    [Fact]
+    public void WithoutSaveDirProgressGoesToTheUsersDataFolder()
+    {
+        using var home = new TempFolder();
+
+        var run = DesktopProcess.Run(
+            ["--headless", "--frames", "5"],
+            environment: new Dictionary<string, string?> { ["HOME"] = home.Path, ["XDG_DATA_HOME"] = null });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var folder = Path.Combine(home.Path, ".local", "share", "sanddollar");
+        Assert.True(File.Exists(Path.Combine(folder, "progress.prefs")), run.ToString());
+        Assert.True(File.Exists(Path.Combine(folder, "sanddollar.log")));
+    }
+
+    [Fact]
+    public void ALargeLogIsKeptAsideOnceAndAFreshOneStarted()
+    {
+        using var folder = new TempFolder();
+        var log = folder.File("sanddollar.log");
+        File.WriteAllText(log, new string('x', 1_100_000) + "\n");
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(1_100_001, new FileInfo(folder.File("sanddollar.old.log")).Length);
+        var fresh = File.ReadAllText(log);
+        Assert.Contains("SandDollar starting", fresh);
+        Assert.True(fresh.Length < 10_000);
+    }
 }

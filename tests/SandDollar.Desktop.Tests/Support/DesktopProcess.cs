@@ -53,7 +53,7 @@ internal static class DesktopProcess
         return null;
     }
 
-    public static RunResult Run(IEnumerable<string> args, bool withDisplay = false, TimeSpan? timeout = null)
+    public static RunResult Run(IEnumerable<string> args, bool withDisplay = false, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -74,6 +74,18 @@ internal static class DesktopProcess
         else
         {
             start.FileName = DotnetHost;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         start.ArgumentList.Add(ProgramPath);

@@ -49,32 +49,25 @@ internal static class WindowRunner
             world.Haptics = new GamepadHaptics();
             var feeder = new InputFeeder();
             session.Begin(RenderSize());
+            var frame = new FrameDraw(world, painter, capture);
+            // One delegate for the whole run: the frame loop allocates nothing of its own.
+            Action render = frame.Draw;
 
             var limit = options.FrameLimit;
             var wantShot = options.ScreenshotPath is not null;
-            for (var frame = 0; limit is null || frame < limit; frame++)
+            for (var index = 0; limit is null || index < limit; index++)
             {
                 if (Raylib.WindowShouldClose() || quitRequested())
                 {
                     break;
                 }
 
-                var size = RenderSize();
-                world.Screen.Size = size;
-                feeder.Feed(world.Input, size);
+                frame.Size = RenderSize();
+                world.Screen.Size = frame.Size;
+                feeder.Feed(world.Input, frame.Size);
                 // Without a frame budget any frame may be the last one, so each is kept.
-                var keep = wantShot && (limit is null || frame == limit - 1);
-                world.Step(Raylib.GetFrameTime(), () =>
-                {
-                    Raylib.BeginDrawing();
-                    painter.Paint(world, size);
-                    if (keep)
-                    {
-                        capture.Capture();
-                    }
-
-                    Raylib.EndDrawing();
-                });
+                frame.Keep = wantShot && (limit is null || index == limit - 1);
+                world.Step(Raylib.GetFrameTime(), render);
             }
 
             if (options.ScreenshotPath is { } path)
@@ -102,4 +95,24 @@ internal static class WindowRunner
     }
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>What the world's render phase does in a window: draw the frame, keep a copy if asked, show it.</summary>
+    private sealed class FrameDraw(World world, FramePainter painter, FrameCapture capture)
+    {
+        public Vector2 Size { get; set; }
+
+        public bool Keep { get; set; }
+
+        public void Draw()
+        {
+            Raylib.BeginDrawing();
+            painter.Paint(world, Size);
+            if (Keep)
+            {
+                capture.Capture();
+            }
+
+            Raylib.EndDrawing();
+        }
+    }
 }

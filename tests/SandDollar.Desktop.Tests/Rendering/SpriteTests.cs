@@ -146,9 +146,9 @@ public sealed class SpriteArtTests
     }
 
     [Theory]
-    [InlineData("Arrow")]
-    [InlineData("RoundPanel")]
-    [InlineData("Circle")]
+    [InlineData("arrow")]
+    [InlineData("round_panel")]
+    [InlineData("circle")]
     public void TintablePicturesAreWhite(string name)
     {
         Assert.True(SpriteArt.TryPaint(name, 48, out var rgba));
@@ -165,10 +165,10 @@ public sealed class SpriteArtTests
     [Fact]
     public void NamesAreMatchedWithoutCaseAndUnknownOnesRefused()
     {
-        Assert.True(SpriteArt.TryPaint("joystickknob", 16, out _));
+        Assert.True(SpriteArt.TryPaint("Joystick_Knob", 16, out _));
         Assert.False(SpriteArt.TryPaint("NoSuchPicture", 16, out var none));
         Assert.Empty(none);
-        Assert.Equal(SpriteStyle.Sliced, SpriteArt.StyleOf("button"));
-        Assert.Equal(SpriteStyle.Simple, SpriteArt.StyleOf("Coin"));
+        Assert.Equal(SpriteStyle.Sliced, SpriteArt.StyleOf("BUTTON"));
+        Assert.Equal(SpriteStyle.Simple, SpriteArt.StyleOf("coin"));
     }
 }

@@ -14,7 +14,7 @@ internal enum SpriteStyle
 /// any size: coin, lifebuoy ring, surfboard, towel, shark, buoy, arrow, hand, round panel, button,
 /// joystick base and knob, and a plain circle. Pictures meant to be tinted (arrow, hand, panel,
 /// button, joystick, circle) are white; the rest carry their own colours and are tinted white.
-/// Names are matched without regard to case.
+/// Names are the interface's sprite names ("coin", "round_panel", …), matched without regard to case.
 /// </summary>
 internal static class SpriteArt
 {
@@ -24,19 +24,19 @@ internal static class SpriteArt
     private static readonly Dictionary<string, (SpriteStyle Style, Func<Vector2, float, Vector4> Paint)> Art =
         new(StringComparer.OrdinalIgnoreCase)
         {
-            ["Coin"] = (SpriteStyle.Simple, Coin),
-            ["Lifebuoy"] = (SpriteStyle.Simple, Lifebuoy),
-            ["Surfboard"] = (SpriteStyle.Simple, Surfboard),
-            ["Towel"] = (SpriteStyle.Simple, Towel),
-            ["Shark"] = (SpriteStyle.Simple, Shark),
-            ["Buoy"] = (SpriteStyle.Simple, Buoy),
-            ["Arrow"] = (SpriteStyle.Simple, Arrow),
-            ["Hand"] = (SpriteStyle.Simple, Hand),
-            ["RoundPanel"] = (SpriteStyle.Sliced, RoundPanel),
-            ["Button"] = (SpriteStyle.Sliced, Button),
-            ["JoystickBase"] = (SpriteStyle.Simple, JoystickBase),
-            ["JoystickKnob"] = (SpriteStyle.Simple, JoystickKnob),
-            ["Circle"] = (SpriteStyle.Simple, Circle),
+            ["coin"] = (SpriteStyle.Simple, Coin),
+            ["lifebuoy"] = (SpriteStyle.Simple, Lifebuoy),
+            ["surfboard"] = (SpriteStyle.Simple, Surfboard),
+            ["towel"] = (SpriteStyle.Simple, Towel),
+            ["shark"] = (SpriteStyle.Simple, Shark),
+            ["buoy"] = (SpriteStyle.Simple, Buoy),
+            ["arrow"] = (SpriteStyle.Simple, Arrow),
+            ["hand"] = (SpriteStyle.Simple, Hand),
+            ["round_panel"] = (SpriteStyle.Sliced, RoundPanel),
+            ["button"] = (SpriteStyle.Sliced, Button),
+            ["joystick_base"] = (SpriteStyle.Simple, JoystickBase),
+            ["joystick_knob"] = (SpriteStyle.Simple, JoystickKnob),
+            ["circle"] = (SpriteStyle.Simple, Circle),
         };
 
     public static IEnumerable<string> Names => Art.Keys;

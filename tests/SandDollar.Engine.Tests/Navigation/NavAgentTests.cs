@@ -329,6 +329,57 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Agents_sent_to_the_same_spot_gather_round_it_without_standing_on_each_other()
+    {
+        var (world, _) = SandSquare();
+        using var w = world;
+        var spot = new Vector3(2f, 0f, 2f);
+        var agents = new[]
+        {
+            Agent("a", new Vector3(-6f, 0f, 2f)),
+            Agent("b", new Vector3(2f, 0f, -6f)),
+            Agent("c", new Vector3(8f, 0f, 8f)),
+        };
+        foreach (var agent in agents)
+        {
+            Assert.True(agent.SetDestination(spot));
+        }
+
+        Run(world, 8f);
+
+        for (var i = 0; i < agents.Length; i++)
+        {
+            Assert.True(Ground(agents[i].Transform.Position, spot) < 1.5f, $"{agents[i].Name} stands {Ground(agents[i].Transform.Position, spot):0.00} m away");
+            for (var j = i + 1; j < agents.Length; j++)
+            {
+                var gap = Ground(agents[i].Transform.Position, agents[j].Transform.Position);
+                Assert.True(gap >= agents[i].Radius + agents[j].Radius - 0.05f, $"{agents[i].Name} and {agents[j].Name} overlap: {gap:0.000} m");
+            }
+        }
+    }
+
+    [Fact]
+    public void An_important_walker_keeps_its_line_and_pushes_a_bystander_aside()
+    {
+        var (world, _) = SandSquare();
+        using var w = world;
+        var bystander = Agent("bystander", new Vector3(0f, 0f, 0.2f));
+        var walker = Agent("walker", new Vector3(-6f, 0f, 0f), a => a.AvoidancePriority = 0);
+        walker.SetDestination(new Vector3(6f, 0f, 0f));
+
+        RunUntil(world, () => AtRest(walker), 10f, () =>
+        {
+            Assert.Equal(0f, walker.Transform.Position.Z, 4);
+            var gap = Ground(walker.Transform.Position, bystander.Transform.Position);
+            Assert.True(gap >= walker.Radius + bystander.Radius - 0.05f, $"the walker runs into the bystander: {gap:0.000} m");
+        });
+
+        Assert.True(bystander.Transform.Position.Z > 0.9f, $"the bystander was not pushed aside: {bystander.Transform.Position}");
+        Assert.Equal(Vector3.Zero, bystander.Velocity);
+        Assert.True(Ground(walker.Transform.Position, new Vector3(6f, 0f, 0f)) < 0.05f);
+    }
+
+    [Fact]
     public void Setting_the_position_warps_the_agent_onto_the_surface_and_drops_its_path()
     {
         var (world, nav) = SandSquare();

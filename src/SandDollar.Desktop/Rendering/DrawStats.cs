@@ -15,6 +15,8 @@ internal sealed class DrawStats
 
     public int Shadows { get; set; }
 
+    public int UiItems { get; set; }
+
     public void Reset()
     {
         DrawCalls = 0;
@@ -23,6 +25,7 @@ internal sealed class DrawStats
         Looks = 0;
         Culled = 0;
         Shadows = 0;
+        UiItems = 0;
     }
 
     public void CountDraw() => DrawCalls++;

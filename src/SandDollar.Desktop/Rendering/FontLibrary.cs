@@ -66,6 +66,10 @@ internal sealed class FontLibrary : IDisposable
     public void Draw(string text, Vector2 topLeft, float size, Color color) =>
         Raylib.DrawTextEx(Pick(size), text, topLeft, size, Spacing(size), color);
 
+    /// <summary>Draws turned clockwise by <paramref name="degrees"/> about <paramref name="position"/>, which is <paramref name="origin"/> from the text's top-left.</summary>
+    public void DrawTurned(string text, Vector2 position, Vector2 origin, float degrees, float size, Color color) =>
+        Raylib.DrawTextPro(Pick(size), text, position, origin, degrees, size, Spacing(size), color);
+
     public void DrawCentred(string text, Vector2 centre, float size, Color color)
     {
         var extent = Measure(text, size);

@@ -5,13 +5,13 @@ using SandDollar.Engine;
 namespace SandDollar.Desktop.Rendering;
 
 /// <summary>
-/// Paints one whole frame, back to front: the 3D scene, the development views, the interface, the
-/// loading curtain, and the F3 overlay on top of everything.
+/// Paints one whole frame, back to front: the 3D scene, the development views, the interface (the
+/// loading curtain is part of it), and the F3 overlay on top of everything.
 /// </summary>
 internal sealed class FramePainter : IDisposable
 {
     private readonly SceneRenderer _scene = new();
-    private readonly LoadingCurtainPainter _curtain = new();
+    private readonly UiPainter _ui = new();
 
     public FramePainter()
     {
@@ -29,7 +29,8 @@ internal sealed class FramePainter : IDisposable
         Stats.Reset();
         Overlay.HandleKeys(world.Input);
         _scene.Draw(world, screenSize, Stats, Overlay.Draw3D);
-        _curtain.Draw(world, screenSize, Fonts);
+        _ui.Draw(world, screenSize, Fonts);
+        Stats.UiItems = _ui.LastItemCount;
         Overlay.Draw2D(world, screenSize, Stats, Fonts);
         Rlgl.DrawRenderBatchActive();
     }
@@ -37,6 +38,7 @@ internal sealed class FramePainter : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _ui.Dispose();
         Fonts.Dispose();
     }
 }

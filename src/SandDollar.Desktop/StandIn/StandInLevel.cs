@@ -14,10 +14,86 @@ internal static class StandInLevel
         {
             var boot = new SceneObject("Boot");
             boot.AddComponent<StandInBoot>();
-            var curtain = new SceneObject("LoadingCurtain");
-            curtain.AddComponent<OpacityGroup>();
+            BuildCurtain();
         });
-        world.Scenes.Register("GameScene", _ => BuildBeach());
+        world.Scenes.Register("GameScene", _ =>
+        {
+            BuildBeach();
+            BuildHud();
+        });
+    }
+
+    private static void BuildCurtain()
+    {
+        var curtain = new SceneObject("LoadingCurtain");
+        curtain.AddComponent<Canvas>().SortOrder = 1000;
+        curtain.AddComponent<OpacityGroup>();
+        var cover = new SceneObject("Cover", curtain.Transform).AddComponent<Image>();
+        cover.Color = new Rgba(240, 214, 160);
+        Stretch(cover.RectTransform);
+        var title = new SceneObject("Title", curtain.Transform).AddComponent<Text>();
+        title.Value = "SandDollar";
+        title.FontSize = 160f;
+        title.Color = new Rgba(120, 78, 40);
+        title.Outline = true;
+        title.OutlineWidth = 3f;
+        title.OutlineColor = new Rgba(255, 244, 220);
+        Stretch(title.RectTransform);
+        var coin = new SceneObject("Coin", curtain.Transform).AddComponent<Image>();
+        coin.Sprite = Sprites.Coin;
+        coin.RectTransform.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        coin.RectTransform.SizeDelta = new Vector2(140f, 140f);
+        coin.RectTransform.AnchoredPosition = new Vector2(0f, -190f);
+    }
+
+    private static void BuildHud()
+    {
+        var hud = new SceneObject("Hud");
+        hud.AddComponent<Canvas>();
+        var panel = Pinned(new SceneObject("CoinsPanel", hud.Transform).AddComponent<Image>(), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(360f, 110f), new Vector2(0f, 1f));
+        panel.Sprite = Sprites.RoundPanel;
+        panel.Color = new Rgba(255, 255, 255, 230);
+        var coin = Pinned(new SceneObject("Coin", panel.Transform).AddComponent<Image>(), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(80f, 80f), new Vector2(0f, 0.5f));
+        coin.Sprite = Sprites.Coin;
+        var count = Pinned(new SceneObject("Count", panel.Transform).AddComponent<Text>(), new Vector2(0f, 0.5f), new Vector2(115f, 0f), new Vector2(230f, 90f), new Vector2(0f, 0.5f));
+        count.Value = "1,234";
+        count.FontSize = 64f;
+        count.Alignment = TextAlign.Left;
+        count.Color = new Rgba(90, 60, 30);
+        var button = Pinned(new SceneObject("Upgrade", hud.Transform).AddComponent<Image>(), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(300f, 120f), new Vector2(1f, 0f));
+        button.Sprite = Sprites.Button;
+        button.Color = new Rgba(90, 200, 110);
+        button.SceneObject.AddComponent<Button>();
+        var label = Pinned(new SceneObject("Label", button.Transform).AddComponent<Text>(), new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(300f, 120f), new Vector2(0.5f, 0.5f));
+        label.Value = "UPGRADE";
+        label.FontSize = 50f;
+        label.Outline = true;
+        label.OutlineColor = new Rgba(40, 110, 50);
+        var timer = Pinned(new SceneObject("Timer", hud.Transform).AddComponent<Image>(), new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(120f, 120f), new Vector2(1f, 1f));
+        timer.Sprite = Sprites.Lifebuoy;
+        timer.FillMethod = FillMethod.Radial;
+        timer.FillAmount = 0.7f;
+        var arrow = Pinned(new SceneObject("Arrow", hud.Transform).AddComponent<Image>(), new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(90f, 90f), new Vector2(0.5f, 0.5f));
+        arrow.Sprite = Sprites.Arrow;
+        arrow.Color = new Rgba(255, 90, 60);
+        arrow.Transform.LocalRotation = Rotations.FromEuler(0f, 0f, 30f);
+    }
+
+    private static T Pinned<T>(T graphic, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot) where T : Graphic
+    {
+        var rect = graphic.RectTransform;
+        rect.SetAnchors(anchor, anchor);
+        rect.Pivot = pivot;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return graphic;
+    }
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
     }
 
     private static void BuildBeach()

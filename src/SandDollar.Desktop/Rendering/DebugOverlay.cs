@@ -17,7 +17,7 @@ internal interface IDebugView
 
 /// <summary>
 /// The development overlays: F3 shows frames per second and what the frame cost; F1 and F2 switch
-/// the collider and navigation views, once something has registered them.
+/// the collider and navigation views.
 /// </summary>
 internal sealed class DebugOverlay
 {

@@ -16,6 +16,8 @@ internal sealed class FramePainter : IDisposable
     public FramePainter()
     {
         Fonts = new FontLibrary();
+        Overlay.Register(Key.F1, new ColliderView());
+        Overlay.Register(Key.F2, new NavigationView());
     }
 
     public FontLibrary Fonts { get; }

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.Navigation;
+using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
 
 namespace SandDollar.Desktop.StandIn;
@@ -130,8 +132,23 @@ internal static class StandInLevel
 
         Add("Surfboard", Shape.Sphere, new Vector3(-8f, 0.1f, -2f), new Vector3(0.8f, 0.15f, 2.6f), new Rgba(60, 220, 200), shadow: true);
         Add("Buoy", Shape.Sphere, new Vector3(4f, 0.1f, 16f), new Vector3(0.8f, 0.8f, 0.8f), new Rgba(255, 140, 20));
+        var navigation = NavigationWorld.Of(World.Current);
+        navigation.AddArea(NavArea.Sand, NavShape.Rectangle(-30f, -12f, 30f, 11f));
+        navigation.AddArea(NavArea.Shallow, NavShape.Rectangle(-30f, 11f, 30f, 15f));
+        for (var i = 0; i < 5; i++)
+        {
+            navigation.AddObstacle(NavShape.Box(new Vector3(-8f + i * 4f, 0f, 4f), 1.2f, 2.2f));
+        }
+
+        var visitor = Add("Visitor", Shape.Capsule, new Vector3(-10f, 0.8f, -6f), new Vector3(0.7f, 1.6f, 0.7f), new Rgba(120, 160, 255), shadow: true);
+        visitor.AddComponent<CapsuleCollider>().Height = 1.6f;
+        visitor.AddComponent<NavAgent>();
+        visitor.AddComponent<StandInWander>();
+        Add("PayZone", Shape.Plane, new Vector3(6f, 0.02f, -6f), new Vector3(2.5f, 1f, 2.5f), new Rgba(120, 220, 120, 160))
+            .AddComponent<BoxCollider>().IsTrigger = true;
         var hero = Add("Hero", Shape.Capsule, new Vector3(0f, 0.9f, -1f), new Vector3(0.8f, 1.8f, 0.8f), new Rgba(255, 170, 110), shadow: true);
         hero.AddComponent<StandInBob>();
+        hero.AddComponent<CapsuleCollider>().Height = 1.8f;
         for (var i = 0; i < 3; i++)
         {
             var palm = new Vector3(-14f + i * 14f, 0f, 9f);
@@ -175,6 +192,11 @@ internal sealed class StandInBoot : Behaviour
             yield return null;
         }
     }
+}
+
+internal sealed class StandInWander : Behaviour
+{
+    protected internal override void Start() => GetComponent<NavAgent>()!.SetDestination(new Vector3(10f, 0f, 8f));
 }
 
 internal sealed class StandInBob : Behaviour

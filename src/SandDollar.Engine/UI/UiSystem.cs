@@ -77,6 +77,7 @@ public sealed class UiSystem : IWorldSystem
     void IWorldSystem.BeginFrame(World world)
     {
         _world ??= world;
+        WirePointerBlocker(world);
         Refresh();
         HandlePointer(world.Input);
         FeedAxes(world.Input);
@@ -164,6 +165,18 @@ public sealed class UiSystem : IWorldSystem
                     });
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// Presses that land on the interface never reach the world's colliders. The physics keeps
+    /// whatever blocker it was given; the interface only fills an empty one.
+    /// </summary>
+    private void WirePointerBlocker(World world)
+    {
+        if (world.GetSystem<Physics.PhysicsWorld>() is { PointerBlocker: null } physics)
+        {
+            physics.PointerBlocker = IsPointerOverInterface;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.Effects;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
@@ -131,6 +132,20 @@ internal static class StandInLevel
         }
 
         Add("Surfboard", Shape.Sphere, new Vector3(-8f, 0.1f, -2f), new Vector3(0.8f, 0.15f, 2.6f), new Rgba(60, 220, 200), shadow: true);
+        var sparkle = new SceneObject("Sparkle");
+        sparkle.Transform.Position = new Vector3(-3f, 0.2f, -3f);
+        var effect = ParticlePresets.CoinBurst();
+        effect.Looping = true;
+        effect.Rate = 12f;
+        effect.Burst = 0;
+        sparkle.AddComponent(effect);
+        var splash = new SceneObject("Splash");
+        splash.Transform.Position = new Vector3(4f, 0f, 16f);
+        var water = ParticlePresets.Splash();
+        water.Looping = true;
+        water.Rate = 20f;
+        water.Burst = 0;
+        splash.AddComponent(water);
         Add("Buoy", Shape.Sphere, new Vector3(4f, 0.1f, 16f), new Vector3(0.8f, 0.8f, 0.8f), new Rgba(255, 140, 20));
         var navigation = NavigationWorld.Of(World.Current);
         navigation.AddArea(NavArea.Sand, NavShape.Rectangle(-30f, -12f, 30f, 11f));

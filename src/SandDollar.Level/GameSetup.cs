@@ -1,4 +1,10 @@
 using SandDollar.Engine;
+using SandDollar.Engine.Animation;
+using SandDollar.Engine.Effects;
+using SandDollar.Engine.Navigation;
+using SandDollar.Engine.Physics;
+using SandDollar.Engine.UI;
+using SandDollar.Level.Playground;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Templates;
 using SandDollar.Level.Tuning;
@@ -18,8 +24,17 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         LevelLayers.NameAll();
+
+        // Every platform service the level uses, in place before the first object needs one.
+        PhysicsWorld.Of(world);
+        NavigationWorld.Of(world);
+        AnimationSystem.Of(world);
+        EffectsSystem.Of(world);
+        UiSystem.Of(world);
+
         world.Scenes.Register(BootSceneName, BootScene.Build);
         world.Scenes.Register(GameSceneName, GameScene.Build);
+        PlaygroundScene.Register(world);
         LevelTemplates.Register(world.Templates);
     }
 }

@@ -116,8 +116,14 @@ public sealed class World : IDisposable
             return system;
         }
 
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        // Insert after every system of the same or lower order, so equal orders keep the order added.
+        var index = _systems.Count;
+        while (index > 0 && _systems[index - 1].Order > system.Order)
+        {
+            index--;
+        }
+
+        _systems.Insert(index, system);
         return system;
     }
 

@@ -255,7 +255,7 @@ public sealed class UiSystem : IWorldSystem
         {
             var root = entry.Canvas.Transform;
             var alpha = 1f;
-            var blocks = true;
+            var blocks = entry.Canvas.Mode == CanvasMode.ScreenSpace || entry.Canvas.WorldSpacePointer;
             for (var t = root.Parent; t is not null; t = t.Parent)
             {
                 ApplyGroups(t.SceneObject, ref alpha, ref blocks);

@@ -87,6 +87,15 @@ public class ProjectionTests
         Assert.True(text.RectTransform.ScreenPointToLocalPoint(new Vector2(500f + 43.30f, 250f), out var local));
         UiKit.Near(new Vector2(100f, 0f), local, 0.05f); // one metre right is 100 units right
 
+        // Labels are read, not pressed, unless the canvas asks for the pointer.
+        var badge = UiKit.Image(label, Vector2.Zero, new Vector2(100f, 100f), "Badge");
+        badge.RectTransform.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        Assert.False(UiSystem.Of(world).IsPointerOverInterface(new Vector2(500f, 250f)));
+        label.WorldSpacePointer = true;
+        Assert.Same(badge, UiSystem.Of(world).RaycastTopmost(new Vector2(500f, 250f)));
+        Assert.False(UiSystem.Of(world).IsPointerOverInterface(new Vector2(500f, 275f))); // above the 1×1 m badge
+        badge.Enabled = false;
+
         // Behind the camera it is not drawn.
         label.Transform.Position = new Vector3(0f, 0f, -20f);
         UiSystem.Of(world).CollectDrawList(items);
@@ -104,6 +113,7 @@ public class ProjectionTests
             canvas.Mode = CanvasMode.WorldSpace;
             canvas.Transform.Position = new Vector3(0f, 0f, z);
             canvas.Transform.LocalScale = new Vector3(0.01f);
+            canvas.WorldSpacePointer = true;
             return UiKit.Image(canvas, Vector2.Zero, new Vector2(100, 100), name + "Image");
         }
 

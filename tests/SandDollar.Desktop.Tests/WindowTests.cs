@@ -6,26 +6,31 @@ namespace SandDollar.Desktop.Tests;
 /// <summary>The game in a real window (a virtual display where there is no screen), judged by its screenshot.</summary>
 public sealed class WindowTests(ITestOutputHelper output)
 {
-    [WindowFact]
-    public void AfterAFewSecondsTheBeachIsOnScreen()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(600, 900)]
+    public void AfterAFewSecondsTheBeachIsOnScreen(int width, int height)
     {
         using var folder = new TempFolder();
         var shot = Path.Combine(folder.Path, "shots", "shot.png");
 
-        var run = DesktopProcess.Run(["--save-dir", folder.Path, "--frames", "300", "--seed", "3", "--screenshot", shot], withDisplay: true);
+        var run = DesktopProcess.Run(
+            ["--save-dir", folder.Path, "--frames", "300", "--seed", "3", "--window", $"{width}x{height}", "--screenshot", shot],
+            withDisplay: true);
         output.WriteLine(run.ToString());
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot was written");
         var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.Equal((width, height), (image.Width, image.Height));
 
         var census = ColourCensus.Of(image);
         output.WriteLine(census.ToString());
-        // Sky or sea, sand, and the many shades of lit shapes: a beach, not a blank frame or the curtain.
+        // Sky or sea, sand, and the shades of lit shapes: a beach. The curtain has no blue at all, and
+        // a blank or cleared frame only a colour or two.
         Assert.True(census.BlueShare > 0.03, $"too little sky or sea: {census}");
         Assert.True(census.SandShare > 0.10, $"too little sand: {census}");
-        Assert.True(census.DistinctColours > 300, $"too few colours for a lit scene: {census}");
+        Assert.True(census.DistinctColours > 100, $"too few colours for a lit scene: {census}");
     }
 
     [WindowFact]

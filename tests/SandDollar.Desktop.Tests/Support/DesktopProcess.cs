@@ -68,7 +68,8 @@ internal static class DesktopProcess
             start.FileName = FindOnPath("xvfb-run")!;
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
+            // Room for landscape and portrait windows alike.
+            start.ArgumentList.Add("-screen 0 1920x1920x24");
             start.ArgumentList.Add(DotnetHost);
         }
         else

@@ -9,6 +9,7 @@ public sealed class GameTimeProvider : TimeProvider
     private const long TicksPerSecond = 10_000_000;
     private readonly World _world;
     private readonly List<GameTimer> _timers = new();
+    private readonly List<GameTimer> _due = new();
 
     internal GameTimeProvider(World world) => _world = world;
 
@@ -30,11 +31,16 @@ public sealed class GameTimeProvider : TimeProvider
             return;
         }
 
+        // Callbacks may add or drop timers: fire from a copy, kept between frames so it costs nothing.
         var now = _world.Time.Time;
-        foreach (var timer in _timers.ToArray())
+        _due.Clear();
+        _due.AddRange(_timers);
+        foreach (var timer in _due)
         {
             timer.FireIfDue(now);
         }
+
+        _due.Clear();
     }
 
     private void Track(GameTimer timer, bool armed)

@@ -1,0 +1,64 @@
+using R3;
+using SandDollar.Engine;
+
+namespace SandDollar.Engine.Tests.Core;
+
+public class ReactiveTests
+{
+    private sealed class Host : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Reactive_timers_run_on_game_time_and_pause_with_it()
+    {
+        using var world = TestWorlds.Create();
+        var fired = 0;
+        using var timer = Observable.Timer(TimeSpan.FromSeconds(0.5), world.Timers).Subscribe(_ => fired++);
+
+        world.StepSeconds(0.25f, 0.05f);
+        world.Time.TimeScale = 0f;
+        world.StepSeconds(2f, 0.05f);
+        Assert.Equal(0, fired);
+
+        world.Time.TimeScale = 1f;
+        world.StepSeconds(0.3f, 0.05f);
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
+    public void The_per_frame_stream_ticks_once_a_frame_and_a_bound_subscription_ends_with_its_owner()
+    {
+        using var world = TestWorlds.Create();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var ticks = 0;
+        Observable.EveryUpdate(world.Frames).Subscribe(_ => ticks++).AddTo(host);
+
+        world.Step(0.02f);
+        world.Step(0.02f);
+        world.Destroy(host.SceneObject);
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.InRange(ticks, 2, 3);
+        var before = ticks;
+        world.Step(0.02f);
+        Assert.Equal(before, ticks);
+    }
+
+    [Fact]
+    public void The_message_hub_delivers_synchronously_to_every_current_receiver()
+    {
+        using var world = TestWorlds.Create();
+        var got = new List<string>();
+        using var a = world.Messages.Receive<string>().Subscribe(m => got.Add("a:" + m));
+        using (world.Messages.Receive<string>().Subscribe(m => got.Add("b:" + m)))
+        {
+            world.Messages.Publish("one");
+        }
+
+        world.Messages.Publish("two");
+        world.Messages.Publish(42);
+        Assert.Equal(["a:one", "b:one", "a:two"], got);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Text;
+
+namespace SandDollar.Engine.Tests.Persistence;
+
+public sealed class PreferenceFileRecoveryTests : IDisposable
+{
+    private const string Header = "SandDollarPreferences 1\n";
+    private const string GoodFile = Header + "i\tCoinsCount\t5\nend\t1\n";
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<string, byte[]> UnreadableFiles
+    {
+        get
+        {
+            var data = new TheoryData<string, byte[]>();
+            void Add(string label, string text) => data.Add(label, Encoding.UTF8.GetBytes(text));
+
+            Add("empty", string.Empty);
+            Add("not a preferences file", "{\"CoinsCount\": 5}\n");
+            Add("header without version", "SandDollarPreferences\ni\tCoinsCount\t5\nend\t1\n");
+            Add("later format version", "SandDollarPreferences 2\ni\tCoinsCount\t5\nend\t1\n");
+            Add("unknown entry kind", Header + "b\tCoinsCount\t1\nend\t1\n");
+            Add("missing value", Header + "i\tCoinsCount\nend\t1\n");
+            Add("extra field", Header + "i\tCoinsCount\t5\t6\nend\t1\n");
+            Add("not a whole number", Header + "i\tCoinsCount\tfive\nend\t1\n");
+            Add("int out of range", Header + "i\tCoinsCount\t2147483648\nend\t1\n");
+            Add("decimal comma", Header + "f\tVolume\t0,5\nend\t1\n");
+            Add("unknown escape", Header + "s\tName\tSandy\\q\nend\t1\n");
+            Add("short unicode escape", Header + "s\tName\t\\u12\nend\t1\n");
+            Add("dangling backslash", Header + "s\tName\tSandy\\\nend\t1\n");
+            Add("same key twice", Header + "i\tCoinsCount\t5\ni\tCoinsCount\t6\nend\t2\n");
+            Add("end marker missing", Header + "i\tCoinsCount\t5\n");
+            Add("cut inside the last line", GoodFile[..^3]);
+            Add("cut inside an entry", GoodFile[..(Header.Length + 8)]);
+            Add("count does not match", Header + "i\tCoinsCount\t5\nend\t2\n");
+            Add("lines after the end", GoodFile + "i\tLevelNumber\t2\n");
+            data.Add("invalid UTF-8", [.. Encoding.UTF8.GetBytes(Header + "s\tName\t"), 0xC3, 0x28, 0xFF, .. Encoding.UTF8.GetBytes("\nend\t1\n")]);
+            data.Add("binary garbage", [0x00, 0x01, 0x02, 0x89, 0x50, 0x4E, 0x47]);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_kept_aside_intact_and_the_store_starts_empty(string label, byte[] content)
+    {
+        var path = _folder.File("prefs.txt");
+        File.WriteAllBytes(path, content);
+
+        var store = new FilePreferenceStore(path);
+
+        Assert.NotNull(store.SetAsidePath);
+        var kept = store.SetAsidePath!;
+        Assert.StartsWith(path + FilePreferenceStore.SetAsideMarker, kept, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        Assert.False(File.Exists(path), label);
+        Assert.False(store.HasKey("CoinsCount"), label);
+        Assert.Contains(DevLog.RecentLines(), line => line.StartsWith("ERROR ", StringComparison.Ordinal) && line.Contains(kept, StringComparison.Ordinal));
+
+        // Later saves go to a fresh file and never touch the kept copy.
+        store.SetInt("CoinsCount", 40);
+        store.Flush();
+        store.SetInt("CoinsCount", 41);
+        store.Flush();
+
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        var reopened = new FilePreferenceStore(path);
+        Assert.Null(reopened.SetAsidePath);
+        Assert.Equal(41, reopened.GetInt("CoinsCount"));
+        Assert.Equal(content, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_never_replaces_the_first_kept_copy()
+    {
+        var path = _folder.File("prefs.txt");
+        File.WriteAllText(path, "first broken save");
+        var first = new FilePreferenceStore(path).SetAsidePath!;
+        File.WriteAllText(path, "second broken save");
+        var second = new FilePreferenceStore(path).SetAsidePath!;
+        File.WriteAllText(path, "third broken save");
+        var third = new FilePreferenceStore(path).SetAsidePath!;
+
+        Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
+        Assert.Equal("first broken save", File.ReadAllText(first));
+        Assert.Equal("second broken save", File.ReadAllText(second));
+        Assert.Equal("third broken save", File.ReadAllText(third));
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_kept_aside_is_never_replaced()
+    {
+        // A name so long that a save's temporary name still fits in the file system's 255 bytes,
+        // but the kept-aside name does not: setting the file aside fails, even for root.
+        var name = new string('p', 232);
+        var path = _folder.File(name);
+        File.WriteAllText(path, "a save from a newer build, say");
+
+        var store = new FilePreferenceStore(path);
+        Assert.Null(store.SetAsidePath);
+        Assert.False(store.HasKey("CoinsCount"));
+
+        store.SetInt("CoinsCount", 1);
+        store.Flush();
+        store.Flush();
+
+        Assert.Equal("a save from a newer build, say", File.ReadAllText(path));
+        Assert.Equal([name], _folder.FileNames());
+        Assert.Contains(DevLog.RecentLines(), line => line.StartsWith("ERROR Preferences not saved", StringComparison.Ordinal) && line.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(1, store.GetInt("CoinsCount"));
+    }
+
+    [Fact]
+    public void A_save_into_a_folder_that_cannot_exist_is_logged_and_succeeds_once_the_way_is_clear()
+    {
+        // A regular file where the folder should be stops even a root user from saving.
+        var blocker = _folder.File("blocker");
+        File.WriteAllText(blocker, "in the way");
+        var path = _folder.File("blocker", "saves", "prefs.txt");
+        var store = new FilePreferenceStore(path);
+        store.SetInt("CoinsCount", 75);
+
+        store.Flush(); // must not throw
+
+        Assert.Contains(DevLog.RecentLines(), line => line.StartsWith("ERROR ", StringComparison.Ordinal) && line.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(["blocker"], _folder.FileNames());
+        Assert.Equal(75, store.GetInt("CoinsCount"));
+
+        File.Delete(blocker);
+        store.Flush();
+
+        Assert.Equal(75, new FilePreferenceStore(path).GetInt("CoinsCount"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_before_the_replace_keeps_the_old_file_and_removes_its_temporary_file()
+    {
+        var path = _folder.File("prefs.txt");
+        var store = new FilePreferenceStore(path);
+        store.SetInt("CoinsCount", 5);
+        store.Flush();
+        var oldSave = File.ReadAllBytes(path);
+
+        string? temporary = null;
+        store.BeforeReplace = written =>
+        {
+            temporary = written;
+            throw new IOException("No space left on device");
+        };
+        store.SetInt("CoinsCount", 6);
+        store.Flush();
+
+        Assert.NotNull(temporary);
+        Assert.False(File.Exists(temporary));
+        Assert.Equal(["prefs.txt"], _folder.FileNames());
+        Assert.Equal(oldSave, File.ReadAllBytes(path));
+        Assert.Contains(DevLog.RecentLines(), line => line.StartsWith("ERROR ", StringComparison.Ordinal)
+            && line.Contains(path, StringComparison.Ordinal) && line.Contains("No space left on device", StringComparison.Ordinal));
+        Assert.Equal(6, store.GetInt("CoinsCount"));
+
+        // The values were kept, so the next save that can succeed writes them.
+        store.BeforeReplace = null;
+        store.Flush();
+        Assert.Equal(6, new FilePreferenceStore(path).GetInt("CoinsCount"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_makes_saves_fail_without_harm()
+    {
+        // The temporary file is written, then the rename over a folder fails even for root.
+        var path = _folder.File("prefs.txt");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside.txt"), "not ours");
+
+        var store = new FilePreferenceStore(path);
+        Assert.Null(store.SetAsidePath);
+        store.SetInt("CoinsCount", 3);
+        store.Flush();
+
+        Assert.Equal(["prefs.txt/inside.txt"], _folder.FileNames());
+        Assert.Equal("not ours", File.ReadAllText(Path.Combine(path, "inside.txt")));
+        Assert.Contains(DevLog.RecentLines(), line => line.StartsWith("ERROR Preferences not saved", StringComparison.Ordinal) && line.Contains(path, StringComparison.Ordinal));
+    }
+}

@@ -4,7 +4,7 @@ using SandDollar.Engine.UI;
 using SandDollar.Game.UI;
 using static SandDollar.Game.Tests.Items.ItemsFixture;
 
-namespace SandDollar.Game.Tests.UI;
+namespace SandDollar.Game.Tests.Arrows;
 
 public class BorderArrowTests
 {

@@ -3,7 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Game.UI;
 using static SandDollar.Game.Tests.Items.ItemsFixture;
 
-namespace SandDollar.Game.Tests.UI;
+namespace SandDollar.Game.Tests.Arrows;
 
 public class MarketingHandTests
 {

@@ -3,6 +3,7 @@ using Raylib_cs;
 using SandDollar.Desktop.Audio;
 using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Rendering;
+using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Engine;
 
 namespace SandDollar.Desktop;
@@ -39,6 +40,7 @@ internal static class WindowRunner
             // Escape belongs to the game (closing popups); closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
+            SetIcon();
             painter = new FramePainter();
             if (!painter.Fonts.HasTrueType)
             {
@@ -92,6 +94,21 @@ internal static class WindowRunner
         }
 
         return status;
+    }
+
+    /// <summary>The painted coin, as the window's icon.</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        if (!SpriteArt.TryPaint("coin", size, out var rgba))
+        {
+            return;
+        }
+
+        fixed (byte* pixels = rgba)
+        {
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

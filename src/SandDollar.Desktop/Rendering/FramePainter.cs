@@ -30,6 +30,12 @@ internal sealed class FramePainter : IDisposable
     {
         Stats.Reset();
         Overlay.HandleKeys(world.Input);
+        if (screenSize.X < 1f || screenSize.Y < 1f)
+        {
+            // Minimised: nothing to see, and nothing can be sized to it.
+            return;
+        }
+
         _scene.Draw(world, screenSize, Stats, Overlay.Draw3D);
         _ui.Draw(world, screenSize, Fonts);
         Stats.UiItems = _ui.LastItemCount;

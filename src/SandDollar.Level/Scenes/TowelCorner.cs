@@ -25,9 +25,9 @@ public static class TowelCorner
     public const string CoinsHudName = "CoinsHud";
     public const string CoinThrowerName = "CoinThrower";
 
-    public static readonly Vector3 MachineAt = new(-14f, 0f, -6f);
-    public static readonly Vector3 PlayerStart = new(-8f, 0f, -9f);
-    public static readonly Vector3 TrashCanAt = new(-5f, 0f, -12f);
+    public static readonly Vector3 MachineAt = new(-14f, 0f, -1f);
+    public static readonly Vector3 PlayerStart = new(-8f, 0f, -4f);
+    public static readonly Vector3 TrashCanAt = new(-5f, 0f, -7f);
 
     /// <summary>Where the machine's tray stands, relative to the machine.</summary>
     public static readonly Vector3 TrayOffset = new(2.2f, 0f, 0f);
@@ -35,7 +35,7 @@ public static class TowelCorner
     /// <summary>Coins already lying on the sand when the level starts, each worth <see cref="LyingCoinCost"/>.</summary>
     public static readonly Vector3[] LyingCoins =
     [
-        new(-4f, 0f, -6f), new(-3.2f, 0f, -5.4f), new(-2.5f, 0f, -6.3f), new(-1.6f, 0f, -5.6f), new(-0.8f, 0f, -6.2f),
+        new(-4f, 0f, -1f), new(-3.2f, 0f, -0.4f), new(-2.5f, 0f, -1.3f), new(-1.6f, 0f, -0.6f), new(-0.8f, 0f, -1.2f),
     ];
 
     public const int LyingCoinCost = 5;
@@ -57,7 +57,11 @@ public static class TowelCorner
         if (scene.Find(CameraRig.CameraName) is { } camera)
         {
             // The rig looks at the middle of the beach; from now on it looks at the player instead.
-            camera.AddComponent(new StandInCameraFollow { Target = player.Transform, Offset = camera.Transform.Position - BeachLayout.Middle });
+            camera.AddComponent(new StandInCameraFollow
+            {
+                Target = player.Transform, Offset = camera.Transform.Position - BeachLayout.Middle,
+                LookMin = new Vector2(-15f, -6f), LookMax = new Vector2(15f, 6f),
+            });
         }
     }
 
@@ -106,7 +110,7 @@ public static class TowelCorner
         LookParts.Piece("Cap", player.Transform, Shape.Cylinder, new Vector3(0f, 2.1f, 0.05f), new Vector3(0.58f, 0.12f, 0.62f), Palette.CurtainBlue);
         player.AddComponent(new StandInDriver());
 
-        // The carried column at the player's back, bending toward a lagging anchor above it.
+        // The carried column on the player's back, bending toward a lagging anchor above it.
         var stack = LookParts.Group("Stack", player.Transform, new Vector3(0f, 1.0f, -0.5f));
         var stackItems = stack.AddComponent(new ItemsCollection { _size = StackCapacity });
         var anchorTarget = LookParts.Group("AnchorTarget", stack.Transform, new Vector3(0f, 2f, 0f));

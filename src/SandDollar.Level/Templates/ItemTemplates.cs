@@ -165,10 +165,11 @@ public static class ItemTemplates
     private static void CoinModel(Transform parent)
     {
         var model = LookParts.Group("Model", parent, Vector3.Zero);
-        // Standing on its edge, so it reads as a coin from the high camera; turned at random each time it shows.
-        var face = Rotations.FromEuler(90f, 0f, 0f);
-        LookParts.Piece("Face", model.Transform, Shape.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.36f, 0.06f, 0.36f), CoinGold, castsShadow: true, turn: face);
-        LookParts.Piece("Rim", model.Transform, Shape.Torus, new Vector3(0f, 0.2f, 0f), new Vector3(0.36f, 0.07f, 0.36f), CoinRim, turn: face);
+        // Lying nearly flat, so it reads as a gold disc from the high camera; a slight tilt catches the
+        // light, and the model turns at random each time it shows.
+        var face = Rotations.FromEuler(18f, 0f, 0f);
+        LookParts.Piece("Face", model.Transform, Shape.Cylinder, new Vector3(0f, 0.12f, 0f), new Vector3(0.46f, 0.07f, 0.46f), CoinGold, castsShadow: true, turn: face);
+        LookParts.Piece("Rim", model.Transform, Shape.Torus, new Vector3(0f, 0.12f, 0f), new Vector3(0.46f, 0.08f, 0.46f), CoinRim, turn: face);
         model.AddComponent<ItemModelRotator>();
     }
 }

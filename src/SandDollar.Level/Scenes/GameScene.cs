@@ -10,5 +10,6 @@ public static class GameScene
         BeachLayout.Build(scene);
         Props.Build(scene);
         CameraRig.Build(scene);
+        TowelCorner.Build(scene);
     }
 }

@@ -26,10 +26,11 @@ public sealed class WindowTests(ITestOutputHelper output)
 
         var census = ColourCensus.Of(image);
         output.WriteLine(census.ToString());
-        // Sky or sea, sand, and the shades of lit shapes: a beach. The curtain has no blue at all, and
-        // a blank or cleared frame only a colour or two.
-        Assert.True(census.BlueShare > 0.03, $"too little sky or sea: {census}");
+        // Sky or sea, sand, shapes of several colours and their shades: a beach. The curtain has no
+        // blue and hardly anything but sand and gold; a blank or cleared frame has a colour or two.
+        Assert.True(census.BlueShare > 0.01, $"no sky or sea: {census}");
         Assert.True(census.SandShare > 0.10, $"too little sand: {census}");
+        Assert.True(census.Hues >= 4, $"too few kinds of colour for the beach: {census}");
         Assert.True(census.DistinctColours > 100, $"too few colours for a lit scene: {census}");
     }
 
@@ -46,15 +47,20 @@ public sealed class WindowTests(ITestOutputHelper output)
         output.WriteLine(census.ToString());
         Assert.True(census.SandShare > 0.8, $"the curtain does not cover the screen: {census}");
         Assert.True(census.BlueShare < 0.01, $"the level shows through the curtain: {census}");
+        Assert.True(census.Hues <= 2, $"the curtain is sand and gold, not the beach: {census}");
     }
 }
 
-/// <summary>How much of a picture is sky or sea blue, how much is sand, and how varied it is.</summary>
-internal sealed record ColourCensus(double BlueShare, double SandShare, int DistinctColours)
+/// <summary>
+/// How much of a picture is sky or sea blue, how much is sand, how many kinds of clear colour it
+/// has (hues in 30° steps that cover at least 0.05% of it), and how many colours in all.
+/// </summary>
+internal sealed record ColourCensus(double BlueShare, double SandShare, int Hues, int DistinctColours)
 {
     public static ColourCensus Of(PngImage image)
     {
         int blue = 0, sand = 0;
+        var hues = new int[12];
         var distinct = new HashSet<int>();
         for (var y = 0; y < image.Height; y++)
         {
@@ -62,6 +68,11 @@ internal sealed record ColourCensus(double BlueShare, double SandShare, int Dist
             {
                 var (r, g, b, _) = image[x, y];
                 distinct.Add((r << 16) | (g << 8) | b);
+                if (HueBucket(r, g, b) is { } bucket)
+                {
+                    hues[bucket]++;
+                }
+
                 if (IsBlue(r, g, b))
                 {
                     blue++;
@@ -74,7 +85,23 @@ internal sealed record ColourCensus(double BlueShare, double SandShare, int Dist
         }
 
         double total = image.Width * image.Height;
-        return new ColourCensus(blue / total, sand / total, distinct.Count);
+        return new ColourCensus(blue / total, sand / total, hues.Count(n => n >= total * 0.0005), distinct.Count);
+    }
+
+    /// <summary>Which 30° slice of the colour wheel a clear, not too dark colour falls in; null for greys.</summary>
+    public static int? HueBucket(int r, int g, int b)
+    {
+        var max = Math.Max(r, Math.Max(g, b));
+        var min = Math.Min(r, Math.Min(g, b));
+        if (max < 50 || max - min < max * 0.35)
+        {
+            return null;
+        }
+
+        double delta = max - min;
+        var hue = max == r ? (g - b) / delta : max == g ? 2 + (b - r) / delta : 4 + (r - g) / delta;
+        hue = (hue * 60 + 360) % 360;
+        return (int)(hue / 30) % 12;
     }
 
     public static bool IsBlue(int r, int g, int b) => b > 150 && b > r + 50 && g > r;

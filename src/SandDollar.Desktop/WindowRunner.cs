@@ -19,8 +19,32 @@ internal static class WindowRunner
     public const int MinWidth = 480;
     public const int MinHeight = 480;
 
+    /// <summary>Why no window can open here, or null when one can be tried.</summary>
+    public static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        // Without a display the window layer fails to start and Raylib goes on regardless and
+        // crashes, so the question is asked before it is.
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        return string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland)
+            ? "no display to open a window on (DISPLAY is not set); run it in a desktop session, under xvfb-run, or with --headless"
+            : null;
+    }
+
     public static int Run(GameSession session, LaunchOptions options, Func<bool> quitRequested)
     {
+        if (MissingDisplay() is { } missing)
+        {
+            Console.Error.WriteLine($"SandDollar: {missing}");
+            DevLog.Line(missing);
+            return ExitCodes.Failure;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);

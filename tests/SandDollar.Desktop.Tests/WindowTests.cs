@@ -35,6 +35,21 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRunNamingIt()
+    {
+        using var folder = new TempFolder();
+        var blocker = folder.File("blocker");
+        File.WriteAllText(blocker, "not a folder");
+        var shot = Path.Combine(blocker, "shot.png");
+
+        var run = DesktopProcess.Run(["--save-dir", folder.Path, "--frames", "3", "--screenshot", shot], withDisplay: true);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("screenshot", run.StandardError);
+        Assert.Contains(blocker, run.StandardError);
+    }
+
+    [WindowFact]
     public void WhileLoadingTheCurtainCoversTheScreen()
     {
         using var folder = new TempFolder();

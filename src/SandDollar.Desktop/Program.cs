@@ -87,7 +87,11 @@ public static class Program
             var status = options.Headless
                 ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit)
                 : WindowRunner.Run(session, options, () => _quit);
-            DevLog.Line($"SandDollar stopped after {session.World.Time.FrameCount} frames");
+            var time = session.World.Time;
+            var pace = options.Headless || time.UnscaledTime <= 0
+                ? string.Empty
+                : $" ({time.FrameCount / time.UnscaledTime:0.0} frames per second on average)";
+            DevLog.Line($"SandDollar stopped after {time.FrameCount} frames{pace}");
             return status;
         }
         catch (Exception e)

@@ -1,0 +1,467 @@
+using System.Numerics;
+
+namespace SandDollar.Engine.Navigation;
+
+/// <summary>
+/// One navigation pass over all agents: each works out where it wants to walk, then picks a velocity
+/// that keeps clear of the others for a short look-ahead (trying a fan of headings and speeds around
+/// the wanted one and scoring each by how soon it would bump into someone), moves on the surface, and
+/// finally any overlap left is pushed apart. Responsibility follows the avoidance priority: an agent
+/// ignores agents of a higher value, yields fully to lower ones, and shares the effort with equals
+/// (or yields fully to an equal that is standing still). Velocities are chosen from the state at the
+/// start of the pass, so the order of agents does not matter. All buffers are kept between passes.
+/// </summary>
+internal sealed class NavCrowd
+{
+    private const float Horizon = 1f;
+    private const float MaxLookAhead = 8f;
+    private const int MaxNeighbours = 8;
+    private const float BucketSize = 2f;
+    private const float WallProbeTime = 0.4f;
+
+    // Headings tried around the wanted one, in degrees (positive turns to the agent's right).
+    private static readonly float[] SampleCos;
+    private static readonly float[] SampleSin;
+    private static readonly float[] SampleSpeeds = [1f, 0.5f];
+
+    private NavAgent[] _agents = new NavAgent[64];
+    private Vector2[] _position = new Vector2[64];
+    private Vector2[] _velocity = new Vector2[64];
+    private Vector2[] _desired = new Vector2[64];
+    private Vector2[] _next = new Vector2[64];
+    private Vector2[] _moved = new Vector2[64];
+    private Vector2[] _push = new Vector2[64];
+    private float[] _radius = new float[64];
+    private int[] _priority = new int[64];
+    private int[] _mask = new int[64];
+    private bool[] _steered = new bool[64];
+    private bool[] _travelling = new bool[64];
+    private int[] _bucketNext = new int[64];
+    private int[] _buckets = [];
+    private int _bucketsWide;
+    private int _bucketsDeep;
+    private float _bucketOriginX;
+    private float _bucketOriginZ;
+    private int _count;
+    private float _maxRadius;
+
+    private readonly int[] _neighbour = new int[MaxNeighbours];
+    private readonly float[] _neighbourDistance = new float[MaxNeighbours];
+    private readonly float[] _neighbourShare = new float[MaxNeighbours];
+    private int _neighbourCount;
+
+    static NavCrowd()
+    {
+        float[] angles = [0f, 20f, -20f, 40f, -40f, 60f, -60f, 90f, -90f, 120f, -120f, 150f, -150f, 180f];
+        SampleCos = new float[angles.Length];
+        SampleSin = new float[angles.Length];
+        for (var i = 0; i < angles.Length; i++)
+        {
+            SampleCos[i] = MathF.Cos(angles[i] * MathF.PI / 180f);
+            SampleSin[i] = MathF.Sin(angles[i] * MathF.PI / 180f);
+        }
+    }
+
+    public void Step(NavSurface surface, List<NavAgent> agents, float deltaTime)
+    {
+        if (deltaTime <= 0f || agents.Count == 0)
+        {
+            return;
+        }
+
+        Gather(surface, agents, deltaTime);
+        if (_count == 0)
+        {
+            return;
+        }
+
+        BuildBuckets(surface);
+        var maxStep = 0f;
+        for (var i = 0; i < _count; i++)
+        {
+            _next[i] = Steer(surface, i, deltaTime);
+            maxStep = MathF.Max(maxStep, _next[i].Length() * deltaTime);
+        }
+
+        for (var i = 0; i < _count; i++)
+        {
+            var from = _position[i];
+            _moved[i] = _next[i] == Vector2.Zero ? from : surface.MoveAlong(from, from + _next[i] * deltaTime, _mask[i]);
+        }
+
+        // Every push is worked out from the moved positions before any is applied.
+        Separate(maxStep);
+        for (var i = 0; i < _count; i++)
+        {
+            var end = _push[i] == Vector2.Zero ? _moved[i] : surface.MoveAlong(_moved[i], _moved[i] + _push[i], _mask[i]);
+            _agents[i].EndStep(surface, end, deltaTime);
+            _agents[i] = null!;
+        }
+    }
+
+    private void Gather(NavSurface surface, List<NavAgent> agents, float deltaTime)
+    {
+        // A copy first: writing a pose raises the transform's event, whose other listeners may switch agents.
+        var total = agents.Count;
+        EnsureCapacity(total);
+        for (var i = 0; i < total; i++)
+        {
+            _agents[i] = agents[i];
+        }
+
+        _count = 0;
+        _maxRadius = 0f;
+        for (var i = 0; i < total; i++)
+        {
+            var agent = _agents[i];
+            _agents[i] = null!;
+            if (!agent.IsActiveAndEnabled || !agent.BeginStep(surface, deltaTime))
+            {
+                continue;
+            }
+
+            var n = _count++;
+            _agents[n] = agent;
+            _position[n] = new Vector2(agent.Position.X, agent.Position.Z);
+            _velocity[n] = new Vector2(agent.VelocityValue.X, agent.VelocityValue.Z);
+            _desired[n] = agent.Desired;
+            _radius[n] = agent.Radius;
+            _priority[n] = agent.AvoidancePriority;
+            _mask[n] = agent.AreaMask;
+            _steered[n] = agent.Steered;
+            _travelling[n] = agent.Travelling;
+            _maxRadius = MathF.Max(_maxRadius, agent.Radius);
+        }
+    }
+
+    private void EnsureCapacity(int count)
+    {
+        if (_agents.Length >= count)
+        {
+            return;
+        }
+
+        var size = Math.Max(count, _agents.Length * 2);
+        Array.Resize(ref _agents, size);
+        Array.Resize(ref _position, size);
+        Array.Resize(ref _velocity, size);
+        Array.Resize(ref _desired, size);
+        Array.Resize(ref _next, size);
+        Array.Resize(ref _moved, size);
+        Array.Resize(ref _push, size);
+        Array.Resize(ref _radius, size);
+        Array.Resize(ref _priority, size);
+        Array.Resize(ref _mask, size);
+        Array.Resize(ref _steered, size);
+        Array.Resize(ref _travelling, size);
+        Array.Resize(ref _bucketNext, size);
+    }
+
+    private void BuildBuckets(NavSurface surface)
+    {
+        var wide = Math.Max(1, (int)MathF.Ceiling(surface.Width * surface.CellSize / BucketSize));
+        var deep = Math.Max(1, (int)MathF.Ceiling(surface.Depth * surface.CellSize / BucketSize));
+        if (_buckets.Length < wide * deep)
+        {
+            _buckets = new int[wide * deep];
+        }
+
+        _bucketsWide = wide;
+        _bucketsDeep = deep;
+        _bucketOriginX = surface.OriginX;
+        _bucketOriginZ = surface.OriginZ;
+        Array.Fill(_buckets, -1, 0, wide * deep);
+        for (var i = 0; i < _count; i++)
+        {
+            var b = BucketOf(_position[i]);
+            _bucketNext[i] = _buckets[b];
+            _buckets[b] = i;
+        }
+    }
+
+    private int BucketOf(Vector2 p)
+    {
+        var x = Math.Clamp((int)MathF.Floor((p.X - _bucketOriginX) / BucketSize), 0, _bucketsWide - 1);
+        var z = Math.Clamp((int)MathF.Floor((p.Y - _bucketOriginZ) / BucketSize), 0, _bucketsDeep - 1);
+        return z * _bucketsWide + x;
+    }
+
+    /// <summary>How much of keeping clear of <paramref name="j"/> falls to <paramref name="i"/> while it walks.</summary>
+    private float AvoidShare(int i, int j)
+    {
+        if (_priority[j] < _priority[i])
+        {
+            return 1f;
+        }
+
+        if (_priority[j] > _priority[i])
+        {
+            return 0f;
+        }
+
+        return _travelling[j] ? 0.5f : 1f;
+    }
+
+    /// <summary>How much of an overlap between <paramref name="i"/> and <paramref name="j"/> <paramref name="i"/> gives way.</summary>
+    private float PushShare(int i, int j)
+    {
+        if (_priority[j] < _priority[i])
+        {
+            return 1f;
+        }
+
+        if (_priority[j] > _priority[i])
+        {
+            return 0f;
+        }
+
+        if (_travelling[i] == _travelling[j])
+        {
+            return 0.5f;
+        }
+
+        return _travelling[i] ? 1f : 0f;
+    }
+
+    private Vector2 Steer(NavSurface surface, int i, float deltaTime)
+    {
+        if (!_steered[i])
+        {
+            return Vector2.Zero;
+        }
+
+        var agent = _agents[i];
+        var wanted = _desired[i];
+        var chosen = wanted;
+        if (_travelling[i])
+        {
+            var speed = wanted.Length();
+            var reach = MathF.Min(MaxLookAhead, _radius[i] + _maxRadius + 2f * speed * Horizon);
+            FindNeighbours(i, reach);
+            if (_neighbourCount > 0 && TimeToCollision(i, wanted) < Horizon)
+            {
+                chosen = ChooseVelocity(surface, i, wanted, speed);
+            }
+        }
+
+        var velocity = MoveTowards(_velocity[i], chosen, agent.Acceleration * deltaTime);
+
+        // Never past the resting point, even when the velocity cannot drop fast enough on its own.
+        var budget = agent.StopBudget;
+        var length = velocity.Length();
+        return length > budget ? velocity * (budget / length) : velocity;
+    }
+
+    /// <summary>The nearest agents (up to eight) within reach that <paramref name="i"/> must keep clear of.</summary>
+    private void FindNeighbours(int i, float reach)
+    {
+        _neighbourCount = 0;
+        var p = _position[i];
+        var x0 = Math.Clamp((int)MathF.Floor((p.X - reach - _bucketOriginX) / BucketSize), 0, _bucketsWide - 1);
+        var x1 = Math.Clamp((int)MathF.Floor((p.X + reach - _bucketOriginX) / BucketSize), 0, _bucketsWide - 1);
+        var z0 = Math.Clamp((int)MathF.Floor((p.Y - reach - _bucketOriginZ) / BucketSize), 0, _bucketsDeep - 1);
+        var z1 = Math.Clamp((int)MathF.Floor((p.Y + reach - _bucketOriginZ) / BucketSize), 0, _bucketsDeep - 1);
+        var reachSquared = reach * reach;
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var j = _buckets[z * _bucketsWide + x]; j >= 0; j = _bucketNext[j])
+                {
+                    if (j == i)
+                    {
+                        continue;
+                    }
+
+                    var distance = Vector2.DistanceSquared(p, _position[j]);
+                    if (distance > reachSquared)
+                    {
+                        continue;
+                    }
+
+                    var share = AvoidShare(i, j);
+                    if (share > 0f)
+                    {
+                        InsertNeighbour(j, distance, share);
+                    }
+                }
+            }
+        }
+    }
+
+    private void InsertNeighbour(int j, float distance, float share)
+    {
+        var at = _neighbourCount;
+        if (at == MaxNeighbours)
+        {
+            if (distance >= _neighbourDistance[MaxNeighbours - 1])
+            {
+                return;
+            }
+
+            at = MaxNeighbours - 1;
+        }
+        else
+        {
+            _neighbourCount++;
+        }
+
+        while (at > 0 && _neighbourDistance[at - 1] > distance)
+        {
+            _neighbour[at] = _neighbour[at - 1];
+            _neighbourDistance[at] = _neighbourDistance[at - 1];
+            _neighbourShare[at] = _neighbourShare[at - 1];
+            at--;
+        }
+
+        _neighbour[at] = j;
+        _neighbourDistance[at] = distance;
+        _neighbourShare[at] = share;
+    }
+
+    /// <summary>Seconds until <paramref name="i"/>, walking at <paramref name="candidate"/>, first touches a neighbour; infinity for never.</summary>
+    private float TimeToCollision(int i, Vector2 candidate)
+    {
+        var soonest = float.PositiveInfinity;
+        var p = _position[i];
+        for (var k = 0; k < _neighbourCount; k++)
+        {
+            var j = _neighbour[k];
+            // Sharing the effort: each side assumes the other takes half of the turn away.
+            var relative = _neighbourShare[k] < 1f ? 2f * candidate - _velocity[i] - _velocity[j] : candidate - _velocity[j];
+            var offset = _position[j] - p;
+            var reach = _radius[i] + _radius[j];
+            var closing = Vector2.Dot(offset, relative);
+            var gap = offset.LengthSquared() - reach * reach;
+            if (gap < 0f)
+            {
+                // Already touching: moving closer is a collision now, moving apart is none.
+                if (closing > 0f)
+                {
+                    return 0f;
+                }
+
+                continue;
+            }
+
+            if (closing <= 0f)
+            {
+                continue;
+            }
+
+            var speedSquared = relative.LengthSquared();
+            var discriminant = closing * closing - speedSquared * gap;
+            if (discriminant < 0f)
+            {
+                continue;
+            }
+
+            var time = (closing - MathF.Sqrt(discriminant)) / speedSquared;
+            soonest = MathF.Min(soonest, time);
+        }
+
+        return soonest;
+    }
+
+    private Vector2 ChooseVelocity(NavSurface surface, int i, Vector2 wanted, float speed)
+    {
+        var heading = wanted / speed;
+        var right = new Vector2(heading.Y, -heading.X);
+        var best = Vector2.Zero;
+        var bestScore = Score(surface, i, Vector2.Zero, wanted, speed, 0f);
+        for (var s = 0; s < SampleSpeeds.Length; s++)
+        {
+            for (var a = 0; a < SampleCos.Length; a++)
+            {
+                // Positive angles turn toward the right, which makes two agents meeting head on pass on the same side.
+                var direction = heading * SampleCos[a] + right * SampleSin[a];
+                var candidate = direction * (speed * SampleSpeeds[s]);
+                var score = Score(surface, i, candidate, wanted, speed, SampleSin[a] < 0f ? 0.05f : 0f);
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = candidate;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private float Score(NavSurface surface, int i, Vector2 candidate, Vector2 wanted, float speed, float bias)
+    {
+        var score = Vector2.Distance(candidate, wanted) / speed + 0.5f * Vector2.Distance(candidate, _velocity[i]) / speed + bias;
+        var time = TimeToCollision(i, candidate);
+        if (time < Horizon)
+        {
+            score += 3f * (Horizon - time) / Horizon;
+        }
+
+        if (candidate != Vector2.Zero)
+        {
+            var probe = _position[i] + candidate * WallProbeTime;
+            if (!surface.IsWalkableIndex(surface.IndexAt(probe.X, probe.Y), _mask[i]))
+            {
+                score += 2f;
+            }
+        }
+
+        return score;
+    }
+
+    /// <summary>Works out how far each agent gives way where agents still overlap after moving.</summary>
+    private void Separate(float maxStep)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            var push = Vector2.Zero;
+            var p = _moved[i];
+            var reach = _radius[i] + _maxRadius + 2f * maxStep;
+            var x0 = Math.Clamp((int)MathF.Floor((p.X - reach - _bucketOriginX) / BucketSize), 0, _bucketsWide - 1);
+            var x1 = Math.Clamp((int)MathF.Floor((p.X + reach - _bucketOriginX) / BucketSize), 0, _bucketsWide - 1);
+            var z0 = Math.Clamp((int)MathF.Floor((p.Y - reach - _bucketOriginZ) / BucketSize), 0, _bucketsDeep - 1);
+            var z1 = Math.Clamp((int)MathF.Floor((p.Y + reach - _bucketOriginZ) / BucketSize), 0, _bucketsDeep - 1);
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    for (var j = _buckets[z * _bucketsWide + x]; j >= 0; j = _bucketNext[j])
+                    {
+                        if (j == i)
+                        {
+                            continue;
+                        }
+
+                        var touch = _radius[i] + _radius[j];
+                        var offset = p - _moved[j];
+                        var distanceSquared = offset.LengthSquared();
+                        if (distanceSquared >= touch * touch)
+                        {
+                            continue;
+                        }
+
+                        var share = PushShare(i, j);
+                        if (share <= 0f)
+                        {
+                            continue;
+                        }
+
+                        var distance = MathF.Sqrt(distanceSquared);
+                        // Two agents on the very same spot part along x, the earlier one to the left.
+                        var away = distance > 1e-4f ? offset / distance : new Vector2(i < j ? -1f : 1f, 0f);
+                        push += away * ((touch - distance) * share);
+                    }
+                }
+            }
+
+            _push[i] = push;
+        }
+    }
+
+    private static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
+    {
+        var delta = target - current;
+        var length = delta.Length();
+        return length <= maxDelta || length == 0f ? target : current + delta / length * maxDelta;
+    }
+}

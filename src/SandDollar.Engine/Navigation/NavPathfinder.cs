@@ -1,0 +1,503 @@
+using System.Numerics;
+
+namespace SandDollar.Engine.Navigation;
+
+/// <summary>
+/// A* over the surface's cells (eight neighbours, no cutting past blocked corners), followed by
+/// line-of-sight smoothing so that agents walk straight lines between a few corners instead of a
+/// staircase of cells. Its buffers are sized once per surface and marked per search with a stamp, so
+/// a search allocates nothing once warmed up. One instance per navigation world; not thread-safe.
+/// </summary>
+internal sealed class NavPathfinder
+{
+    private const float Diagonal = 1.41421356f;
+
+    // How many cells a corner may slide to save its neighbour.
+    private const int RelaxReach = 2;
+
+    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
+
+    private float[] _g = [];
+    private int[] _parent = [];
+    private int[] _seen = [];
+    private int[] _closed = [];
+    private int _stamp;
+    private Node[] _heap = new Node[256];
+    private int _heapCount;
+    private int[] _cells = new int[256];
+    private int _cellCount;
+    private int[] _cornerIndex = new int[64];
+    private Vector3[] _cornerPoint = new Vector3[64];
+    private int _cornerCount;
+    private bool _uniformCost;
+
+    /// <summary>Cells taken off the open list by the last search (for the benchmark and the debug view).</summary>
+    public int LastExpanded { get; private set; }
+
+    /// <summary>
+    /// Plans from <paramref name="from"/> to <paramref name="to"/>, both inside walkable cells of the
+    /// mask, and writes the corners (start and end included) into <paramref name="corners"/>. When the
+    /// end cannot be reached the path leads to the reachable cell nearest to it.
+    /// </summary>
+    public NavPathStatus FindPath(NavSurface surface, Vector3 from, Vector3 to, int mask, float[] areaCosts, List<Vector3> corners)
+    {
+        corners.Clear();
+        LastExpanded = 0;
+        var start = surface.IndexAt(from.X, from.Z);
+        var goal = surface.IndexAt(to.X, to.Z);
+        if (!surface.IsWalkableIndex(start, mask) || !surface.IsWalkableIndex(goal, mask))
+        {
+            return NavPathStatus.Invalid;
+        }
+
+        var cheapest = CheapestCost(mask, areaCosts);
+        var from2 = new Vector2(from.X, from.Z);
+        var to2 = new Vector2(to.X, to.Z);
+        if (start == goal || surface.LineWalkable(from2, to2, mask, cheapest, areaCosts))
+        {
+            // A straight line over the cheapest ground cannot be beaten by any detour.
+            corners.Add(from);
+            corners.Add(to);
+            return NavPathStatus.Complete;
+        }
+
+        Prepare(surface.CellCount);
+        var end = Search(surface, start, goal, mask, areaCosts, cheapest);
+        BuildCells(start, end);
+        Smooth(surface, from, end == goal ? to : surface.CellCenter(end), mask, areaCosts, corners);
+        return end == goal ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    private static float CheapestCost(int mask, float[] areaCosts)
+    {
+        var cheapest = float.MaxValue;
+        for (var area = 0; area < NavAreas.Count; area++)
+        {
+            if ((mask & (1 << area)) != 0)
+            {
+                cheapest = MathF.Min(cheapest, areaCosts[area]);
+            }
+        }
+
+        return cheapest == float.MaxValue ? 1f : cheapest;
+    }
+
+    private void Prepare(int cellCount)
+    {
+        if (_g.Length != cellCount)
+        {
+            _g = new float[cellCount];
+            _parent = new int[cellCount];
+            _seen = new int[cellCount];
+            _closed = new int[cellCount];
+            _stamp = 0;
+        }
+
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _stamp = 1;
+        }
+    }
+
+    /// <summary>Returns the goal, or the closed cell nearest to it when the goal is out of reach.</summary>
+    private int Search(NavSurface surface, int start, int goal, int mask, float[] areaCosts, float cheapest)
+    {
+        var width = surface.Width;
+        var depth = surface.Depth;
+        var walk = surface.WalkBits;
+        var cell = surface.CellSize;
+        var goalX = goal % width;
+        var goalZ = goal / width;
+        var stamp = _stamp;
+
+        _heapCount = 0;
+        _g[start] = 0f;
+        _parent[start] = -1;
+        _seen[start] = stamp;
+        var startH = Heuristic(start % width, start / width, goalX, goalZ, cell * cheapest);
+        Push(new Node(startH, startH, start));
+        var nearest = start;
+        var nearestH = startH;
+
+        while (_heapCount > 0)
+        {
+            var node = Pop();
+            var current = node.Cell;
+            if (_closed[current] == stamp)
+            {
+                continue;
+            }
+
+            _closed[current] = stamp;
+            LastExpanded++;
+            if (current == goal)
+            {
+                return goal;
+            }
+
+            if (node.H < nearestH)
+            {
+                nearestH = node.H;
+                nearest = current;
+            }
+
+            var x = current % width;
+            var z = current / width;
+            var g = _g[current];
+            for (var d = 0; d < 8; d++)
+            {
+                var nx = x + StepX[d];
+                var nz = z + StepZ[d];
+                if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth)
+                {
+                    continue;
+                }
+
+                var next = nz * width + nx;
+                if ((walk[next] & mask) == 0 || _closed[next] == stamp)
+                {
+                    continue;
+                }
+
+                var length = 1f;
+                if (d >= 4)
+                {
+                    // No squeezing diagonally between two blocked cells, nor past the corner of one.
+                    if ((walk[z * width + nx] & mask) == 0 || (walk[nz * width + x] & mask) == 0)
+                    {
+                        continue;
+                    }
+
+                    length = Diagonal;
+                }
+
+                var candidate = g + length * cell * areaCosts[surface.AreaOf(next)];
+                if (_seen[next] == stamp && candidate >= _g[next])
+                {
+                    continue;
+                }
+
+                _seen[next] = stamp;
+                _g[next] = candidate;
+                _parent[next] = current;
+                var h = Heuristic(nx, nz, goalX, goalZ, cell * cheapest);
+                Push(new Node(candidate + h, h, next));
+            }
+        }
+
+        return nearest;
+    }
+
+    private static float Heuristic(int x, int z, int goalX, int goalZ, float unit)
+    {
+        var dx = Math.Abs(x - goalX);
+        var dz = Math.Abs(z - goalZ);
+        var low = Math.Min(dx, dz);
+        return ((Math.Max(dx, dz) - low) + Diagonal * low) * unit;
+    }
+
+    private void BuildCells(int start, int end)
+    {
+        _cellCount = 0;
+        for (var c = end; c != -1; c = c == start ? -1 : _parent[c])
+        {
+            if (_cellCount == _cells.Length)
+            {
+                Array.Resize(ref _cells, _cells.Length * 2);
+            }
+
+            _cells[_cellCount++] = c;
+        }
+
+        Array.Reverse(_cells, 0, _cellCount);
+    }
+
+    /// <summary>
+    /// String pulling: from each corner, the farthest cell of the path still in straight sight becomes
+    /// the next corner. Sight over dearer ground than the cell path itself crossed does not count, so
+    /// smoothing never undoes an area cost. Then corners made redundant are dropped, and a corner is
+    /// saved where sliding its neighbour a cell or two lets one straight line replace both.
+    /// </summary>
+    private void Smooth(NavSurface surface, Vector3 from, Vector3 to, int mask, float[] areaCosts, List<Vector3> corners)
+    {
+        _uniformCost = IsUniform(mask, areaCosts);
+        var last = _cellCount - 1;
+        _cornerCount = 0;
+        AddCorner(0, from);
+        var anchor = 0;
+        while (anchor < last)
+        {
+            var anchorPoint = _cornerPoint[_cornerCount - 1];
+            var reach = anchor + 1;
+            var blocked = -1;
+            for (var candidate = anchor + 2; candidate <= last; candidate++)
+            {
+                if (candidate != last && !IsTurn(surface.Width, candidate))
+                {
+                    continue;
+                }
+
+                if (!Sees(surface, anchorPoint, anchor, PointOf(surface, candidate, from, to), candidate, mask, areaCosts))
+                {
+                    blocked = candidate;
+                    break;
+                }
+
+                reach = candidate;
+            }
+
+            // The straight run before the first hidden turn: its farthest visible cell.
+            var low = reach;
+            var high = blocked;
+            while (high - low > 1)
+            {
+                var middle = (low + high) >> 1;
+                if (Sees(surface, anchorPoint, anchor, PointOf(surface, middle, from, to), middle, mask, areaCosts))
+                {
+                    low = middle;
+                }
+                else
+                {
+                    high = middle;
+                }
+            }
+
+            reach = low;
+            AddCorner(reach, PointOf(surface, reach, from, to));
+            anchor = reach;
+        }
+
+        DropRedundant(surface, mask, areaCosts);
+        if (Relax(surface, mask, areaCosts))
+        {
+            DropRedundant(surface, mask, areaCosts);
+        }
+
+        for (var i = 0; i < _cornerCount; i++)
+        {
+            corners.Add(_cornerPoint[i]);
+        }
+    }
+
+    /// <summary>A corner whose neighbours see each other is not needed.</summary>
+    private void DropRedundant(NavSurface surface, int mask, float[] areaCosts)
+    {
+        var write = 1;
+        for (var read = 1; read < _cornerCount - 1; read++)
+        {
+            var before = write - 1;
+            if (Sees(surface, _cornerPoint[before], _cornerIndex[before], _cornerPoint[read + 1], _cornerIndex[read + 1], mask, areaCosts))
+            {
+                continue;
+            }
+
+            _cornerIndex[write] = _cornerIndex[read];
+            _cornerPoint[write] = _cornerPoint[read];
+            write++;
+        }
+
+        _cornerIndex[write] = _cornerIndex[_cornerCount - 1];
+        _cornerPoint[write] = _cornerPoint[_cornerCount - 1];
+        _cornerCount = write + 1;
+    }
+
+    /// <summary>
+    /// Corners sit at cell centres, a little off the ideal spot round a grown obstacle, which can leave
+    /// two corners where one would do. For each pair of inner corners, tries the free cells around
+    /// them for one point that sees both outer neighbours, and keeps the shortest.
+    /// </summary>
+    private bool Relax(NavSurface surface, int mask, float[] areaCosts)
+    {
+        var changed = false;
+        var k = 1;
+        while (k + 2 < _cornerCount)
+        {
+            var before = _cornerPoint[k - 1];
+            var after = _cornerPoint[k + 2];
+            var bestLength = float.MaxValue;
+            var best = Vector3.Zero;
+            for (var which = 0; which < 2; which++)
+            {
+                var around = _cornerPoint[k + which];
+                var cx = (int)MathF.Floor((around.X - surface.OriginX) / surface.CellSize);
+                var cz = (int)MathF.Floor((around.Z - surface.OriginZ) / surface.CellSize);
+                for (var dz = -RelaxReach; dz <= RelaxReach; dz++)
+                {
+                    for (var dx = -RelaxReach; dx <= RelaxReach; dx++)
+                    {
+                        var x = cx + dx;
+                        var z = cz + dz;
+                        if ((uint)x >= (uint)surface.Width || (uint)z >= (uint)surface.Depth || (surface.WalkBits[z * surface.Width + x] & mask) == 0)
+                        {
+                            continue;
+                        }
+
+                        var point = surface.CellCenter(x, z);
+                        var length = Vector3.Distance(before, point) + Vector3.Distance(point, after);
+                        if (length >= bestLength
+                            || !Sees(surface, before, _cornerIndex[k - 1], point, _cornerIndex[k + 2], mask, areaCosts)
+                            || !Sees(surface, point, _cornerIndex[k - 1], after, _cornerIndex[k + 2], mask, areaCosts))
+                        {
+                            continue;
+                        }
+
+                        bestLength = length;
+                        best = point;
+                    }
+                }
+            }
+
+            if (bestLength == float.MaxValue)
+            {
+                k++;
+                continue;
+            }
+
+            _cornerPoint[k] = best;
+            for (var i = k + 1; i < _cornerCount - 1; i++)
+            {
+                _cornerIndex[i] = _cornerIndex[i + 1];
+                _cornerPoint[i] = _cornerPoint[i + 1];
+            }
+
+            _cornerCount--;
+            changed = true;
+        }
+
+        return changed;
+    }
+
+    /// <summary>Straight sight between two points, over ground no dearer than the path cells between the two path indices.</summary>
+    private bool Sees(NavSurface surface, Vector3 a, int fromIndex, Vector3 b, int toIndex, int mask, float[] areaCosts)
+    {
+        var limit = float.PositiveInfinity;
+        if (!_uniformCost)
+        {
+            limit = 0f;
+            var low = Math.Min(fromIndex, toIndex);
+            var high = Math.Max(fromIndex, toIndex);
+            for (var i = low; i <= high; i++)
+            {
+                limit = MathF.Max(limit, areaCosts[surface.AreaOf(_cells[i])]);
+            }
+        }
+
+        return surface.LineWalkable(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), mask, limit, areaCosts);
+    }
+
+    private static bool IsUniform(int mask, float[] areaCosts)
+    {
+        var first = float.NaN;
+        for (var area = 0; area < NavAreas.Count; area++)
+        {
+            if ((mask & (1 << area)) == 0)
+            {
+                continue;
+            }
+
+            if (float.IsNaN(first))
+            {
+                first = areaCosts[area];
+            }
+            else if (areaCosts[area] != first)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void AddCorner(int pathIndex, Vector3 point)
+    {
+        if (_cornerCount == _cornerIndex.Length)
+        {
+            Array.Resize(ref _cornerIndex, _cornerIndex.Length * 2);
+            Array.Resize(ref _cornerPoint, _cornerPoint.Length * 2);
+        }
+
+        _cornerIndex[_cornerCount] = pathIndex;
+        _cornerPoint[_cornerCount] = point;
+        _cornerCount++;
+    }
+
+    /// <summary>True where the cell path changes direction (the last cell before the turn).</summary>
+    private bool IsTurn(int width, int pathIndex)
+    {
+        var previous = _cells[pathIndex - 1];
+        var current = _cells[pathIndex];
+        var next = _cells[pathIndex + 1];
+        return current % width - previous % width != next % width - current % width
+            || current / width - previous / width != next / width - current / width;
+    }
+
+    private Vector3 PointOf(NavSurface surface, int pathIndex, Vector3 from, Vector3 to) =>
+        pathIndex == 0 ? from : pathIndex == _cellCount - 1 ? to : surface.CellCenter(_cells[pathIndex]);
+
+    private void Push(Node node)
+    {
+        if (_heapCount == _heap.Length)
+        {
+            Array.Resize(ref _heap, _heap.Length * 2);
+        }
+
+        var i = _heapCount++;
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 1;
+            if (!node.Before(_heap[parent]))
+            {
+                break;
+            }
+
+            _heap[i] = _heap[parent];
+            i = parent;
+        }
+
+        _heap[i] = node;
+    }
+
+    private Node Pop()
+    {
+        var top = _heap[0];
+        var last = _heap[--_heapCount];
+        var i = 0;
+        while (true)
+        {
+            var child = 2 * i + 1;
+            if (child >= _heapCount)
+            {
+                break;
+            }
+
+            if (child + 1 < _heapCount && _heap[child + 1].Before(_heap[child]))
+            {
+                child++;
+            }
+
+            if (!_heap[child].Before(last))
+            {
+                break;
+            }
+
+            _heap[i] = _heap[child];
+            i = child;
+        }
+
+        if (_heapCount > 0)
+        {
+            _heap[i] = last;
+        }
+
+        return top;
+    }
+
+    private readonly record struct Node(float F, float H, int Cell)
+    {
+        // Among equal totals the one nearer the goal first: fewer cells opened on open ground.
+        public bool Before(Node other) => F < other.F || (F == other.F && H < other.H);
+    }
+}

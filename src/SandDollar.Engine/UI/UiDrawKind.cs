@@ -1,0 +1,7 @@
+namespace SandDollar.Engine.UI;
+
+public enum UiDrawKind
+{
+    Image,
+    Text,
+}

@@ -1,0 +1,382 @@
+using System.Numerics;
+
+namespace SandDollar.Engine.UI;
+
+/// <summary>
+/// The interface layer of a world: lays out the canvases, routes the pointer to buttons, sliders and
+/// the floating joystick at the start of every frame (so behaviours read fresh values in Update),
+/// feeds the virtual axes and button of <see cref="InputState"/>, and hands the desktop a ready
+/// draw list. Added by the first canvas or joystick switched on; <see cref="Of"/> gets it.
+/// </summary>
+public sealed class UiSystem : IWorldSystem
+{
+    private static readonly CanvasOrder CanvasComparer = new();
+
+    private readonly List<Canvas> _canvases = new(4);
+    private readonly List<CanvasEntry> _order = new(4);
+    private readonly List<Graphic> _graphics = new(64);
+    private World? _world;
+    private Selectable? _hovered;
+    private Selectable? _pressed;
+
+    public UiSystem()
+    {
+    }
+
+    private UiSystem(World world) => _world = world;
+
+    /// <summary>Before the other systems, so that they can ask whether a press landed on the interface.</summary>
+    public int Order => -100;
+
+    /// <summary>The element under the pointer, if it is pressable.</summary>
+    public Selectable? Hovered => _hovered is { IsAlive: true } hovered ? hovered : null;
+
+    /// <summary>The element a held press began on.</summary>
+    public Selectable? Pressed => _pressed is { IsAlive: true } pressed ? pressed : null;
+
+    /// <summary>A press that began on a pointer-hit graphic is still held.</summary>
+    public bool PressStartedOnInterface { get; private set; }
+
+    private World World => _world ?? throw new InvalidOperationException("The interface layer has not been attached to a world yet.");
+
+    public static UiSystem Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var system = world.GetSystem<UiSystem>();
+        if (system is null)
+        {
+            return world.AddSystem(new UiSystem(world));
+        }
+
+        system._world ??= world;
+        return system;
+    }
+
+    void IWorldSystem.BeginFrame(World world)
+    {
+        _world ??= world;
+        Refresh();
+        HandlePointer(world.Input);
+    }
+
+    /// <summary>Whether a screen pixel lands on a graphic that takes the pointer.</summary>
+    public bool IsPointerOverInterface(Vector2 screen)
+    {
+        Refresh();
+        return Raycast(screen) is not null;
+    }
+
+    /// <summary>Whether the pointer's current position lands on a graphic that takes the pointer.</summary>
+    public bool IsPointerOverInterface() => IsPointerOverInterface(World.Input.PointerPosition);
+
+    /// <summary>The topmost graphic under a screen pixel that takes the pointer, or null.</summary>
+    public Graphic? RaycastTopmost(Vector2 screen)
+    {
+        Refresh();
+        return Raycast(screen);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="items"/> (cleared first) with everything to draw, in order, laid out
+    /// afresh. Allocates nothing once the list has grown to the interface's size.
+    /// </summary>
+    public void CollectDrawList(List<UiDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        items.Clear();
+        Refresh();
+        foreach (var graphic in _graphics)
+        {
+            var alpha = graphic.Alpha * graphic.PassGroupAlpha;
+            if (alpha <= 0f)
+            {
+                continue;
+            }
+
+            var rect = graphic.SceneObject.GetComponent<RectTransform>();
+            if (rect is null || !rect.CachedOnScreen)
+            {
+                continue;
+            }
+
+            var worldSpace = rect.CachedCanvas is { Mode: CanvasMode.WorldSpace };
+            var color = graphic.Color.WithAlpha(alpha);
+            switch (graphic)
+            {
+                case Image image:
+                    items.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.Image,
+                        Rect = rect.CachedScreenRect,
+                        Pivot = rect.Pivot,
+                        Rotation = rect.CachedScreenRotation,
+                        Color = color,
+                        Sprite = image.Sprite,
+                        FillMethod = image.FillMethod,
+                        FillAmount = image.FillMethod == FillMethod.None ? 1f : image.FillAmount,
+                        State = StateShownBy(graphic),
+                        WorldSpace = worldSpace,
+                        Depth = rect.CachedDepth,
+                        Source = graphic,
+                    });
+                    break;
+                case Text text when text.Value.Length > 0:
+                    var pixels = rect.CachedPixelsPerUnit;
+                    items.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.Text,
+                        Rect = rect.CachedScreenRect,
+                        Pivot = rect.Pivot,
+                        Rotation = rect.CachedScreenRotation,
+                        Color = color,
+                        Text = text.Value,
+                        FontSize = text.FontSize * pixels,
+                        Alignment = text.Alignment,
+                        OutlineWidth = text.Outline ? text.OutlineWidth * pixels : 0f,
+                        OutlineColor = text.OutlineColor.WithAlpha(text.OutlineColor.A / 255f * alpha),
+                        State = StateShownBy(graphic),
+                        WorldSpace = worldSpace,
+                        Depth = rect.CachedDepth,
+                        Source = graphic,
+                    });
+                    break;
+            }
+        }
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    private static SelectableState? StateShownBy(Graphic graphic)
+    {
+        if (graphic.TintedBy is { IsAlive: true } tinted && tinted.TargetGraphic == graphic)
+        {
+            return tinted.State;
+        }
+
+        if (graphic.SceneObject.GetComponent<Selectable>() is { } own && own.TargetGraphic == graphic)
+        {
+            return own.State;
+        }
+
+        return null;
+    }
+
+    private static Selectable? FindSelectable(Graphic graphic)
+    {
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Selectable { IsActiveAndEnabled: true } selectable)
+                {
+                    return selectable;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Lays out every canvas and lists its graphics in draw order.</summary>
+    private void Refresh()
+    {
+        var generation = RectTransform.NextGeneration();
+        _graphics.Clear();
+        BuildCanvasOrder();
+        foreach (var entry in _order)
+        {
+            var root = entry.Canvas.Transform;
+            var alpha = 1f;
+            var blocks = true;
+            for (var t = root.Parent; t is not null; t = t.Parent)
+            {
+                ApplyGroups(t.SceneObject, ref alpha, ref blocks);
+            }
+
+            Visit(root, generation, alpha, blocks);
+        }
+    }
+
+    private void BuildCanvasOrder()
+    {
+        _order.Clear();
+        var camera = _world?.MainCamera;
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot)
+            {
+                continue;
+            }
+
+            var distance = 0f;
+            if (canvas.Mode == CanvasMode.WorldSpace && camera is not null)
+            {
+                distance = Vector3.Dot(canvas.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
+            }
+
+            _order.Add(new CanvasEntry(canvas, distance));
+        }
+
+        _order.Sort(CanvasComparer);
+    }
+
+    private static void ApplyGroups(SceneObject sceneObject, ref float alpha, ref bool blocks)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is OpacityGroup { IsDestroyed: false } group)
+            {
+                alpha *= group.ClampedAlpha;
+                blocks &= group.BlocksPointer;
+            }
+        }
+    }
+
+    private void Visit(Transform transform, int generation, float alpha, bool blocks)
+    {
+        var sceneObject = transform.SceneObject;
+        if (!sceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        ApplyGroups(sceneObject, ref alpha, ref blocks);
+        sceneObject.GetComponent<RectTransform>()?.EnsureLayout(generation);
+
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+            {
+                graphic.PassGroupAlpha = alpha;
+                graphic.PassHitTestable = blocks && graphic.RaycastTarget;
+                _graphics.Add(graphic);
+            }
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            Visit(transform.GetChild(i), generation, alpha, blocks);
+        }
+    }
+
+    private Graphic? Raycast(Vector2 screen)
+    {
+        for (var i = _graphics.Count - 1; i >= 0; i--)
+        {
+            var graphic = _graphics[i];
+            if (!graphic.PassHitTestable || !graphic.IsAlive)
+            {
+                continue;
+            }
+
+            var rect = graphic.SceneObject.GetComponent<RectTransform>();
+            if (rect is not null && rect.CachedContains(screen))
+            {
+                return graphic;
+            }
+        }
+
+        return null;
+    }
+
+    private void HandlePointer(InputState input)
+    {
+        var position = input.PointerPosition;
+        var hit = Raycast(position);
+        var over = hit is null ? null : FindSelectable(hit);
+        SetHovered(over);
+
+        if (input.PointerDown)
+        {
+            PressStartedOnInterface = hit is not null;
+            if (over is not null && over.IsInteractable)
+            {
+                _pressed = over;
+                over.IsPointerPressed = true;
+                over.PointerPressed(position);
+            }
+        }
+        else if (input.PointerHeld && _pressed is { IsActiveAndEnabled: true } dragged)
+        {
+            dragged.PointerDragged(position);
+        }
+
+        if (input.PointerUp)
+        {
+            PressStartedOnInterface = false;
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed is not null)
+            {
+                pressed.IsPointerPressed = false;
+                if (pressed.IsActiveAndEnabled)
+                {
+                    pressed.PointerReleased(position, over == pressed);
+                }
+            }
+        }
+    }
+
+    private void SetHovered(Selectable? over)
+    {
+        if (_hovered == over)
+        {
+            return;
+        }
+
+        if (_hovered is not null)
+        {
+            _hovered.IsPointerInside = false;
+        }
+
+        _hovered = over;
+        if (over is not null)
+        {
+            over.IsPointerInside = true;
+        }
+    }
+
+    private readonly record struct CanvasEntry(Canvas Canvas, float Distance);
+
+    /// <summary>World-space canvases under the overlay; then by sort order; far labels under near ones.</summary>
+    private sealed class CanvasOrder : IComparer<CanvasEntry>
+    {
+        public int Compare(CanvasEntry a, CanvasEntry b)
+        {
+            var aScreen = a.Canvas.Mode == CanvasMode.ScreenSpace;
+            var bScreen = b.Canvas.Mode == CanvasMode.ScreenSpace;
+            if (aScreen != bScreen)
+            {
+                return aScreen ? 1 : -1;
+            }
+
+            var bySort = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
+            if (bySort != 0)
+            {
+                return bySort;
+            }
+
+            if (!aScreen)
+            {
+                var byDistance = b.Distance.CompareTo(a.Distance);
+                if (byDistance != 0)
+                {
+                    return byDistance;
+                }
+            }
+
+            return a.Canvas.Sequence.CompareTo(b.Canvas.Sequence);
+        }
+    }
+}

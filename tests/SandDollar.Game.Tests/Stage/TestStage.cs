@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.Navigation;
 
 namespace SandDollar.Game.Tests.Stage;
 
@@ -36,6 +37,23 @@ internal static class TestStage
         var behaviour = new T();
         configure?.Invoke(behaviour);
         return sceneObject.AddComponent(behaviour);
+    }
+
+    /// <summary>Sand from −50 to 50 on x and z: room to walk.</summary>
+    public static NavigationWorld Beach(World world)
+    {
+        var navigation = NavigationWorld.Of(world);
+        navigation.AddArea(NavArea.Sand, NavShape.Rectangle(-50f, -50f, 50f, 50f));
+        return navigation;
+    }
+
+    /// <summary>An object with a navigation agent at <paramref name="position"/>, ready for a mover.</summary>
+    public static NavAgent Walker(World world, string name, Vector3 position, float speed = 4f)
+    {
+        var sceneObject = new SceneObject(world, name);
+        sceneObject.Transform.Position = position;
+        var agent = new NavAgent { Speed = speed };
+        return sceneObject.AddComponent(agent);
     }
 
     /// <summary>A camera at a pose, made the main camera.</summary>

@@ -11,7 +11,7 @@ public sealed class AgentMoverTests
     private static (World World, AgentMover Mover, NavAgent Agent) Setup()
     {
         var world = CreateWorld();
-        Beach(world);
+        Sand(world);
         var agent = Walker(world, "Hero", Vector3.Zero, speed: 4f);
         var mover = agent.SceneObject.AddComponent<AgentMover>();
         return (world, mover, agent);

@@ -11,7 +11,7 @@ public sealed class CharacterMoveTests
     private static (World World, CharacterMove Mover) Setup()
     {
         var world = CreateWorld();
-        Beach(world);
+        Sand(world);
         var agent = Walker(world, "Visitor", Vector3.Zero);
         var mover = agent.SceneObject.AddComponent<CharacterMove>();
         world.Step(Frame);

@@ -40,7 +40,7 @@ internal static class TestStage
     }
 
     /// <summary>Sand from −50 to 50 on x and z: room to walk.</summary>
-    public static NavigationWorld Beach(World world)
+    public static NavigationWorld Sand(World world)
     {
         var navigation = NavigationWorld.Of(world);
         navigation.AddArea(NavArea.Sand, NavShape.Rectangle(-50f, -50f, 50f, 50f));

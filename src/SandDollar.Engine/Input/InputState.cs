@@ -6,15 +6,38 @@ namespace SandDollar.Engine;
 /// One input state for the whole game, fed by the desktop, by tests and by scripted players alike.
 /// Feeders set what is held; <see cref="BeginFrame"/> takes the snapshot from which the frame's
 /// down and up edges are read.
+/// <para>
+/// Beside the keys and the pointer it holds the on-screen layer's virtual axes (−1..1) and virtual
+/// buttons, by name. "Horizontal", "Vertical" and "Fire" always exist (the interface layer feeds
+/// them from the floating joystick, the keyboard and the gamepad); others exist once set. Reading a
+/// name that was never set is a mistake in the caller and throws, rather than reading a silent zero.
+/// </para>
 /// </summary>
 public sealed class InputState
 {
+    public const string HorizontalAxis = "Horizontal";
+    public const string VerticalAxis = "Vertical";
+    public const string FireButton = "Fire";
+
     private const int KeyCount = (int)Key.F12 + 1;
     private readonly bool[] _fed = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _previous = new bool[KeyCount];
     private bool _pointerFed;
     private bool _pointerPrevious;
+    private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal)
+    {
+        [HorizontalAxis] = 0f,
+        [VerticalAxis] = 0f,
+    };
+
+    private readonly Dictionary<string, VirtualButton> _virtualButtons = new(StringComparer.Ordinal)
+    {
+        [FireButton] = new VirtualButton(),
+    };
+
+    // Kept apart so that releasing every axis does not write to the dictionary while walking it.
+    private readonly List<string> _virtualAxisNames = [HorizontalAxis, VerticalAxis];
 
     public int Frame { get; private set; }
 
@@ -44,6 +67,84 @@ public sealed class InputState
         Array.Clear(_fed);
         _pointerFed = false;
         GamepadStick = Vector2.Zero;
+        foreach (var button in _virtualButtons.Values)
+        {
+            button.Fed = false;
+        }
+
+        foreach (var name in _virtualAxisNames)
+        {
+            _virtualAxes[name] = 0f;
+        }
+    }
+
+    /// <summary>A virtual axis of the on-screen layer, −1..1.</summary>
+    public float GetVirtualAxis(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_virtualAxes.TryGetValue(name, out var value))
+        {
+            return value;
+        }
+
+        throw new ArgumentException($"No virtual axis is named '{name}' (known: {string.Join(", ", _virtualAxes.Keys)}).", nameof(name));
+    }
+
+    /// <summary>Sets a virtual axis at once (clamped to −1..1), creating it on first use.</summary>
+    public void SetVirtualAxis(string name, float value)
+    {
+        CheckName(name);
+        if (float.IsNaN(value))
+        {
+            throw new ArgumentException($"Virtual axis '{name}' cannot be set to NaN.", nameof(value));
+        }
+
+        if (!_virtualAxes.ContainsKey(name))
+        {
+            _virtualAxisNames.Add(name);
+        }
+
+        _virtualAxes[name] = Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Whether a virtual button is held this frame.</summary>
+    public bool GetVirtualButton(string name) => Button(name).Held;
+
+    /// <summary>True in the frame in which a virtual button went down.</summary>
+    public bool GetVirtualButtonDown(string name)
+    {
+        var button = Button(name);
+        return button.Held && !button.Previous;
+    }
+
+    /// <summary>True in the frame in which a virtual button was released.</summary>
+    public bool GetVirtualButtonUp(string name)
+    {
+        var button = Button(name);
+        return !button.Held && button.Previous;
+    }
+
+    /// <summary>Holds or releases a virtual button from the next frame's snapshot on, like a key.</summary>
+    public void SetVirtualButton(string name, bool held)
+    {
+        CheckName(name);
+        if (!_virtualButtons.TryGetValue(name, out var button))
+        {
+            button = new VirtualButton();
+            _virtualButtons.Add(name, button);
+        }
+
+        button.Fed = held;
+    }
+
+    /// <summary>
+    /// The interface layer feeds its button during the frame's start, after the snapshot: the change
+    /// counts for this frame, with its edge.
+    /// </summary>
+    internal void SetVirtualButtonThisFrame(string name, bool held)
+    {
+        SetVirtualButton(name, held);
+        _virtualButtons[name].Held = held;
     }
 
     public bool GetKey(Key key) => _held[(int)key];
@@ -69,7 +170,38 @@ public sealed class InputState
         PointerHeld = _pointerFed;
         PointerDown = PointerHeld && !_pointerPrevious;
         PointerUp = !PointerHeld && _pointerPrevious;
+        foreach (var button in _virtualButtons.Values)
+        {
+            button.Previous = button.Held;
+            button.Held = button.Fed;
+        }
     }
 
     private float Axis(Key a, Key b) => _held[(int)a] || _held[(int)b] ? 1f : 0f;
+
+    private VirtualButton Button(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_virtualButtons.TryGetValue(name, out var button))
+        {
+            return button;
+        }
+
+        throw new ArgumentException($"No virtual button is named '{name}' (known: {string.Join(", ", _virtualButtons.Keys)}).", nameof(name));
+    }
+
+    private static void CheckName(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            throw new ArgumentException("A virtual axis or button needs a name.", nameof(name));
+        }
+    }
+
+    private sealed class VirtualButton
+    {
+        public bool Fed;
+        public bool Held;
+        public bool Previous;
+    }
 }

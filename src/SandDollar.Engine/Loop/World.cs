@@ -18,6 +18,7 @@ public sealed class World : IDisposable
     private readonly List<SceneObject> _objectsToDestroy = new(16);
     private readonly List<Component> _componentsToDestroy = new(4);
     private readonly List<IWorldSystem> _systems = new(8);
+    private readonly List<IWorldSystem> _systemsAddedInFrame = new(2);
     private readonly Stack<List<Behaviour>> _scratchPool = new();
     private readonly List<Camera> _cameras = new(1);
     private int _holes;
@@ -101,16 +102,42 @@ public sealed class World : IDisposable
         R3.ObservableSystem.DefaultTimeProvider = Timers;
     }
 
+    /// <summary>
+    /// Adds a platform service. One added during a frame (the first canvas built by a button's
+    /// click, the first collider built in a trigger callback) is found at once by
+    /// <see cref="GetSystem{T}"/> but runs from the next frame on, so that the frame's walk over
+    /// the systems is never disturbed.
+    /// </summary>
     public T AddSystem<T>(T system) where T : class, IWorldSystem
     {
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        if (InFrame)
+        {
+            _systemsAddedInFrame.Add(system);
+            return system;
+        }
+
+        // Insert after every system of the same or lower order, so equal orders keep the order added.
+        var index = _systems.Count;
+        while (index > 0 && _systems[index - 1].Order > system.Order)
+        {
+            index--;
+        }
+
+        _systems.Insert(index, system);
         return system;
     }
 
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
         foreach (var system in _systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+
+        foreach (var system in _systemsAddedInFrame)
         {
             if (system is T match)
             {
@@ -128,6 +155,16 @@ public sealed class World : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         MakeCurrent();
+        if (_systemsAddedInFrame.Count > 0)
+        {
+            foreach (var added in _systemsAddedInFrame)
+            {
+                AddSystem(added);
+            }
+
+            _systemsAddedInFrame.Clear();
+        }
+
         InFrame = true;
         try
         {

@@ -54,6 +54,13 @@ public sealed class Canvas : Behaviour
     /// <summary>A world-space canvas turns to the main camera's rotation every frame.</summary>
     public bool FaceCamera { get; set; } = true;
 
+    /// <summary>
+    /// Whether a world-space canvas takes the pointer at all. Off by default: labels over machines
+    /// are read, not pressed, and must not swallow the presses that steer the player. Screen-space
+    /// canvases always take it (graphic by graphic, as their pointer-hit flags say).
+    /// </summary>
+    public bool WorldSpacePointer { get; set; }
+
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>()
         ?? throw new InvalidOperationException($"Canvas on '{Name}' has lost its RectTransform.");
 

@@ -10,14 +10,20 @@ namespace SandDollar.Engine.UI;
 /// </summary>
 public sealed class UiSystem : IWorldSystem
 {
-    private static readonly CanvasOrder CanvasComparer = new();
+    // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<CanvasEntry> CanvasComparison = CompareCanvases;
 
     private readonly List<Canvas> _canvases = new(4);
     private readonly List<CanvasEntry> _order = new(4);
     private readonly List<Graphic> _graphics = new(64);
+    private readonly List<FloatingJoystick> _joysticks = new(1);
     private World? _world;
     private Selectable? _hovered;
     private Selectable? _pressed;
+    private FloatingJoystick? _stick;
+    private Vector2 _fedAxes;
+    private bool _fedFire;
+    private float _gamepadDeadZone = 0.15f;
 
     public UiSystem()
     {
@@ -37,6 +43,22 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>A press that began on a pointer-hit graphic is still held.</summary>
     public bool PressStartedOnInterface { get; private set; }
 
+    /// <summary>The joystick a held press is steering, if any.</summary>
+    public FloatingJoystick? ActiveJoystick => _stick;
+
+    /// <summary>
+    /// Below this length the gamepad stick reads as centred: worn sticks rest slightly off zero and
+    /// would otherwise walk the player and hide the on-screen stick.
+    /// </summary>
+    public float GamepadDeadZone
+    {
+        get => _gamepadDeadZone;
+        set => _gamepadDeadZone = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 0.99f);
+    }
+
+    /// <summary>What the keyboard and gamepad ask for this frame: the one pushed further, at most 1 long.</summary>
+    public Vector2 DeviceAxes { get; private set; }
+
     private World World => _world ?? throw new InvalidOperationException("The interface layer has not been attached to a world yet.");
 
     public static UiSystem Of(World world)
@@ -55,8 +77,10 @@ public sealed class UiSystem : IWorldSystem
     void IWorldSystem.BeginFrame(World world)
     {
         _world ??= world;
+        WirePointerBlocker(world);
         Refresh();
         HandlePointer(world.Input);
+        FeedAxes(world.Input);
     }
 
     /// <summary>Whether a screen pixel lands on a graphic that takes the pointer.</summary>
@@ -144,6 +168,18 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
+    /// <summary>
+    /// Presses that land on the interface never reach the world's colliders. The physics keeps
+    /// whatever blocker it was given; the interface only fills an empty one.
+    /// </summary>
+    private void WirePointerBlocker(World world)
+    {
+        if (world.GetSystem<Physics.PhysicsWorld>() is { PointerBlocker: null } physics)
+        {
+            physics.PointerBlocker = IsPointerOverInterface;
+        }
+    }
+
     internal void AddCanvas(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -153,6 +189,29 @@ public sealed class UiSystem : IWorldSystem
     }
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void AddJoystick(FloatingJoystick joystick)
+    {
+        if (!_joysticks.Contains(joystick))
+        {
+            _joysticks.Add(joystick);
+        }
+    }
+
+    internal void RemoveJoystick(FloatingJoystick joystick)
+    {
+        _joysticks.Remove(joystick);
+        if (_stick == joystick)
+        {
+            _stick = null;
+        }
+    }
+
+    private static Vector2 ClampLength(Vector2 value)
+    {
+        var length = value.Length();
+        return length > 1f ? value / length : value;
+    }
 
     private static SelectableState? StateShownBy(Graphic graphic)
     {
@@ -196,13 +255,13 @@ public sealed class UiSystem : IWorldSystem
         {
             var root = entry.Canvas.Transform;
             var alpha = 1f;
-            var blocks = true;
+            var blocks = entry.Canvas.Mode == CanvasMode.ScreenSpace || entry.Canvas.WorldSpacePointer;
             for (var t = root.Parent; t is not null; t = t.Parent)
             {
                 ApplyGroups(t.SceneObject, ref alpha, ref blocks);
             }
 
-            Visit(root, generation, alpha, blocks);
+            Visit(root, generation, alpha, blocks, underJoystick: false);
         }
     }
 
@@ -226,7 +285,7 @@ public sealed class UiSystem : IWorldSystem
             _order.Add(new CanvasEntry(canvas, distance));
         }
 
-        _order.Sort(CanvasComparer);
+        _order.Sort(CanvasComparison);
     }
 
     private static void ApplyGroups(SceneObject sceneObject, ref float alpha, ref bool blocks)
@@ -242,7 +301,7 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    private void Visit(Transform transform, int generation, float alpha, bool blocks)
+    private void Visit(Transform transform, int generation, float alpha, bool blocks, bool underJoystick)
     {
         var sceneObject = transform.SceneObject;
         if (!sceneObject.ActiveInHierarchy)
@@ -256,17 +315,25 @@ public sealed class UiSystem : IWorldSystem
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is FloatingJoystick { IsDestroyed: false })
+            {
+                underJoystick = true;
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
             {
                 graphic.PassGroupAlpha = alpha;
-                graphic.PassHitTestable = blocks && graphic.RaycastTarget;
+                graphic.PassHitTestable = blocks && graphic.RaycastTarget && !underJoystick;
                 _graphics.Add(graphic);
             }
         }
 
         for (var i = 0; i < transform.ChildCount; i++)
         {
-            Visit(transform.GetChild(i), generation, alpha, blocks);
+            Visit(transform.GetChild(i), generation, alpha, blocks, underJoystick);
         }
     }
 
@@ -306,15 +373,27 @@ public sealed class UiSystem : IWorldSystem
                 over.IsPointerPressed = true;
                 over.PointerPressed(position);
             }
+            else if (hit is null)
+            {
+                _stick = FindJoystick(position);
+                _stick?.Press(position);
+            }
         }
-        else if (input.PointerHeld && _pressed is { IsActiveAndEnabled: true } dragged)
+        else if (input.PointerHeld)
         {
-            dragged.PointerDragged(position);
+            if (_pressed is { IsActiveAndEnabled: true } dragged)
+            {
+                dragged.PointerDragged(position);
+            }
+
+            _stick?.Drag(position);
         }
 
         if (input.PointerUp)
         {
             PressStartedOnInterface = false;
+            _stick?.Release();
+            _stick = null;
             var pressed = _pressed;
             _pressed = null;
             if (pressed is not null)
@@ -325,6 +404,66 @@ public sealed class UiSystem : IWorldSystem
                     pressed.PointerReleased(position, over == pressed);
                 }
             }
+        }
+    }
+
+    private FloatingJoystick? FindJoystick(Vector2 position)
+    {
+        var screen = World.Screen.Size;
+        // The one switched on last is drawn over the others.
+        for (var i = _joysticks.Count - 1; i >= 0; i--)
+        {
+            var joystick = _joysticks[i];
+            if (joystick.IsActiveAndEnabled && joystick.Accepts(position, screen))
+            {
+                return joystick;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Weighs the on-screen stick against the keyboard and the pad and feeds the winner to the
+    /// joysticks and to the virtual axes. The virtual axes and "Fire" are written only when the
+    /// interface's own value changes, so that a scripted player's values stand until a real input
+    /// moves.
+    /// </summary>
+    private void FeedAxes(InputState input)
+    {
+        var keyboard = ClampLength(new Vector2(input.GetAxisRaw(InputState.HorizontalAxis), input.GetAxisRaw(InputState.VerticalAxis)));
+        var pad = input.GamepadStick;
+        pad = float.IsFinite(pad.X) && float.IsFinite(pad.Y) && pad.Length() >= _gamepadDeadZone ? ClampLength(pad) : Vector2.Zero;
+        var device = pad.LengthSquared() > keyboard.LengthSquared() ? pad : keyboard;
+        DeviceAxes = device;
+        var deviceInUse = device != Vector2.Zero;
+
+        foreach (var joystick in _joysticks)
+        {
+            if (!joystick.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var touch = joystick.TouchValue;
+            var value = touch.LengthSquared() >= device.LengthSquared() ? touch : device;
+            joystick.Apply(value, showBase: joystick.IsHeld && !deviceInUse);
+        }
+
+        var held = _stick is { IsActiveAndEnabled: true, IsHeld: true } stick ? stick.TouchValue : Vector2.Zero;
+        var axes = held.LengthSquared() >= device.LengthSquared() ? held : device;
+        if (axes != _fedAxes)
+        {
+            _fedAxes = axes;
+            input.SetVirtualAxis(InputState.HorizontalAxis, axes.X);
+            input.SetVirtualAxis(InputState.VerticalAxis, axes.Y);
+        }
+
+        var fire = _stick is { IsActiveAndEnabled: true, IsHeld: true };
+        if (fire != _fedFire)
+        {
+            _fedFire = fire;
+            input.SetVirtualButtonThisFrame(InputState.FireButton, fire);
         }
     }
 
@@ -350,33 +489,30 @@ public sealed class UiSystem : IWorldSystem
     private readonly record struct CanvasEntry(Canvas Canvas, float Distance);
 
     /// <summary>World-space canvases under the overlay; then by sort order; far labels under near ones.</summary>
-    private sealed class CanvasOrder : IComparer<CanvasEntry>
+    private static int CompareCanvases(CanvasEntry a, CanvasEntry b)
     {
-        public int Compare(CanvasEntry a, CanvasEntry b)
+        var aScreen = a.Canvas.Mode == CanvasMode.ScreenSpace;
+        var bScreen = b.Canvas.Mode == CanvasMode.ScreenSpace;
+        if (aScreen != bScreen)
         {
-            var aScreen = a.Canvas.Mode == CanvasMode.ScreenSpace;
-            var bScreen = b.Canvas.Mode == CanvasMode.ScreenSpace;
-            if (aScreen != bScreen)
-            {
-                return aScreen ? 1 : -1;
-            }
-
-            var bySort = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
-            if (bySort != 0)
-            {
-                return bySort;
-            }
-
-            if (!aScreen)
-            {
-                var byDistance = b.Distance.CompareTo(a.Distance);
-                if (byDistance != 0)
-                {
-                    return byDistance;
-                }
-            }
-
-            return a.Canvas.Sequence.CompareTo(b.Canvas.Sequence);
+            return aScreen ? 1 : -1;
         }
+
+        var bySort = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
+        if (bySort != 0)
+        {
+            return bySort;
+        }
+
+        if (!aScreen)
+        {
+            var byDistance = b.Distance.CompareTo(a.Distance);
+            if (byDistance != 0)
+            {
+                return byDistance;
+            }
+        }
+
+        return a.Canvas.Sequence.CompareTo(b.Canvas.Sequence);
     }
 }

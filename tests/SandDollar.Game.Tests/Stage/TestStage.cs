@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.Animation;
 using SandDollar.Engine.Navigation;
 
 namespace SandDollar.Game.Tests.Stage;
@@ -54,6 +55,14 @@ internal static class TestStage
         sceneObject.Transform.Position = position;
         var agent = new NavAgent { Speed = speed };
         return sceneObject.AddComponent(agent);
+    }
+
+    /// <summary>An animator on <paramref name="owner"/> whose controller has the parameters <paramref name="define"/> adds.</summary>
+    public static Animator Animated(SceneObject owner, Action<AnimatorController> define)
+    {
+        var controller = new AnimatorController(owner.Name + " controller");
+        define(controller);
+        return owner.AddComponent(new Animator { Controller = controller });
     }
 
     /// <summary>A camera at a pose, made the main camera.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
-using SandDollar.Game.Infrastructure.Services.Input;
+using SandDollar.Game.Infrastructure;
 using static SandDollar.Game.Tests.Stage.TestStage;
 
 namespace SandDollar.Game.Tests.Input;

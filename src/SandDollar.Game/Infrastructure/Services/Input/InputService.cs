@@ -2,7 +2,7 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.UI;
 
-namespace SandDollar.Game.Infrastructure.Services.Input;
+namespace SandDollar.Game.Infrastructure;
 
 /// <summary>
 /// What both input services share: the on-screen input layer's virtual axes and button, read from

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SandDollar.Engine;
 
-namespace SandDollar.Game.Infrastructure.Services.Input;
+namespace SandDollar.Game.Infrastructure;
 
 /// <summary>
 /// Inside the authoring tool: the on-screen control wins whenever it is moved; at rest, the keyboard

@@ -1,8 +1,7 @@
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Game.GameLogic.Hero;
-using SandDollar.Game.Infrastructure.Services;
-using SandDollar.Game.Infrastructure.Services.Input;
+using SandDollar.Game.Infrastructure;
 
 namespace SandDollar.Game._Internal.GameLogic.Hero;
 

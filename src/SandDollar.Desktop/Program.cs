@@ -1,6 +1,96 @@
+using SandDollar.Engine;
+
 namespace SandDollar.Desktop;
 
+/// <summary>The desktop game: reads the command line, opens the player's progress and runs the game.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private static volatile bool _quit;
+
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"SandDollar: {parsed.Error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitCodes.Usage;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+
+        Console.CancelKeyPress += (_, e) =>
+        {
+            // Ctrl+C ends the run at the next frame, so progress is flushed and the window closed.
+            e.Cancel = true;
+            _quit = true;
+        };
+
+        return Run(options);
+    }
+
+    internal static int Run(LaunchOptions options)
+    {
+        if (!SaveFolder.TryOpen(options.SaveDirectory, out var folder, out var folderError))
+        {
+            Console.Error.WriteLine($"SandDollar: {folderError}");
+            return ExitCodes.Failure;
+        }
+
+        folder.OpenLog();
+        try
+        {
+            IPreferenceStore store;
+            try
+            {
+                store = folder.OpenStore();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // The file is left as it is, so nothing is lost by refusing to start.
+                var message = $"cannot read the saved progress in '{folder.StorePath}': {e.Message}";
+                DevLog.Error(message);
+                Console.Error.WriteLine($"SandDollar: {message}");
+                return ExitCodes.Failure;
+            }
+
+            if (options.ResetSave)
+            {
+                store.DeleteAll();
+                store.Flush();
+                DevLog.Line("Saved progress reset");
+            }
+
+            var seed = options.Seed ?? Environment.TickCount;
+            DevLog.Line($"SandDollar starting: seed {seed}, save folder {folder.Directory}{(options.Headless ? ", headless" : string.Empty)}");
+            using var session = GameSession.Create(options, store, seed, out var sceneError);
+            if (session is null)
+            {
+                Console.Error.WriteLine($"SandDollar: {sceneError}");
+                Console.Error.WriteLine();
+                Console.Error.WriteLine(CommandLine.Usage);
+                return ExitCodes.Usage;
+            }
+
+            var status = options.Headless
+                ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit)
+                : WindowRunner.Run(session, options, () => _quit);
+            DevLog.Line($"SandDollar stopped after {session.World.Time.FrameCount} frames");
+            return status;
+        }
+        catch (Exception e)
+        {
+            DevLog.Error($"SandDollar stopped on an error: {e}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            DevLog.CloseFile();
+        }
+    }
 }

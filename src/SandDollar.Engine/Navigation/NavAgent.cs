@@ -29,8 +29,11 @@ public sealed class NavAgent : Behaviour
     // A corner this near is passed.
     private const float CornerReach = 0.1f;
 
-    // After losing sight of its next corner (pushed aside by others) an agent plans again, at most this often.
-    private const float LostPathReplanInterval = 0.5f;
+    // An agent that has lost its way plans again, at most this often.
+    private const float LostPathReplanInterval = 1f;
+
+    // Held back by the edge of the surface (not by other agents) for this long counts as lost.
+    private const float HeldBackReplanDelay = 1f;
 
     private readonly List<Vector3> _corners = new(16);
     private readonly List<float> _lengthAfter = new(16);
@@ -51,6 +54,7 @@ public sealed class NavAgent : Behaviour
     private bool _writing;
     private int _lastCell = -1;
     private float _replanCooldown;
+    private float _heldBack;
 
     public NavAgent() => _cornersView = _corners.AsReadOnly();
 
@@ -124,7 +128,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Turn the object toward the direction of travel.</summary>
     public bool UpdateRotation { get; set; } = true;
 
-    /// <summary>The velocity of the agent's own walking in the last frame (relative moves not included); zero while stopped or without a path.</summary>
+    /// <summary>The velocity of the agent's own walking in the last frame (relative moves and nudges from other agents not included); zero while stopped or without a path.</summary>
     public Vector3 Velocity => VelocityValue;
 
     /// <summary>Length of the path still to walk; 0 without a path.</summary>
@@ -177,6 +181,9 @@ public sealed class NavAgent : Behaviour
 
     /// <summary>Has a path and is not stopped: its velocity follows its steering.</summary>
     internal bool Steered { get; private set; }
+
+    /// <summary>Seconds it has wanted to walk but been kept (nearly) still.</summary>
+    internal float Waiting { get; private set; }
 
     /// <summary>The fastest this pass may go without passing the point where it should come to rest.</summary>
     internal float StopBudget { get; private set; } = float.PositiveInfinity;
@@ -301,7 +308,7 @@ public sealed class NavAgent : Behaviour
             return false;
         }
 
-        if (HasPath && _pathVersion != surface.Version)
+        if (HasPath && _pathVersion != surface.Version && _world!.TakeReplan())
         {
             ReplanAfterChange(surface);
         }
@@ -314,15 +321,11 @@ public sealed class NavAgent : Behaviour
         }
 
         Steered = true;
-        var cell = surface.IndexAt(Position.X, Position.Z);
-        if (cell != _lastCell)
+        if (IsLost(surface) && _world!.TakeReplan())
         {
-            _lastCell = cell;
-            if (_replanCooldown <= 0f && NextCornerIndex < _corners.Count && !CanSee(surface, _corners[NextCornerIndex]))
-            {
-                _replanCooldown = LostPathReplanInterval;
-                Plan(surface);
-            }
+            _replanCooldown = LostPathReplanInterval;
+            _heldBack = 0f;
+            Plan(surface);
         }
 
         AdvanceCorners(surface);
@@ -331,17 +334,25 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
-    /// <summary>Last part of the navigation pass: take the new ground position, turn, and write the pose.</summary>
-    internal void EndStep(NavSurface surface, Vector2 position, float deltaTime)
+    /// <summary>
+    /// Last part of the navigation pass: <paramref name="walked"/> is where its own walking took it,
+    /// <paramref name="position"/> where it ends after being nudged clear of others; then turn and
+    /// write the pose.
+    /// </summary>
+    internal void EndStep(NavSurface surface, Vector2 walked, Vector2 position, float chosenSpeed, float deltaTime)
     {
         var start = new Vector2(Position.X, Position.Z);
         var moved = position != start;
+        var stride = Vector2.Distance(walked, start);
+        _heldBack = Travelling && chosenSpeed > 0.2f && stride < 0.5f * chosenSpeed * deltaTime ? _heldBack + deltaTime : 0f;
+        Waiting = Travelling && stride < 0.3f * Desired.Length() * deltaTime ? Waiting + deltaTime : 0f;
         if (moved)
         {
             Position = new Vector3(position.X, surface.HeightAt(position.X, position.Y), position.Y);
         }
 
-        var velocity = Steered && deltaTime > 0f ? (position - start) / deltaTime : Vector2.Zero;
+        // Nudges from others are not walking: they stay out of the velocity that animations read.
+        var velocity = Steered && deltaTime > 0f ? (walked - start) / deltaTime : Vector2.Zero;
         VelocityValue = new Vector3(velocity.X, 0f, velocity.Y);
 
         Quaternion? rotation = null;
@@ -473,6 +484,7 @@ public sealed class NavAgent : Behaviour
         }
 
         NextCornerIndex = 1;
+        _heldBack = 0f;
         _lastCell = surface.IndexAt(Position.X, Position.Z);
         RemainingDistance = MeasureRemaining();
     }
@@ -489,6 +501,34 @@ public sealed class NavAgent : Behaviour
 
         _destination = end;
         Plan(surface);
+    }
+
+    /// <summary>
+    /// Pushed by others, an agent strays a little from its path; the edges it then slides along bring
+    /// it back. It is lost only when it can see neither end of the leg it is on (pushed round to the
+    /// far side of something), or when an edge rather than a crowd has held it back for a while.
+    /// Looked at when it enters another cell, and at most once a second.
+    /// </summary>
+    private bool IsLost(NavSurface surface)
+    {
+        if (_replanCooldown > 0f || NextCornerIndex >= _corners.Count)
+        {
+            return false;
+        }
+
+        if (_heldBack >= HeldBackReplanDelay)
+        {
+            return true;
+        }
+
+        var cell = surface.IndexAt(Position.X, Position.Z);
+        if (cell == _lastCell)
+        {
+            return false;
+        }
+
+        _lastCell = cell;
+        return !CanSee(surface, _corners[NextCornerIndex]) && !CanSee(surface, _corners[NextCornerIndex - 1]);
     }
 
     private bool CanSee(NavSurface surface, Vector3 point) =>

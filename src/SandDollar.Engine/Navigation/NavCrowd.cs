@@ -19,6 +19,12 @@ internal sealed class NavCrowd
     private const float BucketSize = 2f;
     private const float WallProbeTime = 0.4f;
 
+    // Longest nudge per frame from the overlap push-apart, as a share of the agent's radius.
+    private const float MaxPushShare = 0.25f;
+
+    // Impatience: after this many seconds kept waiting, standing still costs as much as a full turn away.
+    private const float PatienceSeconds = 1f;
+
     // Headings tried around the wanted one, in degrees (positive turns to the agent's right).
     private static readonly float[] SampleCos;
     private static readonly float[] SampleSin;
@@ -29,6 +35,8 @@ internal sealed class NavCrowd
     private Vector2[] _velocity = new Vector2[64];
     private Vector2[] _desired = new Vector2[64];
     private Vector2[] _next = new Vector2[64];
+    private float[] _chosenSpeed = new float[64];
+    private float[] _waiting = new float[64];
     private Vector2[] _moved = new Vector2[64];
     private Vector2[] _push = new Vector2[64];
     private float[] _radius = new float[64];
@@ -93,8 +101,15 @@ internal sealed class NavCrowd
         Separate(maxStep);
         for (var i = 0; i < _count; i++)
         {
-            var end = _push[i] == Vector2.Zero ? _moved[i] : surface.MoveAlong(_moved[i], _moved[i] + _push[i], _mask[i]);
-            _agents[i].EndStep(surface, end, deltaTime);
+            var push = _push[i];
+            var limit = MaxPushShare * MathF.Max(_radius[i], 0.1f);
+            if (push.LengthSquared() > limit * limit)
+            {
+                push *= limit / push.Length();
+            }
+
+            var end = push == Vector2.Zero ? _moved[i] : surface.MoveAlong(_moved[i], _moved[i] + push, _mask[i]);
+            _agents[i].EndStep(surface, _moved[i], end, _chosenSpeed[i], deltaTime);
             _agents[i] = null!;
         }
     }
@@ -130,6 +145,7 @@ internal sealed class NavCrowd
             _mask[n] = agent.AreaMask;
             _steered[n] = agent.Steered;
             _travelling[n] = agent.Travelling;
+            _waiting[n] = agent.Waiting;
             _maxRadius = MathF.Max(_maxRadius, agent.Radius);
         }
     }
@@ -147,6 +163,8 @@ internal sealed class NavCrowd
         Array.Resize(ref _velocity, size);
         Array.Resize(ref _desired, size);
         Array.Resize(ref _next, size);
+        Array.Resize(ref _chosenSpeed, size);
+        Array.Resize(ref _waiting, size);
         Array.Resize(ref _moved, size);
         Array.Resize(ref _push, size);
         Array.Resize(ref _radius, size);
@@ -225,6 +243,7 @@ internal sealed class NavCrowd
 
     private Vector2 Steer(NavSurface surface, int i, float deltaTime)
     {
+        _chosenSpeed[i] = 0f;
         if (!_steered[i])
         {
             return Vector2.Zero;
@@ -244,6 +263,7 @@ internal sealed class NavCrowd
             }
         }
 
+        _chosenSpeed[i] = chosen.Length();
         var velocity = MoveTowards(_velocity[i], chosen, agent.Acceleration * deltaTime);
 
         // Never past the resting point, even when the velocity cannot drop fast enough on its own.
@@ -391,6 +411,10 @@ internal sealed class NavCrowd
     private float Score(NavSurface surface, int i, Vector2 candidate, Vector2 wanted, float speed, float bias)
     {
         var score = Vector2.Distance(candidate, wanted) / speed + 0.5f * Vector2.Distance(candidate, _velocity[i]) / speed + bias;
+
+        // Without this, agents that block each other's way all find standing still the best choice, for ever.
+        var impatience = MathF.Min(_waiting[i] / PatienceSeconds, 2f);
+        score += impatience * (1f - candidate.Length() / speed);
         var time = TimeToCollision(i, candidate);
         if (time < Horizon)
         {

@@ -12,16 +12,15 @@ internal sealed class NavPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
+    // A touch of greed: the search opens about a quarter of the cells that a strictly shortest search
+    // would, and after smoothing the paths come out a fraction of a percent longer on average (never
+    // more than this factor). Nobody on the beach notices; the frame budget does.
+    private const float HeuristicWeight = 1.05f;
+
     // How many cells a corner may slide to save its neighbour.
     private const int RelaxReach = 2;
 
-    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
-
-    private float[] _g = [];
-    private int[] _parent = [];
-    private int[] _seen = [];
-    private int[] _closed = [];
+    private CellState[] _state = [];
     private int _stamp;
     private Node[] _heap = new Node[256];
     private int _heapCount;
@@ -62,11 +61,34 @@ internal sealed class NavPathfinder
             return NavPathStatus.Complete;
         }
 
+        // Out of reach (another pool of sea, an island): head for the reachable point nearest to it
+        // instead of searching every cell that can be reached before giving up.
+        var partial = false;
+        var regions = surface.RegionsFor(mask);
+        if (regions[start] != regions[goal])
+        {
+            if (!surface.FindNearestInRegion(to, mask, regions, regions[start], out to))
+            {
+                corners.Add(from);
+                corners.Add(from);
+                return NavPathStatus.Partial;
+            }
+
+            goal = surface.IndexAt(to.X, to.Z);
+            partial = true;
+            if (start == goal || surface.LineWalkable(from2, new Vector2(to.X, to.Z), mask, cheapest, areaCosts))
+            {
+                corners.Add(from);
+                corners.Add(to);
+                return NavPathStatus.Partial;
+            }
+        }
+
         Prepare(surface.CellCount);
         var end = Search(surface, start, goal, mask, areaCosts, cheapest);
         BuildCells(start, end);
         Smooth(surface, from, end == goal ? to : surface.CellCenter(end), mask, areaCosts, corners);
-        return end == goal ? NavPathStatus.Complete : NavPathStatus.Partial;
+        return end == goal && !partial ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
     private static float CheapestCost(int mask, float[] areaCosts)
@@ -85,20 +107,18 @@ internal sealed class NavPathfinder
 
     private void Prepare(int cellCount)
     {
-        if (_g.Length != cellCount)
+        if (_state.Length != cellCount)
         {
-            _g = new float[cellCount];
-            _parent = new int[cellCount];
-            _seen = new int[cellCount];
-            _closed = new int[cellCount];
+            _state = new CellState[cellCount];
             _stamp = 0;
         }
 
-        if (++_stamp == int.MaxValue)
+        // Two stamps per search: open (seen) and closed.
+        _stamp += 2;
+        if (_stamp >= int.MaxValue - 2)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _stamp = 1;
+            Array.Clear(_state);
+            _stamp = 2;
         }
     }
 
@@ -108,16 +128,24 @@ internal sealed class NavPathfinder
         var width = surface.Width;
         var depth = surface.Depth;
         var walk = surface.WalkBits;
-        var cell = surface.CellSize;
+        var areas = surface.Areas;
+        var state = _state;
+        var unit = surface.CellSize * cheapest * HeuristicWeight;
         var goalX = goal % width;
         var goalZ = goal / width;
-        var stamp = _stamp;
+        var open = _stamp;
+        var closed = _stamp + 1;
+        Span<float> straight = stackalloc float[NavAreas.Count];
+        Span<float> diagonal = stackalloc float[NavAreas.Count];
+        for (var area = 0; area < NavAreas.Count; area++)
+        {
+            straight[area] = surface.CellSize * areaCosts[area];
+            diagonal[area] = straight[area] * Diagonal;
+        }
 
         _heapCount = 0;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = stamp;
-        var startH = Heuristic(start % width, start / width, goalX, goalZ, cell * cheapest);
+        state[start] = new CellState(0f, -1, open);
+        var startH = Heuristic(start % width, start / width, goalX, goalZ, unit);
         Push(new Node(startH, startH, start));
         var nearest = start;
         var nearestH = startH;
@@ -126,12 +154,13 @@ internal sealed class NavPathfinder
         {
             var node = Pop();
             var current = node.Cell;
-            if (_closed[current] == stamp)
+            ref var here = ref state[current];
+            if (here.Stamp == closed)
             {
                 continue;
             }
 
-            _closed[current] = stamp;
+            here.Stamp = closed;
             LastExpanded++;
             if (current == goal)
             {
@@ -146,44 +175,62 @@ internal sealed class NavPathfinder
 
             var x = current % width;
             var z = current / width;
-            var g = _g[current];
-            for (var d = 0; d < 8; d++)
+            var g = here.G;
+            var west = x > 0 && (walk[current - 1] & mask) != 0;
+            var east = x < width - 1 && (walk[current + 1] & mask) != 0;
+            var south = z > 0 && (walk[current - width] & mask) != 0;
+            var north = z < depth - 1 && (walk[current + width] & mask) != 0;
+            if (west)
             {
-                var nx = x + StepX[d];
-                var nz = z + StepZ[d];
-                if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth)
+                Relax(current - 1, x - 1, z, g + straight[areas[current - 1]]);
+            }
+
+            if (east)
+            {
+                Relax(current + 1, x + 1, z, g + straight[areas[current + 1]]);
+            }
+
+            if (south)
+            {
+                Relax(current - width, x, z - 1, g + straight[areas[current - width]]);
+            }
+
+            if (north)
+            {
+                Relax(current + width, x, z + 1, g + straight[areas[current + width]]);
+            }
+
+            // Diagonal steps only where both cells beside them are free: no cutting past a blocked corner.
+            if (west && south && (walk[current - width - 1] & mask) != 0)
+            {
+                Relax(current - width - 1, x - 1, z - 1, g + diagonal[areas[current - width - 1]]);
+            }
+
+            if (east && south && (walk[current - width + 1] & mask) != 0)
+            {
+                Relax(current - width + 1, x + 1, z - 1, g + diagonal[areas[current - width + 1]]);
+            }
+
+            if (west && north && (walk[current + width - 1] & mask) != 0)
+            {
+                Relax(current + width - 1, x - 1, z + 1, g + diagonal[areas[current + width - 1]]);
+            }
+
+            if (east && north && (walk[current + width + 1] & mask) != 0)
+            {
+                Relax(current + width + 1, x + 1, z + 1, g + diagonal[areas[current + width + 1]]);
+            }
+
+            void Relax(int next, int nx, int nz, float candidate)
+            {
+                ref var there = ref state[next];
+                if (there.Stamp == closed || (there.Stamp == open && candidate >= there.G))
                 {
-                    continue;
+                    return;
                 }
 
-                var next = nz * width + nx;
-                if ((walk[next] & mask) == 0 || _closed[next] == stamp)
-                {
-                    continue;
-                }
-
-                var length = 1f;
-                if (d >= 4)
-                {
-                    // No squeezing diagonally between two blocked cells, nor past the corner of one.
-                    if ((walk[z * width + nx] & mask) == 0 || (walk[nz * width + x] & mask) == 0)
-                    {
-                        continue;
-                    }
-
-                    length = Diagonal;
-                }
-
-                var candidate = g + length * cell * areaCosts[surface.AreaOf(next)];
-                if (_seen[next] == stamp && candidate >= _g[next])
-                {
-                    continue;
-                }
-
-                _seen[next] = stamp;
-                _g[next] = candidate;
-                _parent[next] = current;
-                var h = Heuristic(nx, nz, goalX, goalZ, cell * cheapest);
+                there = new CellState(candidate, current, open);
+                var h = Heuristic(nx, nz, goalX, goalZ, unit);
                 Push(new Node(candidate + h, h, next));
             }
         }
@@ -202,7 +249,7 @@ internal sealed class NavPathfinder
     private void BuildCells(int start, int end)
     {
         _cellCount = 0;
-        for (var c = end; c != -1; c = c == start ? -1 : _parent[c])
+        for (var c = end; c != -1; c = c == start ? -1 : _state[c].Parent)
         {
             if (_cellCount == _cells.Length)
             {
@@ -493,6 +540,14 @@ internal sealed class NavPathfinder
         }
 
         return top;
+    }
+
+    /// <summary>What one search knows of a cell; valid only while its stamp is the search's.</summary>
+    private struct CellState(float g, int parent, int stamp)
+    {
+        public float G = g;
+        public int Parent = parent;
+        public int Stamp = stamp;
     }
 
     private readonly record struct Node(float F, float H, int Cell)

@@ -26,6 +26,11 @@ public sealed class NavSurface
     // Clamped positions stay this far inside their cell (in cell units) so rounding never tips them over.
     private const float InsetCells = 1e-3f;
 
+    // Connected regions per area mask, worked out on first use (a handful of masks per game).
+    private readonly int[] _regionMasks = new int[8];
+    private readonly int[]?[] _regionLabels = new int[8][];
+    private int _regionSlots;
+
     private readonly byte[] _areas;
     private readonly bool[] _blocked;
     private readonly float[] _heights;
@@ -209,6 +214,9 @@ public sealed class NavSurface
 
     internal byte AreaOf(int index) => _areas[index];
 
+    /// <summary>Area per cell, <see cref="NoArea"/> where none (read-only use).</summary>
+    internal byte[] Areas => _areas;
+
     internal float HeightOf(int index) => _heights[index];
 
     internal float HeightAt(float x, float z)
@@ -228,18 +236,13 @@ public sealed class NavSurface
     internal bool FindNearest(Vector3 point, float maxDistance, float maxHeight, bool spherical, int mask, out Vector3 found)
     {
         found = point;
-        if (IsEmpty || !(maxDistance >= 0f) || float.IsNaN(point.X) || float.IsNaN(point.Y) || float.IsNaN(point.Z))
+        if (IsEmpty || !(maxDistance >= 0f) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
         {
             return false;
         }
 
-        var u = (point.X - OriginX) * _inverseCell;
-        var v = (point.Z - OriginZ) * _inverseCell;
-        var cx = (long)MathF.Floor(u);
-        var cz = (long)MathF.Floor(v);
-
         // The point's own cell first: the common case of a point already on the surface.
-        var home = cx >= 0 && cx < Width && cz >= 0 && cz < Depth ? (int)(cz * Width + cx) : -1;
+        var home = IndexAt(point.X, point.Z);
         if (home >= 0 && (WalkBits[home] & mask) != 0)
         {
             var dy = MathF.Abs(point.Y - _heights[home]);
@@ -250,6 +253,100 @@ public sealed class NavSurface
             }
         }
 
+        return FindNearestCore(point, maxDistance, maxHeight, spherical, mask, null, 0, out found);
+    }
+
+    /// <summary>The point nearest to <paramref name="point"/> in the given connected region of the mask, however far.</summary>
+    internal bool FindNearestInRegion(Vector3 point, int mask, int[] regions, int region, out Vector3 found)
+    {
+        found = point;
+        if (IsEmpty || region == 0)
+        {
+            return false;
+        }
+
+        return FindNearestCore(point, (Width + Depth + 2) * CellSize, float.PositiveInfinity, spherical: false, mask, regions, region, out found);
+    }
+
+    /// <summary>
+    /// Region labels of the mask's walkable cells: cells with the same label reach each other, 0 is
+    /// not walkable. Steps of four neighbours suffice, since a diagonal step needs both cells beside it.
+    /// </summary>
+    internal int[] RegionsFor(int mask)
+    {
+        mask &= (1 << NavAreas.Count) - 1;
+        for (var i = 0; i < _regionSlots; i++)
+        {
+            if (_regionMasks[i] == mask)
+            {
+                return _regionLabels[i]!;
+            }
+        }
+
+        var labels = new int[CellCount];
+        var queue = new int[CellCount];
+        var next = 0;
+        for (var seed = 0; seed < labels.Length; seed++)
+        {
+            if (labels[seed] != 0 || (WalkBits[seed] & mask) == 0)
+            {
+                continue;
+            }
+
+            var label = ++next;
+            var head = 0;
+            var tail = 0;
+            labels[seed] = label;
+            queue[tail++] = seed;
+            while (head < tail)
+            {
+                var cell = queue[head++];
+                var x = cell % Width;
+                if (x > 0)
+                {
+                    Flood(cell - 1);
+                }
+
+                if (x < Width - 1)
+                {
+                    Flood(cell + 1);
+                }
+
+                if (cell >= Width)
+                {
+                    Flood(cell - Width);
+                }
+
+                if (cell + Width < labels.Length)
+                {
+                    Flood(cell + Width);
+                }
+            }
+
+            void Flood(int cell)
+            {
+                if (labels[cell] == 0 && (WalkBits[cell] & mask) != 0)
+                {
+                    labels[cell] = label;
+                    queue[tail++] = cell;
+                }
+            }
+        }
+
+        var slot = _regionSlots < _regionMasks.Length ? _regionSlots++ : mask % _regionMasks.Length;
+        _regionMasks[slot] = mask;
+        _regionLabels[slot] = labels;
+        return labels;
+    }
+
+    private bool FindNearestCore(
+        Vector3 point, float maxDistance, float maxHeight, bool spherical, int mask, int[]? regions, int region, out Vector3 found)
+    {
+        found = point;
+        var u = (point.X - OriginX) * _inverseCell;
+        var v = (point.Z - OriginZ) * _inverseCell;
+        var cx = (long)MathF.Floor(u);
+        var cz = (long)MathF.Floor(v);
         var reach = maxDistance * _inverseCell;
         var firstRing = Math.Max(0L, Math.Max(Math.Max(-cx, cx - (Width - 1)), Math.Max(-cz, cz - (Depth - 1))));
         var lastRing = Math.Min(
@@ -270,7 +367,7 @@ public sealed class NavSurface
                 break;
             }
 
-            ScanRing(point, u, v, cx, cz, ring, maxDistance, maxHeight, spherical, mask, ref best, ref bestIndex);
+            ScanRing(point, u, v, cx, cz, ring, maxDistance, maxHeight, spherical, mask, regions, region, ref best, ref bestIndex);
         }
 
         if (bestIndex < 0)
@@ -431,7 +528,7 @@ public sealed class NavSurface
 
     private void ScanRing(
         Vector3 point, float u, float v, long cx, long cz, long ring, float maxDistance, float maxHeight, bool spherical, int mask,
-        ref float best, ref int bestIndex)
+        int[]? regions, int region, ref float best, ref int bestIndex)
     {
         var xMin = Math.Max(0L, cx - ring);
         var xMax = Math.Min(Width - 1L, cx + ring);
@@ -450,7 +547,7 @@ public sealed class NavSurface
                 }
 
                 var i = (int)(z * Width + x);
-                if ((WalkBits[i] & mask) == 0)
+                if ((WalkBits[i] & mask) == 0 || (regions is not null && regions[i] != region))
                 {
                     continue;
                 }

@@ -17,6 +17,14 @@ public sealed class NavigationWorld : IWorldSystem
     /// <summary>A surface bigger than this many cells is refused when its area is added.</summary>
     public const long MaxCells = 1L << 21;
 
+    /// <summary>
+    /// Paths planned again per frame because the surface changed or an agent lost its way. A new deck
+    /// chair must not make the whole crowd plan in one frame; the rest wait their turn (their
+    /// <see cref="NavAgent.PathPending"/> stays true) and walk on meanwhile, kept off the new obstacles.
+    /// Paths asked for by a new destination are planned at once, outside this budget.
+    /// </summary>
+    public const int ReplansPerFrame = 32;
+
     private readonly List<NavAreaEntry> _areas = new();
     private readonly List<NavObstacleEntry> _obstacles = new();
     private readonly List<NavAgent> _agents = new();
@@ -29,6 +37,7 @@ public sealed class NavigationWorld : IWorldSystem
     private int _builtVersion;
     private float _cellSize = DefaultCellSize;
     private float _agentRadius = DefaultAgentRadius;
+    private int _replansLeft = ReplansPerFrame;
 
     public NavigationWorld()
     {
@@ -239,7 +248,20 @@ public sealed class NavigationWorld : IWorldSystem
     internal void Step(float deltaTime)
     {
         EnsureBuilt();
+        _replansLeft = ReplansPerFrame;
         _crowd.Step(_surface, _agents, deltaTime);
+    }
+
+    /// <summary>Takes one replan from this frame's budget.</summary>
+    internal bool TakeReplan()
+    {
+        if (_replansLeft <= 0)
+        {
+            return false;
+        }
+
+        _replansLeft--;
+        return true;
     }
 
     internal void Register(NavAgent agent)

@@ -51,8 +51,8 @@ public abstract class Collider : Behaviour
     /// <summary>Registered with the physics world: enabled on an active object.</summary>
     internal bool InPhysics { get; set; }
 
-    /// <summary>The colliders whose enter has been delivered with this one and whose exit has not.</summary>
-    internal List<Collider>? Touching { get; set; }
+    /// <summary>Head of this collider's list in the contact table, -1 when it touches nothing.</summary>
+    internal int FirstContact { get; set; } = -1;
 
     /// <summary>Recomputes the world shape when the transform or a size setting changed since last time.</summary>
     internal void RefreshShape()

@@ -1,10 +1,8 @@
 namespace SandDollar.Engine.Physics;
 
 /// <summary>Two colliders in id order, with the key the contact table files them under.</summary>
-internal readonly struct ColliderPair
+internal readonly struct ColliderPair : IComparable<ColliderPair>
 {
-    public static readonly IComparer<ColliderPair> ByKey = new KeyComparer();
-
     private ColliderPair(Collider lo, Collider hi)
     {
         Lo = lo;
@@ -16,12 +14,12 @@ internal readonly struct ColliderPair
 
     public Collider Hi { get; }
 
+    /// <summary>Lower id in the high half: sorting by key is sorting by (lower id, higher id).</summary>
     public long Key { get; }
 
     public static ColliderPair Of(Collider a, Collider b) => a.Id < b.Id ? new ColliderPair(a, b) : new ColliderPair(b, a);
 
-    private sealed class KeyComparer : IComparer<ColliderPair>
-    {
-        public int Compare(ColliderPair x, ColliderPair y) => x.Key.CompareTo(y.Key);
-    }
+    // Sorting through IComparable<T> keeps List.Sort free of allocations; an IComparer would be
+    // wrapped in a fresh delegate on every call.
+    public int CompareTo(ColliderPair other) => Key.CompareTo(other.Key);
 }

@@ -10,7 +10,9 @@ namespace SandDollar.Engine.Physics;
 /// Each physics step finds the overlapping pairs (a spatial-hash broadphase, then exact shape
 /// tests), compares them with the contacts delivered so far and raises exits, then enters, each
 /// list in the order of the colliders' registration ids. A pair counts when at least one of the
-/// two is a trigger, their layers collide, and they sit on different objects.
+/// two is a trigger, their layers collide, and they sit on different objects. There are no bodies
+/// here, so resting zones that overlap each other do report each other; the level keeps zones
+/// that must not meet on layers that ignore each other.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld : IWorldSystem
@@ -24,26 +26,33 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly uint[] _collidesWith = new uint[32];
     private readonly SpatialHash _hash = new();
     private readonly List<ColliderPair> _found = new(256);
-    private readonly HashSet<long> _foundKeys = new(256);
-    private readonly Dictionary<long, ColliderPair> _contacts = new(256);
+    private readonly ContactTable _contacts = new();
     private readonly List<ColliderPair> _enters = new(64);
     private readonly List<ColliderPair> _exits = new(64);
     private readonly Stack<List<Behaviour>> _scratch = new();
+    private readonly Stack<List<ColliderPair>> _pairScratch = new();
     private Aabb[] _stepBounds = new Aabb[256];
     private int[] _stepLayer = new int[256];
-    private bool[] _stepTrigger = new bool[256];
+    private bool[] _stepPassive = new bool[256];
     private int _nextId = 1;
     private float _cellSize = 4f;
     private SceneObject? _pressed;
     private long _enteringKey = NoKey;
+    private int _stamp;
     private bool _enteringEnded;
 
     public PhysicsWorld() => Array.Fill(_collidesWith, uint.MaxValue);
 
-    /// <summary>After navigation and the other movers, so that a step sees where things ended up.</summary>
+    /// <summary>
+    /// Late in each phase: a physics step runs after navigation and the other movers have placed
+    /// things, and an interface system gets to claim a press before it is cast into the world.
+    /// </summary>
     public int Order => 100;
 
-    /// <summary>The colliders taking part (enabled on active objects), in registration order; for debug views.</summary>
+    /// <summary>
+    /// The colliders taking part (enabled on active objects), in the order they were first
+    /// registered; each one's world shape is on its own properties (WorldBounds, WorldCenter…).
+    /// </summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>Trigger contacts whose enter has been delivered and whose exit has not.</summary>
@@ -204,26 +213,23 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         FindPairs();
 
-        _exits.Clear();
-        foreach (var contact in _contacts)
-        {
-            if (!_foundKeys.Contains(contact.Key))
-            {
-                _exits.Add(contact.Value);
-            }
-        }
-
+        // Found pairs already in the table are stamped as still touching; the rest are new. Whatever
+        // the stamp missed has ended.
+        _stamp++;
         _enters.Clear();
         foreach (var pair in _found)
         {
-            if (!_contacts.ContainsKey(pair.Key))
+            if (!_contacts.TryMarkSeen(pair.Key, _stamp))
             {
                 _enters.Add(pair);
             }
         }
 
-        _exits.Sort(ColliderPair.ByKey);
-        _enters.Sort(ColliderPair.ByKey);
+        _exits.Clear();
+        _contacts.CollectUnseen(_stamp, _exits);
+
+        _exits.Sort();
+        _enters.Sort();
 
         // The lists are snapshots; callbacks may switch colliders off (which delivers their exits at
         // once and drops their contacts), destroy or move things. Each event is checked against the
@@ -232,16 +238,14 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             if (_contacts.Remove(pair.Key))
             {
-                Unlink(pair.Lo, pair.Hi);
                 Deliver(pair, enter: false);
             }
         }
 
         foreach (var pair in _enters)
         {
-            if (pair.Lo.InPhysics && pair.Hi.InPhysics && _contacts.TryAdd(pair.Key, pair))
+            if (pair.Lo.InPhysics && pair.Hi.InPhysics && _contacts.TryAdd(pair, _stamp))
             {
-                Link(pair.Lo, pair.Hi);
                 DeliverEnter(pair);
             }
         }
@@ -256,7 +260,7 @@ public sealed class PhysicsWorld : IWorldSystem
             var size = Math.Max(count, _stepBounds.Length * 2);
             _stepBounds = new Aabb[size];
             _stepLayer = new int[size];
-            _stepTrigger = new bool[size];
+            _stepPassive = new bool[size];
         }
 
         for (var i = 0; i < count; i++)
@@ -265,12 +269,12 @@ public sealed class PhysicsWorld : IWorldSystem
             collider.RefreshShape();
             _stepBounds[i] = collider.Shape.Bounds;
             _stepLayer[i] = collider.SceneObject.Layer;
-            _stepTrigger[i] = collider.IsTrigger;
+            // Two plain colliders never make a contact, so the grid need not even look at such pairs.
+            _stepPassive[i] = !collider.IsTrigger;
         }
 
         _found.Clear();
-        _foundKeys.Clear();
-        _hash.Build(_stepBounds, count, _cellSize);
+        _hash.Build(_stepBounds, _stepPassive, count, _cellSize);
         var visitor = new PairCollector(this);
         _hash.FindPairs(ref visitor);
         return _found.Count;
@@ -315,35 +319,46 @@ public sealed class PhysicsWorld : IWorldSystem
         }
 
         collider.InPhysics = false;
-        var touching = collider.Touching;
-        while (touching is { Count: > 0 })
+        if (collider.FirstContact < 0)
         {
-            // Oldest contact first; each exit is unlinked before it is delivered, so a callback that
-            // switches more colliders off sees a consistent table.
-            var other = touching[0];
-            touching.RemoveAt(0);
-            other.Touching?.Remove(collider);
-            var pair = ColliderPair.Of(collider, other);
-            _contacts.Remove(pair.Key);
-            if (_enteringKey == pair.Key)
-            {
-                // This very contact is still having its enter delivered: let both sides hear the
-                // enter to the end, then the exit, so that nobody gets an exit before its enter.
-                _enteringEnded = true;
-                continue;
-            }
+            return;
+        }
 
-            Deliver(pair, enter: false);
+        // In pair order, as a step would deliver them. Each exit is taken out of the table before it
+        // goes out, so a callback that switches more colliders off sees a consistent table, and an
+        // exit that such a callback already delivered is not delivered again.
+        var pairs = _pairScratch.Count > 0 ? _pairScratch.Pop() : new List<ColliderPair>(8);
+        _contacts.CollectOf(collider, pairs);
+        pairs.Sort();
+        try
+        {
+            foreach (var pair in pairs)
+            {
+                if (!_contacts.Remove(pair.Key))
+                {
+                    continue;
+                }
+
+                if (_enteringKey == pair.Key)
+                {
+                    // This very contact is still having its enter delivered: let both sides hear the
+                    // enter to the end, then the exit, so that nobody gets an exit before its enter.
+                    _enteringEnded = true;
+                    continue;
+                }
+
+                Deliver(pair, enter: false);
+            }
+        }
+        finally
+        {
+            pairs.Clear();
+            _pairScratch.Push(pairs);
         }
     }
 
     private void ConsiderPair(int i, int j)
     {
-        if (!_stepTrigger[i] && !_stepTrigger[j])
-        {
-            return;
-        }
-
         if ((_collidesWith[_stepLayer[i]] & (1u << _stepLayer[j])) == 0)
         {
             return;
@@ -356,11 +371,8 @@ public sealed class PhysicsWorld : IWorldSystem
             return;
         }
 
-        var pair = ColliderPair.Of(a, b);
-        if (_foundKeys.Add(pair.Key))
-        {
-            _found.Add(pair);
-        }
+        // The grid reports each pair once, so no set is needed to weed out repeats.
+        _found.Add(ColliderPair.Of(a, b));
     }
 
     private void HandlePointer(World world)
@@ -518,18 +530,6 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             Return(behaviours);
         }
-    }
-
-    private void Link(Collider a, Collider b)
-    {
-        (a.Touching ??= new List<Collider>(4)).Add(b);
-        (b.Touching ??= new List<Collider>(4)).Add(a);
-    }
-
-    private static void Unlink(Collider a, Collider b)
-    {
-        a.Touching?.Remove(b);
-        b.Touching?.Remove(a);
     }
 
     /// <summary>The index of the first collider whose id is not below <paramref name="id"/>.</summary>

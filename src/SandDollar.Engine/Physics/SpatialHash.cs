@@ -9,22 +9,34 @@ internal interface IPairVisitor
 }
 
 /// <summary>
-/// Uniform-grid broadphase on a hash of 3D cells, rebuilt from scratch every step: moving things
-/// cost the same as resting ones and nothing stale survives a teleport. The build is a counting
-/// sort of (cell, item) entries into hash buckets, so it is linear and allocates only when the
-/// world grows past its largest size so far. Items spanning many cells (a water volume) would
-/// flood the grid; they are kept aside and tested against every item instead, which is cheap as
-/// long as such volumes are few.
+/// Uniform-grid broadphase over the ground plane (x and z), hashed into buckets and rebuilt from
+/// scratch every step: moving things cost the same as resting ones and nothing stale survives a
+/// teleport. The build is a counting sort of (cell, item) entries into buckets, so it is linear and
+/// allocates only when the world grows past its largest size so far.
+/// <para>
+/// Why only x and z: the beach is flat, and everything standing on the sand straddles y = 0, so a
+/// grid with vertical cells would file nearly every shape twice for no separation; the box test on
+/// all three axes still keeps a diving shark apart from a swimmer above it.
+/// </para>
+/// <para>
+/// Items marked passive (plain colliders) never pair with each other: in each bucket the active
+/// entries come first and the scan stops at the first passive one. Items spanning many cells (a
+/// water volume) would flood the grid; they are kept aside and tested against every item instead,
+/// which is cheap as long as such volumes are few.
+/// </para>
 /// </summary>
 internal sealed class SpatialHash
 {
     /// <summary>Items covering more cells than this go to the oversize list.</summary>
-    internal const int MaxCellsPerItem = 32;
+    internal const int MaxCellsPerItem = 16;
 
-    private const int CellLimit = 1 << 20;
+    private const int CellLimit = 1 << 28;
 
     private Aabb[] _bounds = [];
-    private Int3[] _firstCell = [];
+    private bool[] _passive = [];
+    private int[] _firstX = [];
+    private int[] _firstZ = [];
+    private int[] _oversizeSlot = [];
     private bool[] _skipped = [];
     private int _itemCount;
 
@@ -33,9 +45,12 @@ internal sealed class SpatialHash
     private int[] _entryBucket = new int[64];
     private long[] _sortedCell = new long[64];
     private int[] _sortedItem = new int[64];
+    private bool[] _sortedPassive = new bool[64];
     private int _entryCount;
 
     private int[] _bucketStart = new int[129];
+    private int[] _bucketFront = new int[128];
+    private int[] _bucketBack = new int[128];
     private int _bucketMask = 127;
 
     private int[] _oversize = new int[8];
@@ -45,8 +60,13 @@ internal sealed class SpatialHash
 
     public int OversizeCount => _oversizeCount;
 
-    /// <summary>Files every item by the cells its box covers. <paramref name="bounds"/> is read again by <see cref="FindPairs"/>.</summary>
-    public void Build(Aabb[] bounds, int count, float cellSize)
+    public int EntryCount => _entryCount;
+
+    /// <summary>
+    /// Files every item by the cells its box covers. <paramref name="bounds"/> and
+    /// <paramref name="passive"/> are read again by <see cref="FindPairs"/>.
+    /// </summary>
+    public void Build(Aabb[] bounds, bool[] passive, int count, float cellSize)
     {
         if (!(cellSize > 0f) || !float.IsFinite(cellSize))
         {
@@ -55,6 +75,7 @@ internal sealed class SpatialHash
 
         _inverseCellSize = 1f / cellSize;
         _bounds = bounds;
+        _passive = passive;
         _itemCount = count;
         EnsureItemCapacity(count);
         _entryCount = 0;
@@ -63,6 +84,7 @@ internal sealed class SpatialHash
         for (var i = 0; i < count; i++)
         {
             ref readonly var box = ref bounds[i];
+            _oversizeSlot[i] = -1;
             // A shape placed at a non-finite position overlaps nothing; keep it out of the grid.
             _skipped[i] = !box.IsFinite;
             if (_skipped[i])
@@ -70,10 +92,13 @@ internal sealed class SpatialHash
                 continue;
             }
 
-            var first = CellOf(box.Min);
-            var last = CellOf(box.Max);
-            _firstCell[i] = first;
-            var span = (long)(last.X - first.X + 1) * (last.Y - first.Y + 1) * (last.Z - first.Z + 1);
+            var firstX = ToCell(box.Min.X * _inverseCellSize);
+            var firstZ = ToCell(box.Min.Z * _inverseCellSize);
+            var lastX = ToCell(box.Max.X * _inverseCellSize);
+            var lastZ = ToCell(box.Max.Z * _inverseCellSize);
+            _firstX[i] = firstX;
+            _firstZ[i] = firstZ;
+            var span = (long)(lastX - firstX + 1) * (lastZ - firstZ + 1);
             if (span > MaxCellsPerItem)
             {
                 AddOversize(i);
@@ -81,16 +106,13 @@ internal sealed class SpatialHash
             }
 
             EnsureEntryCapacity(_entryCount + (int)span);
-            for (var x = first.X; x <= last.X; x++)
+            for (var x = firstX; x <= lastX; x++)
             {
-                for (var y = first.Y; y <= last.Y; y++)
+                for (var z = firstZ; z <= lastZ; z++)
                 {
-                    for (var z = first.Z; z <= last.Z; z++)
-                    {
-                        _entryCell[_entryCount] = Pack(x, y, z);
-                        _entryItem[_entryCount] = i;
-                        _entryCount++;
-                    }
+                    _entryCell[_entryCount] = Pack(x, z);
+                    _entryItem[_entryCount] = i;
+                    _entryCount++;
                 }
             }
         }
@@ -98,10 +120,16 @@ internal sealed class SpatialHash
         SortIntoBuckets();
     }
 
-    /// <summary>Reports each pair of items whose boxes overlap exactly once, lower index first.</summary>
+    /// <summary>
+    /// Reports, lower index first, each pair whose boxes overlap and of which at least one is
+    /// active, exactly once.
+    /// </summary>
     public void FindPairs<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IPairVisitor
     {
         var bounds = _bounds;
+        var sortedCell = _sortedCell;
+        var sortedItem = _sortedItem;
+        var sortedPassive = _sortedPassive;
         var buckets = _bucketMask + 1;
         for (var bucket = 0; bucket < buckets; bucket++)
         {
@@ -109,27 +137,32 @@ internal sealed class SpatialHash
             var end = _bucketStart[bucket + 1];
             for (var i = start; i < end; i++)
             {
-                var cell = _sortedCell[i];
-                var a = _sortedItem[i];
+                // Active entries lead each bucket; from the first passive one on, no pair is wanted.
+                if (sortedPassive[i])
+                {
+                    break;
+                }
+
+                var cell = sortedCell[i];
+                var a = sortedItem[i];
+                ref readonly var boxA = ref bounds[a];
                 for (var j = i + 1; j < end; j++)
                 {
                     // Different cells can share a bucket; only items in the same cell are candidates.
-                    if (_sortedCell[j] != cell)
+                    if (sortedCell[j] != cell)
                     {
                         continue;
                     }
 
-                    var b = _sortedItem[j];
-                    if (!bounds[a].Overlaps(bounds[b]))
+                    var b = sortedItem[j];
+                    if (!boxA.Overlaps(bounds[b]))
                     {
                         continue;
                     }
 
-                    // Two boxes usually share several cells. Report the pair only from the cell that
+                    // Two boxes often share several cells. Report the pair only from the cell that
                     // holds the lowest corner of their overlap, which both of them cover.
-                    var firstA = _firstCell[a];
-                    var firstB = _firstCell[b];
-                    if (Pack(Math.Max(firstA.X, firstB.X), Math.Max(firstA.Y, firstB.Y), Math.Max(firstA.Z, firstB.Z)) != cell)
+                    if (Pack(Math.Max(_firstX[a], _firstX[b]), Math.Max(_firstZ[a], _firstZ[b])) != cell)
                     {
                         continue;
                     }
@@ -149,20 +182,23 @@ internal sealed class SpatialHash
         for (var k = 0; k < _oversizeCount; k++)
         {
             var big = _oversize[k];
+            var bigPassive = _passive[big];
+            ref readonly var bigBox = ref bounds[big];
             for (var other = 0; other < _itemCount; other++)
             {
-                if (other == big || _skipped[other])
+                if (other == big || _skipped[other] || (bigPassive && _passive[other]))
                 {
                     continue;
                 }
 
                 // Two oversize items meet once: from the one listed first.
-                if (IsOversize(other) && OversizeIndex(other) < k)
+                var otherSlot = _oversizeSlot[other];
+                if (otherSlot >= 0 && otherSlot < k)
                 {
                     continue;
                 }
 
-                if (!bounds[big].Overlaps(bounds[other]))
+                if (!bigBox.Overlaps(bounds[other]))
                 {
                     continue;
                 }
@@ -179,10 +215,6 @@ internal sealed class SpatialHash
         }
     }
 
-    private bool IsOversize(int item) => _firstCell[item].Oversize;
-
-    private int OversizeIndex(int item) => _firstCell[item].OversizeSlot;
-
     private void AddOversize(int item)
     {
         if (_oversizeCount == _oversize.Length)
@@ -190,14 +222,16 @@ internal sealed class SpatialHash
             Array.Resize(ref _oversize, _oversize.Length * 2);
         }
 
-        _firstCell[item] = _firstCell[item] with { Oversize = true, OversizeSlot = _oversizeCount };
+        _oversizeSlot[item] = _oversizeCount;
         _oversize[_oversizeCount++] = item;
     }
 
     private void SortIntoBuckets()
     {
+        // About one bucket per entry: sparse enough that unrelated cells rarely share one, small
+        // enough that walking the table stays cheap.
         var wanted = 64;
-        while (wanted < _entryCount * 2)
+        while (wanted < _entryCount)
         {
             wanted <<= 1;
         }
@@ -205,6 +239,8 @@ internal sealed class SpatialHash
         if (wanted > _bucketMask + 1)
         {
             _bucketStart = new int[wanted + 1];
+            _bucketFront = new int[wanted];
+            _bucketBack = new int[wanted];
             _bucketMask = wanted - 1;
         }
         else
@@ -212,50 +248,49 @@ internal sealed class SpatialHash
             Array.Clear(_bucketStart, 0, _bucketMask + 2);
         }
 
-        // Counting sort: count per bucket, turn counts into starts, then place each entry.
-        for (var e = 0; e < _entryCount; e++)
+        // Counting sort: count per bucket, turn the counts into bucket bounds, then place each entry:
+        // active ones forward from the bucket's start, passive ones backward from its end.
+        var entryCell = _entryCell;
+        var entryItem = _entryItem;
+        var entryBucket = _entryBucket;
+        var bucketStart = _bucketStart;
+        var bucketFront = _bucketFront;
+        var bucketBack = _bucketBack;
+        var passive = _passive;
+        var count = _entryCount;
+        for (var e = 0; e < count; e++)
         {
-            var bucket = BucketOf(_entryCell[e]);
-            _entryBucket[e] = bucket;
-            _bucketStart[bucket + 1]++;
+            var bucket = BucketOf(entryCell[e]);
+            entryBucket[e] = bucket;
+            bucketStart[bucket + 1]++;
         }
 
         var buckets = _bucketMask + 1;
         for (var b = 0; b < buckets; b++)
         {
-            _bucketStart[b + 1] += _bucketStart[b];
+            bucketFront[b] = bucketStart[b];
+            bucketStart[b + 1] += bucketStart[b];
+            bucketBack[b] = bucketStart[b + 1];
         }
 
-        // Place from the back so that each bucket keeps the entries in item order (stable).
-        for (var e = _entryCount - 1; e >= 0; e--)
+        for (var e = 0; e < count; e++)
         {
-            var bucket = _entryBucket[e];
-            var slot = --_bucketStart[bucket + 1];
-            _sortedCell[slot] = _entryCell[e];
-            _sortedItem[slot] = _entryItem[e];
+            var bucket = entryBucket[e];
+            var item = entryItem[e];
+            var isPassive = passive[item];
+            var slot = isPassive ? --bucketBack[bucket] : bucketFront[bucket]++;
+            _sortedCell[slot] = entryCell[e];
+            _sortedItem[slot] = item;
+            _sortedPassive[slot] = isPassive;
         }
-
-        // Each end was walked back to its bucket's start, one slot up; move the starts into place
-        // and close the table with an end marker.
-        for (var b = 0; b < buckets; b++)
-        {
-            _bucketStart[b] = _bucketStart[b + 1];
-        }
-
-        _bucketStart[buckets] = _entryCount;
     }
 
     private int BucketOf(long cell)
     {
-        // Mix the packed coordinates so neighbouring cells land in different buckets.
+        // Mix the packed coordinates so that neighbouring cells land in different buckets.
         var h = (ulong)cell * 0x9E3779B97F4A7C15UL;
-        return (int)(h >> 40) & _bucketMask;
+        return (int)(h >> 32) & _bucketMask;
     }
-
-    private Int3 CellOf(Vector3 point) => new(
-        ToCell(point.X * _inverseCellSize),
-        ToCell(point.Y * _inverseCellSize),
-        ToCell(point.Z * _inverseCellSize));
 
     private static int ToCell(float scaled)
     {
@@ -270,15 +305,16 @@ internal sealed class SpatialHash
         return floored > CellLimit - 1 ? CellLimit - 1 : (int)floored;
     }
 
-    private static long Pack(int x, int y, int z) =>
-        ((long)(x + CellLimit) << 42) | ((long)(y + CellLimit) << 21) | (long)(z + CellLimit);
+    private static long Pack(int x, int z) => ((long)(x + CellLimit) << 32) | (uint)(z + CellLimit);
 
     private void EnsureItemCapacity(int count)
     {
-        if (_firstCell.Length < count)
+        if (_firstX.Length < count)
         {
-            var size = Math.Max(count, _firstCell.Length * 2);
-            _firstCell = new Int3[size];
+            var size = Math.Max(count, _firstX.Length * 2);
+            _firstX = new int[size];
+            _firstZ = new int[size];
+            _oversizeSlot = new int[size];
             _skipped = new bool[size];
         }
     }
@@ -296,12 +332,6 @@ internal sealed class SpatialHash
         _entryBucket = new int[size];
         _sortedCell = new long[size];
         _sortedItem = new int[size];
-    }
-
-    private readonly record struct Int3(int X, int Y, int Z)
-    {
-        public bool Oversize { get; init; }
-
-        public int OversizeSlot { get; init; }
+        _sortedPassive = new bool[size];
     }
 }

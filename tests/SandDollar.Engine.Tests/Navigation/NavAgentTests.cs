@@ -22,6 +22,23 @@ public class NavAgentTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
     }
 
+    [Fact]
+    public void An_agent_placed_before_the_surface_exists_stands_on_it_once_it_is_described()
+    {
+        using var world = TestWorlds.Create();
+        var agent = Agent("early", new Vector3(1f, 0f, 2f));
+        Assert.False(agent.IsOnSurface);
+        Assert.False(agent.SetDestination(new Vector3(3f, 0f, 3f)));
+
+        NavigationWorld.Of(world).AddArea(NavArea.Sand, NavShape.Rectangle(-5f, -5f, 5f, 5f));
+        world.Step(Frame);
+
+        Assert.True(agent.IsOnSurface);
+        Assert.True(agent.SetDestination(new Vector3(3f, 0f, 3f)));
+        RunUntil(world, () => AtRest(agent), 5f);
+        Assert.True(Ground(agent.Transform.Position, new Vector3(3f, 0f, 3f)) < 0.05f);
+    }
+
     public static TheoryData<string, Vector3, int> RefusedDestinations => new()
     {
         { "far off the beach", new Vector3(40f, 0f, 40f), NavAreas.All },
@@ -251,6 +268,33 @@ public class NavAgentTests
             () => Assert.True(umbrella.DistanceTo(agent.Transform.Position) >= nav.AgentRadius - 1e-3f));
         Assert.Equal(plans + 3, nav.PlanCount);
         Assert.True(Ground(agent.Transform.Position, new Vector3(8f, 0f, 3f)) < 0.05f);
+    }
+
+    [Fact]
+    public void A_changed_surface_makes_a_crowd_plan_again_over_a_few_frames_not_all_in_one()
+    {
+        var (world, nav) = SandSquare();
+        using var w = world;
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < 40; i++)
+        {
+            var agent = Agent($"a{i}", new Vector3(-9f + (i % 10) * 2f, 0f, -9f + (i / 10) * 1.2f), a => a.Speed = 1f);
+            Assert.True(agent.SetDestination(new Vector3(-9f + (i % 10) * 2f, 0f, 9f)));
+            agents.Add(agent);
+        }
+
+        var plans = nav.PlanCount;
+        var kiosk = NavShape.Box(new Vector3(0f, 0f, -1f), 20f, 1f);
+        nav.AddObstacle(NavShape.Box(new Vector3(-5f, 0f, -1f), 9f, 1f));
+        nav.AddObstacle(kiosk);
+        world.Step(Frame);
+
+        Assert.Equal(plans + NavigationWorld.ReplansPerFrame, nav.PlanCount);
+        Assert.Equal(40 - NavigationWorld.ReplansPerFrame, agents.Count(a => a.PathPending));
+        world.Step(Frame);
+        Assert.Equal(plans + 40, nav.PlanCount);
+        Assert.DoesNotContain(agents, a => a.PathPending);
+        Run(world, 3f, () => Assert.All(agents, a => Assert.True(nav.Surface.IsWalkable(a.Transform.Position, NavAreas.All))));
     }
 
     [Fact]

@@ -56,20 +56,22 @@ public class BroadphaseTests
     [Theory]
     [InlineData(1f)]
     [InlineData(3f)]
-    public void The_grid_reports_each_overlapping_box_pair_once_however_many_cells_they_share(float cellSize)
+    public void The_grid_reports_each_overlapping_box_pair_with_an_active_side_once_however_many_cells_they_share(float cellSize)
     {
         var random = new Random(5);
         var boxes = new Aabb[400];
+        var passive = new bool[boxes.Length];
         for (var i = 0; i < boxes.Length; i++)
         {
             var min = new Vector3(Range(random, -20f, 20f), Range(random, -3f, 3f), Range(random, -20f, 20f));
             // Up to 6 units wide, so many span several cells; every 25th is a broad zone for the oversize list.
             var width = i % 25 == 0 ? 20f : 6f;
             boxes[i] = new Aabb(min, min + new Vector3(Range(random, 0f, width), Range(random, 0f, 3f), Range(random, 0f, width)));
+            passive[i] = random.NextDouble() < 0.6;
         }
 
         var hash = new SpatialHash();
-        hash.Build(boxes, boxes.Length, cellSize);
+        hash.Build(boxes, passive, boxes.Length, cellSize);
         var visitor = new Recording(new List<(int, int)>());
         hash.FindPairs(ref visitor);
 
@@ -78,7 +80,7 @@ public class BroadphaseTests
         {
             for (var j = i + 1; j < boxes.Length; j++)
             {
-                if (boxes[i].Overlaps(boxes[j]))
+                if (boxes[i].Overlaps(boxes[j]) && !(passive[i] && passive[j]))
                 {
                     expected.Add((i, j));
                 }
@@ -113,6 +115,80 @@ public class BroadphaseTests
                 collider.Transform.Position = RandomPoint(random);
             }
         }
+    }
+
+    /// <summary>
+    /// Whatever happens between steps (moves, switches, deactivations, destruction), after each step
+    /// every behaviour's own ledger of enters minus exits is exactly what its object really touches.
+    /// </summary>
+    [Fact]
+    public void Every_behaviour_ledger_of_enters_and_exits_matches_what_its_object_touches()
+    {
+        using var world = TestWorlds.Create();
+        var physics = PhysicsWorld.Of(world);
+        var random = new Random(21);
+        var ledgers = new Dictionary<Collider, Ledger>();
+        var colliders = new List<Collider>();
+        for (var i = 0; i < 150; i++)
+        {
+            var collider = RandomCollider(random, i);
+            collider.Transform.Position = new Vector3(Range(random, -8f, 8f), Range(random, -1f, 1f), Range(random, -8f, 8f));
+            ledgers[collider] = collider.SceneObject.AddComponent(new Ledger());
+            colliders.Add(collider);
+        }
+
+        for (var round = 0; round < 40; round++)
+        {
+            foreach (var collider in colliders.Where(c => c.IsAlive).ToList())
+            {
+                switch (random.Next(12))
+                {
+                    case 0:
+                        collider.Enabled = !collider.Enabled;
+                        break;
+                    case 1:
+                        collider.SceneObject.SetActive(!collider.SceneObject.ActiveSelf);
+                        break;
+                    case 2 when round % 5 == 0:
+                        world.DestroyImmediate(collider.SceneObject);
+                        break;
+                    case 3:
+                    case 4:
+                        collider.Transform.Position = new Vector3(Range(random, -8f, 8f), Range(random, -1f, 1f), Range(random, -8f, 8f));
+                        break;
+                }
+            }
+
+            world.Step(0.02f);
+
+            foreach (var collider in colliders.Where(c => c.IsAlive))
+            {
+                var expected = new List<string>();
+                if (collider.InPhysics)
+                {
+                    foreach (var other in colliders.Where(o => o != collider && o.IsAlive && o.InPhysics))
+                    {
+                        if ((collider.IsTrigger || other.IsTrigger)
+                            && !physics.GetIgnoreLayerCollision(collider.SceneObject.Layer, other.SceneObject.Layer)
+                            && ShapeTests.Overlaps(collider.Shape, other.Shape))
+                        {
+                            expected.Add(other.Name);
+                        }
+                    }
+                }
+
+                Assert.Equal(expected.Order(), ledgers[collider].Inside.Order());
+            }
+        }
+    }
+
+    private sealed class Ledger : Behaviour
+    {
+        public List<string> Inside { get; } = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Inside.Add(other.Name);
+
+        protected internal override void OnTriggerExit(Collider other) => Assert.True(Inside.Remove(other.Name), $"exit of {other.Name} without its enter");
     }
 
     public static TheoryData<int> Seeds => new() { 11, 12, 13 };

@@ -217,6 +217,30 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Exits_of_a_switched_off_zone_go_out_in_order_and_one_that_a_callback_already_raised_is_not_raised_again()
+    {
+        using var world = TestWorlds.Create();
+        var journal = new List<string>();
+        var zone = Shapes.Sphere("zone", Vector3.Zero, 2f, trigger: true);
+        var a = Shapes.Sphere("a", new Vector3(1f, 0f, 0f), 0.2f);
+        Shapes.Sphere("b", new Vector3(0f, 0f, 1f), 0.2f);
+        var c = Shapes.Sphere("c", new Vector3(-1f, 0f, 0f), 0.2f);
+        world.Step(Step);
+        zone.Probe(journal).OnExit = other =>
+        {
+            if (other == a)
+            {
+                c.Enabled = false;
+            }
+        };
+
+        zone.Enabled = false;
+
+        Assert.Equal(["zone.exit(a)", "zone.exit(c)", "zone.exit(b)"], journal);
+        Assert.Equal(0, PhysicsWorld.Of(world).ContactCount);
+    }
+
+    [Fact]
     public void A_collider_switched_back_on_enters_again_at_the_next_step_not_before()
     {
         using var world = TestWorlds.Create();

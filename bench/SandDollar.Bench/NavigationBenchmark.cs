@@ -1,0 +1,203 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Engine.Navigation;
+
+namespace SandDollar.Bench;
+
+/// <summary>
+/// Navigation on a playground-sized beach (60 × 40 m: sand, a shallow strip and the sea, with deck
+/// chairs, umbrellas, machines, a hut, a pier and rocks): the time for 200 path plans, the time and
+/// allocations of a headless frame in which 200 agents walk about, and a surface rebuild.
+/// </summary>
+public sealed class NavigationBenchmark : IBenchmark
+{
+    private const int AgentCount = 200;
+    private const float FrameTime = 1f / 60f;
+
+    private static readonly int Walkers = NavAreas.Mask(NavArea.Sand, NavArea.Shallow);
+    private static readonly int Sharks = NavAreas.Mask(NavArea.Sea);
+
+    public string Name => "nav";
+
+    public void Run(Reporter report)
+    {
+        MeasurePlanning(report);
+        MeasureFrames(report);
+    }
+
+    /// <summary>The beach the figures are measured on; the same every run.</summary>
+    internal static void BuildBeach(NavigationWorld nav)
+    {
+        nav.AddArea(NavArea.Sea, NavShape.Rectangle(0f, 0f, 60f, 8f));
+        nav.AddArea(NavArea.Shallow, NavShape.Rectangle(0f, 8f, 60f, 13f));
+        nav.AddArea(NavArea.Sand, NavShape.Rectangle(0f, 13f, 60f, 40f));
+        // A cove where the sea reaches further up the beach.
+        nav.AddArea(NavArea.Shallow, NavShape.Polygon(new(38f, 0f, 12f), new(50f, 0f, 12f), new(47f, 0f, 18f), new(41f, 0f, 18f)));
+
+        // Three rows of deck chairs with an umbrella between each pair.
+        for (var row = 0; row < 3; row++)
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                var x = 6f + i * 3.2f;
+                var z = 17f + row * 4.5f;
+                nav.AddObstacle(NavShape.Box(new Vector3(x, 0f, z), 0.8f, 1.9f, yawDegrees: -10f + 5f * row));
+                if (i % 2 == 1)
+                {
+                    nav.AddObstacle(NavShape.Circle(new Vector3(x + 1.6f, 0f, z + 0.4f), 0.25f));
+                }
+            }
+        }
+
+        // Machines along the back of the beach, the hut, the pier into the sea and rocks in the water.
+        for (var i = 0; i < 5; i++)
+        {
+            nav.AddObstacle(NavShape.Box(new Vector3(8f + i * 9f, 0f, 35f), 3f, 2.5f));
+        }
+
+        nav.AddObstacle(NavShape.Polygon(new(50f, 0f, 22f), new(57f, 0f, 22f), new(57f, 0f, 30f), new(53f, 0f, 32f), new(50f, 0f, 28f)));
+        nav.AddObstacle(NavShape.Box(new Vector3(30f, 0f, 6f), 2f, 14f));
+        nav.AddObstacle(NavShape.Polygon(new(12f, 0f, 2f), new(15f, 0f, 1.5f), new(16f, 0f, 4f), new(13f, 0f, 5f)));
+        nav.AddObstacle(NavShape.Circle(new Vector3(45f, 0f, 4f), 1.5f));
+    }
+
+    /// <summary>Points spread over the agent's ground, drawn with a fixed seed.</summary>
+    internal static Vector3[] Points(NavigationWorld nav, int count, int mask, int seed)
+    {
+        var random = new SeededRandom(seed);
+        var points = new Vector3[count];
+        var found = 0;
+        while (found < count)
+        {
+            var candidate = new Vector3(random.Range(0.5f, 59.5f), 0f, random.Range(0.5f, 39.5f));
+            if (nav.Surface.IsWalkable(candidate, mask))
+            {
+                points[found++] = candidate;
+            }
+        }
+
+        return points;
+    }
+
+    private static void MeasurePlanning(Reporter report)
+    {
+        var nav = new NavigationWorld();
+        BuildBeach(nav);
+        var walkerPoints = Points(nav, 2 * 150, Walkers, 7);
+        var sharkPoints = Points(nav, 2 * 50, Sharks, 11);
+        var corners = new List<Vector3>(64);
+        var complete = 0;
+
+        void PlanAll()
+        {
+            complete = 0;
+            for (var i = 0; i < 150; i++)
+            {
+                complete += nav.CalculatePath(walkerPoints[2 * i], walkerPoints[2 * i + 1], Walkers, corners) == NavPathStatus.Complete ? 1 : 0;
+            }
+
+            for (var i = 0; i < 50; i++)
+            {
+                complete += nav.CalculatePath(sharkPoints[2 * i], sharkPoints[2 * i + 1], Sharks, corners) == NavPathStatus.Complete ? 1 : 0;
+            }
+        }
+
+        report.Figure("nav.plan.200", Reporter.MillisecondsPer(PlanAll, calls: 5, rounds: 7), "ms");
+        report.Figure("nav.plan.200.complete", complete, "paths");
+        report.Figure("nav.plan.200.alloc", Reporter.BytesPer(PlanAll, calls: 5, warmup: 3), "B");
+
+        report.Figure("nav.build", Reporter.MillisecondsPer(() =>
+        {
+            nav.AgentRadius = nav.AgentRadius;
+            _ = nav.Version;
+        }, calls: 5, rounds: 5), "ms");
+    }
+
+    private static void MeasureFrames(Reporter report)
+    {
+        using var world = new World(new SeededRandom(3));
+        world.Scenes.Register("Beach", _ => { });
+        world.Scenes.LoadScene("Beach");
+        world.MakeCurrent();
+        var nav = NavigationWorld.Of(world);
+        BuildBeach(nav);
+        var sent = new Counter();
+        var walkerPoints = Points(nav, 512, Walkers, 5);
+        var sharkPoints = Points(nav, 128, Sharks, 9);
+        for (var i = 0; i < AgentCount; i++)
+        {
+            var isShark = i % 4 == 3;
+            var table = isShark ? sharkPoints : walkerPoints;
+            var sceneObject = new SceneObject(isShark ? "Shark" : "Visitor");
+            sceneObject.Transform.Position = table[(i * 37) % table.Length];
+            var agent = sceneObject.AddComponent<NavAgent>();
+            agent.AreaMask = isShark ? Sharks : Walkers;
+            agent.Speed = isShark ? 5f : 3.5f;
+            agent.AvoidancePriority = 30 + i % 40;
+            var wanderer = sceneObject.AddComponent<Wanderer>();
+            wanderer.Agent = agent;
+            wanderer.Targets = table;
+            wanderer.Next = i * 13;
+            wanderer.Sent = sent;
+        }
+
+        void Frame() => world.Step(FrameTime);
+
+        // A few seconds first: every agent on its way, lists and buffers grown to their working size.
+        for (var i = 0; i < 600; i++)
+        {
+            Frame();
+        }
+
+        report.Figure("frame.nav.200", Reporter.MillisecondsPer(Frame, calls: 300, rounds: 5, warmup: 60), "ms");
+        report.Figure("alloc.nav.200", Reporter.BytesPer(Frame, calls: 600, warmup: 60), "B");
+        var walking = 0;
+        foreach (var agent in nav.Agents)
+        {
+            walking += agent.Velocity.LengthSquared() > 0.01f ? 1 : 0;
+        }
+
+        report.Figure("frame.nav.200.walking", walking, "agents");
+
+        // Plans beyond those that new destinations ask for: agents that lost sight of their next corner.
+        var plansBefore = nav.PlanCount;
+        var sentBefore = sent.Value;
+        for (var i = 0; i < 600; i++)
+        {
+            Frame();
+        }
+
+        report.Figure("frame.nav.200.replans", (nav.PlanCount - plansBefore - (sent.Value - sentBefore)) / 10.0, "per s");
+    }
+
+    /// <summary>Sends its agent to the next point of a table whenever it has arrived.</summary>
+    private sealed class Wanderer : Behaviour
+    {
+        public NavAgent Agent { get; set; } = null!;
+
+        public Vector3[] Targets { get; set; } = [];
+
+        public int Next { get; set; }
+
+        public Counter Sent { get; set; } = null!;
+
+        protected internal override void Update()
+        {
+            if (Agent.HasPath && Agent.RemainingDistance > 0.3f)
+            {
+                return;
+            }
+
+            Next = (Next + 1) % Targets.Length;
+            if (Agent.SetDestination(Targets[Next]))
+            {
+                Sent.Value++;
+            }
+        }
+    }
+
+    private sealed class Counter
+    {
+        public long Value { get; set; }
+    }
+}

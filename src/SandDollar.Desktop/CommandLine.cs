@@ -1,0 +1,215 @@
+using System.Globalization;
+
+namespace SandDollar.Desktop;
+
+/// <summary>What the player (or a test) asked for on the command line.</summary>
+internal sealed record LaunchOptions
+{
+    /// <summary>Headless runs stop by themselves after this many frames unless told otherwise.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    public bool ShowHelp { get; init; }
+
+    public string? SaveDirectory { get; init; }
+
+    public bool ResetSave { get; init; }
+
+    public int? Seed { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? SceneName { get; init; }
+
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>How many frames to run: the asked-for count, the headless default, or no limit.</summary>
+    public int? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : null);
+}
+
+/// <summary>The outcome of reading the command line: options, or the one thing that was wrong.</summary>
+internal readonly record struct ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Options is not null;
+}
+
+/// <summary>
+/// Reads the command line. Every option may be written "--name value" or "--name=value". A mistake
+/// is reported once, naming the option and what was wrong with it, and nothing is started.
+/// </summary>
+internal static class CommandLine
+{
+    public const int MinWindowSide = 320;
+    public const int MaxWindowSide = 8192;
+
+    public const string Usage =
+        """
+        Usage: SandDollar.Desktop [options]
+
+        Options:
+          --help               Show this text and exit.
+          --save-dir DIR       Keep progress and the log in DIR (default: the user's data folder,
+                               ~/.local/share/sanddollar on Linux).
+          --reset-save         Forget all saved progress before starting.
+          --seed N             Seed the game's random numbers with the whole number N.
+          --frames N           Quit after N frames (N >= 1).
+          --screenshot PATH    Write the last frame to PATH as a PNG image (needs a window).
+          --headless           Run without a window at a fixed 1/60 s per frame
+                               (600 frames unless --frames says otherwise).
+          --scene NAME         Start the scene NAME directly instead of the boot scene.
+          --window WxH         Open the window at W by H pixels (default 1280x720).
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            {
+                return Fail($"unexpected argument '{arg}' (options start with --)");
+            }
+
+            string name;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (equals >= 0)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            if (!seen.Add(name))
+            {
+                return Fail($"option '{name}' is given more than once");
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    if (inlineValue is not null)
+                    {
+                        return Fail($"option '{name}' takes no value");
+                    }
+
+                    options = options with { ShowHelp = true };
+                    continue;
+                case "--reset-save":
+                    if (inlineValue is not null)
+                    {
+                        return Fail($"option '{name}' takes no value");
+                    }
+
+                    options = options with { ResetSave = true };
+                    continue;
+                case "--headless":
+                    if (inlineValue is not null)
+                    {
+                        return Fail($"option '{name}' takes no value");
+                    }
+
+                    options = options with { Headless = true };
+                    continue;
+                case "--save-dir":
+                case "--seed":
+                case "--frames":
+                case "--screenshot":
+                case "--scene":
+                case "--window":
+                    break;
+                default:
+                    return Fail($"unknown option '{name}'");
+            }
+
+            var value = inlineValue;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return Fail($"option '{name}' needs a value");
+                }
+
+                value = args[++i];
+            }
+
+            if (value.Length == 0 || (inlineValue is null && value.StartsWith("--", StringComparison.Ordinal)))
+            {
+                return Fail($"option '{name}' needs a value");
+            }
+
+            switch (name)
+            {
+                case "--save-dir":
+                    options = options with { SaveDirectory = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return Fail($"option '--seed' needs a whole number, not '{value}'");
+                    }
+
+                    options = options with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        return Fail($"option '--frames' needs a whole number of at least 1, not '{value}'");
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        return Fail($"option '--screenshot' writes PNG images; the path must end in .png, not '{value}'");
+                    }
+
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--scene":
+                    options = options with { SceneName = value };
+                    break;
+                case "--window":
+                    if (!TryParseSize(value, out var width, out var height))
+                    {
+                        return Fail($"option '--window' needs a size such as 1280x720 (each side {MinWindowSide} to {MaxWindowSide}), not '{value}'");
+                    }
+
+                    options = options with { WindowWidth = width, WindowHeight = height };
+                    break;
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return Fail("option '--screenshot' needs a window to draw into, so it cannot be used with '--headless'");
+        }
+
+        return new ParseResult(options, null);
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = value.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWindowSide and <= MaxWindowSide
+            && height is >= MinWindowSide and <= MaxWindowSide;
+    }
+
+    private static ParseResult Fail(string error) => new(null, error);
+}

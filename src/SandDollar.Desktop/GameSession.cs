@@ -1,0 +1,68 @@
+using System.Numerics;
+using SandDollar.Engine;
+
+namespace SandDollar.Desktop;
+
+/// <summary>
+/// One run of the game: the world with its seeded random source and the player's progress, the level
+/// installed into it, and the scene it starts with. Window and headless runs share it.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private GameSession(World world, IPreferenceStore store, string startScene)
+    {
+        World = world;
+        Store = store;
+        StartScene = startScene;
+    }
+
+    public World World { get; }
+
+    public IPreferenceStore Store { get; }
+
+    public string StartScene { get; }
+
+    /// <summary>Builds the world and installs the level; an unknown start scene is refused with the names there are.</summary>
+    public static GameSession? Create(LaunchOptions options, IPreferenceStore store, int seed, out string error)
+    {
+        error = string.Empty;
+        var world = new World(new SeededRandom(seed), store) { IsEditor = false };
+        world.MakeCurrent();
+        LevelEntry.Install(world);
+        var start = options.SceneName ?? LevelEntry.BootScene;
+        if (!world.Scenes.Has(start))
+        {
+            var known = string.Join(", ", world.Scenes.SceneNames.Order(StringComparer.Ordinal));
+            error = $"option '--scene' names no scene of this game: '{start}' (scenes: {known})";
+            world.Dispose();
+            return null;
+        }
+
+        return new GameSession(world, store, start);
+    }
+
+    /// <summary>Loads the first scene once the size of the screen is known, so that layouts start right.</summary>
+    public void Begin(Vector2 screenSize)
+    {
+        World.Screen.Size = screenSize;
+        World.MakeCurrent();
+        World.Scenes.LoadScene(StartScene);
+        DevLog.Line($"Started '{StartScene}' at {screenSize.X:0}x{screenSize.Y:0}");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            // Progress is written as it changes; one last flush is cheap insurance and leaves a
+            // readable file behind after the very first run.
+            Store.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DevLog.Error($"Could not write progress on the way out: {e.Message}");
+        }
+
+        World.Dispose();
+    }
+}

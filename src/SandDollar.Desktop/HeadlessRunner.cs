@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace SandDollar.Desktop;
+
+/// <summary>Runs the game without a window: fixed 1/60-second frames, as many as asked for.</summary>
+internal static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>The screen a headless run pretends to have, so that layouts and projections have a size.</summary>
+    public static readonly Vector2 ScreenSize = new(1280, 720);
+
+    public static int Run(GameSession session, int frames, Func<bool> quitRequested)
+    {
+        session.Begin(ScreenSize);
+        for (var frame = 0; frame < frames && !quitRequested(); frame++)
+        {
+            session.World.Step(FrameTime);
+        }
+
+        return ExitCodes.Ok;
+    }
+}

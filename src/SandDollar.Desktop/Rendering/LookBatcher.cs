@@ -1,0 +1,225 @@
+using System.Numerics;
+using SandDollar.Engine;
+
+namespace SandDollar.Desktop.Rendering;
+
+/// <summary>Looks that share a mesh, colour and lighting, so one material setting draws them all.</summary>
+internal readonly record struct BatchKey(Shape Shape, Rgba Color, bool Unlit, bool KeepsWinding, int CapsuleBucket);
+
+/// <summary>The engine world matrices of every visible look of one <see cref="BatchKey"/> this frame.</summary>
+internal sealed class LookBatch(BatchKey key)
+{
+    public BatchKey Key { get; } = key;
+
+    public List<Matrix4x4> Matrices { get; } = new();
+
+    /// <summary>Frames in a row without a single look; long-idle batches are dropped.</summary>
+    public int IdleFrames { get; set; }
+}
+
+/// <summary>A see-through look, drawn after the solid ones from the farthest to the nearest.</summary>
+internal readonly record struct TransparentLook(BatchKey Key, Matrix4x4 Matrix, float Depth);
+
+/// <summary>A soft round shadow on the ground: where, how wide along x and z, and how dark (0..1).</summary>
+internal readonly record struct BlobShadow(Vector2 Centre, Vector2 Size, float Strength);
+
+/// <summary>
+/// Gathers what the camera sees each frame: every visible look of the loaded scenes and of the scene
+/// that survives loads, grouped by mesh and colour so that repeated shapes (coins, towels, crowds)
+/// can go out in one instanced call, plus the blob shadows of the looks that cast one.
+/// Reuses its lists from frame to frame; a frame of the same scene allocates nothing.
+/// </summary>
+internal sealed class LookBatcher
+{
+    /// <summary>The ground the blob shadows lie on.</summary>
+    public const float GroundHeight = 0f;
+
+    /// <summary>A shadow fades out over this much height between the shape's bottom and the ground.</summary>
+    public const float ShadowFadeHeight = 4f;
+
+    /// <summary>The faintest a shadow gets before its caster is too high to cast one at all.</summary>
+    public const float MinShadowStrength = 0.2f;
+
+    private const int DropIdleBatchesAfter = 120;
+
+    private readonly Dictionary<BatchKey, LookBatch> _batches = new();
+    private readonly List<LookBatch> _active = new();
+    private readonly List<TransparentLook> _transparent = new();
+    private readonly List<BlobShadow> _shadows = new();
+    private readonly List<Look> _scratch = new(256);
+    private readonly List<BatchKey> _stale = new();
+
+    /// <summary>Solid batches with at least one look this frame.</summary>
+    public IReadOnlyList<LookBatch> Batches => _active;
+
+    public IReadOnlyList<TransparentLook> Transparent => _transparent;
+
+    public IReadOnlyList<BlobShadow> Shadows => _shadows;
+
+    public int VisibleLooks { get; private set; }
+
+    public int CulledLooks { get; private set; }
+
+    /// <summary>
+    /// Capsules keep round caps at any height-to-width ratio by having a mesh per ratio; ratios are
+    /// rounded to tenths so that a level needs only a handful of them.
+    /// </summary>
+    public static int CapsuleBucket(float heightToWidth) => (int)MathF.Round(Math.Clamp(heightToWidth, 1f, 10f) * 10f);
+
+    public static float CapsuleAspect(int bucket) => bucket / 10f;
+
+    public void Collect(World world, ViewFrustum? frustum)
+    {
+        foreach (var batch in _active)
+        {
+            batch.Matrices.Clear();
+        }
+
+        _active.Clear();
+        _transparent.Clear();
+        _shadows.Clear();
+        VisibleLooks = 0;
+        CulledLooks = 0;
+
+        _scratch.Clear();
+        foreach (var scene in world.Scenes.Loaded)
+        {
+            CollectScene(scene);
+        }
+
+        CollectScene(world.Scenes.Persistent);
+
+        foreach (var look in _scratch)
+        {
+            Add(look, frustum);
+        }
+
+        _scratch.Clear();
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        RetireIdleBatches();
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            root.CollectInChildren(_scratch, includeInactive: false);
+        }
+    }
+
+    private void Add(Look look, ViewFrustum? frustum)
+    {
+        if (!look.Visible || look.IsDestroyed || look.Color.A == 0)
+        {
+            return;
+        }
+
+        var matrix = look.WorldMatrix;
+        var axisX = new Vector3(matrix.M11, matrix.M12, matrix.M13);
+        var axisY = new Vector3(matrix.M21, matrix.M22, matrix.M23);
+        var axisZ = new Vector3(matrix.M31, matrix.M32, matrix.M33);
+        var centre = matrix.Translation;
+        if (!float.IsFinite(centre.X + centre.Y + centre.Z))
+        {
+            return;
+        }
+
+        var shadow = default(BlobShadow);
+        var shadowed = look.CastsShadow && TryShadow(centre, axisX, axisY, axisZ, out shadow);
+        var radius = 0.5f * MathF.Sqrt(axisX.LengthSquared() + axisY.LengthSquared() + axisZ.LengthSquared());
+        var seen = frustum is not { } f || f.MayContain(centre, radius);
+        if (shadowed && (frustum is not { } g || g.MayContain(new Vector3(shadow.Centre.X, GroundHeight, shadow.Centre.Y), 0.5f * shadow.Size.Length())))
+        {
+            _shadows.Add(shadow);
+        }
+
+        if (!seen)
+        {
+            CulledLooks++;
+            return;
+        }
+
+        if (look.Shape != Shape.Plane && MathF.Abs(matrix.GetDeterminant()) < 1e-12f)
+        {
+            // Flattened to nothing (a scale of zero while something pops in): no faces to draw.
+            return;
+        }
+
+        VisibleLooks++;
+        var bucket = 0;
+        if (look.Shape == Shape.Capsule)
+        {
+            var width = MathF.Max(axisX.Length(), axisZ.Length());
+            bucket = CapsuleBucket(width <= 1e-6f ? 1f : axisY.Length() / width);
+        }
+
+        var key = new BatchKey(look.Shape, look.Color, look.Unlit, RaylibSpace.KeepsWinding(matrix), bucket);
+        if (look.Color.A < 255)
+        {
+            _transparent.Add(new TransparentLook(key, matrix, frustum?.Depth(centre) ?? 0f));
+            return;
+        }
+
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new LookBatch(key);
+            _batches.Add(key, batch);
+        }
+
+        if (batch.Matrices.Count == 0)
+        {
+            _active.Add(batch);
+            batch.IdleFrames = 0;
+        }
+
+        batch.Matrices.Add(matrix);
+    }
+
+    private static bool TryShadow(Vector3 centre, Vector3 axisX, Vector3 axisY, Vector3 axisZ, out BlobShadow shadow)
+    {
+        // Half extents of the shape's box seen from above, and how far its bottom floats over the ground.
+        var halfX = 0.5f * (MathF.Abs(axisX.X) + MathF.Abs(axisY.X) + MathF.Abs(axisZ.X));
+        var halfZ = 0.5f * (MathF.Abs(axisX.Z) + MathF.Abs(axisY.Z) + MathF.Abs(axisZ.Z));
+        var halfY = 0.5f * (MathF.Abs(axisX.Y) + MathF.Abs(axisY.Y) + MathF.Abs(axisZ.Y));
+        var lift = centre.Y - halfY - GroundHeight;
+        var strength = 1f - MathF.Max(lift, 0f) / ShadowFadeHeight;
+        if (centre.Y + halfY < GroundHeight || strength < MinShadowStrength || halfX + halfZ <= 1e-4f)
+        {
+            // Under the sand or the sea, or too high up to darken anything.
+            shadow = default;
+            return false;
+        }
+
+        // Higher shapes spread a slightly wider, fainter blob.
+        var spread = 1.1f + 0.1f * MathF.Max(lift, 0f);
+        shadow = new BlobShadow(new Vector2(centre.X, centre.Z), new Vector2(halfX, halfZ) * 2f * spread, Math.Clamp(strength, 0f, 1f));
+        return true;
+    }
+
+    private void RetireIdleBatches()
+    {
+        if (_batches.Count <= _active.Count)
+        {
+            return;
+        }
+
+        foreach (var (key, batch) in _batches)
+        {
+            if (batch.Matrices.Count > 0)
+            {
+                batch.IdleFrames = 0;
+            }
+            else if (++batch.IdleFrames > DropIdleBatchesAfter)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            _batches.Remove(key);
+        }
+
+        _stale.Clear();
+    }
+}

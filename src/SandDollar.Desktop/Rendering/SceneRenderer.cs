@@ -1,0 +1,179 @@
+using System.Numerics;
+using Raylib_cs;
+using SandDollar.Engine;
+
+namespace SandDollar.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame: every visible look of the loaded scenes and of the scene that
+/// survives loads, seen through the world's main camera, with blob shadows under the shapes that
+/// cast one. Groups of equal looks go out as one instanced draw; see-through looks are drawn last,
+/// farthest first.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>From this many equal looks on, one instanced draw beats a draw each.</summary>
+    public const int InstancingThreshold = 6;
+
+    /// <summary>The sky when no camera is there to say otherwise (between scenes).</summary>
+    public static readonly Rgba FallbackSky = new(135, 206, 235);
+
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float ShadowLift = 0.015f;
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly SceneShaders _shaders = new();
+    private readonly LookBatcher _batcher = new();
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+
+    /// <summary>The matrices of the last frame drawn, in row-vector form; null without a camera.</summary>
+    public (Matrix4x4 View, Matrix4x4 Projection)? LastMatrices { get; private set; }
+
+    public void Draw(World world, Vector2 screenSize, DrawStats stats, Action<World>? extras3D = null)
+    {
+        var camera = world.MainCamera;
+        if (camera is null || screenSize.X < 1f || screenSize.Y < 1f)
+        {
+            Raylib.ClearBackground(SceneShaders.ToColor(FallbackSky));
+            LastMatrices = null;
+            return;
+        }
+
+        Raylib.ClearBackground(SceneShaders.ToColor(camera.Background with { A = 255 }));
+        var aspect = screenSize.X / screenSize.Y;
+        var near = MathF.Max(camera.NearClip, 0.01f);
+        var far = MathF.Max(camera.FarClip, near + 0.01f);
+        var position = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var view = RaylibSpace.View(position, rotation);
+        var projection = RaylibSpace.Projection(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
+        LastMatrices = (view, projection);
+
+        _batcher.Collect(world, new ViewFrustum(RaylibSpace.EngineView(position, rotation), camera.FieldOfView, aspect, near, far));
+        stats.Looks = _batcher.VisibleLooks;
+        stats.Culled = _batcher.CulledLooks;
+        stats.Shadows = _batcher.Shadows.Count;
+
+        _shaders.BeginFrame(RaylibSpace.ToRaylib(position), camera.Background, MathF.Min(far * 0.45f, 70f), MathF.Min(far, 240f));
+
+        // Raylib's own 2D batch must go out before the matrices change under it.
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        try
+        {
+            foreach (var batch in _batcher.Batches)
+            {
+                DrawBatch(batch, stats);
+            }
+
+            DrawShadows(stats);
+            DrawTransparent(stats);
+            extras3D?.Invoke(world);
+        }
+        finally
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shaders.Dispose();
+    }
+
+    private void DrawBatch(LookBatch batch, DrawStats stats)
+    {
+        var key = batch.Key;
+        var mesh = _meshes.Get(key.Shape, key.CapsuleBucket);
+        Rlgl.SetCullFace(key.KeepsWinding ? CullBack : CullFront);
+        var count = batch.Matrices.Count;
+        if (count >= InstancingThreshold)
+        {
+            var shader = _shaders.For(instanced: true);
+            shader.Prepare(key.Color, key.Unlit);
+            EnsureInstanceRoom(count);
+            for (var i = 0; i < count; i++)
+            {
+                _instances[i] = RaylibSpace.ToRaylib(RaylibSpace.Model(batch.Matrices[i]));
+            }
+
+            Raylib.DrawMeshInstanced(mesh, shader.Material, _instances, count);
+            stats.CountInstanced(count);
+            return;
+        }
+
+        var single = _shaders.For(instanced: false);
+        single.Prepare(key.Color, key.Unlit);
+        foreach (var matrix in batch.Matrices)
+        {
+            Raylib.DrawMesh(mesh, single.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(matrix)));
+            stats.CountDraw();
+        }
+    }
+
+    private void DrawShadows(DrawStats stats)
+    {
+        var shadows = _batcher.Shadows;
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+
+        EnsureInstanceRoom(shadows.Count);
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            var engine = Matrix4x4.CreateScale(s.Size.X, s.Strength, s.Size.Y)
+                * Matrix4x4.CreateTranslation(s.Centre.X, LookBatcher.GroundHeight + ShadowLift, s.Centre.Y);
+            _instances[i] = RaylibSpace.ToRaylib(RaylibSpace.Model(engine));
+        }
+
+        // Shadows darken what is under them but must not hide each other or later see-through shapes.
+        Rlgl.DisableDepthMask();
+        Rlgl.SetCullFace(CullFront);
+        Raylib.DrawMeshInstanced(_meshes.ShadowQuad, _shaders.Shadow, _instances, shadows.Count);
+        stats.CountInstanced(shadows.Count);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTransparent(DrawStats stats)
+    {
+        var transparent = _batcher.Transparent;
+        if (transparent.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        var shader = _shaders.For(instanced: false);
+        foreach (var look in transparent)
+        {
+            var key = look.Key;
+            Rlgl.SetCullFace(key.KeepsWinding ? CullBack : CullFront);
+            shader.Prepare(key.Color, key.Unlit);
+            Raylib.DrawMesh(_meshes.Get(key.Shape, key.CapsuleBucket), shader.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(look.Matrix)));
+            stats.CountDraw();
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void EnsureInstanceRoom(int count)
+    {
+        if (_instances.Length < count)
+        {
+            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        }
+    }
+}

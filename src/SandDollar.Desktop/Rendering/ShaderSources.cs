@@ -1,0 +1,110 @@
+namespace SandDollar.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL of the game's own shaders. Lighting is faceted on purpose: each face's normal comes from
+/// the screen-space slope of its position, which gives the low-poly look for free and does not care
+/// which way the z mirror turned the mesh's own normals.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Raylib feeds one model matrix per instance through this attribute; mvp is view times projection.</summary>
+    public const string LitInstancedVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment =
+        """
+        #version 330
+        in vec3 fragPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 toEye = viewPosition - fragPosition;
+            float distance = length(toEye);
+            toEye /= max(distance, 1e-4);
+            vec3 normal = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            if (dot(normal, toEye) < 0.0) normal = -normal;
+
+            float sun = max(dot(normal, sunDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, normal.y * 0.5 + 0.5);
+            float rim = pow(1.0 - max(dot(normal, toEye), 0.0), 3.0) * 0.22;
+            vec3 lit = colDiffuse.rgb * (ambient + sunColor * sun) + vec3(rim);
+            vec3 colour = mix(lit, colDiffuse.rgb, unlit);
+
+            // Far shapes melt into the sky so the horizon stays soft.
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+            finalColor = vec4(mix(colour, fogColor, fog * fog), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>
+    /// Blob shadows: one flat quad per caster. The quad has no height, so the instance matrix's y
+    /// scale is free to carry the shadow's strength.
+    /// </summary>
+    public const string ShadowVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out float fragStrength;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragStrength = length(instanceTransform[1].xyz);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShadowFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in float fragStrength;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length(fragTexCoord - vec2(0.5)) * 2.0;
+            float a = (1.0 - smoothstep(0.3, 1.0, d)) * clamp(fragStrength, 0.0, 1.0);
+            if (a <= 0.002) discard;
+            finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a);
+        }
+        """;
+}

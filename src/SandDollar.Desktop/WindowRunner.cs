@@ -1,0 +1,118 @@
+using System.Numerics;
+using Raylib_cs;
+using SandDollar.Desktop.Audio;
+using SandDollar.Desktop.Input;
+using SandDollar.Desktop.Rendering;
+using SandDollar.Engine;
+
+namespace SandDollar.Desktop;
+
+/// <summary>
+/// Runs the game in a window: initialise, then each frame feed input, step the world and draw inside
+/// its render phase, until the window closes or the frame budget runs out; then let go of every GPU
+/// resource and close the window.
+/// </summary>
+internal static class WindowRunner
+{
+    public const string Title = "SandDollar";
+    public const int MinWidth = 480;
+    public const int MinHeight = 480;
+
+    public static int Run(GameSession session, LaunchOptions options, Func<bool> quitRequested)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("SandDollar: could not open a window (is a display available? try --headless)");
+            return ExitCodes.Failure;
+        }
+
+        var status = ExitCodes.Ok;
+        FramePainter? painter = null;
+        var capture = new FrameCapture();
+        var audio = new AudioOutput();
+        try
+        {
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            // Escape belongs to the game (closing popups); closing the window quits.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            painter = new FramePainter();
+            if (!painter.Fonts.HasTrueType)
+            {
+                DevLog.Line($"No TrueType font at {FontLibrary.PreferredFontPath}; using the built-in one");
+            }
+
+            var world = session.World;
+            world.Haptics = new GamepadHaptics();
+            var feeder = new InputFeeder();
+            session.Begin(RenderSize());
+            var frame = new FrameDraw(world, painter, capture);
+            // One delegate for the whole run: the frame loop allocates nothing of its own.
+            Action render = frame.Draw;
+
+            var limit = options.FrameLimit;
+            var wantShot = options.ScreenshotPath is not null;
+            for (var index = 0; limit is null || index < limit; index++)
+            {
+                if (Raylib.WindowShouldClose() || quitRequested())
+                {
+                    break;
+                }
+
+                frame.Size = RenderSize();
+                world.Screen.Size = frame.Size;
+                feeder.Feed(world.Input, frame.Size);
+                // Without a frame budget any frame may be the last one, so each is kept.
+                frame.Keep = wantShot && (limit is null || index == limit - 1);
+                world.Step(Raylib.GetFrameTime(), render);
+            }
+
+            if (options.ScreenshotPath is { } path)
+            {
+                if (capture.TrySave(path, out var error))
+                {
+                    DevLog.Line($"Screenshot written to {Path.GetFullPath(path)}");
+                }
+                else
+                {
+                    Console.Error.WriteLine($"SandDollar: no screenshot: {error}");
+                    status = ExitCodes.Failure;
+                }
+            }
+        }
+        finally
+        {
+            capture.Dispose();
+            painter?.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return status;
+    }
+
+    private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>What the world's render phase does in a window: draw the frame, keep a copy if asked, show it.</summary>
+    private sealed class FrameDraw(World world, FramePainter painter, FrameCapture capture)
+    {
+        public Vector2 Size { get; set; }
+
+        public bool Keep { get; set; }
+
+        public void Draw()
+        {
+            Raylib.BeginDrawing();
+            painter.Paint(world, Size);
+            if (Keep)
+            {
+                capture.Capture();
+            }
+
+            Raylib.EndDrawing();
+        }
+    }
+}

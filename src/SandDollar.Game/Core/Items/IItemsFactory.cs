@@ -1,0 +1,7 @@
+using SandDollar.Game.Infrastructure;
+
+namespace SandDollar.Game.Core.Items;
+
+public interface IItemsFactory : IService
+{
+}

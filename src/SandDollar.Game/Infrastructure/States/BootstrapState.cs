@@ -1,0 +1,44 @@
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.UI;
+
+namespace SandDollar.Game.Infrastructure.States;
+
+/// <summary>Fills the service registry, then makes sure the boot scene is the one running.</summary>
+public class BootstrapState : IState
+{
+    internal const string BootSceneName = "BootScene";
+    internal const string LevelSceneName = "GameScene";
+
+    private readonly GameStateMachine _stateMachine;
+    private readonly SceneLoader _sceneLoader;
+    private readonly AllServices _services;
+
+    public BootstrapState(GameStateMachine stateMachine, SceneLoader sceneLoader, AllServices services)
+    {
+        _stateMachine = stateMachine;
+        _sceneLoader = sceneLoader;
+        _services = services;
+        RegisterServices();
+    }
+
+    public void Enter() => _sceneLoader.LoadScene(BootSceneName, EnterLoadLevel);
+
+    public void Exit()
+    {
+    }
+
+    private void EnterLoadLevel() => _stateMachine.Enter<LoadLevelState, string>(LevelSceneName);
+
+    // Each row reads what the rows above registered: the asset provider first, save/load before the
+    // variables that load through it. The input service is registered separately (RegisterInputService,
+    // to come with the input services) and the start-up does not register one.
+    private void RegisterServices()
+    {
+        _services.RegisterSingle<IAssetProvider>(new AssetProvider());
+        _services.RegisterSingle<ISaveLoadService>(new SaveLoadService());
+        _services.RegisterSingle<IGameVariables>(new GameVariables(_services.Single<ISaveLoadService>()));
+        _services.RegisterSingle<IBorderArrowFactory>(new BorderArrowFactory(_services.Single<IAssetProvider>()));
+        _services.RegisterSingle<IItemsFactory>(new ItemsFactory(_services.Single<IAssetProvider>()));
+        _services.RegisterSingle<IGameFactory>(new GameFactory(_services.Single<IAssetProvider>()));
+    }
+}

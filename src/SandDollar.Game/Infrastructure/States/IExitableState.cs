@@ -1,0 +1,6 @@
+namespace SandDollar.Game.Infrastructure.States;
+
+public interface IExitableState
+{
+    void Exit();
+}

@@ -1,0 +1,7 @@
+using SandDollar.Game.Infrastructure;
+
+namespace SandDollar.Game.UI;
+
+public interface IBorderArrowFactory : IService
+{
+}

@@ -1,0 +1,40 @@
+using SandDollar.Engine;
+using SandDollar.Engine.Animation;
+using SandDollar.Engine.Effects;
+using SandDollar.Engine.Navigation;
+using SandDollar.Engine.Physics;
+using SandDollar.Engine.UI;
+using SandDollar.Level.Playground;
+using SandDollar.Level.Scenes;
+using SandDollar.Level.Templates;
+using SandDollar.Level.Tuning;
+
+namespace SandDollar.Level;
+
+/// <summary>
+/// The level's entry point: every scene and template registered and the layers named. Loading
+/// "BootScene" afterwards (<c>world.Scenes.LoadScene(GameSetup.BootSceneName)</c>) starts the game.
+/// </summary>
+public static class GameSetup
+{
+    public const string BootSceneName = "BootScene";
+    public const string GameSceneName = "GameScene";
+
+    public static void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        LevelLayers.NameAll();
+
+        // Every platform service the level uses, in place before the first object needs one.
+        PhysicsWorld.Of(world);
+        NavigationWorld.Of(world);
+        AnimationSystem.Of(world);
+        EffectsSystem.Of(world);
+        UiSystem.Of(world);
+
+        world.Scenes.Register(BootSceneName, BootScene.Build);
+        world.Scenes.Register(GameSceneName, GameScene.Build);
+        PlaygroundScene.Register(world);
+        LevelTemplates.Register(world.Templates);
+    }
+}

@@ -1,0 +1,29 @@
+using SandDollar.Engine;
+
+namespace SandDollar.Level.Looks;
+
+/// <summary>The beach's colours: bright and few, so that every shape reads at a glance.</summary>
+public static class Palette
+{
+    public static readonly Rgba Sand = new(244, 220, 160);
+    public static readonly Rgba WetSand = new(222, 190, 130);
+    public static readonly Rgba Sea = new(30, 144, 214);
+    public static readonly Rgba Shallow = new(72, 206, 222);
+    public static readonly Rgba Foam = new(236, 250, 252);
+    public static readonly Rgba PalmTrunk = new(168, 116, 64);
+    public static readonly Rgba PalmLeaf = new(64, 186, 84);
+    public static readonly Rgba PalmLeafDark = new(34, 146, 72);
+    public static readonly Rgba Coconut = new(120, 78, 40);
+    public static readonly Rgba HutWall = new(255, 236, 196);
+    public static readonly Rgba HutRoof = new(232, 92, 64);
+    public static readonly Rgba HutDoor = new(120, 180, 230);
+    public static readonly Rgba ChairFrame = new(250, 250, 246);
+    public static readonly Rgba Coral = new(255, 112, 96);
+    public static readonly Rgba Turquoise = new(46, 212, 196);
+    public static readonly Rgba Sunflower = new(255, 206, 58);
+    public static readonly Rgba Rock = new(146, 146, 156);
+    public static readonly Rgba RockDark = new(108, 110, 122);
+    public static readonly Rgba Sky = new(135, 206, 250);
+    public static readonly Rgba CurtainBlue = new(24, 120, 196);
+    public static readonly Rgba HudPanel = new(255, 255, 255, 200);
+}

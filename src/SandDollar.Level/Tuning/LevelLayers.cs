@@ -1,0 +1,22 @@
+using SandDollar.Engine;
+
+namespace SandDollar.Level.Tuning;
+
+/// <summary>The level's physics layers, by number; every layer number the level uses is here.</summary>
+public static class LevelLayers
+{
+    public const int ItemGiver = 8;
+    public const int ItemTaker = 9;
+    public const int ThrashCan = 10;
+    public const int Buoy = 11;
+    public const int Shark = 13;
+
+    public static void NameAll()
+    {
+        Layers.Name(ItemGiver, "ItemGiver");
+        Layers.Name(ItemTaker, "ItemTaker");
+        Layers.Name(ThrashCan, "ThrashCan");
+        Layers.Name(Buoy, "Buoy");
+        Layers.Name(Shark, "Shark");
+    }
+}

@@ -1,0 +1,73 @@
+namespace SandDollar.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsMeansAWindowWithoutLimits()
+    {
+        var result = CommandLine.Parse([]);
+
+        Assert.True(result.Ok, result.Error);
+        var options = result.Options!;
+        Assert.False(options.Headless);
+        Assert.Null(options.FrameLimit);
+        Assert.Null(options.SaveDirectory);
+        Assert.Null(options.Seed);
+        Assert.Equal((1280, 720), (options.WindowWidth, options.WindowHeight));
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var result = CommandLine.Parse(
+            ["--save-dir", "/tmp/x", "--reset-save", "--seed", "-42", "--frames=300", "--screenshot", "out/a.PNG", "--scene", "Playground", "--window", "600x900"]);
+
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options!;
+        Assert.Equal("/tmp/x", o.SaveDirectory);
+        Assert.True(o.ResetSave);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(300, o.FrameLimit);
+        Assert.Equal("out/a.PNG", o.ScreenshotPath);
+        Assert.Equal("Playground", o.SceneName);
+        Assert.Equal((600, 900), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData(null, 600)]
+    [InlineData(30, 30)]
+    public void HeadlessRunsStopByThemselves(int? frames, int expected)
+    {
+        string[] args = frames is null ? ["--headless"] : ["--headless", "--frames", frames.Value.ToString()];
+
+        var result = CommandLine.Parse(args);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(expected, result.Options!.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "--fullscreen")]
+    [InlineData(new[] { "extra" }, "'extra'")]
+    [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "-5" }, "--frames")]
+    [InlineData(new[] { "--frames", "ten" }, "'ten'")]
+    [InlineData(new[] { "--frames", "--headless" }, "--frames")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed")]
+    [InlineData(new[] { "--save-dir=" }, "--save-dir")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--headless")]
+    [InlineData(new[] { "--window", "100x100" }, "--window")]
+    [InlineData(new[] { "--window", "wide" }, "--window")]
+    [InlineData(new[] { "--help=yes" }, "--help")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "more than once")]
+    public void MistakesAreNamed(string[] args, string named)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.False(result.Ok);
+        Assert.Contains(named, result.Error);
+    }
+}

@@ -1,0 +1,155 @@
+using SandDollar.Desktop.Tests.Support;
+using SandDollar.Engine;
+
+namespace SandDollar.Desktop.Tests;
+
+/// <summary>The built program, run as a player runs it, without a window.</summary>
+public sealed class ProgramTests
+{
+    [Fact]
+    public void HelpPrintsTheOptionsAndExitsZero()
+    {
+        var run = DesktopProcess.Run(["--help"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var option in new[] { "--save-dir", "--reset-save", "--seed", "--frames", "--screenshot", "--headless", "--scene" })
+        {
+            Assert.Contains(option, run.StandardOutput);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--frames", "many" }, "--frames")]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot")]
+    public void AWrongCommandLineExitsTwoNamingTheMistake(string[] args, string named)
+    {
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run([.. args, "--save-dir", folder.Path]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(named, run.StandardError);
+        Assert.Contains("Usage:", run.StandardError);
+        // Nothing was started, so nothing was written.
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public void AnUnknownSceneExitsTwoListingTheScenes()
+    {
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path, "--scene", "NoSuchScene"]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("NoSuchScene", run.StandardError);
+        Assert.Contains("BootScene", run.StandardError);
+    }
+
+    [Fact]
+    public void AHeadlessRunPlaysItsFramesAndLeavesProgressAndALog()
+    {
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "30", "--save-dir", folder.Path, "--seed", "7"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var store = folder.File("progress.prefs");
+        Assert.True(File.Exists(store), "the progress file was not written");
+        _ = new FilePreferenceStore(store);
+        var log = File.ReadAllText(folder.File("sanddollar.log"));
+        Assert.Contains("seed 7", log);
+        Assert.Contains("after 30 frames", log);
+    }
+
+    [Fact]
+    public void ProgressSurvivesARestartAndResetSaveClearsIt()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.prefs");
+
+        var first = DesktopProcess.Run(["--headless", "--frames", "20", "--save-dir", folder.Path]);
+        Assert.True(first.ExitCode == 0, first.ToString());
+
+        // What an earlier session earned, written through the same store the game uses.
+        var earlier = new FilePreferenceStore(path);
+        earlier.SetInt("CoinsCount", 1234);
+        earlier.SetString("Machine_TowelMachineIsOpen", "1");
+        earlier.Flush();
+
+        var second = DesktopProcess.Run(["--headless", "--frames", "20", "--save-dir", folder.Path]);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        var kept = new FilePreferenceStore(path);
+        Assert.Equal(1234, kept.GetInt("CoinsCount"));
+        Assert.Equal("1", kept.GetString("Machine_TowelMachineIsOpen"));
+
+        var reset = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path, "--reset-save"]);
+        Assert.True(reset.ExitCode == 0, reset.ToString());
+        var cleared = new FilePreferenceStore(path);
+        Assert.False(cleared.HasKey("CoinsCount"));
+        Assert.False(cleared.HasKey("Machine_TowelMachineIsOpen"));
+    }
+
+    [Fact]
+    public void ASaveFolderThatIsAFileIsRefusedClearly()
+    {
+        using var folder = new TempFolder();
+        var blocker = folder.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", blocker]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("not-a-folder", run.StandardError);
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void AnUnreadableProgressFileIsKeptAsideAndANewGameStarts()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.prefs");
+        byte[] garbage = [0xFF, 0x00, 0x13, 0x37, 0x80, 0x81];
+        File.WriteAllBytes(path, garbage);
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("could not be read", run.StandardError);
+        var kept = Directory.GetFiles(folder.Path, "progress.prefs.unreadable-*");
+        Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(kept)));
+        Assert.False(new FilePreferenceStore(path).HasKey("CoinsCount"));
+    }
+
+    [Fact]
+    public void WithoutSaveDirProgressGoesToTheUsersDataFolder()
+    {
+        using var home = new TempFolder();
+
+        var run = DesktopProcess.Run(
+            ["--headless", "--frames", "5"],
+            environment: new Dictionary<string, string?> { ["HOME"] = home.Path, ["XDG_DATA_HOME"] = null });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var folder = Path.Combine(home.Path, ".local", "share", "sanddollar");
+        Assert.True(File.Exists(Path.Combine(folder, "progress.prefs")), run.ToString());
+        Assert.True(File.Exists(Path.Combine(folder, "sanddollar.log")));
+    }
+
+    [Fact]
+    public void ALargeLogIsKeptAsideOnceAndAFreshOneStarted()
+    {
+        using var folder = new TempFolder();
+        var log = folder.File("sanddollar.log");
+        File.WriteAllText(log, new string('x', 1_100_000) + "\n");
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(1_100_001, new FileInfo(folder.File("sanddollar.old.log")).Length);
+        var fresh = File.ReadAllText(log);
+        Assert.Contains("SandDollar starting", fresh);
+        Assert.True(fresh.Length < 10_000);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using SandDollar.Desktop.Rendering;
+using SandDollar.Desktop.Tests.Support;
+using SandDollar.Engine;
+
+namespace SandDollar.Desktop.Tests.Rendering;
+
+public sealed class LookBatcherTests
+{
+    private static readonly Rgba Gold = new(255, 205, 40);
+    private static readonly Rgba Pink = new(255, 105, 140);
+
+    [Fact]
+    public void EqualLooksShareOneBatchAndOthersGetTheirOwn()
+    {
+        using var world = TestWorlds.Create();
+        for (var i = 0; i < 10; i++)
+        {
+            TestWorlds.AddLook("Coin", Shape.Cylinder, new Vector3(i, 0, 0), new Vector3(0.4f, 0.08f, 0.4f), Gold);
+        }
+
+        TestWorlds.AddLook("Towel", Shape.Box, Vector3.Zero, Vector3.One, Pink);
+        TestWorlds.AddLook("Towel", Shape.Box, Vector3.One, Vector3.One, Pink).Unlit = true;
+        TestWorlds.AddLook("Mirrored", Shape.Cylinder, Vector3.Zero, Vector3.One, Gold, scale: new Vector3(-1, 1, 1));
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, frustum: null);
+
+        var sizes = batcher.Batches.Select(b => (b.Key.Shape, b.Key.Color, b.Key.Unlit, b.Key.KeepsWinding, b.Matrices.Count)).ToArray();
+        Assert.Equal(4, sizes.Length);
+        Assert.Contains((Shape.Cylinder, Gold, false, false, 10), sizes);
+        Assert.Contains((Shape.Box, Pink, false, false, 1), sizes);
+        Assert.Contains((Shape.Box, Pink, true, false, 1), sizes);
+        Assert.Contains((Shape.Cylinder, Gold, false, true, 1), sizes);
+        Assert.Equal(13, batcher.VisibleLooks);
+    }
+
+    [Fact]
+    public void HiddenInactiveAndClearLooksAreLeftOutButTheSurvivingSceneIsDrawn()
+    {
+        using var world = TestWorlds.Create();
+        TestWorlds.AddLook("Hidden", Shape.Box, Vector3.Zero, Vector3.One, Gold).Visible = false;
+        TestWorlds.AddLook("Inactive", Shape.Box, Vector3.Zero, Vector3.One, Gold).SceneObject.SetActive(false);
+        TestWorlds.AddLook("Clear", Shape.Box, Vector3.Zero, Vector3.One, Gold with { A = 0 });
+        var parent = new SceneObject("Parent");
+        var child = TestWorlds.AddLook("Child", Shape.Box, Vector3.Zero, Vector3.One, Gold);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        parent.SetActive(false);
+        var kept = TestWorlds.AddLook("Curtain", Shape.Sphere, Vector3.Zero, Vector3.One, Pink);
+        world.Scenes.DontDestroyOnLoad(kept.SceneObject);
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, frustum: null);
+
+        var only = Assert.Single(batcher.Batches);
+        Assert.Equal(Shape.Sphere, only.Key.Shape);
+        Assert.Equal(1, batcher.VisibleLooks);
+    }
+
+    [Fact]
+    public void SeeThroughLooksComeFarthestFirst()
+    {
+        using var world = TestWorlds.Create();
+        var camera = TestWorlds.AddCamera(Vector3.Zero, Quaternion.Identity);
+        var glass = Gold with { A = 128 };
+        TestWorlds.AddLook("Near", Shape.Sphere, new Vector3(0, 0, 3), Vector3.One, glass);
+        TestWorlds.AddLook("Far", Shape.Sphere, new Vector3(0, 0, 30), Vector3.One, glass);
+        TestWorlds.AddLook("Middle", Shape.Sphere, new Vector3(1, 0, 10), Vector3.One, glass);
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, ViewFrustum.Of(camera, 16f / 9f));
+
+        Assert.Empty(batcher.Batches);
+        Assert.Equal([30f, 10f, 3f], batcher.Transparent.Select(t => t.Matrix.Translation.Z));
+    }
+
+    [Fact]
+    public void LooksOutOfViewAreCulledButCountedAsSuch()
+    {
+        using var world = TestWorlds.Create();
+        var camera = TestWorlds.AddCamera(Vector3.Zero, Quaternion.Identity);
+        TestWorlds.AddLook("Ahead", Shape.Box, new Vector3(0, 0, 10), Vector3.One, Gold);
+        TestWorlds.AddLook("Behind", Shape.Box, new Vector3(0, 0, -10), Vector3.One, Gold);
+        TestWorlds.AddLook("Beyond", Shape.Box, new Vector3(0, 0, 5000), Vector3.One, Gold);
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, ViewFrustum.Of(camera, 16f / 9f));
+
+        Assert.Equal(1, batcher.VisibleLooks);
+        Assert.Equal(2, batcher.CulledLooks);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(2.5f, 0.5f)]
+    [InlineData(-0.3f, 1f)]
+    public void ShadowsFadeWithTheHeightOfTheShapesBottom(float centreY, float strength)
+    {
+        using var world = TestWorlds.Create();
+        var look = TestWorlds.AddLook("Chair", Shape.Box, new Vector3(3, centreY, -2), new Vector3(1.2f, 1f, 2f), Gold);
+        look.CastsShadow = true;
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, frustum: null);
+
+        var shadow = Assert.Single(batcher.Shadows);
+        Assert.Equal(new Vector2(3, -2), shadow.Centre);
+        Assert.Equal(strength, shadow.Strength, 0.001f);
+        // At least the footprint of the shape, wider as it rises.
+        Assert.True(shadow.Size.X >= 1.2f && shadow.Size.Y >= 2f, $"shadow {shadow.Size}");
+        Assert.True(shadow.Size.Y > shadow.Size.X);
+    }
+
+    [Theory]
+    [InlineData(true, 9f)]
+    [InlineData(true, -3f)]
+    [InlineData(false, 0.5f)]
+    public void NoShadowWhenTooHighUnderGroundOrNotAsked(bool casts, float centreY)
+    {
+        using var world = TestWorlds.Create();
+        TestWorlds.AddLook("Thing", Shape.Sphere, new Vector3(0, centreY, 0), Vector3.One, Gold).CastsShadow = casts;
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, frustum: null);
+
+        Assert.Empty(batcher.Shadows);
+        Assert.Equal(1, batcher.VisibleLooks);
+    }
+
+    [Fact]
+    public void ATurnedShapeCastsTheShadowOfItsTurnedFootprint()
+    {
+        using var world = TestWorlds.Create();
+        var board = TestWorlds.AddLook("Surfboard", Shape.Sphere, new Vector3(0, 0.1f, 0), new Vector3(0.6f, 0.2f, 2.6f), Gold);
+        board.Turn = Rotations.FromEuler(0f, 90f, 0f);
+        board.CastsShadow = true;
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, frustum: null);
+
+        var shadow = Assert.Single(batcher.Shadows);
+        Assert.True(shadow.Size.X > shadow.Size.Y * 3f, $"a board turned across the view casts {shadow.Size}");
+    }
+
+    [Fact]
+    public void AFrameOfTheSameSceneGivesTheSameBatches()
+    {
+        using var world = TestWorlds.Create();
+        for (var i = 0; i < 5; i++)
+        {
+            TestWorlds.AddLook("Coin", Shape.Cylinder, new Vector3(i, 0, 0), Vector3.One, Gold);
+        }
+
+        var batcher = new LookBatcher();
+        batcher.Collect(world, frustum: null);
+        var first = batcher.Batches.Single().Matrices.ToArray();
+
+        batcher.Collect(world, frustum: null);
+
+        Assert.Equal(first, batcher.Batches.Single().Matrices);
+    }
+}

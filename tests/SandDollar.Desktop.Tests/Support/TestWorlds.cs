@@ -1,0 +1,44 @@
+using System.Numerics;
+using SandDollar.Engine;
+
+namespace SandDollar.Desktop.Tests.Support;
+
+internal static class TestWorlds
+{
+    /// <summary>A world with one empty active scene that rethrows behaviour errors.</summary>
+    public static World Create(Vector2? screen = null)
+    {
+        var world = new World(new SeededRandom(1)) { RethrowErrors = true };
+        world.Screen.Size = screen ?? new Vector2(1280, 720);
+        world.Scenes.Register("Test", _ => { });
+        world.Scenes.LoadScene("Test");
+        world.MakeCurrent();
+        return world;
+    }
+
+    public static Camera AddCamera(Vector3 position, Quaternion rotation, float fieldOfView = 60f)
+    {
+        var sceneObject = new SceneObject("Main Camera");
+        sceneObject.Transform.Position = position;
+        sceneObject.Transform.Rotation = rotation;
+        var camera = sceneObject.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        return camera;
+    }
+
+    public static Look AddLook(string name, Shape shape, Vector3 position, Vector3 size, Rgba color, Vector3? scale = null)
+    {
+        var sceneObject = new SceneObject(name);
+        sceneObject.Transform.Position = position;
+        if (scale is { } s)
+        {
+            sceneObject.Transform.LocalScale = s;
+        }
+
+        var look = sceneObject.AddComponent<Look>();
+        look.Shape = shape;
+        look.Size = size;
+        look.Color = color;
+        return look;
+    }
+}

@@ -1,0 +1,13 @@
+namespace SandDollar.Desktop.Tests.Support;
+
+/// <summary>A test that opens a real window: skipped, saying why, where no display and no xvfb-run exist.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopProcess.DisplayRoute() is null)
+        {
+            Skip = "No DISPLAY is set and xvfb-run is not installed (apt-get install xvfb xauth), so no window can open here.";
+        }
+    }
+}

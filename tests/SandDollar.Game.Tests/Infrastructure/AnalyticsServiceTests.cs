@@ -1,0 +1,68 @@
+using SandDollar.Engine;
+using SandDollar.Game.Infrastructure;
+
+namespace SandDollar.Game.Tests.Infrastructure;
+
+public class AnalyticsServiceTests : ShellTest
+{
+    private readonly World _world;
+    private readonly GameVariables _variables;
+
+    public AnalyticsServiceTests()
+    {
+        _world = ShellWorlds.CreateWithScene();
+        _variables = ShellWorlds.RegisterVariables();
+    }
+
+    public override void Dispose()
+    {
+        _world.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_one_created_second_destroys_itself_and_the_first_keeps_timing()
+    {
+        var first = new SceneObject("Analytics").AddComponent<AnalyticsService>();
+        var second = new SceneObject("Analytics copy").AddComponent<AnalyticsService>();
+
+        _world.Step(0.02f);
+
+        Assert.True(first.IsAlive);
+        Assert.False(second.IsAlive);
+        Assert.Same(_world.Scenes.Persistent, first.SceneObject.Scene);
+
+        _variables.IterateLevelNumber();
+        Assert.Equal(2, first._levelNumber);
+    }
+
+    [Fact]
+    public void It_follows_level_changes_and_restarts_its_timing_on_each()
+    {
+        var analytics = new SceneObject("Analytics").AddComponent<AnalyticsService>();
+        Assert.Equal(0, analytics._levelNumber);
+        var started = analytics.LevelStartTime;
+
+        _variables.IterateLevelNumber();
+        _variables.IterateLevelNumber();
+
+        Assert.Equal(3, analytics._levelNumber);
+        Assert.True(analytics.LevelStartTime >= started);
+    }
+
+    [Fact]
+    public void Once_destroyed_it_stops_listening_and_a_new_one_may_take_its_place()
+    {
+        var first = new SceneObject("Analytics").AddComponent<AnalyticsService>();
+        _world.DestroyImmediate(first.SceneObject);
+
+        _variables.IterateLevelNumber();
+        Assert.Equal(0, first._levelNumber);
+
+        var next = new SceneObject("Analytics again").AddComponent<AnalyticsService>();
+        _world.Step(0.02f);
+        Assert.True(next.IsAlive);
+        _variables.IterateLevelNumber();
+        Assert.Equal(3, next._levelNumber);
+    }
+}

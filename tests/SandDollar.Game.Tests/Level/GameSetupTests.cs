@@ -1,0 +1,87 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Engine.UI;
+using SandDollar.Game.Infrastructure;
+using SandDollar.Level;
+using SandDollar.Level.Scenes;
+using SandDollar.Level.Tuning;
+
+namespace SandDollar.Game.Tests.Level;
+
+public class GameSetupTests : ShellTest
+{
+    [Fact]
+    public void Install_registers_both_scenes_the_hud_template_and_names_the_layers()
+    {
+        using var world = ShellWorlds.CreateInstalled();
+
+        Assert.True(world.Scenes.Has(GameSetup.BootSceneName));
+        Assert.True(world.Scenes.Has(GameSetup.GameSceneName));
+        Assert.True(world.Templates.Has(AssetPath.HudPath));
+        Assert.Equal(LevelLayers.ItemGiver, Layers.NameToLayer("ItemGiver"));
+        Assert.Equal(LevelLayers.ItemTaker, Layers.NameToLayer("ItemTaker"));
+        Assert.Equal(LevelLayers.ThrashCan, Layers.NameToLayer("ThrashCan"));
+        Assert.Equal(LevelLayers.Buoy, Layers.NameToLayer("Buoy"));
+        Assert.Equal(13, LevelLayers.Shark);
+        Assert.Equal("Shark", Layers.LayerToName(13));
+    }
+
+    [Fact]
+    public void The_boot_scene_links_its_curtain_and_the_curtain_draws_nothing_of_its_own()
+    {
+        using var world = ShellWorlds.CreateInstalled();
+        world.Scenes.LoadScene(GameSetup.BootSceneName);
+
+        var bootstrapper = world.Bootstrapper();
+        var curtainObject = world.Scenes.Persistent.Find(BootScene.CurtainName);
+        Assert.NotNull(curtainObject);
+        Assert.Same(curtainObject.GetComponent<LoadingCurtain>(), bootstrapper.LoadingCurtain);
+        Assert.Same(curtainObject.GetComponent<OpacityGroup>(), bootstrapper.LoadingCurtain.Curtain);
+        Assert.Null(curtainObject.GetComponent<Look>());
+    }
+
+    [Fact]
+    public void The_camera_looks_down_over_the_sand_toward_the_sea()
+    {
+        using var world = ShellWorlds.CreateInstalled();
+        world.Scenes.LoadScene(GameSetup.GameSceneName);
+
+        var camera = world.MainCamera;
+        Assert.NotNull(camera);
+        var forward = camera.Transform.Forward;
+        var pitch = MathF.Asin(-forward.Y) * 180f / MathF.PI;
+        Assert.InRange(pitch, 45f, 55f);
+        Assert.True(forward.Z > 0f, "the camera should look toward the sea (+z)");
+
+        // The middle of the screen falls on the middle of the beach.
+        var centre = camera.ScreenPointToRay(world.Screen.Size / 2f);
+        var onSand = centre.GetPoint(-centre.Origin.Y / centre.Direction.Y);
+        Assert.True(Vector3.Distance(onSand, BeachLayout.Middle) < 0.5f, $"screen centre lands at {onSand}");
+
+        // Sand in front of the camera and the shoreline are both on screen.
+        foreach (var point in new[] { new Vector3(0f, 0f, -6f), new Vector3(-10f, 0f, BeachLayout.ShorelineZ), new Vector3(10f, 0f, BeachLayout.ShorelineZ) })
+        {
+            var screen = camera.WorldToScreenPoint(point);
+            Assert.True(screen.Z > 0f && screen.X >= 0f && screen.X <= world.Screen.Size.X && screen.Y >= 0f && screen.Y <= world.Screen.Size.Y, $"{point} is off screen at {screen}");
+        }
+    }
+
+    [Fact]
+    public void The_level_scene_has_sand_sea_and_props_to_look_at()
+    {
+        using var world = ShellWorlds.CreateInstalled();
+        world.Scenes.LoadScene(GameSetup.GameSceneName);
+        var scene = world.Scenes.ActiveScene;
+
+        Assert.NotNull(scene.Find("Beach/Sand")?.GetComponent<Look>());
+        Assert.NotNull(scene.Find("Beach/Sea")?.GetComponent<Look>());
+        var props = scene.Find("Props");
+        Assert.NotNull(props);
+        foreach (var name in new[] { "Palm1", "BeachHut", "DeckChair1", "DeckChair2", "Rock1" })
+        {
+            var prop = props.Transform.Find(name);
+            Assert.NotNull(prop);
+            Assert.NotEmpty(prop.SceneObject.GetComponentsInChildren<Look>());
+        }
+    }
+}

@@ -4,7 +4,7 @@ using SandDollar.Engine.UI;
 using SandDollar.Game.UI;
 using static SandDollar.Game.Tests.Stage.TestStage;
 
-namespace SandDollar.Game.Tests.UI;
+namespace SandDollar.Game.Tests.Panels;
 
 public sealed class ShowNHideMoveTests
 {

@@ -10,5 +10,17 @@ public static class GameScene
         BeachLayout.Build(scene);
         Props.Build(scene);
         CameraRig.Build(scene);
+        WalkableBeach.Build(scene);
+
+        var player = PlayerCharacter.Build(scene);
+        PlayerCameraRig.Build(scene, player);
+        PlayerLabels.Build(scene, player);
+        FootstepSand.Build(scene, player.Steps);
+        SeaWater.Build(scene);
+        HutDoor.Build(scene);
+
+        var canvas = ScreenControls.Build(scene);
+        var panels = PresentationPanels.Build(scene, canvas, player);
+        LevelUpEffect.Build(scene, player, panels.Badge);
     }
 }

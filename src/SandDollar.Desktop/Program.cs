@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SandDollar.Engine;
 
 namespace SandDollar.Desktop;
@@ -30,6 +31,12 @@ public static class Program
             e.Cancel = true;
             _quit = true;
         };
+        // A polite kill (logging out, a process manager) ends it the same way.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            _quit = true;
+        });
 
         return Run(options);
     }

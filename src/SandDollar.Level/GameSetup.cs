@@ -36,5 +36,7 @@ public static class GameSetup
         world.Scenes.Register(GameSceneName, GameScene.Build);
         PlaygroundScene.Register(world);
         LevelTemplates.Register(world.Templates);
+        ItemTemplates.Register(world);
+        ArrowTemplates.Register(world);
     }
 }

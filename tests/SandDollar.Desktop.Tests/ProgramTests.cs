@@ -152,4 +152,45 @@ public sealed class ProgramTests
         Assert.Contains("SandDollar starting", fresh);
         Assert.True(fresh.Length < 10_000);
     }
+
+    [Fact]
+    public void ATerminateSignalEndsARunCleanly()
+    {
+        using var folder = new TempFolder();
+        var start = new System.Diagnostics.ProcessStartInfo(DesktopProcess.DotnetHost)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { DesktopProcess.ProgramPath, "--headless", "--frames", "100000000", "--save-dir", folder.Path })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var log = folder.File("sanddollar.log");
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("Started", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", process.Id.ToString()]))
+        {
+            kill.WaitForExit();
+        }
+
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not stop on SIGTERM");
+        }
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.Contains("stopped after", File.ReadAllText(log));
+        Assert.True(File.Exists(folder.File("progress.prefs")));
+    }
 }

@@ -79,7 +79,7 @@ internal sealed class DebugOverlay
         {
             $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms",
             $"draw calls {stats.DrawCalls} ({stats.InstancedCalls} instanced, {stats.Instances} instances)",
-            $"looks {stats.Looks} drawn, {stats.Culled} culled, {stats.Shadows} shadows, {stats.UiItems} interface items",
+            $"looks {stats.Looks} drawn, {stats.Culled} culled, {stats.Shadows} shadows, {stats.Particles} particles, {stats.UiItems} interface items",
             $"frame {world.Time.FrameCount}  objects running {world.RunningBehaviourCount}",
             $"F1 colliders {ViewState(Key.F1)}  F2 navigation {ViewState(Key.F2)}",
         };

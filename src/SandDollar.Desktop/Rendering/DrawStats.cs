@@ -17,6 +17,8 @@ internal sealed class DrawStats
 
     public int UiItems { get; set; }
 
+    public int Particles { get; set; }
+
     public void Reset()
     {
         DrawCalls = 0;
@@ -26,6 +28,7 @@ internal sealed class DrawStats
         Culled = 0;
         Shadows = 0;
         UiItems = 0;
+        Particles = 0;
     }
 
     public void CountDraw() => DrawCalls++;

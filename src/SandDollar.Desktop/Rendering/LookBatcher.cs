@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.Effects;
 
 namespace SandDollar.Desktop.Rendering;
 
@@ -22,6 +23,9 @@ internal readonly record struct TransparentLook(BatchKey Key, Matrix4x4 Matrix, 
 
 /// <summary>A soft round shadow on the ground: where, how wide along x and z, and how dark (0..1).</summary>
 internal readonly record struct BlobShadow(Vector2 Centre, Vector2 Size, float Strength);
+
+/// <summary>One particle as drawn: a small ball of its own colour.</summary>
+internal readonly record struct ParticleBall(Vector3 Position, float Size, Rgba Color);
 
 /// <summary>
 /// Gathers what the camera sees each frame: every visible look of the loaded scenes and of the scene
@@ -46,7 +50,8 @@ internal sealed class LookBatcher
     private readonly List<LookBatch> _active = new();
     private readonly List<TransparentLook> _transparent = new();
     private readonly List<BlobShadow> _shadows = new();
-    private readonly List<Look> _scratch = new(256);
+    private readonly List<ParticleBall> _particles = new();
+    private readonly List<Component> _scratch = new(256);
     private readonly List<BatchKey> _stale = new();
 
     /// <summary>Solid batches with at least one look this frame.</summary>
@@ -55,6 +60,9 @@ internal sealed class LookBatcher
     public IReadOnlyList<TransparentLook> Transparent => _transparent;
 
     public IReadOnlyList<BlobShadow> Shadows => _shadows;
+
+    /// <summary>Live particles of every effect on an active object, in view.</summary>
+    public IReadOnlyList<ParticleBall> Particles => _particles;
 
     public int VisibleLooks { get; private set; }
 
@@ -78,6 +86,7 @@ internal sealed class LookBatcher
         _active.Clear();
         _transparent.Clear();
         _shadows.Clear();
+        _particles.Clear();
         VisibleLooks = 0;
         CulledLooks = 0;
 
@@ -89,9 +98,17 @@ internal sealed class LookBatcher
 
         CollectScene(world.Scenes.Persistent);
 
-        foreach (var look in _scratch)
+        foreach (var component in _scratch)
         {
-            Add(look, frustum);
+            switch (component)
+            {
+                case Look look:
+                    Add(look, frustum);
+                    break;
+                case ParticleEffect { IsActiveAndEnabled: true } effect:
+                    AddParticles(effect, frustum);
+                    break;
+            }
         }
 
         _scratch.Clear();
@@ -173,6 +190,24 @@ internal sealed class LookBatcher
         }
 
         batch.Matrices.Add(matrix);
+    }
+
+    private void AddParticles(ParticleEffect effect, ViewFrustum? frustum)
+    {
+        foreach (ref readonly var particle in effect.Particles)
+        {
+            if (particle.Size <= 0f || particle.Color.A == 0 || !float.IsFinite(particle.Position.X + particle.Position.Y + particle.Position.Z))
+            {
+                continue;
+            }
+
+            if (frustum is { } f && !f.MayContain(particle.Position, particle.Size * 0.5f))
+            {
+                continue;
+            }
+
+            _particles.Add(new ParticleBall(particle.Position, particle.Size, particle.Color));
+        }
     }
 
     private static bool TryShadow(Vector3 centre, Vector3 axisX, Vector3 axisY, Vector3 axisZ, out BlobShadow shadow)

@@ -11,6 +11,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
 {
     private readonly Dictionary<(Shape Shape, int Bucket), Mesh> _meshes = new();
     private Mesh? _shadowQuad;
+    private Mesh? _particleBall;
 
     public int Count => _meshes.Count;
 
@@ -25,6 +26,9 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
         return mesh;
     }
+
+    /// <summary>A ball of few faces for particles: thousands of them must stay cheap.</summary>
+    public Mesh ParticleBall => _particleBall ??= Upload(MeshBuilder.Sphere(6, 4));
 
     /// <summary>The flat quad the blob shadows are drawn with.</summary>
     public Mesh ShadowQuad => _shadowQuad ??= Upload(MeshBuilder.Plane());
@@ -75,6 +79,12 @@ internal sealed unsafe class MeshLibrary : IDisposable
         {
             Raylib.UnloadMesh(quad);
             _shadowQuad = null;
+        }
+
+        if (_particleBall is { } ball)
+        {
+            Raylib.UnloadMesh(ball);
+            _particleBall = null;
         }
     }
 }

@@ -54,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats.Looks = _batcher.VisibleLooks;
         stats.Culled = _batcher.CulledLooks;
         stats.Shadows = _batcher.Shadows.Count;
+        stats.Particles = _batcher.Particles.Count;
 
         _shaders.BeginFrame(RaylibSpace.ToRaylib(position), camera.Background, MathF.Min(far * 0.45f, 70f), MathF.Min(far, 240f));
 
@@ -74,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             DrawShadows(stats);
             DrawTransparent(stats);
+            DrawParticles(stats);
             extras3D?.Invoke(world);
         }
         finally
@@ -166,6 +168,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
             stats.CountDraw();
         }
 
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The raylib instance matrix of a particle, its colour riding in the bottom row.</summary>
+    public static Matrix4x4 ParticleInstance(in ParticleBall particle)
+    {
+        var engine = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
+        var instance = RaylibSpace.ToRaylib(RaylibSpace.Model(engine));
+        instance.M41 = particle.Color.R / 255f;
+        instance.M42 = particle.Color.G / 255f;
+        instance.M43 = particle.Color.B / 255f;
+        instance.M44 = particle.Color.A / 255f;
+        return instance;
+    }
+
+    private void DrawParticles(DrawStats stats)
+    {
+        var particles = _batcher.Particles;
+        if (particles.Count == 0)
+        {
+            return;
+        }
+
+        EnsureInstanceRoom(particles.Count);
+        for (var i = 0; i < particles.Count; i++)
+        {
+            _instances[i] = ParticleInstance(particles[i]);
+        }
+
+        // Small and mostly fading: drawn over the scene without writing depth, unsorted.
+        var shader = _shaders.Particles;
+        shader.Prepare(Rgba.White, unlit: false);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetCullFace(CullFront);
+        Raylib.DrawMeshInstanced(_meshes.ParticleBall, shader.Material, _instances, particles.Count);
+        stats.CountInstanced(particles.Count);
         Rlgl.EnableDepthMask();
     }
 

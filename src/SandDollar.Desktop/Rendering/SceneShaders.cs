@@ -21,12 +21,14 @@ internal sealed unsafe class SceneShaders : IDisposable
 
     private readonly LitShader _lit;
     private readonly LitShader _instanced;
+    private readonly LitShader _particles;
     private Material _shadow;
 
     public SceneShaders()
     {
         _lit = new LitShader(Compile(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit"), instanced: false);
         _instanced = new LitShader(Compile(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "lit instanced"), instanced: true);
+        _particles = new LitShader(Compile(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, "particle"), instanced: true);
         var shadowShader = Compile(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "blob shadow");
         shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadowShader, "instanceTransform");
         _shadow = Raylib.LoadMaterialDefault();
@@ -38,17 +40,21 @@ internal sealed unsafe class SceneShaders : IDisposable
 
     public LitShader For(bool instanced) => instanced ? _instanced : _lit;
 
+    public LitShader Particles => _particles;
+
     /// <summary>Light and fog for this frame; positions and directions already in Raylib's mirrored space.</summary>
     public void BeginFrame(Vector3 viewPosition, Rgba fogColor, float fogStart, float fogEnd)
     {
         _lit.SetFrame(viewPosition, fogColor, fogStart, fogEnd);
         _instanced.SetFrame(viewPosition, fogColor, fogStart, fogEnd);
+        _particles.SetFrame(viewPosition, fogColor, fogStart, fogEnd);
     }
 
     public void Dispose()
     {
         _lit.Dispose();
         _instanced.Dispose();
+        _particles.Dispose();
         Raylib.UnloadMaterial(_shadow);
     }
 

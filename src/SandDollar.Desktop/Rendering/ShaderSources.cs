@@ -72,6 +72,37 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// Particles: one instanced draw for all of them. Each instance's matrix is affine, so its
+    /// bottom row is free to carry the particle's colour; it is put back to (0, 0, 0, 1) here.
+    /// </summary>
+    public const string ParticleVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>The lit fragment shader with each particle's own colour in place of the draw's.</summary>
+    public static string ParticleFragment =>
+        LitFragment.Replace("uniform vec4 colDiffuse;", "in vec4 fragColor;", StringComparison.Ordinal)
+            .Replace("colDiffuse", "fragColor", StringComparison.Ordinal);
+
+    /// <summary>
     /// Blob shadows: one flat quad per caster. The quad has no height, so the instance matrix's y
     /// scale is free to carry the shadow's strength.
     /// </summary>

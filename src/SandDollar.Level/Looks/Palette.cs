@@ -25,5 +25,8 @@ public static class Palette
     public static readonly Rgba RockDark = new(108, 110, 122);
     public static readonly Rgba Sky = new(135, 206, 250);
     public static readonly Rgba CurtainBlue = new(24, 120, 196);
+    public static readonly Rgba CurtainSand = new(246, 214, 150);
+    public static readonly Rgba CurtainInk = new(255, 255, 255);
+    public static readonly Rgba CurtainOutline = new(214, 140, 60);
     public static readonly Rgba HudPanel = new(255, 255, 255, 200);
 }

@@ -11,7 +11,7 @@ namespace SandDollar.Level.Scenes;
 
 /// <summary>
 /// Sand kicked up at each footstep, from a pool shared by every walker, and a wooden boardwalk from
-/// the hut toward the water on which no sand flies.
+/// the back of the beach down to the water on which no sand flies.
 /// </summary>
 public static class FootstepSand
 {
@@ -19,8 +19,8 @@ public static class FootstepSand
     public const int Puffs = 10;
     public const float PuffSeconds = 0.6f;
 
-    /// <summary>The boardwalk's centre line runs along z at this x, from the hut's front to the wet sand.</summary>
-    public static readonly Vector3 BoardwalkCenter = new(-14f, 0f, 1f);
+    /// <summary>The boardwalk's centre line runs along z at this x, from the back of the sand to the wet sand.</summary>
+    public static readonly Vector3 BoardwalkCenter = new(14f, 0f, 1f);
     public static readonly Vector2 BoardwalkSize = new(2.4f, 22f);
 
     private static readonly Rgba Plank = new(196, 140, 88);

@@ -26,9 +26,9 @@ public sealed record PlayerParts(
 public static class PlayerCharacter
 {
     public const string Name = "Player";
-    public static readonly Vector3 Spawn = new(0f, 0f, -6f);
+    public static readonly Vector3 Spawn = new(-8f, 0f, -4f);
     public const float Speed = 6f;
-    public const int StartCapacity = 10;
+    public const int StartCapacity = 8;
 
     private static readonly Rgba Shirt = new(255, 120, 60);
 
@@ -49,7 +49,7 @@ public static class PlayerCharacter
         // Two metres ahead at full deflection: far enough that the agent never brakes while the stick is held.
         var move = root.AddComponent(new PlayerMove { _amplifier = 2f, _height = 0f });
 
-        var stack = new SceneObject("CarriedStack", root.Transform);
+        var stack = new SceneObject("Stack", root.Transform);
         stack.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.5f);
         var carried = stack.AddComponent(new ItemsCollection { _size = StartCapacity });
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SandDollar.Desktop.Rendering;
 using SandDollar.Desktop.Tests.Support;
 using SandDollar.Engine;
+using SandDollar.Engine.Effects;
 
 namespace SandDollar.Desktop.Tests.Rendering;
 
@@ -158,5 +159,35 @@ public sealed class LookBatcherTests
         batcher.Collect(world, frustum: null);
 
         Assert.Equal(first, batcher.Batches.Single().Matrices);
+    }
+
+    [Fact]
+    public void LiveParticlesOfActiveEffectsAreGathered()
+    {
+        using var world = TestWorlds.Create();
+        var playing = new SceneObject("Burst").AddComponent(ParticlePresets.CoinBurst());
+        var hidden = new SceneObject("Hidden").AddComponent(ParticlePresets.CoinBurst());
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        Assert.True(playing.ParticleCount > 0 && hidden.ParticleCount > 0, "the bursts should have emitted");
+        hidden.SceneObject.SetActive(false);
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, frustum: null);
+
+        Assert.Equal(playing.ParticleCount, batcher.Particles.Count);
+        Assert.All(batcher.Particles, p => Assert.True(p.Size > 0f && p.Color.A > 0));
+    }
+
+    [Fact]
+    public void AParticlesColourRidesInTheBottomRowOfItsInstanceMatrix()
+    {
+        var instance = SceneRenderer.ParticleInstance(new ParticleBall(new Vector3(1, 2, 3), 0.5f, new Rgba(255, 0, 51, 102)));
+
+        // Raylib's layout: translation in the last column, mirrored in z.
+        Assert.Equal(new Vector3(1, 2, -3), new Vector3(instance.M14, instance.M24, instance.M34));
+        Assert.Equal(0.5f, instance.M11, 1e-6f);
+        Assert.Equal(-0.5f, instance.M33, 1e-6f);
+        Assert.Equal(new Vector4(1f, 0f, 0.2f, 0.4f), new Vector4(instance.M41, instance.M42, instance.M43, instance.M44));
     }
 }

@@ -21,8 +21,10 @@ public sealed class GameSceneCharacterTests : ShellTest
 
     private static World LoadLevel()
     {
+        // Through the boot scene, as the game starts: the level's machines take their services then.
         var world = ShellWorlds.CreateInstalled();
-        world.Scenes.LoadScene(GameSetup.GameSceneName);
+        world.Scenes.LoadScene(GameSetup.BootSceneName);
+        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame);
         world.Step(Frame);
         return world;
     }
@@ -37,6 +39,9 @@ public sealed class GameSceneCharacterTests : ShellTest
         Run(world, 0.1f);
     }
 
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
     private static int PuffsPlaying(World world) =>
         world.Scenes.ActiveScene.Find(FootstepSand.PoolName)!.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Count(e => e.SceneObject.ActiveSelf);
 
@@ -46,6 +51,9 @@ public sealed class GameSceneCharacterTests : ShellTest
         using var world = LoadLevel();
         var player = Player(world);
         var rig = world.Scenes.ActiveScene.Find(PlayerCameraRig.Name)!;
+        // The view pans from the middle of the beach to the player first.
+        Run(world, 2f);
+        AssertNear(player.Transform.Position with { Y = 0f }, rig.Transform.Position with { Y = 0f }, 0.05f);
         var start = player.Transform.Position;
         var cameraStart = world.MainCamera!.Transform.Position;
 

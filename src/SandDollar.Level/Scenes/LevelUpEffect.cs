@@ -31,19 +31,3 @@ public static class LevelUpEffect
         return controller;
     }
 }
-
-/// <summary>Plays the level-up effect when the test key goes down.</summary>
-internal sealed class LevelUpKey : Behaviour
-{
-    internal LvlUpFXController _controller = null!;
-    internal ShowNHideScale? _badge;
-
-    protected override void Update()
-    {
-        if (World.Input.GetKeyDown(LevelUpEffect.TestKey))
-        {
-            _controller.LvlUp();
-            _badge?.FullCycle(1f);
-        }
-    }
-}

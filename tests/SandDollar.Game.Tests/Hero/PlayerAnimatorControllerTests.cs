@@ -7,8 +7,8 @@ using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.GameLogic.Hero;
-using ItemsFixture = SandDollar.Game.Tests.Items.ItemsFixture;
 using static SandDollar.Game.Tests.Stage.TestStage;
+using ItemsFixture = SandDollar.Game.Tests.Items.ItemsFixture;
 
 namespace SandDollar.Game.Tests.Hero;
 

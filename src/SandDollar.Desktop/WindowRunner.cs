@@ -3,6 +3,7 @@ using Raylib_cs;
 using SandDollar.Desktop.Audio;
 using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Rendering;
+using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Engine;
 
 namespace SandDollar.Desktop;
@@ -18,8 +19,32 @@ internal static class WindowRunner
     public const int MinWidth = 480;
     public const int MinHeight = 480;
 
+    /// <summary>Why no window can open here, or null when one can be tried.</summary>
+    public static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        // Without a display the window layer fails to start and Raylib goes on regardless and
+        // crashes, so the question is asked before it is.
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        return string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland)
+            ? "no display to open a window on (DISPLAY is not set); run it in a desktop session, under xvfb-run, or with --headless"
+            : null;
+    }
+
     public static int Run(GameSession session, LaunchOptions options, Func<bool> quitRequested)
     {
+        if (MissingDisplay() is { } missing)
+        {
+            Console.Error.WriteLine($"SandDollar: {missing}");
+            DevLog.Line(missing);
+            return ExitCodes.Failure;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
@@ -39,6 +64,7 @@ internal static class WindowRunner
             // Escape belongs to the game (closing popups); closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
+            SetIcon();
             painter = new FramePainter();
             if (!painter.Fonts.HasTrueType)
             {
@@ -92,6 +118,21 @@ internal static class WindowRunner
         }
 
         return status;
+    }
+
+    /// <summary>The painted coin, as the window's icon.</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        if (!SpriteArt.TryPaint("coin", size, out var rgba))
+        {
+            return;
+        }
+
+        fixed (byte* pixels = rgba)
+        {
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -193,4 +193,18 @@ public sealed class ProgramTests
         Assert.Contains("stopped after", File.ReadAllText(log));
         Assert.True(File.Exists(folder.File("progress.prefs")));
     }
+
+    [Fact]
+    public void WithoutADisplayAWindowedRunSaysSoInsteadOfCrashing()
+    {
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run(
+            ["--frames", "5", "--save-dir", folder.Path],
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("--headless", run.StandardError);
+        Assert.True(File.Exists(folder.File("progress.prefs")), "progress is still flushed on the way out");
+    }
 }

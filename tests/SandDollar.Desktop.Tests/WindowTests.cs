@@ -6,26 +6,47 @@ namespace SandDollar.Desktop.Tests;
 /// <summary>The game in a real window (a virtual display where there is no screen), judged by its screenshot.</summary>
 public sealed class WindowTests(ITestOutputHelper output)
 {
-    [WindowFact]
-    public void AfterAFewSecondsTheBeachIsOnScreen()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(600, 900)]
+    public void AfterAFewSecondsTheBeachIsOnScreen(int width, int height)
     {
         using var folder = new TempFolder();
         var shot = Path.Combine(folder.Path, "shots", "shot.png");
 
-        var run = DesktopProcess.Run(["--save-dir", folder.Path, "--frames", "300", "--seed", "3", "--screenshot", shot], withDisplay: true);
+        var run = DesktopProcess.Run(
+            ["--save-dir", folder.Path, "--frames", "300", "--seed", "3", "--window", $"{width}x{height}", "--screenshot", shot],
+            withDisplay: true);
         output.WriteLine(run.ToString());
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot was written");
         var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.Equal((width, height), (image.Width, image.Height));
 
         var census = ColourCensus.Of(image);
         output.WriteLine(census.ToString());
-        // Sky or sea, sand, and the many shades of lit shapes: a beach, not a blank frame or the curtain.
-        Assert.True(census.BlueShare > 0.03, $"too little sky or sea: {census}");
+        // Sky or sea, sand, shapes of several colours and their shades: a beach. The curtain has no
+        // blue and hardly anything but sand and gold; a blank or cleared frame has a colour or two.
+        Assert.True(census.BlueShare > 0.01, $"no sky or sea: {census}");
         Assert.True(census.SandShare > 0.10, $"too little sand: {census}");
-        Assert.True(census.DistinctColours > 300, $"too few colours for a lit scene: {census}");
+        Assert.True(census.Hues >= 4, $"too few kinds of colour for the beach: {census}");
+        Assert.True(census.DistinctColours > 100, $"too few colours for a lit scene: {census}");
+    }
+
+    [WindowFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRunNamingIt()
+    {
+        using var folder = new TempFolder();
+        var blocker = folder.File("blocker");
+        File.WriteAllText(blocker, "not a folder");
+        var shot = Path.Combine(blocker, "shot.png");
+
+        var run = DesktopProcess.Run(["--save-dir", folder.Path, "--frames", "3", "--screenshot", shot], withDisplay: true);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("screenshot", run.StandardError);
+        Assert.Contains(blocker, run.StandardError);
     }
 
     [WindowFact]
@@ -41,15 +62,20 @@ public sealed class WindowTests(ITestOutputHelper output)
         output.WriteLine(census.ToString());
         Assert.True(census.SandShare > 0.8, $"the curtain does not cover the screen: {census}");
         Assert.True(census.BlueShare < 0.01, $"the level shows through the curtain: {census}");
+        Assert.True(census.Hues <= 2, $"the curtain is sand and gold, not the beach: {census}");
     }
 }
 
-/// <summary>How much of a picture is sky or sea blue, how much is sand, and how varied it is.</summary>
-internal sealed record ColourCensus(double BlueShare, double SandShare, int DistinctColours)
+/// <summary>
+/// How much of a picture is sky or sea blue, how much is sand, how many kinds of clear colour it
+/// has (hues in 30° steps that cover at least 0.05% of it), and how many colours in all.
+/// </summary>
+internal sealed record ColourCensus(double BlueShare, double SandShare, int Hues, int DistinctColours)
 {
     public static ColourCensus Of(PngImage image)
     {
         int blue = 0, sand = 0;
+        var hues = new int[12];
         var distinct = new HashSet<int>();
         for (var y = 0; y < image.Height; y++)
         {
@@ -57,6 +83,11 @@ internal sealed record ColourCensus(double BlueShare, double SandShare, int Dist
             {
                 var (r, g, b, _) = image[x, y];
                 distinct.Add((r << 16) | (g << 8) | b);
+                if (HueBucket(r, g, b) is { } bucket)
+                {
+                    hues[bucket]++;
+                }
+
                 if (IsBlue(r, g, b))
                 {
                     blue++;
@@ -69,7 +100,23 @@ internal sealed record ColourCensus(double BlueShare, double SandShare, int Dist
         }
 
         double total = image.Width * image.Height;
-        return new ColourCensus(blue / total, sand / total, distinct.Count);
+        return new ColourCensus(blue / total, sand / total, hues.Count(n => n >= total * 0.0005), distinct.Count);
+    }
+
+    /// <summary>Which 30° slice of the colour wheel a clear, not too dark colour falls in; null for greys.</summary>
+    public static int? HueBucket(int r, int g, int b)
+    {
+        var max = Math.Max(r, Math.Max(g, b));
+        var min = Math.Min(r, Math.Min(g, b));
+        if (max < 50 || max - min < max * 0.35)
+        {
+            return null;
+        }
+
+        double delta = max - min;
+        var hue = max == r ? (g - b) / delta : max == g ? 2 + (b - r) / delta : 4 + (r - g) / delta;
+        hue = (hue * 60 + 360) % 360;
+        return (int)(hue / 30) % 12;
     }
 
     public static bool IsBlue(int r, int g, int b) => b > 150 && b > r + 50 && g > r;

@@ -5,14 +5,13 @@ using SandDollar.Engine;
 namespace SandDollar.Desktop.Rendering;
 
 /// <summary>
-/// Paints one whole frame, back to front: the 3D scene, the development views, the interface, the
-/// loading curtain where the interface does not draw it, and the F3 overlay on top of everything.
+/// Paints one whole frame, back to front: the 3D scene, the development views, the interface (the
+/// loading curtain is part of it), and the F3 overlay on top of everything.
 /// </summary>
 internal sealed class FramePainter : IDisposable
 {
     private readonly SceneRenderer _scene = new();
     private readonly UiPainter _ui = new();
-    private readonly LoadingCurtainPainter _curtain = new();
 
     public FramePainter()
     {
@@ -31,10 +30,15 @@ internal sealed class FramePainter : IDisposable
     {
         Stats.Reset();
         Overlay.HandleKeys(world.Input);
+        if (screenSize.X < 1f || screenSize.Y < 1f)
+        {
+            // Minimised: nothing to see, and nothing can be sized to it.
+            return;
+        }
+
         _scene.Draw(world, screenSize, Stats, Overlay.Draw3D);
         _ui.Draw(world, screenSize, Fonts);
         Stats.UiItems = _ui.LastItemCount;
-        _curtain.Draw(world, screenSize, Fonts);
         Overlay.Draw2D(world, screenSize, Stats, Fonts);
         Rlgl.DrawRenderBatchActive();
     }

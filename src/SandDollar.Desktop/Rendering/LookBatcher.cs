@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.Animation;
 using SandDollar.Engine.Effects;
 
 namespace SandDollar.Desktop.Rendering;
@@ -54,6 +55,9 @@ internal sealed class LookBatcher
     private readonly List<Component> _scratch = new(256);
     private readonly List<BatchKey> _stale = new();
 
+    /// <summary>Each animated object's pose this frame, as a world-space matrix applied after its looks' own.</summary>
+    private readonly Dictionary<Animator, Matrix4x4> _poses = new();
+
     /// <summary>Solid batches with at least one look this frame.</summary>
     public IReadOnlyList<LookBatch> Batches => _active;
 
@@ -87,6 +91,7 @@ internal sealed class LookBatcher
         _transparent.Clear();
         _shadows.Clear();
         _particles.Clear();
+        _poses.Clear();
         VisibleLooks = 0;
         CulledLooks = 0;
 
@@ -132,6 +137,11 @@ internal sealed class LookBatcher
         }
 
         var matrix = look.WorldMatrix;
+        if (look.SceneObject.GetComponentInParent<Animator>() is { IsActiveAndEnabled: true } animator)
+        {
+            matrix *= PoseOf(animator);
+        }
+
         var axisX = new Vector3(matrix.M11, matrix.M12, matrix.M13);
         var axisY = new Vector3(matrix.M21, matrix.M22, matrix.M23);
         var axisZ = new Vector3(matrix.M31, matrix.M32, matrix.M33);
@@ -190,6 +200,23 @@ internal sealed class LookBatcher
         }
 
         batch.Matrices.Add(matrix);
+    }
+
+    /// <summary>The animator's pose, in its object's space, carried over to world space: out of the object, posed, back.</summary>
+    private Matrix4x4 PoseOf(Animator animator)
+    {
+        if (_poses.TryGetValue(animator, out var cached))
+        {
+            return cached;
+        }
+
+        var pose = PoseLibrary.Of(animator);
+        var world = animator.Transform.LocalToWorld;
+        var posed = pose == Pose.Rest || !Matrix4x4.Invert(world, out var toLocal)
+            ? Matrix4x4.Identity
+            : toLocal * pose.Matrix * world;
+        _poses.Add(animator, posed);
+        return posed;
     }
 
     private void AddParticles(ParticleEffect effect, ViewFrustum? frustum)

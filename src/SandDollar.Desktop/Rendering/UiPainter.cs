@@ -16,6 +16,7 @@ internal sealed class UiPainter : IDisposable
     private readonly List<UiDrawItem> _items = new(128);
     private readonly SpritePainter _sprites = new(new SpriteAtlas());
     private readonly List<string> _lines = new(4);
+    private readonly TextLayer _layer = new();
 
     public int LastItemCount { get; private set; }
 
@@ -77,7 +78,11 @@ internal sealed class UiPainter : IDisposable
         }
     }
 
-    public void Dispose() => _sprites.Atlas.Dispose();
+    public void Dispose()
+    {
+        _sprites.Atlas.Dispose();
+        _layer.Dispose();
+    }
 
     private static SpriteFill Fill(FillMethod method) => method switch
     {
@@ -120,6 +125,17 @@ internal sealed class UiPainter : IDisposable
         var screenPivot = new Vector2(rect.X + pivot.X, screenSize.Y - (rect.Y + pivot.Y));
         var colour = SceneShaders.ToColor(Tint(item.Color, item.State));
         var rim = SceneShaders.ToColor(item.OutlineColor);
+        var outlined = item.OutlineWidth > 0f && rim.A > 0;
+        var fading = outlined && colour.A < 255;
+        var alpha = colour.A;
+        if (fading)
+        {
+            // Drawn opaque into the layer, then faded as one; the rim keeps its opacity relative to the letters.
+            rim.A = (byte)Math.Min(255, rim.A * 255 / Math.Max(1, (int)alpha));
+            colour.A = 255;
+            _layer.Begin(screenSize);
+        }
+
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
@@ -132,7 +148,7 @@ internal sealed class UiPainter : IDisposable
             var topLeft = TextLayout.LineTopLeft(rect.Size, item.Alignment, size, _lines.Count, i, width);
             // Raylib turns text about an origin given from the text's top-left, y down.
             var origin = new Vector2(pivot.X - topLeft.X, topLeft.Y - pivot.Y);
-            if (item.OutlineWidth > 0f && rim.A > 0)
+            if (outlined)
             {
                 var w = item.OutlineWidth;
                 for (var k = 0; k < 8; k++)
@@ -143,6 +159,11 @@ internal sealed class UiPainter : IDisposable
             }
 
             fonts.DrawTurned(line, screenPivot, origin, -item.Rotation, size, colour);
+        }
+
+        if (fading)
+        {
+            _layer.EndAndCompose(alpha);
         }
     }
 }

@@ -63,12 +63,18 @@ internal static class DesktopProcess
             UseShellExecute = false,
         };
 
-        if (withDisplay && DisplayRoute() == "xvfb-run")
+        using var authFolder = withDisplay && DisplayRoute() == "xvfb-run" ? new TempFolder() : null;
+        if (authFolder is not null)
         {
             start.FileName = FindOnPath("xvfb-run")!;
             start.ArgumentList.Add("-a");
+            // Our own authority file: xvfb-run's own temporary folder sometimes fails to clean up
+            // under load and turns a good run into a failed one.
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add(authFolder.File("Xauthority"));
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
+            // Room for landscape and portrait windows alike.
+            start.ArgumentList.Add("-screen 0 1920x1920x24");
             start.ArgumentList.Add(DotnetHost);
         }
         else

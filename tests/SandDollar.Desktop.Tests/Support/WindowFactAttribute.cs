@@ -11,3 +11,15 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of window tests, skipped the same way as <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DesktopProcess.DisplayRoute() is null)
+        {
+            Skip = "No DISPLAY is set and xvfb-run is not installed (apt-get install xvfb xauth), so no window can open here.";
+        }
+    }
+}

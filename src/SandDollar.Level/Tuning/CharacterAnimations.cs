@@ -1,5 +1,4 @@
 using SandDollar.Engine.Animation;
-using SandDollar.Game.GameLogic.Beach;
 
 namespace SandDollar.Level.Tuning;
 
@@ -15,8 +14,10 @@ public static class CharacterAnimations
     public const string CarryWalk = "CarryWalk";
     public const string Swim = "Swim";
     public const string SwimCarry = "SwimCarry";
-    public const string Closed = "Closed";
-    public const string Open = "Open";
+    // Named apart from the window's whole-model motions (which grow an "Open" and shrink a "Close"):
+    // the door swings on its hinge instead.
+    public const string Closed = "DoorShut";
+    public const string Open = "DoorSwung";
 
     /// <summary>One stride: left foot down at the start, right foot halfway through.</summary>
     public const float StrideSeconds = 0.56f;

@@ -10,6 +10,19 @@ public static class GameScene
         BeachLayout.Build(scene);
         Props.Build(scene);
         CameraRig.Build(scene);
-        TowelCorner.Build(scene);
+        WalkableBeach.Build(scene);
+
+        var player = PlayerCharacter.Build(scene);
+        PlayerCameraRig.Build(scene, player);
+        PlayerLabels.Build(scene, player);
+        TowelCorner.Build(scene, player);
+        FootstepSand.Build(scene, player.Steps);
+        SeaWater.Build(scene);
+        HutDoor.Build(scene);
+
+        var canvas = ScreenControls.Build(scene);
+        var panels = PresentationPanels.Build(scene, canvas, player);
+        MachineFeedback.Build(scene, canvas, player, panels.MachinePopUp);
+        LevelUpEffect.Build(scene, player, panels.Badge);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Effects;
+using SandDollar.Engine.Navigation;
 using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
@@ -13,20 +14,20 @@ using SandDollar.Level.Tuning;
 namespace SandDollar.Level.Scenes;
 
 /// <summary>
-/// The towel corner of the beach: a towel machine filling its tray, the player who carries a
-/// swaying stack, a trash can that takes leftovers, coins lying on the sand, a coin throw on a key
-/// and an arrow to the machine whenever it is off the screen.
+/// The towel corner of the beach: a towel machine filling its tray, the player's swaying stack and
+/// hands, a trash can that takes leftovers, coins lying on the sand, a coin throw on a key and an
+/// arrow to the machine whenever it is off the screen.
 /// </summary>
 public static class TowelCorner
 {
     public const string MachineName = "TowelMachine";
-    public const string PlayerName = "Player";
+    public const string PlayerName = PlayerCharacter.Name;
     public const string TrashCanName = "TrashCan";
     public const string CoinsHudName = "CoinsHud";
     public const string CoinThrowerName = "CoinThrower";
 
     public static readonly Vector3 MachineAt = new(-14f, 0f, -1f);
-    public static readonly Vector3 PlayerStart = new(-8f, 0f, -4f);
+    public static readonly Vector3 PlayerStart = PlayerCharacter.Spawn;
     public static readonly Vector3 TrashCanAt = new(-5f, 0f, -7f);
 
     /// <summary>Where the machine's tray stands, relative to the machine.</summary>
@@ -40,29 +41,19 @@ public static class TowelCorner
 
     public const int LyingCoinCost = 5;
     public const int TrayCapacity = 6;
-    public const int StackCapacity = 8;
+    public const int StackCapacity = PlayerCharacter.StartCapacity;
     public const float TowelCoolDown = 3f;
     public const float PlayerTakeCoolDown = 0.25f;
     public const float TrashTakeCoolDown = 0.5f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, PlayerParts player)
     {
         BuildMachine();
-        var player = BuildPlayer();
+        EquipPlayer(player);
         BuildTrashCan();
         BuildLyingCoins();
-        BuildCoinThrower(player);
+        BuildCoinThrower(player.Root);
         BuildCoinsHud();
-
-        if (scene.Find(CameraRig.CameraName) is { } camera)
-        {
-            // The rig looks at the middle of the beach; from now on it looks at the player instead.
-            camera.AddComponent(new StandInCameraFollow
-            {
-                Target = player.Transform, Offset = camera.Transform.Position - BeachLayout.Middle,
-                LookMin = new Vector2(-15f, -6f), LookMax = new Vector2(15f, 6f),
-            });
-        }
     }
 
     /// <summary>
@@ -72,6 +63,10 @@ public static class TowelCorner
     private static SceneObject BuildMachine()
     {
         var machine = LookParts.Group(MachineName, parent: null, MachineAt);
+        // Nobody walks through the machine or its tray.
+        var navigation = NavigationWorld.Of(World.Current);
+        navigation.AddObstacle(NavShape.Box(MachineAt, 2f, 1.8f));
+        navigation.AddObstacle(NavShape.Box(MachineAt + TrayOffset, 1.1f, 1.1f));
         LookParts.Piece("Body", machine.Transform, Shape.Box, new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 1.8f), Palette.Turquoise, castsShadow: true);
         LookParts.Piece("Roof", machine.Transform, Shape.Box, new Vector3(0f, 2.15f, 0f), new Vector3(2.3f, 0.3f, 2.1f), Palette.Coral, castsShadow: true);
         LookParts.Piece("Hatch", machine.Transform, Shape.Box, new Vector3(1.01f, 1.1f, 0f), new Vector3(0.05f, 0.6f, 0.8f), Palette.Coconut);
@@ -102,17 +97,14 @@ public static class TowelCorner
         return machine;
     }
 
-    private static SceneObject BuildPlayer()
+    /// <summary>The player's carried column, wallet and hands; the character itself is the player builder's.</summary>
+    private static void EquipPlayer(PlayerParts parts)
     {
-        var player = LookParts.Group(PlayerName, parent: null, PlayerStart);
-        LookParts.Piece("Body", player.Transform, Shape.Capsule, new Vector3(0f, 0.8f, 0f), new Vector3(0.7f, 1.6f, 0.7f), new Rgba(255, 150, 60), castsShadow: true);
-        LookParts.Piece("Head", player.Transform, Shape.Sphere, new Vector3(0f, 1.85f, 0f), new Vector3(0.55f, 0.55f, 0.55f), new Rgba(255, 214, 170), castsShadow: true);
-        LookParts.Piece("Cap", player.Transform, Shape.Cylinder, new Vector3(0f, 2.1f, 0.05f), new Vector3(0.58f, 0.12f, 0.62f), Palette.CurtainBlue);
-        player.AddComponent(new StandInDriver());
+        var player = parts.Root;
 
-        // The carried column on the player's back, bending toward a lagging anchor above it.
-        var stack = LookParts.Group("Stack", player.Transform, new Vector3(0f, 1.0f, -0.5f));
-        var stackItems = stack.AddComponent(new ItemsCollection { _size = StackCapacity });
+        // The carried column held in front of the chest, bending toward a lagging anchor above it.
+        var stackItems = parts.Carried;
+        var stack = stackItems.SceneObject;
         var anchorTarget = LookParts.Group("AnchorTarget", stack.Transform, new Vector3(0f, 2f, 0f));
         var anchor = LookParts.Group("UpAnchor", stack.Transform, new Vector3(0f, 2f, 0f));
         anchor.AddComponent(new UpAnchor { _target = anchorTarget.Transform, _inertia = 10f, _maxSpeed = 9f, _maxSpeedSqrDeviation = 0.6f });
@@ -156,7 +148,6 @@ public static class TowelCorner
         hands.AddComponent(new TakeItemArea { _triggerObserver = observer, _itemTaker = stackTaker });
         var walletTaker = hands.AddComponent(new ItemTaker { _itemCollection = walletItems, _takeItemCoolDown = 0.05f, _filter = coins, _isTailAdd = true });
         hands.AddComponent(new TakeItemArea { _triggerObserver = observer, _itemTaker = walletTaker });
-        return player;
     }
 
     private static void BuildTrashCan()

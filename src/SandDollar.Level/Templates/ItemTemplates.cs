@@ -3,6 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
+using SandDollar.Game.Utils;
 using SandDollar.Level.Looks;
 using SandDollar.Level.Tuning;
 
@@ -62,23 +63,26 @@ public static class ItemTemplates
     }
 
     /// <summary>
-    /// A folded towel with a white stripe. The model holds one variant per colour and shows one at
-    /// random; a model activator may take that choice over later.
+    /// A folded towel with a white stripe. The model holds one variant per colour, all switched off;
+    /// its model activator shows one of them, picked at random on the towel's first frame.
     /// </summary>
     public static SceneObject TowelItem()
     {
         var root = new SceneObject("TowelItem");
         root.AddComponent(new ResourceTypeProperty(ResourceType.TOWEL));
         var model = LookParts.Group("Model", root.Transform, Vector3.Zero);
-        var shown = World.Current.Random.Range(0, TowelColours.Length);
+        var variants = new List<SceneObject>(TowelColours.Length);
         for (var i = 0; i < TowelColours.Length; i++)
         {
             var variant = LookParts.Group($"Variant{i}", model.Transform, Vector3.Zero);
             LookParts.Piece("Fold", variant.Transform, Shape.Box, new Vector3(0f, 0.06f, 0f), new Vector3(0.62f, 0.12f, 0.42f), TowelColours[i], castsShadow: true);
             LookParts.Piece("Stripe", variant.Transform, Shape.Box, new Vector3(0.16f, 0.06f, 0f), new Vector3(0.08f, 0.125f, 0.425f), Rgba.White);
             LookParts.Piece("Edge", variant.Transform, Shape.Cylinder, new Vector3(-0.31f, 0.06f, 0f), new Vector3(0.12f, 0.42f, 0.12f), TowelColours[i], turn: Rotations.FromEuler(90f, 0f, 0f));
-            variant.SetActive(i == shown);
+            variant.SetActive(false);
+            variants.Add(variant);
         }
+
+        model.AddComponent(new ModelActivator { _models = variants });
 
         root.AddComponent(new Item { _size = TowelSize });
         return root;

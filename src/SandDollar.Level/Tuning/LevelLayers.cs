@@ -11,6 +11,9 @@ public static class LevelLayers
     public const int Buoy = 11;
     public const int Shark = 13;
 
+    /// <summary>The player's feet and the boardwalk: they touch only each other, so nothing else sees the feet.</summary>
+    public const int Steps = 14;
+
     public static void NameAll()
     {
         Layers.Name(ItemGiver, "ItemGiver");
@@ -18,5 +21,6 @@ public static class LevelLayers
         Layers.Name(ThrashCan, "ThrashCan");
         Layers.Name(Buoy, "Buoy");
         Layers.Name(Shark, "Shark");
+        Layers.Name(Steps, "Steps");
     }
 }

@@ -26,6 +26,8 @@ public class ItemTemplateTests : ShellTest
         for (var i = 0; i < 20; i++)
         {
             var towel = world.Instantiate(AssetPath.TowelItemPath);
+            // The colour is picked on the towel's first frame.
+            world.Step(Frame);
             var variants = towel.Transform.Find("Model")!.Children;
             var active = Assert.Single(variants, v => v.SceneObject.ActiveSelf);
             shown.Add(active.Name);
@@ -57,6 +59,8 @@ public class ItemTemplateTests : ShellTest
     {
         using var world = Create();
         var root = world.Instantiate(path);
+        // A towel shows its colour from its first frame on.
+        world.Step(Frame);
         var item = root.GetComponent<Item>();
         Assert.NotNull(item);
         Assert.True(item.Size > 0f);

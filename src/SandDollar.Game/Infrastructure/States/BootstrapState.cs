@@ -1,3 +1,4 @@
+using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.UI;
 
@@ -27,11 +28,31 @@ public class BootstrapState : IState
     {
     }
 
+    /// <summary>
+    /// Inside the authoring tool the keyboard stands in for the on-screen stick; a shipped build reads
+    /// only the on-screen layer.
+    /// </summary>
+    public static IInputService GetCurrentPlatformInputService() =>
+        World.CurrentOrNull is { IsEditor: true } ? new StandaloneInputService() : new MobileInputService();
+
+    /// <summary>
+    /// Registers the input service that the camera-relative player driver reads. No step of the
+    /// start-up calls it: only a level whose player uses that driver does, in its own set-up.
+    /// </summary>
+    public void RegisterInputService() => RegisterInputService(_services);
+
+    /// <summary>The same registration for a level set up without the game's state machine (the playground).</summary>
+    public static void RegisterInputService(AllServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        services.RegisterSingle<IInputService>(GetCurrentPlatformInputService());
+    }
+
     private void EnterLoadLevel() => _stateMachine.Enter<LoadLevelState, string>(LevelSceneName);
 
     // Each row reads what the rows above registered: the asset provider first, save/load before the
-    // variables that load through it. The input service is registered separately (RegisterInputService,
-    // to come with the input services) and the start-up does not register one.
+    // variables that load through it. The input service is registered separately (RegisterInputService)
+    // and the start-up does not register one.
     private void RegisterServices()
     {
         _services.RegisterSingle<IAssetProvider>(new AssetProvider());

@@ -1,0 +1,10 @@
+namespace SandDollar.Game.Utils;
+
+/// <summary>How a follower closes the gap to its target.</summary>
+public enum FollowMode
+{
+    LERP = 0,
+    SLERP = 1,
+    SLERPUNCLAMPED = 2,
+    MOVETOWARDS = 3,
+}

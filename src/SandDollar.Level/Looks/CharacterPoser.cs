@@ -1,0 +1,61 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Engine.Animation;
+using SandDollar.Level.Tuning;
+
+namespace SandDollar.Level.Looks;
+
+/// <summary>
+/// Poses a character made of primitive pieces from its animation controller's state and time: legs
+/// and arms swing on their joints, the body leans into a swim. This is the level's art: the game
+/// code only writes the controller's parameters.
+/// </summary>
+internal sealed class CharacterPoser : Behaviour
+{
+    private const float Smoothing = 14f;
+
+    internal Animator _animator = null!;
+    internal Transform _body = null!;
+    internal Transform _leftLeg = null!;
+    internal Transform _rightLeg = null!;
+    internal Transform _leftArm = null!;
+    internal Transform _rightArm = null!;
+
+    private float _lean;
+    private float _sink;
+    private float _leftLegAngle;
+    private float _rightLegAngle;
+    private float _leftArmAngle;
+    private float _rightArmAngle;
+
+    protected override void LateUpdate()
+    {
+        var phase = _animator.NormalizedTime * MathF.Tau;
+        var swing = MathF.Sin(phase);
+        var (lean, sink, leftLeg, rightLeg, leftArm, rightArm) = _animator.CurrentStateName switch
+        {
+            CharacterAnimations.Walk => (6f, 0f, 35f * swing, -35f * swing, -30f * swing, 30f * swing),
+            CharacterAnimations.CarryWalk => (2f, 0f, 30f * swing, -30f * swing, -80f, -80f),
+            CharacterAnimations.CarryIdle => (0f, 0f, 0f, 0f, -80f, -80f),
+            // Lying forward in the water with the feet kicking; the lift of the carried stack is the game's.
+            CharacterAnimations.Swim => (75f, 0.75f, 20f * MathF.Sin(phase * 2f), -20f * MathF.Sin(phase * 2f), -90f + 70f * swing, -90f - 70f * swing),
+            CharacterAnimations.SwimCarry => (35f, 0.7f, 20f * MathF.Sin(phase * 2f), -20f * MathF.Sin(phase * 2f), -160f, -160f),
+            _ => (0f, 0.02f * swing, 0f, 0f, 4f * swing, -4f * swing),
+        };
+
+        var k = 1f - MathF.Exp(-Smoothing * Time.DeltaTime);
+        _lean += (lean - _lean) * k;
+        _sink += (sink - _sink) * k;
+        _leftLegAngle += (leftLeg - _leftLegAngle) * k;
+        _rightLegAngle += (rightLeg - _rightLegAngle) * k;
+        _leftArmAngle += (leftArm - _leftArmAngle) * k;
+        _rightArmAngle += (rightArm - _rightArmAngle) * k;
+
+        _body.LocalRotation = Rotations.FromEuler(_lean, 0f, 0f);
+        _body.LocalPosition = new Vector3(0f, -_sink, 0f);
+        _leftLeg.LocalRotation = Rotations.FromEuler(_leftLegAngle, 0f, 0f);
+        _rightLeg.LocalRotation = Rotations.FromEuler(_rightLegAngle, 0f, 0f);
+        _leftArm.LocalRotation = Rotations.FromEuler(_leftArmAngle, 0f, 0f);
+        _rightArm.LocalRotation = Rotations.FromEuler(_rightArmAngle, 0f, 0f);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Engine.UI;
+
+namespace SandDollar.Level.Looks;
+
+/// <summary>Makes the interface pieces the level's panels and labels are put together from.</summary>
+internal static class UiParts
+{
+    /// <summary>A screen-space canvas laid out for a portrait phone, scaled to fit either orientation.</summary>
+    public static SceneObject ScreenCanvas(string name, int sortOrder)
+    {
+        var canvas = new SceneObject(name);
+        canvas.AddComponent(new RectTransform());
+        canvas.AddComponent(new Canvas { ReferenceResolution = new Vector2(1080f, 1920f), MatchWidthOrHeight = 0.5f, SortOrder = sortOrder });
+        return canvas;
+    }
+
+    /// <summary>
+    /// A label in the world: a small canvas that turns to the camera, its units scaled so that
+    /// 100 canvas units are one metre.
+    /// </summary>
+    public static SceneObject WorldCanvas(string name, Transform parent, Vector3 localPosition, Vector2 size)
+    {
+        var canvas = new SceneObject(name, parent);
+        canvas.Transform.LocalPosition = localPosition;
+        canvas.Transform.LocalScale = new Vector3(0.01f);
+        var rect = canvas.AddComponent(new RectTransform());
+        rect.SizeDelta = size;
+        canvas.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
+        return canvas;
+    }
+
+    /// <summary>An element pinned to <paramref name="anchor"/> of its parent, its pivot at <paramref name="position"/> from there.</summary>
+    public static SceneObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var element = new SceneObject(name, parent);
+        var rect = element.AddComponent(new RectTransform());
+        rect.SetAnchors(anchor, anchor);
+        rect.Pivot = pivot ?? new Vector2(0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return element;
+    }
+
+    public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Rgba color)
+    {
+        var element = Element(name, parent, anchor, position, size);
+        return element.AddComponent(new Text { Value = value, FontSize = fontSize, Color = color, Outline = true, OutlineColor = new Rgba(40, 60, 90), OutlineWidth = 3f });
+    }
+
+    public static Image Picture(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string? sprite, Rgba color)
+    {
+        var element = Element(name, parent, anchor, position, size);
+        return element.AddComponent(new Image { Sprite = sprite, Color = color });
+    }
+}

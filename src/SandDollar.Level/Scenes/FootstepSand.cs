@@ -1,0 +1,68 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Engine.Effects;
+using SandDollar.Engine.Physics;
+using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.GameLogic.Hero;
+using SandDollar.Level.Looks;
+using SandDollar.Level.Tuning;
+
+namespace SandDollar.Level.Scenes;
+
+/// <summary>
+/// Sand kicked up at each footstep, from a pool shared by every walker, and a wooden boardwalk from
+/// the back of the beach down to the water on which no sand flies.
+/// </summary>
+public static class FootstepSand
+{
+    public const string PoolName = "SandStepPool";
+    public const int Puffs = 10;
+    public const float PuffSeconds = 0.6f;
+
+    /// <summary>The boardwalk's centre line runs along z at this x, from the back of the sand to the wet sand.</summary>
+    public static readonly Vector3 BoardwalkCenter = new(14f, 0f, 1f);
+    public static readonly Vector2 BoardwalkSize = new(2.4f, 22f);
+
+    private static readonly Rgba Plank = new(196, 140, 88);
+    private static readonly Rgba PlankDark = new(164, 112, 66);
+
+    public static FXPool Build(Scene scene, StepFxController playerSteps)
+    {
+        var poolObject = new SceneObject(PoolName);
+        var effects = new List<ParticleEffect>();
+        for (var i = 0; i < Puffs; i++)
+        {
+            var effect = ParticlePresets.SandPuff();
+            effect.PlayOnAwake = false;
+            effects.Add(new SceneObject($"SandPuff{i + 1}", poolObject.Transform).AddComponent(effect));
+        }
+
+        var pool = poolObject.AddComponent(new FXPool { _particles = effects, _lifeTime = PuffSeconds });
+        playerSteps.SetPool(pool);
+        BuildBoardwalk();
+        return pool;
+    }
+
+    private static void BuildBoardwalk()
+    {
+        // The feet and the boardwalk see only each other: no zone counts the feet, and nothing else
+        // switches the sand off.
+        var physics = PhysicsWorld.Of(World.Current);
+        for (var layer = 0; layer < 32; layer++)
+        {
+            physics.IgnoreLayerCollision(LevelLayers.Steps, layer, layer != LevelLayers.Steps);
+        }
+
+        var walk = LookParts.Group("Boardwalk", parent: null, BoardwalkCenter);
+        walk.Layer = LevelLayers.Steps;
+        var planks = (int)(BoardwalkSize.Y / 0.5f);
+        for (var i = 0; i < planks; i++)
+        {
+            var z = -BoardwalkSize.Y / 2f + 0.25f + i * 0.5f;
+            LookParts.Piece($"Plank{i + 1}", walk.Transform, Shape.Box, new Vector3(0f, 0.04f, z), new Vector3(BoardwalkSize.X, 0.08f, 0.44f), i % 2 == 0 ? Plank : PlankDark, castsShadow: false);
+        }
+
+        walk.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(BoardwalkSize.X, 2f, BoardwalkSize.Y), Center = new Vector3(0f, 0.5f, 0f) });
+        walk.AddComponent<StepFxRestricter>();
+    }
+}

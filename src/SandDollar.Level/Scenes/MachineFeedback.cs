@@ -1,0 +1,77 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Engine.UI;
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.UI;
+using SandDollar.Level.Looks;
+
+namespace SandDollar.Level.Scenes;
+
+/// <summary>
+/// What the towel machine tells the player: a ring that fills while the player's hands take towels
+/// from its tray, the tray's count over its capacity, a short pulse whenever the tray's count changes,
+/// the popup over the machine while the player stands near it, and the hand that shows the touches.
+/// </summary>
+public static class MachineFeedback
+{
+    public const float PopUpRadius = 3.5f;
+
+    private static readonly Rgba Ring = new(255, 206, 58);
+    private static readonly Rgba RingBack = new(40, 60, 90, 120);
+
+    public static void Build(Scene scene, SceneObject canvas, PlayerParts player, AnchoredPopUp popUp)
+    {
+        var machine = scene.Find(TowelCorner.MachineName)
+            ?? throw new InvalidOperationException($"The machine feedback needs '{TowelCorner.MachineName}'; build the towel corner first.");
+        var trayObject = scene.Find($"{TowelCorner.MachineName}/Tray")
+            ?? throw new InvalidOperationException($"'{TowelCorner.MachineName}' has no tray.");
+        var tray = trayObject.GetComponent<ItemsCollection>()!;
+        var hands = PlayerHandsArea(player);
+
+        // The ring over the tray: the viewer sits on the label's canvas, the mark it fades is a child,
+        // so switching the mark off never stops the viewer's own fades.
+        var ringCanvas = UiParts.WorldCanvas("TakeProgress", trayObject.Transform, new Vector3(0f, 2.6f, 0f), new Vector2(120f, 120f));
+        var mark = UiParts.Element("Mark", ringCanvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        var group = mark.AddComponent(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
+        UiParts.Picture("Back", mark.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f), Sprites.RoundPanel, RingBack).RaycastTarget = false;
+        var fill = UiParts.Picture("Fill", mark.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(104f, 104f), Sprites.Coin, Ring);
+        fill.FillMethod = FillMethod.Radial;
+        fill.RaycastTarget = false;
+        mark.SetActive(false);
+        ringCanvas.AddComponent(new TakeItemProgressViewer
+        {
+            _takeItemArea = hands,
+            _canvasGroup = group,
+            _fill = fill,
+            _viewDuration = 0.15f,
+            _hideDuration = 0.25f,
+        });
+
+        var countCanvas = UiParts.WorldCanvas("TrayCount", trayObject.Transform, new Vector3(0f, 1.8f, 0f), new Vector2(200f, 70f));
+        var count = UiParts.Label("Count", countCanvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 70f), string.Empty, 44f, Rgba.White);
+        countCanvas.AddComponent(new ItemsCollectionMonitor { itemsCollection = tray, _monitorTextField = count });
+        trayObject.AddComponent(new CollectionChangeVibrator { itemsCollection = tray });
+
+        var top = new SceneObject("PopUpAnchor", machine.Transform);
+        top.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+        PresentationPanels.AnchorOver(popUp, top.Transform, TowelCorner.MachineAt + TowelCorner.TrayOffset * 0.5f, PopUpRadius);
+
+        var hand = UiParts.Picture("TouchHand", canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), Sprites.Hand, Rgba.White);
+        hand.RaycastTarget = false;
+        hand.SceneObject.AddComponent<MarketingHand>();
+    }
+
+    /// <summary>The area through which the player's hands take goods (not coins) into the carried stack.</summary>
+    private static TakeItemArea PlayerHandsArea(PlayerParts player)
+    {
+        foreach (var area in player.Root.GetComponentsInChildren<TakeItemArea>(includeInactive: true))
+        {
+            if (ReferenceEquals(area._itemTaker._itemCollection, player.Carried))
+            {
+                return area;
+            }
+        }
+
+        throw new InvalidOperationException($"'{player.Root.Name}' has no hands that take into its stack; equip it first.");
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Game.Utils;
+
+namespace SandDollar.Level.Scenes;
+
+/// <summary>
+/// Hangs the main camera on a rig that follows the player: the camera keeps the view the camera
+/// builder gave it of the middle of the beach, now of the rig's point, and the rig eases after a
+/// focus that tracks the player but stays over the sand, so the view never runs off the beach. At
+/// the start the rig pans from the middle of the beach to the player.
+/// </summary>
+public static class PlayerCameraRig
+{
+    public const string Name = "CameraRig";
+    public const string FocusName = "CameraFocus";
+
+    /// <summary>The rectangle on the ground (x, z) the focus keeps to: over the sand, and out over the swimmers.</summary>
+    public static readonly Vector2 FocusMin = new(-15f, -6f);
+    public static readonly Vector2 FocusMax = new(15f, BeachLayout.ShorelineZ + BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - 8f);
+
+    public static Follower Build(Scene scene, PlayerParts player)
+    {
+        var camera = scene.Find(CameraRig.CameraName)
+            ?? throw new InvalidOperationException($"The camera rig needs the camera '{CameraRig.CameraName}'; build it first.");
+
+        // The focus is made before the rig, so that it has moved before the rig follows it each frame.
+        var focus = new SceneObject(FocusName);
+        focus.Transform.Position = BeachLayout.Middle;
+        focus.AddComponent(new ClampedFocus { _target = player.Root.Transform, _min = FocusMin, _max = FocusMax });
+
+        var rig = new SceneObject(Name);
+        rig.Transform.Position = BeachLayout.Middle;
+        camera.Transform.SetParent(rig.Transform, worldPositionStays: true);
+        // After everything has moved, so that the view never lags a frame behind the character.
+        return rig.AddComponent(new Follower
+        {
+            _followTarget = focus.Transform,
+            _updateMode = UpdateMode.LATEUPDATE,
+            _followMode = FollowMode.LERP,
+            _isMove = true,
+            _speed = 6f,
+        });
+    }
+}

@@ -4,6 +4,7 @@ using SandDollar.Engine.Effects;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
+using SandDollar.Level.Scenes;
 
 namespace SandDollar.Level.Playground;
 
@@ -88,8 +89,10 @@ public static class PlaygroundScene
 
     private static void BuildPlayer()
     {
-        var player = Person("Player", new Vector3(0f, 0f, -15f), new Rgba(255, 120, 60));
-        player.AddComponent(new StickWalker());
+        var spot = new SceneObject("Player spot");
+        spot.Transform.Position = new Vector3(0f, 0f, -15f);
+        var player = PlaygroundCharacter.Build(spot.Transform);
+        // The one everybody else steps aside for.
         player.GetComponent<NavAgent>()!.AvoidancePriority = 0;
     }
 

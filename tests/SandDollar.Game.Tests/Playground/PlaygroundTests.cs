@@ -5,6 +5,7 @@ using SandDollar.Engine.Navigation;
 using SandDollar.Engine.UI;
 using SandDollar.Level;
 using SandDollar.Level.Playground;
+using SandDollar.Level.Scenes;
 
 namespace SandDollar.Game.Tests.Playground;
 
@@ -58,7 +59,7 @@ public class PlaygroundTests
     public void Dragging_the_joystick_to_the_right_walks_the_player_to_the_right_of_the_screen()
     {
         using var world = Start();
-        var player = Find(world, "Player");
+        var player = Find(world, "Player spot/" + PlaygroundCharacter.Name);
         world.Step(Frame);
         var camera = world.MainCamera!;
         var before = camera.WorldToScreenPoint(player.Transform.Position);
@@ -88,7 +89,7 @@ public class PlaygroundTests
     {
         using var world = Start();
         var zone = Find(world, "Zone 3").GetComponent<GlowZone>()!;
-        var player = Find(world, "Player");
+        var player = Find(world, "Player spot/" + PlaygroundCharacter.Name);
         world.Step(Frame);
         var idle = zone.GetComponent<Look>()!.Color;
 

@@ -88,13 +88,20 @@ public sealed class ItemsBenchmark : IBenchmark
         // Long flights, so that every towel is still in the air while the frames are timed.
         var mover = column.AddComponent(new BallisticLerpItemMover
         {
-            _itemsCollection = collection, _moveDuration = 10000f, _moveCurve = EasingCurve.EaseInOut(),
-            _high = 1.5f, _hightCurve = new EasingCurve(new Keyframe(0f, 0f, 4f, 4f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f, -4f, -4f)),
+            _itemsCollection = collection,
+            _moveDuration = 10000f,
+            _moveCurve = EasingCurve.EaseInOut(),
+            _high = 1.5f,
+            _hightCurve = new EasingCurve(new Keyframe(0f, 0f, 4f, 4f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f, -4f, -4f)),
         });
         column.AddComponent(new DynamicStackItemCollectionViewer
         {
-            _itemsCollection = collection, _itemMover = mover, _slots = slots, _upAnchor = anchor.Transform,
-            maxHigh = 2f, _positionCurve = EasingCurve.EaseInOut(),
+            _itemsCollection = collection,
+            _itemMover = mover,
+            _slots = slots,
+            _upAnchor = anchor.Transform,
+            maxHigh = 2f,
+            _positionCurve = EasingCurve.EaseInOut(),
         });
         return collection;
     }

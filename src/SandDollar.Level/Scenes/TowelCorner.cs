@@ -82,11 +82,18 @@ public static class TowelCorner
         var slots = Slots(column.Transform, TrayCapacity);
         var trayMover = tray.AddComponent(new BallisticLerpItemMover
         {
-            _itemsCollection = trayItems, _moveDuration = 0.45f, _moveCurve = Curves.EaseInOut(), _high = 0.8f, _hightCurve = Curves.Hump(),
+            _itemsCollection = trayItems,
+            _moveDuration = 0.45f,
+            _moveCurve = Curves.EaseInOut(),
+            _high = 0.8f,
+            _hightCurve = Curves.Hump(),
         });
         tray.AddComponent(new StackItemCollectionViewer
         {
-            _itemsCollection = trayItems, _itemMover = trayMover, _slots = slots, _refreshPositionsDuration = 0.2f,
+            _itemsCollection = trayItems,
+            _itemMover = trayMover,
+            _slots = slots,
+            _refreshPositionsDuration = 0.2f,
         });
 
         var output = LookParts.Group("Output", machine.Transform, new Vector3(1.1f, 1.1f, 0f));
@@ -110,12 +117,20 @@ public static class TowelCorner
         anchor.AddComponent(new UpAnchor { _target = anchorTarget.Transform, _inertia = 10f, _maxSpeed = 9f, _maxSpeedSqrDeviation = 0.6f });
         var stackMover = stack.AddComponent(new BallisticLerpItemMover
         {
-            _itemsCollection = stackItems, _moveDuration = 0.35f, _moveCurve = Curves.EaseInOut(), _high = 1.2f, _hightCurve = Curves.Hump(),
+            _itemsCollection = stackItems,
+            _moveDuration = 0.35f,
+            _moveCurve = Curves.EaseInOut(),
+            _high = 1.2f,
+            _hightCurve = Curves.Hump(),
         });
         stack.AddComponent(new DynamicStackItemCollectionViewer
         {
-            _itemsCollection = stackItems, _itemMover = stackMover, _slots = Slots(stack.Transform, StackCapacity),
-            _upAnchor = anchor.Transform, maxHigh = 1.6f, _positionCurve = Curves.EaseIn(),
+            _itemsCollection = stackItems,
+            _itemMover = stackMover,
+            _slots = Slots(stack.Transform, StackCapacity),
+            _upAnchor = anchor.Transform,
+            maxHigh = 1.6f,
+            _positionCurve = Curves.EaseIn(),
         });
 
         // Coins fly into the player's chest and vanish there, adding to the balance.
@@ -124,7 +139,11 @@ public static class TowelCorner
         var point = new SceneObject("Point", wallet.Transform).AddComponent<ItemSlot>();
         var walletMover = wallet.AddComponent(new BallisticLerpAndScaleItemMover
         {
-            _itemsCollection = walletItems, _moveDuration = 0.4f, _moveCurve = Curves.EaseInOut(), _high = 1f, _hightCurve = Curves.Hump(),
+            _itemsCollection = walletItems,
+            _moveDuration = 0.4f,
+            _moveCurve = Curves.EaseInOut(),
+            _high = 1f,
+            _hightCurve = Curves.Hump(),
             _scaleCurve = Curves.EaseIn(),
         });
         wallet.AddComponent(new OnePointItemCollectionViewer { _itemsCollection = walletItems, _itemMover = walletMover, _slot = point });
@@ -143,7 +162,10 @@ public static class TowelCorner
         var coins = hands.AddComponent(new ItemFilter { _containingProps = [money] });
         var stackTaker = hands.AddComponent(new ItemTaker
         {
-            _itemCollection = stackItems, _takeItemCoolDown = PlayerTakeCoolDown, _filter = goods, _isTailAdd = true,
+            _itemCollection = stackItems,
+            _takeItemCoolDown = PlayerTakeCoolDown,
+            _filter = goods,
+            _isTailAdd = true,
         });
         hands.AddComponent(new TakeItemArea { _triggerObserver = observer, _itemTaker = stackTaker });
         var walletTaker = hands.AddComponent(new ItemTaker { _itemCollection = walletItems, _takeItemCoolDown = 0.05f, _filter = coins, _isTailAdd = true });
@@ -169,7 +191,11 @@ public static class TowelCorner
         var mouthSlot = mouth.AddComponent<ItemSlot>();
         var mover = can.AddComponent(new BallisticLerpAndScaleItemMover
         {
-            _itemsCollection = trash, _moveDuration = 0.4f, _moveCurve = Curves.EaseInOut(), _high = 1f, _hightCurve = Curves.Hump(),
+            _itemsCollection = trash,
+            _moveDuration = 0.4f,
+            _moveCurve = Curves.EaseInOut(),
+            _high = 1f,
+            _hightCurve = Curves.Hump(),
             _scaleCurve = Curves.EaseIn(),
         });
         can.AddComponent(new OnePointItemCollectionViewer { _itemsCollection = trash, _itemMover = mover, _slot = mouthSlot });
@@ -198,7 +224,12 @@ public static class TowelCorner
         burst.PlayOnAwake = false;
         var circle = thrower.AddComponent(new ItemCircleThrower
         {
-            _throwDuration = 0.6f, _moveCurve = Curves.EaseOut(), _height = 1.6f, _heightCurve = Curves.Hump(), _throwDelay = 0.05f, _radius = 3f,
+            _throwDuration = 0.6f,
+            _moveCurve = Curves.EaseOut(),
+            _height = 1.6f,
+            _heightCurve = Curves.Hump(),
+            _throwDelay = 0.05f,
+            _radius = 3f,
             _moneyBurst = burst,
         });
         thrower.AddComponent(new CoinThrowKey { Thrower = circle, Centre = player.Transform });

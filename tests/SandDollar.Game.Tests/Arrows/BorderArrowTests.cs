@@ -18,7 +18,10 @@ public class BorderArrowTests
         var pivot = new SceneObject("pivot", root.Transform);
         return root.AddComponent(new BorderArrow
         {
-            _borderOffset = borderOffset, _arrowPivot = pivot.Transform, _viewInScreen = viewInScreen, _centerOffZone = centerOffZone,
+            _borderOffset = borderOffset,
+            _arrowPivot = pivot.Transform,
+            _viewInScreen = viewInScreen,
+            _centerOffZone = centerOffZone,
         });
     }
 

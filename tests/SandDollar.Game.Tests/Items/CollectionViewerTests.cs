@@ -64,7 +64,10 @@ public class CollectionViewerTests
     private static StackItemCollectionViewer AddStackViewer(Column column, float duration) =>
         column.Root.AddComponent(new StackItemCollectionViewer
         {
-            _itemsCollection = column.Collection, _itemMover = column.Mover, _slots = column.Slots, _refreshPositionsDuration = duration,
+            _itemsCollection = column.Collection,
+            _itemMover = column.Mover,
+            _slots = column.Slots,
+            _refreshPositionsDuration = duration,
         });
 
     [Fact]
@@ -173,7 +176,9 @@ public class CollectionViewerTests
         var column = MakeColumn(2, Vector3.Zero);
         column.Root.AddComponent(new FixPositionItemCollectionViewer
         {
-            _itemsCollection = column.Collection, _itemMover = column.Mover, _slots = column.Slots,
+            _itemsCollection = column.Collection,
+            _itemMover = column.Mover,
+            _slots = column.Slots,
         });
         world.Step(Frame);
         var doomed = Resource(ResourceType.BUOY, "doomed");
@@ -192,7 +197,9 @@ public class CollectionViewerTests
         var column = MakeColumn(3, Vector3.Zero);
         column.Root.AddComponent(new FixPositionItemCollectionViewer
         {
-            _itemsCollection = column.Collection, _itemMover = column.Mover, _slots = column.Slots,
+            _itemsCollection = column.Collection,
+            _itemMover = column.Mover,
+            _slots = column.Slots,
         });
         world.Step(Frame);
         var items = Enumerable.Range(0, 3).Select(i => Resource(ResourceType.TOWEL, $"t{i}")).ToArray();
@@ -218,7 +225,9 @@ public class CollectionViewerTests
         var column = MakeColumn(1, new Vector3(3f, 1f, 0f));
         column.Root.AddComponent(new OnePointItemCollectionViewer
         {
-            _itemsCollection = column.Collection, _itemMover = column.Mover, _slot = column.Slots[0],
+            _itemsCollection = column.Collection,
+            _itemMover = column.Mover,
+            _slot = column.Slots[0],
         });
         world.Step(Frame);
         var a = Resource(ResourceType.TOWEL, "a");
@@ -240,7 +249,9 @@ public class CollectionViewerTests
         var column = MakeColumn(1, Vector3.Zero);
         column.Root.AddComponent(new FixPositionItemCollectionViewer
         {
-            _itemsCollection = column.Collection, _itemMover = column.Mover, _slots = column.Slots,
+            _itemsCollection = column.Collection,
+            _itemMover = column.Mover,
+            _slots = column.Slots,
         });
         world.Step(Frame);
         column.Collection.RegisterItem(Resource(ResourceType.TOWEL, "a"), true);
@@ -265,8 +276,12 @@ public class CollectionViewerTests
         anchor.Transform.Position = new Vector3(2f, 6f, anchorZ);
         column.Root.AddComponent(new DynamicStackItemCollectionViewer
         {
-            _itemsCollection = column.Collection, _itemMover = column.Mover, _slots = column.Slots,
-            _upAnchor = anchor.Transform, maxHigh = 1f, _positionCurve = EasingCurve.Linear(),
+            _itemsCollection = column.Collection,
+            _itemMover = column.Mover,
+            _slots = column.Slots,
+            _upAnchor = anchor.Transform,
+            maxHigh = 1f,
+            _positionCurve = EasingCurve.Linear(),
         });
         world.Step(Frame);
         var items = Enumerable.Range(0, 5).Select(i => Resource(ResourceType.TOWEL, $"t{i}", 0.25f)).ToArray();
@@ -293,8 +308,11 @@ public class CollectionViewerTests
         anchor.Transform.Position = new Vector3(0f, 2f, -1f);
         column.Root.AddComponent(new DynamicStackItemCollectionViewer
         {
-            _itemsCollection = column.Collection, _itemMover = column.Mover, _slots = column.Slots,
-            _upAnchor = anchor.Transform, _positionCurve = EasingCurve.Linear(),
+            _itemsCollection = column.Collection,
+            _itemMover = column.Mover,
+            _slots = column.Slots,
+            _upAnchor = anchor.Transform,
+            _positionCurve = EasingCurve.Linear(),
         });
         world.Step(Frame);
         var bottom = Resource(ResourceType.TOWEL, "bottom", 0.5f);
@@ -331,7 +349,10 @@ public class CollectionViewerTests
         target.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         var anchor = anchorObject.AddComponent(new UpAnchor
         {
-            _target = target.Transform, _inertia = 1000f, _maxSpeed = 4f, _maxSpeedSqrDeviation = 1f,
+            _target = target.Transform,
+            _inertia = 1000f,
+            _maxSpeed = 4f,
+            _maxSpeedSqrDeviation = 1f,
         });
 
         world.Step(Frame);
@@ -363,7 +384,10 @@ public class CollectionViewerTests
         var anchorObject = new SceneObject("anchor");
         anchorObject.AddComponent(new UpAnchor
         {
-            _target = target.Transform, _inertia = 2f, _maxSpeed = 4f, _maxSpeedSqrDeviation = 1f,
+            _target = target.Transform,
+            _inertia = 2f,
+            _maxSpeed = 4f,
+            _maxSpeedSqrDeviation = 1f,
         });
         world.Step(Frame);
         // Velocity goes a quarter of the way to 4 units/s: 1 unit/s for 0.125 s.

@@ -16,7 +16,12 @@ public class ItemCircleThrowerTests
         var burst = new SceneObject("burst", host.Transform).AddComponent(new ParticleEffect { PlayOnAwake = false, Burst = 5 });
         return host.AddComponent(new ItemCircleThrower
         {
-            _throwDuration = duration, _moveCurve = EasingCurve.Linear(), _height = 2f, _heightCurve = Hump(), _throwDelay = delay, _radius = 3f,
+            _throwDuration = duration,
+            _moveCurve = EasingCurve.Linear(),
+            _height = 2f,
+            _heightCurve = Hump(),
+            _throwDelay = delay,
+            _radius = 3f,
             _moneyBurst = burst,
         });
     }

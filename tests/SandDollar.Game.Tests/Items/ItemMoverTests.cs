@@ -21,7 +21,11 @@ public class ItemMoverTests
             "ballistic" => new BallisticLerpItemMover { _moveDuration = duration, _moveCurve = curve, _high = 2f, _hightCurve = Arc() },
             "ballisticScale" => new BallisticLerpAndScaleItemMover
             {
-                _moveDuration = duration, _moveCurve = curve, _high = 2f, _hightCurve = Arc(), _scaleCurve = EasingCurve.Linear(),
+                _moveDuration = duration,
+                _moveCurve = curve,
+                _high = 2f,
+                _hightCurve = Arc(),
+                _scaleCurve = EasingCurve.Linear(),
             },
             "scaleCreate" => new ScaleCreateItemMover { _scaleDuration = duration, _scaleCurve = curve },
             _ => throw new ArgumentException(kind),

@@ -4,6 +4,7 @@ using SandDollar.Engine.Effects;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
+using SandDollar.Level.Looks;
 using SandDollar.Level.Scenes;
 
 namespace SandDollar.Level.Playground;
@@ -139,61 +140,33 @@ public static class PlaygroundScene
         canvasObject.AddComponent(new RectTransform());
         canvasObject.AddComponent(new Canvas { ReferenceResolution = new Vector2(1920f, 1080f), MatchWidthOrHeight = 1f });
 
-        var panel = Element("Panel", canvasObject.Transform, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(520f, 330f), new Vector2(0f, 1f));
+        var panel = UiParts.Element("Panel", canvasObject.Transform, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(520f, 330f), new Vector2(0f, 1f));
         panel.AddComponent(new Image { Sprite = Sprites.RoundPanel, Color = new Rgba(255, 255, 255, 220) });
 
-        var title = Element("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 60f));
+        var title = UiParts.Element("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 60f));
         title.AddComponent(new Text { Value = "Playground", FontSize = 44f, Color = new Rgba(40, 60, 90) });
 
-        var counter = Element("Counter", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 40f));
+        var counter = UiParts.Element("Counter", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 40f));
         var counterText = counter.AddComponent(new Text { Value = "Clicks: 0", FontSize = 30f, Color = new Rgba(60, 80, 110) });
 
-        var button = Element("Button", panel.Transform, new Vector2(0.5f, 1f), new Vector2(-110f, -170f), new Vector2(200f, 70f));
+        var button = UiParts.Element("Button", panel.Transform, new Vector2(0.5f, 1f), new Vector2(-110f, -170f), new Vector2(200f, 70f));
         button.AddComponent(new Image { Sprite = Sprites.Button, Color = new Rgba(255, 190, 60) });
         var clicks = 0;
         button.AddComponent(new Button()).AddListener(() => counterText.Value = $"Clicks: {++clicks}");
-        var label = Element("Label", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 70f));
+        var label = UiParts.Element("Label", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 70f));
         label.AddComponent(new Text { Value = "Press", FontSize = 32f, Color = Rgba.White });
 
-        var fill = Element("Fill", panel.Transform, new Vector2(0.5f, 1f), new Vector2(140f, -170f), new Vector2(90f, 90f));
+        var fill = UiParts.Element("Fill", panel.Transform, new Vector2(0.5f, 1f), new Vector2(140f, -170f), new Vector2(90f, 90f));
         var fillImage = fill.AddComponent(new Image { Sprite = Sprites.Coin, FillMethod = FillMethod.Radial, FillAmount = 0.5f });
 
-        var track = Element("Slider", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(440f, 28f));
+        var track = UiParts.Element("Slider", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(440f, 28f));
         track.AddComponent(new Image { Color = new Rgba(200, 200, 210) });
-        var sliderFill = Element("Fill", track.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(440f, 28f), new Vector2(0f, 0.5f));
+        var sliderFill = UiParts.Element("Fill", track.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(440f, 28f), new Vector2(0f, 0.5f));
         var sliderFillImage = sliderFill.AddComponent(new Image { Color = new Rgba(90, 190, 120), FillMethod = FillMethod.Horizontal, FillAmount = 0.5f });
         var slider = track.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f, Value = 0.5f, FillImage = sliderFillImage });
         slider.ValueChanged += value => fillImage.FillAmount = value;
 
-        BuildJoystick(canvasObject.Transform);
-    }
-
-    private static void BuildJoystick(Transform canvas)
-    {
-        var stick = new SceneObject("Joystick", canvas);
-        var area = stick.AddComponent(new RectTransform());
-        area.SetAnchors(Vector2.Zero, Vector2.One);
-        area.SizeDelta = Vector2.Zero;
-        var baseObject = Element("Base", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
-        baseObject.AddComponent(new Image { Sprite = Sprites.JoystickBase, Color = new Rgba(255, 255, 255, 140), RaycastTarget = false });
-        var knob = Element("Knob", baseObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
-        knob.AddComponent(new Image { Sprite = Sprites.JoystickKnob, Color = new Rgba(255, 255, 255, 230), RaycastTarget = false });
-        stick.AddComponent(new FloatingJoystick
-        {
-            Background = baseObject.GetComponent<RectTransform>(),
-            Handle = knob.GetComponent<RectTransform>(),
-        });
-    }
-
-    private static SceneObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var element = new SceneObject(name, parent);
-        var rect = element.AddComponent(new RectTransform());
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = pivot ?? new Vector2(0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return element;
+        ScreenControls.Joystick(canvasObject.Transform);
     }
 
     private static void Slab(string name, Vector3 center, Vector3 size, Rgba color)

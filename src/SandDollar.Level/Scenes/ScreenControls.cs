@@ -17,7 +17,14 @@ public static class ScreenControls
     public static SceneObject Build(Scene scene)
     {
         var canvas = UiParts.ScreenCanvas(CanvasName, sortOrder: 0);
-        var stick = new SceneObject("Joystick", canvas.Transform);
+        Joystick(canvas.Transform);
+        return canvas;
+    }
+
+    /// <summary>A floating joystick covering the whole of <paramref name="canvas"/>.</summary>
+    public static FloatingJoystick Joystick(Transform canvas)
+    {
+        var stick = new SceneObject("Joystick", canvas);
         var area = stick.AddComponent(new RectTransform());
         area.SetAnchors(Vector2.Zero, Vector2.One);
         area.SizeDelta = Vector2.Zero;
@@ -25,11 +32,10 @@ public static class ScreenControls
         stickBase.AddComponent(new Image { Sprite = Sprites.JoystickBase, Color = new Rgba(255, 255, 255, 150), RaycastTarget = false });
         var knob = UiParts.Element("Knob", stickBase.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 130f));
         knob.AddComponent(new Image { Sprite = Sprites.JoystickKnob, Color = new Rgba(255, 255, 255, 235), RaycastTarget = false });
-        stick.AddComponent(new FloatingJoystick
+        return stick.AddComponent(new FloatingJoystick
         {
             Background = stickBase.GetComponent<RectTransform>(),
             Handle = knob.GetComponent<RectTransform>(),
         });
-        return canvas;
     }
 }

@@ -65,6 +65,16 @@ public abstract class Behaviour : Component
 
     internal bool PendingStart { get; set; }
 
+    /// <summary>OnDestroy has been called (it is called once, however the destruction comes about).</summary>
+    internal bool DestroyCalled { get; set; }
+
+    /// <summary>
+    /// Whether a routine may start on this behaviour: not on a destroyed one, and not while its
+    /// object is inactive in the running world, since nothing would ever end it there.
+    /// </summary>
+    internal bool CanRunRoutines =>
+        !IsDestroyed && IsAttached && !SceneObject.IsDestroyed && (!SceneObject.IsLive || SceneObject.ActiveInHierarchy);
+
     /// <summary>Cancelled when the behaviour is destroyed.</summary>
     public CancellationToken DestroyCancellationToken => (_destroyCancellation ??= new CancellationTokenSource()).Token;
 
@@ -144,9 +154,13 @@ public abstract class Behaviour : Component
             return;
         }
 
-        foreach (var routine in _routines.ToArray())
+        // From the end: each routine takes itself off the list as it finishes, and no copy is made.
+        for (var i = _routines.Count - 1; i >= 0; i--)
         {
-            routine.Finish();
+            if (i < _routines.Count)
+            {
+                _routines[i].Finish();
+            }
         }
 
         _routines.Clear();

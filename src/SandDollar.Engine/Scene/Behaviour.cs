@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
     private List<Routine>? _routines;
     private List<IDisposable>? _lifetime;
     private CancellationTokenSource? _destroyCancellation;
+    private bool _lifetimeEnded;
 
     protected Behaviour() => Overrides = CallbacksByType.GetOrAdd(GetType(), FindOverrides);
 
@@ -75,8 +76,9 @@ public abstract class Behaviour : Component
     internal bool CanRunRoutines =>
         !IsDestroyed && IsAttached && !SceneObject.IsDestroyed && (!SceneObject.IsLive || SceneObject.ActiveInHierarchy);
 
-    /// <summary>Cancelled when the behaviour is destroyed.</summary>
-    public CancellationToken DestroyCancellationToken => (_destroyCancellation ??= new CancellationTokenSource()).Token;
+    /// <summary>Cancelled when the behaviour is destroyed (already cancelled when asked for afterwards).</summary>
+    public CancellationToken DestroyCancellationToken =>
+        _lifetimeEnded ? new CancellationToken(canceled: true) : (_destroyCancellation ??= new CancellationTokenSource()).Token;
 
     protected GameTime Time => World.Time;
 
@@ -174,7 +176,7 @@ public abstract class Behaviour : Component
     /// <summary>Keeps a subscription for as long as this behaviour lives.</summary>
     public void BindToLifetime(IDisposable subscription)
     {
-        if (IsDestroyed)
+        if (IsDestroyed || _lifetimeEnded)
         {
             subscription.Dispose();
             return;
@@ -189,6 +191,7 @@ public abstract class Behaviour : Component
 
     internal void EndLifetime()
     {
+        _lifetimeEnded = true;
         StopAllRoutines();
         if (_lifetime is not null)
         {

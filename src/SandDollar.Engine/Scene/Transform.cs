@@ -255,6 +255,12 @@ public sealed class Transform
             return;
         }
 
+        if (parent is not null && parent.SceneObject.IsDestroyed)
+        {
+            // Under a destroyed object it would sit switched off for good, in no scene, never destroyed itself.
+            throw new InvalidOperationException($"Cannot put '{Name}' under '{parent.Name}', which has been destroyed.");
+        }
+
         if (parent is not null && parent.IsChildOf(this))
         {
             throw new InvalidOperationException($"Cannot put '{Name}' under its own child '{parent.Name}'.");

@@ -401,4 +401,33 @@ public class LifecycleTests
         Assert.False(child.ActiveInHierarchy);
         Assert.False(childRecorder.IsActiveAndEnabled);
     }
+
+    [Theory]
+    [InlineData("asked before")]
+    [InlineData("asked in OnDestroy")]
+    [InlineData("asked after")]
+    public void The_destroy_token_is_cancelled_however_late_it_is_asked_for(string when)
+    {
+        using var world = TestWorlds.Create();
+        var hook = new SceneObject("o").AddComponent<Hook>();
+        CancellationToken token = default;
+        if (when == "asked before")
+        {
+            token = hook.DestroyCancellationToken;
+            Assert.False(token.IsCancellationRequested);
+        }
+        else if (when == "asked in OnDestroy")
+        {
+            hook.Destroyed = () => token = hook.DestroyCancellationToken;
+        }
+
+        world.Destroy(hook.SceneObject);
+        world.Step(0.02f);
+        if (when == "asked after")
+        {
+            token = hook.DestroyCancellationToken;
+        }
+
+        Assert.True(token.IsCancellationRequested);
+    }
 }

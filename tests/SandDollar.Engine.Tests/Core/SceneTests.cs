@@ -208,4 +208,38 @@ public class SceneTests
         Assert.NotNull(inner);
         Assert.True(inner.IsLive);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_waiting_for_destruction_when_a_scene_loads_is_destroyed_once(bool persistent)
+    {
+        using var world = TestWorlds.Create();
+        var journal = new List<string>();
+        var doomed = new SceneObject("doomed");
+        doomed.AddComponent(new Recorder { Label = "d", Journal = journal });
+        if (persistent)
+        {
+            world.Scenes.DontDestroyOnLoad(doomed);
+        }
+
+        world.Scenes.Register("Next", _ => { });
+        var loader = new SceneObject("loader").AddComponent(new Recorder { Label = "l", Journal = new() });
+        loader.OnUpdate = self =>
+        {
+            self.OnUpdate = null;
+            world.Destroy(doomed);
+            world.Scenes.LoadScene("Next");
+            journal.Add("loaded");
+        };
+
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.True(doomed.IsDestroyed);
+        Assert.Equal(1, journal.Count(x => x == "d.OnDestroy"));
+
+        // A survivor lives out the frame in which it was asked to go; the others go with their scene.
+        Assert.Equal(persistent, journal.IndexOf("d.OnDestroy") > journal.IndexOf("loaded"));
+    }
 }

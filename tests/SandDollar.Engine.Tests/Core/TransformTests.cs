@@ -144,4 +144,21 @@ public class TransformTests
         Near(new Vector3(12, 0, 0), leaf.Transform.Position);
         Near(new Vector3(2, 2, 2), leaf.Transform.LossyScale);
     }
+
+    [Fact]
+    public void Putting_an_object_under_a_destroyed_one_is_refused_and_leaves_it_where_it_was()
+    {
+        using var world = TestWorlds.Create();
+        var gone = new SceneObject("gone");
+        world.DestroyImmediate(gone);
+        var item = new SceneObject("item");
+        var recorder = item.AddComponent(new Recorder());
+
+        var error = Assert.Throws<InvalidOperationException>(() => item.Transform.SetParent(gone.Transform));
+        Assert.Contains("gone", error.Message);
+        Assert.Null(item.Transform.Parent);
+        Assert.Contains(item, world.Scenes.ActiveScene.Roots);
+        Assert.True(recorder.IsActiveAndEnabled);
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("late child", gone.Transform));
+    }
 }

@@ -50,7 +50,22 @@ public sealed class Routine : IDisposable
         Owner?.ForgetRoutine(this);
     }
 
-    internal bool IsDue(GameTime time)
+    internal bool IsDue(World world)
+    {
+        try
+        {
+            return IsDue(world.Time);
+        }
+        catch (Exception error)
+        {
+            // A failing condition ends its routine, not the frame.
+            Finish();
+            world.ReportError(error, Owner);
+            return false;
+        }
+    }
+
+    private bool IsDue(GameTime time)
     {
         switch (_wait)
         {
@@ -85,8 +100,9 @@ public sealed class Routine : IDisposable
             }
             catch (Exception error)
             {
-                world.ReportError(error, Owner);
+                // Ended before the report, which rethrows in tests: a broken routine must not step again.
                 Finish();
+                world.ReportError(error, Owner);
                 return false;
             }
 

@@ -35,6 +35,14 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(this, body, owner);
+        if (owner is not null && !owner.CanRunRoutines)
+        {
+            // Nothing would ever end it: its object is inactive or gone. It is refused, not run.
+            DevLog.Error($"A routine of {owner.GetType().Name} on '{OwnerName(owner)}' was not started: the object is {(owner.IsAlive ? "inactive" : "destroyed")}.");
+            routine.Finish();
+            return routine;
+        }
+
         owner?.RememberRoutine(routine);
         if (routine.Step(_world))
         {
@@ -74,7 +82,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (routine.LastStepFrame == frame || !routine.IsDue(_world.Time))
+            if (routine.LastStepFrame == frame || !routine.IsDue(_world))
             {
                 continue;
             }
@@ -107,6 +115,8 @@ public sealed class RoutineScheduler
 
         _routines.Clear();
     }
+
+    private static string OwnerName(Behaviour owner) => owner.IsAttached ? owner.SceneObject.Name : "?";
 
     private void Compact()
     {

@@ -13,14 +13,20 @@ public sealed class World : IDisposable
     [ThreadStatic]
     private static World? _current;
 
+    // Kept in one place so that handing it to the reactive library every frame costs nothing.
+    private static readonly Action<Exception> ReactiveErrorHandler = OnReactiveError;
+
     private readonly List<Behaviour?> _running = new(256);
     private readonly List<Behaviour> _pendingStart = new(64);
-    private readonly List<SceneObject> _objectsToDestroy = new(16);
-    private readonly List<Component> _componentsToDestroy = new(4);
+    private List<SceneObject> _objectsToDestroy = new(16);
+    private List<SceneObject> _objectsBeingDestroyed = new(16);
+    private List<Component> _componentsToDestroy = new(4);
+    private List<Component> _componentsBeingDestroyed = new(4);
     private readonly List<IWorldSystem> _systems = new(8);
     private readonly List<IWorldSystem> _systemsAddedInFrame = new(2);
     private readonly Stack<List<Behaviour>> _scratchPool = new();
     private readonly List<Camera> _cameras = new(1);
+    private readonly List<SceneObject> _looseEnds = new(4);
     private int _holes;
     private int _buildDepth;
     private double _fixedAccumulator;
@@ -100,6 +106,10 @@ public sealed class World : IDisposable
         _current = this;
         R3.ObservableSystem.DefaultFrameProvider = Frames;
         R3.ObservableSystem.DefaultTimeProvider = Timers;
+
+        // The reactive library catches what a subscriber throws (a message receiver, a trigger stream,
+        // a per-frame stream) and hands it here; left to its own handler it would never reach the log.
+        R3.ObservableSystem.RegisterUnhandledExceptionHandler(ReactiveErrorHandler);
     }
 
     /// <summary>
@@ -259,13 +269,33 @@ public sealed class World : IDisposable
             DeactivateSubtree(sceneObject);
         }
 
+        // The callbacks may bring something new to life beneath the dying object (a component added
+        // in OnDisable, a child made in OnDestroy, a running object moved in): look again until a
+        // pass finds nothing new, so that none of it keeps running on a destroyed object.
         var behaviours = RentScratch();
-        sceneObject.CollectInChildren(behaviours, includeInactive: true);
-        foreach (var behaviour in behaviours)
+        var settled = false;
+        while (!settled)
         {
-            if (behaviour.IsAwake && !behaviour.IsDestroyed)
+            settled = true;
+            behaviours.Clear();
+            sceneObject.CollectInChildren(behaviours, includeInactive: true);
+            foreach (var behaviour in behaviours)
             {
-                Invoke(behaviour, LifecycleCall.Destroy);
+                if (behaviour.IsOn)
+                {
+                    settled = false;
+                    TurnOff(behaviour);
+                }
+            }
+
+            foreach (var behaviour in behaviours)
+            {
+                if (behaviour.IsAwake && !behaviour.IsDestroyed && !behaviour.DestroyCalled)
+                {
+                    settled = false;
+                    behaviour.DestroyCalled = true;
+                    Invoke(behaviour, LifecycleCall.Destroy);
+                }
             }
         }
 
@@ -275,6 +305,12 @@ public sealed class World : IDisposable
         }
 
         ReturnScratch(behaviours);
+        if (sceneObject.IsDestroyed)
+        {
+            // A callback above destroyed it outright; that call has already taken it apart.
+            return;
+        }
+
         DetachAll(sceneObject);
 
         var parent = sceneObject.Transform.Parent;
@@ -304,8 +340,9 @@ public sealed class World : IDisposable
                 TurnOff(behaviour);
             }
 
-            if (behaviour.IsAwake)
+            if (behaviour.IsAwake && !behaviour.DestroyCalled)
             {
+                behaviour.DestroyCalled = true;
                 Invoke(behaviour, LifecycleCall.Destroy);
             }
 
@@ -325,6 +362,24 @@ public sealed class World : IDisposable
         if (RethrowErrors)
         {
             throw new BehaviourException($"A behaviour failed{where}.", error);
+        }
+    }
+
+    private static void OnReactiveError(Exception error)
+    {
+        if (error is OperationCanceledException)
+        {
+            // A subscription ended by its owner's cancellation, not a fault.
+            return;
+        }
+
+        if (_current is { } world)
+        {
+            world.ReportError(error, null);
+        }
+        else
+        {
+            DevLog.Error($"{error.GetType().Name} in a reactive subscription: {error.Message}");
         }
     }
 
@@ -359,6 +414,63 @@ public sealed class World : IDisposable
         BuildTarget = previous;
     }
 
+    /// <summary>How many loose ends are noted so far; a build takes the ones noted after this mark.</summary>
+    internal int LooseEndMark => _looseEnds.Count;
+
+    /// <summary>
+    /// Notes a dormant object that its build's roots will not reach when they are placed: one put under
+    /// a running object, or one left at no parent in a template's recipe.
+    /// </summary>
+    internal void NoteLooseEnd(SceneObject sceneObject) => _looseEnds.Add(sceneObject);
+
+    /// <summary>
+    /// Takes the loose ends noted since <paramref name="mark"/> off the list, handing the ones still
+    /// dormant to <paramref name="into"/> (or dropping them all when it is null).
+    /// </summary>
+    internal void TakeLooseEnds(int mark, List<SceneObject>? into)
+    {
+        if (into is not null)
+        {
+            for (var i = mark; i < _looseEnds.Count; i++)
+            {
+                var loose = _looseEnds[i];
+                if (!loose.IsLive && !loose.IsDestroyed && !into.Contains(loose))
+                {
+                    into.Add(loose);
+                }
+            }
+        }
+
+        _looseEnds.RemoveRange(mark, _looseEnds.Count - mark);
+    }
+
+    /// <summary>Whether a loose end noted since <paramref name="mark"/>, other than <paramref name="root"/>, needs waking by hand.</summary>
+    internal bool AnyUnreachedLooseEnd(int mark, SceneObject root)
+    {
+        for (var i = mark; i < _looseEnds.Count; i++)
+        {
+            var loose = _looseEnds[i];
+            if (loose != root && IsUnreached(loose))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True when a placed build must wake this loose end itself: it is still dormant and nothing dormant holds it.</summary>
+    internal static bool IsUnreached(SceneObject loose)
+    {
+        if (loose.IsLive || loose.IsDestroyed)
+        {
+            return false;
+        }
+
+        var parent = loose.Transform.Parent;
+        return parent is null || parent.SceneObject.IsLive;
+    }
+
     internal void RegisterCamera(Camera camera)
     {
         if (!_cameras.Contains(camera))
@@ -391,17 +503,56 @@ public sealed class World : IDisposable
         }
     }
 
-    internal void ActivateSubtree(SceneObject root) => ActivateMany([root]);
+    /// <summary>Brings dormant hierarchies into the running world together: every Awake of them all, then every OnEnable.</summary>
+    internal void AdoptMany(List<SceneObject> roots)
+    {
+        var active = new List<SceneObject>(roots.Count);
+        foreach (var root in roots)
+        {
+            if (root.IsLive || root.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (root.Transform.Parent is null && root.Scene is null)
+            {
+                Scenes.ActiveScene.AddRoot(root);
+                root.MoveToScene(Scenes.ActiveScene);
+            }
+
+            root.MarkLive();
+            root.RefreshActiveFlagsAfterBuild();
+            if (root.ActiveInHierarchy)
+            {
+                active.Add(root);
+            }
+        }
+
+        ActivateMany(active);
+    }
 
     /// <summary>Every Awake of the newly active objects first, then every OnEnable.</summary>
     internal void ActivateMany(IReadOnlyList<SceneObject> roots)
     {
         var behaviours = RentScratch();
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            root.CollectInChildren(behaviours, includeInactive: false);
+            roots[i].CollectInChildren(behaviours, includeInactive: false);
         }
 
+        WakeCollected(behaviours);
+    }
+
+    /// <summary>As <see cref="ActivateMany"/> for one root, without a list to carry it.</summary>
+    internal void ActivateSubtree(SceneObject root)
+    {
+        var behaviours = RentScratch();
+        root.CollectInChildren(behaviours, includeInactive: false);
+        WakeCollected(behaviours);
+    }
+
+    private void WakeCollected(List<Behaviour> behaviours)
+    {
         foreach (var behaviour in behaviours)
         {
             if (!behaviour.IsAwake && !behaviour.IsDestroyed && behaviour.SceneObject.ActiveInHierarchy)
@@ -434,6 +585,12 @@ public sealed class World : IDisposable
             {
                 TurnOff(behaviour);
             }
+        }
+
+        // An OnDisable above may have started a routine on the object going inactive; it ends too.
+        foreach (var behaviour in behaviours)
+        {
+            behaviour.StopAllRoutines();
         }
 
         ReturnScratch(behaviours);
@@ -582,24 +739,30 @@ public sealed class World : IDisposable
         // Destroying can queue more (an OnDestroy that destroys something else): drain until empty.
         while (_objectsToDestroy.Count > 0 || _componentsToDestroy.Count > 0)
         {
+            // Each batch is swapped out for the spare list, so that what it queues lands in a fresh one
+            // and no copy is made.
             if (_componentsToDestroy.Count > 0)
             {
-                var components = _componentsToDestroy.ToArray();
-                _componentsToDestroy.Clear();
+                var components = _componentsToDestroy;
+                (_componentsToDestroy, _componentsBeingDestroyed) = (_componentsBeingDestroyed, components);
                 foreach (var component in components)
                 {
                     DestroyImmediate(component);
                 }
+
+                components.Clear();
             }
 
             if (_objectsToDestroy.Count > 0)
             {
-                var objects = _objectsToDestroy.ToArray();
-                _objectsToDestroy.Clear();
+                var objects = _objectsToDestroy;
+                (_objectsToDestroy, _objectsBeingDestroyed) = (_objectsBeingDestroyed, objects);
                 foreach (var sceneObject in objects)
                 {
                     DestroyImmediate(sceneObject);
                 }
+
+                objects.Clear();
             }
         }
     }
@@ -628,25 +791,29 @@ public sealed class World : IDisposable
         _holes = 0;
     }
 
+    // The walks below go by index: a foreach over the read-only views would box an enumerator per object.
     private void DetachAll(SceneObject sceneObject)
     {
-        foreach (var component in sceneObject.Components)
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            component.OnDetached();
+            components[i].OnDetached();
         }
 
-        foreach (var child in sceneObject.Transform.Children)
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DetachAll(child.SceneObject);
+            DetachAll(children[i].SceneObject);
         }
     }
 
     private static void MarkDestroyedRecursive(SceneObject sceneObject)
     {
         sceneObject.MarkDestroyed();
-        foreach (var child in sceneObject.Transform.Children)
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            MarkDestroyedRecursive(child.SceneObject);
+            MarkDestroyedRecursive(children[i].SceneObject);
         }
     }
 

@@ -482,8 +482,11 @@ public sealed class PhysicsWorld : IWorldSystem
 
         var behaviours = Rent();
         TriggerRelay? relay = null;
-        foreach (var component in target.Components)
+        // By index: a foreach over the read-only view would box its enumerator on every delivery.
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is Behaviour behaviour)
             {
                 behaviours.Add(behaviour);

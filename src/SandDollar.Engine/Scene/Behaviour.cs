@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
     private List<Routine>? _routines;
     private List<IDisposable>? _lifetime;
     private CancellationTokenSource? _destroyCancellation;
+    private bool _lifetimeEnded;
 
     protected Behaviour() => Overrides = CallbacksByType.GetOrAdd(GetType(), FindOverrides);
 
@@ -65,8 +66,19 @@ public abstract class Behaviour : Component
 
     internal bool PendingStart { get; set; }
 
-    /// <summary>Cancelled when the behaviour is destroyed.</summary>
-    public CancellationToken DestroyCancellationToken => (_destroyCancellation ??= new CancellationTokenSource()).Token;
+    /// <summary>OnDestroy has been called (it is called once, however the destruction comes about).</summary>
+    internal bool DestroyCalled { get; set; }
+
+    /// <summary>
+    /// Whether a routine may start on this behaviour: not on a destroyed one, and not while its
+    /// object is inactive in the running world, since nothing would ever end it there.
+    /// </summary>
+    internal bool CanRunRoutines =>
+        !IsDestroyed && IsAttached && !SceneObject.IsDestroyed && (!SceneObject.IsLive || SceneObject.ActiveInHierarchy);
+
+    /// <summary>Cancelled when the behaviour is destroyed (already cancelled when asked for afterwards).</summary>
+    public CancellationToken DestroyCancellationToken =>
+        _lifetimeEnded ? new CancellationToken(canceled: true) : (_destroyCancellation ??= new CancellationTokenSource()).Token;
 
     protected GameTime Time => World.Time;
 
@@ -144,9 +156,13 @@ public abstract class Behaviour : Component
             return;
         }
 
-        foreach (var routine in _routines.ToArray())
+        // From the end: each routine takes itself off the list as it finishes, and no copy is made.
+        for (var i = _routines.Count - 1; i >= 0; i--)
         {
-            routine.Finish();
+            if (i < _routines.Count)
+            {
+                _routines[i].Finish();
+            }
         }
 
         _routines.Clear();
@@ -160,7 +176,7 @@ public abstract class Behaviour : Component
     /// <summary>Keeps a subscription for as long as this behaviour lives.</summary>
     public void BindToLifetime(IDisposable subscription)
     {
-        if (IsDestroyed)
+        if (IsDestroyed || _lifetimeEnded)
         {
             subscription.Dispose();
             return;
@@ -175,6 +191,7 @@ public abstract class Behaviour : Component
 
     internal void EndLifetime()
     {
+        _lifetimeEnded = true;
         StopAllRoutines();
         if (_lifetime is not null)
         {

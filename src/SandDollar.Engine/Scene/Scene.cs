@@ -13,6 +13,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Objects the build put under running ones (a persistent object's new child): woken with the scene.</summary>
+    internal List<SceneObject> LooseEnds { get; } = new();
+
     public override string ToString() => Name;
 
     /// <summary>The first root object with that name, or, with a "/"-separated path, the object at that path.</summary>

@@ -118,6 +118,7 @@ public sealed class SceneManager
         }
 
         var scene = new Scene(operation.SceneName);
+        var mark = _world.LooseEndMark;
         var previous = _world.BeginBuild(scene);
         try
         {
@@ -126,6 +127,7 @@ public sealed class SceneManager
         finally
         {
             _world.EndBuild(previous);
+            _world.TakeLooseEnds(mark, scene.LooseEnds);
         }
 
         operation.Built = scene;
@@ -145,14 +147,36 @@ public sealed class SceneManager
         _loaded.Add(scene);
         ActiveScene = scene;
 
-        var roots = scene.Roots.ToArray();
+        var roots = new List<SceneObject>(scene.Roots);
+
+        // Objects the build marked to survive loads sit in the persistent scene, still dormant.
+        foreach (var kept in Persistent.Roots)
+        {
+            if (!kept.IsLive && !kept.IsDestroyed)
+            {
+                roots.Add(kept);
+            }
+        }
+
         foreach (var root in roots)
         {
             root.MarkLive();
             root.RefreshActiveFlagsAfterBuild();
         }
 
-        var active = new List<SceneObject>(roots.Length);
+        // Then what the build put under running objects, which none of its roots reach.
+        foreach (var loose in scene.LooseEnds)
+        {
+            if (World.IsUnreached(loose))
+            {
+                loose.MarkLive();
+                loose.RefreshActiveFlagsAfterBuild();
+                roots.Add(loose);
+            }
+        }
+
+        scene.LooseEnds.Clear();
+        var active = new List<SceneObject>(roots.Count);
         foreach (var root in roots)
         {
             if (root.ActiveInHierarchy)
@@ -168,9 +192,15 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray())
+        // An OnDestroy may leave a new object behind in the scene going away (an effect spawned on
+        // the way out); it goes too, rather than run on in a scene nobody holds.
+        while (scene.Roots.Count > 0)
         {
-            _world.DestroyImmediate(root);
+            foreach (var root in scene.Roots.ToArray())
+            {
+                _world.DestroyImmediate(root);
+                scene.RemoveRoot(root);
+            }
         }
 
         scene.IsLoaded = false;

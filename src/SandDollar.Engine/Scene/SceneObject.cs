@@ -39,6 +39,12 @@ public sealed class SceneObject
             target.AddRoot(this);
             Scene = target;
         }
+        else
+        {
+            // At no parent inside a template's recipe: placed when the clone is, unless the recipe
+            // puts it under the clone meanwhile.
+            world.NoteLooseEnd(this);
+        }
 
         ActiveInHierarchy = ComputeActiveInHierarchy();
     }
@@ -197,8 +203,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
@@ -224,8 +232,10 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.SceneObject.CollectInChildren(results, includeInactive);
         }
     }
@@ -235,8 +245,10 @@ public sealed class SceneObject
     internal void MoveToScene(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.SceneObject.MoveToScene(scene);
         }
     }
@@ -244,10 +256,17 @@ public sealed class SceneObject
     internal void OnParentChanged()
     {
         var parent = Transform.Parent?.SceneObject;
-        if (parent is not null && parent.IsLive && !IsLive && !World.IsBuilding)
+        if (parent is not null && parent.IsLive && !IsLive)
         {
-            World.Adopt(this);
-            return;
+            if (!World.IsBuilding)
+            {
+                World.Adopt(this);
+                return;
+            }
+
+            // Put under a running object while a build is under way: the build's own roots will not
+            // reach it, so it is woken with them when the build is placed.
+            World.NoteLooseEnd(this);
         }
 
         RefreshActiveInHierarchy();
@@ -257,8 +276,10 @@ public sealed class SceneObject
     internal void MarkLive()
     {
         IsLive = true;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.SceneObject.MarkLive();
         }
     }
@@ -297,6 +318,12 @@ public sealed class SceneObject
             }
 
             SetActiveInHierarchyRecursive(false);
+            if (ComputeActiveInHierarchy())
+            {
+                // An OnDisable switched it back on while it was going off: honour the later call, so
+                // that the flags and the behaviours agree with what the object says it is.
+                RefreshActiveInHierarchy();
+            }
         }
     }
 
@@ -307,8 +334,10 @@ public sealed class SceneObject
     private void SetActiveInHierarchyRecursive(bool value)
     {
         ActiveInHierarchy = value && _activeSelf;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var childObject = child.SceneObject;
             childObject.SetActiveInHierarchyRecursive(value && _activeSelf);
         }

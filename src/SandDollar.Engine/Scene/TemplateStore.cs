@@ -68,6 +68,7 @@ public sealed class Template
     private SceneObject Clone(Transform? parent, bool keepLocalPose, Vector3? position, Quaternion? rotation)
     {
         SceneObject root;
+        var mark = _world.LooseEndMark;
         var previous = _world.BeginBuild(target: null);
         try
         {
@@ -87,6 +88,12 @@ public sealed class Template
                 root.Transform.Rotation = turn;
             }
         }
+        catch
+        {
+            // A broken recipe leaves nothing noted behind for the builds that come after it.
+            _world.TakeLooseEnds(mark, into: null);
+            throw;
+        }
         finally
         {
             _world.EndBuild(previous);
@@ -94,17 +101,57 @@ public sealed class Template
 
         if (_world.IsBuilding)
         {
-            // Cloned while a bigger template or scene is being built: that build wakes it with the rest.
-            if (root.Transform.Parent is null && _world.BuildTarget is { } scene)
+            // Cloned while a bigger template or scene is being built: that build wakes it with the rest,
+            // and its loose ends stay noted for that build.
+            if (_world.BuildTarget is { } scene)
             {
-                scene.AddRoot(root);
-                root.MoveToScene(scene);
+                var ends = new List<SceneObject>();
+                _world.TakeLooseEnds(mark, ends);
+                foreach (var end in ends)
+                {
+                    if (end.Transform.Parent is null && end.Scene is null)
+                    {
+                        // A scene build's objects at no parent are the scene's roots.
+                        scene.AddRoot(end);
+                        end.MoveToScene(scene);
+                    }
+                    else
+                    {
+                        _world.NoteLooseEnd(end);
+                    }
+                }
+
+                if (root.Transform.Parent is null && root.Scene is null)
+                {
+                    scene.AddRoot(root);
+                    root.MoveToScene(scene);
+                }
             }
 
             return root;
         }
 
-        _world.Adopt(root);
+        if (!_world.AnyUnreachedLooseEnd(mark, root))
+        {
+            _world.TakeLooseEnds(mark, into: null);
+            _world.Adopt(root);
+            return root;
+        }
+
+        // The recipe left other objects that the root does not reach (a template cloned inside it and
+        // left at no parent, an object put under a running one): they are placed with the clone.
+        var loose = new List<SceneObject>();
+        _world.TakeLooseEnds(mark, loose);
+        var batch = new List<SceneObject> { root };
+        foreach (var end in loose)
+        {
+            if (end != root && World.IsUnreached(end))
+            {
+                batch.Add(end);
+            }
+        }
+
+        _world.AdoptMany(batch);
         return root;
     }
 }

@@ -89,8 +89,36 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World scale, ignoring the skew that rotated non-uniform parents would add.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    /// <summary>
+    /// World scale along this object's own axes, ignoring the skew that rotated non-uniform parents
+    /// would add. Under a stretched parent an axis turned across the stretch takes the scale of the
+    /// parent axis it lies along (a box turned a quarter under a long parent is long the other way).
+    /// </summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null)
+            {
+                return _localScale;
+            }
+
+            var parentScale = Parent.LossyScale;
+            if (IsUniform(parentScale))
+            {
+                // A uniform scale above cannot mix the axes, whatever the turns.
+                return parentScale * _localScale;
+            }
+
+            // Scale along each own axis: the world image of the unit axis, measured along the axis's world direction.
+            var matrix = LocalToWorld;
+            var rotation = Rotation;
+            return new Vector3(
+                Vector3.Dot(new Vector3(matrix.M11, matrix.M12, matrix.M13), Vector3.Transform(Vector3.UnitX, rotation)),
+                Vector3.Dot(new Vector3(matrix.M21, matrix.M22, matrix.M23), Vector3.Transform(Vector3.UnitY, rotation)),
+                Vector3.Dot(new Vector3(matrix.M31, matrix.M32, matrix.M33), Vector3.Transform(Vector3.UnitZ, rotation)));
+        }
+    }
 
     public Vector3 EulerAngles
     {
@@ -227,6 +255,12 @@ public sealed class Transform
             return;
         }
 
+        if (parent is not null && parent.SceneObject.IsDestroyed)
+        {
+            // Under a destroyed object it would sit switched off for good, in no scene, never destroyed itself.
+            throw new InvalidOperationException($"Cannot put '{Name}' under '{parent.Name}', which has been destroyed.");
+        }
+
         if (parent is not null && parent.IsChildOf(this))
         {
             throw new InvalidOperationException($"Cannot put '{Name}' under its own child '{parent.Name}'.");
@@ -271,10 +305,15 @@ public sealed class Transform
                 _localPosition = parent.InverseTransformPoint(worldPosition);
                 _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
                 var parentScale = parent.LossyScale;
-                _localScale = new Vector3(
-                    SafeDivide(worldScale.X, parentScale.X),
-                    SafeDivide(worldScale.Y, parentScale.Y),
-                    SafeDivide(worldScale.Z, parentScale.Z));
+                _localScale = IsUniform(parentScale)
+                    ? new Vector3(
+                        SafeDivide(worldScale.X, parentScale.X),
+                        SafeDivide(worldScale.Y, parentScale.Y),
+                        SafeDivide(worldScale.Z, parentScale.Z))
+                    : new Vector3(
+                        SafeDivide(worldScale.X, ScaleAlong(Vector3.Transform(Vector3.UnitX, _localRotation), parentScale)),
+                        SafeDivide(worldScale.Y, ScaleAlong(Vector3.Transform(Vector3.UnitY, _localRotation), parentScale)),
+                        SafeDivide(worldScale.Z, ScaleAlong(Vector3.Transform(Vector3.UnitZ, _localRotation), parentScale)));
             }
         }
 
@@ -285,6 +324,12 @@ public sealed class Transform
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private static bool IsUniform(Vector3 scale) => scale.X == scale.Y && scale.Y == scale.Z;
+
+    /// <summary>How much a parent of scale <paramref name="parentScale"/> stretches a unit axis lying along <paramref name="axis"/> of it.</summary>
+    private static float ScaleAlong(Vector3 axis, Vector3 parentScale) =>
+        (axis.X * axis.X * parentScale.X) + (axis.Y * axis.Y * parentScale.Y) + (axis.Z * axis.Z * parentScale.Z);
 
     private void MarkDirty()
     {

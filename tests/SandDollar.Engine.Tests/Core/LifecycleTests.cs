@@ -1,9 +1,59 @@
+using System.Collections;
 using SandDollar.Engine;
 
 namespace SandDollar.Engine.Tests.Core;
 
 public class LifecycleTests
 {
+    /// <summary>Runs a hook from OnDisable or OnDestroy, where lifecycle code often tidies up.</summary>
+    private sealed class Hook : Behaviour
+    {
+        public Action? Disabled { get; set; }
+
+        public Action? Destroyed { get; set; }
+
+        protected internal override void OnDisable() => Disabled?.Invoke();
+
+        protected internal override void OnDestroy() => Destroyed?.Invoke();
+    }
+
+    /// <summary>Calls its action once, from the phase it is told.</summary>
+    private sealed class PhaseAction : Behaviour
+    {
+        public string Phase { get; set; } = "Update";
+
+        public Action? Act { get; set; }
+
+        protected internal override void FixedUpdate() => Run("FixedUpdate");
+
+        protected internal override void Update()
+        {
+            Run("Update");
+            if (Phase == "Routine")
+            {
+                StartRoutine(InNextPass());
+            }
+        }
+
+        protected internal override void LateUpdate() => Run("LateUpdate");
+
+        protected internal override void OnEndOfFrame() => Run("EndOfFrame");
+
+        private void Run(string phase)
+        {
+            if (phase == Phase && Act is { } act)
+            {
+                Act = null;
+                act();
+            }
+        }
+
+        private IEnumerator InNextPass()
+        {
+            yield return null;
+            Run("Routine");
+        }
+    }
     [Fact]
     public void A_frame_runs_the_phases_in_order_and_start_comes_once_before_the_first_update()
     {
@@ -192,5 +242,192 @@ public class LifecycleTests
         Assert.Equal(5, journal.Count(x => x == "r.FixedUpdate"));
         Assert.Equal(0f, world.Time.DeltaTime);
         Assert.Equal(0.05f, world.Time.UnscaledDeltaTime);
+    }
+
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("Routine")]
+    [InlineData("LateUpdate")]
+    [InlineData("EndOfFrame")]
+    public void A_behaviour_made_in_any_phase_starts_once_at_the_start_of_the_next_frame(string phase)
+    {
+        using var world = TestWorlds.Create();
+        var journal = new List<string>();
+        var maker = new SceneObject("maker").AddComponent(new PhaseAction { Phase = phase });
+        world.Step(0.02f);
+        maker.Act = () => new SceneObject("late").AddComponent(new Recorder { Label = "late", Journal = journal });
+
+        world.Step(0.02f);
+        Assert.Equal(["late.Awake", "late.OnEnable"], journal);
+
+        journal.Clear();
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal("late.Start", journal[0]);
+        Assert.Equal(1, journal.Count(x => x == "late.Start"));
+        Assert.Equal(2, journal.Count(x => x == "late.Update"));
+    }
+
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("Routine")]
+    [InlineData("LateUpdate")]
+    [InlineData("EndOfFrame")]
+    public void Destroy_asked_in_any_phase_takes_effect_at_the_end_of_that_frame(string phase)
+    {
+        using var world = TestWorlds.Create();
+        var journal = new List<string>();
+        var victim = new SceneObject("victim");
+        victim.AddComponent(new Recorder { Label = "v", Journal = journal });
+        var killer = new SceneObject("killer").AddComponent(new PhaseAction { Phase = phase });
+        world.Step(0.02f);
+        killer.Act = () => world.Destroy(victim);
+        journal.Clear();
+        world.Step(0.02f);
+
+        Assert.True(victim.IsDestroyed);
+        Assert.Equal(["v.OnDisable", "v.OnDestroy"], journal.TakeLast(2));
+        Assert.Equal(1, journal.Count(x => x == "v.OnDestroy"));
+        Assert.Contains("v.EndOfFrame", journal);
+    }
+
+    [Theory]
+    [InlineData("component added in OnDestroy")]
+    [InlineData("component added in OnDisable")]
+    [InlineData("child made in OnDisable")]
+    [InlineData("child made in OnDestroy")]
+    [InlineData("running object moved in during OnDestroy")]
+    public void What_a_dying_object_brings_to_life_beneath_itself_goes_down_with_it(string how)
+    {
+        using var world = TestWorlds.Create();
+        var journal = new List<string>();
+        var dying = new SceneObject("dying");
+        var hook = dying.AddComponent<Hook>();
+        var movesIn = how.StartsWith("running", StringComparison.Ordinal);
+        var bystander = new SceneObject("bystander");
+        bystander.AddComponent(new Recorder { Label = "x", Journal = movesIn ? journal : new() });
+        Action bring = how switch
+        {
+            "component added in OnDestroy" or "component added in OnDisable" =>
+                () => dying.AddComponent(new Recorder { Label = "x", Journal = journal }),
+            "child made in OnDisable" or "child made in OnDestroy" =>
+                () => new SceneObject("child", dying.Transform).AddComponent(new Recorder { Label = "x", Journal = journal }),
+            _ => () => bystander.Transform.SetParent(dying.Transform),
+        };
+        if (how.EndsWith("OnDisable", StringComparison.Ordinal))
+        {
+            hook.Disabled = bring;
+        }
+        else
+        {
+            hook.Destroyed = bring;
+        }
+
+        world.Step(0.02f);
+        journal.Clear();
+        world.Destroy(dying);
+        world.Step(0.02f);
+
+        // Whatever came to life got switched off and destroyed once, after every other callback it had.
+        Assert.Equal(["x.OnDisable", "x.OnDestroy"], journal.SkipWhile(x => x != "x.OnDisable"));
+        Assert.Equal(1, journal.Count(x => x == "x.OnDestroy"));
+        journal.Clear();
+        world.Step(0.02f);
+        Assert.Empty(journal);
+
+        // Only the bystander runs on, unless it was the one moved in.
+        Assert.Equal(movesIn ? 0 : 1, world.RunningBehaviourCount);
+    }
+
+    [Fact]
+    public void Destroying_a_parent_its_child_and_the_child_component_in_one_frame_calls_each_callback_once()
+    {
+        using var world = TestWorlds.Create();
+        var journal = new List<string>();
+        var parent = new SceneObject("p");
+        parent.AddComponent(new Recorder { Label = "p", Journal = journal });
+        var child = new SceneObject("c", parent.Transform);
+        var childRecorder = child.AddComponent(new Recorder { Label = "c", Journal = journal });
+        world.Step(0.02f);
+        journal.Clear();
+
+        world.Destroy(child);
+        world.Destroy(parent);
+        world.Destroy(childRecorder);
+        world.Destroy(parent);
+        world.Step(0.02f);
+
+        foreach (var call in new[] { "p.OnDisable", "p.OnDestroy", "c.OnDisable", "c.OnDestroy" })
+        {
+            Assert.Equal(1, journal.Count(x => x == call));
+        }
+
+        Assert.True(parent.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(0, world.RunningBehaviourCount);
+    }
+
+    [Fact]
+    public void An_object_switched_back_on_from_its_own_OnDisable_ends_up_on()
+    {
+        using var world = TestWorlds.Create();
+        var journal = new List<string>();
+        var obj = new SceneObject("o");
+        var recorder = obj.AddComponent(new Recorder { Journal = journal });
+        var hook = obj.AddComponent<Hook>();
+        var child = new SceneObject("child", obj.Transform);
+        var childRecorder = child.AddComponent(new Recorder { Label = "child", Journal = journal });
+        hook.Disabled = () =>
+        {
+            hook.Disabled = null;
+            obj.SetActive(true);
+        };
+        world.Step(0.02f);
+        journal.Clear();
+
+        obj.SetActive(false);
+
+        Assert.True(obj.ActiveSelf);
+        Assert.True(obj.ActiveInHierarchy);
+        Assert.True(child.ActiveInHierarchy);
+        Assert.True(recorder.IsActiveAndEnabled);
+        Assert.True(childRecorder.IsActiveAndEnabled);
+        Assert.Equal(["r.OnDisable", "child.OnDisable", "r.OnEnable", "child.OnEnable"], journal);
+
+        // And the switch still works afterwards.
+        obj.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.False(childRecorder.IsActiveAndEnabled);
+    }
+
+    [Theory]
+    [InlineData("asked before")]
+    [InlineData("asked in OnDestroy")]
+    [InlineData("asked after")]
+    public void The_destroy_token_is_cancelled_however_late_it_is_asked_for(string when)
+    {
+        using var world = TestWorlds.Create();
+        var hook = new SceneObject("o").AddComponent<Hook>();
+        CancellationToken token = default;
+        if (when == "asked before")
+        {
+            token = hook.DestroyCancellationToken;
+            Assert.False(token.IsCancellationRequested);
+        }
+        else if (when == "asked in OnDestroy")
+        {
+            hook.Destroyed = () => token = hook.DestroyCancellationToken;
+        }
+
+        world.Destroy(hook.SceneObject);
+        world.Step(0.02f);
+        if (when == "asked after")
+        {
+            token = hook.DestroyCancellationToken;
+        }
+
+        Assert.True(token.IsCancellationRequested);
     }
 }

@@ -61,4 +61,48 @@ public class ReactiveTests
         world.Messages.Publish(42);
         Assert.Equal(["a:one", "b:one", "a:two"], got);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_receiver_that_throws_is_reported_like_any_behaviour_fault(bool rethrow)
+    {
+        using var world = TestWorlds.Create();
+        world.RethrowErrors = rethrow;
+        var quiet = DevLog.ToStandardError;
+        DevLog.ToStandardError = false;
+        try
+        {
+            var got = new List<int>();
+            using var broken = world.Messages.Receive<int>().Subscribe(_ => throw new InvalidOperationException("receiver fault 7"));
+            using var fine = world.Messages.Receive<int>().Subscribe(got.Add);
+
+            var error = Record.Exception(() => world.Messages.Publish(7));
+
+            if (rethrow)
+            {
+                // Tests see the fault instead of a line on the console.
+                Assert.IsType<BehaviourException>(error);
+            }
+            else
+            {
+                // The game logs it and the other receivers still hear the message.
+                Assert.Null(error);
+                Assert.Equal([7], got);
+                Assert.True(DevLog.Contains("receiver fault 7"));
+            }
+        }
+        finally
+        {
+            DevLog.ToStandardError = quiet;
+        }
+    }
+
+    [Fact]
+    public void A_per_frame_subscriber_that_throws_fails_the_frame_in_tests()
+    {
+        using var world = TestWorlds.Create();
+        using var broken = Observable.EveryUpdate(world.Frames).Subscribe(_ => throw new InvalidOperationException("frame fault"));
+        Assert.Throws<BehaviourException>(() => world.Step(0.02f));
+    }
 }

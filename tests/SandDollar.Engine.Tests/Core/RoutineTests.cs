@@ -9,6 +9,22 @@ public class RoutineTests
     {
     }
 
+    private sealed class DisableHook : Behaviour
+    {
+        public Action? Disabled { get; set; }
+
+        protected internal override void OnDisable() => Disabled?.Invoke();
+    }
+
+    private static IEnumerator Count(List<int> ticks)
+    {
+        while (true)
+        {
+            ticks.Add(World.Current.Time.FrameCount);
+            yield return null;
+        }
+    }
+
     [Fact]
     public void The_first_step_runs_inside_the_call_and_a_frame_wait_resumes_next_frame()
     {
@@ -185,5 +201,180 @@ public class RoutineTests
         };
         world.Step(0.02f);
         Assert.Equal(["r.FixedUpdate", "r.Update", "r.LateUpdate", "r.EndOfFrame", "routine"], journal);
+    }
+
+    [Theory]
+    [InlineData("inactive object")]
+    [InlineData("inactive parent")]
+    [InlineData("destroyed object")]
+    [InlineData("destroyed behaviour")]
+    public void A_routine_is_refused_on_an_object_that_is_inactive_or_gone(string state)
+    {
+        using var world = TestWorlds.Create();
+        var parent = new SceneObject("refused parent");
+        var host = new SceneObject($"refused {state}", parent.Transform).AddComponent<Host>();
+        switch (state)
+        {
+            case "inactive object":
+                host.SceneObject.SetActive(false);
+                break;
+            case "inactive parent":
+                parent.SetActive(false);
+                break;
+            case "destroyed object":
+                world.Destroy(host.SceneObject);
+                world.Step(0.02f);
+                break;
+            default:
+                world.Destroy(host);
+                world.Step(0.02f);
+                break;
+        }
+
+        var ticks = new List<int>();
+        var routine = host.StartRoutine(Count(ticks));
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        // Nothing would ever have ended it: it never runs at all, and the log says why.
+        Assert.False(routine.IsRunning);
+        Assert.Empty(ticks);
+        Assert.True(DevLog.Contains($"'refused {state}' was not started"));
+    }
+
+    [Fact]
+    public void A_routine_started_from_OnDisable_ends_with_its_object_going_inactive()
+    {
+        using var world = TestWorlds.Create();
+        var parent = new SceneObject("p");
+        var hook = new SceneObject("h", parent.Transform).AddComponent<DisableHook>();
+        var other = new SceneObject("other", parent.Transform).AddComponent<Host>();
+        var ticks = new List<int>();
+        var started = new List<Routine>();
+        hook.Disabled = () =>
+        {
+            started.Add(hook.StartRoutine(Count(ticks)));
+            started.Add(other.StartRoutine(Count(ticks)));
+        };
+
+        parent.SetActive(false);
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.All(started, routine => Assert.False(routine.IsRunning));
+        Assert.Equal([0, 0], ticks);
+    }
+
+    [Fact]
+    public void A_routine_that_stops_itself_runs_no_further_and_the_one_it_starts_in_its_place_runs_on()
+    {
+        using var world = TestWorlds.Create();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        Routine? current = null;
+
+        IEnumerator Second()
+        {
+            log.Add("second");
+            yield return null;
+            log.Add("second again");
+        }
+
+        IEnumerator First()
+        {
+            log.Add("first");
+            yield return null;
+            host.StopRoutine(current);
+            current = host.StartRoutine(Second());
+            log.Add("first after stopping");
+            yield return null;
+            log.Add("first never");
+        }
+
+        current = host.StartRoutine(First());
+        world.Step(0.02f);
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.Equal(["first", "second", "first after stopping", "second again"], log);
+        Assert.False(current.IsRunning);
+    }
+
+    [Fact]
+    public void Seconds_waits_hold_while_time_is_paused_and_realtime_waits_do_not()
+    {
+        using var world = TestWorlds.Create();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+
+        IEnumerator Scaled()
+        {
+            yield return Wait.ForSeconds(0.1f);
+            log.Add("scaled");
+        }
+
+        IEnumerator Realtime()
+        {
+            yield return Wait.ForSecondsRealtime(0.1f);
+            log.Add("realtime");
+        }
+
+        world.Time.TimeScale = 0f;
+        host.StartRoutine(Scaled());
+        host.StartRoutine(Realtime());
+        world.StepSeconds(1f, 0.02f);
+        Assert.Equal(["realtime"], log);
+
+        world.Time.TimeScale = 1f;
+        world.StepSeconds(0.1f, 0.02f);
+        Assert.Equal(["realtime", "scaled"], log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wait_condition_that_throws_ends_its_routine_not_the_frame(bool rethrow)
+    {
+        using var world = TestWorlds.Create();
+        world.RethrowErrors = rethrow;
+        var quiet = DevLog.ToStandardError;
+        DevLog.ToStandardError = false;
+        try
+        {
+            var journal = new List<string>();
+            var recorder = new SceneObject("o").AddComponent(new Recorder { Journal = journal });
+            var after = false;
+
+            IEnumerator Broken()
+            {
+                yield return Wait.Until(() => throw new InvalidOperationException("broken wait condition"));
+                after = true;
+            }
+
+            var routine = recorder.StartRoutine(Broken());
+            var error = Record.Exception(() => world.Step(0.02f));
+            if (rethrow)
+            {
+                Assert.IsType<BehaviourException>(error);
+            }
+            else
+            {
+                Assert.Null(error);
+                Assert.Contains("r.LateUpdate", journal);
+                Assert.True(DevLog.Contains("broken wait condition"));
+            }
+
+            // Either way the routine is over and the next frame runs whole.
+            Assert.False(routine.IsRunning);
+            journal.Clear();
+            world.RethrowErrors = true;
+            world.Step(0.02f);
+            Assert.Equal(["r.FixedUpdate", "r.Update", "r.LateUpdate", "r.EndOfFrame"], journal);
+            Assert.False(after);
+        }
+        finally
+        {
+            DevLog.ToStandardError = quiet;
+        }
     }
 }

@@ -95,4 +95,70 @@ public class TransformTests
         Assert.Equal(Vector3.Zero, Vectors.Normalized(new Vector3(1e-5f, 0, 0)));
         Assert.Equal(Vector3.UnitX, Vectors.Normalized(new Vector3(2e-5f, 0, 0)));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 2f, 1f, 1f)]
+    [InlineData(0f, 90f, 0f, 1f, 1f, 2f)]
+    [InlineData(0f, 0f, 90f, 1f, 2f, 1f)]
+    [InlineData(90f, 0f, 0f, 2f, 1f, 1f)]
+    public void Lossy_scale_under_a_stretched_parent_follows_the_axes_as_they_are_turned(float pitch, float yaw, float roll, float x, float y, float z)
+    {
+        using var world = TestWorlds.Create();
+        var parent = new SceneObject("long");
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        parent.Transform.Rotation = Rotations.FromEuler(0, 30, 0);
+        var child = new SceneObject("box", parent.Transform);
+        child.Transform.LocalRotation = Rotations.FromEuler(pitch, yaw, roll);
+        var expected = new Vector3(x, y, z);
+
+        Near(expected, child.Transform.LossyScale);
+
+        // The world size is kept when the box leaves the parent and when it goes back under it.
+        child.Transform.SetParent(null, worldPositionStays: true);
+        Near(expected, child.Transform.LocalScale);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        Near(expected, child.Transform.LossyScale);
+        Near(Vector3.One, child.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_child_pose_follows_a_change_of_its_parent_parent_and_its_version_moves_with_it()
+    {
+        using var world = TestWorlds.Create();
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        second.Transform.Position = new Vector3(10, 0, 0);
+        var middle = new SceneObject("middle", first.Transform);
+        var leaf = new SceneObject("leaf", middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), leaf.Transform.Position);
+
+        var version = leaf.Transform.Version;
+        middle.Transform.SetParent(second.Transform, worldPositionStays: false);
+        Near(new Vector3(11, 0, 0), leaf.Transform.Position);
+        Assert.NotEqual(version, leaf.Transform.Version);
+
+        version = leaf.Transform.Version;
+        second.Transform.LocalScale = new Vector3(2, 2, 2);
+        Assert.NotEqual(version, leaf.Transform.Version);
+        Near(new Vector3(12, 0, 0), leaf.Transform.Position);
+        Near(new Vector3(2, 2, 2), leaf.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void Putting_an_object_under_a_destroyed_one_is_refused_and_leaves_it_where_it_was()
+    {
+        using var world = TestWorlds.Create();
+        var gone = new SceneObject("gone");
+        world.DestroyImmediate(gone);
+        var item = new SceneObject("item");
+        var recorder = item.AddComponent(new Recorder());
+
+        var error = Assert.Throws<InvalidOperationException>(() => item.Transform.SetParent(gone.Transform));
+        Assert.Contains("gone", error.Message);
+        Assert.Null(item.Transform.Parent);
+        Assert.Contains(item, world.Scenes.ActiveScene.Roots);
+        Assert.True(recorder.IsActiveAndEnabled);
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("late child", gone.Transform));
+    }
 }

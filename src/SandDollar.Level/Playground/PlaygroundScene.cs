@@ -35,6 +35,7 @@ public static class PlaygroundScene
         BuildPlayer();
         BuildCrowd(wanderers);
         BuildClickBurst();
+        BuildSpring();
         BuildInterface();
     }
 
@@ -123,6 +124,21 @@ public static class PlaygroundScene
         var nose = new SceneObject("Nose", person.Transform);
         nose.AddComponent(new Look { Shape = Shape.Box, Size = new Vector3(0.12f), Offset = new Vector3(0f, 1.55f, 0.25f), Color = new Rgba(220, 170, 130) });
         return person;
+    }
+
+    private static void BuildSpring()
+    {
+        // Something always splashing, so the effects can be judged without clicking.
+        var spring = new SceneObject("Spring");
+        spring.Transform.Position = new Vector3(5f, 0.05f, 7f);
+        var effect = ParticlePresets.Splash();
+        effect.Looping = true;
+        effect.Duration = 1f;
+        effect.Rate = 40f;
+        effect.Burst = 0;
+        effect.Size = 0.4f;
+        effect.Speed = 7f;
+        spring.AddComponent(effect);
     }
 
     private static void BuildClickBurst()

@@ -47,6 +47,21 @@ public sealed class ProgramTests
         Assert.Contains("BootScene", run.StandardError);
     }
 
+    [Theory]
+    [InlineData("GameScene")]
+    [InlineData("Playground")]
+    public void ASceneOpenedDirectlyFindsItsServicesAndRunsWithoutErrors(string scene)
+    {
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "60", "--save-dir", folder.Path, "--scene", scene]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(folder.File("sanddollar.log"));
+        Assert.DoesNotContain("ERROR", log);
+        Assert.Contains($"Started '{scene}'", log);
+    }
+
     [Fact]
     public void AHeadlessRunPlaysItsFramesAndLeavesProgressAndALog()
     {

@@ -53,13 +53,20 @@ public class BootstrapState : IState
     // Each row reads what the rows above registered: the asset provider first, save/load before the
     // variables that load through it. The input service is registered separately (RegisterInputService)
     // and the start-up does not register one.
-    private void RegisterServices()
+    private void RegisterServices() => RegisterServices(_services);
+
+    /// <summary>
+    /// The same registration for a run that opens a scene directly instead of going through the boot
+    /// scene (a development start), so the scene's objects find their services.
+    /// </summary>
+    public static void RegisterServices(AllServices services)
     {
-        _services.RegisterSingle<IAssetProvider>(new AssetProvider());
-        _services.RegisterSingle<ISaveLoadService>(new SaveLoadService());
-        _services.RegisterSingle<IGameVariables>(new GameVariables(_services.Single<ISaveLoadService>()));
-        _services.RegisterSingle<IBorderArrowFactory>(new BorderArrowFactory(_services.Single<IAssetProvider>()));
-        _services.RegisterSingle<IItemsFactory>(new ItemsFactory(_services.Single<IAssetProvider>()));
-        _services.RegisterSingle<IGameFactory>(new GameFactory(_services.Single<IAssetProvider>()));
+        ArgumentNullException.ThrowIfNull(services);
+        services.RegisterSingle<IAssetProvider>(new AssetProvider());
+        services.RegisterSingle<ISaveLoadService>(new SaveLoadService());
+        services.RegisterSingle<IGameVariables>(new GameVariables(services.Single<ISaveLoadService>()));
+        services.RegisterSingle<IBorderArrowFactory>(new BorderArrowFactory(services.Single<IAssetProvider>()));
+        services.RegisterSingle<IItemsFactory>(new ItemsFactory(services.Single<IAssetProvider>()));
+        services.RegisterSingle<IGameFactory>(new GameFactory(services.Single<IAssetProvider>()));
     }
 }

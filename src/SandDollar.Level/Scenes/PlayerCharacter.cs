@@ -47,7 +47,9 @@ public static class PlayerCharacter
         });
         root.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
         // Two metres ahead at full deflection: far enough that the agent never brakes while the stick is held.
-        var move = root.AddComponent(new PlayerMove { _amplifier = 2f, _height = 0f });
+        // The mover steers toward world −x for a push to the right and −z for a push up; this beach is
+        // seen looking toward +z, so a negative reach puts the destination where the stick points on screen.
+        var move = root.AddComponent(new PlayerMove { _amplifier = -2f, _height = 0f });
 
         var stack = new SceneObject("Stack", root.Transform);
         stack.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.5f);

@@ -83,18 +83,15 @@ public class BorderArrow : Behaviour
 
     protected override void LateUpdate()
     {
-        // A new scene brings a new camera; the arrows canvas outlives the old one.
-        if (_canvasCamera is null || !_canvasCamera.IsAlive)
-        {
-            _canvasCamera = World.MainCamera;
-        }
-
-        if (Target is null || _canvasCamera is null)
+        // Whichever camera is main right now: the arrows canvas outlives scenes and their cameras,
+        // and a camera switched off hands the view to another while it still exists.
+        var camera = World.MainCamera;
+        if (Target is null || camera is null)
         {
             return;
         }
 
-        var screenPoint = _canvasCamera.WorldToScreenPoint(Target.Transform.Position);
+        var screenPoint = camera.WorldToScreenPoint(Target.Transform.Position);
         var rel = TranslateToVec2(screenPoint) - _center;
         if (IsInScreen(rel))
         {

@@ -172,6 +172,31 @@ public class BorderArrowTests
     }
 
     [Fact]
+    public void The_arrow_follows_whichever_camera_is_main_now_not_the_one_it_was_made_with()
+    {
+        using var world = CreateWorld();
+        var first = new SceneObject("first camera").AddComponent<Camera>();
+        var arrow = MakeArrow(world);
+        Assert.Same(first, arrow._canvasCamera);
+        var second = new SceneObject("second camera").AddComponent<Camera>();
+        // The second camera looks from far to the left, so a target ahead of the first one is off
+        // its right edge.
+        second.Transform.Position = new Vector3(-100f, 0f, 0f);
+        var target = new SceneObject("machine");
+        target.Transform.Position = new Vector3(0f, 0f, 10f);
+        arrow.Target = target;
+
+        world.Step(Frame);
+        Assert.Equal(new Vector3(5000f, 3000f, 0f), PivotAt(arrow));
+
+        // Switched off, the first camera stays alive but is no longer the one the player sees.
+        first.SceneObject.SetActive(false);
+        world.Step(Frame);
+        AssertNear(new Vector3(950f, 300f, 0f), PivotAt(arrow), 1e-2f);
+        AssertPointsAlong(arrow, Vector2.UnitX);
+    }
+
+    [Fact]
     public void An_arrow_without_a_target_stays_where_it_is()
     {
         using var world = CreateWorld();

@@ -62,11 +62,12 @@ public sealed class GameSceneCharacterTests : ShellTest
         world.Input.GamepadStick = Vector2.Zero;
         Run(world, 1f);
 
-        // Right on the stick is toward −x; at 6 m/s a second of walking covers several metres.
-        var travelled = start.X - player.Transform.Position.X;
+        // Right on the stick is to the right on screen, toward +x on this beach; at 6 m/s a second of
+        // walking covers several metres.
+        var travelled = player.Transform.Position.X - start.X;
         Assert.InRange(travelled, 4f, 8f);
         Assert.True(MathF.Abs(player.Transform.Position.Z - start.Z) < 0.3f);
-        var cameraMoved = cameraStart - world.MainCamera.Transform.Position;
+        var cameraMoved = world.MainCamera.Transform.Position - cameraStart;
         Assert.InRange(cameraMoved.X, travelled - 0.3f, travelled + 0.3f);
         Assert.Same(rig.Transform, world.MainCamera.Transform.Parent);
     }
@@ -124,8 +125,9 @@ public sealed class GameSceneCharacterTests : ShellTest
     {
         using var world = LoadLevel();
 
+        // Down the screen, along the boardwalk toward −z.
         Put(world, FootstepSand.BoardwalkCenter + new Vector3(0f, 0f, 9f));
-        world.Input.GamepadStick = new Vector2(0f, 1f);
+        world.Input.GamepadStick = new Vector2(0f, -1f);
         var most = 0;
         for (var i = 0; i < 90; i++)
         {
@@ -139,7 +141,7 @@ public sealed class GameSceneCharacterTests : ShellTest
 
         world.Input.GamepadStick = Vector2.Zero;
         Put(world, new Vector3(6f, 0f, -4f));
-        world.Input.GamepadStick = new Vector2(-1f, 0f);
+        world.Input.GamepadStick = new Vector2(1f, 0f);
         for (var i = 0; i < 60; i++)
         {
             world.Step(Frame);

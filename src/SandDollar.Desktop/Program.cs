@@ -87,11 +87,7 @@ public static class Program
             var status = options.Headless
                 ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit)
                 : WindowRunner.Run(session, options, () => _quit);
-            var time = session.World.Time;
-            var pace = options.Headless || time.UnscaledTime <= 0
-                ? string.Empty
-                : $" ({time.FrameCount / time.UnscaledTime:0.0} frames per second on average)";
-            DevLog.Line($"SandDollar stopped after {time.FrameCount} frames{pace}");
+            DevLog.Line($"SandDollar stopped after {session.World.Time.FrameCount} frames");
             return status;
         }
         catch (Exception e)

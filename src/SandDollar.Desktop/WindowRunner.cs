@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using SandDollar.Desktop.Audio;
@@ -18,6 +19,9 @@ internal static class WindowRunner
     public const string Title = "SandDollar";
     public const int MinWidth = 480;
     public const int MinHeight = 480;
+
+    /// <summary>Frames left out of the frame-rate figure written when a window run ends.</summary>
+    public const int PaceWarmUpFrames = 60;
 
     /// <summary>Why no window can open here, or null when one can be tried.</summary>
     public static string? MissingDisplay()
@@ -81,11 +85,23 @@ internal static class WindowRunner
 
             var limit = options.FrameLimit;
             var wantShot = options.ScreenshotPath is not null;
+            // The pace is measured once loading, shader compiling and the first layouts are behind us.
+            var pace = new Stopwatch();
+            var paced = 0;
             for (var index = 0; limit is null || index < limit; index++)
             {
                 if (Raylib.WindowShouldClose() || quitRequested())
                 {
                     break;
+                }
+
+                if (index == PaceWarmUpFrames)
+                {
+                    pace.Start();
+                }
+                else if (index > PaceWarmUpFrames)
+                {
+                    paced++;
                 }
 
                 frame.Size = RenderSize();
@@ -94,6 +110,11 @@ internal static class WindowRunner
                 // Without a frame budget any frame may be the last one, so each is kept.
                 frame.Keep = wantShot && (limit is null || index == limit - 1);
                 world.Step(Raylib.GetFrameTime(), render);
+            }
+
+            if (paced > 0)
+            {
+                DevLog.Line($"Frame rate after the first {PaceWarmUpFrames} frames: {paced / pace.Elapsed.TotalSeconds:0.0} per second");
             }
 
             if (options.ScreenshotPath is { } path)

@@ -7,31 +7,14 @@ namespace SandDollar.Game.Core.Items;
 /// The carried column: placed every frame, straight in height, bending sideways toward a lagging
 /// anchor the higher an item sits, so the stack sways behind a walking character.
 /// </summary>
-public class DynamicStackItemCollectionViewer : Behaviour
+public class DynamicStackItemCollectionViewer : SlotCollectionViewer
 {
-    internal ItemsCollection _itemsCollection = null!;
-    internal ItemMover _itemMover = null!;
-    internal ItemSlot[] _slots = [];
     internal Transform _upAnchor = null!;
 
     /// <summary>The column height at which the bend curve reaches its end.</summary>
     internal float maxHigh;
 
     internal EasingCurve _positionCurve = new();
-
-    protected override void Start()
-    {
-        _itemsCollection.ItemRegisteredEvent += OnItemRegistered;
-        _itemsCollection.ItemRemoveEvent += OnItemRemoved;
-        foreach (var item in _itemsCollection.GetEnumerator(false))
-        {
-            var slot = ViewerSlots.FindFree(_slots);
-            if (slot is not null)
-            {
-                ViewerSlots.PlaceAtOnce(item, slot);
-            }
-        }
-    }
 
     protected override void Update()
     {
@@ -59,27 +42,5 @@ public class DynamicStackItemCollectionViewer : Behaviour
         var k = Math.Clamp(_positionCurve.Evaluate(height / maxHigh), 0f, 1f);
         // With no bend height set, 0 / 0 would put the bottom item nowhere; keep it upright instead.
         return float.IsNaN(k) ? 0f : k;
-    }
-
-    private void OnItemRegistered(Item item)
-    {
-        var slot = ViewerSlots.FindFree(_slots);
-        if (slot is null)
-        {
-            ViewerSlots.ArriveWithoutSlot(this, _itemsCollection, item);
-            return;
-        }
-
-        slot.Item = item;
-        _itemMover.Move(item, slot);
-    }
-
-    private void OnItemRemoved(Item item)
-    {
-        var slot = ViewerSlots.FindHolding(_slots, item);
-        if (slot is not null)
-        {
-            slot.Item = null;
-        }
     }
 }

@@ -9,53 +9,13 @@ namespace SandDollar.Game.Core.Items;
 /// heights that the sizes of the items below them add up to, so a gap closes and a new bottom item
 /// lifts the rest.
 /// </summary>
-public class StackItemCollectionViewer : Behaviour
+public class StackItemCollectionViewer : SlotCollectionViewer
 {
-    internal ItemsCollection _itemsCollection = null!;
-    internal ItemMover _itemMover = null!;
-    internal ItemSlot[] _slots = [];
     internal float _refreshPositionsDuration;
 
     private readonly List<Routine> _slotRoutines = new();
 
-    protected override void Start()
-    {
-        _itemsCollection.ItemRegisteredEvent += OnItemRegistered;
-        _itemsCollection.ItemRemoveEvent += OnItemRemoved;
-        foreach (var item in _itemsCollection.GetEnumerator(false))
-        {
-            var slot = ViewerSlots.FindFree(_slots);
-            if (slot is not null)
-            {
-                ViewerSlots.PlaceAtOnce(item, slot);
-            }
-        }
-    }
-
-    private void OnItemRegistered(Item item)
-    {
-        var slot = ViewerSlots.FindFree(_slots);
-        if (slot is null)
-        {
-            ViewerSlots.ArriveWithoutSlot(this, _itemsCollection, item);
-            return;
-        }
-
-        slot.Item = item;
-        _itemMover.Move(item, slot);
-        Restack();
-    }
-
-    private void OnItemRemoved(Item item)
-    {
-        var slot = ViewerSlots.FindHolding(_slots, item);
-        if (slot is not null)
-        {
-            slot.Item = null;
-        }
-
-        Restack();
-    }
+    private protected override void OnSlotsChanged() => Restack();
 
     private void Restack()
     {

@@ -163,6 +163,7 @@ public static class ItemTemplates
         var item = coin.AddComponent(new Item { _size = CoinSize });
         root.AddComponent(new SphereCollider { Radius = CoinPickRadius, Center = new Vector3(0f, 0.2f, 0f) });
         root.AddComponent(new SoloItemGiver { _item = item });
+        root.AddComponent(new EmptyWrapper { _coin = coin.Transform });
         return root;
     }
 

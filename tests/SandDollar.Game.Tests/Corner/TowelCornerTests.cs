@@ -160,6 +160,8 @@ public class TowelCornerTests : ShellTest
 
             corner.Seconds(1f);
             Assert.Equal(lying + 6 * 5, store.GetInt("CoinsCount"));
+            // Every emptied wrapper has gone from the sand with its pick-up zone.
+            Assert.Null(world.Scenes.ActiveScene.Roots.FirstOrDefault(o => o.Name.StartsWith("MoneyWrapper", StringComparison.Ordinal)));
         }
 
         // After a restart the balance is still there, on the screen too.

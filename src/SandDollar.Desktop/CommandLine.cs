@@ -24,6 +24,8 @@ internal sealed record LaunchOptions
 
     public string? SceneName { get; init; }
 
+    public string? TuningPath { get; init; }
+
     public int WindowWidth { get; init; } = 1280;
 
     public int WindowHeight { get; init; } = 720;
@@ -63,6 +65,8 @@ internal static class CommandLine
                                (600 frames unless --frames says otherwise).
           --scene NAME         Start the scene NAME directly instead of the boot scene.
           --window WxH         Open the window at W by H pixels (default 1280x720).
+          --tuning FILE        Play with the prices, tiers and periods of FILE instead of the
+                               built-in ones (for balancing).
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -128,6 +132,7 @@ internal static class CommandLine
                 case "--screenshot":
                 case "--scene":
                 case "--window":
+                case "--tuning":
                     break;
                 default:
                     return Fail($"unknown option '{name}'");
@@ -180,6 +185,9 @@ internal static class CommandLine
                     break;
                 case "--scene":
                     options = options with { SceneName = value };
+                    break;
+                case "--tuning":
+                    options = options with { TuningPath = value };
                     break;
                 case "--window":
                     if (!TryParseSize(value, out var width, out var height))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Level.Tuning;
 
 namespace SandDollar.Desktop;
 
@@ -23,12 +24,12 @@ internal sealed class GameSession : IDisposable
     public string StartScene { get; }
 
     /// <summary>Builds the world and installs the level; an unknown start scene is refused with the names there are.</summary>
-    public static GameSession? Create(LaunchOptions options, IPreferenceStore store, int seed, out string error)
+    public static GameSession? Create(LaunchOptions options, BeachTuning tuning, IPreferenceStore store, int seed, out string error)
     {
         error = string.Empty;
         var world = new World(new SeededRandom(seed), store) { IsEditor = false };
         world.MakeCurrent();
-        LevelEntry.Install(world);
+        LevelEntry.Install(world, tuning);
         var start = options.SceneName ?? LevelEntry.BootScene;
         if (!world.Scenes.Has(start))
         {

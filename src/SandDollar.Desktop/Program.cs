@@ -43,6 +43,14 @@ public static class Program
 
     internal static int Run(LaunchOptions options)
     {
+        // The tuning is read and checked first, so that a broken file stops the start before the
+        // save folder, the progress or the log is touched.
+        if (!LevelEntry.TryReadTuning(options.TuningPath, out var tuning, out var tuningError))
+        {
+            Console.Error.WriteLine($"SandDollar: {tuningError}");
+            return ExitCodes.Failure;
+        }
+
         if (!SaveFolder.TryOpen(options.SaveDirectory, out var folder, out var folderError))
         {
             Console.Error.WriteLine($"SandDollar: {folderError}");
@@ -75,7 +83,7 @@ public static class Program
 
             var seed = options.Seed ?? Environment.TickCount;
             DevLog.Line($"SandDollar starting: seed {seed}, save folder {folder.Directory}{(options.Headless ? ", headless" : string.Empty)}");
-            using var session = GameSession.Create(options, store, seed, out var sceneError);
+            using var session = GameSession.Create(options, tuning, store, seed, out var sceneError);
             if (session is null)
             {
                 Console.Error.WriteLine($"SandDollar: {sceneError}");

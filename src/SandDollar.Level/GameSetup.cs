@@ -20,9 +20,14 @@ public static class GameSetup
     public const string BootSceneName = "BootScene";
     public const string GameSceneName = "GameScene";
 
-    public static void Install(World world)
+    /// <summary>Installs the level with the built-in tuning.</summary>
+    public static void Install(World world) => Install(world, BeachTuningFile.Default);
+
+    /// <summary>Installs the level with <paramref name="tuning"/>, read and checked beforehand.</summary>
+    public static void Install(World world, BeachTuning tuning)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(tuning);
         LevelLayers.NameAll();
 
         // Every platform service the level uses, in place before the first object needs one.
@@ -33,7 +38,7 @@ public static class GameSetup
         UiSystem.Of(world);
 
         world.Scenes.Register(BootSceneName, BootScene.Build);
-        world.Scenes.Register(GameSceneName, GameScene.Build);
+        world.Scenes.Register(GameSceneName, scene => GameScene.Build(scene, tuning));
         PlaygroundScene.Register(world);
         LevelTemplates.Register(world.Templates);
         ItemTemplates.Register(world);

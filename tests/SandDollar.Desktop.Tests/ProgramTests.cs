@@ -12,7 +12,7 @@ public sealed class ProgramTests
         var run = DesktopProcess.Run(["--help"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var option in new[] { "--save-dir", "--reset-save", "--seed", "--frames", "--screenshot", "--headless", "--scene" })
+        foreach (var option in new[] { "--save-dir", "--reset-save", "--seed", "--frames", "--screenshot", "--headless", "--scene", "--tuning" })
         {
             Assert.Contains(option, run.StandardOutput);
         }
@@ -104,6 +104,43 @@ public sealed class ProgramTests
         var cleared = new FilePreferenceStore(path);
         Assert.False(cleared.HasKey("CoinsCount"));
         Assert.False(cleared.HasKey("Machine_TowelMachineIsOpen"));
+    }
+
+    [Theory]
+    [InlineData("coin_value = 10", "coin_value = \"ten\"", "key 'money.coin_value'")]
+    [InlineData("chairs_1 = 120", "chairs_1 = -120", "key 'places.chairs_1'")]
+    public void ABrokenTuningFileStopsTheStartWithOneLineAndLeavesProgressAlone(string find, string replace, string named)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.prefs");
+        var earlier = new FilePreferenceStore(path);
+        earlier.SetInt("CoinsCount", 321);
+        earlier.Flush();
+        var before = File.ReadAllBytes(path);
+        var tuning = folder.File("broken.toml");
+        File.WriteAllText(tuning, SandDollar.Level.Tuning.BeachTuningFile.EmbeddedText().Replace(find, replace, StringComparison.Ordinal));
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path, "--reset-save", "--tuning", tuning]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(named, line);
+        Assert.Contains(tuning, line);
+        // Not even --reset-save got as far as the progress.
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.False(File.Exists(folder.File("sanddollar.log")));
+    }
+
+    [Fact]
+    public void AGoodTuningFileIsPlayedWith()
+    {
+        using var folder = new TempFolder();
+        var tuning = folder.File("cheap.toml");
+        File.WriteAllText(tuning, SandDollar.Level.Tuning.BeachTuningFile.EmbeddedText());
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "20", "--save-dir", folder.Path, "--tuning", tuning]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
     }
 
     [Fact]

@@ -1,12 +1,16 @@
 using SandDollar.Engine;
+using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Scenes;
 
 /// <summary>The level: the beach, its props and the camera; each part has a builder of its own.</summary>
 public static class GameScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, BeachTuningFile.Default);
+
+    public static void Build(Scene scene, BeachTuning tuning)
     {
+        ArgumentNullException.ThrowIfNull(tuning);
         BeachLayout.Build(scene);
         Props.Build(scene);
         CameraRig.Build(scene);

@@ -1,0 +1,79 @@
+namespace SandDollar.Level.Tuning;
+
+/// <summary>
+/// Every number that balances the beach, as read from the tuning file: prices, tier tables,
+/// cooldowns, rewards, delays and periods. Builders take their settings from here and nowhere else.
+/// </summary>
+public sealed record BeachTuning
+{
+    public required MoneyTuning Money { get; init; }
+
+    public required StartMoneyTuning StartMoney { get; init; }
+
+    public required PayZoneTuning PayZone { get; init; }
+
+    public required ViewsTuning Views { get; init; }
+
+    public required PlayerTuning Player { get; init; }
+
+    public required AssistantTuning Assistant { get; init; }
+
+    public required MachinesTuning Machines { get; init; }
+
+    public required PlacesTuning Places { get; init; }
+
+    public required VisitorsTuning Visitors { get; init; }
+
+    public required DeckChairTuning DeckChair { get; init; }
+
+    public required SwimPlaceTuning SwimPlace { get; init; }
+
+    public required SharksTuning Sharks { get; init; }
+
+    public required BuoysTuning Buoys { get; init; }
+
+    public required TrashTuning Trash { get; init; }
+}
+
+public sealed record MoneyTuning(int CoinValue, float PickupCooldown);
+
+public sealed record StartMoneyTuning(int Coins, int CoinCost, int LastCoinCost, float DestroyDelay)
+{
+    /// <summary>What the whole pile is worth.</summary>
+    public int Total => CoinCost * (Coins - 1) + LastCoinCost;
+}
+
+public sealed record PayZoneTuning(float StartDelay, float Cooldown);
+
+public sealed record ViewsTuning(float PreviewDelay, float PreviewDuration, float BuildViewDuration, float UpgradePopupDelay);
+
+/// <summary>One level of a machine or an assistant: its speed value, its capacity and the price of the next level.</summary>
+public sealed record TierTuning(float Speed, int Capacity, int UpgradeCost);
+
+/// <summary>A tier table with the highest levels its two upgrade variables may reach.</summary>
+public sealed record TierTableTuning(IReadOnlyList<TierTuning> Tiers, int SpeedMaxLevel, int CapacityMaxLevel);
+
+/// <summary>A stat raised level by level: its value at every level and the price of each next one.</summary>
+public sealed record LevelTableTuning<T>(int MaxLevel, IReadOnlyList<T> Values, IReadOnlyList<int> Costs);
+
+public sealed record PlayerTuning(float TakeCooldown, LevelTableTuning<float> Speed, LevelTableTuning<int> Capacity);
+
+public sealed record AssistantTuning(int HireCost, float TakeTime, float GiveTime, TierTableTuning Upgrades);
+
+public sealed record MachineTuning(int Price, TierTableTuning Upgrades);
+
+public sealed record MachinesTuning(MachineTuning Rings, MachineTuning Towels, MachineTuning Surfboards, MachineTuning Buoys);
+
+public sealed record PlacesTuning(int Chairs1, int ReefSwim, int Chairs2, int Chairs3, int LagoonSwim);
+
+public sealed record VisitorsTuning(float SpawnDelay, float WalkSpeed);
+
+public sealed record DeckChairTuning(int Reward, float Time, float TransferTime, float TakeCooldown);
+
+public sealed record SwimPlaceTuning(int RingReward, int SurfReward, float Time, float TakeCooldown);
+
+public sealed record SharksTuning(float Period, float BiteDuration, float SwimSpeed, float DiveTime, float DiveDepth);
+
+public sealed record BuoysTuning(float FillDuration, float TakeCooldown);
+
+public sealed record TrashTuning(float TakeCooldown);

@@ -8,6 +8,24 @@ namespace SandDollar.Level.Looks;
 internal sealed record CharacterModel(SceneObject Model, Animator Animator, Transform LeftFoot, Transform RightFoot, Transform Head);
 
 /// <summary>
+/// What sets one beach character apart from another: its colours, its height and its girth. The
+/// visitors are drawn from <see cref="CharacterBuild.Visitors"/>, so the beach never looks cloned.
+/// </summary>
+internal sealed record CharacterBuild(Rgba Shirt, Rgba Shorts, Rgba Hair, Rgba Skin, float Height = 1f, float Girth = 1f)
+{
+    public static readonly IReadOnlyList<CharacterBuild> Visitors =
+    [
+        new(new Rgba(255, 206, 58), new Rgba(40, 110, 200), new Rgba(90, 60, 36), new Rgba(240, 196, 150)),
+        new(new Rgba(46, 212, 196), new Rgba(250, 250, 246), new Rgba(30, 24, 20), new Rgba(198, 140, 96), 1.08f, 0.95f),
+        new(new Rgba(255, 120, 170), new Rgba(60, 60, 80), new Rgba(236, 200, 110), new Rgba(250, 214, 180), 0.94f, 1f),
+        new(new Rgba(150, 110, 230), new Rgba(255, 170, 60), new Rgba(120, 40, 30), new Rgba(140, 92, 60), 1.02f, 1.2f),
+        new(new Rgba(250, 250, 246), new Rgba(240, 70, 50), new Rgba(200, 200, 200), new Rgba(232, 180, 140), 0.98f, 1.15f),
+        new(new Rgba(80, 190, 90), new Rgba(30, 80, 150), new Rgba(60, 40, 24), new Rgba(110, 72, 48), 1.12f, 0.9f),
+        new(new Rgba(255, 140, 60), new Rgba(46, 212, 196), new Rgba(250, 230, 150), new Rgba(246, 206, 170), 0.72f, 0.85f),
+    ];
+}
+
+/// <summary>
 /// A low-poly beach character: a capsule body, a round head, legs and arms on joints so that the
 /// poser can swing them. The model's origin is at the feet.
 /// </summary>
@@ -17,9 +35,18 @@ internal static class CharacterModels
     private static readonly Rgba Shorts = new(40, 110, 200);
     private static readonly Rgba Hair = new(90, 60, 36);
 
-    public static CharacterModel Build(Transform parent, Rgba shirt, AnimatorController controller)
+    public static CharacterModel Build(Transform parent, Rgba shirt, AnimatorController controller) =>
+        Build(parent, new CharacterBuild(shirt, Shorts, Hair, Skin), controller);
+
+    public static CharacterModel Build(Transform parent, CharacterBuild build, AnimatorController controller)
     {
+        var shirt = build.Shirt;
         var model = new SceneObject("Model", parent);
+        if (build.Height != 1f || build.Girth != 1f)
+        {
+            model.Transform.LocalScale = new Vector3(build.Girth, build.Height, build.Girth);
+        }
+
         var animator = model.AddComponent(new Animator { Controller = controller });
         var body = new SceneObject("Body", model.Transform);
 
@@ -27,8 +54,8 @@ internal static class CharacterModels
         var hips = new Vector3(0f, 0.85f, 0f);
         var leftLeg = Joint("LeftLeg", body.Transform, hips + new Vector3(-0.16f, 0f, 0f));
         var rightLeg = Joint("RightLeg", body.Transform, hips + new Vector3(0.16f, 0f, 0f));
-        Limb(leftLeg, new Vector3(0.2f, 0.85f, 0.22f), Shorts);
-        Limb(rightLeg, new Vector3(0.2f, 0.85f, 0.22f), Shorts);
+        Limb(leftLeg, new Vector3(0.2f, 0.85f, 0.22f), build.Shorts);
+        Limb(rightLeg, new Vector3(0.2f, 0.85f, 0.22f), build.Shorts);
         var leftFoot = new SceneObject("LeftFoot", leftLeg.Transform);
         leftFoot.Transform.LocalPosition = new Vector3(0f, -0.85f, 0.05f);
         var rightFoot = new SceneObject("RightFoot", rightLeg.Transform);
@@ -38,12 +65,12 @@ internal static class CharacterModels
         var shoulders = new Vector3(0f, 1.55f, 0f);
         var leftArm = Joint("LeftArm", body.Transform, shoulders + new Vector3(-0.38f, 0f, 0f));
         var rightArm = Joint("RightArm", body.Transform, shoulders + new Vector3(0.38f, 0f, 0f));
-        Limb(leftArm, new Vector3(0.15f, 0.7f, 0.15f), Skin);
-        Limb(rightArm, new Vector3(0.15f, 0.7f, 0.15f), Skin);
+        Limb(leftArm, new Vector3(0.15f, 0.7f, 0.15f), build.Skin);
+        Limb(rightArm, new Vector3(0.15f, 0.7f, 0.15f), build.Skin);
 
-        var head = LookParts.Piece("Head", body.Transform, Shape.Sphere, new Vector3(0f, 1.92f, 0f), new Vector3(0.42f), Skin, castsShadow: true);
-        LookParts.Piece("Hair", head.Transform, Shape.Sphere, new Vector3(0f, 0.09f, -0.03f), new Vector3(0.44f, 0.3f, 0.44f), Hair);
-        LookParts.Piece("Nose", head.Transform, Shape.Box, new Vector3(0f, -0.02f, 0.21f), new Vector3(0.08f), Skin);
+        var head = LookParts.Piece("Head", body.Transform, Shape.Sphere, new Vector3(0f, 1.92f, 0f), new Vector3(0.42f), build.Skin, castsShadow: true);
+        LookParts.Piece("Hair", head.Transform, Shape.Sphere, new Vector3(0f, 0.09f, -0.03f), new Vector3(0.44f, 0.3f, 0.44f), build.Hair);
+        LookParts.Piece("Nose", head.Transform, Shape.Box, new Vector3(0f, -0.02f, 0.21f), new Vector3(0.08f), build.Skin);
 
         model.AddComponent(new CharacterPoser
         {

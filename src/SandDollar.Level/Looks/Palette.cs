@@ -29,4 +29,12 @@ public static class Palette
     public static readonly Rgba CurtainInk = new(255, 255, 255);
     public static readonly Rgba CurtainOutline = new(214, 140, 60);
     public static readonly Rgba HudPanel = new(255, 255, 255, 200);
+    public static readonly Rgba LifeguardRed = new(240, 70, 50);
+    public static readonly Rgba TowelBlue = new(60, 120, 230);
+    public static readonly Rgba BoardPink = new(255, 120, 170);
+    public static readonly Rgba SharkGrey = new(96, 116, 140);
+    public static readonly Rgba SharkBelly = new(226, 232, 238);
+    public static readonly Rgba Plank = new(196, 150, 100);
+    public static readonly Rgba PlankDark = new(160, 116, 74);
+    public static readonly Rgba Rope = new(236, 220, 180);
 }

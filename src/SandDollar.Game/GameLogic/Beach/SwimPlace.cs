@@ -140,30 +140,44 @@ public class SwimPlace : InterestPlace
         }
 
         customer.Continue();
+
+        // Time counts only while the swimmer is on its way to a point; the swim ends once it has
+        // swum for the whole time, also between two points (a swimmer kept from its point still
+        // comes out).
         var i = 0;
         var t = 0f;
+        var p = _swimPoints[i];
+        customer.Move(new Vector3(p.X, p.Y - d, p.Z));
         while (t < _timeOnActivity)
         {
-            var p = _swimPoints[i];
-            customer.Move(new Vector3(p.X, p.Y - d, p.Z));
-            while (true)
+            if (!customer.IsAlive)
             {
-                if (!customer.IsAlive)
-                {
-                    EndActivity();
-                    yield break;
-                }
+                EndActivity();
+                yield break;
+            }
 
-                if (Vector3.Distance(body.Position, p) < d)
+            if (Vector3.Distance(body.Position, p) < d)
+            {
+                i = (i + 1) % _swimPoints.Count;
+                yield return null;
+                if (t >= _timeOnActivity)
                 {
-                    i = (i + 1) % _swimPoints.Count;
-                    yield return null;
                     break;
                 }
 
-                t += Time.DeltaTime;
-                yield return null;
+                p = _swimPoints[i];
+                customer.Move(new Vector3(p.X, p.Y - d, p.Z));
+                continue;
             }
+
+            t += Time.DeltaTime;
+            yield return null;
+        }
+
+        if (!customer.IsAlive)
+        {
+            EndActivity();
+            yield break;
         }
 
         SetCarrying(animator, isRing, false);

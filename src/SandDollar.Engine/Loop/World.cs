@@ -73,6 +73,9 @@ public sealed class World : IDisposable
 
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>Real time, apart from the game's scaled clock; replaceable in tests.</summary>
+    public IWallClock Clock { get; set; } = new SystemWallClock();
+
     /// <summary>Vibration; recorded until the desktop puts a gamepad's rumble in its place.</summary>
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
 

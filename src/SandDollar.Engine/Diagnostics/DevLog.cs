@@ -14,6 +14,9 @@ public static class DevLog
     /// <summary>Off in tests that write many lines on purpose.</summary>
     public static bool ToStandardError { get; set; } = true;
 
+    /// <summary>Error lines written since the process started: a long headless run reports it.</summary>
+    public static int ErrorCount { get; private set; }
+
     public static void Line(string message) => Write(message, isError: false);
 
     public static void Error(string message) => Write("ERROR " + message, isError: true);
@@ -72,6 +75,11 @@ public static class DevLog
     {
         lock (Gate)
         {
+            if (isError)
+            {
+                ErrorCount++;
+            }
+
             Recent.Enqueue(message);
             while (Recent.Count > KeptLines)
             {

@@ -55,6 +55,12 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held) => _fed[(int)key] = held;
 
+    /// <summary>Whether the key is held for the next snapshot: what a feeder set, and what a recorder writes down.</summary>
+    public bool IsKeyFed(Key key) => _fed[(int)key];
+
+    /// <summary>Whether the pointer is held for the next snapshot.</summary>
+    public bool PointerFed => _pointerFed;
+
     public void SetPointer(Vector2 position, bool held)
     {
         PointerPosition = position;

@@ -1,0 +1,28 @@
+namespace SandDollar.Level.Autoplay;
+
+/// <summary>What happened on the beach at one moment of a run.</summary>
+public enum BeachEventKind
+{
+    /// <summary>A regular look at the counters, every <see cref="BeachWatcher.SampleEvery"/> seconds.</summary>
+    Tick,
+    FirstCoins,
+    Opened,
+    Bought,
+    Upgraded,
+    Served,
+    Frightened,
+    BeachBuilt,
+}
+
+/// <summary>One row of a run's timeline: the moment, what happened, and the counters as they stood then.</summary>
+public readonly record struct BeachEvent(
+    double Time,
+    BeachEventKind Kind,
+    string What,
+    int Balance,
+    int Earned,
+    int Bought,
+    int Upgrades,
+    int Served,
+    int Frightened,
+    int CoinsOnSand);

@@ -1,0 +1,229 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Engine.UI;
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.Infrastructure;
+using SandDollar.Level.Scenes;
+
+namespace SandDollar.Level.Autoplay;
+
+/// <summary>A pay zone as the player sees it: where it lies and the price still floating over it.</summary>
+public readonly record struct PayZoneView(Vector3 At, int Remaining, string Name, SpendMoneyArea Zone);
+
+/// <summary>A machine's tray: what it makes, how much lies on it, how much it holds.</summary>
+public readonly record struct TrayView(Vector3 At, ResourceType Kind, int Count, int Size, ItemsCollection Items);
+
+/// <summary>A place whose visitor waits for an item, or a buoy spot standing empty.</summary>
+public readonly record struct WishView(Vector3 At, ResourceType Kind, object Place);
+
+/// <summary>Something a popup offers for a price, with the button that buys it.</summary>
+public readonly record struct OfferView(int Price, Button Button, string What);
+
+/// <summary>
+/// What the scripted player sees of the beach: the character and what it carries, the balance, the
+/// coins on the sand, the open pay zones with their prices, the trays and what lies on them, the
+/// places that wait for an item, the upgrade spots, and the buttons that the popups offer.
+/// </summary>
+public sealed class BeachSight
+{
+    private readonly World _world;
+    private readonly List<Vector3> _coins = new(64);
+    private readonly List<PayZoneView> _payZones = new(8);
+    private readonly List<TrayView> _trays = new(8);
+    private readonly List<WishView> _wishes = new(16);
+    private readonly List<Vector3> _upgradeSpots = new(8);
+    private readonly List<OfferView> _offers = new(8);
+    private readonly int[] _carried = new int[4];
+    private Scene? _scene;
+    private SceneObject? _player;
+    private ItemsCollection? _stack;
+
+    public BeachSight(World world) => _world = world;
+
+    public Vector3 PlayerPosition { get; private set; }
+
+    public int Balance { get; private set; }
+
+    public int CarriedCount => _stack?.Count ?? 0;
+
+    public int CarryCapacity => _stack?.Size ?? 0;
+
+    public IReadOnlyList<Vector3> Coins => _coins;
+
+    public IReadOnlyList<PayZoneView> PayZones => _payZones;
+
+    public IReadOnlyList<TrayView> Trays => _trays;
+
+    public IReadOnlyList<WishView> Wishes => _wishes;
+
+    public IReadOnlyList<Vector3> UpgradeSpots => _upgradeSpots;
+
+    public IReadOnlyList<OfferView> Offers => _offers;
+
+    public int Carried(ResourceType kind) => (int)kind < _carried.Length ? _carried[(int)kind] : 0;
+
+    /// <summary>Finds the character; false while there is none to play (the boot scene, loading).</summary>
+    public bool Look()
+    {
+        var scene = _world.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _scene) || _player is not { IsDestroyed: false })
+        {
+            _scene = scene;
+            _player = scene.Find(PlayerCharacter.Name);
+            _stack = _player?.GetComponentInChildren<ItemsCollection>(includeInactive: true);
+        }
+
+        if (_player is not { ActiveInHierarchy: true } player)
+        {
+            return false;
+        }
+
+        PlayerPosition = player.Transform.Position;
+        Balance = AllServices.Container.Single<IGameVariables>()?.CoinsCount ?? 0;
+        return true;
+    }
+
+    /// <summary>Reads the whole beach again.</summary>
+    public void Scan()
+    {
+        if (_scene is null)
+        {
+            return;
+        }
+
+        ReadCarried();
+        _coins.Clear();
+        foreach (var giver in _scene.FindAll<SoloItemGiver>())
+        {
+            if (giver.IsActiveAndEnabled && !giver._isTaken && giver._item is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)))
+            {
+                _coins.Add(item.Transform.Position);
+            }
+        }
+
+        _payZones.Clear();
+        foreach (var zone in _scene.FindAll<SpendMoneyArea>())
+        {
+            var activator = zone._machineActivator;
+            if (zone.IsActiveAndEnabled && activator is not null && !activator.IsTargetSumReached)
+            {
+                _payZones.Add(new PayZoneView(zone.Transform.Position, activator.Cost - activator.CurrentSum, activator.Name, zone));
+            }
+        }
+
+        _trays.Clear();
+        foreach (var creator in _scene.FindAll<ResourceCreator>())
+        {
+            if (creator.IsActiveAndEnabled && creator._itemsCollection is { } items)
+            {
+                _trays.Add(new TrayView(items.Transform.Position, creator.type, items.ContainedCount, items.Size, items));
+            }
+        }
+
+        _wishes.Clear();
+        foreach (var place in _scene.FindAll<InterestPlace>())
+        {
+            if (place.IsOccupied() && !place.IsActive() && place.IsActivatable() && Wish(place) is { } wish)
+            {
+                _wishes.Add(wish);
+            }
+        }
+
+        foreach (var spot in _scene.FindAll<BuoyActivator>())
+        {
+            if (spot._itemsCollection is { } items && items.IsActiveAndEnabled && items.Count < items.Size)
+            {
+                _wishes.Add(new WishView(items.Transform.Position, ResourceType.BUOY, spot));
+            }
+        }
+
+        _upgradeSpots.Clear();
+        foreach (var zone in _scene.FindAll<UpgradeZone>())
+        {
+            if (zone.IsActiveAndEnabled)
+            {
+                _upgradeSpots.Add(zone.Transform.Position);
+            }
+        }
+
+        ReadOffers(_scene);
+    }
+
+    /// <summary>Whether a press on the button would land on it: shown, switched on, on the screen.</summary>
+    public bool IsPressable(Button button) =>
+        button.IsActiveAndEnabled && button.IsInteractable && button.RectTransform.IsOnScreen;
+
+    private static WishView? Wish(InterestPlace place) => place switch
+    {
+        DeckChair chair => new WishView(chair._itemsCollection.Transform.Position, ResourceType.TOWEL, place),
+        SwimPlace swim => new WishView(swim._itemTaker.Transform.Position, swim._typeChanger.GetResourceType(), place),
+        _ => null,
+    };
+
+    private void ReadCarried()
+    {
+        Array.Clear(_carried);
+        if (_stack is null)
+        {
+            return;
+        }
+
+        foreach (var item in _stack._items)
+        {
+            if (item.GetProperty(typeof(ResourceTypeProperty)) is ResourceTypeProperty type && (int)type.Type < _carried.Length)
+            {
+                _carried[(int)type.Type]++;
+            }
+        }
+    }
+
+    private void ReadOffers(Scene scene)
+    {
+        _offers.Clear();
+        foreach (var panel in scene.FindAll<VariableUpgradePanel>())
+        {
+            if (panel.IsActiveAndEnabled && panel._upgreadButton is { } button && IsPressable(button) && panel._variable.Value < panel._costValues.Length)
+            {
+                _offers.Add(new OfferView(panel.GetUpgradeCost(), button, panel.Name));
+            }
+        }
+
+        foreach (var buyer in scene.FindAll<AssisntantBuyer>())
+        {
+            if (buyer.IsActiveAndEnabled && buyer.SceneObject.GetComponentInChildren<Button>() is { } button && IsPressable(button))
+            {
+                _offers.Add(new OfferView(buyer._unlockCost, button, "assistant"));
+            }
+        }
+
+        foreach (var popup in scene.FindAll<MachineUpgradePopUp>())
+        {
+            if (!popup.IsActiveAndEnabled || popup._currentTiers is null)
+            {
+                continue;
+            }
+
+            AddSlotOffer(popup._speedUpgradeSlot, popup._currentSpeedVariable, popup._currentTiers, speed: true);
+            AddSlotOffer(popup._capacityUpgradeSlot, popup._currentCapacityVariable, popup._currentTiers, speed: false);
+        }
+    }
+
+    private void AddSlotOffer(UpgradeSlot slot, SaveableVariable? variable, UpgradeTiers tiers, bool speed)
+    {
+        if (variable is null || variable.Value >= variable.MaxValue || slot.SceneObject.GetComponentInChildren<Button>() is not { } button || !IsPressable(button))
+        {
+            return;
+        }
+
+        var level = variable.Value;
+        if (level >= tiers._upgradeTiers.Count)
+        {
+            return;
+        }
+
+        var price = tiers._upgradeTiers[level].upgradeCost;
+        _offers.Add(new OfferView(price, button, speed ? "speed" : "capacity"));
+    }
+}

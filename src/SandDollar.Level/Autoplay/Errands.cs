@@ -1,0 +1,316 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Game.Core.Items;
+
+namespace SandDollar.Level.Autoplay;
+
+/// <summary>
+/// The scripted player's plan, as rules tried in order: buy what a popup offers when nothing on the
+/// sand is worth more; pay for an open machine or place it can afford; bring a waiting visitor what
+/// it asks for; fetch that from the machine that makes it; pick up coins; look in on an upgrade spot;
+/// stock up; and, with nothing better, pay into the cheapest open zone.
+/// </summary>
+public static class Errands
+{
+    /// <summary>A coin within this distance of the spot the player walked to counts as still lying there.</summary>
+    private const float CoinGone = 0.6f;
+
+    public static Errand? Choose(BeachSight sight, IRandomSource random, double now)
+    {
+        ArgumentNullException.ThrowIfNull(sight);
+        ArgumentNullException.ThrowIfNull(random);
+        var here = sight.PlayerPosition;
+        var cheapestZone = Cheapest(sight);
+
+        // Offers are on the screen only while the player stands where a popup opens.
+        OfferView? bestOffer = null;
+        foreach (var offer in sight.Offers)
+        {
+            var leaves = sight.Balance - offer.Price;
+            var zoneWaits = cheapestZone is { } zone && zone.Remaining <= sight.Balance;
+            if (offer.Price <= sight.Balance && !zoneWaits && (bestOffer is null || offer.Price < bestOffer.Value.Price) && leaves >= 0)
+            {
+                bestOffer = offer;
+            }
+        }
+
+        if (bestOffer is { } chosen)
+        {
+            return new Errand
+            {
+                What = $"buy {chosen.What} for {chosen.Price}",
+                Target = here,
+                GiveUpAt = now + 2,
+                IsDone = _ => false,
+                Button = chosen.Button,
+            };
+        }
+
+        if (cheapestZone is { } affordable && affordable.Remaining <= sight.Balance)
+        {
+            return PayInto(affordable, now, sight.Balance);
+        }
+
+        if (Nearest(sight.Wishes, here, w => sight.Carried(w.Kind) > 0) is { } wish)
+        {
+            var place = wish.Place;
+            var kind = wish.Kind;
+            return new Errand
+            {
+                What = $"bring a {Name(kind)}",
+                Target = wish.At,
+                Reach = 2f,
+                GiveUpAt = now + 15,
+                IsDone = s => s.Carried(kind) == 0 || !StillWaits(s, place),
+            };
+        }
+
+        if (Fetch(sight, here, now) is { } fetch)
+        {
+            return fetch;
+        }
+
+        if (Nearest(sight.Coins, here) is { } coin)
+        {
+            return new Errand
+            {
+                What = "pick up coins",
+                Target = coin,
+                Reach = 2f,
+                Stop = 0.05f,
+                GiveUpAt = now + 8,
+                IsDone = s => !Lies(s, coin),
+            };
+        }
+
+        if (sight.UpgradeSpots.Count > 0 && sight.Balance > 0 && (cheapestZone is null || sight.Balance >= cheapestZone.Value.Remaining))
+        {
+            var spot = sight.UpgradeSpots[random.Range(0, sight.UpgradeSpots.Count)];
+            return new Errand
+            {
+                What = "look at upgrades",
+                Target = spot,
+                Reach = 1f,
+                Stop = 0.2f,
+                GiveUpAt = now + 6,
+                IsDone = s => s.Offers.Count > 0,
+            };
+        }
+
+        if (StockUp(sight, here, now) is { } stock)
+        {
+            return stock;
+        }
+
+        if (cheapestZone is { } zoneToFill && sight.Balance > 0)
+        {
+            return PayInto(zoneToFill, now, sight.Balance);
+        }
+
+        return null;
+    }
+
+    private static Errand PayInto(PayZoneView zone, double now, int balance) => new()
+    {
+        What = $"pay {Math.Min(balance, zone.Remaining)} into {zone.Name}",
+        Target = zone.At,
+        Reach = 1.5f,
+        Stop = 0.2f,
+        GiveUpAt = now + 20,
+        IsDone = s => s.Balance == 0 || !Open(s, zone),
+    };
+
+    /// <summary>Goes for what the waiting visitors ask for and the stack does not hold enough of.</summary>
+    private static Errand? Fetch(BeachSight sight, Vector3 here, double now)
+    {
+        if (sight.CarriedCount >= sight.CarryCapacity)
+        {
+            return null;
+        }
+
+        TrayView? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var tray in sight.Trays)
+        {
+            var wanted = Wanted(sight, tray.Kind);
+            if (wanted <= sight.Carried(tray.Kind))
+            {
+                continue;
+            }
+
+            var distance = Vector3.Distance(here, tray.At) - tray.Count;
+            if (distance < bestDistance)
+            {
+                best = tray;
+                bestDistance = distance;
+            }
+        }
+
+        return best is { } chosen ? TakeFrom(chosen, now, Wanted(sight, chosen.Kind)) : null;
+    }
+
+    /// <summary>With nothing waiting, fills the stack at the fullest tray, ready for the next visitor.</summary>
+    private static Errand? StockUp(BeachSight sight, Vector3 here, double now)
+    {
+        if (sight.CarriedCount >= sight.CarryCapacity)
+        {
+            return null;
+        }
+
+        TrayView? best = null;
+        foreach (var tray in sight.Trays)
+        {
+            if (tray.Count > 0 && sight.Carried(tray.Kind) < 2 && (best is null || tray.Count > best.Value.Count
+                || (tray.Count == best.Value.Count && Vector3.DistanceSquared(here, tray.At) < Vector3.DistanceSquared(here, best.Value.At))))
+            {
+                best = tray;
+            }
+        }
+
+        return best is { } chosen ? TakeFrom(chosen, now, sight.CarryCapacity) : null;
+    }
+
+    private static Errand TakeFrom(TrayView tray, double now, int wanted)
+    {
+        var kind = tray.Kind;
+        var items = tray.Items;
+        var arrived = double.NaN;
+        return new Errand
+        {
+            What = $"take {Name(kind)}s",
+            Target = tray.At,
+            Reach = 2.5f,
+            Stop = 0.05f,
+            GiveUpAt = now + 14,
+            IsDone = s =>
+            {
+                if (s.CarriedCount >= s.CarryCapacity || s.Carried(kind) >= wanted)
+                {
+                    return true;
+                }
+
+                // An empty tray is waited at a little while the machine makes the next one, then left.
+                if (items.ContainedCount > 0 || Vector3.Distance(s.PlayerPosition, tray.At) > 2.5f)
+                {
+                    arrived = double.NaN;
+                    return false;
+                }
+
+                var time = items.World.Time.Time;
+                if (double.IsNaN(arrived))
+                {
+                    arrived = time;
+                }
+
+                return s.Carried(kind) > 0 && time - arrived > 1.0 || time - arrived > 4.0;
+            },
+        };
+    }
+
+    private static int Wanted(BeachSight sight, ResourceType kind)
+    {
+        var count = 0;
+        foreach (var wish in sight.Wishes)
+        {
+            count += wish.Kind == kind ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    private static PayZoneView? Cheapest(BeachSight sight)
+    {
+        PayZoneView? best = null;
+        foreach (var zone in sight.PayZones)
+        {
+            if (best is null || zone.Remaining < best.Value.Remaining)
+            {
+                best = zone;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool Open(BeachSight sight, PayZoneView zone)
+    {
+        foreach (var open in sight.PayZones)
+        {
+            if (ReferenceEquals(open.Zone, zone.Zone))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool StillWaits(BeachSight sight, object place)
+    {
+        foreach (var wish in sight.Wishes)
+        {
+            if (ReferenceEquals(wish.Place, place))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Lies(BeachSight sight, Vector3 at)
+    {
+        foreach (var coin in sight.Coins)
+        {
+            if (Vector3.DistanceSquared(coin, at) < CoinGone * CoinGone)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Vector3? Nearest(IReadOnlyList<Vector3> points, Vector3 here)
+    {
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var point in points)
+        {
+            var distance = Vector3.DistanceSquared(point, here);
+            if (distance < bestDistance)
+            {
+                best = point;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
+
+    private static WishView? Nearest(IReadOnlyList<WishView> wishes, Vector3 here, Func<WishView, bool> accept)
+    {
+        WishView? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var wish in wishes)
+        {
+            var distance = Vector3.DistanceSquared(wish.At, here);
+            if (accept(wish) && distance < bestDistance)
+            {
+                best = wish;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
+
+    private static string Name(ResourceType kind) => kind switch
+    {
+        ResourceType.SURF => "surfboard",
+        ResourceType.LIFEBUOY => "ring",
+        ResourceType.TOWEL => "towel",
+        ResourceType.BUOY => "buoy",
+        _ => "thing",
+    };
+}

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Level.Tuning;
+
+namespace SandDollar.Level.Autoplay;
+
+/// <summary>The figures of one simulated run, beside its timeline.</summary>
+public sealed record RunFigures
+{
+    public int Seed { get; init; }
+
+    public string Tuning { get; init; } = "built-in";
+
+    public int Frames { get; init; }
+
+    public double SimulatedSeconds { get; init; }
+
+    public double WallSeconds { get; init; }
+
+    /// <summary>Simulated seconds per wall-clock second.</summary>
+    public double Speed => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
+
+    public int Errors { get; init; }
+
+    /// <summary>Managed heap after a full collection, once a game minute: (game seconds, bytes).</summary>
+    public IReadOnlyList<(double Time, long Bytes)> Heap { get; init; } = [];
+
+    /// <summary>Live scene objects, once a game minute: (game seconds, count).</summary>
+    public IReadOnlyList<(double Time, int Count)> Objects { get; init; } = [];
+
+    public ulong FinalHash { get; init; }
+}
+
+/// <summary>
+/// A run of the whole game with the scripted player at the stick: a new save in memory, the level
+/// installed with the given tuning, fixed 1/60 s frames, and the watcher reading the beach after each.
+/// The desktop's <c>--simulate</c> and the benchmarks both play it.
+/// </summary>
+public sealed class SimulatedRun : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>The screen a simulation pretends to have, as a headless run does.</summary>
+    public static readonly Vector2 ScreenSize = new(1280, 720);
+
+    /// <summary>Game seconds between two looks at the heap and the number of objects.</summary>
+    public const double MeasureEvery = 60.0;
+
+    private readonly List<(double, long)> _heap = new();
+    private readonly List<(double, int)> _objects = new();
+    private double _nextMeasure = MeasureEvery;
+
+    public SimulatedRun(BeachTuning tuning, int seed, IPreferenceStore? store = null)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        World = new World(new SeededRandom(seed), store ?? new MemoryPreferenceStore()) { IsEditor = false };
+        World.MakeCurrent();
+        World.Clock = new FrameClock(World);
+        GameSetup.Install(World, tuning);
+        World.Screen.Size = ScreenSize;
+        GameSetup.Start(World, GameSetup.BootSceneName);
+        Player = new ScriptedPlayer(World, seed);
+        Watcher = new BeachWatcher(World);
+    }
+
+    /// <summary>How far a run is, for a progress line.</summary>
+    public readonly record struct Progress(double Seconds, int Balance, int Built, int Machines, bool Done);
+
+    public World World { get; }
+
+    public ScriptedPlayer Player { get; }
+
+    public BeachWatcher Watcher { get; }
+
+    /// <summary>Whether the run was stopped before its time (Ctrl+C).</summary>
+    public bool Interrupted { get; private set; }
+
+    public RunFigures Figures { get; private set; } = new();
+
+    /// <summary>Plays <paramref name="minutes"/> of game time and keeps the figures.</summary>
+    public static SimulatedRun Play(BeachTuning tuning, int seed, double minutes, IProgress<Progress>? progress = null, Func<bool>? quitRequested = null)
+    {
+        var run = new SimulatedRun(tuning, seed);
+        run.RunFor(minutes * 60.0, progress, quitRequested);
+        return run;
+    }
+
+    /// <summary>One frame: the scripted player moves the stick, the world steps, the watcher looks.</summary>
+    public void Step()
+    {
+        Player.Act();
+        World.Step(FrameTime);
+        Watcher.Observe();
+        if (World.Time.Time >= _nextMeasure)
+        {
+            _nextMeasure += MeasureEvery;
+            WorldStateHash.Of(World, out var objects);
+            _objects.Add((World.Time.Time, objects));
+            _heap.Add((World.Time.Time, GC.GetTotalMemory(forceFullCollection: true)));
+        }
+    }
+
+    public void RunFor(double seconds, IProgress<Progress>? progress = null, Func<bool>? quitRequested = null)
+    {
+        var frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
+        var clock = Stopwatch.StartNew();
+        for (long frame = 0; frame < frames; frame++)
+        {
+            if (quitRequested?.Invoke() == true)
+            {
+                Interrupted = true;
+                break;
+            }
+
+            Step();
+            if (progress is not null && (frame & 63) == 0)
+            {
+                progress.Report(Now(done: false));
+            }
+        }
+
+        clock.Stop();
+        progress?.Report(Now(done: true));
+        Figures = Figures with
+        {
+            Frames = World.Time.FrameCount,
+            SimulatedSeconds = World.Time.Time,
+            WallSeconds = Figures.WallSeconds + clock.Elapsed.TotalSeconds,
+            Heap = _heap.ToArray(),
+            Objects = _objects.ToArray(),
+            FinalHash = WorldStateHash.Of(World, out _),
+        };
+    }
+
+    public void Dispose() => World.Dispose();
+
+    private Progress Now(bool done) =>
+        new(World.Time.Time, Watcher.Balance, Watcher.BuiltCount, Watcher.MachineCount, done);
+}

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SandDollar.Desktop.Simulation;
 
 namespace SandDollar.Desktop;
 
@@ -25,6 +26,17 @@ internal sealed record LaunchOptions
     public string? SceneName { get; init; }
 
     public string? TuningPath { get; init; }
+
+    /// <summary>Game minutes to play headless with the scripted player (--simulate).</summary>
+    public double? SimulateMinutes { get; init; }
+
+    public string? ReportDirectory { get; init; }
+
+    public string? RecordPath { get; init; }
+
+    public string? ReplayPath { get; init; }
+
+    public bool Autoplay { get; init; }
 
     public int WindowWidth { get; init; } = 1280;
 
@@ -67,6 +79,14 @@ internal static class CommandLine
           --window WxH         Open the window at W by H pixels (default 1280x720).
           --tuning FILE        Play with the prices, tiers and periods of FILE instead of the
                                built-in ones (for balancing).
+          --autoplay           Let the scripted player play in the window; any key, click or
+                               stick hands control back.
+          --simulate MINUTES   Play MINUTES of game time headless with the scripted player, from
+                               a new save, as fast as the machine goes; prints a summary.
+          --report DIR         With --simulate: write timeline.csv, summary.txt and economy.png
+                               into DIR.
+          --record FILE        Write the seed, the tuning and every frame's input to FILE.
+          --replay FILE        Play a recorded run back headless and check that it ends the same.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -126,6 +146,14 @@ internal static class CommandLine
 
                     options = options with { Headless = true };
                     continue;
+                case "--autoplay":
+                    if (inlineValue is not null)
+                    {
+                        return Fail($"option '{name}' takes no value");
+                    }
+
+                    options = options with { Autoplay = true };
+                    continue;
                 case "--save-dir":
                 case "--seed":
                 case "--frames":
@@ -133,6 +161,10 @@ internal static class CommandLine
                 case "--scene":
                 case "--window":
                 case "--tuning":
+                case "--simulate":
+                case "--report":
+                case "--record":
+                case "--replay":
                     break;
                 default:
                     return Fail($"unknown option '{name}'");
@@ -189,6 +221,24 @@ internal static class CommandLine
                 case "--tuning":
                     options = options with { TuningPath = value };
                     break;
+                case "--simulate":
+                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var minutes)
+                        || !double.IsFinite(minutes) || minutes <= 0 || minutes > SimulationLimits.MaxMinutes)
+                    {
+                        return Fail($"option '--simulate' needs a number of minutes above 0 and up to {SimulationLimits.MaxMinutes}, not '{value}'");
+                    }
+
+                    options = options with { SimulateMinutes = minutes };
+                    break;
+                case "--report":
+                    options = options with { ReportDirectory = value };
+                    break;
+                case "--record":
+                    options = options with { RecordPath = value };
+                    break;
+                case "--replay":
+                    options = options with { ReplayPath = value };
+                    break;
                 case "--window":
                     if (!TryParseSize(value, out var width, out var height))
                     {
@@ -203,6 +253,11 @@ internal static class CommandLine
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return Fail("option '--screenshot' needs a window to draw into, so it cannot be used with '--headless'");
+        }
+
+        if (SimulationLimits.Conflict(options) is { } conflict)
+        {
+            return Fail(conflict);
         }
 
         return new ParseResult(options, null);

@@ -10,8 +10,9 @@ namespace SandDollar.Desktop;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    private GameSession(World world, IPreferenceStore store, string startScene)
+    private GameSession(World world, IPreferenceStore store, string startScene, int seed)
     {
+        Seed = seed;
         World = world;
         Store = store;
         StartScene = startScene;
@@ -22,6 +23,8 @@ internal sealed class GameSession : IDisposable
     public IPreferenceStore Store { get; }
 
     public string StartScene { get; }
+
+    public int Seed { get; }
 
     /// <summary>Builds the world and installs the level; an unknown start scene is refused with the names there are.</summary>
     public static GameSession? Create(LaunchOptions options, BeachTuning tuning, IPreferenceStore store, int seed, out string error)
@@ -39,7 +42,7 @@ internal sealed class GameSession : IDisposable
             return null;
         }
 
-        return new GameSession(world, store, start);
+        return new GameSession(world, store, start, seed);
     }
 
     /// <summary>Loads the first scene once the size of the screen is known, so that layouts start right.</summary>

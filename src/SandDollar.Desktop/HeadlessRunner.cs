@@ -1,4 +1,6 @@
 using System.Numerics;
+using SandDollar.Desktop.Replays;
+using SandDollar.Desktop.Simulation;
 
 namespace SandDollar.Desktop;
 
@@ -10,13 +12,19 @@ internal static class HeadlessRunner
     /// <summary>The screen a headless run pretends to have, so that layouts and projections have a size.</summary>
     public static readonly Vector2 ScreenSize = new(1280, 720);
 
-    public static int Run(GameSession session, int frames, Func<bool> quitRequested)
+    public static int Run(GameSession session, int frames, Func<bool> quitRequested, InputRecorder? recorder = null, Autoplay? autoplay = null)
     {
         session.Begin(ScreenSize);
+        recorder?.Began(ScreenSize);
         for (var frame = 0; frame < frames && !quitRequested(); frame++)
         {
+            autoplay?.Act();
+            recorder?.BeforeStep(session.World, FrameTime);
             session.World.Step(FrameTime);
+            recorder?.AfterStep(session.World);
         }
+
+        recorder?.End();
 
         return ExitCodes.Ok;
     }

@@ -28,6 +28,9 @@ internal static class LevelEntry
         }
     }
 
+    /// <summary>The text of the tuning in play, for a recording to carry.</summary>
+    public static string TuningText(string? path) => path is null ? BeachTuningFile.EmbeddedText() : File.ReadAllText(path);
+
     /// <summary>Opens the boot scene, or the scene <c>--scene</c> named as a development start.</summary>
     public static void Start(World world, string sceneName) => GameSetup.Start(world, sceneName);
 }

@@ -1,5 +1,8 @@
 using System.Runtime.InteropServices;
+using SandDollar.Desktop.Replays;
+using SandDollar.Desktop.Simulation;
 using SandDollar.Engine;
+using SandDollar.Level.Autoplay;
 
 namespace SandDollar.Desktop;
 
@@ -43,12 +46,23 @@ public static class Program
 
     internal static int Run(LaunchOptions options)
     {
+        if (options.ReplayPath is { } replay)
+        {
+            return ReplayRunner.Run(replay, () => _quit);
+        }
+
         // The tuning is read and checked first, so that a broken file stops the start before the
         // save folder, the progress or the log is touched.
         if (!LevelEntry.TryReadTuning(options.TuningPath, out var tuning, out var tuningError))
         {
             Console.Error.WriteLine($"SandDollar: {tuningError}");
             return ExitCodes.Failure;
+        }
+
+        if (options.SimulateMinutes is not null)
+        {
+            // A simulation plays a new save of its own in memory: the player's progress is never touched.
+            return SimulationRunner.Run(options, tuning, options.TuningPath ?? "built-in", () => _quit);
         }
 
         if (!SaveFolder.TryOpen(options.SaveDirectory, out var folder, out var folderError))
@@ -83,7 +97,17 @@ public static class Program
 
             var seed = options.Seed ?? Environment.TickCount;
             DevLog.Line($"SandDollar starting: seed {seed}, save folder {folder.Directory}{(options.Headless ? ", headless" : string.Empty)}");
-            using var session = GameSession.Create(options, tuning, store, seed, out var sceneError);
+            var recordError = string.Empty;
+            using var recorder = options.RecordPath is { } recordPath
+                ? InputRecorder.TryOpen(recordPath, seed, options.SceneName ?? LevelEntry.BootScene, options.TuningPath ?? "built-in", LevelEntry.TuningText(options.TuningPath), out recordError)
+                : null;
+            if (options.RecordPath is not null && recorder is null)
+            {
+                Console.Error.WriteLine($"SandDollar: {recordError}");
+                return ExitCodes.Failure;
+            }
+
+            using var session = GameSession.Create(options, tuning, recorder?.Wrap(store) ?? store, seed, out var sceneError);
             if (session is null)
             {
                 Console.Error.WriteLine($"SandDollar: {sceneError}");
@@ -92,9 +116,15 @@ public static class Program
                 return ExitCodes.Usage;
             }
 
+            if (recorder is not null)
+            {
+                // A recorded run keeps time by its own frames, so that its replay taps as it did.
+                session.World.Clock = new FrameClock(session.World);
+            }
+
             var status = options.Headless
-                ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit)
-                : WindowRunner.Run(session, options, () => _quit);
+                ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit, recorder, options.Autoplay ? new Autoplay(session.World, seed) : null)
+                : WindowRunner.Run(session, options, () => _quit, recorder);
             DevLog.Line($"SandDollar stopped after {session.World.Time.FrameCount} frames");
             return status;
         }

@@ -5,6 +5,8 @@ using SandDollar.Desktop.Audio;
 using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Rendering;
 using SandDollar.Desktop.Rendering.Sprites;
+using SandDollar.Desktop.Replays;
+using SandDollar.Desktop.Simulation;
 using SandDollar.Engine;
 
 namespace SandDollar.Desktop;
@@ -40,7 +42,7 @@ internal static class WindowRunner
             : null;
     }
 
-    public static int Run(GameSession session, LaunchOptions options, Func<bool> quitRequested)
+    public static int Run(GameSession session, LaunchOptions options, Func<bool> quitRequested, InputRecorder? recorder = null)
     {
         if (MissingDisplay() is { } missing)
         {
@@ -78,7 +80,9 @@ internal static class WindowRunner
             var world = session.World;
             world.Haptics = new GamepadHaptics();
             var feeder = new InputFeeder();
+            var autoplay = options.Autoplay ? new Autoplay(world, session.Seed) : null;
             session.Begin(RenderSize());
+            recorder?.Began(RenderSize());
             var frame = new FrameDraw(world, painter, capture);
             // One delegate for the whole run: the frame loop allocates nothing of its own.
             Action render = frame.Draw;
@@ -107,11 +111,16 @@ internal static class WindowRunner
                 frame.Size = RenderSize();
                 world.Screen.Size = frame.Size;
                 feeder.Feed(world.Input, frame.Size);
+                autoplay?.Act();
                 // Without a frame budget any frame may be the last one, so each is kept.
                 frame.Keep = wantShot && (limit is null || index == limit - 1);
-                world.Step(Raylib.GetFrameTime(), render);
+                var dt = Raylib.GetFrameTime();
+                recorder?.BeforeStep(world, dt);
+                world.Step(dt, render);
+                recorder?.AfterStep(world);
             }
 
+            recorder?.End();
             if (paced > 0)
             {
                 DevLog.Line($"Frame rate after the first {PaceWarmUpFrames} frames: {paced / pace.Elapsed.TotalSeconds:0.0} per second");

@@ -1,0 +1,114 @@
+using System.Numerics;
+using System.Text;
+using SandDollar.Engine;
+using SandDollar.Game.Infrastructure;
+
+namespace SandDollar.Desktop.Replays;
+
+/// <summary>
+/// <c>--record FILE</c>: writes a window run down as it is played, line by line, so that even a run
+/// that ends in a crash leaves its frames behind (see <see cref="InputRecording"/> for the lines).
+/// </summary>
+internal sealed class InputRecorder : IDisposable
+{
+    private readonly StreamWriter _out;
+    private readonly string _path;
+    private RecordingStore? _store;
+    private int _frames;
+    private bool _ended;
+
+    private InputRecorder(StreamWriter output, string path)
+    {
+        _out = output;
+        _path = path;
+    }
+
+    public string Path => _path;
+
+    /// <summary>Opens the file and writes the header; a file that cannot be written is refused with its path.</summary>
+    public static InputRecorder? TryOpen(string path, int seed, string scene, string tuningName, string tuningText, out string error)
+    {
+        error = string.Empty;
+        try
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            if (System.IO.Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var output = new StreamWriter(full, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            output.Write(InputRecording.Header(seed, scene, tuningName, tuningText));
+            return new InputRecorder(output, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot record to '{path}': {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>The store the recorded run plays on: each saved value it reads first is written down.</summary>
+    public IPreferenceStore Wrap(IPreferenceStore store)
+    {
+        _store = new RecordingStore(store) { FirstRead = (key, value) => _out.Write(InputRecording.SaveLine(key, value)) };
+        return _store;
+    }
+
+    public void Began(Vector2 screen) => _out.Write(InputRecording.ScreenLine(screen));
+
+    /// <summary>Writes what the frame about to be stepped is fed.</summary>
+    public void BeforeStep(World world, float dt)
+    {
+        var input = world.Input;
+        var (low, high) = InputRecording.KeyMask(input);
+        var frame = new RecordedFrame(dt, world.Screen.Size, low, high, input.PointerPosition, input.PointerFed, input.GamepadStick);
+        _out.Write(InputRecording.FrameLine(frame));
+    }
+
+    /// <summary>Counts the frame and, every few seconds, writes a checkpoint of the world.</summary>
+    public void AfterStep(World world)
+    {
+        _frames++;
+        if (_frames % InputRecording.CheckEvery == 0)
+        {
+            _out.Write(InputRecording.CheckLine(Check(world, _frames)));
+            _out.Flush();
+        }
+    }
+
+    /// <summary>The closing line: how many frames, and the fingerprint of the progress they left.</summary>
+    public void End()
+    {
+        if (_ended)
+        {
+            return;
+        }
+
+        _ended = true;
+        _out.Write(InputRecording.EndLine(_frames, _store?.Fingerprint() ?? string.Empty));
+        _out.Flush();
+        DevLog.Line($"Recorded {_frames} frames to {_path}");
+    }
+
+    public static Checkpoint Check(World world, int frame)
+    {
+        var hash = WorldStateHash.Of(world, out var objects);
+        var balance = AllServices.Container.Single<IGameVariables>()?.CoinsCount ?? 0;
+        return new Checkpoint(frame, world.Time.Time, hash, objects, balance);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            End();
+        }
+        catch (IOException e)
+        {
+            DevLog.Error($"Could not finish the recording '{_path}': {e.Message}");
+        }
+
+        _out.Dispose();
+    }
+}

@@ -1,0 +1,240 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using SandDollar.Engine;
+
+namespace SandDollar.Desktop.Replays;
+
+/// <summary>One recorded frame: its time step, the screen size, and everything a player held.</summary>
+internal readonly record struct RecordedFrame(float Dt, Vector2 Screen, ulong Keys0, ulong Keys1, Vector2 Pointer, bool Held, Vector2 Stick);
+
+/// <summary>What the world looked like after a frame: its fingerprint, how many objects it held, the balance.</summary>
+internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, int Objects, int Balance);
+
+/// <summary>
+/// A recorded run: the seed, the scene it started in, the tuning text, the saved values it started
+/// from, every frame's input, and checkpoints of the world every few seconds; at the end the frame
+/// count and the fingerprint of the progress. Written as lines of text, numbers as the bits of
+/// their floats, so that a replay feeds exactly what was fed:
+/// <code>
+/// SandDollarReplay 1
+/// seed 42
+/// scene BootScene
+/// screen 44a00000 44340000
+/// tuning built-in &lt;base64 of the TOML text&gt;
+/// save &lt;base64 key&gt; i 120          (f &lt;bits&gt;, s &lt;base64&gt;, ? &lt;int&gt; for a key only asked about, - for none)
+/// frame &lt;dt&gt; &lt;w&gt; &lt;h&gt; &lt;keys&gt; &lt;keys&gt; &lt;x&gt; &lt;y&gt; &lt;held&gt; &lt;stick x&gt; &lt;stick y&gt;
+/// check &lt;frame&gt; &lt;time&gt; &lt;hash&gt; &lt;objects&gt; &lt;balance&gt;
+/// end &lt;frames&gt; &lt;progress fingerprint&gt;
+/// </code>
+/// </summary>
+internal sealed class InputRecording
+{
+    public const string Magic = "SandDollarReplay";
+    public const int Version = 1;
+
+    /// <summary>Frames between two checkpoints: five seconds at sixty frames a second.</summary>
+    public const int CheckEvery = 300;
+
+    public int Seed { get; set; }
+
+    public string Scene { get; set; } = string.Empty;
+
+    public Vector2 StartScreen { get; set; }
+
+    public string TuningName { get; set; } = "built-in";
+
+    public string TuningText { get; set; } = string.Empty;
+
+    public Dictionary<string, RecordingStore.Value> Save { get; } = new(StringComparer.Ordinal);
+
+    public List<RecordedFrame> Frames { get; } = new();
+
+    public List<Checkpoint> Checks { get; } = new();
+
+    public int? EndFrames { get; set; }
+
+    public string? EndProgress { get; set; }
+
+    public static string Header(int seed, string scene, string tuningName, string tuningText) =>
+        $"{Magic} {Version}\nseed {seed.ToString(CultureInfo.InvariantCulture)}\nscene {B64(scene)}\ntuning {B64(tuningName)} {B64(tuningText)}\n";
+
+    /// <summary>The screen the first scene was laid out for; written once the window knows its size.</summary>
+    public static string ScreenLine(Vector2 screen) => $"screen {Bits(screen.X)} {Bits(screen.Y)}\n";
+
+    public static string SaveLine(string key, RecordingStore.Value value) => value.Kind switch
+    {
+        'i' or '?' => $"save {B64(key)} {value.Kind} {value.Int.ToString(CultureInfo.InvariantCulture)}\n",
+        'f' => $"save {B64(key)} f {Bits(value.Float)}\n",
+        's' => $"save {B64(key)} s {B64(value.Text ?? string.Empty)}\n",
+        _ => $"save {B64(key)} -\n",
+    };
+
+    public static string FrameLine(in RecordedFrame f) =>
+        $"frame {Bits(f.Dt)} {Bits(f.Screen.X)} {Bits(f.Screen.Y)} {f.Keys0:x} {f.Keys1:x} {Bits(f.Pointer.X)} {Bits(f.Pointer.Y)} {(f.Held ? 1 : 0)} {Bits(f.Stick.X)} {Bits(f.Stick.Y)}\n";
+
+    public static string CheckLine(in Checkpoint c) =>
+        string.Create(CultureInfo.InvariantCulture, $"check {c.Frame} {BitConverter.DoubleToUInt64Bits(c.Time):x16} {c.Hash:x16} {c.Objects} {c.Balance}\n");
+
+    public static string EndLine(int frames, string progress) =>
+        string.Create(CultureInfo.InvariantCulture, $"end {frames} {progress}\n");
+
+    /// <summary>The keys held for the next snapshot, as two bit masks.</summary>
+    public static (ulong, ulong) KeyMask(InputState input)
+    {
+        ulong low = 0, high = 0;
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None || !input.IsKeyFed(key))
+            {
+                continue;
+            }
+
+            var bit = (int)key;
+            if (bit < 64)
+            {
+                low |= 1UL << bit;
+            }
+            else
+            {
+                high |= 1UL << (bit - 64);
+            }
+        }
+
+        return (low, high);
+    }
+
+    /// <summary>Reads a recording; a broken one gives the line and what was wrong with it.</summary>
+    public static InputRecording Read(string path)
+    {
+        var recording = new InputRecording();
+        var number = 0;
+        try
+        {
+            using var reader = new StreamReader(path, Encoding.UTF8);
+            var first = reader.ReadLine();
+            number = 1;
+            var magic = first?.Split(' ');
+            if (magic is not { Length: 2 } || magic[0] != Magic)
+            {
+                throw new FormatException("this is not a SandDollar recording");
+            }
+
+            if (magic[1] != Version.ToString(CultureInfo.InvariantCulture))
+            {
+                throw new FormatException($"it is a recording of version {magic[1]}; this game plays version {Version}");
+            }
+
+            while (reader.ReadLine() is { } line)
+            {
+                number++;
+                if (line.Length == 0)
+                {
+                    continue;
+                }
+
+                var parts = line.Split(' ');
+                switch (parts[0])
+                {
+                    case "seed":
+                        Need(parts, 2);
+                        recording.Seed = int.Parse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+                        break;
+                    case "scene":
+                        Need(parts, 2);
+                        recording.Scene = Text(parts[1]);
+                        break;
+                    case "screen":
+                        Need(parts, 3);
+                        recording.StartScreen = new Vector2(Float(parts[1]), Float(parts[2]));
+                        break;
+                    case "tuning":
+                        Need(parts, 3);
+                        recording.TuningName = Text(parts[1]);
+                        recording.TuningText = Text(parts[2]);
+                        break;
+                    case "save":
+                        recording.Save[Text(parts.Length > 1 ? parts[1] : throw new FormatException("a save line needs a key"))] = SaveValue(parts);
+                        break;
+                    case "frame":
+                        Need(parts, 11);
+                        recording.Frames.Add(new RecordedFrame(
+                            Float(parts[1]),
+                            new Vector2(Float(parts[2]), Float(parts[3])),
+                            ulong.Parse(parts[4], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
+                            ulong.Parse(parts[5], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
+                            new Vector2(Float(parts[6]), Float(parts[7])),
+                            parts[8] == "1",
+                            new Vector2(Float(parts[9]), Float(parts[10]))));
+                        break;
+                    case "check":
+                        Need(parts, 6);
+                        recording.Checks.Add(new Checkpoint(
+                            int.Parse(parts[1], CultureInfo.InvariantCulture),
+                            BitConverter.UInt64BitsToDouble(ulong.Parse(parts[2], NumberStyles.HexNumber, CultureInfo.InvariantCulture)),
+                            ulong.Parse(parts[3], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
+                            int.Parse(parts[4], CultureInfo.InvariantCulture),
+                            int.Parse(parts[5], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
+                        break;
+                    case "end":
+                        Need(parts, 3);
+                        recording.EndFrames = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                        recording.EndProgress = parts[2];
+                        break;
+                    default:
+                        throw new FormatException($"unknown line '{parts[0]}'");
+                }
+            }
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            throw new InvalidDataException($"the recording '{path}' is broken at line {number}: {e.Message}", e);
+        }
+
+        if (recording.Scene.Length == 0 || recording.TuningText.Length == 0)
+        {
+            throw new InvalidDataException($"the recording '{path}' is broken: it names no scene or no tuning");
+        }
+
+        return recording;
+    }
+
+    private static RecordingStore.Value SaveValue(string[] parts)
+    {
+        Need(parts, 3);
+        return parts[2] switch
+        {
+            "i" or "?" when parts.Length == 4 => new RecordingStore.Value(parts[2][0], int.Parse(parts[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture), 0f, null),
+            "f" when parts.Length == 4 => new RecordingStore.Value('f', 0, Float(parts[3]), null),
+            "s" when parts.Length == 4 => new RecordingStore.Value('s', 0, 0f, Text(parts[3])),
+            "-" => RecordingStore.Value.Absent,
+            _ => throw new FormatException($"a save line of kind '{parts[2]}' is not understood"),
+        };
+    }
+
+    private static void Need(string[] parts, int count)
+    {
+        if (parts.Length != count)
+        {
+            throw new FormatException($"a '{parts[0]}' line has {count - 1} values, not {parts.Length - 1}");
+        }
+    }
+
+    private static string Bits(float value) => BitConverter.SingleToUInt32Bits(value).ToString("x8", CultureInfo.InvariantCulture);
+
+    private static float Float(string hex) => BitConverter.UInt32BitsToSingle(uint.Parse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+
+    private static string B64(string text) => text.Length == 0 ? "=" : Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
+
+    private static string Text(string b64)
+    {
+        try
+        {
+            return b64 == "=" ? string.Empty : Encoding.UTF8.GetString(Convert.FromBase64String(b64));
+        }
+        catch (FormatException)
+        {
+            throw new FormatException("a text is not valid base64");
+        }
+    }
+}

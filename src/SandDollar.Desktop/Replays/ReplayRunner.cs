@@ -1,0 +1,159 @@
+using System.Globalization;
+using SandDollar.Engine;
+using SandDollar.Level.Autoplay;
+using SandDollar.Level.Tuning;
+
+namespace SandDollar.Desktop.Replays;
+
+/// <summary>
+/// <c>--replay FILE</c>: plays a recording back headless with the recorded seed, tuning, saved
+/// values, screen sizes and frame times, feeding each frame exactly what the player held, and
+/// compares the world with every checkpoint and the progress with the recorded end. A run that no
+/// longer matches the code is told where it first went another way.
+/// </summary>
+internal static class ReplayRunner
+{
+    /// <summary>The outcome of a replay, for the caller and the tests.</summary>
+    internal sealed record Outcome(bool Same, string Message, int Frames, string Progress);
+
+    public static int Run(string path, Func<bool> quitRequested)
+    {
+        InputRecording recording;
+        try
+        {
+            recording = InputRecording.Read(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"SandDollar: {(e is InvalidDataException ? e.Message : $"cannot read the recording '{path}': {e.Message}")}");
+            return ExitCodes.Failure;
+        }
+
+        BeachTuning tuning;
+        try
+        {
+            tuning = BeachTuningFile.Parse(recording.TuningText, $"{recording.TuningName} (in {path})");
+        }
+        catch (TuningError e)
+        {
+            Console.Error.WriteLine($"SandDollar: the recording '{path}' holds a tuning this game no longer reads: {e.Message}");
+            return ExitCodes.Failure;
+        }
+
+        var outcome = Play(recording, tuning, quitRequested);
+        if (outcome is null)
+        {
+            Console.Error.WriteLine($"SandDollar: the recording '{path}' starts in a scene this game does not have: '{recording.Scene}'");
+            return ExitCodes.Failure;
+        }
+
+        (outcome.Same ? Console.Out : Console.Error).WriteLine($"{(outcome.Same ? string.Empty : "SandDollar: ")}{outcome.Message}");
+        return outcome.Same ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+
+    public static Outcome? Play(InputRecording recording, BeachTuning tuning, Func<bool>? quitRequested = null)
+    {
+        var memory = new MemoryPreferenceStore();
+        foreach (var (key, value) in recording.Save)
+        {
+            switch (value.Kind)
+            {
+                case 'i' or '?':
+                    memory.SetInt(key, value.Int);
+                    break;
+                case 'f':
+                    memory.SetFloat(key, value.Float);
+                    break;
+                case 's':
+                    memory.SetString(key, value.Text ?? string.Empty);
+                    break;
+            }
+        }
+
+        var store = new RecordingStore(memory);
+        DevLog.Line($"SandDollar replaying {recording.Frames.Count} frames: seed {recording.Seed}, scene {recording.Scene}, tuning {recording.TuningName}");
+        using var session = GameSession.Create(new LaunchOptions { SceneName = recording.Scene }, tuning, store, recording.Seed, out _);
+        if (session is null)
+        {
+            return null;
+        }
+
+        var world = session.World;
+        world.Clock = new FrameClock(world);
+        session.Begin(recording.StartScreen == default ? HeadlessRunner.ScreenSize : recording.StartScreen);
+        var checks = 0;
+        var lastMatch = (Frame: 0, Time: 0.0);
+        for (var i = 0; i < recording.Frames.Count; i++)
+        {
+            if (quitRequested?.Invoke() == true)
+            {
+                return new Outcome(false, $"replay stopped at frame {i} of {recording.Frames.Count}", i, store.Fingerprint());
+            }
+
+            Feed(world, recording.Frames[i]);
+            world.Step(recording.Frames[i].Dt);
+            var frame = i + 1;
+            while (checks < recording.Checks.Count && recording.Checks[checks].Frame < frame)
+            {
+                checks++;
+            }
+
+            if (checks < recording.Checks.Count && recording.Checks[checks].Frame == frame)
+            {
+                var want = recording.Checks[checks];
+                var got = InputRecorder.Check(world, frame);
+                if (got.Hash != want.Hash)
+                {
+                    return new Outcome(false, Diverged(lastMatch, want, got), frame, store.Fingerprint());
+                }
+
+                lastMatch = (frame, got.Time);
+                checks++;
+            }
+        }
+
+        var progress = store.Fingerprint();
+        var frames = recording.Frames.Count;
+        if (recording.EndFrames is not { } endFrames)
+        {
+            return new Outcome(false, $"the recording has no end line (its run stopped before writing it); its {frames} frames replayed alike at all {checks} checkpoints, progress {progress}", frames, progress);
+        }
+
+        if (endFrames != frames)
+        {
+            return new Outcome(false, $"the recording says {endFrames} frames but holds {frames}", frames, progress);
+        }
+
+        if (recording.EndProgress != progress)
+        {
+            return new Outcome(false, $"the replay ends with other progress: recorded {recording.EndProgress}, replayed {progress}, though all {checks} checkpoints matched; the last frames after frame {lastMatch.Frame} went another way", frames, progress);
+        }
+
+        return new Outcome(true, string.Create(CultureInfo.InvariantCulture, $"replay ends the same: {frames} frames ({world.Time.Time:0.0} s), {checks} checkpoints alike, progress {progress}"), frames, progress);
+    }
+
+    private static void Feed(World world, in RecordedFrame frame)
+    {
+        var input = world.Input;
+        world.Screen.Size = frame.Screen;
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None)
+            {
+                continue;
+            }
+
+            var bit = (int)key;
+            var held = bit < 64 ? (frame.Keys0 >> bit & 1UL) != 0 : (frame.Keys1 >> (bit - 64) & 1UL) != 0;
+            input.SetKey(key, held);
+        }
+
+        input.SetPointer(frame.Pointer, frame.Held);
+        input.GamepadStick = frame.Stick;
+    }
+
+    private static string Diverged((int Frame, double Time) lastMatch, Checkpoint want, Checkpoint got) =>
+        string.Create(
+            CultureInfo.InvariantCulture,
+            $"the replay first diverges between frame {lastMatch.Frame} ({lastMatch.Time:0.00} s, the last checkpoint alike) and frame {want.Frame} ({want.Time:0.00} s): recorded hash {want.Hash:x16} with {want.Objects} objects and balance {want.Balance}, replayed {got.Hash:x16} with {got.Objects} objects and balance {got.Balance}");
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Text;
+using SandDollar.Level.Autoplay;
+
+namespace SandDollar.Desktop.Simulation;
+
+/// <summary>
+/// The report folder of <c>--simulate --report DIR</c>: checked to be writable before the run starts,
+/// so that a long run never ends with nowhere to go; then timeline.csv, summary.txt and economy.png.
+/// </summary>
+internal sealed class ReportWriter
+{
+    public const string TimelineFile = "timeline.csv";
+    public const string SummaryFile = "summary.txt";
+    public const string PlotFile = "economy.png";
+    public const string LogFile = "sanddollar.log";
+
+    private ReportWriter(string directory) => Directory = directory;
+
+    public string Directory { get; }
+
+    public string LogPath => Path.Combine(Directory, LogFile);
+
+    /// <summary>Creates the folder if need be and proves it takes a file; otherwise says why, with its path.</summary>
+    public static bool TryOpen(string directory, out ReportWriter? writer, out string error)
+    {
+        writer = null;
+        error = string.Empty;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(directory);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"cannot write the report to '{directory}': {e.Message}";
+            return false;
+        }
+
+        try
+        {
+            if (File.Exists(full))
+            {
+                error = $"cannot write the report to '{full}': it is a file, not a folder";
+                return false;
+            }
+
+            System.IO.Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, $".probe-{Environment.ProcessId}");
+            File.WriteAllText(probe, string.Empty);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot write the report to '{full}': {e.Message}";
+            return false;
+        }
+
+        writer = new ReportWriter(full);
+        return true;
+    }
+
+    public bool TryWrite(BeachWatcher watcher, RunFigures figures, string summary, out string error)
+    {
+        error = string.Empty;
+        var path = Directory;
+        try
+        {
+            path = Path.Combine(Directory, TimelineFile);
+            File.WriteAllText(path, Timeline(watcher), Encoding.UTF8);
+            path = Path.Combine(Directory, SummaryFile);
+            File.WriteAllText(path, summary, Encoding.UTF8);
+            path = Path.Combine(Directory, PlotFile);
+            EconomyPlot.Save(watcher, figures, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot write the report file '{path}': {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>One row per event of the run, oldest first.</summary>
+    public static string Timeline(BeachWatcher watcher)
+    {
+        var text = new StringBuilder();
+        text.Append("time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand\n");
+        foreach (var e in watcher.Events)
+        {
+            text.Append(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{e.Time:0.000},{Kind(e.Kind)},{Csv(e.What)},{e.Balance},{e.Earned},{e.Bought},{e.Upgrades},{e.Served},{e.Frightened},{e.CoinsOnSand}\n"));
+        }
+
+        return text.ToString();
+    }
+
+    public static string Kind(BeachEventKind kind) => kind switch
+    {
+        BeachEventKind.Tick => "tick",
+        BeachEventKind.FirstCoins => "first_coins",
+        BeachEventKind.Opened => "opened",
+        BeachEventKind.Bought => "bought",
+        BeachEventKind.Upgraded => "upgraded",
+        BeachEventKind.Served => "served",
+        BeachEventKind.Frightened => "frightened",
+        BeachEventKind.BeachBuilt => "beach_built",
+        _ => kind.ToString(),
+    };
+
+    private static string Csv(string text) =>
+        text.AsSpan().IndexOfAny(",\"\n") >= 0 ? "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"" : text;
+}

@@ -1,0 +1,123 @@
+using SandDollar.Desktop.Tests.Support;
+
+namespace SandDollar.Desktop.Tests;
+
+/// <summary>The built program's simulated runs and their reports, and recorded runs played back.</summary>
+public sealed class SimulationTests
+{
+    [Fact]
+    public void ASimulationWritesItsTimelineSummaryAndPlot()
+    {
+        using var folder = new TempFolder();
+        var report = folder.File("report");
+
+        var run = DesktopProcess.Run(["--simulate", "0.5", "--report", report, "--seed", "3"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("first coins", run.StandardOutput);
+        Assert.Contains("simulated 0:30 of 0:30", run.StandardError);
+        var timeline = File.ReadAllLines(Path.Combine(report, "timeline.csv"));
+        Assert.Equal("time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand", timeline[0]);
+        Assert.Contains(timeline, line => line.Contains(",first_coins,", StringComparison.Ordinal));
+        Assert.Equal(run.StandardOutput, File.ReadAllText(Path.Combine(report, "summary.txt")));
+        var plot = PngImage.Load(Path.Combine(report, "economy.png"));
+        Assert.Equal((1600, 800), (plot.Width, plot.Height));
+        Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(report, "sanddollar.log")));
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameTimeline()
+    {
+        using var folder = new TempFolder();
+
+        var first = DesktopProcess.Run(["--simulate", "0.75", "--report", folder.File("a"), "--seed", "11"]);
+        var second = DesktopProcess.Run(["--simulate", "0.75", "--report", folder.File("b"), "--seed", "11"]);
+
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal(File.ReadAllText(Path.Combine(folder.File("a"), "timeline.csv")), File.ReadAllText(Path.Combine(folder.File("b"), "timeline.csv")));
+        Assert.Equal(FinalHash(first.StandardOutput), FinalHash(second.StandardOutput));
+    }
+
+    [Theory]
+    [InlineData("under-a-file")]
+    [InlineData("is-a-file")]
+    public void AReportFolderThatCannotBeWrittenFailsWithItsPath(string how)
+    {
+        using var folder = new TempFolder();
+        var blocker = folder.File("blocker");
+        File.WriteAllText(blocker, "in the way");
+        var report = how == "is-a-file" ? blocker : Path.Combine(blocker, "report");
+
+        var run = DesktopProcess.Run(["--simulate", "30", "--report", report]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains(report, run.StandardError);
+        // Refused before a single frame was played.
+        Assert.DoesNotContain("simulated", run.StandardError);
+    }
+
+    [Fact]
+    public void ARecordedRunReplaysToTheSameEnd()
+    {
+        using var folder = new TempFolder();
+        var recording = folder.File("run.rec");
+
+        var recorded = DesktopProcess.Run(["--headless", "--autoplay", "--frames", "1500", "--seed", "9", "--save-dir", folder.File("save"), "--record", recording]);
+        var replayed = DesktopProcess.Run(["--replay", recording]);
+
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+        Assert.True(replayed.ExitCode == 0, replayed.ToString());
+        Assert.Contains("replay ends the same: 1500 frames", replayed.StandardOutput);
+    }
+
+    [Fact]
+    public void AReplayThatGoesAnotherWaySaysWhereItFirstDiverged()
+    {
+        using var folder = new TempFolder();
+        var recording = folder.File("run.rec");
+        var recorded = DesktopProcess.Run(["--headless", "--autoplay", "--frames", "1200", "--seed", "9", "--save-dir", folder.File("save"), "--record", recording]);
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+
+        // From frame 400 on, the stick is held hard right: the player walks somewhere else.
+        var lines = File.ReadAllLines(recording);
+        var frame = 0;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].StartsWith("frame ", StringComparison.Ordinal) && ++frame >= 400)
+            {
+                var parts = lines[i].Split(' ');
+                parts[9] = "3f800000";
+                parts[10] = "00000000";
+                lines[i] = string.Join(' ', parts);
+            }
+        }
+
+        File.WriteAllLines(recording, lines);
+        var replayed = DesktopProcess.Run(["--replay", recording]);
+
+        Assert.True(replayed.ExitCode == 1, replayed.ToString());
+        Assert.Contains("first diverges between frame 300", replayed.StandardError);
+        Assert.Contains("and frame 600", replayed.StandardError);
+    }
+
+    [Theory]
+    [InlineData("not a recording\n", "not a SandDollar recording")]
+    [InlineData("SandDollarReplay 9\n", "version 9")]
+    [InlineData("SandDollarReplay 1\nseed x\n", "line 2")]
+    public void ABrokenRecordingIsRefusedWithItsLine(string text, string named)
+    {
+        using var folder = new TempFolder();
+        var recording = folder.File("broken.rec");
+        File.WriteAllText(recording, text);
+
+        var run = DesktopProcess.Run(["--replay", recording]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains(named, run.StandardError);
+        Assert.Contains(recording, run.StandardError);
+    }
+
+    private static string FinalHash(string summary) =>
+        summary.Split('\n').Single(line => line.StartsWith("final state hash", StringComparison.Ordinal));
+}

@@ -45,6 +45,8 @@ public static class GameSetup
         LevelTemplates.Register(world.Templates);
         ItemTemplates.Register(world);
         ArrowTemplates.Register(world);
+        VisitorTemplates.Register(world, tuning);
+        CrewBuilder.RegisterAssistant(world, tuning.Assistant);
     }
 
     /// <summary>

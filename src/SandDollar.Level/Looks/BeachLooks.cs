@@ -88,14 +88,15 @@ internal static class BeachLooks
     }
 
     /// <summary>A plank walk laid on the sand from <paramref name="from"/> along +x for <paramref name="length"/> metres.</summary>
-    public static SceneObject Boardwalk(Transform parent, Vector3 from, float length, float width)
+    public static SceneObject Boardwalk(Transform? parent, Vector3 from, float length, float width)
     {
+        const float Plank = 0.8f;
         var walk = LookParts.Group("Boardwalk", parent, from);
-        var planks = (int)MathF.Ceiling(length / 0.5f);
+        var planks = (int)MathF.Ceiling(length / Plank);
         for (var i = 0; i < planks; i++)
         {
             var color = i % 2 == 0 ? Palette.Plank : Palette.PlankDark;
-            LookParts.Piece($"Plank{i}", walk.Transform, Shape.Box, new Vector3(i * 0.5f + 0.25f, 0.04f, 0f), new Vector3(0.46f, 0.08f, width), color);
+            LookParts.Piece($"Plank{i}", walk.Transform, Shape.Box, new Vector3((i + 0.5f) * Plank, 0.04f, 0f), new Vector3(Plank - 0.06f, 0.08f, width), color);
         }
 
         return walk;

@@ -19,50 +19,118 @@ public static class BeachPlan
     public static readonly PalmPlacement[] Palms =
     [
         new("Palm1", new Vector3(-24f, 0f, 10f), Yaw: 20f, Lean: 8f, Footprint.Circle(0.45f)),
-        new("Palm2", new Vector3(-17f, 0f, 13f), Yaw: 140f, Lean: 12f, Footprint.Circle(0.45f)),
-        new("Palm3", new Vector3(19f, 0f, 12f), Yaw: 250f, Lean: 10f, Footprint.Circle(0.45f)),
-        new("Palm4", new Vector3(27f, 0f, 5f), Yaw: 300f, Lean: 6f, Footprint.Circle(0.45f)),
+        new("Palm2", new Vector3(-46f, 0f, 9f), Yaw: 140f, Lean: 12f, Footprint.Circle(0.45f)),
+        new("Palm3", new Vector3(36f, 0f, 12f), Yaw: 250f, Lean: 10f, Footprint.Circle(0.45f)),
+        new("Palm4", new Vector3(33f, 0f, 4f), Yaw: 300f, Lean: 6f, Footprint.Circle(0.45f)),
+        new("Palm5", new Vector3(-8f, 0f, 9.5f), Yaw: 80f, Lean: 9f, Footprint.Circle(0.45f)),
+        new("Palm6", new Vector3(44f, 0f, -6f), Yaw: 200f, Lean: 7f, Footprint.Circle(0.45f)),
     ];
 
     public static readonly RockPlacement[] Rocks =
     [
         new("Rock1", new Vector3(29f, 0f, 14.5f), new Vector3(2.4f, 1.3f, 1.9f), Palette.Rock, Footprint.Circle(1.3f)),
         new("Rock2", new Vector3(26.8f, 0f, 15.4f), new Vector3(1.4f, 0.8f, 1.2f), Palette.RockDark, Footprint.Circle(0.8f)),
-        new("Rock3", new Vector3(-29f, 0f, 13.8f), new Vector3(1.8f, 1f, 1.5f), Palette.Rock, Footprint.Circle(1f)),
+        new("Rock3", new Vector3(-27f, 0f, 13.8f), new Vector3(1.8f, 1f, 1.5f), Palette.Rock, Footprint.Circle(1f)),
     ];
 
-    public static readonly DeckChairPlacement[] DeckChairs =
-    [
-        new("DeckChair1", new Vector3(8f, 0f, 6f), Palette.Coral),
-        new("DeckChair2", new Vector3(11.5f, 0f, 6f), Palette.Turquoise),
-    ];
+    /// <summary>Scenery chairs: none, every chair on this beach is one a visitor can use.</summary>
+    public static readonly DeckChairPlacement[] DeckChairs = [];
 
-    public static readonly UmbrellaPlacement[] Umbrellas =
-    [
-        new("Umbrella", new Vector3(9.75f, 0f, 7.6f), Palette.Sunflower),
-    ];
+    public static readonly UmbrellaPlacement[] Umbrellas = [];
 
-    public static readonly MachinePlacement TowelMachine = new()
-    {
-        Name = "TowelMachine",
-        Kind = ResourceType.TOWEL,
-        At = new Vector3(-14f, 0f, -1f),
-        Yaw = 0f,
-        TrayCapacity = 6,
-        CoolDown = 3f,
-    };
+    // The four machines, in the order the chain offers them. Each pay zone lies in front of its
+    // pad, toward the camera, where the upgrade zone takes its place once the machine is built.
+    public static readonly ChainMachinePlacement RingMachine = new(
+        new MachinePlacement { Name = "RingMachine", Kind = ResourceType.LIFEBUOY, At = new Vector3(-11f, 0f, 5f) },
+        PayAt: new Vector3(-11f, 0f, 2.3f));
+
+    public static readonly ChainMachinePlacement TowelMachine = new(
+        new MachinePlacement { Name = "TowelMachine", Kind = ResourceType.TOWEL, At = new Vector3(2f, 0f, 0.5f) },
+        PayAt: new Vector3(2f, 0f, -2.2f));
+
+    public static readonly ChainMachinePlacement SurfMachine = new(
+        new MachinePlacement { Name = "SurfMachine", Kind = ResourceType.SURF, At = new Vector3(13f, 0f, 0.5f) },
+        PayAt: new Vector3(13f, 0f, -2.2f));
+
+    public static readonly ChainMachinePlacement BuoyMachine = new(
+        new MachinePlacement { Name = "BuoyMachine", Kind = ResourceType.BUOY, At = new Vector3(25f, 0f, -3f) },
+        PayAt: new Vector3(25f, 0f, -5.7f));
 
     /// <summary>Every machine on the beach, each built whole from its record.</summary>
-    public static readonly MachinePlacement[] Machines = [TowelMachine];
+    public static readonly ChainMachinePlacement[] Machines = [RingMachine, TowelMachine, SurfMachine, BuoyMachine];
 
-    public static readonly TrashCanPlacement TrashCan = new("TrashCan", new Vector3(-5f, 0f, -7f), Capacity: 20, TakeCoolDown: 0.5f);
+    /// <summary>The first visitor's swimming place, there from the start, just in front of the ring machine.</summary>
+    public static readonly SwimGroupPlacement FirstSwim = new("FirstSwim", [new Vector3(-11f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-11f, 0f, 14.5f));
 
+    /// <summary>Given when the first visitor has been served: two more places that ask for rings.</summary>
+    public static readonly SwimGroupPlacement ShoreSwim = new("ShoreSwim", [new Vector3(-17.5f, 0f, 14.5f), new Vector3(-4.5f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-4.5f, 0f, 14.5f));
+
+    public static readonly ChairGroupPlacement Chairs1 = new("Chairs1", new Vector3(5f, 0f, 8.5f), Palette.Sunflower, [Palette.Coral, Palette.Turquoise], PayAt: new Vector3(5f, 0f, 5.6f));
+
+    public static readonly SwimGroupPlacement ReefSwim = new(
+        "ReefSwim",
+        [new Vector3(8f, 0f, 14.5f), new Vector3(14.5f, 0f, 14.5f), new Vector3(21f, 0f, 14.5f)],
+        [ResourceType.LIFEBUOY, ResourceType.SURF],
+        PayAt: new Vector3(14.5f, 0f, 11.5f));
+
+    public static readonly ChairGroupPlacement Chairs2 = new("Chairs2", new Vector3(17f, 0f, 7f), Palette.Coral, [Palette.Turquoise, Palette.Sunflower, Palette.BoardPink], PayAt: new Vector3(17f, 0f, 4.1f));
+
+    /// <summary>Comes with the buoy machine: three places out at sea, one buoy each.</summary>
+    public static readonly BuoyFieldPlacement BuoyField = new("BuoyField", [new Vector3(4f, 0f, 27f), new Vector3(16f, 0f, 28f), new Vector3(28f, 0f, 27f)]);
+
+    /// <summary>Comes with the first buoy: the stand where the characters are upgraded and the assistant hired.</summary>
+    public static readonly StandPlacement UpgradeStand = new("UpgradeStand", new Vector3(-14f, 0f, -8f), TriggerAt: new Vector3(-14f, 0f, -5.4f), Footprint.Box(2.2f, 1.4f));
+
+    public static readonly ChairGroupPlacement Chairs3 = new("Chairs3", new Vector3(-27f, 0f, 4.5f), Palette.Turquoise, [Palette.Sunflower, Palette.Coral, Palette.TowelBlue], PayAt: new Vector3(-27f, 0f, 1.6f));
+
+    public static readonly SwimGroupPlacement LagoonSwim = new(
+        "LagoonSwim",
+        [new Vector3(-44f, 0f, 14.5f), new Vector3(-38f, 0f, 14.5f), new Vector3(-32f, 0f, 14.5f)],
+        [ResourceType.LIFEBUOY, ResourceType.SURF],
+        PayAt: new Vector3(-38f, 0f, 11.5f));
+
+    public static readonly ChairGroupPlacement[] ChairGroups = [Chairs1, Chairs2, Chairs3];
+
+    public static readonly SwimGroupPlacement[] SwimGroups = [FirstSwim, ShoreSwim, ReefSwim, LagoonSwim];
+
+    /// <summary>
+    /// The tutorial chain after its start: the start money opens the ring machine, the first visitor
+    /// served gives the shore places, the first buoy placed gives the upgrade stand; the rest follows
+    /// from these links.
+    /// </summary>
+    public static readonly ChainLink[] Chain =
+    [
+        new(ShoreSwim.Name, ChainStep.Created, TowelMachine.Name, ChainStep.Opened),
+        new(TowelMachine.Name, ChainStep.Created, Chairs1.Name, ChainStep.Opened),
+        new(Chairs1.Name, ChainStep.Created, SurfMachine.Name, ChainStep.Opened),
+        new(SurfMachine.Name, ChainStep.Created, ReefSwim.Name, ChainStep.Opened),
+        new(ReefSwim.Name, ChainStep.Created, Chairs2.Name, ChainStep.Opened),
+        new(Chairs2.Name, ChainStep.Created, BuoyMachine.Name, ChainStep.Opened),
+        new(BuoyMachine.Name, ChainStep.Created, BuoyField.Name, ChainStep.Created),
+        new(UpgradeStand.Name, ChainStep.Created, Chairs3.Name, ChainStep.Opened),
+        new(Chairs3.Name, ChainStep.Created, LagoonSwim.Name, ChainStep.Opened),
+    ];
+
+    public static readonly TrashCanPlacement TrashCan = new("TrashCan", new Vector3(-5f, 0f, -7.5f), Capacity: 20, TakeCoolDown: 0.5f);
+
+    /// <summary>The start money: a pile beside the player's start; the last coin is worth the tuning's last coin.</summary>
     public static readonly CoinPlacement[] LyingCoins =
     [
-        new(new Vector3(-4f, 0f, -1f), 5),
-        new(new Vector3(-3.2f, 0f, -0.4f), 5),
-        new(new Vector3(-2.5f, 0f, -1.3f), 5),
-        new(new Vector3(-1.6f, 0f, -0.6f), 5),
-        new(new Vector3(-0.8f, 0f, -1.2f), 5),
+        new(new Vector3(-6f, 0f, -1.5f), 10),
+        new(new Vector3(-5.2f, 0f, -0.8f), 10),
+        new(new Vector3(-4.4f, 0f, -1.6f), 10),
+        new(new Vector3(-3.6f, 0f, -0.9f), 10),
+        new(new Vector3(-2.8f, 0f, -1.5f), 10),
     ];
+
+    public static readonly BoardwalkPlacement Boardwalk = new(new Vector3(-47f, 0f, -13.5f), Length: 94f, Width: 2.4f, SpawnAt: new Vector3(-45f, 0f, -13.5f), ExitAt: new Vector3(45.5f, 0f, -13.5f));
+
+    public static readonly SharkWaterPlacement SharkWater = new(
+        Spawns: [new Vector3(-40f, 0f, 37f), new Vector3(0f, 0f, 38f), new Vector3(40f, 0f, 37f)],
+        Destinations: [new Vector3(20f, 0f, 19.5f), new Vector3(-8f, 0f, 19.5f), new Vector3(-36f, 0f, 19.5f)],
+        DiveRadius: 4f,
+        TutorSharkAt: new Vector3(16f, 0f, 38f));
+
+    /// <summary>Where the hired assistant comes out: the hut's door.</summary>
+    public static readonly Vector3 AssistantSpawn = new(-20f, 0f, -4f);
 }

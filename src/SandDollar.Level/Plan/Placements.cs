@@ -46,10 +46,7 @@ public sealed record DeckChairPlacement(string Name, Vector3 At, Rgba Canvas);
 /// <summary>A beach umbrella with a coloured canopy.</summary>
 public sealed record UmbrellaPlacement(string Name, Vector3 At, Rgba Canopy);
 
-/// <summary>
-/// A machine that makes goods of one <see cref="Kind"/> into the tray beside it, one per
-/// <see cref="CoolDown"/> seconds while the tray has room for more than it holds.
-/// </summary>
+/// <summary>A machine that makes goods of one <see cref="Kind"/> into the tray beside it; how fast and how many is tuning.</summary>
 public sealed record MachinePlacement
 {
     public required string Name { get; init; }
@@ -60,10 +57,6 @@ public sealed record MachinePlacement
 
     /// <summary>Degrees about the vertical; the tray stands at the machine's own +x.</summary>
     public float Yaw { get; init; }
-
-    public required int TrayCapacity { get; init; }
-
-    public required float CoolDown { get; init; }
 }
 
 /// <summary>The trash can that takes every carried item except coins, one per <see cref="TakeCoolDown"/> seconds.</summary>
@@ -71,3 +64,99 @@ public sealed record TrashCanPlacement(string Name, Vector3 At, int Capacity, fl
 
 /// <summary>A coin lying on the sand when the level starts, worth <see cref="Cost"/>.</summary>
 public sealed record CoinPlacement(Vector3 At, int Cost);
+
+/// <summary>
+/// Something bought (or given) in the tutorial chain: a machine or a group of places, saved under
+/// <see cref="Name"/>, with its pay zone at <see cref="PayAt"/> and the point a camera looks at when
+/// it is shown off.
+/// </summary>
+public interface IChainPlacement
+{
+    string Name { get; }
+
+    Vector3 PayAt { get; }
+
+    Vector3 ViewAt { get; }
+}
+
+/// <summary>A producing machine of the chain: where it stands (<see cref="Machine"/>) and where its pay and upgrade zone lies.</summary>
+public sealed record ChainMachinePlacement(MachinePlacement Machine, Vector3 PayAt) : IChainPlacement
+{
+    public string Name => Machine.Name;
+
+    public Vector3 ViewAt => Machine.At;
+}
+
+/// <summary>Deck chairs side by side under one umbrella, facing the sea; each chair takes a towel.</summary>
+public sealed record ChairGroupPlacement(string Name, Vector3 At, Rgba Canopy, Rgba[] Canvases, Vector3 PayAt) : IChainPlacement
+{
+    /// <summary>How far apart the chairs stand, centre to centre.</summary>
+    public const float Spacing = 1.8f;
+
+    public Vector3 ViewAt => At;
+
+    /// <summary>Where chair <paramref name="i"/> stands.</summary>
+    public Vector3 ChairAt(int i) => At + new Vector3((i - (Canvases.Length - 1) / 2f) * Spacing, 0f, 0f);
+
+    /// <summary>The umbrella stands behind the chairs, so its canopy shades them without blocking the view.</summary>
+    public Vector3 UmbrellaAt => At + new Vector3(0f, 0f, -1.6f);
+
+    public Footprint Footprint => Footprint.Box(Canvases.Length * Spacing + 0.2f, 2.2f);
+}
+
+/// <summary>
+/// Swimming places along the shore: a visitor waits at <see cref="Places"/> for one of the
+/// <see cref="Offers"/> and then swims back and forth out in the water in front of it.
+/// </summary>
+public sealed record SwimGroupPlacement(string Name, Vector3[] Places, ResourceType[] Offers, Vector3 PayAt) : IChainPlacement
+{
+    /// <summary>How far out from its shore spot the swim starts; the swim runs along the shore, half this wide each way.</summary>
+    public const float SwimOut = 4.5f;
+
+    public const float SwimRadius = 2.2f;
+
+    public Vector3 ViewAt => Places[Places.Length / 2];
+
+    public static Vector3 SwimStartOf(Vector3 place) => place + new Vector3(0f, 0f, SwimOut);
+}
+
+/// <summary>The buoy places out at sea, where a buoy draws the next shark instead of the swimmers.</summary>
+public sealed record BuoyFieldPlacement(string Name, Vector3[] Places) : IChainPlacement
+{
+    public Vector3 PayAt => Places[0];
+
+    public Vector3 ViewAt => Places[Places.Length / 2];
+}
+
+/// <summary>A stand that gives the chain something to build without a price, such as the characters' upgrade stand.</summary>
+public sealed record StandPlacement(string Name, Vector3 At, Vector3 TriggerAt, Footprint Footprint) : IChainPlacement, ISolidPlacement
+{
+    public Vector3 PayAt => TriggerAt;
+
+    public Vector3 ViewAt => At;
+
+    public float Yaw => 0f;
+}
+
+/// <summary>
+/// The sharks' water: attack k starts at <see cref="Spawns"/>[k] and, with no buoy to bite, swims to
+/// <see cref="Destinations"/>[k]; a volume of <see cref="DiveRadius"/> round every spawn place keeps
+/// the sharks under water there.
+/// </summary>
+public sealed record SharkWaterPlacement(Vector3[] Spawns, Vector3[] Destinations, float DiveRadius, Vector3 TutorSharkAt);
+
+/// <summary>The boardwalk along the back of the beach: visitors come in at <see cref="SpawnAt"/> and leave at <see cref="ExitAt"/>.</summary>
+public sealed record BoardwalkPlacement(Vector3 From, float Length, float Width, Vector3 SpawnAt, Vector3 ExitAt);
+
+/// <summary>
+/// One link of the tutorial chain: when <see cref="Previous"/> raises <see cref="Trigger"/> (opened
+/// or created), <see cref="Next"/> is <see cref="Result"/> (opened for sale, or created as a gift).
+/// </summary>
+public sealed record ChainLink(string Previous, ChainStep Trigger, string Next, ChainStep Result);
+
+/// <summary>The two steps of a machine of the chain.</summary>
+public enum ChainStep
+{
+    Opened,
+    Created,
+}

@@ -10,7 +10,7 @@ namespace SandDollar.Level.Scenes;
 /// </summary>
 public static class BeachLayout
 {
-    public const float SandWidth = 64f;
+    public const float SandWidth = 96f;
     public const float SandDepth = 32f;
 
     /// <summary>Where the sand meets the water.</summary>

@@ -5,6 +5,7 @@ using SandDollar.Engine.Physics;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Level.Looks;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Scenes;
@@ -19,12 +20,8 @@ public static class FootstepSand
     public const int Puffs = 10;
     public const float PuffSeconds = 0.6f;
 
-    /// <summary>The boardwalk's centre line runs along z at this x, from the back of the sand to the wet sand.</summary>
-    public static readonly Vector3 BoardwalkCenter = new(14f, 0f, 1f);
-    public static readonly Vector2 BoardwalkSize = new(2.4f, 22f);
-
-    private static readonly Rgba Plank = new(196, 140, 88);
-    private static readonly Rgba PlankDark = new(164, 112, 66);
+    /// <summary>The boardwalk's middle: it runs along x at the back of the beach, as the plan lays it.</summary>
+    public static Vector3 BoardwalkCenter => BeachPlan.Boardwalk.From + new Vector3(BeachPlan.Boardwalk.Length / 2f, 0f, 0f);
 
     public static FXPool Build(StepFxController playerSteps)
     {
@@ -53,16 +50,10 @@ public static class FootstepSand
             physics.IgnoreLayerCollision(LevelLayers.Steps, layer, layer != LevelLayers.Steps);
         }
 
-        var walk = LookParts.Group("Boardwalk", parent: null, BoardwalkCenter);
+        var plan = BeachPlan.Boardwalk;
+        var walk = BeachLooks.Boardwalk(parent: null, plan.From, plan.Length, plan.Width);
         walk.Layer = LevelLayers.Steps;
-        var planks = (int)(BoardwalkSize.Y / 0.5f);
-        for (var i = 0; i < planks; i++)
-        {
-            var z = -BoardwalkSize.Y / 2f + 0.25f + i * 0.5f;
-            LookParts.Piece($"Plank{i + 1}", walk.Transform, Shape.Box, new Vector3(0f, 0.04f, z), new Vector3(BoardwalkSize.X, 0.08f, 0.44f), i % 2 == 0 ? Plank : PlankDark, castsShadow: false);
-        }
-
-        walk.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(BoardwalkSize.X, 2f, BoardwalkSize.Y), Center = new Vector3(0f, 0.5f, 0f) });
+        walk.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(plan.Length, 2f, plan.Width), Center = new Vector3(plan.Length / 2f, 0.5f, 0f) });
         walk.AddComponent<StepFxRestricter>();
     }
 }

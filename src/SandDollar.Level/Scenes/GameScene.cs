@@ -1,18 +1,41 @@
 using SandDollar.Engine;
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Level.Looks;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Scenes;
 
+/// <summary>What the level's tests and tools reach into: every piece of the beach by what it is.</summary>
+public sealed record BeachParts(
+    PlayerParts Player,
+    EquipmentParts Equipment,
+    IReadOnlyDictionary<string, ChainParts> Chain,
+    IReadOnlyDictionary<string, MachineParts> Machines,
+    IReadOnlyList<SwimPlace> SwimPlaces,
+    IReadOnlyList<DeckChair> DeckChairs,
+    IReadOnlyList<ActivatableItemsDestroyer> BuoyPlaces,
+    StartMoney StartMoney,
+    VisitorParts Visitors,
+    SharkParts Sharks,
+    CrewParts Crew,
+    HudParts Hud,
+    TrashCanParts TrashCan);
+
 /// <summary>
-/// The level: the beach, its props and the camera; each part has a builder of its own, and the
-/// builders hand each other what they made.
+/// The level: the whole beach, from the first coin to the last machine. The plan says where things
+/// stand, the tuning what they cost and how fast they go; each part has a builder of its own, and
+/// the builders hand each other what they made.
 /// </summary>
 public static class GameScene
 {
     public static void Build(Scene scene) => Build(scene, BeachTuningFile.Default);
 
-    public static void Build(Scene scene, BeachTuning tuning)
+    public static void Build(Scene scene, BeachTuning tuning) => BuildBeach(tuning);
+
+    public static BeachParts BuildBeach(BeachTuning tuning)
     {
         ArgumentNullException.ThrowIfNull(tuning);
         BeachLayout.Build();
@@ -23,20 +46,123 @@ public static class GameScene
         var player = PlayerCharacter.Build();
         PlayerCameraRig.Build(camera, player);
         PlayerLabels.Build(player);
-        var machines = new List<MachineParts>(BeachPlan.Machines.Length);
-        foreach (var placement in BeachPlan.Machines)
-        {
-            machines.Add(MachineBuilder.Build(placement));
-        }
-
-        var corner = TowelCorner.Build(player, machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.TowelMachine)));
-        FootstepSand.Build(player.Steps);
+        var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);
+        var sand = FootstepSand.Build(player.Steps);
         SeaWater.Build();
         HutDoor.Build(props.Hut);
+        var trashCan = TrashCanBuilder.Build(BeachPlan.TrashCan with { TakeCoolDown = tuning.Trash.TakeCooldown });
+        var flashes = EconomyBuilder.Flashes();
+        var hud = BeachHud.Build();
+        var touch = ScreenControls.Build();
+        MachineFeedback.TouchHand(touch);
 
-        var canvas = ScreenControls.Build();
-        var panels = PresentationPanels.Build(canvas, player);
-        MachineFeedback.Build(canvas, corner.Machine, corner.Equipment.GoodsArea, panels.MachinePopUp);
-        LevelUpEffect.Build(player, panels.Badge);
+        var chain = new Dictionary<string, ChainParts>();
+        var machines = new Dictionary<string, MachineParts>();
+
+        // The machines: a pad with a pay zone while open; the machine, its tray and its upgrade zone once built.
+        foreach (var placement in BeachPlan.Machines)
+        {
+            var machineTuning = MachineTuningOf(tuning, placement.Machine.Kind);
+            var parts = ChainBuilder.Build(placement, openAt: placement.Machine.At, createAt: placement.Machine.At, scaleIn: true);
+            MachineLooks.Pad(MachineBuilder.LookOf(placement.Machine.Kind), parts.OpenBody.Transform);
+            EconomyBuilder.PayZone(parts, placement.PayAt, machineTuning.Price, tuning.PayZone);
+            var machine = MachineBuilder.Build(placement.Machine, machineTuning.Upgrades, parts.CreateBody.Transform);
+            EconomyBuilder.Upgrades(parts, machine, placement.PayAt, machineTuning.Upgrades, flashes, hud.Manager);
+            MachineFeedback.Tray(machine, equipment.GoodsArea);
+            chain[placement.Name] = parts;
+            machines[placement.Name] = machine;
+        }
+
+        // The places: chair groups and swimming places bought like machines; the first swimming place is there from the start.
+        var chairs = new List<DeckChair>();
+        foreach (var placement in BeachPlan.ChairGroups)
+        {
+            var parts = ChainBuilder.Build(placement, openAt: placement.At, createAt: placement.At, scaleIn: false);
+            PlacePads.Chairs(placement, parts.OpenBody.Transform);
+            EconomyBuilder.PayZone(parts, placement.PayAt, PriceOf(tuning, placement.Name), tuning.PayZone);
+            chairs.AddRange(PlaceBuilder.Chairs(placement, parts.CreateBody.Transform, tuning.DeckChair));
+            chain[placement.Name] = parts;
+        }
+
+        var swims = new List<SwimPlace>();
+        var firstSwim = LookParts.Group(BeachPlan.FirstSwim.Name, parent: null, System.Numerics.Vector3.Zero);
+        swims.AddRange(PlaceBuilder.Swims(BeachPlan.FirstSwim, firstSwim.Transform, tuning.SwimPlace));
+        foreach (var placement in BeachPlan.SwimGroups.Where(g => g != BeachPlan.FirstSwim))
+        {
+            var parts = ChainBuilder.Build(placement, openAt: placement.PayAt, createAt: placement.PayAt, scaleIn: false);
+            var gift = placement == BeachPlan.ShoreSwim;
+            PlacePads.Swims(placement, parts.OpenBody.Transform);
+            if (!gift)
+            {
+                EconomyBuilder.PayZone(parts, placement.PayAt, PriceOf(tuning, placement.Name), tuning.PayZone);
+            }
+
+            swims.AddRange(PlaceBuilder.Swims(placement, parts.CreateBody.Transform, tuning.SwimPlace));
+            chain[placement.Name] = parts;
+        }
+
+        // The buoy field comes with the buoy machine, the sharks with the buoy machine too; the first
+        // buoy placed gives the upgrade stand and sends the tutorial shark.
+        var field = ChainBuilder.Build(BeachPlan.BuoyField, openAt: BeachPlan.BuoyField.PayAt, createAt: BeachPlan.BuoyField.ViewAt, scaleIn: false);
+        chain[BeachPlan.BuoyField.Name] = field;
+        var buoyPlaces = PlaceBuilder.Buoys(BeachPlan.BuoyField, field.CreateBody.Transform, tuning.Buoys);
+        var sharks = SharksBuilder.Build(BeachPlan.SharkWater, chain[BeachPlan.BuoyMachine.Name].CreateBody.Transform, buoyPlaces, tuning.Sharks);
+        var stand = ChainBuilder.Build(BeachPlan.UpgradeStand, openAt: BeachPlan.UpgradeStand.At, createAt: BeachPlan.UpgradeStand.At, scaleIn: false);
+        chain[BeachPlan.UpgradeStand.Name] = stand;
+        CrewBuilder.Stand(BeachPlan.UpgradeStand, stand.CreateBody.Transform);
+        Obstacles.Cut(BeachPlan.UpgradeStand);
+        var buoyCollections = buoyPlaces.Select(p => p._itemsCollection).ToList();
+        field.CreateBody.AddComponent(new FirstBuoyPlace { _buoysCollections = buoyCollections, _machine = stand.Machine, _shark = sharks.Ai });
+        BeachHud.CountBuoys(hud, buoyCollections, field.Machine);
+
+        ChainBuilder.Link(BeachPlan.Chain, chain);
+        var startMoney = EconomyBuilder.StartPile(BeachPlan.LyingCoins, chain[BeachPlan.RingMachine.Name].Machine, tuning.StartMoney);
+
+        // A short view of every pad that opens after the start, and of every gift when it is built.
+        foreach (var (name, parts) in chain)
+        {
+            if (name == BeachPlan.ShoreSwim.Name || name == BeachPlan.BuoyField.Name || name == BeachPlan.UpgradeStand.Name)
+            {
+                parts.Machine.SceneObject.AddComponent(new PlayerTabel { _machine = parts.Machine, _cameraObject = ChainBuilder.ViewCamera(parts, camera), _initViewDuration = tuning.Views.BuildViewDuration });
+            }
+            else
+            {
+                ChainBuilder.View(parts, ChainStep.Opened, camera, tuning.Views.PreviewDelay, tuning.Views.PreviewDuration);
+            }
+        }
+
+        var visitors = VisitorsBuilder.Build(BeachPlan.Boardwalk, swims[0], chain[BeachPlan.ShoreSwim.Name].Machine, sand, tuning.Visitors);
+        var crew = CrewBuilder.Build(player, hud, flashes, sand, tuning);
+        var beach = new BeachParts(player, equipment, chain, machines, swims, chairs, buoyPlaces, startMoney, visitors, sharks, crew, hud, trashCan);
+        new SceneObject(BeachIndex.ObjectName).AddComponent(new BeachIndex { Parts = beach });
+        return beach;
+    }
+
+    public static MachineTuning MachineTuningOf(BeachTuning tuning, Game.Core.Items.ResourceType kind)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        return kind switch
+        {
+            Game.Core.Items.ResourceType.LIFEBUOY => tuning.Machines.Rings,
+            Game.Core.Items.ResourceType.TOWEL => tuning.Machines.Towels,
+            Game.Core.Items.ResourceType.SURF => tuning.Machines.Surfboards,
+            _ => tuning.Machines.Buoys,
+        };
+    }
+
+    /// <summary>The price of a group of places of the chain.</summary>
+    public static int PriceOf(BeachTuning tuning, string name)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        var places = tuning.Places;
+        return name switch
+        {
+            _ when name == BeachPlan.Chairs1.Name => places.Chairs1,
+            _ when name == BeachPlan.ReefSwim.Name => places.ReefSwim,
+            _ when name == BeachPlan.Chairs2.Name => places.Chairs2,
+            _ when name == BeachPlan.Chairs3.Name => places.Chairs3,
+            _ when name == BeachPlan.LagoonSwim.Name => places.LagoonSwim,
+            _ => throw new ArgumentException($"'{name}' is no group of places with a price.", nameof(name)),
+        };
     }
 }

@@ -46,6 +46,22 @@ internal static class ItemParts
         return items;
     }
 
+    /// <summary>
+    /// A collection whose items fly onto one point under <paramref name="on"/> and stay there as they
+    /// are (a place that keeps what it was brought until it is used): the collection, its point, the
+    /// mover and the viewer.
+    /// </summary>
+    public static ItemsCollection HoldingCollection(SceneObject on, int size, string pointName, Vector3 pointAt)
+    {
+        var items = on.AddComponent(new ItemsCollection { _size = size });
+        var point = new SceneObject(pointName, on.Transform);
+        point.Transform.LocalPosition = pointAt;
+        var slot = point.AddComponent<ItemSlot>();
+        var mover = StackMover(on, items, duration: 0.4f, high: 1.2f);
+        on.AddComponent(new OnePointItemCollectionViewer { _itemsCollection = items, _itemMover = mover, _slot = slot });
+        return items;
+    }
+
     /// <summary>A trigger sphere on <paramref name="on"/> and the observer that reports what enters it.</summary>
     public static TriggerObserver TriggerVolume(SceneObject on, float radius, Vector3 centre)
     {

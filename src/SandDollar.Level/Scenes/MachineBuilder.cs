@@ -2,7 +2,6 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.Core.Items;
-using SandDollar.Game.UI;
 using SandDollar.Level.Looks;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Tuning;
@@ -19,7 +18,7 @@ public sealed record MachineParts(
     BallisticLerpItemMover Mover,
     StackItemCollectionViewer Viewer,
     ResourceCreator Producer,
-    SelfBorderArrowPointer ArrowTarget);
+    Transform ArrowTarget);
 
 /// <summary>
 /// Builds a whole machine from its placement: the body, the tray beside it holding what the machine
@@ -45,18 +44,35 @@ public static class MachineBuilder
     /// <summary>Where the tray stands, relative to the machine.</summary>
     public static readonly Vector3 TrayOffset = new(2.2f, 0f, 0f);
 
-    public static readonly Footprint BodyFootprint = Footprint.Box(2f, 1.8f);
+    public static readonly Footprint BodyFootprint = Footprint.Box(MachineLooks.Footprint.X, MachineLooks.Footprint.Y);
     public static readonly Footprint TrayFootprint = Footprint.Box(1.1f, 1.1f);
 
-    public static MachineParts Build(MachinePlacement placement)
+    /// <summary>The look of the machine that makes each kind of goods.</summary>
+    public static MachineKind LookOf(ResourceType kind) => kind switch
+    {
+        ResourceType.LIFEBUOY => MachineKind.Rings,
+        ResourceType.TOWEL => MachineKind.Towels,
+        ResourceType.SURF => MachineKind.Surfboards,
+        _ => MachineKind.Buoys,
+    };
+
+    /// <summary>
+    /// Builds the machine at the scene root, or under <paramref name="parent"/> (its built form) keeping
+    /// the placement's world pose. The tray starts at the first tier's capacity and has slots for the
+    /// largest; the producer starts at the first tier's speed. Upgrades change both later.
+    /// </summary>
+    public static MachineParts Build(MachinePlacement placement, TierTableTuning tiers, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(placement);
+        ArgumentNullException.ThrowIfNull(tiers);
         var machine = LookParts.Group(placement.Name, parent: null, placement.At, placement.Yaw);
+        var startCapacity = tiers.Tiers[0].Capacity;
+        var mostCapacity = tiers.Tiers.Max(t => t.Capacity);
 
         var tray = LookParts.Group("Tray", machine.Transform, TrayOffset);
         tray.Layer = LevelLayers.ItemGiver;
         LookParts.Piece("Table", tray.Transform, Shape.Box, new Vector3(0f, 0.3f, 0f), new Vector3(1.1f, 0.6f, 1.1f), Palette.ChairFrame, castsShadow: true);
-        var trayItems = tray.AddComponent(new ItemsCollection { _size = placement.TrayCapacity });
+        var trayItems = tray.AddComponent(new ItemsCollection { _size = startCapacity });
         tray.AddComponent(new BoxCollider { Size = new Vector3(1.2f, 1f, 1.2f), Center = new Vector3(0f, 0.5f, 0f) });
         // The top item of the pile goes first.
         var giver = tray.AddComponent(new ItemGiver { _itemsCollection = trayItems, _isBackEnumerating = true });
@@ -66,25 +82,32 @@ public static class MachineBuilder
         {
             _itemsCollection = trayItems,
             _itemMover = mover,
-            _slots = ItemParts.Slots(column.Transform, placement.TrayCapacity),
+            _slots = ItemParts.Slots(column.Transform, mostCapacity),
             _refreshPositionsDuration = 0.2f,
         });
 
-        LookParts.Piece("Body", machine.Transform, Shape.Box, new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 1.8f), Palette.Turquoise, castsShadow: true);
-        LookParts.Piece("Roof", machine.Transform, Shape.Box, new Vector3(0f, 2.15f, 0f), new Vector3(2.3f, 0.3f, 2.1f), Palette.Coral, castsShadow: true);
+        // The body wears the look of what the machine makes; the roof is the point effects and labels hang from.
+        var body = LookParts.Group("Body", machine.Transform, Vector3.Zero);
+        MachineLooks.Built(LookOf(placement.Kind), body.Transform);
+        LookParts.Group("Roof", machine.Transform, new Vector3(0f, 2.6f, 0f));
 
         var output = LookParts.Group("Output", machine.Transform, new Vector3(1.1f, 1.1f, 0f));
-        var producer = output.AddComponent(new ResourceCreator { type = placement.Kind, _itemsCollection = trayItems, _createCoolDown = placement.CoolDown });
+        var producer = output.AddComponent(new ResourceCreator { type = placement.Kind, _itemsCollection = trayItems, _createCoolDown = tiers.Tiers[0].Speed });
 
-        LookParts.Piece("Hatch", machine.Transform, Shape.Box, new Vector3(1.01f, 1.1f, 0f), new Vector3(0.05f, 0.6f, 0.8f), Palette.Coconut);
+        LookParts.Group("Hatch", machine.Transform, new Vector3(1.1f, 1f, 0f));
 
-        var arrowTarget = LookParts.Group("ArrowTarget", machine.Transform, new Vector3(0f, 2.6f, 0f));
-        var arrow = arrowTarget.AddComponent(new SelfBorderArrowPointer { _isShowInScreen = false });
+        // The point over the machine that arrows and price tags aim at; a built machine needs no arrow of its own.
+        var arrowTarget = LookParts.Group("ArrowTarget", machine.Transform, new Vector3(0f, 3f, 0f));
 
         // Nobody walks through the machine or its tray.
         Obstacles.Cut(placement.At, placement.Yaw, BodyFootprint);
         Obstacles.Cut(tray.Transform.Position, placement.Yaw, TrayFootprint);
 
-        return new MachineParts(placement, machine, tray, trayItems, giver, mover, viewer, producer, arrow);
+        if (parent is not null)
+        {
+            machine.Transform.SetParent(parent, worldPositionStays: true);
+        }
+
+        return new MachineParts(placement, machine, tray, trayItems, giver, mover, viewer, producer, arrowTarget.Transform);
     }
 }

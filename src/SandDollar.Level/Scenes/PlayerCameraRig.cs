@@ -16,8 +16,8 @@ public static class PlayerCameraRig
     public const string FocusName = "CameraFocus";
 
     /// <summary>The rectangle on the ground (x, z) the focus keeps to: over the sand, and out over the swimmers.</summary>
-    public static readonly Vector2 FocusMin = new(-15f, -6f);
-    public static readonly Vector2 FocusMax = new(15f, BeachLayout.ShorelineZ + BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - 8f);
+    public static readonly Vector2 FocusMin = new(-38f, -8f);
+    public static readonly Vector2 FocusMax = new(38f, BeachLayout.ShorelineZ + BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - 8f);
 
     public static Follower Build(Camera camera, PlayerParts player)
     {

@@ -68,12 +68,20 @@ public static class PlayerCharacter
             _liftUpDistance = 0.2f,
         });
 
-        // The walk cycle's foot contacts call the step controller on the animated object; its own small
-        // collider lets the boardwalk switch the sand off.
+        var steps = Feet(model);
+
+        return new PlayerParts(root, move, animation, carried, steps, model.Head);
+    }
+
+    /// <summary>
+    /// The walk cycle's foot contacts call the step controller on the animated object; its own small
+    /// collider lets the boardwalk switch the sand off. Every walker of the beach has these feet.
+    /// </summary>
+    internal static StepFxController Feet(CharacterModel model)
+    {
         var steps = model.Model.AddComponent(new StepFxController { _leftFoot = model.LeftFoot, _rightFoot = model.RightFoot });
         model.Model.Layer = LevelLayers.Steps;
         model.Model.AddComponent(new SphereCollider { Radius = 0.3f, Center = new Vector3(0f, 0.3f, 0f) });
-
-        return new PlayerParts(root, move, animation, carried, steps, model.Head);
+        return steps;
     }
 }

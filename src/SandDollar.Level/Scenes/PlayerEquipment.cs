@@ -17,12 +17,15 @@ public sealed record EquipmentParts(
 /// <summary>The player's carried column, wallet and hands; the character itself is the player builder's.</summary>
 public static class PlayerEquipment
 {
-    public const int StackCapacity = PlayerCharacter.StartCapacity;
+    /// <summary>Room in the carried column for the largest capacity the upgrades give.</summary>
+    public const int StackCapacity = 16;
     public const int WalletCapacity = 200;
     public const float TakeCoolDown = 0.25f;
     public const float CoinTakeCoolDown = 0.05f;
 
-    public static EquipmentParts Build(PlayerParts parts)
+    public static EquipmentParts Build(PlayerParts parts) => Build(parts, TakeCoolDown, CoinTakeCoolDown);
+
+    public static EquipmentParts Build(PlayerParts parts, float takeCoolDown, float coinTakeCoolDown)
     {
         ArgumentNullException.ThrowIfNull(parts);
         var player = parts.Root;
@@ -58,8 +61,8 @@ public static class PlayerEquipment
         var money = ItemParts.MoneyCriterion(hands.Transform);
         var goods = hands.AddComponent(new ItemFilter { _excludingProps = [money] });
         var coins = hands.AddComponent(new ItemFilter { _containingProps = [money] });
-        var goodsArea = ItemParts.TakeArea(hands, observer, stackItems, goods, TakeCoolDown);
-        var coinsArea = ItemParts.TakeArea(hands, observer, walletItems, coins, CoinTakeCoolDown);
+        var goodsArea = ItemParts.TakeArea(hands, observer, stackItems, goods, takeCoolDown);
+        var coinsArea = ItemParts.TakeArea(hands, observer, walletItems, coins, coinTakeCoolDown);
         return new EquipmentParts(stackViewer, walletItems, hands, goodsArea, coinsArea);
     }
 }

@@ -82,7 +82,8 @@ public static class ItemTemplates
             variants.Add(variant);
         }
 
-        model.AddComponent(new ModelActivator { _models = variants });
+        // On the root, beside the item: a deck chair reads the drawn variant there to lay out a towel of the same colour.
+        root.AddComponent(new ModelActivator { _models = variants });
 
         root.AddComponent(new Item { _size = TowelSize });
         return root;

@@ -47,6 +47,52 @@ public static class CharacterAnimations
         return controller;
     }
 
+    /// <summary>
+    /// A visitor's poses from its six flags: lying on a chair, surfing, hanging in a ring, swimming,
+    /// running scared, walking, standing. The first that holds wins, in that order.
+    /// </summary>
+    public static AnimatorController Customer()
+    {
+        string[] flags = ["IsMoving", "IsSwimming", "IsTerrified", "IsSurfing", "IsLaying", "IsRinging"];
+        var controller = new AnimatorController("Visitor");
+        foreach (var flag in flags)
+        {
+            controller.AddBool(flag);
+        }
+
+        var idle = controller.AddState(new AnimationClip(Idle, 1.6f, looping: true));
+        var walk = controller.AddState(WalkCycle(Walk));
+        var run = controller.AddState(WalkCycle("Run"));
+        var scared = controller.AddState(new AnimationClip("Terrified", 0.5f, looping: true));
+        var swim = controller.AddState(new AnimationClip(Swim, 1.1f, looping: true));
+        var ring = controller.AddState(new AnimationClip("Ring", 1.4f, looping: true));
+        var surf = controller.AddState(new AnimationClip("Surf", 1.8f, looping: true));
+        var lay = controller.AddState(new AnimationClip("Lay", 2f, looping: true));
+        controller.DefaultState = idle;
+
+        controller.AddAnyStateTransition(lay).WhenTrue("IsLaying").WithBlend(Blend * 2f);
+        controller.AddAnyStateTransition(surf).WhenFalse("IsLaying").WhenTrue("IsSurfing").WithBlend(Blend * 2f);
+        controller.AddAnyStateTransition(ring).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenTrue("IsRinging").WithBlend(Blend * 2f);
+        controller.AddAnyStateTransition(swim).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenFalse("IsRinging").WhenTrue("IsSwimming").WithBlend(Blend * 2f);
+        controller.AddAnyStateTransition(run).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenFalse("IsRinging").WhenFalse("IsSwimming").WhenTrue("IsTerrified").WhenTrue("IsMoving").WithBlend(Blend);
+        controller.AddAnyStateTransition(scared).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenFalse("IsRinging").WhenFalse("IsSwimming").WhenTrue("IsTerrified").WhenFalse("IsMoving").WithBlend(Blend);
+        controller.AddAnyStateTransition(walk).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenFalse("IsRinging").WhenFalse("IsSwimming").WhenFalse("IsTerrified").WhenTrue("IsMoving").WithBlend(Blend);
+        controller.AddAnyStateTransition(idle).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenFalse("IsRinging").WhenFalse("IsSwimming").WhenFalse("IsTerrified").WhenFalse("IsMoving").WithBlend(Blend);
+        return controller;
+    }
+
+    /// <summary>A shark: swimming all the time, biting on the "Bite" trigger.</summary>
+    public static AnimatorController Shark()
+    {
+        var controller = new AnimatorController("Shark").AddTrigger("Bite");
+        var swim = controller.AddState(new AnimationClip(Swim, 1.2f, looping: true));
+        var bite = controller.AddState(new AnimationClip("Bite", 0.6f));
+        controller.DefaultState = swim;
+        swim.AddTransition(bite).WhenTriggered("Bite");
+        bite.AddTransition(swim).WithExitTime();
+        return controller;
+    }
+
     /// <summary>A character moved by direct pushes: walking by speed, carrying while the stack holds something.</summary>
     public static AnimatorController Mover()
     {

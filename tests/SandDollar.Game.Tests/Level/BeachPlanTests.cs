@@ -16,11 +16,14 @@ public sealed class BeachPlanTests : ShellTest
         var spots = new List<(string, Vector3)> { (BeachPlan.Hut.Name, BeachPlan.Hut.At) };
         spots.AddRange(BeachPlan.Palms.Select(p => (p.Name, p.At)));
         spots.AddRange(BeachPlan.Rocks.Select(r => (r.Name, r.At)));
+        var beach = scene.FindAll<BeachIndex>().Single().Parts;
         foreach (var machine in BeachPlan.Machines)
         {
-            spots.Add((machine.Name, machine.At));
-            spots.Add(($"{machine.Name}/Tray", scene.Find($"{machine.Name}/Tray")!.Transform.Position));
+            spots.Add((machine.Name, machine.Machine.At));
+            spots.Add(($"{machine.Name}/Tray", beach.Machines[machine.Name].Tray.Transform.Position));
         }
+
+        spots.Add((BeachPlan.UpgradeStand.Name, BeachPlan.UpgradeStand.At));
 
         return spots;
     }

@@ -46,7 +46,7 @@ public class GameSetupTests : ShellTest
     public void The_camera_looks_down_over_the_sand_toward_the_sea()
     {
         using var world = ShellWorlds.CreateInstalled();
-        world.Scenes.LoadScene(GameSetup.GameSceneName);
+        GameSetup.Start(world, GameSetup.GameSceneName);
 
         var camera = world.MainCamera;
         Assert.NotNull(camera);
@@ -72,14 +72,14 @@ public class GameSetupTests : ShellTest
     public void The_level_scene_has_sand_sea_and_props_to_look_at()
     {
         using var world = ShellWorlds.CreateInstalled();
-        world.Scenes.LoadScene(GameSetup.GameSceneName);
+        GameSetup.Start(world, GameSetup.GameSceneName);
         var scene = world.Scenes.ActiveScene;
 
         Assert.NotNull(scene.Find("Beach/Sand")?.GetComponent<Look>());
         Assert.NotNull(scene.Find("Beach/Sea")?.GetComponent<Look>());
         var props = scene.Find("Props");
         Assert.NotNull(props);
-        foreach (var name in new[] { "Palm1", "BeachHut", "DeckChair1", "DeckChair2", "Rock1" })
+        foreach (var name in new[] { "Palm1", "BeachHut", "Rock1" })
         {
             var prop = props.Transform.Find(name);
             Assert.NotNull(prop);
@@ -99,7 +99,9 @@ public class GameSetupTests : ShellTest
         Assert.Equal(GameSetup.GameSceneName, world.Scenes.ActiveScene.Name);
         Assert.NotNull(AllServices.Container.Single<IItemsFactory>());
         Assert.NotNull(AllServices.Container.Single<IGameVariables>());
-        var tray = world.Scenes.ActiveScene.Find($"{BeachPlan.TowelMachine.Name}/Tray")!.GetComponent<ItemsCollection>()!;
-        Assert.Equal(BeachPlan.TowelMachine.TrayCapacity, tray.Count);
+        // A new save: the start money lies on the sand, and nothing is open yet.
+        var beach = BeachIndex.Of(world);
+        Assert.True(beach.StartMoney.IsAlive);
+        Assert.All(beach.Chain.Values, chain => Assert.False(chain.Machine.IsOpen, chain.Placement.Name));
     }
 }

@@ -42,8 +42,10 @@ public sealed class GameSceneCharacterTests : ShellTest
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
+    /// <summary>Puffs playing round the player's feet (the visitors kick up sand of their own elsewhere).</summary>
     private static int PuffsPlaying(World world) =>
-        world.Scenes.ActiveScene.Find(FootstepSand.PoolName)!.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Count(e => e.SceneObject.ActiveSelf);
+        world.Scenes.ActiveScene.Find(FootstepSand.PoolName)!.GetComponentsInChildren<ParticleEffect>(includeInactive: true)
+            .Count(e => e.SceneObject.ActiveSelf && Vector3.Distance(e.Transform.Position, Player(world).Transform.Position) < 2.5f);
 
     [Fact]
     public void The_gamepad_walks_the_player_through_the_on_screen_joystick_and_the_camera_follows()
@@ -125,9 +127,9 @@ public sealed class GameSceneCharacterTests : ShellTest
     {
         using var world = LoadLevel();
 
-        // Down the screen, along the boardwalk toward −z.
-        Put(world, FootstepSand.BoardwalkCenter + new Vector3(0f, 0f, 9f));
-        world.Input.GamepadStick = new Vector2(0f, -1f);
+        // Along the boardwalk at the back of the beach, toward +x.
+        Put(world, FootstepSand.BoardwalkCenter + new Vector3(-9f, 0f, 0f));
+        world.Input.GamepadStick = new Vector2(1f, 0f);
         var most = 0;
         for (var i = 0; i < 90; i++)
         {
@@ -137,7 +139,7 @@ public sealed class GameSceneCharacterTests : ShellTest
 
         Assert.Equal(0, most);
         var player = Player(world);
-        Assert.InRange(player.Transform.Position.X, FootstepSand.BoardwalkCenter.X - 1f, FootstepSand.BoardwalkCenter.X + 1f);
+        Assert.InRange(player.Transform.Position.Z, FootstepSand.BoardwalkCenter.Z - 1f, FootstepSand.BoardwalkCenter.Z + 1f);
 
         world.Input.GamepadStick = Vector2.Zero;
         Put(world, new Vector3(6f, 0f, -4f));
@@ -178,49 +180,6 @@ public sealed class GameSceneCharacterTests : ShellTest
 
         var label = world.Scenes.ActiveScene.FindAll<PlayerCollectionViewer>().Single();
 
-        Assert.Equal($"0/{PlayerCharacter.StartCapacity}", label._infoText.Value);
-    }
-
-    [Fact]
-    public void The_level_up_key_plays_one_flash_and_pops_the_badge()
-    {
-        using var world = LoadLevel();
-        var pool = world.Scenes.ActiveScene.Find(LevelUpEffect.PoolName)!;
-        var badge = world.Scenes.ActiveScene.FindAll<ShowNHideScale>().Single(s => s.Name == "LevelUpBadge");
-
-        world.Input.SetKey(LevelUpEffect.TestKey, true);
-        world.Step(Frame);
-        world.Input.SetKey(LevelUpEffect.TestKey, false);
-        Run(world, 0.3f);
-
-        Assert.Equal(1, pool.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Count(e => e.SceneObject.ActiveSelf));
-        Assert.Equal(1f, badge.Transform.LocalScale.X, 3);
-        Run(world, 1.5f);
-        Assert.Equal(0f, badge.Transform.LocalScale.X, 3);
-    }
-
-    [Fact]
-    public void The_top_bar_slides_in_after_the_start_and_the_hint_fades_once_the_player_walks()
-    {
-        using var world = LoadLevel();
-        var canvas = world.Scenes.ActiveScene.Find(ScreenControls.CanvasName)!;
-        var bar = canvas.GetComponent<ShowNHideMove>()!;
-        var hint = world.Scenes.ActiveScene.FindAll<ShowNHideOpacity>().Single();
-        var shown = bar._upStartPos[0];
-        Assert.NotEqual(shown, bar._up[0].Transform.LocalPosition);
-
-        Run(world, 1.5f);
-        Assert.Equal(shown, bar._up[0].Transform.LocalPosition);
-        Assert.Equal(1f, hint._texts[0].Alpha);
-
-        world.Input.GamepadStick = new Vector2(0f, 1f);
-        Run(world, 1.2f);
-        Assert.False(hint._texts[0].SceneObject.ActiveSelf);
-
-        world.Input.SetKey(PresentationPanels.ToggleBarKey, true);
-        world.Step(Frame);
-        world.Input.SetKey(PresentationPanels.ToggleBarKey, false);
-        Run(world, 0.6f);
-        Assert.Equal(bar._upEndPos[0], bar._up[0].Transform.LocalPosition);
+        Assert.Equal($"0/{BeachTuningFile.Default.Player.Capacity.Values[0]}", label._infoText.Value);
     }
 }

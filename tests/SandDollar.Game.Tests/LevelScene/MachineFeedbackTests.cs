@@ -9,21 +9,25 @@ using SandDollar.Level.Scenes;
 
 namespace SandDollar.Game.Tests.LevelScene;
 
-/// <summary>The towel machine's ring, count, pulses and popup in the running level.</summary>
+/// <summary>A built towel machine's ring, count, pulses and upgrade popup in the running level.</summary>
 public sealed class MachineFeedbackTests : ShellTest
 {
     private const float Frame = 1f / 60f;
 
-    private static readonly Vector3 AtTray = BeachPlan.TowelMachine.At + MachineBuilder.TrayOffset + new Vector3(1.2f, 0f, 0f);
-    private static readonly Vector3 Away = new(6f, 0f, -4f);
+    private static readonly Vector3 AtTray = BeachPlan.TowelMachine.Machine.At + MachineBuilder.TrayOffset + new Vector3(0f, 0f, -1.3f);
+    private static readonly Vector3 Away = new(-6f, 0f, -9f);
 
     private static World LoadLevel()
     {
-        var world = ShellWorlds.CreateInstalled();
+        var store = new MemoryPreferenceStore();
+        store.SetInt($"Machine_{BeachPlan.TowelMachine.Name}IsOpen", 1);
+        store.SetInt($"Machine_{BeachPlan.TowelMachine.Name}IsCreated", 1);
+        var world = ShellWorlds.CreateInstalled(store);
         world.Haptics = new RecordingHaptics();
         world.Scenes.LoadScene(GameSetup.BootSceneName);
         world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame);
-        world.Step(Frame);
+        // The saved machine shows its built form and fills its tray.
+        world.StepSeconds(0.6f, Frame);
         return world;
     }
 
@@ -33,7 +37,7 @@ public sealed class MachineFeedbackTests : ShellTest
     public void The_ring_fills_over_the_tray_while_the_player_takes_towels_and_fades_when_the_stack_is_full()
     {
         using var world = LoadLevel();
-        var viewer = world.Scenes.ActiveScene.FindAll<TakeItemProgressViewer>().Single();
+        var viewer = world.Scenes.ActiveScene.FindAll<TakeItemProgressViewer>().Single(v => v.SceneObject.ActiveInHierarchy);
         var mark = viewer._canvasGroup.SceneObject;
         Assert.False(mark.ActiveSelf);
 
@@ -62,10 +66,10 @@ public sealed class MachineFeedbackTests : ShellTest
     public void The_tray_shows_its_count_and_every_change_of_it_pulses()
     {
         using var world = LoadLevel();
-        var monitor = world.Scenes.ActiveScene.FindAll<ItemsCollectionMonitor>().Single();
+        var monitor = world.Scenes.ActiveScene.FindAll<ItemsCollectionMonitor>().Single(m => m.SceneObject.ActiveInHierarchy);
         var tray = monitor.itemsCollection;
         var haptics = (RecordingHaptics)world.Haptics;
-        Assert.Equal($"{tray.Count}/{BeachPlan.TowelMachine.TrayCapacity}", monitor._monitorTextField.Value);
+        Assert.Equal($"{tray.Count}/{tray.Size}", monitor._monitorTextField.Value);
 
         haptics.Clear();
         var changes = 0;
@@ -75,11 +79,11 @@ public sealed class MachineFeedbackTests : ShellTest
 
         Assert.True(changes >= 3, $"only {changes} changes");
         Assert.Equal(changes, haptics.Played.Count(p => p == HapticPulse.MediumImpact));
-        Assert.Equal($"{tray.Count}/{BeachPlan.TowelMachine.TrayCapacity}", monitor._monitorTextField.Value);
+        Assert.Equal($"{tray.Count}/{tray.Size}", monitor._monitorTextField.Value);
     }
 
     [Fact]
-    public void The_popup_floats_over_the_machine_while_the_player_is_near_it()
+    public void The_upgrade_popup_floats_over_the_machine_while_the_player_stands_in_its_upgrade_zone()
     {
         using var world = LoadLevel();
         var popUp = world.Scenes.ActiveScene.FindAll<AnchoredPopUp>().Single();
@@ -87,7 +91,7 @@ public sealed class MachineFeedbackTests : ShellTest
         world.StepSeconds(0.5f, Frame);
         Assert.Equal(0f, body.LocalScale.X);
 
-        Put(world, AtTray);
+        Put(world, BeachPlan.TowelMachine.PayAt);
         // Once the camera has settled: the popup's place is worked out before the camera's late move.
         world.StepSeconds(2f, Frame);
         Assert.Equal(1f, body.LocalScale.X);

@@ -2,19 +2,29 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Game.UI;
 using SandDollar.Level;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Templates;
+using SandDollar.Level.Tuning;
 using static SandDollar.Game.Tests.Items.ItemsFixture;
 
-namespace SandDollar.Game.Tests.Corner;
+namespace SandDollar.Game.Tests.Level;
 
-/// <summary>The towel corner of the level, played headless: the whole game started from its boot scene.</summary>
-public class TowelCornerTests : ShellTest
+/// <summary>The money and a built towel machine on the beach, played headless: the whole game started from its boot scene.</summary>
+public class MoneyAndTowelsTests : ShellTest
 {
     private const float Dt = 0.02f;
+
+    private static readonly BeachTuning Tuning = BeachTuningFile.Default;
+
+    private static int TrayCapacity => Tuning.Machines.Towels.Upgrades.Tiers[0].Capacity;
+
+    private static float CoolDown => Tuning.Machines.Towels.Upgrades.Tiers[0].Speed;
+
+    private static int StackCapacity => Tuning.Player.Capacity.Values[0];
 
     private sealed class Corner
     {
@@ -30,18 +40,29 @@ public class TowelCornerTests : ShellTest
 
         public required Text CoinsText { get; init; }
 
+        public required BeachParts Beach { get; init; }
+
         public double Now => World.Time.Time;
 
         public void StandAt(Vector3 position) => Player.Transform.Position = position;
 
         public void Seconds(float seconds) => World.StepSeconds(seconds, Dt);
 
-        /// <summary>Close enough for the hands to touch the tray.</summary>
-        public Vector3 AtTray => BeachPlan.TowelMachine.At + MachineBuilder.TrayOffset + new Vector3(1.2f, 0f, 0f);
+        /// <summary>Close enough for the hands to touch the tray, in front of it.</summary>
+        public Vector3 AtTray => Beach.Machines[BeachPlan.TowelMachine.Name].Tray.Transform.Position + new Vector3(0f, 0f, -1.3f);
 
         public Vector3 AtTrashCan => BeachPlan.TrashCan.At + new Vector3(1f, 0f, 0f);
 
-        public Vector3 Away => new(-8f, 0f, 2f);
+        public Vector3 Away => new(-8f, 0f, -10f);
+    }
+
+    /// <summary>A store in which the towel machine has been bought.</summary>
+    private static MemoryPreferenceStore TowelsBuilt()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt($"Machine_{BeachPlan.TowelMachine.Name}IsOpen", 1);
+        store.SetInt($"Machine_{BeachPlan.TowelMachine.Name}IsCreated", 1);
+        return store;
     }
 
     private static Corner Start(IPreferenceStore store)
@@ -51,17 +72,18 @@ public class TowelCornerTests : ShellTest
         GameSetup.Install(world);
         world.Scenes.LoadScene(GameSetup.BootSceneName);
         world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Dt);
-        world.Step(Dt);
-        var scene = world.Scenes.ActiveScene;
-        var player = scene.Find(PlayerCharacter.Name)!;
+        // Long enough for a saved machine to have shown its built form and filled its tray.
+        world.StepSeconds(0.6f, Dt);
+        var beach = BeachIndex.Of(world);
         return new Corner
         {
             World = world,
-            Player = player,
-            Tray = scene.Find($"{BeachPlan.TowelMachine.Name}/Tray")!.GetComponent<ItemsCollection>()!,
-            Stack = player.Transform.Find("Stack")!.SceneObject.GetComponent<ItemsCollection>()!,
-            Trash = scene.Find(BeachPlan.TrashCan.Name)!.GetComponent<ItemsCollection>()!,
-            CoinsText = scene.Find($"{CoinsCounter.Name}/CoinsText")!.GetComponent<Text>()!,
+            Beach = beach,
+            Player = beach.Player.Root,
+            Tray = beach.Machines[BeachPlan.TowelMachine.Name].TrayItems,
+            Stack = beach.Player.Carried,
+            Trash = beach.TrashCan.Items,
+            CoinsText = beach.Hud.Balance,
         };
     }
 
@@ -77,10 +99,10 @@ public class TowelCornerTests : ShellTest
     [Fact]
     public void Towels_come_at_the_cooldown_fly_onto_the_stack_in_order_and_leave_for_the_trash_can_one_per_cooldown()
     {
-        var corner = Start(new MemoryPreferenceStore());
+        var corner = Start(TowelsBuilt());
         using var world = corner.World;
         // The machine fills its tray when the level starts.
-        Assert.Equal(BeachPlan.TowelMachine.TrayCapacity, corner.Tray.Count);
+        Assert.Equal(TrayCapacity, corner.Tray.Count);
         Assert.Equal(0, corner.Tray.RegisteredCount);
 
         var made = new List<double>();
@@ -96,12 +118,12 @@ public class TowelCornerTests : ShellTest
         corner.StandAt(corner.AtTray);
         corner.Seconds(120f);
 
-        Assert.Equal(PlayerEquipment.StackCapacity, corner.Stack.Count);
+        Assert.Equal(StackCapacity, corner.Stack.Count);
         Assert.Equal(0, corner.Stack.RegisteredCount);
-        Assert.Equal(BeachPlan.TowelMachine.TrayCapacity, corner.Tray.Count);
-        Assert.Equal(PlayerEquipment.StackCapacity, made.Count);
+        Assert.Equal(TrayCapacity, corner.Tray.Count);
+        Assert.Equal(StackCapacity, made.Count);
         // The first gap is filled at once (the timer was still 0), the rest one per cooldown.
-        AssertGaps(made.Skip(1).ToList(), BeachPlan.TowelMachine.CoolDown, "towel");
+        AssertGaps(made.Skip(1).ToList(), CoolDown, "towel");
         Assert.Equal(leftTray, landed);
         Assert.Equal(landed, Order(corner.Stack));
         // Standing still, the column is straight and each towel rests on the one below.
@@ -117,91 +139,81 @@ public class TowelCornerTests : ShellTest
 
         Assert.True(corner.Stack.IsEmpty);
         Assert.Equal(landed.AsEnumerable().Reverse(), leftStack.Select(l => l.Item));
-        AssertGaps(leftStack.Select(l => l.At).ToList(), BeachPlan.TrashCan.TakeCoolDown, "throw");
+        AssertGaps(leftStack.Select(l => l.At).ToList(), Tuning.Trash.TakeCooldown, "throw");
         Assert.All(landed, towel => Assert.False(towel.IsAlive));
         Assert.True(corner.Trash.IsEmpty);
     }
 
     [Fact]
-    public void Coins_on_the_sand_and_thrown_coins_raise_the_saved_balance_by_their_cost_and_it_shows()
+    public void The_start_money_raises_the_saved_balance_by_its_worth_it_counts_up_on_the_screen_and_never_comes_back()
     {
         var store = new MemoryPreferenceStore();
         var corner = Start(store);
         using (var world = corner.World)
         {
             Assert.Equal("0", corner.CoinsText.Value);
-            foreach (var coin in BeachPlan.LyingCoins)
-            {
-                corner.StandAt(coin.At);
-                corner.Seconds(0.3f);
-            }
-
+            corner.StandAt(corner.Beach.StartMoney.Transform.Position);
+            var worth = Tuning.StartMoney.Total;
+            world.StepUntil(() => store.GetInt("CoinsCount") == worth, Dt, 100);
+            // The balance counts up to it rather than jumping.
+            Assert.NotEqual(worth.ToString(System.Globalization.CultureInfo.InvariantCulture), corner.CoinsText.Value);
             corner.Seconds(1f);
-            var lying = BeachPlan.LyingCoins.Sum(c => c.Cost);
-            Assert.Equal(lying, store.GetInt("CoinsCount"));
-            Assert.Equal(lying.ToString(System.Globalization.CultureInfo.InvariantCulture), corner.CoinsText.Value);
+            Assert.Equal(worth.ToString(System.Globalization.CultureInfo.InvariantCulture), corner.CoinsText.Value);
 
-            // C throws a handful round the player; in the air nobody picks them up.
+            // A coin thrown by a paying visitor lies in its wrapper until the player's hands come by.
+            var coin = AllServices.Container.Single<IItemsFactory>()!.CreateMoneyWrapperItem(corner.Away, 10);
+            corner.Seconds(0.5f);
+            Assert.Equal(worth, store.GetInt("CoinsCount"));
             corner.StandAt(corner.Away);
-            world.Input.SetKey(Key.C, true);
-            world.Step(Dt);
-            world.Input.SetKey(Key.C, false);
-            corner.Seconds(0.2f);
-            Assert.Equal(lying, store.GetInt("CoinsCount"));
-            corner.Seconds(2f);
-            var thrown = world.Scenes.ActiveScene.FindAll<SoloItemGiver>().Where(g => !g._isTaken).ToList();
-            Assert.Equal(6, thrown.Count);
-            foreach (var giver in thrown)
-            {
-                var ring = Vector2.Distance(new Vector2(giver.Transform.Position.X, giver.Transform.Position.Z), new Vector2(corner.Away.X, corner.Away.Z));
-                AssertNear(3f, ring, 1e-3f);
-                corner.StandAt(giver.Transform.Position with { Y = 0f });
-                corner.Seconds(0.3f);
-            }
-
             corner.Seconds(1f);
-            Assert.Equal(lying + 6 * 5, store.GetInt("CoinsCount"));
+            Assert.Equal(worth + 10, store.GetInt("CoinsCount"));
+            Assert.False(coin.IsAlive);
             // Every emptied wrapper has gone from the sand with its pick-up zone.
             Assert.Null(world.Scenes.ActiveScene.Roots.FirstOrDefault(o => o.Name.StartsWith("MoneyWrapper", StringComparison.Ordinal)));
         }
 
-        // After a restart the balance is still there, on the screen too.
+        // After a restart the balance is still there, on the screen too, and the pile is not.
         ServiceSlots.Clear();
         var again = Start(store);
         using (again.World)
         {
-            Assert.Equal("55", again.CoinsText.Value);
+            Assert.Equal("60", again.CoinsText.Value);
+            Assert.False(again.Beach.StartMoney.IsAlive);
         }
     }
 
     [Fact]
-    public void The_arrow_points_at_the_machine_only_while_it_is_off_the_screen()
+    public void The_arrow_points_at_an_open_pay_zone_only_while_it_is_off_the_screen()
     {
-        var corner = Start(new MemoryPreferenceStore());
+        var store = new MemoryPreferenceStore();
+        store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
+        store.SetInt($"Machine_{BeachPlan.RingMachine.Name}IsOpen", 1);
+        var corner = Start(store);
         using var world = corner.World;
-        var arrow = Assert.Single(world.Scenes.Persistent.FindAll<BorderArrow>());
-        Assert.Equal(BeachPlan.TowelMachine.Name, arrow.Target!.Transform.Parent!.Name);
+        // The first visitor has an arrow of its own; the pay zone's is the one that points at its price tag.
+        var arrow = Assert.Single(world.Scenes.Persistent.FindAll<BorderArrow>(), a => a.Target?.Name == "PriceTag");
         var pivot = arrow._arrowPivot.SceneObject.GetComponent<RectTransform>()!;
         var hidden = new Vector3(arrow._center.X * 10f, arrow._center.Y * 10f, 0f);
+        corner.Seconds(3f);
         Assert.Equal(hidden, arrow._arrowPivot.LocalPosition);
 
-        // Far to the right the camera has followed the player and the machine is off the left edge.
+        // Far to the right the camera has followed the player and the pay zone is off the left edge.
         corner.StandAt(new Vector3(28f, 0f, -9f));
-        corner.Seconds(3f);
+        corner.Seconds(4f);
         Assert.NotEqual(hidden, arrow._arrowPivot.LocalPosition);
         AssertNear(ArrowTemplates.BorderOffset, pivot.ScreenPivot.X, 1f);
 
         corner.StandAt(BeachPlan.PlayerStart);
-        corner.Seconds(3f);
+        corner.Seconds(4f);
         Assert.Equal(hidden, arrow._arrowPivot.LocalPosition);
     }
 
     [Fact]
     public void Minutes_of_fetching_and_dumping_lose_no_towel()
     {
-        var corner = Start(new MemoryPreferenceStore());
+        var corner = Start(TowelsBuilt());
         using var world = corner.World;
-        var made = BeachPlan.TowelMachine.TrayCapacity;
+        var made = TrayCapacity;
         corner.Tray.ItemRegisteredEvent += _ => made++;
         var destroyed = 0;
         corner.Trash.ItemRemoveEvent += _ => destroyed++;

@@ -1,0 +1,139 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Engine.Navigation;
+using SandDollar.Engine.Physics;
+using SandDollar.Engine.UI;
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.GameLogic.Characters;
+using SandDollar.Game.GameLogic.Hero;
+using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.UI;
+using SandDollar.Level.Looks;
+using SandDollar.Level.Scenes;
+using SandDollar.Level.Tuning;
+
+namespace SandDollar.Level.Templates;
+
+/// <summary>
+/// The visitors of the beach, one template per build and colour, and the first visitor of the
+/// tutorial, who brings an arrow of its own. A visitor wears its wish over its head: a ring, a board,
+/// or a shark when it is frightened.
+/// </summary>
+public static class VisitorTemplates
+{
+    public const string FirstClientPath = "Visitors/FirstClient";
+
+    /// <summary>A visitor's lifts for the water: sinking to the chest, standing on a board, hanging in a ring.</summary>
+    public const float SwimLift = -1f;
+    public const float SurfLift = 1.1f;
+    public const float RingLift = 0.4f;
+
+    public static string PathOf(int build) => $"Visitors/Customer{build}";
+
+    public static IReadOnlyList<string> Paths { get; } = Enumerable.Range(0, CharacterBuild.Visitors.Count).Select(PathOf).ToArray();
+
+    public static void Register(World world, BeachTuning tuning)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(tuning);
+        for (var i = 0; i < CharacterBuild.Visitors.Count; i++)
+        {
+            var build = CharacterBuild.Visitors[i];
+            world.Templates.Register(PathOf(i), () => Visitor($"Customer{i}", build, tuning, firstClient: false));
+        }
+
+        world.Templates.Register(FirstClientPath, () => Visitor("FirstClient", CharacterBuild.Visitors[0], tuning, firstClient: true));
+    }
+
+    private static SceneObject Visitor(string name, CharacterBuild build, BeachTuning tuning, bool firstClient)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent(new NavAgent
+        {
+            Speed = tuning.Visitors.WalkSpeed,
+            AngularSpeed = 540f,
+            Acceleration = 16f,
+            Radius = 0.35f,
+            AvoidancePriority = 50,
+            AreaMask = NavAreas.All,
+        });
+        var mover = root.AddComponent<CharacterMove>();
+        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.5f, Center = new Vector3(0f, 0.9f, 0f) });
+
+        var model = CharacterModels.Build(root.Transform, build, CharacterAnimations.Customer());
+        root.AddComponent(new CustomerAnimatorController
+        {
+            _mover = mover,
+            _anim = model.Animator,
+            _model = model.Model.Transform,
+            _swimmingUpDistnace = SwimLift,
+            _surfingUpDistnace = SurfLift,
+            _ringingUpDistnace = RingLift,
+        });
+
+        // Where a ring and a board go on the body. The ring hangs at the waterline round the chest;
+        // the board lies under the feet. Swimmers take items at a fixed size, so these points are
+        // scaled to bring a ring and a board back to their own size.
+        var ringPlace = new SceneObject("RingPlace", model.Model.Transform);
+        ringPlace.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        ringPlace.Transform.LocalScale = new Vector3(1.15f / 1.2f);
+        var surfPlace = new SceneObject("SurfPlace", model.Model.Transform);
+        surfPlace.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        surfPlace.Transform.LocalScale = new Vector3(1f / 35f);
+
+        var steps = PlayerCharacter.Feet(model);
+        var spawner = root.AddComponent(new MoneySpawner { _defaultMoneyCost = tuning.Money.CoinValue });
+        var thrower = root.AddComponent(new ItemCircleThrower
+        {
+            _throwDuration = 0.6f,
+            _moveCurve = Curves.EaseOut(),
+            _height = 1.6f,
+            _heightCurve = Curves.Hump(),
+            _throwDelay = 0.06f,
+            _radius = 1.6f,
+        });
+        root.AddComponent(new Customer
+        {
+            _mover = mover,
+            _moneySpawner = spawner,
+            _itemCircleThrower = thrower,
+            _ringPlace = ringPlace.Transform,
+            _surfPlace = surfPlace.Transform,
+            _iconController = Icons(root.Transform),
+            _stepFxController = steps,
+            _sharkLayerIndex = LevelLayers.Shark,
+        });
+        if (firstClient)
+        {
+            root.AddComponent(new SelfBorderArrowPointer { _isShowInScreen = true });
+        }
+
+        return root;
+    }
+
+    /// <summary>A bubble over the head that shows one icon at a time.</summary>
+    public static IconController Icons(Transform owner)
+    {
+        var canvas = UiParts.WorldCanvas("Icons", owner, new Vector3(0f, 2.75f, 0f), new Vector2(110f, 110f));
+        var scaler = canvas.AddComponent(new ShowNHideScale { _secsToAppear = 0.25f, _secsToDisappear = 0.2f, _targetScale = 0.01f });
+        canvas.Transform.LocalScale = Vector3.Zero;
+        return canvas.AddComponent(new IconController
+        {
+            _scaler = scaler,
+            _ringIcon = Icon(canvas.Transform, "RingIcon", Sprites.Lifebuoy, Rgba.White),
+            _surfIcon = Icon(canvas.Transform, "SurfIcon", Sprites.Surfboard, Rgba.White),
+            _sharkIcon = Icon(canvas.Transform, "SharkIcon", Sprites.Shark, new Rgba(255, 236, 236)),
+        });
+    }
+
+    private static SceneObject Icon(Transform canvas, string name, string sprite, Rgba bubble)
+    {
+        var icon = UiParts.Element(name, canvas, new Vector2(0.5f), Vector2.Zero, new Vector2(110f));
+        icon.AddComponent(new Image { Sprite = Sprites.RoundPanel, Color = bubble, RaycastTarget = false });
+        var picture = UiParts.Picture("Picture", icon.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(80f), sprite, Rgba.White);
+        picture.RaycastTarget = false;
+        icon.SetActive(false);
+        return icon;
+    }
+}

@@ -103,13 +103,30 @@ public sealed class BeachSight
             }
         }
 
+        // The start money lies in its own pile, taken whole when the player walks into it.
+        foreach (var pile in _scene.FindAll<StartMoney>())
+        {
+            if (!pile.IsActiveAndEnabled || !pile._firstMachine.IsAlive || pile._firstMachine.IsOpen)
+            {
+                continue;
+            }
+
+            foreach (var coin in pile._moneyItems)
+            {
+                if (coin is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true })
+                {
+                    _coins.Add(coin.Transform.Position);
+                }
+            }
+        }
+
         _payZones.Clear();
         foreach (var zone in _scene.FindAll<SpendMoneyArea>())
         {
             var activator = zone._machineActivator;
             if (zone.IsActiveAndEnabled && activator is not null && !activator.IsTargetSumReached)
             {
-                _payZones.Add(new PayZoneView(zone.Transform.Position, activator.Cost - activator.CurrentSum, activator.Name, zone));
+                _payZones.Add(new PayZoneView(zone.Transform.Position, activator.Cost - activator.CurrentSum, activator._machine?.Name ?? activator.Name, zone));
             }
         }
 
@@ -151,9 +168,46 @@ public sealed class BeachSight
         ReadOffers(_scene);
     }
 
-    /// <summary>Whether a press on the button would land on it: shown, switched on, on the screen.</summary>
-    public bool IsPressable(Button button) =>
-        button.IsActiveAndEnabled && button.IsInteractable && button.RectTransform.IsOnScreen;
+    /// <summary>Buttons pressed to no effect, left alone until the time given.</summary>
+    private readonly Dictionary<Button, double> _ignored = new();
+
+    /// <summary>
+    /// Whether a press on the button would land on it: shown, switched on, of a size to hit, on the
+    /// screen, and the topmost thing under its middle (not hidden behind another panel).
+    /// </summary>
+    public bool IsPressable(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.IsActiveAndEnabled || !button.IsInteractable || !button.RectTransform.IsOnScreen)
+        {
+            return false;
+        }
+
+        if (_ignored.TryGetValue(button, out var until) && _world.Time.Time < until)
+        {
+            return false;
+        }
+
+        var rect = button.RectTransform.ScreenRect;
+        if (rect.Width < 4f || rect.Height < 4f)
+        {
+            return false;
+        }
+
+        var hit = UiSystem.Of(_world).RaycastTopmost(rect.Center);
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, button.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Leaves a button alone for a while: pressing it changed nothing.</summary>
+    public void Ignore(Button button, double seconds) => _ignored[button] = _world.Time.Time + seconds;
 
     private static WishView? Wish(InterestPlace place) => place switch
     {

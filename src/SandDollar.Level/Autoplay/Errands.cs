@@ -102,7 +102,8 @@ public static class Errands
             return stock;
         }
 
-        if (cheapestZone is { } zoneToFill && sight.Balance > 0)
+        // Walking over to pay in a few coins is worth it only for a good part of the price.
+        if (cheapestZone is { } zoneToFill && sight.Balance > 0 && sight.Balance * 2 >= zoneToFill.Remaining)
         {
             return PayInto(zoneToFill, now, sight.Balance);
         }

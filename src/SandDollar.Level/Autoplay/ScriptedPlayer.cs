@@ -35,6 +35,7 @@ public sealed class ScriptedPlayer
     private Vector3 _pathTarget;
     private Button? _pressing;
     private int _pressFrames;
+    private (Button Button, int Balance)? _pressed;
 
     public ScriptedPlayer(World world, int seed)
     {
@@ -46,6 +47,9 @@ public sealed class ScriptedPlayer
 
     /// <summary>What the player is doing now, for the log and the development view.</summary>
     public Errand? Current { get; private set; }
+
+    /// <summary>Raised as each errand begins, for a trace of what the player did.</summary>
+    public event Action<Errand>? ErrandBegun;
 
     /// <summary>Errands begun so far.</summary>
     public int ErrandCount { get; private set; }
@@ -93,6 +97,16 @@ public sealed class ScriptedPlayer
 
     private void Think()
     {
+        // A press that took no coins bought nothing: that button is left alone for a while.
+        if (_pressed is { } last)
+        {
+            _pressed = null;
+            if (_sight.Balance >= last.Balance && _sight.IsPressable(last.Button))
+            {
+                _sight.Ignore(last.Button, 20);
+            }
+        }
+
         if (Current is { } errand && !errand.IsDone(_sight) && _world.Time.Time < errand.GiveUpAt)
         {
             return;
@@ -102,6 +116,7 @@ public sealed class ScriptedPlayer
         if (Current is not null)
         {
             ErrandCount++;
+            ErrandBegun?.Invoke(Current);
             _replanTimer = 0f;
         }
     }
@@ -208,6 +223,7 @@ public sealed class ScriptedPlayer
                 return true;
             default:
                 _pressing = null;
+                _pressed = (button, _sight.Balance);
                 // The button was pressed: the errand it belonged to is over.
                 Current = null;
                 _thinkTimer = 0f;

@@ -62,6 +62,10 @@ public sealed class SimulatedRun : IDisposable
         GameSetup.Start(World, GameSetup.BootSceneName);
         Player = new ScriptedPlayer(World, seed);
         Watcher = new BeachWatcher(World);
+        if (Environment.GetEnvironmentVariable("SANDDOLLAR_TRACE") == "1")
+        {
+            Player.ErrandBegun += e => DevLog.Line($"{World.Time.Time:0.00} {e.What} at {e.Target} (player {World.Scenes.ActiveScene.Find("Player")?.Transform.Position}, balance {Watcher.Balance})");
+        }
     }
 
     /// <summary>How far a run is, for a progress line.</summary>

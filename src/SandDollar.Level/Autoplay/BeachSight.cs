@@ -62,6 +62,24 @@ public sealed class BeachSight
 
     public IReadOnlyList<OfferView> Offers => _offers;
 
+    /// <summary>Coins earned per second over the last <see cref="RateWindow"/> seconds, as the player feels its pace.</summary>
+    public double EarnRate { get; private set; }
+
+    /// <summary>Seconds of earnings behind <see cref="EarnRate"/>.</summary>
+    public const double RateWindow = 120.0;
+
+    /// <summary>Machines built and levels bought: it grows with every new thing on the beach.</summary>
+    public int Progress { get; private set; }
+
+    /// <summary>When something new last came: a machine or place built, a level bought.</summary>
+    public double LastProgressAt { get; private set; }
+
+    /// <summary>
+    /// The cheapest price last seen at an upgrade spot, as a player remembers what a popup offered;
+    /// null for a spot not looked at yet, 0 when it offered nothing more.
+    /// </summary>
+    public int? RememberedPrice(Vector3 spot) => _prices.TryGetValue(spot, out var price) ? price : null;
+
     public int Carried(ResourceType kind) => (int)kind < _carried.Length ? _carried[(int)kind] : 0;
 
     /// <summary>Finds the character; false while there is none to play (the boot scene, loading).</summary>
@@ -81,7 +99,13 @@ public sealed class BeachSight
         }
 
         PlayerPosition = player.Transform.Position;
-        Balance = AllServices.Container.Single<IGameVariables>()?.CoinsCount ?? 0;
+        var balance = AllServices.Container.Single<IGameVariables>()?.CoinsCount ?? 0;
+        if (balance > Balance)
+        {
+            _earned += balance - Balance;
+        }
+
+        Balance = balance;
         return true;
     }
 
@@ -94,6 +118,15 @@ public sealed class BeachSight
         }
 
         ReadCarried();
+        var now = _world.Time.Time;
+        _earnings.Enqueue((now, _earned));
+        while (_earnings.Count > 1 && _earnings.Peek().Time < now - RateWindow)
+        {
+            _earnings.Dequeue();
+        }
+
+        var (since, then) = _earnings.Peek();
+        EarnRate = now - since > 5.0 ? (_earned - then) / (now - since) : 0.0;
         _coins.Clear();
         foreach (var giver in _scene.FindAll<SoloItemGiver>())
         {
@@ -165,11 +198,83 @@ public sealed class BeachSight
             }
         }
 
+        foreach (var stand in _scene.FindAll<CharUpgradeTrigger>())
+        {
+            if (stand.IsActiveAndEnabled)
+            {
+                _upgradeSpots.Add(stand.Transform.Position);
+            }
+        }
+
         ReadOffers(_scene);
+        RememberPrices();
+        var progress = 0;
+        foreach (var machine in _scene.FindAll<Machine>(includeInactive: true))
+        {
+            progress += machine.IsCreated ? 1 : 0;
+        }
+
+        foreach (var variable in _scene.FindAll<SaveableVariable>(includeInactive: true))
+        {
+            progress += variable.Value;
+        }
+
+        if (progress != Progress)
+        {
+            Progress = progress;
+            LastProgressAt = _world.Time.Time;
+        }
     }
 
     /// <summary>Buttons pressed to no effect, left alone until the time given.</summary>
     private readonly Dictionary<Button, double> _ignored = new();
+    private readonly Dictionary<Vector3, int> _prices = new();
+    private readonly Queue<(double Time, long Earned)> _earnings = new();
+    private long _earned;
+    private Vector3? _standingAt;
+    private double? _standingSince;
+
+    /// <summary>Standing on an upgrade spot, what its popup offers is remembered for that spot.</summary>
+    private void RememberPrices()
+    {
+        Vector3? standingAt = null;
+        foreach (var spot in _upgradeSpots)
+        {
+            if (Vector3.DistanceSquared(spot, PlayerPosition) > 1.5f * 1.5f)
+            {
+                continue;
+            }
+
+            standingAt = spot;
+            if (_standingAt != spot)
+            {
+                _standingAt = spot;
+                _standingSince = _world.Time.Time;
+            }
+
+            if (_offers.Count > 0)
+            {
+                var cheapest = int.MaxValue;
+                foreach (var offer in _offers)
+                {
+                    cheapest = Math.Min(cheapest, offer.Price);
+                }
+
+                _prices[spot] = cheapest;
+            }
+            else if (_standingSince is { } since && _world.Time.Time - since > 2.5)
+            {
+                // Stood long enough for the popup and saw nothing: everything there is bought.
+                _prices[spot] = 0;
+            }
+        }
+
+        if (standingAt is null)
+        {
+            _standingAt = null;
+            _standingSince = null;
+        }
+    }
 
     /// <summary>
     /// Whether a press on the button would land on it: shown, switched on, of a size to hit, on the

@@ -15,6 +15,54 @@ public static class Errands
     /// <summary>A coin within this distance of the spot the player walked to counts as still lying there.</summary>
     private const float CoinGone = 0.6f;
 
+    /// <summary>The longest the player means to go without something new: a purchase or an upgrade.</summary>
+    public const double PatienceSeconds = 110.0;
+
+    /// <summary>
+    /// What the player would spend on an upgrade now. Nothing while the next purchase comes soon
+    /// enough by saving; once saving would take it past its patience, an upgrade small enough
+    /// that the purchase still comes in time; once it has waited nearly that long already,
+    /// a small one that breaks the wait without setting the purchase far back. With no pay zone open, all of it.
+    /// </summary>
+    public static int UpgradeBudget(BeachSight sight, PayZoneView? next, double now)
+    {
+        ArgumentNullException.ThrowIfNull(sight);
+        if (next is not { } zone)
+        {
+            return sight.Balance;
+        }
+
+        if (zone.Remaining <= sight.Balance)
+        {
+            return 0;
+        }
+
+        var waited = now - sight.LastProgressAt;
+        var rate = Math.Max(sight.EarnRate, 0.5);
+        if (waited >= PatienceSeconds - 10.0)
+        {
+            // Something small breaks the wait; a price that would set the purchase far back does not.
+            return (int)Math.Min(sight.Balance, Math.Max(zone.Remaining / 2, PatienceSeconds * rate));
+        }
+
+        var wait = (zone.Remaining - sight.Balance) / rate;
+        if (waited + wait <= PatienceSeconds)
+        {
+            return 0;
+        }
+
+        return (int)Math.Clamp(sight.Balance + (PatienceSeconds * rate) - zone.Remaining, 0, sight.Balance);
+    }
+
+    /// <summary>Coins this close are picked up before anything but a purchase.</summary>
+    public const float NearCoin = 5f;
+
+    /// <summary>With this many coins on the sand, they are swept up before more goods are fetched.</summary>
+    public const int ManyCoins = 6;
+
+    /// <summary>What the player keeps in hand before it walks to a spot it has not looked at yet.</summary>
+    public const int UnknownPriceHope = 100;
+
     public static Errand? Choose(BeachSight sight, IRandomSource random, double now)
     {
         ArgumentNullException.ThrowIfNull(sight);
@@ -23,12 +71,11 @@ public static class Errands
         var cheapestZone = Cheapest(sight);
 
         // Offers are on the screen only while the player stands where a popup opens.
+        var budget = UpgradeBudget(sight, cheapestZone, now);
         OfferView? bestOffer = null;
         foreach (var offer in sight.Offers)
         {
-            var leaves = sight.Balance - offer.Price;
-            var zoneWaits = cheapestZone is { } zone && zone.Remaining <= sight.Balance;
-            if (offer.Price <= sight.Balance && !zoneWaits && (bestOffer is null || offer.Price < bestOffer.Value.Price) && leaves >= 0)
+            if (offer.Price <= budget && (bestOffer is null || offer.Price < bestOffer.Value.Price))
             {
                 bestOffer = offer;
             }
@@ -51,6 +98,26 @@ public static class Errands
             return PayInto(affordable, now, sight.Balance);
         }
 
+        // The next price is too far off to wait for: an upgrade is worth more now.
+        if (budget > 0 && UpgradeSpot(sight, random, budget) is { } spot)
+        {
+            return new Errand
+            {
+                What = "look at upgrades",
+                Target = spot,
+                Reach = 1f,
+                Stop = 0.2f,
+                GiveUpAt = now + 12,
+                IsDone = s => s.Offers.Count > 0 || s.RememberedPrice(spot) == 0,
+            };
+        }
+
+        // Coins close by are picked up on the way; a beach strewn with them is swept before the next fetch.
+        if (Nearest(sight.Coins, here) is { } near && Vector3.Distance(near, here) <= NearCoin)
+        {
+            return PickUp(near, now);
+        }
+
         if (Nearest(sight.Wishes, here, w => sight.Carried(w.Kind) > 0) is { } wish)
         {
             var place = wish.Place;
@@ -65,6 +132,11 @@ public static class Errands
             };
         }
 
+        if (sight.Coins.Count >= ManyCoins && Nearest(sight.Coins, here) is { } strewn)
+        {
+            return PickUp(strewn, now);
+        }
+
         if (Fetch(sight, here, now) is { } fetch)
         {
             return fetch;
@@ -72,29 +144,7 @@ public static class Errands
 
         if (Nearest(sight.Coins, here) is { } coin)
         {
-            return new Errand
-            {
-                What = "pick up coins",
-                Target = coin,
-                Reach = 2f,
-                Stop = 0.05f,
-                GiveUpAt = now + 8,
-                IsDone = s => !Lies(s, coin),
-            };
-        }
-
-        if (sight.UpgradeSpots.Count > 0 && sight.Balance > 0 && (cheapestZone is null || sight.Balance >= cheapestZone.Value.Remaining))
-        {
-            var spot = sight.UpgradeSpots[random.Range(0, sight.UpgradeSpots.Count)];
-            return new Errand
-            {
-                What = "look at upgrades",
-                Target = spot,
-                Reach = 1f,
-                Stop = 0.2f,
-                GiveUpAt = now + 6,
-                IsDone = s => s.Offers.Count > 0,
-            };
+            return PickUp(coin, now);
         }
 
         if (StockUp(sight, here, now) is { } stock)
@@ -110,6 +160,36 @@ public static class Errands
 
         return null;
     }
+
+    /// <summary>The upgrade spot whose remembered offer is the cheapest one within the budget; spots not seen yet count as cheap.</summary>
+    private static Vector3? UpgradeSpot(BeachSight sight, IRandomSource random, int budget)
+    {
+        Vector3? best = null;
+        var bestPrice = int.MaxValue;
+        var start = sight.UpgradeSpots.Count > 0 ? random.Range(0, sight.UpgradeSpots.Count) : 0;
+        for (var i = 0; i < sight.UpgradeSpots.Count; i++)
+        {
+            var spot = sight.UpgradeSpots[(start + i) % sight.UpgradeSpots.Count];
+            var price = sight.RememberedPrice(spot) ?? UnknownPriceHope;
+            if (price > 0 && price <= budget && price < bestPrice)
+            {
+                best = spot;
+                bestPrice = price;
+            }
+        }
+
+        return best;
+    }
+
+    private static Errand PickUp(Vector3 coin, double now) => new()
+    {
+        What = "pick up coins",
+        Target = coin,
+        Reach = 2f,
+        Stop = 0.05f,
+        GiveUpAt = now + 8,
+        IsDone = s => !Lies(s, coin),
+    };
 
     private static Errand PayInto(PayZoneView zone, double now, int balance) => new()
     {

@@ -50,6 +50,10 @@ public sealed class SimulatedRun : IDisposable
     private readonly List<(double, long)> _heap = new();
     private readonly List<(double, int)> _objects = new();
     private double _nextMeasure = MeasureEvery;
+    private readonly bool _trace;
+
+    /// <summary>Set to 1, a simulation logs each errand and, once a minute, which objects are most numerous.</summary>
+    public const string TraceVariable = "SANDDOLLAR_TRACE";
 
     public SimulatedRun(BeachTuning tuning, int seed, IPreferenceStore? store = null)
     {
@@ -62,7 +66,8 @@ public sealed class SimulatedRun : IDisposable
         GameSetup.Start(World, GameSetup.BootSceneName);
         Player = new ScriptedPlayer(World, seed);
         Watcher = new BeachWatcher(World);
-        if (Environment.GetEnvironmentVariable("SANDDOLLAR_TRACE") == "1")
+        _trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";
+        if (_trace)
         {
             Player.ErrandBegun += e => DevLog.Line($"{World.Time.Time:0.00} {e.What} at {e.Target} (player {World.Scenes.ActiveScene.Find("Player")?.Transform.Position}, balance {Watcher.Balance})");
         }
@@ -102,6 +107,10 @@ public sealed class SimulatedRun : IDisposable
             WorldStateHash.Of(World, out var objects);
             _objects.Add((World.Time.Time, objects));
             _heap.Add((World.Time.Time, GC.GetTotalMemory(forceFullCollection: true)));
+            if (_trace)
+            {
+                DevLog.Line($"{World.Time.Time:0} s: {objects} objects; most: {MostCommon()}");
+            }
         }
     }
 
@@ -138,6 +147,29 @@ public sealed class SimulatedRun : IDisposable
     }
 
     public void Dispose() => World.Dispose();
+
+    private string MostCommon()
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var scene in World.Scenes.Loaded)
+        {
+            foreach (var root in scene.Roots)
+            {
+                Count(root.Transform, counts);
+            }
+        }
+
+        return string.Join(", ", counts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Take(8).Select(p => $"{p.Key} {p.Value}"));
+    }
+
+    private static void Count(Transform transform, Dictionary<string, int> counts)
+    {
+        counts[transform.Name] = counts.GetValueOrDefault(transform.Name) + 1;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            Count(transform.GetChild(i), counts);
+        }
+    }
 
     private Progress Now(bool done) =>
         new(World.Time.Time, Watcher.Balance, Watcher.BuiltCount, Watcher.MachineCount, done);

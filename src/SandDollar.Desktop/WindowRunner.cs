@@ -92,6 +92,8 @@ internal static class WindowRunner
             // The pace is measured once loading, shader compiling and the first layouts are behind us.
             var pace = new Stopwatch();
             var paced = 0;
+            long drawCalls = 0;
+            var mostDrawCalls = 0;
             for (var index = 0; limit is null || index < limit; index++)
             {
                 if (Raylib.WindowShouldClose() || quitRequested())
@@ -118,12 +120,18 @@ internal static class WindowRunner
                 recorder?.BeforeStep(world, dt);
                 world.Step(dt, render);
                 recorder?.AfterStep(world);
+                if (index > PaceWarmUpFrames)
+                {
+                    drawCalls += painter.Stats.DrawCalls;
+                    mostDrawCalls = Math.Max(mostDrawCalls, painter.Stats.DrawCalls);
+                }
             }
 
             recorder?.End();
             if (paced > 0)
             {
                 DevLog.Line($"Frame rate after the first {PaceWarmUpFrames} frames: {paced / pace.Elapsed.TotalSeconds:0.0} per second");
+                DevLog.Line($"Draw calls after the first {PaceWarmUpFrames} frames: {drawCalls / (double)paced:0} a frame on average, {mostDrawCalls} at most");
             }
 
             if (options.ScreenshotPath is { } path)

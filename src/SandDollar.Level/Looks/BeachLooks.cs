@@ -82,7 +82,7 @@ internal static class BeachLooks
     {
         var umbrella = LookParts.Group(name, parent, at);
         LookParts.Piece("Pole", umbrella.Transform, Shape.Cylinder, new Vector3(0f, 1.25f, 0f), new Vector3(0.1f, 2.5f, 0.1f), Palette.ChairFrame);
-        LookParts.Piece("Canopy", umbrella.Transform, Shape.Cone, new Vector3(0f, 2.55f, 0f), new Vector3(3.4f, 0.8f, 3.4f), canopy, castsShadow: true);
+        LookParts.Piece("Canopy", umbrella.Transform, Shape.Cone, new Vector3(0f, 2.55f, 0f), new Vector3(2.8f, 0.7f, 2.8f), canopy, castsShadow: true);
         LookParts.Piece("Top", umbrella.Transform, Shape.Sphere, new Vector3(0f, 2.98f, 0f), new Vector3(0.16f), Rgba.White);
         return umbrella;
     }

@@ -98,8 +98,8 @@ public sealed record ChairGroupPlacement(string Name, Vector3 At, Rgba Canopy, R
     /// <summary>Where chair <paramref name="i"/> stands.</summary>
     public Vector3 ChairAt(int i) => At + new Vector3((i - (Canvases.Length - 1) / 2f) * Spacing, 0f, 0f);
 
-    /// <summary>The umbrella stands behind the chairs, so its canopy shades them without blocking the view.</summary>
-    public Vector3 UmbrellaAt => At + new Vector3(0f, 0f, -1.6f);
+    /// <summary>The umbrella stands at the chairs' feet, on the sea side, so its canopy shades them without hiding them from the camera.</summary>
+    public Vector3 UmbrellaAt => At + new Vector3(0f, 0f, 1.9f);
 
     public Footprint Footprint => Footprint.Box(Canvases.Length * Spacing + 0.2f, 2.2f);
 }

@@ -8,7 +8,7 @@ public static class CameraRig
 {
     public const string CameraName = "Main Camera";
     public const float Pitch = 50f;
-    public const float Distance = 24f;
+    public const float Distance = 30f;
     public const float FieldOfView = 50f;
 
     public static Camera Build()

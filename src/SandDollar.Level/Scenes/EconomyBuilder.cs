@@ -55,9 +55,10 @@ public static class EconomyBuilder
         });
         coins.SceneObject.AddComponent(new ItemsDestroyer { _itemsCollection = coins });
 
-        var tag = UiParts.WorldCanvas("PriceTag", zoneObject.Transform, new Vector3(0f, 1.9f, 0f), new Vector2(260f, 90f));
-        UiParts.Picture("Back", tag.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 90f), Sprites.RoundPanel, new Rgba(40, 60, 90, 190)).RaycastTarget = false;
-        var text = UiParts.Label("Price", tag.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(250f, 80f), string.Empty, 56f, BeachHud.Gold);
+        var tag = UiParts.WorldCanvas("PriceTag", zoneObject.Transform, new Vector3(0f, 2.2f, 0f), new Vector2(380f, 130f));
+        UiParts.Picture("Back", tag.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 130f), Sprites.RoundPanel, new Rgba(40, 60, 90, 200)).RaycastTarget = false;
+        UiParts.Picture("Coin", tag.Transform, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(84f), Sprites.Coin, Rgba.White).RaycastTarget = false;
+        var text = UiParts.Label("Price", tag.Transform, new Vector2(0.5f), new Vector2(36f, 0f), new Vector2(280f, 110f), string.Empty, 84f, BeachHud.Gold);
         tag.AddComponent(new MachineActivatorViewer { _machine = activator, _costTextField = text, _refreshTextDuration = 0.35f, _viewArrow = true });
         return activator;
     }

@@ -69,6 +69,7 @@ public static class GameScene
             var machine = MachineBuilder.Build(placement.Machine, machineTuning.Upgrades, parts.CreateBody.Transform);
             EconomyBuilder.Upgrades(parts, machine, placement.PayAt, machineTuning.Upgrades, flashes, hud.Manager);
             MachineFeedback.Tray(machine, equipment.GoodsArea);
+            Solid(parts, placement.Machine.At);
             chain[placement.Name] = parts;
             machines[placement.Name] = machine;
         }
@@ -136,6 +137,16 @@ public static class GameScene
         var beach = new BeachParts(player, equipment, chain, machines, swims, chairs, buoyPlaces, startMoney, visitors, sharks, crew, hud, trashCan);
         new SceneObject(BeachIndex.ObjectName).AddComponent(new BeachIndex { Parts = beach });
         return beach;
+    }
+
+    /// <summary>The machine's solid body for the physics, there once the machine is built (the walkable surface has its footprint cut out from the start).</summary>
+    private static void Solid(ChainParts parts, System.Numerics.Vector3 at)
+    {
+        var solid = new SceneObject("Solid", parts.Machine.Transform);
+        solid.Transform.Position = at;
+        solid.AddComponent(new Engine.Physics.BoxCollider { Size = new System.Numerics.Vector3(MachineLooks.Footprint.X, 2.4f, MachineLooks.Footprint.Y), Center = new System.Numerics.Vector3(0f, 1.2f, 0f) });
+        solid.SetActive(false);
+        parts.Machine.SceneObject.AddComponent(new SmoothCreateCollider { _machine = parts.Machine, _colliderObject = solid });
     }
 
     public static MachineTuning MachineTuningOf(BeachTuning tuning, Game.Core.Items.ResourceType kind)

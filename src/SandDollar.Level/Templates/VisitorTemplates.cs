@@ -40,7 +40,8 @@ public static class VisitorTemplates
         for (var i = 0; i < CharacterBuild.Visitors.Count; i++)
         {
             var build = CharacterBuild.Visitors[i];
-            world.Templates.Register(PathOf(i), () => Visitor($"Customer{i}", build, tuning, firstClient: false));
+            var name = $"Customer{i}";
+            world.Templates.Register(PathOf(i), () => Visitor(name, build, tuning, firstClient: false));
         }
 
         world.Templates.Register(FirstClientPath, () => Visitor("FirstClient", CharacterBuild.Visitors[0], tuning, firstClient: true));

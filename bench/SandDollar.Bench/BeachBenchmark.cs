@@ -1,0 +1,105 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Characters;
+using SandDollar.Game.Infrastructure;
+using SandDollar.Level;
+using SandDollar.Level.Plan;
+using SandDollar.Level.Scenes;
+using SandDollar.Level.Tuning;
+
+namespace SandDollar.Bench;
+
+/// <summary>
+/// A whole headless frame of the beach at its peak: every machine and place built and upgraded to
+/// the top, the helper at work, 50 visitors, 300 coins on the sand and the sharks on their rounds.
+/// Time and garbage per frame, the frames in which nobody new arrives.
+/// </summary>
+public sealed class BeachBenchmark : IBenchmark
+{
+    public const int Visitors = 50;
+    public const int Coins = 300;
+    private const float FrameTime = 1f / 60f;
+
+    public string Name => "beach";
+
+    public void Run(Reporter report)
+    {
+        using var world = new World(new SeededRandom(11), PeakStore());
+        world.Screen.Size = new Vector2(1280f, 720f);
+        world.MakeCurrent();
+        GameSetup.Install(world);
+        GameSetup.Start(world, GameSetup.GameSceneName);
+        for (var i = 0; i < 60; i++)
+        {
+            world.Step(FrameTime);
+        }
+
+        var beach = BeachIndex.Of(world);
+        beach.Visitors.Driver._spawnDelay = 1e6f;
+        var factory = AllServices.Container.Single<IItemsFactory>()!;
+        var random = new SeededRandom(5);
+        for (var i = 0; i < Coins; i++)
+        {
+            // Out of the player's reach, along the back of the sand.
+            factory.CreateMoneyWrapperItem(new Vector3(random.Range(-40f, 40f), 0f, random.Range(-11f, -9f)), 10);
+        }
+
+        TopUp(world, beach);
+        // Let the crowd spread out to its places and every pool and path buffer reach its working size.
+        for (var i = 0; i < 600; i++)
+        {
+            world.Step(FrameTime);
+        }
+
+        TopUp(world, beach);
+        var milliseconds = Reporter.MillisecondsPer(() => world.Step(FrameTime), calls: 300, rounds: 5, warmup: 60);
+        TopUp(world, beach);
+        var bytes = Reporter.BytesPer(() => world.Step(FrameTime), calls: 600, warmup: 60);
+        report.Figure("frame.beach.peak", milliseconds, "ms");
+        report.Figure("alloc.beach.peak", bytes, "bytes");
+        report.Figure("beach.peak.visitors", world.Scenes.ActiveScene.FindAll<Customer>().Length, "visitors");
+    }
+
+    private static void TopUp(World world, BeachParts beach)
+    {
+        while (world.Scenes.ActiveScene.FindAll<Customer>().Length < Visitors)
+        {
+            beach.Visitors.Driver.Spawn();
+        }
+
+        world.Step(FrameTime);
+    }
+
+    /// <summary>A save with the whole chain built, every level at its top and the helper hired.</summary>
+    private static MemoryPreferenceStore PeakStore()
+    {
+        var store = new MemoryPreferenceStore();
+        var names = BeachPlan.Machines.Select(m => m.Name)
+            .Concat(BeachPlan.ChairGroups.Select(g => g.Name))
+            .Concat(BeachPlan.SwimGroups.Where(g => g != BeachPlan.FirstSwim).Select(g => g.Name))
+            .Append(BeachPlan.BuoyField.Name)
+            .Append(BeachPlan.UpgradeStand.Name);
+        foreach (var name in names)
+        {
+            store.SetInt($"Machine_{name}IsOpen", 1);
+            store.SetInt($"Machine_{name}IsCreated", 1);
+        }
+
+        var tuning = BeachTuningFile.Default;
+        foreach (var machine in BeachPlan.Machines)
+        {
+            var tiers = GameScene.MachineTuningOf(tuning, machine.Machine.Kind).Upgrades;
+            store.SetInt($"{machine.Name}_Speed", tiers.SpeedMaxLevel);
+            store.SetInt($"{machine.Name}_Capacity", tiers.CapacityMaxLevel);
+        }
+
+        store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
+        store.SetInt($"{PlayerCharacter.Name}_Speed", tuning.Player.Speed.MaxLevel);
+        store.SetInt($"{PlayerCharacter.Name}_Capacity", tuning.Player.Capacity.MaxLevel);
+        store.SetInt($"{CrewBuilder.AssistantName}_Hired", 1);
+        store.SetInt($"{CrewBuilder.AssistantName}_Speed", tuning.Assistant.Upgrades.SpeedMaxLevel);
+        store.SetInt($"{CrewBuilder.AssistantName}_Capacity", tuning.Assistant.Upgrades.CapacityMaxLevel);
+        return store;
+    }
+}

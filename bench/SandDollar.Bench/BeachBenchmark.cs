@@ -72,7 +72,7 @@ public sealed class BeachBenchmark : IBenchmark
     }
 
     /// <summary>A save with the whole chain built, every level at its top and the helper hired.</summary>
-    private static MemoryPreferenceStore PeakStore()
+    internal static MemoryPreferenceStore PeakStore()
     {
         var store = new MemoryPreferenceStore();
         var names = BeachPlan.Machines.Select(m => m.Name)

@@ -4,62 +4,12 @@ using SandDollar.Level.Autoplay;
 
 namespace SandDollar.Desktop.Simulation;
 
-/// <summary>The figures of a run worked out of its timeline: pace, waits, earnings, and how the long run held up.</summary>
-internal sealed record PaceFigures(
-    double? FirstCoins,
-    double? FirstMachine,
-    string? FirstMachineName,
-    double LongestWait,
-    double LongestWaitFrom,
-    double? BeachBuilt,
-    int[] EarnedPerMinuteByQuarter);
-
 /// <summary>Writes <c>summary.txt</c>: what a balancer reads first after a simulated run.</summary>
 internal static class EconomySummary
 {
-    /// <summary>Works the pace out of the watcher's timeline.</summary>
-    public static PaceFigures Pace(BeachWatcher watcher, double duration)
-    {
-        double? firstMachine = null;
-        string? firstName = null;
-        var last = 0.0;
-        var longest = 0.0;
-        var longestFrom = 0.0;
-        var end = watcher.BeachBuiltAt ?? duration;
-        foreach (var e in watcher.Events)
-        {
-            if (e.Kind == BeachEventKind.Bought && firstMachine is null)
-            {
-                firstMachine = e.Time;
-                firstName = e.What;
-            }
-
-            if (e.Time > end || e.Kind is not (BeachEventKind.Bought or BeachEventKind.Upgraded))
-            {
-                continue;
-            }
-
-            if (e.Time - last > longest)
-            {
-                longest = e.Time - last;
-                longestFrom = last;
-            }
-
-            last = e.Time;
-        }
-
-        if (end - last > longest)
-        {
-            longest = end - last;
-            longestFrom = last;
-        }
-
-        return new PaceFigures(watcher.FirstCoinsAt, firstMachine, firstName, longest, longestFrom, watcher.BeachBuiltAt, ByQuarter(watcher, duration));
-    }
-
     public static string Write(BeachWatcher watcher, RunFigures figures)
     {
-        var pace = Pace(watcher, figures.SimulatedSeconds);
+        var pace = RunPace.Of(watcher, figures.SimulatedSeconds);
         var text = new StringBuilder();
         void Line(FormattableString line) => text.Append(line.ToString(CultureInfo.InvariantCulture)).Append('\n');
 
@@ -82,7 +32,7 @@ internal static class EconomySummary
         }
 
         Line($"errors in the log    {figures.Errors}");
-        Line($"managed heap         {Heap(figures)}");
+        Line($"managed heap         {Heap(figures, watcher.BeachBuiltAt)}");
         Line($"live scene objects   {Objects(figures)}");
         Line($"speed                {figures.SimulatedSeconds:0} s simulated in {figures.WallSeconds:0.0} s, {figures.Speed:0}x real time");
         Line($"final state hash     {figures.FinalHash:x16}");
@@ -90,9 +40,20 @@ internal static class EconomySummary
     }
 
     /// <summary>The heap after the first ten minutes against the rest of the run: flat means within 10 %.</summary>
-    public static string Heap(RunFigures figures)
+    public static string Heap(RunFigures figures, double? beachBuilt = null)
     {
-        var after = figures.Heap.Where(h => h.Time >= 600.0 - 1e-6).ToArray();
+        var spread = Spread(figures, 600.0);
+        if (beachBuilt is { } built && built > 600.0 && Spread(figures, built) is { } settled)
+        {
+            spread += string.Create(CultureInfo.InvariantCulture, $"; once the whole beach stood ({SimulationRunner.Clock(built)}): {settled}");
+        }
+
+        return spread;
+    }
+
+    private static string Spread(RunFigures figures, double from)
+    {
+        var after = figures.Heap.Where(h => h.Time >= from - 1e-6).ToArray();
         if (after.Length == 0)
         {
             return figures.Heap.Count == 0 ? "not measured (run shorter than a minute)" : $"{Mb(figures.Heap[^1].Bytes)} at the end (run shorter than ten minutes)";
@@ -102,7 +63,7 @@ internal static class EconomySummary
         var max = after.Max(h => h.Bytes);
         var min = after.Min(h => h.Bytes);
         var spread = 100.0 * (max - min) / Math.Max(1, baseline);
-        return string.Create(CultureInfo.InvariantCulture, $"{Mb(baseline)} at 10:00, {Mb(after[^1].Bytes)} at the end, {Mb(min)}..{Mb(max)} between ({spread:0.0} % of the first, {(spread <= 10.0 ? "flat" : "NOT flat")})");
+        return string.Create(CultureInfo.InvariantCulture, $"{Mb(baseline)} at {SimulationRunner.Clock(after[0].Time)}, {Mb(after[^1].Bytes)} at the end, {Mb(min)}..{Mb(max)} between ({spread:0.0} % of the first, {(spread <= 10.0 ? "flat" : "NOT flat")})");
     }
 
     public static string Objects(RunFigures figures)
@@ -117,44 +78,7 @@ internal static class EconomySummary
         return string.Create(CultureInfo.InvariantCulture, $"{figures.Objects[^1].Count} at the end, {min}..{max} over the run (counted once a minute)");
     }
 
-    private static int[] ByQuarter(BeachWatcher watcher, double duration)
-    {
-        var quarters = new int[4];
-        if (duration <= 0)
-        {
-            return quarters;
-        }
-
-        var quarter = duration / 4.0;
-        for (var q = 0; q < 4; q++)
-        {
-            var from = EarnedAt(watcher, q * quarter);
-            var to = EarnedAt(watcher, (q + 1) * quarter);
-            quarters[q] = (int)Math.Round((to - from) / (quarter / 60.0));
-        }
-
-        return quarters;
-    }
-
-    /// <summary>Coins earned up to <paramref name="time"/>, from the once-a-second samples.</summary>
-    public static int EarnedAt(BeachWatcher watcher, double time)
-    {
-        var samples = watcher.BalanceSamples;
-        var earned = 0;
-        foreach (var (t, _, e) in samples)
-        {
-            if (t > time + 1e-6)
-            {
-                break;
-            }
-
-            earned = e;
-        }
-
-        return time >= (samples.Count > 0 ? samples[^1].Time : 0) ? watcher.Earned : earned;
-    }
-
     private static string At(double? time) => time is { } t ? SimulationRunner.Clock(t) + string.Create(CultureInfo.InvariantCulture, $" ({t:0.0} s)") : "never";
 
-    private static string Mb(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):0.0} MB");
+    private static string Mb(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):0.00} MB");
 }

@@ -73,6 +73,16 @@ public sealed class BeachWatcher
 
     private double Now => _world.Time.Time;
 
+    /// <summary>
+    /// Makes room for a run of <paramref name="seconds"/> at once, so that the timeline's own growth
+    /// does not show in the heap that a long run measures.
+    /// </summary>
+    public void Reserve(double seconds)
+    {
+        _balance.EnsureCapacity(_balance.Count + (int)Math.Ceiling(seconds) + 2);
+        _events.EnsureCapacity(_events.Count + (int)(seconds / SampleEvery) + (int)(seconds * 0.5) + 256);
+    }
+
     /// <summary>Reads the beach after a frame.</summary>
     public void Observe()
     {

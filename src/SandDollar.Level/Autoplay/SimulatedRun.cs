@@ -109,7 +109,7 @@ public sealed class SimulatedRun : IDisposable
             _heap.Add((World.Time.Time, GC.GetTotalMemory(forceFullCollection: true)));
             if (_trace)
             {
-                DevLog.Line($"{World.Time.Time:0} s: {objects} objects; most: {MostCommon()}");
+                DevLog.Line($"{World.Time.Time:0} s: heap {_heap[^1].Item2 / 1024} kB, {objects} objects; most: {MostCommon()}");
             }
         }
     }
@@ -117,6 +117,9 @@ public sealed class SimulatedRun : IDisposable
     public void RunFor(double seconds, IProgress<Progress>? progress = null, Func<bool>? quitRequested = null)
     {
         var frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
+        Watcher.Reserve(seconds);
+        _heap.EnsureCapacity(_heap.Count + (int)(seconds / MeasureEvery) + 2);
+        _objects.EnsureCapacity(_objects.Count + (int)(seconds / MeasureEvery) + 2);
         var clock = Stopwatch.StartNew();
         for (long frame = 0; frame < frames; frame++)
         {

@@ -60,6 +60,15 @@ internal static class ShellWorlds
         return world;
     }
 
+    /// <summary>A world with the level scene started directly (as <c>--scene GameScene</c> does) and one frame run.</summary>
+    public static World StartLevel(IPreferenceStore? store = null)
+    {
+        var world = CreateInstalled(store);
+        GameSetup.Start(world, GameSetup.GameSceneName);
+        world.Step(1f / 60f);
+        return world;
+    }
+
     /// <summary>The save/load and variable services registered the way the start-up does it.</summary>
     public static GameVariables RegisterVariables()
     {

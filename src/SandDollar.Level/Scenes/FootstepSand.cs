@@ -26,7 +26,7 @@ public static class FootstepSand
     private static readonly Rgba Plank = new(196, 140, 88);
     private static readonly Rgba PlankDark = new(164, 112, 66);
 
-    public static FXPool Build(Scene scene, StepFxController playerSteps)
+    public static FXPool Build(StepFxController playerSteps)
     {
         var poolObject = new SceneObject(PoolName);
         var effects = new List<ParticleEffect>();

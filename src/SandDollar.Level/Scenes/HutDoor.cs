@@ -14,16 +14,14 @@ namespace SandDollar.Level.Scenes;
 /// </summary>
 public static class HutDoor
 {
-    public const string HutPath = "Props/BeachHut";
     public const string DoorPiece = "Door";
     public const float DoorWidth = 1.1f;
 
-    public static Door Build(Scene scene)
+    public static Door Build(SceneObject hut)
     {
-        var hut = scene.Find(HutPath)
-            ?? throw new InvalidOperationException($"The hut door needs the hut '{HutPath}'; build the props first.");
+        ArgumentNullException.ThrowIfNull(hut);
         var piece = hut.Transform.Find(DoorPiece)
-            ?? throw new InvalidOperationException($"The hut '{HutPath}' has no '{DoorPiece}' to hang.");
+            ?? throw new InvalidOperationException($"The hut '{hut.Name}' has no '{DoorPiece}' to hang.");
 
         // The hinge is the door's left edge; the door hangs from it so that turning the hinge swings it.
         var doorCentre = piece.LocalPosition;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.UI;
+using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
@@ -83,5 +85,21 @@ public class GameSetupTests : ShellTest
             Assert.NotNull(prop);
             Assert.NotEmpty(prop.SceneObject.GetComponentsInChildren<Look>());
         }
+    }
+
+    [Fact]
+    public void A_direct_start_of_the_level_registers_what_the_boot_would_have_and_the_level_plays()
+    {
+        using var world = ShellWorlds.CreateInstalled();
+        Assert.Null(AllServices.Container.Single<IItemsFactory>());
+
+        GameSetup.Start(world, GameSetup.GameSceneName);
+        world.Step(1f / 60f);
+
+        Assert.Equal(GameSetup.GameSceneName, world.Scenes.ActiveScene.Name);
+        Assert.NotNull(AllServices.Container.Single<IItemsFactory>());
+        Assert.NotNull(AllServices.Container.Single<IGameVariables>());
+        var tray = world.Scenes.ActiveScene.Find($"{BeachPlan.TowelMachine.Name}/Tray")!.GetComponent<ItemsCollection>()!;
+        Assert.Equal(BeachPlan.TowelMachine.TrayCapacity, tray.Count);
     }
 }

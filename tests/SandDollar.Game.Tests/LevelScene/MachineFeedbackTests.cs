@@ -4,6 +4,7 @@ using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.UI;
 using SandDollar.Level;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 
 namespace SandDollar.Game.Tests.LevelScene;
@@ -13,7 +14,7 @@ public sealed class MachineFeedbackTests : ShellTest
 {
     private const float Frame = 1f / 60f;
 
-    private static readonly Vector3 AtTray = TowelCorner.MachineAt + TowelCorner.TrayOffset + new Vector3(1.2f, 0f, 0f);
+    private static readonly Vector3 AtTray = BeachPlan.TowelMachine.At + MachineBuilder.TrayOffset + new Vector3(1.2f, 0f, 0f);
     private static readonly Vector3 Away = new(6f, 0f, -4f);
 
     private static World LoadLevel()
@@ -64,7 +65,7 @@ public sealed class MachineFeedbackTests : ShellTest
         var monitor = world.Scenes.ActiveScene.FindAll<ItemsCollectionMonitor>().Single();
         var tray = monitor.itemsCollection;
         var haptics = (RecordingHaptics)world.Haptics;
-        Assert.Equal($"{tray.Count}/{TowelCorner.TrayCapacity}", monitor._monitorTextField.Value);
+        Assert.Equal($"{tray.Count}/{BeachPlan.TowelMachine.TrayCapacity}", monitor._monitorTextField.Value);
 
         haptics.Clear();
         var changes = 0;
@@ -74,7 +75,7 @@ public sealed class MachineFeedbackTests : ShellTest
 
         Assert.True(changes >= 3, $"only {changes} changes");
         Assert.Equal(changes, haptics.Played.Count(p => p == HapticPulse.MediumImpact));
-        Assert.Equal($"{tray.Count}/{TowelCorner.TrayCapacity}", monitor._monitorTextField.Value);
+        Assert.Equal($"{tray.Count}/{BeachPlan.TowelMachine.TrayCapacity}", monitor._monitorTextField.Value);
     }
 
     [Fact]

@@ -26,8 +26,13 @@ public static class GameScene
         }
 
         var corner = TowelCorner.Build(player, machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.TowelMachine)));
-        FootstepSand.Build(player.Steps);
+        var sandSteps = FootstepSand.Build(player.Steps);
         SeaWater.Build();
+        var places = InterestPlaces.Build();
+        var buoyMachine = TutorialMachine.Build(machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.BuoyMachine)));
+        var surfMachine = TutorialMachine.Build(machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.SurfMachine)));
+        Visitors.Build(places, sandSteps, buoyMachine);
+        Sharks.Build(surfMachine);
         HutDoor.Build(props.Hut);
 
         var canvas = ScreenControls.Build();

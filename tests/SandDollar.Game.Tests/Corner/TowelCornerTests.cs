@@ -179,8 +179,8 @@ public class TowelCornerTests : ShellTest
     {
         var corner = Start(new MemoryPreferenceStore());
         using var world = corner.World;
-        var arrow = Assert.Single(world.Scenes.Persistent.FindAll<BorderArrow>());
-        Assert.Equal(BeachPlan.TowelMachine.Name, arrow.Target!.Transform.Parent!.Name);
+        // The other machines and the first visitor have arrows of their own.
+        var arrow = Assert.Single(world.Scenes.Persistent.FindAll<BorderArrow>(), a => a.Target?.Transform.Parent?.Name == BeachPlan.TowelMachine.Name);
         var pivot = arrow._arrowPivot.SceneObject.GetComponent<RectTransform>()!;
         var hidden = new Vector3(arrow._center.X * 10f, arrow._center.Y * 10f, 0f);
         Assert.Equal(hidden, arrow._arrowPivot.LocalPosition);
@@ -219,6 +219,6 @@ public class TowelCornerTests : ShellTest
         corner.Seconds(1f);
         Assert.True(destroyed >= 9 * 4);
         Assert.Equal(made, destroyed + corner.Tray.Count + corner.Stack.Count + corner.Trash.Count);
-        Assert.Equal(made - destroyed, world.Scenes.ActiveScene.FindAll<Item>().Count(i => i.HasProperty(typeof(ResourceTypeProperty))));
+        Assert.Equal(made - destroyed, world.Scenes.ActiveScene.FindAll<Item>().Count(i => (i.GetProperty(typeof(ResourceTypeProperty)) as ResourceTypeProperty)?.Type == ResourceType.TOWEL));
     }
 }

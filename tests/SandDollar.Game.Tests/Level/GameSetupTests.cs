@@ -46,7 +46,8 @@ public class GameSetupTests : ShellTest
     public void The_camera_looks_down_over_the_sand_toward_the_sea()
     {
         using var world = ShellWorlds.CreateInstalled();
-        world.Scenes.LoadScene(GameSetup.GameSceneName);
+        // Started as a development start does it: with the services the level's machines take.
+        GameSetup.Start(world, GameSetup.GameSceneName);
 
         var camera = world.MainCamera;
         Assert.NotNull(camera);
@@ -72,7 +73,8 @@ public class GameSetupTests : ShellTest
     public void The_level_scene_has_sand_sea_and_props_to_look_at()
     {
         using var world = ShellWorlds.CreateInstalled();
-        world.Scenes.LoadScene(GameSetup.GameSceneName);
+        // Started as a development start does it: with the services the level's machines take.
+        GameSetup.Start(world, GameSetup.GameSceneName);
         var scene = world.Scenes.ActiveScene;
 
         Assert.NotNull(scene.Find("Beach/Sand")?.GetComponent<Look>());

@@ -80,7 +80,9 @@ public static class VisitorTemplates
         });
 
         // The body points scale what hangs on them back to its own size (the customer sets 1.2 and 35).
-        var ringPlace = LookParts.Group("RingPlace", model.Model.Transform, new Vector3(0f, 0.95f, 0f));
+        // The ring sits round the waist and leans with the body into a swim.
+        var body = model.Model.Transform.Find("Body")!;
+        var ringPlace = LookParts.Group("RingPlace", body, new Vector3(0f, 1.05f, 0f));
         ringPlace.Transform.LocalScale = new Vector3(1f / 1.2f);
         var surfPlace = LookParts.Group("SurfPlace", model.Model.Transform, new Vector3(0f, 0.55f, 0.2f));
         surfPlace.Transform.LocalScale = new Vector3(1f / 35f);

@@ -1,0 +1,71 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Level;
+using SandDollar.Level.Plan;
+using SandDollar.Level.Scenes;
+
+namespace SandDollar.Game.Tests.LevelScene;
+
+/// <summary>The visitors of the level scene, played headless from the boot scene.</summary>
+public sealed class VisitorsLevelTests : ShellTest
+{
+    private const float Dt = 1f / 30f;
+
+    private static World Start()
+    {
+        var world = new World(new SeededRandom(5), new MemoryPreferenceStore()) { RethrowErrors = true };
+        world.MakeCurrent();
+        GameSetup.Install(world);
+        world.Scenes.LoadScene(GameSetup.BootSceneName);
+        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Dt);
+        world.Step(Dt);
+        return world;
+    }
+
+    [Fact]
+    public void The_first_client_waits_for_a_ring_swims_with_it_and_the_buoy_machine_is_built_on_its_way_out()
+    {
+        using var world = Start();
+        var scene = world.Scenes.ActiveScene;
+        var player = scene.Find(PlayerCharacter.Name)!;
+        var stack = player.Transform.Find("Stack")!.SceneObject.GetComponent<ItemsCollection>()!;
+        var first = scene.Find(BeachPlan.FirstSwimPlace.Name)!.GetComponent<SwimPlace>()!;
+        var buoyMachine = scene.Find(BeachPlan.BuoyMachine.Name + "Site")!.GetComponent<Machine>()!;
+        Assert.False(scene.Find(BeachPlan.BuoyMachine.Name)!.ActiveSelf);
+
+        player.Transform.Position = BeachPlan.RingMachine.At + MachineBuilder.TrayOffset + new Vector3(1.2f, 0f, 0f);
+        world.StepSeconds(4f, Dt);
+        Assert.True(stack.Count > 0);
+        world.StepUntil(() => first._itemTaker.IsActivated(), Dt, 30 * 60);
+        var client = first.occupant!;
+        Assert.True(client._iconController._ringIcon.ActiveSelf);
+
+        player.Transform.Position = BeachPlan.FirstSwimPlace.At - new Vector3(0f, 0f, 1f);
+        world.StepUntil(() => first.IsActive(), Dt, 30 * 5);
+        var ring = first._item!;
+        world.StepUntil(() => ring.Transform.Parent == client._ringPlace, Dt, 30 * 20);
+        player.Transform.Position = BeachPlan.PlayerStart;
+        world.StepUntil(() => buoyMachine.IsCreated, Dt, 30 * 30);
+
+        Assert.False(first.IsOccupied());
+        world.StepSeconds(1f, Dt);
+        Assert.True(scene.Find(BeachPlan.BuoyMachine.Name)!.ActiveSelf);
+        world.StepUntil(() => !client.IsAlive, Dt, 30 * 60);
+    }
+
+    [Fact]
+    public void Visitors_come_through_the_gate_and_take_the_places_of_the_level()
+    {
+        using var world = Start();
+        var ai = world.Scenes.ActiveScene.FindAll<CustomerAI>().Single();
+        world.StepSeconds(40f, Dt);
+
+        Assert.Equal(BeachPlan.SwimPlaces.Length + 1, ai._swimPlaces.Count);
+        Assert.Equal(BeachPlan.DeckChairs.Length, ai._deckChairs.Count);
+        Assert.All(ai._swimPlaces, place => Assert.True(place.IsOccupied()));
+        Assert.True(ai._activeCustomers.Count >= BeachPlan.SwimPlaces.Length);
+    }
+}

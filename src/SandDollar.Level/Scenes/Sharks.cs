@@ -82,7 +82,7 @@ public static class Sharks
     }
 
     /// <summary>A shark: an agent on the open sea, and a body (fin above the water) that touches swimmers and dives.</summary>
-    private static (CharacterMove Mover, SharkAnimtatorController Bite) Shark(string name, Vector3 at)
+    internal static (CharacterMove Mover, SharkAnimtatorController Bite) Shark(string name, Vector3 at)
     {
         var root = new SceneObject(name);
         root.Transform.Position = at;

@@ -89,21 +89,7 @@ public static class VisitorTemplates
 
         var icons = IconBubble(root.Transform, new Vector3(0f, 2.75f, 0f));
         var spawner = root.AddComponent<MoneySpawner>();
-        var burst = new SceneObject("MoneyBurst", root.Transform);
-        burst.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var effect = ParticlePresets.CoinBurst();
-        effect.PlayOnAwake = false;
-        burst.AddComponent(effect);
-        var thrower = root.AddComponent(new ItemCircleThrower
-        {
-            _throwDuration = 0.6f,
-            _moveCurve = Curves.EaseOut(),
-            _height = 1.6f,
-            _heightCurve = Curves.Hump(),
-            _throwDelay = 0.05f,
-            _radius = 1.6f,
-            _moneyBurst = effect,
-        });
+        var thrower = ItemParts.CoinThrower(root, root.Transform, new Vector3(0f, 1f, 0f), radius: 1.6f);
         root.AddComponent(new Customer
         {
             _mover = mover,

@@ -37,7 +37,7 @@ public sealed class World : IDisposable
         Time = new GameTime();
         Routines = new RoutineScheduler(this);
         GlobalRoutines = new GlobalRoutineRunner(Routines);
-        Random = random ?? new SeededRandom(Environment.TickCount);
+        Random = random ?? new SeededRandom(unchecked((int)SystemClock.Instance.Now.Ticks));
         Preferences = preferences ?? new MemoryPreferenceStore();
         Input = new InputState();
         Messages = new MessageHub();
@@ -66,6 +66,9 @@ public sealed class World : IDisposable
     public IRandomSource Random { get; set; }
 
     public IPreferenceStore Preferences { get; set; }
+
+    /// <summary>The wall clock, for the few things timed by it rather than by <see cref="Time"/>; tests set their own.</summary>
+    public IWallClock Clock { get; set; } = SystemClock.Instance;
 
     public InputState Input { get; }
 

@@ -9,7 +9,7 @@ internal static class UiKit
 {
     public static World World(float width = 1080f, float height = 1920f)
     {
-        var world = TestWorlds.Create();
+        var world = CreateWorld();
         world.Screen.Size = new Vector2(width, height);
         return world;
     }

@@ -10,7 +10,7 @@ public class AnalyticsServiceTests : ShellTest
 
     public AnalyticsServiceTests()
     {
-        _world = ShellWorlds.CreateWithScene();
+        _world = CreateWorld();
         _variables = ShellWorlds.RegisterVariables();
     }
 

@@ -11,7 +11,7 @@ public class DebugHotKeysControllerTests : ShellTest
 
     public DebugHotKeysControllerTests()
     {
-        _world = ShellWorlds.CreateWithScene(_store);
+        _world = CreateWorld(store: _store);
         _variables = ShellWorlds.RegisterVariables();
         new SceneObject("Hud").AddComponent<DebugHotKeysController>();
     }

@@ -7,9 +7,8 @@ using SandDollar.Level;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Templates;
-using static SandDollar.Game.Tests.Items.ItemsFixture;
 
-namespace SandDollar.Game.Tests.Corner;
+namespace SandDollar.Level.Tests.Corner;
 
 /// <summary>The towel corner of the level, played headless: the whole game started from its boot scene.</summary>
 public class TowelCornerTests : ShellTest

@@ -7,7 +7,7 @@ using SandDollar.Level;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Game.Tests.LevelScene;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The towel machine's ring, count, pulses and popup in the running level.</summary>
 public sealed class MachineFeedbackTests : ShellTest
@@ -19,7 +19,7 @@ public sealed class MachineFeedbackTests : ShellTest
 
     private static World LoadLevel()
     {
-        var world = ShellWorlds.CreateInstalled();
+        var world = LevelWorlds.CreateInstalled();
         world.Haptics = new RecordingHaptics();
         world.Scenes.LoadScene(GameSetup.BootSceneName);
         world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame);

@@ -12,7 +12,7 @@ using SandDollar.Level;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
-namespace SandDollar.Game.Tests.LevelScene;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The player, the camera, the water, the sand, the door and the panels of the level scene, played headless.</summary>
 public sealed class GameSceneCharacterTests : ShellTest
@@ -22,7 +22,7 @@ public sealed class GameSceneCharacterTests : ShellTest
     private static World LoadLevel()
     {
         // Through the boot scene, as the game starts: the level's machines take their services then.
-        var world = ShellWorlds.CreateInstalled();
+        var world = LevelWorlds.CreateInstalled();
         world.Scenes.LoadScene(GameSetup.BootSceneName);
         world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame);
         world.Step(Frame);
@@ -38,9 +38,6 @@ public sealed class GameSceneCharacterTests : ShellTest
         Player(world).Transform.Position = at;
         Run(world, 0.1f);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     private static int PuffsPlaying(World world) =>
         world.Scenes.ActiveScene.Find(FootstepSand.PoolName)!.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Count(e => e.SceneObject.ActiveSelf);

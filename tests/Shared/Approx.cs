@@ -1,4 +1,5 @@
 using System.Numerics;
+using SandDollar.Engine.UI;
 
 namespace SandDollar.Tests;
 
@@ -15,6 +16,13 @@ internal static class Approx
 
     public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    /// <summary>Every edge of the rectangle within <paramref name="tolerance"/>.</summary>
+    public static void AssertNear(Rect expected, Rect actual, float tolerance = Tolerance) =>
+        Assert.True(
+            MathF.Abs(expected.X - actual.X) <= tolerance && MathF.Abs(expected.Y - actual.Y) <= tolerance
+            && MathF.Abs(expected.Width - actual.Width) <= tolerance && MathF.Abs(expected.Height - actual.Height) <= tolerance,
+            $"expected {expected}, got {actual}");
 
     /// <summary>The same turn: q and −q are one rotation.</summary>
     public static void AssertNear(Quaternion expected, Quaternion actual, float tolerance = Tolerance) =>

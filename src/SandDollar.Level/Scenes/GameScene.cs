@@ -28,7 +28,7 @@ public static class GameScene
         var corner = TowelCorner.Build(player, machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.TowelMachine)));
         FootstepSand.Build(player.Steps);
         SeaWater.Build();
-        HutDoor.Build(props.Hut);
+        HutDoor.Build(props.Hut, props.HutDoor);
 
         var canvas = ScreenControls.Build();
         var panels = PresentationPanels.Build(canvas, player);

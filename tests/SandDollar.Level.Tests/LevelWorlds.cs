@@ -6,10 +6,23 @@ namespace SandDollar.Level.Tests;
 internal static class LevelWorlds
 {
     /// <summary>A world with the whole level installed, not started.</summary>
-    public static World CreateInstalled(IPreferenceStore? store = null)
+    public static World CreateInstalled(IPreferenceStore? store = null, int seed = 1)
     {
-        var world = CreateBareWorld(store: store);
+        var world = CreateBareWorld(new SeededRandom(seed), store);
         GameSetup.Install(world);
+        return world;
+    }
+
+    /// <summary>
+    /// A world started the way the game starts: the boot scene, the level once the boot has brought it
+    /// in, and one frame of it.
+    /// </summary>
+    public static World BootToLevel(IPreferenceStore? store = null, int seed = 1, float frame = 1f / 60f)
+    {
+        var world = CreateInstalled(store, seed);
+        world.Scenes.LoadScene(GameSetup.BootSceneName);
+        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, frame);
+        world.Step(frame);
         return world;
     }
 

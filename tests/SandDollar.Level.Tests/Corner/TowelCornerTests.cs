@@ -45,12 +45,7 @@ public class TowelCornerTests : ShellTest
 
     private static Corner Start(IPreferenceStore store)
     {
-        var world = new World(new SeededRandom(5), store) { RethrowErrors = true };
-        world.MakeCurrent();
-        GameSetup.Install(world);
-        world.Scenes.LoadScene(GameSetup.BootSceneName);
-        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Dt);
-        world.Step(Dt);
+        var world = LevelWorlds.BootToLevel(store, seed: 5, frame: Dt);
         var scene = world.Scenes.ActiveScene;
         var player = scene.Find(PlayerCharacter.Name)!;
         return new Corner

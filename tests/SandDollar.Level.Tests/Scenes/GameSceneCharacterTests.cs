@@ -19,15 +19,8 @@ public sealed class GameSceneCharacterTests : ShellTest
 {
     private const float Frame = 1f / 60f;
 
-    private static World LoadLevel()
-    {
-        // Through the boot scene, as the game starts: the level's machines take their services then.
-        var world = LevelWorlds.CreateInstalled();
-        world.Scenes.LoadScene(GameSetup.BootSceneName);
-        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame);
-        world.Step(Frame);
-        return world;
-    }
+    // Through the boot scene, as the game starts: the level's machines take their services then.
+    private static World LoadLevel() => LevelWorlds.BootToLevel(frame: Frame);
 
     private static SceneObject Player(World world) => world.Scenes.ActiveScene.Find(PlayerCharacter.Name)!;
 

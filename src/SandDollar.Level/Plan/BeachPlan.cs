@@ -42,6 +42,9 @@ public static class BeachPlan
         new("Umbrella", new Vector3(9.75f, 0f, 7.6f), Palette.Sunflower),
     ];
 
+    /// <summary>From the back of the sand down to the wet sand; no sand flies from steps on it.</summary>
+    public static readonly BoardwalkPlacement Boardwalk = new("Boardwalk", new Vector3(14f, 0f, 1f), new Vector2(2.4f, 22f));
+
     public static readonly MachinePlacement TowelMachine = new()
     {
         Name = "TowelMachine",

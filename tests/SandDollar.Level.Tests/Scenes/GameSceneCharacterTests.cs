@@ -9,6 +9,7 @@ using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.UI;
 using SandDollar.Game.Utils;
 using SandDollar.Level;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
@@ -116,7 +117,7 @@ public sealed class GameSceneCharacterTests : ShellTest
         using var world = LoadLevel();
 
         // Down the screen, along the boardwalk toward −z.
-        Put(world, FootstepSand.BoardwalkCenter + new Vector3(0f, 0f, 9f));
+        Put(world, BeachPlan.Boardwalk.At + new Vector3(0f, 0f, 9f));
         world.Input.GamepadStick = new Vector2(0f, -1f);
         var most = 0;
         for (var i = 0; i < 90; i++)
@@ -127,7 +128,7 @@ public sealed class GameSceneCharacterTests : ShellTest
 
         Assert.Equal(0, most);
         var player = Player(world);
-        Assert.InRange(player.Transform.Position.X, FootstepSand.BoardwalkCenter.X - 1f, FootstepSand.BoardwalkCenter.X + 1f);
+        Assert.InRange(player.Transform.Position.X, BeachPlan.Boardwalk.At.X - 1f, BeachPlan.Boardwalk.At.X + 1f);
 
         world.Input.GamepadStick = Vector2.Zero;
         Put(world, new Vector3(6f, 0f, -4f));

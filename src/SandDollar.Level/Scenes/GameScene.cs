@@ -19,7 +19,7 @@ public static class GameScene
         var player = PlayerCharacter.Build();
         PlayerCameraRig.Build(camera, player);
         PlayerLabels.Build(player);
-        var machines = new List<MachineParts>(BeachPlan.Machines.Length);
+        var machines = new List<MachineParts>(BeachPlan.Machines.Count);
         foreach (var placement in BeachPlan.Machines)
         {
             machines.Add(MachineBuilder.Build(placement));

@@ -83,7 +83,7 @@ public sealed class VisitorsBenchmark : IBenchmark
         {
             var from = new Vector3(-48f + i * 6f, 0f, -20f);
             var visitor = Visitor(i, from);
-            visitor.AddComponent(new Stroller { _from = from, _to = from + new Vector3(0f, 0f, 20f) });
+            visitor.AddComponent(new Stroller { From = from, To = from + new Vector3(0f, 0f, 20f) });
         }
 
         for (var i = 0; i < Waiting + Swimmers; i++)
@@ -94,10 +94,10 @@ public sealed class VisitorsBenchmark : IBenchmark
             var swims = i >= Waiting;
             if (swims)
             {
-                place.SceneObject.AddComponent(new Lifeguard { _place = place });
+                place.SceneObject.AddComponent(new Lifeguard { Place = place });
             }
 
-            place.SceneObject.AddComponent(new Claimer { _place = place, _visitor = Visitor(i, new Vector3(x, 0f, 10f)).GetComponent<Customer>()! });
+            place.SceneObject.AddComponent(new Claimer { Place = place, Visitor = Visitor(i, new Vector3(x, 0f, 10f)).GetComponent<Customer>()! });
         }
 
         for (var i = 0; i < SharkCount; i++)
@@ -126,26 +126,26 @@ public sealed class VisitorsBenchmark : IBenchmark
     /// <summary>Walks its visitor back and forth between two points.</summary>
     private sealed class Stroller : Behaviour
     {
-        internal Vector3 _from;
-        internal Vector3 _to;
+        internal Vector3 From { get; init; }
+        internal Vector3 To { get; init; }
         private Customer _visitor = null!;
         private bool _out;
 
         protected internal override void Start()
         {
             _visitor = GetComponent<Customer>()!;
-            _visitor.Move(_to);
+            _visitor.Move(To);
             _visitor.Continue();
             _out = true;
         }
 
         protected internal override void Update()
         {
-            var target = _out ? _to : _from;
+            var target = _out ? To : From;
             if (Vector3.DistanceSquared(Transform.Position, target) < 1f)
             {
                 _out = !_out;
-                _visitor.Move(_out ? _to : _from);
+                _visitor.Move(_out ? To : From);
             }
         }
     }
@@ -153,34 +153,34 @@ public sealed class VisitorsBenchmark : IBenchmark
     /// <summary>Claims its place for its visitor and walks it there, as the visitors' driver does.</summary>
     private sealed class Claimer : Behaviour
     {
-        internal SwimPlace _place = null!;
-        internal Customer _visitor = null!;
+        internal SwimPlace Place { get; init; } = null!;
+        internal Customer Visitor { get; init; } = null!;
 
         protected internal override void Start()
         {
-            _place.Occupy(_visitor);
-            _visitor.Stop();
-            _visitor.Move(_place.Transform.Position);
-            _visitor.Continue();
-            _visitor.StartActivity();
+            Place.Occupy(Visitor);
+            Visitor.Stop();
+            Visitor.Move(Place.Transform.Position);
+            Visitor.Continue();
+            Visitor.StartActivity();
         }
     }
 
     /// <summary>Hands a ring to its place's visitor as soon as it waits for one.</summary>
     private sealed class Lifeguard : Behaviour
     {
-        internal SwimPlace _place = null!;
+        internal SwimPlace Place { get; init; } = null!;
 
         protected internal override void Update()
         {
-            if (!_place._itemTaker.IsActivated() || _place._itemsCollection.Count > 0)
+            if (!Place._itemTaker.IsActivated() || Place._itemsCollection.Count > 0)
             {
                 return;
             }
 
-            var ring = World.Templates.Load(AssetPath.LifebuoyItemPath).Clone(parent: null, _place.Transform.Position, Quaternion.Identity).GetComponent<Item>()!;
-            _place._itemTaker.TryTakeItem(ring);
-            _place._itemsCollection.TryAddItem(ring);
+            var ring = World.Templates.Load(AssetPath.LifebuoyItemPath).Clone(parent: null, Place.Transform.Position, Quaternion.Identity).GetComponent<Item>()!;
+            Place._itemTaker.TryTakeItem(ring);
+            Place._itemsCollection.TryAddItem(ring);
         }
     }
 }

@@ -16,7 +16,7 @@ public static class BeachPlan
     /// <summary>The footprint is the walls and a little more, so that nobody brushes them.</summary>
     public static readonly HutPlacement Hut = new("BeachHut", new Vector3(-22f, 0f, -7f), Yaw: 15f, Footprint.Box(5.4f, 4.4f));
 
-    public static readonly PalmPlacement[] Palms =
+    public static readonly IReadOnlyList<PalmPlacement> Palms =
     [
         new("Palm1", new Vector3(-24f, 0f, 10f), Yaw: 20f, Lean: 8f, Footprint.Circle(0.45f)),
         new("Palm2", new Vector3(-17f, 0f, 13f), Yaw: 140f, Lean: 12f, Footprint.Circle(0.45f)),
@@ -24,23 +24,26 @@ public static class BeachPlan
         new("Palm4", new Vector3(27f, 0f, 5f), Yaw: 300f, Lean: 6f, Footprint.Circle(0.45f)),
     ];
 
-    public static readonly RockPlacement[] Rocks =
+    public static readonly IReadOnlyList<RockPlacement> Rocks =
     [
         new("Rock1", new Vector3(29f, 0f, 14.5f), new Vector3(2.4f, 1.3f, 1.9f), Palette.Rock, Footprint.Circle(1.3f)),
         new("Rock2", new Vector3(26.8f, 0f, 15.4f), new Vector3(1.4f, 0.8f, 1.2f), Palette.RockDark, Footprint.Circle(0.8f)),
         new("Rock3", new Vector3(-29f, 0f, 13.8f), new Vector3(1.8f, 1f, 1.5f), Palette.Rock, Footprint.Circle(1f)),
     ];
 
-    public static readonly DeckChairPlacement[] DeckChairs =
+    public static readonly IReadOnlyList<DeckChairPlacement> DeckChairs =
     [
         new("DeckChair1", new Vector3(8f, 0f, 6f), Palette.Coral),
         new("DeckChair2", new Vector3(11.5f, 0f, 6f), Palette.Turquoise),
     ];
 
-    public static readonly UmbrellaPlacement[] Umbrellas =
+    public static readonly IReadOnlyList<UmbrellaPlacement> Umbrellas =
     [
         new("Umbrella", new Vector3(9.75f, 0f, 7.6f), Palette.Sunflower),
     ];
+
+    /// <summary>From the back of the sand down to the wet sand; no sand flies from steps on it.</summary>
+    public static readonly BoardwalkPlacement Boardwalk = new("Boardwalk", new Vector3(14f, 0f, 1f), new Vector2(2.4f, 22f));
 
     public static readonly MachinePlacement TowelMachine = new()
     {
@@ -86,7 +89,7 @@ public static class BeachPlan
     };
 
     /// <summary>Every machine on the beach, each built whole from its record.</summary>
-    public static readonly MachinePlacement[] Machines = [TowelMachine, RingMachine, SurfMachine, BuoyMachine];
+    public static readonly IReadOnlyList<MachinePlacement> Machines = [TowelMachine, RingMachine, SurfMachine, BuoyMachine];
 
     /// <summary>Visitors come and go at the back end of the boardwalk.</summary>
     public static readonly VisitorGatePlacement VisitorGate = new(Spawn: new Vector3(14f, 0f, -7f), Exit: new Vector3(14f, 0f, -10.5f), SpawnDelay: 6f);
@@ -94,27 +97,27 @@ public static class BeachPlan
     /// <summary>The first visitor's own swimming place, at the left of the shore; it asks for a ring.</summary>
     public static readonly SwimPlacePlacement FirstSwimPlace = new("FirstSwimPlace", new Vector3(-12f, 0f, 14.5f), new Vector3(-12f, 1f, 23.5f), Radius: 3f, Offers: [ResourceType.LIFEBUOY]);
 
-    public static readonly SwimPlacePlacement[] SwimPlaces =
+    public static readonly IReadOnlyList<SwimPlacePlacement> SwimPlaces =
     [
         new("SwimPlace1", new Vector3(-2f, 0f, 14.5f), new Vector3(-2f, 1f, 23.5f), Radius: 3f, Offers: [ResourceType.LIFEBUOY, ResourceType.SURF]),
         new("SwimPlace2", new Vector3(5f, 0f, 14.5f), new Vector3(5f, 1f, 23.5f), Radius: 3f, Offers: [ResourceType.LIFEBUOY, ResourceType.SURF]),
     ];
 
     /// <summary>The sharks' ways along the bay, from one end to the other right through the swimmers' water.</summary>
-    public static readonly SharkLanePlacement[] SharkLanes =
+    public static readonly IReadOnlyList<SharkLanePlacement> SharkLanes =
     [
         new(Spawn: new Vector3(-29f, 0f, 24f), Destination: new Vector3(29f, 0f, 23f)),
         new(Spawn: new Vector3(29f, 0f, 24f), Destination: new Vector3(-29f, 0f, 23f)),
     ];
 
     /// <summary>Deep water at both ends of the bay, where the sharks dive out of sight.</summary>
-    public static readonly DiveVolumePlacement[] DiveVolumes =
+    public static readonly IReadOnlyList<DiveVolumePlacement> DiveVolumes =
     [
         new("DiveLeft", new Vector3(-29.5f, -4f, 23.5f), new Vector3(5f, 30f, 7f)),
         new("DiveRight", new Vector3(29.5f, -4f, 23.5f), new Vector3(5f, 30f, 7f)),
     ];
 
-    public static readonly BuoyPlacePlacement[] BuoyPlaces =
+    public static readonly IReadOnlyList<BuoyPlacePlacement> BuoyPlaces =
     [
         new("BuoyPlace1", new Vector3(-7f, 0f, 27f)),
         new("BuoyPlace2", new Vector3(11f, 0f, 27f)),
@@ -125,7 +128,7 @@ public static class BeachPlan
 
     public static readonly TrashCanPlacement TrashCan = new("TrashCan", new Vector3(-5f, 0f, -7f), Capacity: 20, TakeCoolDown: 0.5f);
 
-    public static readonly CoinPlacement[] LyingCoins =
+    public static readonly IReadOnlyList<CoinPlacement> LyingCoins =
     [
         new(new Vector3(-4f, 0f, -1f), 5),
         new(new Vector3(-3.2f, 0f, -0.4f), 5),

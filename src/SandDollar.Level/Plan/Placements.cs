@@ -43,6 +43,9 @@ public sealed record RockPlacement(string Name, Vector3 At, Vector3 Size, Rgba C
 /// <summary>A deck chair facing the sea, its canvas in one colour.</summary>
 public sealed record DeckChairPlacement(string Name, Vector3 At, Rgba Canvas);
 
+/// <summary>A boardwalk of planks across <see cref="Size"/>.X, running <see cref="Size"/>.Y along z through <see cref="At"/>.</summary>
+public sealed record BoardwalkPlacement(string Name, Vector3 At, Vector2 Size);
+
 /// <summary>A beach umbrella with a coloured canopy.</summary>
 public sealed record UmbrellaPlacement(string Name, Vector3 At, Rgba Canopy);
 

@@ -19,7 +19,7 @@ public static class GameScene
         var player = PlayerCharacter.Build();
         PlayerCameraRig.Build(camera, player);
         PlayerLabels.Build(player);
-        var machines = new List<MachineParts>(BeachPlan.Machines.Length);
+        var machines = new List<MachineParts>(BeachPlan.Machines.Count);
         foreach (var placement in BeachPlan.Machines)
         {
             machines.Add(MachineBuilder.Build(placement));
@@ -33,7 +33,7 @@ public static class GameScene
         var surfMachine = TutorialMachine.Build(machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.SurfMachine)));
         Visitors.Build(places, sandSteps, buoyMachine);
         Sharks.Build(surfMachine);
-        HutDoor.Build(props.Hut);
+        HutDoor.Build(props.Hut, props.HutDoor);
 
         var canvas = ScreenControls.Build();
         var panels = PresentationPanels.Build(canvas, player);

@@ -5,7 +5,7 @@ using SandDollar.Level;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Game.Tests.Level;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The plan of the beach against what the level builds from it.</summary>
 public sealed class BeachPlanTests : ShellTest
@@ -52,7 +52,7 @@ public sealed class BeachPlanTests : ShellTest
     [Fact]
     public void Every_solid_placement_has_an_obstacle_under_it_and_no_obstacle_stands_where_nothing_does()
     {
-        using var world = ShellWorlds.StartLevel();
+        using var world = LevelWorlds.StartLevel();
         var obstacles = NavigationWorld.Of(world).Obstacles;
         var spots = SolidSpots(world.Scenes.ActiveScene);
 
@@ -70,7 +70,7 @@ public sealed class BeachPlanTests : ShellTest
     [Fact]
     public void The_scenery_stands_where_the_plan_puts_it_and_the_hut_door_hangs_in_the_planned_hut()
     {
-        using var world = ShellWorlds.StartLevel();
+        using var world = LevelWorlds.StartLevel();
         var scene = world.Scenes.ActiveScene;
         var hut = scene.Find($"{Props.Name}/{BeachPlan.Hut.Name}")!;
         Assert.Equal(BeachPlan.Hut.At, hut.Transform.Position);

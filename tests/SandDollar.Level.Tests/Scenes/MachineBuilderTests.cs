@@ -7,9 +7,8 @@ using SandDollar.Level;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
-using static SandDollar.Game.Tests.Items.ItemsFixture;
 
-namespace SandDollar.Game.Tests.Level;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>A machine built whole from its record.</summary>
 public sealed class MachineBuilderTests : ShellTest
@@ -31,7 +30,7 @@ public sealed class MachineBuilderTests : ShellTest
     [Fact]
     public void The_machine_keeps_its_children_in_the_order_the_machine_searches_read()
     {
-        using var world = ShellWorlds.StartLevel();
+        using var world = LevelWorlds.StartLevel();
         var parts = MachineBuilder.Build(SurfMachine);
         var root = parts.Root.Transform;
 
@@ -59,7 +58,7 @@ public sealed class MachineBuilderTests : ShellTest
     [Fact]
     public void A_search_from_each_giver_collider_finds_each_machine_producer_at_child_three_of_the_parent()
     {
-        using var world = ShellWorlds.StartLevel();
+        using var world = LevelWorlds.StartLevel();
         MachineBuilder.Build(SurfMachine);
         world.Step(Frame);
 
@@ -81,7 +80,7 @@ public sealed class MachineBuilderTests : ShellTest
     [Fact]
     public void A_second_machine_of_another_kind_built_from_its_record_fills_its_tray_blocks_the_way_and_feeds_the_player()
     {
-        using var world = ShellWorlds.StartLevel();
+        using var world = LevelWorlds.StartLevel();
         var obstacles = NavigationWorld.Of(world).Obstacles.Count;
         var parts = MachineBuilder.Build(SurfMachine);
         world.StepSeconds(0.5f, Frame);

@@ -3,27 +3,17 @@ using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Machines;
-using SandDollar.Level;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Game.Tests.LevelScene;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The visitors of the level scene, played headless from the boot scene.</summary>
 public sealed class VisitorsLevelTests : ShellTest
 {
     private const float Dt = 1f / 30f;
 
-    private static World Start()
-    {
-        var world = new World(new SeededRandom(5), new MemoryPreferenceStore()) { RethrowErrors = true };
-        world.MakeCurrent();
-        GameSetup.Install(world);
-        world.Scenes.LoadScene(GameSetup.BootSceneName);
-        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Dt);
-        world.Step(Dt);
-        return world;
-    }
+    private static World Start() => LevelWorlds.BootToLevel(seed: 5, frame: Dt);
 
     [Fact]
     public void The_first_client_waits_for_a_ring_swims_with_it_and_the_buoy_machine_is_built_on_its_way_out()
@@ -63,9 +53,9 @@ public sealed class VisitorsLevelTests : ShellTest
         var ai = world.Scenes.ActiveScene.FindAll<CustomerAI>().Single();
         world.StepSeconds(40f, Dt);
 
-        Assert.Equal(BeachPlan.SwimPlaces.Length + 1, ai._swimPlaces.Count);
-        Assert.Equal(BeachPlan.DeckChairs.Length, ai._deckChairs.Count);
+        Assert.Equal(BeachPlan.SwimPlaces.Count + 1, ai._swimPlaces.Count);
+        Assert.Equal(BeachPlan.DeckChairs.Count, ai._deckChairs.Count);
         Assert.All(ai._swimPlaces, place => Assert.True(place.IsOccupied()));
-        Assert.True(ai._activeCustomers.Count >= BeachPlan.SwimPlaces.Length);
+        Assert.True(ai._activeCustomers.Count >= BeachPlan.SwimPlaces.Count);
     }
 }

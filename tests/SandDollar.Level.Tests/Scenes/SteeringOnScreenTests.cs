@@ -3,7 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Level;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Game.Tests.Level;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The level as a player holds it: a push of the stick walks the character that way on the screen.</summary>
 public class SteeringOnScreenTests : ShellTest

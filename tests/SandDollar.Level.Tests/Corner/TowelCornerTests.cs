@@ -7,9 +7,8 @@ using SandDollar.Level;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Templates;
-using static SandDollar.Game.Tests.Items.ItemsFixture;
 
-namespace SandDollar.Game.Tests.Corner;
+namespace SandDollar.Level.Tests.Corner;
 
 /// <summary>The towel corner of the level, played headless: the whole game started from its boot scene.</summary>
 public class TowelCornerTests : ShellTest
@@ -46,12 +45,7 @@ public class TowelCornerTests : ShellTest
 
     private static Corner Start(IPreferenceStore store)
     {
-        var world = new World(new SeededRandom(5), store) { RethrowErrors = true };
-        world.MakeCurrent();
-        GameSetup.Install(world);
-        world.Scenes.LoadScene(GameSetup.BootSceneName);
-        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Dt);
-        world.Step(Dt);
+        var world = LevelWorlds.BootToLevel(store, seed: 5, frame: Dt);
         var scene = world.Scenes.ActiveScene;
         var player = scene.Find(PlayerCharacter.Name)!;
         return new Corner

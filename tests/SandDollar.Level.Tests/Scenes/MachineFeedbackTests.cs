@@ -7,7 +7,7 @@ using SandDollar.Level;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Game.Tests.LevelScene;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The towel machine's ring, count, pulses and popup in the running level.</summary>
 public sealed class MachineFeedbackTests : ShellTest
@@ -17,15 +17,7 @@ public sealed class MachineFeedbackTests : ShellTest
     private static readonly Vector3 AtTray = BeachPlan.TowelMachine.At + MachineBuilder.TrayOffset + new Vector3(1.2f, 0f, 0f);
     private static readonly Vector3 Away = new(6f, 0f, -4f);
 
-    private static World LoadLevel()
-    {
-        var world = ShellWorlds.CreateInstalled();
-        world.Haptics = new RecordingHaptics();
-        world.Scenes.LoadScene(GameSetup.BootSceneName);
-        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame);
-        world.Step(Frame);
-        return world;
-    }
+    private static World LoadLevel() => LevelWorlds.BootToLevel(frame: Frame);
 
     private static void Put(World world, Vector3 at) => world.Scenes.ActiveScene.Find(PlayerCharacter.Name)!.Transform.Position = at;
 

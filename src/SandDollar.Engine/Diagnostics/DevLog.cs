@@ -80,7 +80,7 @@ public static class DevLog
 
             try
             {
-                _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
+                _file?.WriteLine($"{SystemClock.Instance.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
             }
             catch (IOException)
             {
@@ -90,7 +90,9 @@ public static class DevLog
 
         if (ToStandardError || isError)
         {
+#pragma warning disable RS0030 // The log is the seam through which the layers write to the console.
             Console.Error.WriteLine(message);
+#pragma warning restore RS0030
         }
     }
 }

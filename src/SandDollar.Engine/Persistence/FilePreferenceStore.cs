@@ -179,7 +179,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Moves the unreadable file to a fresh name beside it; never replaces an earlier kept file.</summary>
     private bool TrySetAside(string reason)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = SystemClock.Instance.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (var attempt = 1; attempt <= 1000; attempt++)
         {
             var candidate = Path.Combine(_folder, _fileName + SetAsideMarker + stamp + (attempt == 1 ? string.Empty : "-" + attempt.ToString(CultureInfo.InvariantCulture)));

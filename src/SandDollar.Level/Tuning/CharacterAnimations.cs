@@ -14,6 +14,9 @@ public static class CharacterAnimations
     public const string CarryWalk = "CarryWalk";
     public const string Swim = "Swim";
     public const string SwimCarry = "SwimCarry";
+    public const string Flee = "Flee";
+    public const string Bite = "Bite";
+    public const string Cruise = "Cruise";
     // Named apart from the window's whole-model motions (which grow an "Open" and shrink a "Close"):
     // the door swings on its hinge instead.
     public const string Closed = "DoorShut";

@@ -17,13 +17,15 @@ public sealed class MachineFeedbackTests : ShellTest
     private static readonly Vector3 AtTray = BeachPlan.TowelMachine.At + MachineBuilder.TrayOffset + new Vector3(1.2f, 0f, 0f);
     private static readonly Vector3 Away = new(6f, 0f, -4f);
 
+    /// <summary>The level as a save with the towel machine built finds it.</summary>
     private static World LoadLevel()
     {
-        var world = ShellWorlds.CreateInstalled();
+        var world = ShellWorlds.CreateInstalled(SavedLevels.TowelMachineBuilt());
         world.Haptics = new RecordingHaptics();
         world.Scenes.LoadScene(GameSetup.BootSceneName);
         world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame);
-        world.Step(Frame);
+        // The built machine pops up on its site over the first frames.
+        world.StepSeconds(0.5f, Frame);
         return world;
     }
 
@@ -79,7 +81,7 @@ public sealed class MachineFeedbackTests : ShellTest
     }
 
     [Fact]
-    public void The_popup_floats_over_the_machine_while_the_player_is_near_it()
+    public void The_upgrade_popup_floats_over_the_machine_while_the_player_stands_in_its_upgrade_zone()
     {
         using var world = LoadLevel();
         var popUp = world.Scenes.ActiveScene.FindAll<AnchoredPopUp>().Single();
@@ -87,7 +89,7 @@ public sealed class MachineFeedbackTests : ShellTest
         world.StepSeconds(0.5f, Frame);
         Assert.Equal(0f, body.LocalScale.X);
 
-        Put(world, AtTray);
+        Put(world, BeachPlan.TowelMachine.At + BeachPlan.TowelMachine.UpgradeZone);
         // Once the camera has settled: the popup's place is worked out before the camera's late move.
         world.StepSeconds(2f, Frame);
         Assert.Equal(1f, body.LocalScale.X);

@@ -5,12 +5,12 @@ namespace SandDollar.Engine.Tests.Persistence;
 public sealed class PreferenceFileRecoveryTests : IDisposable
 {
     private const string Header = "SandDollarPreferences 1\n";
-    private const string GoodFile = Header + "i\tCoinsCount\t5\nend\t1\n";
 
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
+    /// <summary>Files with nothing in them to salvage: kept aside whole, and the store starts empty.</summary>
     public static TheoryData<string, byte[]> UnreadableFiles
     {
         get
@@ -19,25 +19,11 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
             void Add(string label, string text) => data.Add(label, Encoding.UTF8.GetBytes(text));
 
             Add("empty", string.Empty);
+            Add("only blank lines", "\n\n  \n");
             Add("not a preferences file", "{\"CoinsCount\": 5}\n");
-            Add("header without version", "SandDollarPreferences\ni\tCoinsCount\t5\nend\t1\n");
-            Add("later format version", "SandDollarPreferences 2\ni\tCoinsCount\t5\nend\t1\n");
-            Add("unknown entry kind", Header + "b\tCoinsCount\t1\nend\t1\n");
-            Add("missing value", Header + "i\tCoinsCount\nend\t1\n");
-            Add("extra field", Header + "i\tCoinsCount\t5\t6\nend\t1\n");
-            Add("not a whole number", Header + "i\tCoinsCount\tfive\nend\t1\n");
-            Add("int out of range", Header + "i\tCoinsCount\t2147483648\nend\t1\n");
-            Add("decimal comma", Header + "f\tVolume\t0,5\nend\t1\n");
-            Add("unknown escape", Header + "s\tName\tSandy\\q\nend\t1\n");
-            Add("short unicode escape", Header + "s\tName\t\\u12\nend\t1\n");
-            Add("dangling backslash", Header + "s\tName\tSandy\\\nend\t1\n");
-            Add("same key twice", Header + "i\tCoinsCount\t5\ni\tCoinsCount\t6\nend\t2\n");
-            Add("end marker missing", Header + "i\tCoinsCount\t5\n");
-            Add("cut inside the last line", GoodFile[..^3]);
-            Add("cut inside an entry", GoodFile[..(Header.Length + 8)]);
-            Add("count does not match", Header + "i\tCoinsCount\t5\nend\t2\n");
-            Add("lines after the end", GoodFile + "i\tLevelNumber\t2\n");
-            data.Add("invalid UTF-8", [.. Encoding.UTF8.GetBytes(Header + "s\tName\t"), 0xC3, 0x28, 0xFF, .. Encoding.UTF8.GetBytes("\nend\t1\n")]);
+            Add("later format version", "SandDollarPreferences 3\ni\tCoinsCount\t5\nend\t1\n");
+            Add("a header and no whole line", Header + "b\tCoinsCount\t1\ni\tCoinsCount\nend\t2\n");
+            Add("cut inside the header", "SandDollarPref");
             data.Add("binary garbage", [0x00, 0x01, 0x02, 0x89, 0x50, 0x4E, 0x47]);
             return data;
         }

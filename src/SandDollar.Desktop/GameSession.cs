@@ -9,6 +9,14 @@ namespace SandDollar.Desktop;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
+    /// <summary>While saves fail, they are tried again this often even when nothing changes.</summary>
+    public const double SaveRetrySeconds = 2.0;
+
+    /// <summary>What the window shows while progress cannot be written.</summary>
+    public const string NotSavingNotice = "Progress is not being saved";
+
+    private readonly System.Diagnostics.Stopwatch _sinceRetry = System.Diagnostics.Stopwatch.StartNew();
+
     private GameSession(World world, IPreferenceStore store, string startScene)
     {
         World = world;
@@ -21,6 +29,34 @@ internal sealed class GameSession : IDisposable
     public IPreferenceStore Store { get; }
 
     public string StartScene { get; }
+
+    /// <summary>Why the start scene asked for cannot be opened, or null; asks a world of its own, so nothing touches the save.</summary>
+    public static string? CheckStartScene(LaunchOptions options)
+    {
+        var start = options.SceneName ?? LevelEntry.BootScene;
+        using var probe = new World(new SeededRandom(0), new MemoryPreferenceStore()) { IsEditor = false };
+        LevelEntry.Install(probe);
+        if (probe.Scenes.Has(start))
+        {
+            return null;
+        }
+
+        var known = string.Join(", ", probe.Scenes.SceneNames.Order(StringComparer.Ordinal));
+        return $"option '--scene' names no scene of this game: '{start}' (scenes: {known})";
+    }
+
+    /// <summary>Whether the last save failed: the window says so until one works again.</summary>
+    public bool SavingFails => Store is FilePreferenceStore { SaveError: not null };
+
+    /// <summary>Called once a frame: while saves fail, tries again every few seconds, so progress is kept as soon as the disk allows.</summary>
+    public void KeepSaving()
+    {
+        if (SavingFails && _sinceRetry.Elapsed.TotalSeconds >= SaveRetrySeconds)
+        {
+            _sinceRetry.Restart();
+            Store.Flush();
+        }
+    }
 
     /// <summary>Builds the world and installs the level; an unknown start scene is refused with the names there are.</summary>
     public static GameSession? Create(LaunchOptions options, IPreferenceStore store, int seed, out string error)

@@ -17,8 +17,9 @@ internal sealed class SaveFolder : IDisposable
     /// <summary>Past this size the previous log is kept aside once and a fresh one started.</summary>
     public const long LogRotateBytes = 1L << 20;
 
-    /// <summary>What .NET reports when another process holds the lock (ERROR_SHARING_VIOLATION, also on Linux).</summary>
+    /// <summary>What .NET reports when another process holds the lock: ERROR_SHARING_VIOLATION on Windows, EWOULDBLOCK from flock on Linux.</summary>
     private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlock = 11;
 
     private FileStream? _lock;
 
@@ -120,7 +121,7 @@ internal sealed class SaveFolder : IDisposable
         {
             error = $"cannot write in the save folder '{Directory}': {e.Message}";
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (e.HResult is SharingViolation or WouldBlock)
         {
             error = $"the save folder '{Directory}' is in use by another copy of the game; close it first, or give this one another folder with --save-dir";
         }

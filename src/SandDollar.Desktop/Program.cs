@@ -122,19 +122,35 @@ public static class Program
             DevLog.Line("Saved progress reset");
         }
 
+        // From here a save costs the game thread a copy of the values; the disk work is done by one
+        // writer thread, in order, drained at every scene change and on the way out.
+        store.StartBackgroundWriter();
         var seed = options.Seed ?? Environment.TickCount;
         DevLog.Line($"SandDollar starting: seed {seed}, save folder {folder.Directory}{(options.Headless ? ", headless" : string.Empty)}");
-        using var session = GameSession.Create(options, store, seed, out var sceneError);
+        var session = GameSession.Create(options, store, seed, out var sceneError);
         if (session is null)
         {
+            store.StopBackgroundWriter();
             return UsageError(sceneError);
         }
 
-        var status = options.Headless
-            ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit)
-            : WindowRunner.Run(session, options, () => _quit);
-        DevLog.Line($"SandDollar stopped after {session.World.Time.FrameCount} frames");
-        return status;
+        int status;
+        try
+        {
+            status = options.Headless
+                ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit)
+                : WindowRunner.Run(session, options, () => _quit);
+            DevLog.Line($"SandDollar stopped after {session.World.Time.FrameCount} frames");
+        }
+        finally
+        {
+            session.Dispose();
+        }
+
+        // A run whose progress could not be kept to the end must not look like one that was.
+        return session.FinalSaveError is { } finalError
+            ? Fail($"the progress of this run could not be saved in '{store.FilePath}': {finalError} The last good save there is kept.")
+            : status;
     }
 
     private static int UsageError(string error)

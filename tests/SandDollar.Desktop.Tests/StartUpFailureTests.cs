@@ -115,6 +115,28 @@ public sealed class StartUpFailureTests
         }
     }
 
+    [ConfinedTheory]
+    [InlineData("the disk fills up during play")]
+    public void A_run_whose_last_save_fails_keeps_the_last_good_file_and_does_not_end_as_a_success(string label)
+    {
+        using var root = new TempFolder();
+        var folder = root.File("save");
+        var kept = root.File("kept");
+        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(kept);
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "100000000", "--save-dir", folder], wrapper: Confined.FillingUpDuringPlay(folder, kept));
+
+        Assert.True(run.ExitCode == 1, $"{label}: {run}");
+        var last = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        Assert.Contains("the progress of this run could not be saved", last, StringComparison.Ordinal);
+        Assert.Contains("No space left on device", last, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.StandardError, StringComparison.Ordinal);
+        var store = new FilePreferenceStore(Path.Combine(kept, SaveFolder.StoreFileName));
+        Assert.Null(store.SetAsidePath);
+        Assert.Empty(store.Dropped);
+    }
+
     [Fact]
     public void A_usage_error_after_reset_save_or_an_unknown_scene_touches_no_progress()
     {
@@ -202,6 +224,25 @@ internal static class Confined
     /// <summary>A 64 KiB memory file system over <paramref name="folder"/>, filled up, in a mount namespace of the game's own.</summary>
     public static IReadOnlyList<string> OnFullDisk(string folder) =>
         [.. UnshareMount(), "sh", "-c", "mount -t tmpfs -o size=64k tmpfs \"$0\" && (head -c 1048576 /dev/zero > \"$0/filler\" 2>/dev/null; exec \"$@\")", folder];
+
+    /// <summary>
+    /// A 256 KiB memory file system over <paramref name="folder"/>, filled up once the game has made
+    /// its first save, then the game is asked to stop; what it left is copied to <paramref name="kept"/>.
+    /// </summary>
+    public static IReadOnlyList<string> FillingUpDuringPlay(string folder, string kept) =>
+        [.. UnshareMount(), "sh", "-c",
+            """
+            mount -t tmpfs -o size=256k tmpfs "$0" || exit 97
+            kept=$1; shift
+            "$@" & pid=$!
+            i=0; while [ ! -s "$0/progress.prefs" ] && [ $i -lt 600 ]; do sleep 0.1; i=$((i+1)); done
+            sleep 1
+            head -c 4194304 /dev/zero > "$0/filler" 2>/dev/null
+            kill -TERM $pid; wait $pid; code=$?
+            cp "$0/progress.prefs" "$0/sanddollar.log" "$kept/"
+            exit $code
+            """,
+            folder, kept];
 
     /// <summary>Why these runs cannot be made here, or null.</summary>
     public static string? Missing()

@@ -33,7 +33,21 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private static readonly byte[] Header = Encoding.ASCII.GetBytes(PreferenceFileFormat.FormatName + " ");
 
     private readonly Dictionary<string, PreferenceEntry> _values = new(StringComparer.Ordinal);
+
+    /// <summary>Guards the values and the save state; held only briefly, never while writing.</summary>
     private readonly Lock _gate = new();
+
+    /// <summary>One write at a time, in order, whichever thread makes it.</summary>
+    private readonly Lock _writeGate = new();
+
+    /// <summary>Guards the background writer's requests; it waits on this for work.</summary>
+    private readonly object _signal = new();
+
+    private Thread? _writer;
+    private Dictionary<string, PreferenceEntry>? _pending;
+    private long _requested;
+    private long _attempted;
+    private bool _stopping;
     private readonly string _folder;
     private readonly string _fileName;
 
@@ -150,69 +164,210 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>Saves now; a failure is logged when saves start failing and again when they work once more, not at every try.</summary>
+    /// <summary>
+    /// Saves the values as they are now: at once, or, with the background writer, soon and in order.
+    /// A failure is logged when saves start failing and again when they work once more, not at every try.
+    /// </summary>
     public void Flush()
     {
-        lock (_gate)
+        if (_writer is not null)
         {
-            if (TryFlushLocked(out var error))
+            // The values as they are at this call: what the caller changed since is not half in it.
+            var snapshot = Snapshot();
+            lock (_signal)
             {
-                if (_failureLogged)
+                _pending = snapshot;
+                _requested++;
+                Monitor.Pulse(_signal);
+            }
+
+            return;
+        }
+
+        SaveAndReport(Snapshot());
+    }
+
+    /// <summary>Saves now, on this thread, and says whether it worked, logging nothing: for a caller that reports the failure itself.</summary>
+    public bool TryFlush(out string error)
+    {
+        lock (_writeGate)
+        {
+            var saved = TrySave(Snapshot(), out error);
+            lock (_gate)
+            {
+                _saveError = saved ? null : error;
+            }
+
+            return saved;
+        }
+    }
+
+    /// <summary>
+    /// From now on <see cref="Flush"/> hands the values to one writer thread and returns at once: a
+    /// save costs the game a copy of the values, not a write and a sync of the disk. The writer keeps
+    /// the order of saves and writes only the newest of those waiting; <see cref="WaitForWrites"/>
+    /// and <see cref="StopBackgroundWriter"/> make everything asked for so far durable.
+    /// </summary>
+    public void StartBackgroundWriter()
+    {
+        lock (_signal)
+        {
+            if (_writer is not null)
+            {
+                return;
+            }
+
+            _stopping = false;
+            _writer = new Thread(WriteInBackground) { IsBackground = true, Name = "Preferences writer" };
+            _writer.Start();
+        }
+    }
+
+    /// <summary>Waits until every save asked for so far has been tried; false if that took longer than <paramref name="timeout"/>.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_signal)
+        {
+            var target = _requested;
+            while (_writer is not null && _attempted < target)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_signal, left))
+                {
+                    return _attempted >= target;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Writes what is waiting, then ends the writer; later flushes save at once again.</summary>
+    public void StopBackgroundWriter()
+    {
+        Thread? writer;
+        lock (_signal)
+        {
+            writer = _writer;
+            _stopping = true;
+            Monitor.PulseAll(_signal);
+        }
+
+        writer?.Join();
+        lock (_signal)
+        {
+            _writer = null;
+        }
+    }
+
+    /// <summary>Called on the writer thread with the count of flushes a finished save covers; the kill test reports saves by it.</summary>
+    internal Action<long>? Written { get; set; }
+
+    private void WriteInBackground()
+    {
+        while (true)
+        {
+            long target;
+            Dictionary<string, PreferenceEntry> values;
+            lock (_signal)
+            {
+                while (_attempted == _requested && !_stopping)
+                {
+                    Monitor.Wait(_signal);
+                }
+
+                if (_attempted == _requested)
+                {
+                    return;
+                }
+
+                // Only the newest of the saves waiting is written: it holds all the others.
+                target = _requested;
+                values = _pending!;
+                _pending = null;
+            }
+
+            var saved = SaveAndReport(values);
+            lock (_signal)
+            {
+                _attempted = target;
+                Monitor.PulseAll(_signal);
+            }
+
+            if (saved)
+            {
+                Written?.Invoke(target);
+            }
+        }
+    }
+
+    private bool SaveAndReport(Dictionary<string, PreferenceEntry> values)
+    {
+        lock (_writeGate)
+        {
+            var saved = TrySave(values, out var error);
+            lock (_gate)
+            {
+                _saveError = saved ? null : error;
+                if (saved && _failureLogged)
                 {
                     _failureLogged = false;
                     DevLog.Line($"Preferences saved to {FilePath} again.");
                 }
+                else if (!saved && !_failureLogged)
+                {
+                    _failureLogged = true;
+                    DevLog.Error($"Preferences not saved to {FilePath}: {error} The last good file is untouched, the values are kept, and every later save tries again.");
+                }
             }
-            else if (!_failureLogged)
-            {
-                _failureLogged = true;
-                DevLog.Error($"Preferences not saved to {FilePath}: {error} The last good file is untouched, the values are kept, and every later save tries again.");
-            }
+
+            return saved;
         }
     }
 
-    /// <summary>Saves now and says whether it worked, logging nothing: for a caller that reports the failure itself.</summary>
-    public bool TryFlush(out string error)
+    private Dictionary<string, PreferenceEntry> Snapshot()
     {
         lock (_gate)
         {
-            return TryFlushLocked(out error);
+            return new Dictionary<string, PreferenceEntry>(_values, StringComparer.Ordinal);
         }
     }
 
-    private bool TryFlushLocked(out string error)
+    /// <summary>One save of <paramref name="values"/>; called with <see cref="_writeGate"/> held.</summary>
+    private bool TrySave(Dictionary<string, PreferenceEntry> values, out string error)
     {
         // A file that could not be moved or copied aside at start-up must not be replaced: try
         // again, and save nothing until it is safe.
         if (_pendingSetAsideReason is { } reason && !TrySetAside(reason, out var failure))
         {
             error = $"the unreadable file there could not be kept aside ({failure}), so it is left untouched.";
-        }
-        else if (_pendingDamagedCopy is { } damaged && !TryKeepDamagedCopy(damaged, out failure))
-        {
-            error = $"the damaged file there could not be copied aside ({failure}), so it is left untouched.";
-        }
-        else if (Directory.Exists(AtomicFile.Target(FilePath)))
-        {
-            error = "a folder of that name is in the way.";
-        }
-        else
-        {
-            try
-            {
-                AtomicFile.Write(FilePath, PreferenceFileFormat.Write(_values), BeforeReplace);
-                _saveError = null;
-                error = string.Empty;
-                return true;
-            }
-            catch (Exception ex) when (IsFileSystemFailure(ex))
-            {
-                error = ex.Message;
-            }
+            return false;
         }
 
-        _saveError = error;
-        return false;
+        if (_pendingDamagedCopy is { } damaged && !TryKeepDamagedCopy(damaged, out failure))
+        {
+            error = $"the damaged file there could not be copied aside ({failure}), so it is left untouched.";
+            return false;
+        }
+
+        if (Directory.Exists(AtomicFile.Target(FilePath)))
+        {
+            error = "a folder of that name is in the way.";
+            return false;
+        }
+
+        try
+        {
+            AtomicFile.Write(FilePath, PreferenceFileFormat.Write(values), BeforeReplace);
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            error = ex.Message;
+            return false;
+        }
     }
 
     private void Set(string key, PreferenceEntry entry)
@@ -287,7 +442,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         // Written back at once in this build's own layout, so the file on disk is whole again. A
         // failure here is left for the next save to report (or the caller, which may refuse to start).
-        TryFlushLocked(out _);
+        TryFlush(out _);
     }
 
     private void SetAsideUnreadable(string reason)

@@ -48,6 +48,17 @@ public sealed class PreferencesBenchmark : IBenchmark
                 store.SetInt("CoinsCount", ++counter);
                 store.Flush();
             });
+
+            // The same pickups with the background writer the game uses: the game thread only copies.
+            store.StartBackgroundWriter();
+            Hitch(report, "prefs.hitch.background", () =>
+            {
+                store.SetInt("CoinsCount", ++counter);
+                store.Flush();
+            });
+            var drain = System.Diagnostics.Stopwatch.StartNew();
+            store.StopBackgroundWriter();
+            report.Figure("prefs.hitch.background.drain", drain.Elapsed.TotalMilliseconds, "ms");
         }
         finally
         {

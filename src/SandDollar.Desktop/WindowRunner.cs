@@ -183,12 +183,13 @@ internal static class WindowRunner
             Raylib.EndDrawing();
         }
 
-        /// <summary>A red band across the top of the screen, over everything, while saves fail.</summary>
+        /// <summary>A red band near the bottom of the screen, clear of the level's banner and over everything, while saves fail.</summary>
         private void DrawNotSaving()
         {
-            var size = MathF.Max(16f, MathF.Round(Size.Y / 30f));
+            var size = MathF.Max(16f, MathF.Round(MathF.Min(Size.X, Size.Y) / 30f));
             var text = painter.Fonts.Measure(GameSession.NotSavingNotice, size);
-            var band = new Rectangle((Size.X - text.X) / 2f - size, size * 0.5f, text.X + (2f * size), text.Y + (size * 0.5f));
+            var height = text.Y + (size * 0.5f);
+            var band = new Rectangle((Size.X - text.X) / 2f - size, Size.Y - height - (size * 1.5f), text.X + (2f * size), height);
             Raylib.DrawRectangleRec(band, new Color(170, 20, 20, 230));
             painter.Fonts.DrawCentred(GameSession.NotSavingNotice, new Vector2(Size.X / 2f, band.Y + (band.Height / 2f)), size, Color.White);
         }

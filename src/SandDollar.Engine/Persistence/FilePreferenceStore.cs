@@ -432,7 +432,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             Dropped = contents.Damage;
             _pendingDamagedCopy = bytes;
-            var kept = TryKeepDamagedCopy(bytes, out var failure) ? $"kept the original as {SetAsidePath}" : $"could not copy the original aside ({failure}), so it is not replaced until it can be";
+            var kept = TryKeepDamagedCopy(bytes, out var failure) ? $"Kept the original as {SetAsidePath}" : $"Could not copy the original aside ({failure}), so it is not replaced until it can be";
             DevLog.Error($"Preferences file {FilePath} was damaged: {string.Join("; ", contents.Damage)}. {kept}, and loaded the {contents.Entries.Count} entries that are whole.");
         }
         else

@@ -213,7 +213,7 @@ internal static partial class PreferenceFileFormat
 
         if (contents.Entries.Count == 0 && contents.Damage.Count > 0)
         {
-            throw new FormatException(contents.Damage[0]);
+            throw new FormatException($"nothing in it reads as a preference: {contents.Damage[0]}");
         }
 
         if (laterVersion && (contents.Damage.Count > 1 || !reader.AllChecked))

@@ -63,7 +63,8 @@ internal static class CommandLine
           --headless           Run without a window at a fixed 1/60 s per frame
                                (600 frames unless --frames says otherwise).
           --scene NAME         Start the scene NAME directly instead of the boot scene.
-          --window WxH         Open the window at W by H pixels (default 1280x720).
+          --window WxH         Open the window at W by H pixels (default 1280x720;
+                               each side 480 to 8192).
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)

@@ -169,6 +169,20 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void ALogThatCannotBeOpenedLeavesTheGameWithoutOneRatherThanWithoutAGame()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("sanddollar.log"));
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Single(run.StandardError.Split('\n'), line => line.Contains("playing on without one", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", run.StandardError);
+        Assert.True(File.Exists(folder.File("progress.prefs")));
+    }
+
+    [Fact]
     public void ATerminateSignalEndsARunCleanly()
     {
         using var folder = new TempFolder();

@@ -20,6 +20,7 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             Fail($"stopped on an unexpected error: {Describe(e.ExceptionObject as Exception)}");
+            DevLog.Error(e.ExceptionObject.ToString() ?? "unknown", toStandardError: false);
             DevLog.CloseFile();
             Environment.Exit(ExitCodes.Failure);
         };
@@ -56,6 +57,8 @@ public static class Program
         catch (Exception e)
         {
             Fail($"stopped on an unexpected error: {Describe(e)}");
+            // Where it came from is for whoever reads the log, not for the player's terminal.
+            DevLog.Error(e.ToString(), toStandardError: false);
             return ExitCodes.Failure;
         }
         finally

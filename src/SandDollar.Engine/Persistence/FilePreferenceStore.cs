@@ -170,21 +170,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// </summary>
     public void Flush()
     {
-        if (_writer is not null)
+        lock (_signal)
         {
-            // The values as they are at this call: what the caller changed since is not half in it.
-            var snapshot = Snapshot();
-            lock (_signal)
+            if (_writer is not null && !_stopping)
             {
-                _pending = snapshot;
+                // The values as they are at this call: what the caller changes afterwards is not half in it.
+                _pending = Snapshot();
                 _requested++;
                 Monitor.Pulse(_signal);
+                return;
             }
-
-            return;
         }
 
-        SaveAndReport(Snapshot());
+        SaveAndReport(values: null);
     }
 
     /// <summary>Saves now, on this thread, and says whether it worked, logging nothing: for a caller that reports the failure itself.</summary>
@@ -302,11 +300,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private bool SaveAndReport(Dictionary<string, PreferenceEntry> values)
+    /// <summary>Writes <paramref name="values"/>, or the values as they are once it is this save's turn.</summary>
+    private bool SaveAndReport(Dictionary<string, PreferenceEntry>? values)
     {
         lock (_writeGate)
         {
-            var saved = TrySave(values, out var error);
+            var saved = TrySave(values ?? Snapshot(), out var error);
             lock (_gate)
             {
                 _saveError = saved ? null : error;

@@ -179,6 +179,11 @@ internal static partial class PreferenceFileFormat
                 }
 
                 endCount = count;
+                if (line != EndMarker + "\t" + count.ToString(CultureInfo.InvariantCulture))
+                {
+                    contents.Notes.Add($"line {lineNumber}, the end line, is spaced differently");
+                }
+
                 return;
             }
 
@@ -347,6 +352,10 @@ internal static partial class PreferenceFileFormat
             if (version < Version)
             {
                 contents.Notes.Add($"it is in the older layout of version {version}");
+            }
+            else if (header != FormatName + " " + version.ToString(CultureInfo.InvariantCulture))
+            {
+                contents.Notes.Add($"line {lineNumber}, the header, is spaced differently");
             }
 
             return version;

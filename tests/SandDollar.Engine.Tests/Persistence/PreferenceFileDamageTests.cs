@@ -58,10 +58,18 @@ public sealed class PreferenceFileDamageTests : IDisposable
                 }
 
                 var context = $"byte {offset} ('{(char)SavedFile[offset]}') made 0x{damaged[offset]:x2}";
-                var loaded = Load(damaged, context);
+                // Read as the store reads it; what the store then does with a loss (a copy kept
+                // aside, the file written back) is the truncation test's to show, on the disk.
+                var read = PreferenceFileFormat.Parse(damaged);
 
-                Assert.True(loaded.Entries.Count >= Saved.Count - 1, $"{context}: only {loaded.Entries.Count} of {Saved.Count} entries loaded");
-                AssertKeptAside(damaged, loaded.Store, expectCopy: loaded.Entries.Count < Saved.Count ? true : null, context);
+                Assert.True(read.Entries.Count >= Saved.Count - 1, $"{context}: only {read.Entries.Count} of {Saved.Count} entries read");
+                foreach (var (key, entry) in read.Entries)
+                {
+                    Assert.True(Saved.TryGetValue(key, out var saved) && saved == entry, $"{context}: '{key}' read as {entry}, saved as {Saved.GetValueOrDefault(key)}");
+                }
+
+                Assert.True(read.Entries.Count == Saved.Count || read.Damage.Count > 0, $"{context}: an entry went missing without a word");
+                Assert.False(read.IsCanonical, $"{context}: the damage went unnoticed, so the file would not be mended");
             }
         }
     }

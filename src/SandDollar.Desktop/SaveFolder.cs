@@ -146,6 +146,13 @@ internal sealed class SaveFolder : IDisposable
     public bool TryOpenLog(out string error)
     {
         error = string.Empty;
+        if (RegularFile.OtherKind(LogPath) is { } kind)
+        {
+            // Opening a FIFO to write waits for a reader that may never come.
+            error = $"cannot write the log '{LogPath}' (it is {kind}, not a plain file); playing on without one";
+            return false;
+        }
+
         try
         {
             var log = new FileInfo(LogPath);

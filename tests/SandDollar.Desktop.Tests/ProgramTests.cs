@@ -168,11 +168,21 @@ public sealed class ProgramTests
         Assert.True(fresh.Length < 10_000);
     }
 
-    [Fact]
-    public void ALogThatCannotBeOpenedLeavesTheGameWithoutOneRatherThanWithoutAGame()
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a FIFO")]
+    public void ALogThatCannotBeOpenedLeavesTheGameWithoutOneRatherThanWithoutAGame(string kind)
     {
         using var folder = new TempFolder();
-        Directory.CreateDirectory(folder.File("sanddollar.log"));
+        if (kind == "a FIFO")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [folder.File("sanddollar.log")]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            Directory.CreateDirectory(folder.File("sanddollar.log"));
+        }
 
         var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path]);
 

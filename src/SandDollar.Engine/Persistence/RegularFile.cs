@@ -63,6 +63,20 @@ public static partial class RegularFile
         return ReadPortable(path, maxBytes, out bytes, out kind);
     }
 
+    /// <summary>What is at <paramref name="path"/> when it is there and not a plain file ("a FIFO", "a folder"...); null otherwise. Never blocks.</summary>
+    public static string? OtherKind(string path)
+    {
+        try
+        {
+            // A limit below any size reads not a byte of a plain file.
+            return TryRead(path, maxBytes: -1, out _, out var kind) == RegularFileStatus.NotRegular ? kind : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
     private static RegularFileStatus ReadLinux(string path, long maxBytes, out byte[] bytes, out string kind)
     {
         bytes = [];

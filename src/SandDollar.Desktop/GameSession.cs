@@ -102,8 +102,7 @@ internal sealed class GameSession : IDisposable
     {
         World.Screen.Size = screenSize;
         World.MakeCurrent();
-        LevelEntry.PrepareDirectStart(StartScene);
-        World.Scenes.LoadScene(StartScene);
+        LevelEntry.Start(World, StartScene);
         DevLog.Line($"Started '{StartScene}' at {screenSize.X:0}x{screenSize.Y:0}");
     }
 

@@ -92,7 +92,7 @@ public static class DevLog
 
             try
             {
-                _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
+                _file?.WriteLine($"{SystemClock.Instance.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
@@ -102,7 +102,9 @@ public static class DevLog
 
         if (!quiet && (ToStandardError || isError))
         {
+#pragma warning disable RS0030 // The log is the seam through which the layers write to the console.
             Console.Error.WriteLine(message);
+#pragma warning restore RS0030
         }
     }
 }

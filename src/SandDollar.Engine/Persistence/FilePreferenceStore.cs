@@ -224,13 +224,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Waits until every save asked for so far has been tried; false if that took longer than <paramref name="timeout"/>.</summary>
     public bool WaitForWrites(TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + timeout;
+        var deadline = SystemClock.Instance.Now + timeout;
         lock (_signal)
         {
             var target = _requested;
             while (_writer is not null && _attempted < target)
             {
-                var left = deadline - DateTime.UtcNow;
+                var left = deadline - SystemClock.Instance.Now;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(_signal, left))
                 {
                     return _attempted >= target;
@@ -488,7 +488,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Runs <paramref name="place"/> on the first free "&lt;file&gt;&lt;marker&gt;&lt;time&gt;[-n]" name: true when done, null when the file vanished, false on failure.</summary>
     private bool? TryFreshName(string marker, Action<string> place, out string kept, out string failure)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = SystemClock.Instance.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         kept = failure = string.Empty;
         for (var attempt = 1; attempt <= 1000; attempt++)
         {

@@ -19,10 +19,10 @@ public static class PlayerCameraRig
     public static readonly Vector2 FocusMin = new(-15f, -6f);
     public static readonly Vector2 FocusMax = new(15f, BeachLayout.ShorelineZ + BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - 8f);
 
-    public static Follower Build(Scene scene, PlayerParts player)
+    public static Follower Build(Camera camera, PlayerParts player)
     {
-        var camera = scene.Find(CameraRig.CameraName)
-            ?? throw new InvalidOperationException($"The camera rig needs the camera '{CameraRig.CameraName}'; build it first.");
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(player);
 
         // The focus is made before the rig, so that it has moved before the rig follows it each frame.
         var focus = new SceneObject(FocusName);

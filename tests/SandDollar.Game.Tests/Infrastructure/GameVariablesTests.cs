@@ -9,7 +9,7 @@ public class GameVariablesTests : ShellTest
     private readonly World _world;
     private readonly List<string> _events = new();
 
-    public GameVariablesTests() => _world = ShellWorlds.CreateWithScene(_store);
+    public GameVariablesTests() => _world = CreateWorld(store: _store);
 
     public override void Dispose()
     {

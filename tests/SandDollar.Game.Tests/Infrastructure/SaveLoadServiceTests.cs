@@ -9,7 +9,7 @@ public class SaveLoadServiceTests : ShellTest
     private readonly World _world;
     private readonly SaveLoadService _service = new();
 
-    public SaveLoadServiceTests() => _world = ShellWorlds.CreateWithScene(_store);
+    public SaveLoadServiceTests() => _world = CreateWorld(store: _store);
 
     public override void Dispose()
     {
@@ -104,7 +104,7 @@ public class SaveLoadServiceTests : ShellTest
     public void The_service_works_on_the_store_of_the_world_that_is_running()
     {
         var otherStore = new MemoryPreferenceStore();
-        using var other = ShellWorlds.CreateWithScene(otherStore);
+        using var other = CreateWorld(store: otherStore);
 
         _service.SaveInt("CoinsCount", 9);
 

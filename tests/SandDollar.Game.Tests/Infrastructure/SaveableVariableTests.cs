@@ -10,7 +10,7 @@ public class SaveableVariableTests : ShellTest
 
     public SaveableVariableTests()
     {
-        _world = ShellWorlds.CreateWithScene(_store);
+        _world = CreateWorld(store: _store);
         ShellWorlds.RegisterVariables();
     }
 

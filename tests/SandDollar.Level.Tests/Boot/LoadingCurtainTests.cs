@@ -2,7 +2,7 @@ using SandDollar.Engine;
 using SandDollar.Level;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Game.Tests.Infrastructure;
+namespace SandDollar.Level.Tests.Boot;
 
 public class LoadingCurtainTests : ShellTest
 {
@@ -10,7 +10,7 @@ public class LoadingCurtainTests : ShellTest
     public void The_curtain_is_opaque_until_the_level_is_active_then_falls_by_003_every_003_seconds_and_switches_off()
     {
         const float FrameTime = 0.01f;
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
         world.Scenes.LoadScene(GameSetup.BootSceneName);
         var curtain = world.Curtain();
 
@@ -46,7 +46,7 @@ public class LoadingCurtainTests : ShellTest
     [Fact]
     public void The_curtain_stays_fully_opaque_for_every_frame_of_the_hold()
     {
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
         world.Scenes.LoadScene(GameSetup.BootSceneName);
         var curtain = world.Curtain();
 
@@ -61,7 +61,7 @@ public class LoadingCurtainTests : ShellTest
     [Fact]
     public void Show_brings_back_a_faded_curtain_at_full_opacity()
     {
-        using var world = ShellWorlds.CreateWithScene();
+        using var world = CreateWorld();
         var curtain = BootScene.BuildCurtain();
         curtain.Curtain.Alpha = -0.02f;
         curtain.SceneObject.SetActive(false);
@@ -75,7 +75,7 @@ public class LoadingCurtainTests : ShellTest
     [Fact]
     public void The_curtain_survives_a_scene_load_by_itself()
     {
-        using var world = ShellWorlds.CreateWithScene();
+        using var world = CreateWorld();
         world.Scenes.Register("Other", _ => { });
         var curtain = BootScene.BuildCurtain();
 

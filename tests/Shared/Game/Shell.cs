@@ -3,9 +3,8 @@ using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Infrastructure.States;
 using SandDollar.Game.UI;
-using SandDollar.Level;
 
-namespace SandDollar.Game.Tests;
+namespace SandDollar.Tests;
 
 /// <summary>Empties every slot of the service registry before and after each test.</summary>
 public abstract class ShellTest : IDisposable
@@ -33,31 +32,18 @@ internal static class ServiceSlots
     }
 }
 
+/// <summary>What the tests of the game's start-up and services share.</summary>
 internal static class ShellWorlds
 {
-    /// <summary>A bare world (no scene loaded yet) that rethrows behaviour errors.</summary>
-    public static World Create(IPreferenceStore? store = null, bool editor = false)
-    {
-        var world = new World(new SeededRandom(1), store ?? new MemoryPreferenceStore()) { RethrowErrors = true, IsEditor = editor };
-        world.MakeCurrent();
-        return world;
-    }
+    /// <summary>An exact binary fraction, so that sums of frame times land exactly on the expected values.</summary>
+    public const float Frame = 0.125f;
 
-    /// <summary>A world with one empty active scene "Test".</summary>
-    public static World CreateWithScene(IPreferenceStore? store = null, bool editor = false)
+    public static void Steps(this World world, int frames, float frame = Frame)
     {
-        var world = Create(store, editor);
-        world.Scenes.Register("Test", _ => { });
-        world.Scenes.LoadScene("Test");
-        return world;
-    }
-
-    /// <summary>A world with the whole level installed, not started.</summary>
-    public static World CreateInstalled(IPreferenceStore? store = null)
-    {
-        var world = Create(store);
-        GameSetup.Install(world);
-        return world;
+        for (var i = 0; i < frames; i++)
+        {
+            world.Step(frame);
+        }
     }
 
     /// <summary>The save/load and variable services registered the way the start-up does it.</summary>
@@ -92,5 +78,17 @@ internal static class ShellWorlds
 
         Assert.Fail($"The condition did not hold within {maxFrames} frames.");
         return -1;
+    }
+
+    /// <summary>The items of a collection in its order, from the front (or from the back).</summary>
+    public static List<Item> Order(ItemsCollection collection, bool back = false)
+    {
+        var order = new List<Item>();
+        foreach (var item in collection.GetEnumerator(back))
+        {
+            order.Add(item);
+        }
+
+        return order;
     }
 }

@@ -4,11 +4,11 @@ using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.UI;
 using SandDollar.Level;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Templates;
-using static SandDollar.Game.Tests.Items.ItemsFixture;
 
-namespace SandDollar.Game.Tests.Corner;
+namespace SandDollar.Level.Tests.Corner;
 
 /// <summary>The towel corner of the level, played headless: the whole game started from its boot scene.</summary>
 public class TowelCornerTests : ShellTest
@@ -36,31 +36,26 @@ public class TowelCornerTests : ShellTest
         public void Seconds(float seconds) => World.StepSeconds(seconds, Dt);
 
         /// <summary>Close enough for the hands to touch the tray.</summary>
-        public Vector3 AtTray => TowelCorner.MachineAt + TowelCorner.TrayOffset + new Vector3(1.2f, 0f, 0f);
+        public Vector3 AtTray => BeachPlan.TowelMachine.At + MachineBuilder.TrayOffset + new Vector3(1.2f, 0f, 0f);
 
-        public Vector3 AtTrashCan => TowelCorner.TrashCanAt + new Vector3(1f, 0f, 0f);
+        public Vector3 AtTrashCan => BeachPlan.TrashCan.At + new Vector3(1f, 0f, 0f);
 
         public Vector3 Away => new(-8f, 0f, 2f);
     }
 
     private static Corner Start(IPreferenceStore store)
     {
-        var world = new World(new SeededRandom(5), store) { RethrowErrors = true };
-        world.MakeCurrent();
-        GameSetup.Install(world);
-        world.Scenes.LoadScene(GameSetup.BootSceneName);
-        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Dt);
-        world.Step(Dt);
+        var world = LevelWorlds.BootToLevel(store, seed: 5, frame: Dt);
         var scene = world.Scenes.ActiveScene;
-        var player = scene.Find(TowelCorner.PlayerName)!;
+        var player = scene.Find(PlayerCharacter.Name)!;
         return new Corner
         {
             World = world,
             Player = player,
-            Tray = scene.Find($"{TowelCorner.MachineName}/Tray")!.GetComponent<ItemsCollection>()!,
+            Tray = scene.Find($"{BeachPlan.TowelMachine.Name}/Tray")!.GetComponent<ItemsCollection>()!,
             Stack = player.Transform.Find("Stack")!.SceneObject.GetComponent<ItemsCollection>()!,
-            Trash = scene.Find(TowelCorner.TrashCanName)!.GetComponent<ItemsCollection>()!,
-            CoinsText = scene.Find($"{TowelCorner.CoinsHudName}/CoinsText")!.GetComponent<Text>()!,
+            Trash = scene.Find(BeachPlan.TrashCan.Name)!.GetComponent<ItemsCollection>()!,
+            CoinsText = scene.Find($"{CoinsCounter.Name}/CoinsText")!.GetComponent<Text>()!,
         };
     }
 
@@ -79,7 +74,7 @@ public class TowelCornerTests : ShellTest
         var corner = Start(new MemoryPreferenceStore());
         using var world = corner.World;
         // The machine fills its tray when the level starts.
-        Assert.Equal(TowelCorner.TrayCapacity, corner.Tray.Count);
+        Assert.Equal(BeachPlan.TowelMachine.TrayCapacity, corner.Tray.Count);
         Assert.Equal(0, corner.Tray.RegisteredCount);
 
         var made = new List<double>();
@@ -95,12 +90,12 @@ public class TowelCornerTests : ShellTest
         corner.StandAt(corner.AtTray);
         corner.Seconds(120f);
 
-        Assert.Equal(TowelCorner.StackCapacity, corner.Stack.Count);
+        Assert.Equal(PlayerEquipment.StackCapacity, corner.Stack.Count);
         Assert.Equal(0, corner.Stack.RegisteredCount);
-        Assert.Equal(TowelCorner.TrayCapacity, corner.Tray.Count);
-        Assert.Equal(TowelCorner.StackCapacity, made.Count);
+        Assert.Equal(BeachPlan.TowelMachine.TrayCapacity, corner.Tray.Count);
+        Assert.Equal(PlayerEquipment.StackCapacity, made.Count);
         // The first gap is filled at once (the timer was still 0), the rest one per cooldown.
-        AssertGaps(made.Skip(1).ToList(), TowelCorner.TowelCoolDown, "towel");
+        AssertGaps(made.Skip(1).ToList(), BeachPlan.TowelMachine.CoolDown, "towel");
         Assert.Equal(leftTray, landed);
         Assert.Equal(landed, Order(corner.Stack));
         // Standing still, the column is straight and each towel rests on the one below.
@@ -116,7 +111,7 @@ public class TowelCornerTests : ShellTest
 
         Assert.True(corner.Stack.IsEmpty);
         Assert.Equal(landed.AsEnumerable().Reverse(), leftStack.Select(l => l.Item));
-        AssertGaps(leftStack.Select(l => l.At).ToList(), TowelCorner.TrashTakeCoolDown, "throw");
+        AssertGaps(leftStack.Select(l => l.At).ToList(), BeachPlan.TrashCan.TakeCoolDown, "throw");
         Assert.All(landed, towel => Assert.False(towel.IsAlive));
         Assert.True(corner.Trash.IsEmpty);
     }
@@ -129,14 +124,14 @@ public class TowelCornerTests : ShellTest
         using (var world = corner.World)
         {
             Assert.Equal("0", corner.CoinsText.Value);
-            foreach (var coin in TowelCorner.LyingCoins)
+            foreach (var coin in BeachPlan.LyingCoins)
             {
-                corner.StandAt(coin);
+                corner.StandAt(coin.At);
                 corner.Seconds(0.3f);
             }
 
             corner.Seconds(1f);
-            var lying = TowelCorner.LyingCoins.Length * TowelCorner.LyingCoinCost;
+            var lying = BeachPlan.LyingCoins.Sum(c => c.Cost);
             Assert.Equal(lying, store.GetInt("CoinsCount"));
             Assert.Equal(lying.ToString(System.Globalization.CultureInfo.InvariantCulture), corner.CoinsText.Value);
 
@@ -179,7 +174,7 @@ public class TowelCornerTests : ShellTest
         var corner = Start(new MemoryPreferenceStore());
         using var world = corner.World;
         var arrow = Assert.Single(world.Scenes.Persistent.FindAll<BorderArrow>());
-        Assert.Equal(TowelCorner.MachineName, arrow.Target!.Transform.Parent!.Name);
+        Assert.Equal(BeachPlan.TowelMachine.Name, arrow.Target!.Transform.Parent!.Name);
         var pivot = arrow._arrowPivot.SceneObject.GetComponent<RectTransform>()!;
         var hidden = new Vector3(arrow._center.X * 10f, arrow._center.Y * 10f, 0f);
         Assert.Equal(hidden, arrow._arrowPivot.LocalPosition);
@@ -190,7 +185,7 @@ public class TowelCornerTests : ShellTest
         Assert.NotEqual(hidden, arrow._arrowPivot.LocalPosition);
         AssertNear(ArrowTemplates.BorderOffset, pivot.ScreenPivot.X, 1f);
 
-        corner.StandAt(TowelCorner.PlayerStart);
+        corner.StandAt(BeachPlan.PlayerStart);
         corner.Seconds(3f);
         Assert.Equal(hidden, arrow._arrowPivot.LocalPosition);
     }
@@ -200,7 +195,7 @@ public class TowelCornerTests : ShellTest
     {
         var corner = Start(new MemoryPreferenceStore());
         using var world = corner.World;
-        var made = TowelCorner.TrayCapacity;
+        var made = BeachPlan.TowelMachine.TrayCapacity;
         corner.Tray.ItemRegisteredEvent += _ => made++;
         var destroyed = 0;
         corner.Trash.ItemRemoveEvent += _ => destroyed++;

@@ -7,9 +7,8 @@ using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
-using ItemsFixture = SandDollar.Game.Tests.Items.ItemsFixture;
 
-namespace SandDollar.Game.Tests.LevelScene;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The character pushed by the input service, built the way a level that uses that driver builds it.</summary>
 public sealed class PlaygroundCharacterTests : ShellTest
@@ -18,7 +17,7 @@ public sealed class PlaygroundCharacterTests : ShellTest
 
     private static (World World, SceneObject Hero) Load()
     {
-        var world = ShellWorlds.Create();
+        var world = CreateBareWorld();
         world.Scenes.Register("Beach", _ =>
         {
             NavigationWorld.Of(World.Current).AddArea(NavArea.Sand, NavShape.Rectangle(-30f, -30f, 30f, 30f));
@@ -75,7 +74,7 @@ public sealed class PlaygroundCharacterTests : ShellTest
         var stack = hero.GetComponentInChildren<ItemsCollection>()!;
         Assert.True(animator.GetBool("StackIsEmpty"));
 
-        var towel = ItemsFixture.Resource(ResourceType.TOWEL);
+        var towel = new SceneObject("towel").AddComponent(new Item { _size = 0.2f });
         Assert.True(stack.TryRegisterItem(towel, toTail: true));
         world.StepSeconds(0.3f, Dt);
         Assert.False(animator.GetBool("StackIsEmpty"));

@@ -4,9 +4,8 @@ using SandDollar.Engine.UI;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.UI;
 using SandDollar.Level.Templates;
-using static SandDollar.Game.Tests.Items.ItemsFixture;
 
-namespace SandDollar.Game.Tests.Arrows;
+namespace SandDollar.Level.Tests.Templates;
 
 public class BorderArrowFactoryTests : ShellTest
 {

@@ -7,7 +7,7 @@ using SandDollar.Level;
 using SandDollar.Level.Playground;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Game.Tests.Playground;
+namespace SandDollar.Level.Tests.Playground;
 
 public class PlaygroundTests
 {

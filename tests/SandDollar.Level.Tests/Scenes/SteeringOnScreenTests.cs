@@ -3,7 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Level;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Game.Tests.Level;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The level as a player holds it: a push of the stick walks the character that way on the screen.</summary>
 public class SteeringOnScreenTests : ShellTest
@@ -24,7 +24,7 @@ public class SteeringOnScreenTests : ShellTest
         world.Scenes.LoadScene(GameSetup.BootSceneName);
         world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Dt);
         world.StepSeconds(2f, Dt);
-        var player = world.Scenes.ActiveScene.Find(TowelCorner.PlayerName)!;
+        var player = world.Scenes.ActiveScene.Find(PlayerCharacter.Name)!;
         var start = player.Transform.Position;
 
         // Press in the lower middle of the screen and drag the chosen way.

@@ -4,27 +4,20 @@ using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.UI;
 using SandDollar.Level;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Game.Tests.LevelScene;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The towel machine's ring, count, pulses and popup in the running level.</summary>
 public sealed class MachineFeedbackTests : ShellTest
 {
     private const float Frame = 1f / 60f;
 
-    private static readonly Vector3 AtTray = TowelCorner.MachineAt + TowelCorner.TrayOffset + new Vector3(1.2f, 0f, 0f);
+    private static readonly Vector3 AtTray = BeachPlan.TowelMachine.At + MachineBuilder.TrayOffset + new Vector3(1.2f, 0f, 0f);
     private static readonly Vector3 Away = new(6f, 0f, -4f);
 
-    private static World LoadLevel()
-    {
-        var world = ShellWorlds.CreateInstalled();
-        world.Haptics = new RecordingHaptics();
-        world.Scenes.LoadScene(GameSetup.BootSceneName);
-        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame);
-        world.Step(Frame);
-        return world;
-    }
+    private static World LoadLevel() => LevelWorlds.BootToLevel(frame: Frame);
 
     private static void Put(World world, Vector3 at) => world.Scenes.ActiveScene.Find(PlayerCharacter.Name)!.Transform.Position = at;
 
@@ -64,7 +57,7 @@ public sealed class MachineFeedbackTests : ShellTest
         var monitor = world.Scenes.ActiveScene.FindAll<ItemsCollectionMonitor>().Single();
         var tray = monitor.itemsCollection;
         var haptics = (RecordingHaptics)world.Haptics;
-        Assert.Equal($"{tray.Count}/{TowelCorner.TrayCapacity}", monitor._monitorTextField.Value);
+        Assert.Equal($"{tray.Count}/{BeachPlan.TowelMachine.TrayCapacity}", monitor._monitorTextField.Value);
 
         haptics.Clear();
         var changes = 0;
@@ -74,7 +67,7 @@ public sealed class MachineFeedbackTests : ShellTest
 
         Assert.True(changes >= 3, $"only {changes} changes");
         Assert.Equal(changes, haptics.Played.Count(p => p == HapticPulse.MediumImpact));
-        Assert.Equal($"{tray.Count}/{TowelCorner.TrayCapacity}", monitor._monitorTextField.Value);
+        Assert.Equal($"{tray.Count}/{BeachPlan.TowelMachine.TrayCapacity}", monitor._monitorTextField.Value);
     }
 
     [Fact]

@@ -9,25 +9,19 @@ using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.UI;
 using SandDollar.Game.Utils;
 using SandDollar.Level;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
-namespace SandDollar.Game.Tests.LevelScene;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The player, the camera, the water, the sand, the door and the panels of the level scene, played headless.</summary>
 public sealed class GameSceneCharacterTests : ShellTest
 {
     private const float Frame = 1f / 60f;
 
-    private static World LoadLevel()
-    {
-        // Through the boot scene, as the game starts: the level's machines take their services then.
-        var world = ShellWorlds.CreateInstalled();
-        world.Scenes.LoadScene(GameSetup.BootSceneName);
-        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame);
-        world.Step(Frame);
-        return world;
-    }
+    // Through the boot scene, as the game starts: the level's machines take their services then.
+    private static World LoadLevel() => LevelWorlds.BootToLevel(frame: Frame);
 
     private static SceneObject Player(World world) => world.Scenes.ActiveScene.Find(PlayerCharacter.Name)!;
 
@@ -38,9 +32,6 @@ public sealed class GameSceneCharacterTests : ShellTest
         Player(world).Transform.Position = at;
         Run(world, 0.1f);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     private static int PuffsPlaying(World world) =>
         world.Scenes.ActiveScene.Find(FootstepSand.PoolName)!.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Count(e => e.SceneObject.ActiveSelf);
@@ -126,7 +117,7 @@ public sealed class GameSceneCharacterTests : ShellTest
         using var world = LoadLevel();
 
         // Down the screen, along the boardwalk toward −z.
-        Put(world, FootstepSand.BoardwalkCenter + new Vector3(0f, 0f, 9f));
+        Put(world, BeachPlan.Boardwalk.At + new Vector3(0f, 0f, 9f));
         world.Input.GamepadStick = new Vector2(0f, -1f);
         var most = 0;
         for (var i = 0; i < 90; i++)
@@ -137,7 +128,7 @@ public sealed class GameSceneCharacterTests : ShellTest
 
         Assert.Equal(0, most);
         var player = Player(world);
-        Assert.InRange(player.Transform.Position.X, FootstepSand.BoardwalkCenter.X - 1f, FootstepSand.BoardwalkCenter.X + 1f);
+        Assert.InRange(player.Transform.Position.X, BeachPlan.Boardwalk.At.X - 1f, BeachPlan.Boardwalk.At.X + 1f);
 
         world.Input.GamepadStick = Vector2.Zero;
         Put(world, new Vector3(6f, 0f, -4f));

@@ -4,14 +4,14 @@ using SandDollar.Game.Infrastructure.States;
 using SandDollar.Level;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Game.Tests.Infrastructure;
+namespace SandDollar.Level.Tests.Boot;
 
 public class StartUpTests : ShellTest
 {
     [Fact]
     public void Starting_in_the_boot_scene_starts_the_level_load_at_once_behind_an_opaque_curtain()
     {
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
         var bootBuilds = CountBuilds(world, GameSetup.BootSceneName, BootScene.Build);
 
         world.Scenes.LoadScene(GameSetup.BootSceneName);
@@ -41,7 +41,7 @@ public class StartUpTests : ShellTest
     [InlineData(0.3f)]
     public void The_level_is_shown_only_after_a_one_second_hold_and_the_game_loop_starts_when_it_is_done(float frameTime)
     {
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
         world.Scenes.LoadScene(GameSetup.BootSceneName);
 
         // The frame at which a second of game time has passed allows activation; the next one activates.
@@ -72,7 +72,7 @@ public class StartUpTests : ShellTest
     [Fact]
     public void Starting_elsewhere_loads_the_boot_scene_first_then_the_level_once_with_one_bootstrapper()
     {
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
         var bootBuilds = CountBuilds(world, GameSetup.BootSceneName, BootScene.Build);
         var levelBuilds = CountBuilds(world, GameSetup.GameSceneName, GameScene.Build);
         world.Scenes.Register("Workbench", _ =>
@@ -111,7 +111,7 @@ public class StartUpTests : ShellTest
     [Fact]
     public void Level_objects_find_every_start_up_service_when_they_wake_and_no_input_service()
     {
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
         ServiceProbe? probe = null;
         world.Scenes.Register(GameSetup.GameSceneName, scene =>
         {
@@ -131,7 +131,7 @@ public class StartUpTests : ShellTest
     [Fact]
     public void A_bootstrapper_without_its_curtain_is_refused_with_a_clear_message()
     {
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
         world.Scenes.Register("Broken", _ => new SceneObject("GameBootstrapper").AddComponent<GameBootstrapper>());
 
         var error = Assert.Throws<BehaviourException>(() => world.Scenes.LoadScene("Broken"));
@@ -167,8 +167,8 @@ public class StartUpTests : ShellTest
                 services.Single<IAssetProvider>() is not null,
                 services.Single<ISaveLoadService>() is not null,
                 services.Single<IGameVariables>() is not null,
-                services.Single<UI.IBorderArrowFactory>() is not null,
-                services.Single<Core.Items.IItemsFactory>() is not null,
+                services.Single<Game.UI.IBorderArrowFactory>() is not null,
+                services.Single<Game.Core.Items.IItemsFactory>() is not null,
                 services.Single<IGameFactory>() is not null,
             ];
             FoundInput = services.Single<IInputService>() is not null;

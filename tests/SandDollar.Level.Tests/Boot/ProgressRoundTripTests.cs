@@ -2,7 +2,7 @@ using SandDollar.Engine;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level;
 
-namespace SandDollar.Game.Tests.Infrastructure;
+namespace SandDollar.Level.Tests.Boot;
 
 public class ProgressRoundTripTests : ShellTest
 {
@@ -55,7 +55,7 @@ public class ProgressRoundTripTests : ShellTest
 
     private static World StartGame(IPreferenceStore store)
     {
-        var world = ShellWorlds.CreateInstalled(store);
+        var world = LevelWorlds.CreateInstalled(store);
         world.Scenes.LoadScene(GameSetup.BootSceneName);
         world.StepSeconds(1.5f, 0.1f);
         Assert.Equal(GameSetup.GameSceneName, world.Scenes.ActiveScene.Name);

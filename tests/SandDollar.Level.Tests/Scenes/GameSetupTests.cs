@@ -1,19 +1,22 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
+using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
-namespace SandDollar.Game.Tests.Level;
+namespace SandDollar.Level.Tests.Scenes;
 
 public class GameSetupTests : ShellTest
 {
     [Fact]
     public void Install_registers_both_scenes_the_hud_template_and_names_the_layers()
     {
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
 
         Assert.True(world.Scenes.Has(GameSetup.BootSceneName));
         Assert.True(world.Scenes.Has(GameSetup.GameSceneName));
@@ -22,14 +25,29 @@ public class GameSetupTests : ShellTest
         Assert.Equal(LevelLayers.ItemTaker, Layers.NameToLayer("ItemTaker"));
         Assert.Equal(LevelLayers.ThrashCan, Layers.NameToLayer("ThrashCan"));
         Assert.Equal(LevelLayers.Buoy, Layers.NameToLayer("Buoy"));
-        Assert.Equal(13, LevelLayers.Shark);
-        Assert.Equal("Shark", Layers.LayerToName(13));
+        Assert.Equal(LevelLayers.Shark, Layers.NameToLayer("Shark"));
+        Assert.Equal(LevelLayers.Steps, Layers.NameToLayer("Steps"));
+    }
+
+    [Theory]
+    [InlineData("ItemGiver", "Tray")]
+    [InlineData("ItemGiver", "MoneyWrapper")]
+    [InlineData("ItemTaker", "Hands")]
+    [InlineData("ThrashCan", "TrashCan")]
+    public void A_search_by_layer_name_finds_what_the_level_put_on_that_layer(string layer, string objectName)
+    {
+        using var world = LevelWorlds.StartLevel();
+
+        var found = PhysicsWorld.Of(world).OverlapSphere(Vector3.Zero, 1000f, Layers.GetMask(layer));
+
+        Assert.Contains(found, collider => collider.Name.StartsWith(objectName, StringComparison.Ordinal));
+        Assert.All(found, collider => Assert.Equal(layer, Layers.LayerToName(collider.SceneObject.Layer)));
     }
 
     [Fact]
     public void The_boot_scene_links_its_curtain_and_the_curtain_draws_nothing_of_its_own()
     {
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
         world.Scenes.LoadScene(GameSetup.BootSceneName);
 
         var bootstrapper = world.Bootstrapper();
@@ -43,7 +61,7 @@ public class GameSetupTests : ShellTest
     [Fact]
     public void The_camera_looks_down_over_the_sand_toward_the_sea()
     {
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
         world.Scenes.LoadScene(GameSetup.GameSceneName);
 
         var camera = world.MainCamera;
@@ -69,7 +87,7 @@ public class GameSetupTests : ShellTest
     [Fact]
     public void The_level_scene_has_sand_sea_and_props_to_look_at()
     {
-        using var world = ShellWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled();
         world.Scenes.LoadScene(GameSetup.GameSceneName);
         var scene = world.Scenes.ActiveScene;
 
@@ -83,5 +101,21 @@ public class GameSetupTests : ShellTest
             Assert.NotNull(prop);
             Assert.NotEmpty(prop.SceneObject.GetComponentsInChildren<Look>());
         }
+    }
+
+    [Fact]
+    public void A_direct_start_of_the_level_registers_what_the_boot_would_have_and_the_level_plays()
+    {
+        using var world = LevelWorlds.CreateInstalled();
+        Assert.Null(AllServices.Container.Single<IItemsFactory>());
+
+        GameSetup.Start(world, GameSetup.GameSceneName);
+        world.Step(1f / 60f);
+
+        Assert.Equal(GameSetup.GameSceneName, world.Scenes.ActiveScene.Name);
+        Assert.NotNull(AllServices.Container.Single<IItemsFactory>());
+        Assert.NotNull(AllServices.Container.Single<IGameVariables>());
+        var tray = world.Scenes.ActiveScene.Find($"{BeachPlan.TowelMachine.Name}/Tray")!.GetComponent<ItemsCollection>()!;
+        Assert.Equal(BeachPlan.TowelMachine.TrayCapacity, tray.Count);
     }
 }

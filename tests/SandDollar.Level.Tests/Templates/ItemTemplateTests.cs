@@ -4,9 +4,8 @@ using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Templates;
 using SandDollar.Level.Tuning;
-using static SandDollar.Game.Tests.Items.ItemsFixture;
 
-namespace SandDollar.Game.Tests.Items;
+namespace SandDollar.Level.Tests.Templates;
 
 public class ItemTemplateTests : ShellTest
 {

@@ -22,6 +22,7 @@ internal static class HeadlessRunner
             recorder?.BeforeStep(session.World, FrameTime);
             session.World.Step(FrameTime);
             recorder?.AfterStep(session.World);
+            session.KeepSaving();
         }
 
         recorder?.End();

@@ -9,6 +9,8 @@ internal static class LevelEntry
 {
     public const string BootScene = GameSetup.BootSceneName;
 
+    public static void Install(World world) => GameSetup.Install(world);
+
     public static void Install(World world, BeachTuning tuning) => GameSetup.Install(world, tuning);
 
     /// <summary>The built-in tuning, or the file given with --tuning; a broken file gives one line naming the file and the key.</summary>

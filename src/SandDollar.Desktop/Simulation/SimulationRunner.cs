@@ -37,8 +37,9 @@ internal static class SimulationRunner
         {
             DevLog.Line($"SandDollar simulating {minutes.ToString(CultureInfo.InvariantCulture)} minutes: seed {seed}, tuning {tuningName}");
             var errorsBefore = DevLog.ErrorCount;
-            var run = SimulatedRun.Play(tuning, seed, minutes, new ProgressLine(minutes), quitRequested);
-            var figures = run.Figures with { Errors = DevLog.ErrorCount - errorsBefore, Seed = seed, Tuning = tuningName };
+            var wall = Stopwatch.StartNew();
+            using var run = SimulatedRun.Play(tuning, seed, minutes, new ProgressLine(minutes), quitRequested);
+            var figures = run.Figures with { Errors = DevLog.ErrorCount - errorsBefore, Seed = seed, Tuning = tuningName, WallSeconds = wall.Elapsed.TotalSeconds };
             var summary = EconomySummary.Write(run.Watcher, figures);
             Console.Out.Write(summary);
             if (report is not null && !report.TryWrite(run.Watcher, figures, summary, out var writeError))

@@ -8,12 +8,14 @@ namespace SandDollar.Game.Utils;
 /// </summary>
 public static class AbbrevationUtility
 {
+#pragma warning disable IDE1006 // The table keeps the name it is known by.
     internal static readonly SortedList<int, string> abbrevations = new()
     {
         { 1000, "k" },
         { 1000000, "m" },
         { 1000000000, "b" },
     };
+#pragma warning restore IDE1006
 
     public static string AbbreviateNumber(float number)
     {

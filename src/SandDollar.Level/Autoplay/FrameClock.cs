@@ -9,7 +9,7 @@ namespace SandDollar.Level.Autoplay;
 /// </summary>
 public sealed class FrameClock(World world) : IWallClock
 {
-    public static readonly DateTime Start = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+    public static readonly DateTime Start = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
-    public DateTime UtcNow => Start.AddTicks((long)(world.Time.UnscaledTime * TimeSpan.TicksPerSecond));
+    public DateTime Now => Start.AddTicks((long)(world.Time.UnscaledTime * TimeSpan.TicksPerSecond));
 }

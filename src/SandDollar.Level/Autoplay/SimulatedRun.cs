@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Level.Tuning;
@@ -16,6 +15,7 @@ public sealed record RunFigures
 
     public double SimulatedSeconds { get; init; }
 
+    /// <summary>Wall-clock seconds the run took, as whoever timed it measured them (the level keeps no wall clock).</summary>
     public double WallSeconds { get; init; }
 
     /// <summary>Simulated seconds per wall-clock second.</summary>
@@ -120,7 +120,6 @@ public sealed class SimulatedRun : IDisposable
         Watcher.Reserve(seconds);
         _heap.EnsureCapacity(_heap.Count + (int)(seconds / MeasureEvery) + 2);
         _objects.EnsureCapacity(_objects.Count + (int)(seconds / MeasureEvery) + 2);
-        var clock = Stopwatch.StartNew();
         for (long frame = 0; frame < frames; frame++)
         {
             if (quitRequested?.Invoke() == true)
@@ -136,13 +135,11 @@ public sealed class SimulatedRun : IDisposable
             }
         }
 
-        clock.Stop();
         progress?.Report(Now(done: true));
         Figures = Figures with
         {
             Frames = World.Time.FrameCount,
             SimulatedSeconds = World.Time.Time,
-            WallSeconds = Figures.WallSeconds + clock.Elapsed.TotalSeconds,
             Heap = _heap.ToArray(),
             Objects = _objects.ToArray(),
             FinalHash = WorldStateHash.Of(World, out _),

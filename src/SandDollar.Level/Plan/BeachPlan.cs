@@ -16,7 +16,7 @@ public static class BeachPlan
     /// <summary>The footprint is the walls and a little more, so that nobody brushes them.</summary>
     public static readonly HutPlacement Hut = new("BeachHut", new Vector3(-22f, 0f, -7f), Yaw: 15f, Footprint.Box(5.4f, 4.4f));
 
-    public static readonly PalmPlacement[] Palms =
+    public static readonly IReadOnlyList<PalmPlacement> Palms =
     [
         new("Palm1", new Vector3(-24f, 0f, 10f), Yaw: 20f, Lean: 8f, Footprint.Circle(0.45f)),
         new("Palm2", new Vector3(-46f, 0f, 9f), Yaw: 140f, Lean: 12f, Footprint.Circle(0.45f)),
@@ -26,7 +26,7 @@ public static class BeachPlan
         new("Palm6", new Vector3(44f, 0f, -6f), Yaw: 200f, Lean: 7f, Footprint.Circle(0.45f)),
     ];
 
-    public static readonly RockPlacement[] Rocks =
+    public static readonly IReadOnlyList<RockPlacement> Rocks =
     [
         new("Rock1", new Vector3(29f, 0f, 14.5f), new Vector3(2.4f, 1.3f, 1.9f), Palette.Rock, Footprint.Circle(1.3f)),
         new("Rock2", new Vector3(26.8f, 0f, 15.4f), new Vector3(1.4f, 0.8f, 1.2f), Palette.RockDark, Footprint.Circle(0.8f)),
@@ -34,9 +34,9 @@ public static class BeachPlan
     ];
 
     /// <summary>Scenery chairs: none, every chair on this beach is one a visitor can use.</summary>
-    public static readonly DeckChairPlacement[] DeckChairs = [];
+    public static readonly IReadOnlyList<DeckChairPlacement> DeckChairs = [];
 
-    public static readonly UmbrellaPlacement[] Umbrellas = [];
+    public static readonly IReadOnlyList<UmbrellaPlacement> Umbrellas = [];
 
     // The four machines, in the order the chain offers them. Each pay zone lies in front of its
     // pad, toward the camera, where the upgrade zone takes its place once the machine is built.
@@ -57,7 +57,7 @@ public static class BeachPlan
         PayAt: new Vector3(25f, 0f, -5.7f));
 
     /// <summary>Every machine on the beach, each built whole from its record.</summary>
-    public static readonly ChainMachinePlacement[] Machines = [RingMachine, TowelMachine, SurfMachine, BuoyMachine];
+    public static readonly IReadOnlyList<ChainMachinePlacement> Machines = [RingMachine, TowelMachine, SurfMachine, BuoyMachine];
 
     /// <summary>The first visitor's swimming place, there from the start, just in front of the ring machine.</summary>
     public static readonly SwimGroupPlacement FirstSwim = new("FirstSwim", [new Vector3(-11f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-11f, 0f, 14.5f));
@@ -89,16 +89,16 @@ public static class BeachPlan
         [ResourceType.LIFEBUOY, ResourceType.SURF],
         PayAt: new Vector3(-38f, 0f, 11.5f));
 
-    public static readonly ChairGroupPlacement[] ChairGroups = [Chairs1, Chairs2, Chairs3];
+    public static readonly IReadOnlyList<ChairGroupPlacement> ChairGroups = [Chairs1, Chairs2, Chairs3];
 
-    public static readonly SwimGroupPlacement[] SwimGroups = [FirstSwim, ShoreSwim, ReefSwim, LagoonSwim];
+    public static readonly IReadOnlyList<SwimGroupPlacement> SwimGroups = [FirstSwim, ShoreSwim, ReefSwim, LagoonSwim];
 
     /// <summary>
     /// The tutorial chain after its start: the start money opens the ring machine, the first visitor
     /// served gives the shore places, the first buoy placed gives the upgrade stand; the rest follows
     /// from these links.
     /// </summary>
-    public static readonly ChainLink[] Chain =
+    public static readonly IReadOnlyList<ChainLink> Chain =
     [
         new(ShoreSwim.Name, ChainStep.Created, TowelMachine.Name, ChainStep.Opened),
         new(TowelMachine.Name, ChainStep.Created, Chairs1.Name, ChainStep.Opened),
@@ -114,7 +114,7 @@ public static class BeachPlan
     public static readonly TrashCanPlacement TrashCan = new("TrashCan", new Vector3(-5f, 0f, -7.5f), Capacity: 20, TakeCoolDown: 0.5f);
 
     /// <summary>The start money: a pile beside the player's start; the last coin is worth the tuning's last coin.</summary>
-    public static readonly CoinPlacement[] LyingCoins =
+    public static readonly IReadOnlyList<CoinPlacement> LyingCoins =
     [
         new(new Vector3(-6f, 0f, -1.5f), 10),
         new(new Vector3(-5.2f, 0f, -0.8f), 10),

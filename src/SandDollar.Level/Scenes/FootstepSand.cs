@@ -36,11 +36,11 @@ public static class FootstepSand
 
         var pool = poolObject.AddComponent(new FXPool { _particles = effects, _lifeTime = PuffSeconds });
         playerSteps.SetPool(pool);
-        BuildBoardwalk();
+        BuildBoardwalk(BeachPlan.Boardwalk);
         return pool;
     }
 
-    private static void BuildBoardwalk()
+    private static void BuildBoardwalk(BoardwalkPlacement plan)
     {
         // The feet and the boardwalk see only each other: no zone counts the feet, and nothing else
         // switches the sand off.
@@ -50,7 +50,6 @@ public static class FootstepSand
             physics.IgnoreLayerCollision(LevelLayers.Steps, layer, layer != LevelLayers.Steps);
         }
 
-        var plan = BeachPlan.Boardwalk;
         var walk = BeachLooks.Boardwalk(parent: null, plan.From, plan.Length, plan.Width);
         walk.Layer = LevelLayers.Steps;
         walk.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(plan.Length, 2f, plan.Width), Center = new Vector3(plan.Length / 2f, 0.5f, 0f) });

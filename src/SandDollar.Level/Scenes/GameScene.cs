@@ -49,7 +49,7 @@ public static class GameScene
         var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);
         var sand = FootstepSand.Build(player.Steps);
         SeaWater.Build();
-        HutDoor.Build(props.Hut);
+        HutDoor.Build(props.Hut, props.HutDoor);
         var trashCan = TrashCanBuilder.Build(BeachPlan.TrashCan with { TakeCoolDown = tuning.Trash.TakeCooldown });
         var flashes = EconomyBuilder.Flashes();
         var hud = BeachHud.Build();

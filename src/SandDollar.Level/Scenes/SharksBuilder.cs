@@ -26,7 +26,7 @@ public static class SharksBuilder
     public const string AiName = "Sharks";
 
     /// <summary>The layer of the dive volumes, which only sharks touch.</summary>
-    public const int DiveLayer = 15;
+    public const int DiveLayer = LevelLayers.SharkDive;
 
     public const float BodyRadius = 1.1f;
 
@@ -37,7 +37,6 @@ public static class SharksBuilder
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(buoyPlaces);
         ArgumentNullException.ThrowIfNull(tuning);
-        Layers.Name(DiveLayer, "SharkDive");
         var physics = PhysicsWorld.Of(World.Current);
         for (var layer = 0; layer < 32; layer++)
         {

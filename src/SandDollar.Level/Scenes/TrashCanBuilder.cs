@@ -3,6 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Level.Looks;
 using SandDollar.Level.Plan;
+using SandDollar.Level.Templates;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Scenes;

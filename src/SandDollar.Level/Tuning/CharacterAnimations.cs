@@ -14,6 +14,9 @@ public static class CharacterAnimations
     public const string CarryWalk = "CarryWalk";
     public const string Swim = "Swim";
     public const string SwimCarry = "SwimCarry";
+    public const string Flee = "Flee";
+    public const string Bite = "Bite";
+    public const string Cruise = "Cruise";
     // Named apart from the window's whole-model motions (which grow an "Open" and shrink a "Close"):
     // the door swings on its hinge instead.
     public const string Closed = "DoorShut";
@@ -62,7 +65,7 @@ public static class CharacterAnimations
 
         var idle = controller.AddState(new AnimationClip(Idle, 1.6f, looping: true));
         var walk = controller.AddState(WalkCycle(Walk));
-        var run = controller.AddState(WalkCycle("Run"));
+        var run = controller.AddState(WalkCycle(Flee));
         var scared = controller.AddState(new AnimationClip("Terrified", 0.5f, looping: true));
         var swim = controller.AddState(new AnimationClip(Swim, 1.1f, looping: true));
         var ring = controller.AddState(new AnimationClip("Ring", 1.4f, looping: true));

@@ -9,6 +9,7 @@ using static SandDollar.Game.Tests.Machines.AssistantFixture;
 using static SandDollar.Game.Tests.Machines.EconomyFixture;
 using static SandDollar.Game.Tests.Machines.MachinesFixture;
 
+
 namespace SandDollar.Game.Tests.Machines;
 
 public class AssistantTests : ShellTest
@@ -271,6 +272,28 @@ public class AssistantTests : ShellTest
         Assert.All(journal.Stays, stay => Assert.InRange(stay.Seconds, 1.65, 1.65 + Frame));
         Assert.InRange(assistant._failedSearches, 0, 4);
         Assert.True(DevLog.Contains("Found activatable"));
+    }
+
+    [Fact]
+    public void Without_a_trash_can_cargo_nobody_needs_is_kept_and_the_searches_start_over()
+    {
+        var (world, _) = CreateEconomy();
+        using var _world = world;
+        RegisterAssistant(world, handled: ResourceType.TOWEL);
+        Place("BuoyPlace", new Vector3(0f, 0f, -6f), ResourceType.BUOY);
+        world.Step(Frame);
+        var assistant = Hire(world, Vector3.Zero, Fx());
+        Carry(assistant, Towel());
+        var counts = new List<int>();
+        for (var i = 0; i < 7; i++)
+        {
+            world.Step(Frame);
+            counts.Add(assistant._failedSearches);
+        }
+
+        Assert.Equal([1, 2, 3, 4, 0, 1, 2], counts);
+        Assert.Equal(1, assistant._itemCollection.Count);
+        Assert.True(assistant.Transform.Position.Length() < 1e-3f, "it stays where it was hired");
     }
 
     [Fact]

@@ -9,13 +9,10 @@ namespace SandDollar.Game.Tests.Machines;
 /// <summary>Small worlds with machines, their forms and a journal of what they raise.</summary>
 internal static class MachinesFixture
 {
-    /// <summary>An exact binary fraction, so that sums of frame times land exactly on expected values.</summary>
-    public const float Frame = 0.125f;
-
     /// <summary>A world with an empty scene and the save/load and variable services registered.</summary>
-    public static World CreateWorld(MemoryPreferenceStore? store = null)
+    public static World CreateMachinesWorld(MemoryPreferenceStore? store = null)
     {
-        var world = ShellWorlds.CreateWithScene(store ?? new MemoryPreferenceStore());
+        var world = TestWorld.CreateWorld(store: store ?? new MemoryPreferenceStore());
         ShellWorlds.RegisterVariables();
         return world;
     }

@@ -3,8 +3,6 @@ using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Templates;
-using SandDollar.Level.Tuning;
 using static SandDollar.Game.Tests.Machines.MachinesFixture;
 
 namespace SandDollar.Game.Tests.Machines;
@@ -19,9 +17,8 @@ public class MoneySpawnerTests : ShellTest
     [InlineData(100, 0, 0)]
     public void A_payment_becomes_whole_coins_of_the_fixed_value(int payment, int coinValue, int coins)
     {
-        using var world = CreateWorld();
-        LevelLayers.NameAll();
-        ItemTemplates.Register(world);
+        using var world = CreateMachinesWorld();
+        world.Templates.Register(AssetPath.MoneyWrapperPath, MoneyWrapper);
         AllServices.Container.RegisterSingle<IAssetProvider>(new AssetProvider());
         AllServices.Container.RegisterSingle<IItemsFactory>(new ItemsFactory(AllServices.Container.Single<IAssetProvider>()));
         var spawner = new SceneObject("Customer").AddComponent(new MoneySpawner { _defaultMoneyCost = coinValue });
@@ -36,5 +33,15 @@ public class MoneySpawnerTests : ShellTest
             Assert.Equal(coinValue, ((MoneyProperty)coin.GetProperty(typeof(MoneyProperty))!).Cost);
             Assert.Equal(spawner.Transform.Position, coin.Transform.Position);
         });
+    }
+
+    /// <summary>The money wrapper as the level makes it, in short: a coin item with its worth inside a wrapper.</summary>
+    private static SceneObject MoneyWrapper()
+    {
+        var wrapper = new SceneObject("MoneyWrapper");
+        var coin = new SceneObject("Coin", wrapper.Transform);
+        coin.AddComponent(new MoneyProperty());
+        coin.AddComponent(new Item());
+        return wrapper;
     }
 }

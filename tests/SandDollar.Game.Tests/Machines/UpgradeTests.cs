@@ -472,12 +472,12 @@ internal static class PopupZoneSteps
     {
         var middle = new Vector2(400f, 300f);
         world.Input.SetPointer(middle, held: true);
-        world.Step(MachinesFixture.Frame);
+        world.Step(Frame);
         clock.Advance(heldSeconds);
         world.Input.SetPointer(middle, held: false);
-        world.Step(MachinesFixture.Frame);
+        world.Step(Frame);
     }
 
     /// <summary>Frames stepped until the zone's popup counts as open.</summary>
-    public static int StepUntilOpen(this World world, OpenPopupZone zone) => world.StepUntil(() => zone._isPopupOpen, MachinesFixture.Frame, 100);
+    public static int StepUntilOpen(this World world, OpenPopupZone zone) => world.StepUntil(() => zone._isPopupOpen, Frame, 100);
 }

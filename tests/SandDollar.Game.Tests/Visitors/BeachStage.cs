@@ -219,6 +219,17 @@ internal sealed class BeachStage
     public int CoinsOnSand => Factory.Made.Count(c => c.IsAlive);
 
     public static Customer Visitor(SceneObject clone) => clone.GetComponent<Customer>()!;
+
+    /// <summary>A visitor cloned from the template at <paramref name="at"/>, with no driver.</summary>
+    public Customer NewVisitor(Vector3 at) => Visitor(World.Instantiate(World.Templates.Load(VisitorPath), at, Quaternion.Identity));
+
+    /// <summary>A collider on the shark layer, far from everyone: hand it to a visitor's shark check.</summary>
+    public Collider SharkFin()
+    {
+        var shark = new SceneObject(World, "Shark fin") { Layer = SharkLayer };
+        shark.Transform.Position = new Vector3(40f, 0f, 40f);
+        return shark.AddComponent(new SphereCollider { Radius = 1f });
+    }
 }
 
 /// <summary>Coins inside wrappers, as the level's money templates make them; remembers every coin it made.</summary>

@@ -209,7 +209,7 @@ public sealed class CustomerFlowTests : ShellTest
 
         customer.ScareEvent += Later;
         var icons = customer._iconController;
-        var shark = Shark(stage);
+        var shark = stage.SharkFin();
         customer.SharkCheck(shark);
 
         Assert.Equal(["entries=0 occupied=False icon=False speed=4"], journal);
@@ -235,7 +235,7 @@ public sealed class CustomerFlowTests : ShellTest
         var ai = stage.AddDriver();
         stage.World.Steps(2);
         var customer = ai._activeCustomers[0].customer;
-        var other = Shark(stage);
+        var other = stage.SharkFin();
         other.SceneObject.Layer = layer;
 
         customer.SharkCheck(other);
@@ -252,7 +252,7 @@ public sealed class CustomerFlowTests : ShellTest
         stage.World.Steps(2);
         stage.World.Steps(10);
         var customer = ai._activeCustomers[0].customer;
-        var shark = Shark(stage);
+        var shark = stage.SharkFin();
 
         customer.SharkCheck(shark);
         customer.SharkCheck(shark);
@@ -281,7 +281,7 @@ public sealed class CustomerFlowTests : ShellTest
         var customer = ai._activeCustomers[0].customer;
         Assert.Same(customer, chair.occupant);
 
-        customer.SharkCheck(Shark(stage));
+        customer.SharkCheck(stage.SharkFin());
 
         Assert.False(chair.IsOccupied());
         Assert.Null(chair.occupant);
@@ -321,7 +321,7 @@ public sealed class CustomerFlowTests : ShellTest
     public void Ending_an_activity_completed_throws_amount_over_coin_value_coins(int amount, int coinValue, int coins)
     {
         var stage = new BeachStage();
-        var customer = BeachStage.Visitor(stage.World.Instantiate(stage.World.Templates.Load(BeachStage.VisitorPath), Vector3.Zero, Quaternion.Identity));
+        var customer = stage.NewVisitor(Vector3.Zero);
         customer._moneySpawner!._defaultMoneyCost = coinValue;
         stage.World.Step(Frame);
         customer.StartActivity();
@@ -341,7 +341,7 @@ public sealed class CustomerFlowTests : ShellTest
     public void Ending_an_activity_not_completed_pays_nothing_but_frees_the_visitor_and_hides_its_icons()
     {
         var stage = new BeachStage();
-        var customer = BeachStage.Visitor(stage.World.Instantiate(stage.World.Templates.Load(BeachStage.VisitorPath), Vector3.Zero, Quaternion.Identity));
+        var customer = stage.NewVisitor(Vector3.Zero);
         stage.World.Step(Frame);
         customer.StartActivity();
         customer.ShowSurfIcon();
@@ -359,7 +359,7 @@ public sealed class CustomerFlowTests : ShellTest
     public void A_ring_or_board_hangs_on_its_body_point_at_its_scale(float scale, bool ring)
     {
         var stage = new BeachStage();
-        var customer = BeachStage.Visitor(stage.World.Instantiate(stage.World.Templates.Load(BeachStage.VisitorPath), new Vector3(3f, 0f, 3f), Quaternion.Identity));
+        var customer = stage.NewVisitor(new Vector3(3f, 0f, 3f));
         var item = ItemsFixture.Resource(ring ? ResourceType.LIFEBUOY : ResourceType.SURF);
         item.Transform.Position = new Vector3(-10f, 0f, 0f);
 
@@ -382,7 +382,7 @@ public sealed class CustomerFlowTests : ShellTest
     public void The_exit_frees_any_visitor_that_walks_in_without_paying()
     {
         var stage = new BeachStage();
-        var customer = BeachStage.Visitor(stage.World.Instantiate(stage.World.Templates.Load(BeachStage.VisitorPath), Vector3.Zero, Quaternion.Identity));
+        var customer = stage.NewVisitor(Vector3.Zero);
         stage.World.Step(Frame);
         customer.StartActivity();
         customer.ShowRingIcon();
@@ -402,12 +402,6 @@ public sealed class CustomerFlowTests : ShellTest
         stage.World.Steps(2);
     }
 
-    private static Collider Shark(BeachStage stage)
-    {
-        var shark = new SceneObject(stage.World, "Shark fin") { Layer = BeachStage.SharkLayer };
-        shark.Transform.Position = new Vector3(40f, 0f, 40f);
-        return shark.AddComponent(new SphereCollider { Radius = 1f });
-    }
 
     private static Vector3 ExitAtGround() => BeachStage.ExitAt;
 

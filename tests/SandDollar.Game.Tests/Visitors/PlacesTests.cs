@@ -14,13 +14,10 @@ public sealed class PlacesTests : ShellTest
     private static readonly Vector3 ChairAt = new(5f, 0f, 0f);
     private static readonly Vector3 SwimAt = new(-5f, 0f, 0f);
 
-    private static Customer NewVisitor(BeachStage stage, Vector3 at) =>
-        BeachStage.Visitor(stage.World.Instantiate(stage.World.Templates.Load(BeachStage.VisitorPath), at, Quaternion.Identity));
-
     /// <summary>Claims the place for a fresh visitor beside it and walks it in, as its driver would.</summary>
     private static Customer Arrive(BeachStage stage, InterestPlace place)
     {
-        var customer = NewVisitor(stage, place.Transform.Position + new Vector3(0f, 0f, -4f));
+        var customer = stage.NewVisitor(place.Transform.Position + new Vector3(0f, 0f, -4f));
         stage.World.Step(Frame);
         place.Occupy(customer);
         customer.Stop();
@@ -126,12 +123,12 @@ public sealed class PlacesTests : ShellTest
         var stage = new BeachStage();
         var chair = stage.AddDeckChair(ChairAt);
         stage.World.Step(Frame);
-        var stranger = NewVisitor(stage, ChairAt);
+        var stranger = stage.NewVisitor(ChairAt);
         stage.World.Steps(2);
         chair.TriggerAction(stranger.GetComponent<Collider>()!);
         Assert.False(chair._isInActivity);
 
-        chair.Occupy(NewVisitor(stage, Vector3.Zero));
+        chair.Occupy(stage.NewVisitor(Vector3.Zero));
         chair.TriggerAction(stranger.GetComponent<Collider>()!);
         Assert.False(chair._isInActivity);
     }
@@ -159,7 +156,7 @@ public sealed class PlacesTests : ShellTest
         var stage = new BeachStage();
         var place = stage.AddSwimPlace(SwimAt, offers: [offered]);
         stage.World.Step(Frame);
-        var customer = NewVisitor(stage, Vector3.Zero);
+        var customer = stage.NewVisitor(Vector3.Zero);
         stage.World.Step(Frame);
 
         place.Occupy(customer);
@@ -290,7 +287,7 @@ public sealed class PlacesTests : ShellTest
         var next = Arrive(stage, place);
         stage.World.StepUntil(() => place._itemTaker.IsActivated(), Frame);
 
-        first.SharkCheck(Shark(stage));
+        first.SharkCheck(stage.SharkFin());
 
         Assert.Same(next, place.occupant);
         Assert.True(place._itemTaker.IsActivated());
@@ -319,10 +316,4 @@ public sealed class PlacesTests : ShellTest
         Assert.Equal(1, buoyPlace.GetItemsCount());
     }
 
-    private static Collider Shark(BeachStage stage)
-    {
-        var shark = new SceneObject(stage.World, "Shark fin") { Layer = BeachStage.SharkLayer };
-        shark.Transform.Position = new Vector3(40f, 0f, 40f);
-        return shark.AddComponent(new SphereCollider { Radius = 1f });
-    }
 }

@@ -1,0 +1,63 @@
+using SandDollar.Engine;
+using SandDollar.Level.Autoplay;
+using SandDollar.Level.Tuning;
+
+namespace SandDollar.Level.Tests.Autoplay;
+
+/// <summary>
+/// The scripted player on the real beach, from a new save, through the stick and the pointer alone:
+/// it finishes the beach at the pace the level is tuned for, and the same seed plays the same run.
+/// </summary>
+public sealed class ScriptedPlayerTests : ShellTest
+{
+    [Fact]
+    public void The_scripted_player_builds_the_whole_beach_at_the_tuned_pace()
+    {
+        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 1);
+        run.World.RethrowErrors = true;
+        // Minute by minute until the whole beach stands, at most the forty minutes it is tuned for.
+        for (var minute = 0; minute < 40 && run.Watcher.BeachBuiltAt is null; minute++)
+        {
+            run.RunFor(60.0);
+        }
+
+        var pace = RunPace.Of(run.Watcher, run.World.Time.Time);
+        Assert.True(pace.FirstCoins < 30, $"first coins after {pace.FirstCoins} s");
+        Assert.True(pace.FirstMachine < 60, $"first machine after {pace.FirstMachine} s");
+        Assert.True(pace.BeachBuilt is >= 25 * 60 and <= 40 * 60, $"the whole beach stood after {pace.BeachBuilt} s ({run.Watcher.BuiltCount} of {run.Watcher.MachineCount} built)");
+        Assert.True(pace.LongestWait <= 120, $"waited {pace.LongestWait:0} s from {pace.LongestWaitFrom:0} s for something new");
+        Assert.True(run.Watcher.Served > 100, $"{run.Watcher.Served} visitors served");
+        Assert.True(run.Player.ErrandCount > 100, $"{run.Player.ErrandCount} errands");
+    }
+
+    [Fact]
+    public void The_same_seed_and_tuning_play_the_same_run_frame_for_frame()
+    {
+        var first = Play(seed: 4);
+        var second = Play(seed: 4);
+        var other = Play(seed: 5);
+
+        Assert.Equal(first.Hashes, second.Hashes);
+        Assert.Equal(first.Timeline, second.Timeline);
+        Assert.NotEqual(first.Hashes, other.Hashes);
+    }
+
+    private static (List<ulong> Hashes, List<BeachEvent> Timeline) Play(int seed)
+    {
+        ServiceSlots.Clear();
+        using var run = new SimulatedRun(BeachTuningFile.Default, seed);
+        run.World.RethrowErrors = true;
+        var hashes = new List<ulong>();
+        for (var frame = 0; frame < 4 * 60 * 60; frame++)
+        {
+            run.Step();
+            if (frame % 30 == 0)
+            {
+                hashes.Add(WorldStateHash.Of(run.World, out _));
+            }
+        }
+
+        Assert.True(run.Watcher.Bought >= 2, $"seed {seed} bought {run.Watcher.Bought} in four minutes");
+        return (hashes, run.Watcher.Events.ToList());
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Engine.Navigation;
+using SandDollar.Level;
+using SandDollar.Level.Scenes;
+
+namespace SandDollar.Level.Tests.Scenes;
+
+/// <summary>
+/// Plays the beach as a player would: the whole game started from its boot scene on a store, and
+/// the character walked by the stick alone, along a path planned on the walkable surface, corner by
+/// corner. Frames are 1/30 s.
+/// </summary>
+internal sealed class BeachPilot : IDisposable
+{
+    public const float Frame = 1f / 30f;
+
+    private readonly List<Vector3> _corners = new();
+
+    public BeachPilot(IPreferenceStore store, int seed = 3)
+    {
+        Store = store;
+        World = new World(new SeededRandom(seed), store) { RethrowErrors = true };
+        World.Screen.Size = new Vector2(1280f, 720f);
+        World.MakeCurrent();
+        GameSetup.Install(World);
+        GameSetup.Start(World, GameSetup.BootSceneName);
+        World.StepUntil(() => World.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame, 600);
+        World.Step(Frame);
+        Beach = BeachIndex.Of(World);
+    }
+
+    public World World { get; }
+
+    public IPreferenceStore Store { get; }
+
+    public BeachParts Beach { get; }
+
+    public Vector3 Position => Beach.Player.Root.Transform.Position;
+
+    public double Now => World.Time.Time;
+
+    /// <summary>Walks to within <paramref name="within"/> of <paramref name="target"/>; false when the way takes longer than <paramref name="seconds"/>.</summary>
+    public bool WalkTo(Vector3 target, float within = 0.6f, float seconds = 60f)
+    {
+        var navigation = NavigationWorld.Of(World);
+        var status = navigation.CalculatePath(Position, target, NavAreas.All, _corners);
+        Assert.True(status != NavPathStatus.Invalid, $"no way from {Position} to {target}");
+        var next = 0;
+        var end = Now + seconds;
+        while (Now < end)
+        {
+            var here = Flat(Position);
+            if (Vector2.Distance(here, Flat(target)) <= within)
+            {
+                Stop();
+                return true;
+            }
+
+            while (next < _corners.Count - 1 && Vector2.Distance(here, Flat(_corners[next])) < 0.4f)
+            {
+                next++;
+            }
+
+            var towards = Flat(next < _corners.Count ? _corners[next] : target) - here;
+            // The camera looks toward +z: the stick's right is +x on the sand, its up is +z.
+            World.Input.GamepadStick = towards.LengthSquared() > 1e-6f ? Vector2.Normalize(towards) : Vector2.Zero;
+            World.Step(Frame);
+        }
+
+        Stop();
+        return false;
+    }
+
+    /// <summary>Lets go of the stick and waits until <paramref name="done"/> holds; false after <paramref name="seconds"/>.</summary>
+    public bool WaitFor(Func<bool> done, float seconds)
+    {
+        Stop();
+        var end = Now + seconds;
+        while (!done())
+        {
+            if (Now >= end)
+            {
+                return false;
+            }
+
+            World.Step(Frame);
+        }
+
+        return true;
+    }
+
+    public void Seconds(float seconds)
+    {
+        Stop();
+        World.StepSeconds(seconds, Frame);
+    }
+
+    public void Dispose() => World.Dispose();
+
+    private void Stop() => World.Input.GamepadStick = Vector2.Zero;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

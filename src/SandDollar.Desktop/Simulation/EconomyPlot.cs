@@ -14,7 +14,7 @@ internal static class EconomyPlot
     public const int Height = 800;
 
     /// <summary>Seconds of earnings behind each point of the rate line.</summary>
-    public const double RateWindow = 60.0;
+    public const double RateWindow = 120.0;
 
     public static void Save(BeachWatcher watcher, RunFigures figures, string path)
     {
@@ -31,7 +31,7 @@ internal static class EconomyPlot
                 back++;
             }
 
-            // The first minute counts from nothing, so the line starts where the earnings do.
+            // The first window counts from nothing, so the line starts where the earnings do.
             var before = time - samples[back].Time < RateWindow - 1.0 ? 0 : samples[back].Earned;
             minutes[i] = time / 60.0;
             balance[i] = coins;
@@ -47,7 +47,7 @@ internal static class EconomyPlot
         balanceLine.Color = new Color(30, 110, 200);
 
         var rateLine = plot.Add.Scatter(minutes, rate);
-        rateLine.LegendText = "earnings (coins per minute, last minute)";
+        rateLine.LegendText = "earnings (coins per minute over the last two minutes)";
         rateLine.MarkerSize = 0;
         rateLine.LineWidth = 2;
         rateLine.Color = new Color(230, 120, 30);
@@ -67,7 +67,7 @@ internal static class EconomyPlot
             line.Text = e.What;
             line.LabelFontSize = 11;
             line.LabelRotation = -90;
-            line.LabelOppositeAxis = true;
+            line.LabelOppositeAxis = false;
         }
 
         plot.Title(string.Create(CultureInfo.InvariantCulture, $"SandDollar economy: seed {figures.Seed}, tuning {figures.Tuning}"));
@@ -77,7 +77,7 @@ internal static class EconomyPlot
         plot.Axes.SetLimitsX(0, Math.Max(1.0, figures.SimulatedSeconds / 60.0));
         plot.Axes.SetLimitsY(0, Math.Max(10.0, balance.DefaultIfEmpty(0).Max() * 1.1), plot.Axes.Left);
         plot.Axes.SetLimitsY(0, Math.Max(10.0, rate.DefaultIfEmpty(0).Max() * 1.1), plot.Axes.Right);
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.ShowLegend(Edge.Bottom);
         plot.SavePng(path, Width, Height);
     }
 }

@@ -30,7 +30,7 @@ public static class BeachHud
 {
     public const string CanvasName = "BeachHud";
     public const string Available = Sprites.Button;
-    public const string Unavailable = Sprites.RoundPanel;
+    public const string Unavailable = Sprites.ButtonOff;
 
     public static readonly Rgba Ink = new(40, 60, 90);
     public static readonly Rgba Panel = new(255, 255, 255, 225);

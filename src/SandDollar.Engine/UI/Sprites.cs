@@ -16,12 +16,13 @@ public static class Sprites
     public const string Hand = "hand";
     public const string RoundPanel = "round_panel";
     public const string Button = "button";
+    public const string ButtonOff = "button_off";
     public const string JoystickBase = "joystick_base";
     public const string JoystickKnob = "joystick_knob";
 
     private static readonly string[] Names =
     [
-        Coin, Lifebuoy, Surfboard, Towel, Shark, Buoy, Arrow, Hand, RoundPanel, Button, JoystickBase, JoystickKnob,
+        Coin, Lifebuoy, Surfboard, Towel, Shark, Buoy, Arrow, Hand, RoundPanel, Button, ButtonOff, JoystickBase, JoystickKnob,
     ];
 
     public static IReadOnlyList<string> All => Names;

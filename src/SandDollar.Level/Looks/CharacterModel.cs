@@ -61,6 +61,7 @@ internal static class CharacterModels
         var rightFoot = new SceneObject("RightFoot", rightLeg.Transform);
         rightFoot.Transform.LocalPosition = new Vector3(0f, -0.85f, 0.05f);
 
+        // One soft shadow under the body is enough for a character; a blob per limb only muddies the sand.
         LookParts.Piece("Torso", body.Transform, Shape.Capsule, new Vector3(0f, 1.25f, 0f), new Vector3(0.6f, 0.85f, 0.4f), shirt, castsShadow: true);
         var shoulders = new Vector3(0f, 1.55f, 0f);
         var leftArm = Joint("LeftArm", body.Transform, shoulders + new Vector3(-0.38f, 0f, 0f));
@@ -68,7 +69,7 @@ internal static class CharacterModels
         Limb(leftArm, new Vector3(0.15f, 0.7f, 0.15f), build.Skin);
         Limb(rightArm, new Vector3(0.15f, 0.7f, 0.15f), build.Skin);
 
-        var head = LookParts.Piece("Head", body.Transform, Shape.Sphere, new Vector3(0f, 1.92f, 0f), new Vector3(0.42f), build.Skin, castsShadow: true);
+        var head = LookParts.Piece("Head", body.Transform, Shape.Sphere, new Vector3(0f, 1.92f, 0f), new Vector3(0.42f), build.Skin);
         LookParts.Piece("Hair", head.Transform, Shape.Sphere, new Vector3(0f, 0.09f, -0.03f), new Vector3(0.44f, 0.3f, 0.44f), build.Hair);
         LookParts.Piece("Nose", head.Transform, Shape.Box, new Vector3(0f, -0.02f, 0.21f), new Vector3(0.08f), build.Skin);
 
@@ -92,5 +93,5 @@ internal static class CharacterModels
     }
 
     private static void Limb(SceneObject joint, Vector3 size, Rgba color) =>
-        LookParts.Piece(joint.Name + "Look", joint.Transform, Shape.Box, new Vector3(0f, -size.Y / 2f, 0f), size, color, castsShadow: true);
+        LookParts.Piece(joint.Name + "Look", joint.Transform, Shape.Box, new Vector3(0f, -size.Y / 2f, 0f), size, color);
 }

@@ -22,7 +22,7 @@ public static class BeachPlan
         new("Palm2", new Vector3(-46f, 0f, 9f), Yaw: 140f, Lean: 12f, Footprint.Circle(0.45f)),
         new("Palm3", new Vector3(36f, 0f, 12f), Yaw: 250f, Lean: 10f, Footprint.Circle(0.45f)),
         new("Palm4", new Vector3(33f, 0f, 4f), Yaw: 300f, Lean: 6f, Footprint.Circle(0.45f)),
-        new("Palm5", new Vector3(-8f, 0f, 9.5f), Yaw: 80f, Lean: 9f, Footprint.Circle(0.45f)),
+        new("Palm5", new Vector3(-20f, 0f, 8.5f), Yaw: 80f, Lean: 9f, Footprint.Circle(0.45f)),
         new("Palm6", new Vector3(44f, 0f, -6f), Yaw: 200f, Lean: 7f, Footprint.Circle(0.45f)),
     ];
 

@@ -30,7 +30,7 @@ public static class BeachHud
 {
     public const string CanvasName = "BeachHud";
     public const string Available = Sprites.Button;
-    public const string Unavailable = Sprites.RoundPanel;
+    public const string Unavailable = Sprites.ButtonOff;
 
     public static readonly Rgba Ink = new(40, 60, 90);
     public static readonly Rgba Panel = new(255, 255, 255, 225);
@@ -98,7 +98,7 @@ public static class BeachHud
     private static (AnchoredPopUp PopUp, MachineUpgradePopUp Slots) MachinePopUpPanel(Transform canvas)
     {
         var holder = UiParts.Element("MachinePopUp", canvas, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
-        var body = UiParts.Picture("Body", holder.Transform, new Vector2(0.5f), new Vector2(0f, 220f), new Vector2(620f, 260f), Sprites.RoundPanel, Panel);
+        var body = UiParts.Picture("Body", holder.Transform, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(620f, 260f), Sprites.RoundPanel, Panel);
         body.RaycastTarget = false;
         var speed = Slot(body.Transform, "Speed", new Vector2(-150f, 0f), "FASTER");
         var capacity = Slot(body.Transform, "Capacity", new Vector2(150f, 0f), "BIGGER");

@@ -34,6 +34,7 @@ internal static class SpriteArt
             ["hand"] = (SpriteStyle.Simple, Hand),
             ["round_panel"] = (SpriteStyle.Sliced, RoundPanel),
             ["button"] = (SpriteStyle.Sliced, Button),
+            ["button_off"] = (SpriteStyle.Sliced, ButtonOff),
             ["joystick_base"] = (SpriteStyle.Simple, JoystickBase),
             ["joystick_knob"] = (SpriteStyle.Simple, JoystickKnob),
             ["circle"] = (SpriteStyle.Simple, Circle),
@@ -152,6 +153,13 @@ internal static class SpriteArt
         var radius = SliceBorder * 2f - 0.06f;
         var c = Layer(default, Rgb(178, 178, 178), Cover(Box(p, new Vector2(0f, -0.04f), new Vector2(0.98f, 0.94f), radius), px));
         return Layer(c, Vector4.One, Cover(Box(p, new Vector2(0f, 0.04f), new Vector2(0.98f, 0.94f), radius), px));
+    }
+
+    /// <summary>A button that cannot be pressed: flat, without the raised edge, in a grey the image's colour only dulls.</summary>
+    private static Vector4 ButtonOff(Vector2 p, float px)
+    {
+        var radius = SliceBorder * 2f - 0.06f;
+        return Layer(default, Rgb(150, 150, 150), Cover(Box(p, Vector2.Zero, new Vector2(0.98f, 0.94f), radius), px));
     }
 
     private static Vector4 JoystickBase(Vector2 p, float px)

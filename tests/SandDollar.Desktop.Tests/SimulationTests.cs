@@ -71,6 +71,22 @@ public sealed class SimulationTests
         Assert.Contains("replay ends the same: 1500 frames", replayed.StandardOutput);
     }
 
+    [WindowFact]
+    public void AWindowRunPlayedByTheScriptedPlayerReplaysHeadlessToTheSameEnd()
+    {
+        using var folder = new TempFolder();
+        var recording = folder.File("window.rec");
+
+        var recorded = DesktopProcess.Run(["--autoplay", "--frames", "600", "--seed", "4", "--save-dir", folder.File("save"), "--record", recording], withDisplay: true);
+        var replayed = DesktopProcess.Run(["--replay", recording]);
+
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+        Assert.True(replayed.ExitCode == 0, replayed.ToString());
+        Assert.Contains("replay ends the same: 600 frames", replayed.StandardOutput);
+        // The scripted player walked: the stick was pushed in the recorded frames.
+        Assert.Contains(File.ReadLines(recording), line => line.StartsWith("frame ", StringComparison.Ordinal) && !line.EndsWith(" 00000000 00000000", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AReplayThatGoesAnotherWaySaysWhereItFirstDiverged()
     {

@@ -18,11 +18,6 @@ public sealed record RunPace(
     public static RunPace Of(BeachWatcher watcher, double duration)
     {
         ArgumentNullException.ThrowIfNull(watcher);
-        return Measure(watcher, duration);
-    }
-
-    private static RunPace Measure(BeachWatcher watcher, double duration)
-    {
         double? firstMachine = null;
         string? firstName = null;
         var last = 0.0;

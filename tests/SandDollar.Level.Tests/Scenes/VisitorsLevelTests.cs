@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Machines;
@@ -57,5 +58,34 @@ public sealed class VisitorsLevelTests : ShellTest
         Assert.Equal(BeachPlan.DeckChairs.Count, ai._deckChairs.Count);
         Assert.All(ai._swimPlaces, place => Assert.True(place.IsOccupied()));
         Assert.True(ai._activeCustomers.Count >= BeachPlan.SwimPlaces.Count);
+    }
+
+    [Fact]
+    public void The_first_buoy_builds_the_surf_machine_and_the_tutorial_shark_bites_it_and_the_counter_follows()
+    {
+        using var world = Start();
+        var scene = world.Scenes.ActiveScene;
+        var player = scene.Find(PlayerCharacter.Name)!;
+        var stack = player.Transform.Find("Stack")!.SceneObject.GetComponent<ItemsCollection>()!;
+        var buoyMachine = scene.Find(BeachPlan.BuoyMachine.Name + "Site")!.GetComponent<Machine>()!;
+        var surfMachine = scene.Find(BeachPlan.SurfMachine.Name + "Site")!.GetComponent<Machine>()!;
+        var place = scene.Find(BeachPlan.BuoyPlaces[1].Name)!.GetComponent<ActivatableItemsDestroyer>()!;
+        var counter = scene.Find("BuoysHud/BuoysText")!.GetComponent<Text>()!;
+        var tutor = scene.Find("TutorShark")!;
+        Assert.Equal("0/2", counter.Value);
+
+        buoyMachine.CreateMachine();
+        world.StepSeconds(1f, Dt);
+        player.Transform.Position = BeachPlan.BuoyMachine.At + MachineBuilder.TrayOffset + new Vector3(1.2f, 0f, 0f);
+        world.StepUntil(() => stack.Count >= 2, Dt, 30 * 10);
+        player.Transform.Position = BeachPlan.BuoyPlaces[1].At - new Vector3(0f, 0f, 1f);
+        world.StepUntil(() => place.GetItemsCount() == 1, Dt, 30 * 5);
+
+        Assert.True(surfMachine.IsCreated);
+        Assert.Equal("1/2", counter.Value);
+        player.Transform.Position = BeachPlan.PlayerStart;
+        world.StepUntil(() => place.GetItemsCount() == 0, Dt, 30 * 30);
+        Assert.True(Vector3.Distance(tutor.Transform.Position, place.Transform.Position) < 1.5f);
+        Assert.Equal("0/2", counter.Value);
     }
 }

@@ -103,18 +103,26 @@ public static class BeachPlan
         new("SwimPlace2", new Vector3(5f, 0f, 14.5f), new Vector3(5f, 1f, 23.5f), Radius: 3f, Offers: [ResourceType.LIFEBUOY, ResourceType.SURF]),
     ];
 
-    /// <summary>The sharks' ways along the bay, from one end to the other right through the swimmers' water.</summary>
+    /// <summary>
+    /// The shark's way along the bay, from the deep water at one end right through the swimmers' water
+    /// to the deep water at the other, and back. One way only: a shark put back at a spawn place in the
+    /// other deep water would leave one dive volume and enter the other at once, and the two depth
+    /// changes would not cancel out.
+    /// </summary>
     public static readonly IReadOnlyList<SharkLanePlacement> SharkLanes =
     [
         new(Spawn: new Vector3(-29f, 0f, 24f), Destination: new Vector3(29f, 0f, 23f)),
-        new(Spawn: new Vector3(29f, 0f, 24f), Destination: new Vector3(-29f, 0f, 23f)),
     ];
 
-    /// <summary>Deep water at both ends of the bay, where the sharks dive out of sight.</summary>
+    /// <summary>
+    /// Deep water at both ends of the bay, where the sharks dive out of sight. Wide enough that a
+    /// shark turning at the far end stays inside for longer than a dive takes, so that every dive
+    /// ends before the rise that follows it begins.
+    /// </summary>
     public static readonly IReadOnlyList<DiveVolumePlacement> DiveVolumes =
     [
-        new("DiveLeft", new Vector3(-29.5f, -4f, 23.5f), new Vector3(5f, 30f, 7f)),
-        new("DiveRight", new Vector3(29.5f, -4f, 23.5f), new Vector3(5f, 30f, 7f)),
+        new("DiveLeft", new Vector3(-28.5f, -4f, 23.5f), new Vector3(9f, 30f, 7f)),
+        new("DiveRight", new Vector3(28.5f, -4f, 23.5f), new Vector3(9f, 30f, 7f)),
     ];
 
     public static readonly IReadOnlyList<BuoyPlacePlacement> BuoyPlaces =

@@ -25,7 +25,11 @@ public sealed record SharkParts(SharkAI Ai, CharacterMove Shark, CharacterMove T
 /// </summary>
 public static class Sharks
 {
-    public const float Speed = 8f;
+    /// <summary>Fast enough that an attack is back at its spawn place before the next one starts.</summary>
+    public const float Speed = 10f;
+
+    /// <summary>Shorter than a shark's stay in the deep water at either end of its way.</summary>
+    public const float DiveSeconds = 0.5f;
     public const int Splashes = 3;
 
     private static readonly Rgba Skin = new(112, 128, 148);
@@ -45,7 +49,7 @@ public static class Sharks
             var dive = new SceneObject(volume.Name) { Layer = LevelLayers.SharkDive };
             dive.Transform.Position = volume.At;
             dive.AddComponent(new BoxCollider { IsTrigger = true, Size = volume.Size });
-            dive.AddComponent(new SharkDiveTrigger { _sinkTime = 1.2f, _moveCurve = Curves.EaseInOut() });
+            dive.AddComponent(new SharkDiveTrigger { _sinkTime = DiveSeconds, _moveCurve = Curves.EaseInOut() });
         }
 
         var (shark, bite) = Shark("Shark", BeachPlan.SharkLanes[0].Spawn);

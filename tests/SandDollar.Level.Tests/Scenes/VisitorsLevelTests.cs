@@ -3,7 +3,9 @@ using SandDollar.Engine;
 using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
 
@@ -87,5 +89,61 @@ public sealed class VisitorsLevelTests : ShellTest
         world.StepUntil(() => place.GetItemsCount() == 0, Dt, 30 * 30);
         Assert.True(Vector3.Distance(tutor.Transform.Position, place.Transform.Position) < 1.5f);
         Assert.Equal("0/2", counter.Value);
+    }
+
+    [Fact]
+    public void Over_minutes_the_shark_dives_at_both_ends_and_is_back_at_the_surface_in_between()
+    {
+        using var world = Start();
+        var body = world.Scenes.ActiveScene.Find("Shark")!.Transform.GetChild(0);
+        var lowest = 0f;
+        var highest = -8f;
+        for (var frame = 0; frame < 30 * 120; frame++)
+        {
+            world.Step(Dt);
+            lowest = MathF.Min(lowest, body.Position.Y);
+            highest = MathF.Max(highest, body.Position.Y);
+            if (MathF.Abs(body.Position.X) < 15f)
+            {
+                // In the middle of the bay, where the swimmers are.
+                Assert.Equal(0f, body.Position.Y, 3);
+            }
+        }
+
+        Assert.Equal(-8f, lowest, 3);
+        Assert.Equal(0f, highest, 3);
+    }
+
+    [Fact]
+    public void With_every_swimmer_served_the_shark_frightens_some_of_them_over_minutes()
+    {
+        using var world = Start();
+        var scene = world.Scenes.ActiveScene;
+        var swims = scene.FindAll<SwimPlace>();
+        var frightened = new HashSet<Customer>();
+        for (var frame = 0; frame < 30 * 180; frame++)
+        {
+            world.Step(Dt);
+            foreach (var swim in swims)
+            {
+                if (swim._itemTaker.IsActivated() && swim._itemsCollection.Count == 0)
+                {
+                    var path = swim._typeChanger.GetResourceType() == ResourceType.LIFEBUOY ? AssetPath.LifebuoyItemPath : AssetPath.SurfItemPath;
+                    var item = world.Templates.Load(path).Clone(parent: null, swim.Transform.Position, Quaternion.Identity).GetComponent<Item>()!;
+                    swim._itemTaker.TryTakeItem(item);
+                    swim._itemsCollection.TryAddItem(item);
+                }
+            }
+
+            foreach (var customer in scene.FindAll<Customer>())
+            {
+                if (customer.GetComponent<CustomerAnimatorController>()!.IsTerrified)
+                {
+                    frightened.Add(customer);
+                }
+            }
+        }
+
+        Assert.NotEmpty(frightened);
     }
 }

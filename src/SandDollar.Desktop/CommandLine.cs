@@ -44,7 +44,8 @@ internal readonly record struct ParseResult(LaunchOptions? Options, string? Erro
 /// </summary>
 internal static class CommandLine
 {
-    public const int MinWindowSide = 320;
+    /// <summary>The smallest window the game lays out well; the window refuses to shrink below it too.</summary>
+    public const int MinWindowSide = 480;
     public const int MaxWindowSide = 8192;
 
     public const string Usage =
@@ -52,7 +53,7 @@ internal static class CommandLine
         Usage: SandDollar.Desktop [options]
 
         Options:
-          --help               Show this text and exit.
+          -h, --help           Show this text and exit.
           --save-dir DIR       Keep progress and the log in DIR (default: the user's data folder,
                                ~/.local/share/sanddollar on Linux).
           --reset-save         Forget all saved progress before starting.
@@ -62,7 +63,8 @@ internal static class CommandLine
           --headless           Run without a window at a fixed 1/60 s per frame
                                (600 frames unless --frames says otherwise).
           --scene NAME         Start the scene NAME directly instead of the boot scene.
-          --window WxH         Open the window at W by H pixels (default 1280x720).
+          --window WxH         Open the window at W by H pixels (default 1280x720;
+                               each side 480 to 8192).
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -72,7 +74,7 @@ internal static class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            if ((!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2) && arg != "-h")
             {
                 return Fail($"unexpected argument '{arg}' (options start with --)");
             }
@@ -152,6 +154,12 @@ internal static class CommandLine
             switch (name)
             {
                 case "--save-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        // A blank folder would quietly mean the default one: the player's real save.
+                        return Fail($"option '--save-dir' needs a folder, not '{value}'");
+                    }
+
                     options = options with { SaveDirectory = value };
                     break;
                 case "--seed":

@@ -1,30 +1,34 @@
 namespace SandDollar.Engine;
 
 /// <summary>
-/// The time of day, for the few things that measure real time rather than game time (how long a
-/// finger was held down). Tests put a <see cref="ManualWallClock"/> in the world's place.
+/// The time of day, for what is measured against the wall rather than in game time: a log line's
+/// stamp, a backup file's name, how long a level was played, how long a finger rests on a button.
+/// Game time (<see cref="World.Time"/>) is what everything else runs on.
 /// </summary>
 public interface IWallClock
 {
-    DateTime UtcNow { get; }
+    /// <summary>The local time now.</summary>
+    DateTime Now { get; }
 }
 
-public sealed class SystemWallClock : IWallClock
+/// <summary>The machine's own clock: the one place below the desktop that reads it.</summary>
+public sealed class SystemClock : IWallClock
 {
-    public DateTime UtcNow => DateTime.UtcNow;
-}
+    public static SystemClock Instance { get; } = new();
 
-/// <summary>A clock that moves only when told to.</summary>
-public sealed class ManualWallClock(DateTime start) : IWallClock
-{
-    public ManualWallClock()
-        : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc))
+    private SystemClock()
     {
     }
 
-    public DateTime UtcNow { get; private set; } = start;
+#pragma warning disable RS0030 // This is the seam through which the layers read the wall clock.
+    public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
+}
 
-    public void Advance(TimeSpan span) => UtcNow += span;
+/// <summary>A clock that stands still until moved: for tests of what is timed by the wall.</summary>
+public sealed class ManualClock(DateTime start) : IWallClock
+{
+    public DateTime Now { get; private set; } = start;
 
-    public void Advance(double seconds) => Advance(TimeSpan.FromSeconds(seconds));
+    public void Advance(TimeSpan by) => Now += by;
 }

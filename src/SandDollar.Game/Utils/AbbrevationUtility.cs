@@ -8,7 +8,10 @@ namespace SandDollar.Game.Utils;
 /// </summary>
 public static class AbbrevationUtility
 {
+    // The table keeps its name from the game's design, lower case and all.
+#pragma warning disable IDE1006
     internal static readonly SortedList<int, string> abbrevations = new()
+#pragma warning restore IDE1006
     {
         { 1000, "k" },
         { 1000000, "m" },

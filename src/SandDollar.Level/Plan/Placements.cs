@@ -43,6 +43,9 @@ public sealed record RockPlacement(string Name, Vector3 At, Vector3 Size, Rgba C
 /// <summary>A deck chair facing the sea, its canvas in one colour.</summary>
 public sealed record DeckChairPlacement(string Name, Vector3 At, Rgba Canvas);
 
+/// <summary>A boardwalk of planks across <see cref="Size"/>.X, running <see cref="Size"/>.Y along z through <see cref="At"/>.</summary>
+public sealed record BoardwalkPlacement(string Name, Vector3 At, Vector2 Size);
+
 /// <summary>A beach umbrella with a coloured canopy.</summary>
 public sealed record UmbrellaPlacement(string Name, Vector3 At, Rgba Canopy);
 
@@ -82,10 +85,10 @@ public sealed record MachinePlacement
     /// The machine's levels, level 0 first: production cooldown, tray size and the price of the next
     /// level. Level 0 is <see cref="CoolDown"/> and <see cref="TrayCapacity"/>. Empty: no upgrades.
     /// </summary>
-    public TierPlacement[] Tiers { get; init; } = [];
+    public IReadOnlyList<TierPlacement> Tiers { get; init; } = [];
 
     /// <summary>The largest tray the machine ever has, over all its levels.</summary>
-    public int MaxTrayCapacity => Tiers.Length == 0 ? TrayCapacity : Math.Max(TrayCapacity, Tiers.Max(t => t.Capacity));
+    public int MaxTrayCapacity => Tiers.Count == 0 ? TrayCapacity : Math.Max(TrayCapacity, Tiers.Max(t => t.Capacity));
 }
 
 /// <summary>One level of an upgrade table: the speed value, the capacity, and the price of going on to the next level.</summary>
@@ -95,13 +98,13 @@ public sealed record TierPlacement(float Speed, int Capacity, int UpgradeCost);
 /// The coins the beach starts with, lying at <see cref="Coins"/>; picking one up opens
 /// <see cref="FirstMachine"/>. The last coin is worth <see cref="LastCoinCost"/>, the others their own cost.
 /// </summary>
-public sealed record StartMoneyPlacement(string Name, CoinPlacement[] Coins, int LastCoinCost, string FirstMachine);
+public sealed record StartMoneyPlacement(string Name, IReadOnlyList<CoinPlacement> Coins, int LastCoinCost, string FirstMachine);
 
 /// <summary>The pad on the sand where the characters' upgrade screen slides in.</summary>
 public sealed record UpgradeSpotPlacement(string Name, Vector3 At, float Radius);
 
 /// <summary>Where the hired assistant comes in, and what it handles.</summary>
-public sealed record AssistantPlacement(string Name, Vector3 SpawnAt, ResourceType[] Handles);
+public sealed record AssistantPlacement(string Name, Vector3 SpawnAt, IReadOnlyList<ResourceType> Handles);
 
 /// <summary>
 /// A basket that wants one towel at a time: it takes a towel from whoever brings one, keeps it for

@@ -19,7 +19,7 @@ public static class GameScene
         var player = PlayerCharacter.Build();
         PlayerCameraRig.Build(camera, player);
         PlayerLabels.Build(player);
-        var machines = new List<MachineParts>(BeachPlan.Machines.Length);
+        var machines = new List<MachineParts>(BeachPlan.Machines.Count);
         foreach (var placement in BeachPlan.Machines)
         {
             machines.Add(MachineBuilder.Build(placement));
@@ -28,7 +28,7 @@ public static class GameScene
         var corner = TowelCorner.Build(player, machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.TowelMachine)));
         var sandSteps = FootstepSand.Build(player.Steps);
         SeaWater.Build();
-        HutDoor.Build(props.Hut);
+        HutDoor.Build(props.Hut, props.HutDoor);
 
         var canvas = ScreenControls.Build();
         var panels = PresentationPanels.Build(canvas, player);

@@ -51,7 +51,7 @@ public static class MachineSiteBuilder
         ArgumentNullException.ThrowIfNull(built);
         var placement = built.Placement;
         var price = placement.Price ?? throw new ArgumentException($"The machine '{placement.Name}' has no price: it stands built and needs no site.", nameof(built));
-        if (placement.Tiers.Length == 0)
+        if (placement.Tiers.Count == 0)
         {
             throw new ArgumentException($"The machine '{placement.Name}' has a price but no levels.", nameof(built));
         }
@@ -64,7 +64,7 @@ public static class MachineSiteBuilder
         {
             _upgradeTiers = placement.Tiers.Select(t => new UpgradeTiers.MachineUpgradeTier(t.Speed, t.Capacity, t.UpgradeCost)).ToList(),
         });
-        var top = placement.Tiers.Length - 1;
+        var top = placement.Tiers.Count - 1;
         var speed = site.AddComponent(new SaveableVariable { _valueName = SpeedValueName, _concatParentObjectNameToSaveKey = true, _maxValue = top });
         var capacity = site.AddComponent(new SaveableVariable { _valueName = CapacityValueName, _concatParentObjectNameToSaveKey = true, _maxValue = top });
 

@@ -6,7 +6,7 @@ using SandDollar.Level.Plan;
 namespace SandDollar.Level.Scenes;
 
 /// <summary>What the other builders of the scene attach to the scenery.</summary>
-public sealed record PropParts(SceneObject Root, SceneObject Hut);
+public sealed record PropParts(SceneObject Root, SceneObject Hut, SceneObject HutDoor);
 
 /// <summary>
 /// The scenery on the sand, where the beach plan puts it: palm trees, the beach hut, deck chairs
@@ -24,7 +24,7 @@ public static class Props
             Palm(props.Transform, palm);
         }
 
-        var hut = BeachHut(props.Transform, BeachPlan.Hut);
+        var (hut, door) = BeachHut(props.Transform, BeachPlan.Hut);
         foreach (var chair in BeachPlan.DeckChairs)
         {
             DeckChair(props.Transform, chair);
@@ -40,7 +40,7 @@ public static class Props
             Rock(props.Transform, rock);
         }
 
-        return new PropParts(props, hut);
+        return new PropParts(props, hut, door);
     }
 
     private static void Palm(Transform parent, PalmPlacement placement)
@@ -71,7 +71,7 @@ public static class Props
         LookParts.Piece("Coconut2", palm.Transform, Shape.Sphere, top + new Vector3(-0.2f, -0.38f, 0.25f), new Vector3(0.35f, 0.35f, 0.35f), Palette.Coconut);
     }
 
-    private static SceneObject BeachHut(Transform parent, HutPlacement placement)
+    private static (SceneObject Hut, SceneObject Door) BeachHut(Transform parent, HutPlacement placement)
     {
         var hut = LookParts.Group(placement.Name, parent, placement.At, placement.Yaw);
         const float Width = 5f;
@@ -85,9 +85,9 @@ public static class Props
         LookParts.Piece("RoofLeft", hut.Transform, Shape.Box, new Vector3(-Width / 4f, Height + rise, 0f), new Vector3(slabWidth, 0.2f, Depth + 0.8f), Palette.HutRoof, castsShadow: true, turn: Rotations.FromEuler(0f, 0f, Slope));
         LookParts.Piece("RoofRight", hut.Transform, Shape.Box, new Vector3(Width / 4f, Height + rise, 0f), new Vector3(slabWidth, 0.2f, Depth + 0.8f), Palette.HutRoof, castsShadow: true, turn: Rotations.FromEuler(0f, 0f, -Slope));
         // The door faces the camera (−z).
-        LookParts.Piece("Door", hut.Transform, Shape.Box, new Vector3(0.8f, 1.05f, -Depth / 2f - 0.03f), new Vector3(1.1f, 2.1f, 0.08f), Palette.HutDoor);
+        var door = LookParts.Piece("Door", hut.Transform, Shape.Box, new Vector3(0.8f, 1.05f, -Depth / 2f - 0.03f), new Vector3(1.1f, 2.1f, 0.08f), Palette.HutDoor);
         LookParts.Piece("Window", hut.Transform, Shape.Box, new Vector3(-1.3f, 1.7f, -Depth / 2f - 0.03f), new Vector3(1f, 0.8f, 0.08f), Palette.Turquoise);
-        return hut;
+        return (hut, door);
     }
 
     private static void DeckChair(Transform parent, DeckChairPlacement placement)

@@ -23,7 +23,7 @@ public static class StartMoneyBuilder
     {
         ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(firstMachine);
-        if (placement.Coins.Length == 0)
+        if (placement.Coins.Count == 0)
         {
             throw new ArgumentException($"The start money '{placement.Name}' has no coins.", nameof(placement));
         }
@@ -36,12 +36,12 @@ public static class StartMoneyBuilder
         var extent = max - min;
         pile.AddComponent(new BoxCollider { Size = new Vector3(extent.X + 2f * Reach, 1f, extent.Z + 2f * Reach), Center = new Vector3(0f, 0.5f, 0f) });
 
-        var coins = pile.AddComponent(new ItemsCollection { _size = placement.Coins.Length });
+        var coins = pile.AddComponent(new ItemsCollection { _size = placement.Coins.Count });
         pile.AddComponent(new ItemGiver { _itemsCollection = coins });
         var template = World.Current.Templates.Load(AssetPath.MoneyItemPath);
-        var slots = new ItemSlot[placement.Coins.Length];
-        var items = new Item[placement.Coins.Length];
-        for (var i = 0; i < placement.Coins.Length; i++)
+        var slots = new ItemSlot[placement.Coins.Count];
+        var items = new Item[placement.Coins.Count];
+        for (var i = 0; i < placement.Coins.Count; i++)
         {
             var spot = placement.Coins[i].At;
             slots[i] = new SceneObject($"Spot{i}", pile.Transform).AddComponent<ItemSlot>();

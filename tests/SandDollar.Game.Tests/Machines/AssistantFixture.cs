@@ -6,7 +6,8 @@ using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Tuning;
+
+using SandDollar.Game.Tests.Looks;
 
 namespace SandDollar.Game.Tests.Machines;
 
@@ -59,7 +60,7 @@ internal static class AssistantFixture
     {
         var root = new SceneObject(name);
         root.Transform.Position = at;
-        var outlet = new SceneObject(name + "Outlet", root.Transform) { Layer = LevelLayers.ItemGiver };
+        var outlet = new SceneObject(name + "Outlet", root.Transform) { Layer = GameLooks.ItemGiverLayer };
         outlet.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
         for (var i = 1; i < children; i++)
         {
@@ -94,14 +95,14 @@ internal static class AssistantFixture
             taker.Activate();
         }
 
-        var zone = new SceneObject(name + "Zone", takerObject.Transform) { Layer = LevelLayers.ItemTaker };
+        var zone = new SceneObject(name + "Zone", takerObject.Transform) { Layer = GameLooks.ItemTakerLayer };
         zone.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
         return (zone.Transform, taker, changer);
     }
 
     public static Transform TrashCan(Vector3 at)
     {
-        var can = new SceneObject("TrashCan") { Layer = LevelLayers.ThrashCan };
+        var can = new SceneObject("TrashCan") { Layer = GameLooks.ThrashCanLayer };
         can.Transform.Position = at;
         can.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
         return can.Transform;

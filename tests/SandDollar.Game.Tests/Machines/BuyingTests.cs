@@ -260,7 +260,7 @@ public class BuyingTests : ShellTest
             var (pile, coins, first, items) = MakeStartMoney();
             world.Step(Frame);
             Assert.Equal(3, coins.ContainedCount);
-            Assert.Equal([items[2], items[1], items[0]], Items.ItemsFixture.Order(coins));
+            Assert.Equal([items[2], items[1], items[0]], Order(coins));
             Assert.Equal(40, ((MoneyProperty)items[2].GetProperty(typeof(MoneyProperty))!).Cost);
             Assert.Equal(5, ((MoneyProperty)items[0].GetProperty(typeof(MoneyProperty))!).Cost);
             Assert.True(pile._arrow!._viewInScreen);

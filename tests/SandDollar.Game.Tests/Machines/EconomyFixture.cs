@@ -9,9 +9,8 @@ using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
+using SandDollar.Game.Tests.Looks;
 using SandDollar.Game.UI;
-using SandDollar.Level.Templates;
-using SandDollar.Level.Tuning;
 
 namespace SandDollar.Game.Tests.Machines;
 
@@ -21,10 +20,10 @@ internal static class EconomyFixture
     /// <summary>A world with the save/load and variable services, the item templates and the arrow factory.</summary>
     public static (World World, GameVariables Wallet) CreateEconomy(MemoryPreferenceStore? store = null, int coins = 0)
     {
-        var world = MachinesFixture.CreateWorld(store);
+        var world = MachinesFixture.CreateEconomyWorld(store);
         var wallet = (GameVariables)AllServices.Container.Single<IGameVariables>();
-        LevelLayers.NameAll();
-        ItemTemplates.Register(world);
+        GameLooks.NameLayers();
+        GameLooks.RegisterItems(world);
         var assets = new AssetProvider();
         AllServices.Container.RegisterSingle<IAssetProvider>(assets);
         AllServices.Container.RegisterSingle<IItemsFactory>(new ItemsFactory(assets));

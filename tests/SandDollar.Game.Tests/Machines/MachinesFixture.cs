@@ -9,14 +9,11 @@ namespace SandDollar.Game.Tests.Machines;
 /// <summary>Small worlds with machines, their forms and a journal of what they raise.</summary>
 internal static class MachinesFixture
 {
-    /// <summary>An exact binary fraction, so that sums of frame times land exactly on expected values.</summary>
-    public const float Frame = 0.125f;
-
     /// <summary>A world with an empty scene and the save/load and variable services registered.</summary>
-    public static World CreateWorld(MemoryPreferenceStore? store = null)
+    public static World CreateEconomyWorld(MemoryPreferenceStore? store = null)
     {
-        var world = ShellWorlds.CreateWithScene(store ?? new MemoryPreferenceStore());
-        ShellWorlds.RegisterVariables();
+        var world = CreateWorld(seed: 1, store: store ?? new MemoryPreferenceStore());
+        RegisterVariables();
         return world;
     }
 
@@ -61,13 +58,6 @@ internal static class MachinesFixture
         return variable;
     }
 
-    public static void Steps(this World world, int frames, float frame = Frame)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Step(frame);
-        }
-    }
 }
 
 /// <summary>Every event and hub message of the machines it watches, in order.</summary>

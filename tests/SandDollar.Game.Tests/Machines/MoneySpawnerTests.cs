@@ -3,8 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Templates;
-using SandDollar.Level.Tuning;
+using SandDollar.Game.Tests.Looks;
 using static SandDollar.Game.Tests.Machines.MachinesFixture;
 
 namespace SandDollar.Game.Tests.Machines;
@@ -19,9 +18,9 @@ public class MoneySpawnerTests : ShellTest
     [InlineData(100, 0, 0)]
     public void A_payment_becomes_whole_coins_of_the_fixed_value(int payment, int coinValue, int coins)
     {
-        using var world = CreateWorld();
-        LevelLayers.NameAll();
-        ItemTemplates.Register(world);
+        using var world = CreateEconomyWorld();
+        GameLooks.NameLayers();
+        GameLooks.RegisterItems(world);
         AllServices.Container.RegisterSingle<IAssetProvider>(new AssetProvider());
         AllServices.Container.RegisterSingle<IItemsFactory>(new ItemsFactory(AllServices.Container.Single<IAssetProvider>()));
         var spawner = new SceneObject("Customer").AddComponent(new MoneySpawner { _defaultMoneyCost = coinValue });

@@ -111,7 +111,7 @@ public class MachineUpgrader : Behaviour
         }
 
         _isClicked = true;
-        mouseDownTimeCode = World.Clock.UtcNow;
+        mouseDownTimeCode = World.Clock.Now;
     }
 
     protected override void OnPointerUp()
@@ -122,7 +122,7 @@ public class MachineUpgrader : Behaviour
         }
 
         _isClicked = false;
-        if (World.Clock.UtcNow - mouseDownTimeCode > TapTime)
+        if (World.Clock.Now - mouseDownTimeCode > TapTime)
         {
             return;
         }

@@ -232,6 +232,23 @@ public sealed class NavigationBenchmark : IBenchmark
 
         Array.Sort(worstFrames);
         report.Figure($"nav.newdest.{crowd}", worstFrames[worstFrames.Length / 2], "ms");
+
+        // How long the last of them waits for its path (the others walk straight for their ends meanwhile).
+        dispatcher.Targets = east;
+        var frames = 0;
+        do
+        {
+            world.Step(FrameTime);
+            frames++;
+        }
+        while (dispatcher.Agents.Any(a => a.PathPending) && frames < 600);
+
+        report.Figure($"nav.newdest.{crowd}.frames", frames, "frames");
+        for (var i = 0; i < crowd; i++)
+        {
+            dispatcher.Agents[i].Warp(west[i]);
+        }
+
         report.Figure($"nav.newdest.{crowd}.alloc", Reporter.BytesPer(() => Round(), calls: 10, warmup: 4) / 6, "B/frame");
     }
 

@@ -31,7 +31,35 @@ internal sealed class NavPathfinder
     private int _cornerCount;
     private bool _uniformCost;
 
-    /// <summary>Cells taken off the open list by the last search (for the benchmark and the debug view).</summary>
+    // The plan under way, kept between calls so that a long search can go on in a later frame.
+    private readonly float[] _straight = new float[NavAreas.Count];
+    private readonly float[] _diagonal = new float[NavAreas.Count];
+    private NavSurface? _surface;
+    private float[]? _areaCosts;
+    private Vector3 _from;
+    private Vector3 _to;
+    private int _mask;
+    private int _start;
+    private int _goal;
+    private int _goalX;
+    private int _goalZ;
+    private float _unit;
+    private float _cheapest;
+    private int _nearest;
+    private float _nearestH;
+    private bool _partial;
+    private bool _searching;
+    private Outcome _outcome;
+
+    private enum Outcome
+    {
+        Invalid,
+        Straight,
+        Stay,
+        Search,
+    }
+
+    /// <summary>Cells taken off the open list by the last search so far (for the benchmark and the debug view).</summary>
     public int LastExpanded { get; private set; }
 
     /// <summary>
@@ -41,54 +69,112 @@ internal sealed class NavPathfinder
     /// </summary>
     public NavPathStatus FindPath(NavSurface surface, Vector3 from, Vector3 to, int mask, float[] areaCosts, List<Vector3> corners)
     {
-        corners.Clear();
+        Begin(surface, from, to, mask, areaCosts);
+        var unlimited = int.MaxValue;
+        Continue(ref unlimited, corners, out var status);
+        return status;
+    }
+
+    /// <summary>
+    /// Starts a plan that <see cref="Continue"/> carries out, a bounded number of cells at a time, so
+    /// that a long search can be spread over frames. Only one plan is under way at a time: beginning
+    /// another drops it. The surface and the area costs must stay as they are until it is done.
+    /// </summary>
+    public void Begin(NavSurface surface, Vector3 from, Vector3 to, int mask, float[] areaCosts)
+    {
         LastExpanded = 0;
-        var start = surface.IndexAt(from.X, from.Z);
-        var goal = surface.IndexAt(to.X, to.Z);
-        if (!surface.IsWalkableIndex(start, mask) || !surface.IsWalkableIndex(goal, mask))
+        _surface = surface;
+        _from = from;
+        _to = to;
+        _mask = mask;
+        _areaCosts = areaCosts;
+        _partial = false;
+        _searching = false;
+        _start = surface.IndexAt(from.X, from.Z);
+        _goal = surface.IndexAt(to.X, to.Z);
+        if (!surface.IsWalkableIndex(_start, mask) || !surface.IsWalkableIndex(_goal, mask))
         {
-            return NavPathStatus.Invalid;
+            _outcome = Outcome.Invalid;
+            return;
         }
 
-        var cheapest = CheapestCost(mask, areaCosts);
+        _cheapest = CheapestCost(mask, areaCosts);
         var from2 = new Vector2(from.X, from.Z);
-        var to2 = new Vector2(to.X, to.Z);
-        if (start == goal || surface.LineWalkable(from2, to2, mask, cheapest, areaCosts))
+        if (_start == _goal || surface.LineWalkable(from2, new Vector2(to.X, to.Z), mask, _cheapest, areaCosts))
         {
             // A straight line over the cheapest ground cannot be beaten by any detour.
-            corners.Add(from);
-            corners.Add(to);
-            return NavPathStatus.Complete;
+            _outcome = Outcome.Straight;
+            return;
         }
 
         // Out of reach (another pool of sea, an island): head for the reachable point nearest to it
         // instead of searching every cell that can be reached before giving up.
-        var partial = false;
         var regions = surface.RegionsFor(mask);
-        if (regions[start] != regions[goal])
+        if (regions[_start] != regions[_goal])
         {
-            if (!surface.FindNearestInRegion(to, mask, regions, regions[start], out to))
+            if (!surface.FindNearestInRegion(to, mask, regions, regions[_start], out _to))
             {
-                corners.Add(from);
-                corners.Add(from);
-                return NavPathStatus.Partial;
+                _to = from;
+                _outcome = Outcome.Stay;
+                return;
             }
 
-            goal = surface.IndexAt(to.X, to.Z);
-            partial = true;
-            if (start == goal || surface.LineWalkable(from2, new Vector2(to.X, to.Z), mask, cheapest, areaCosts))
+            _goal = surface.IndexAt(_to.X, _to.Z);
+            _partial = true;
+            if (_start == _goal || surface.LineWalkable(from2, new Vector2(_to.X, _to.Z), mask, _cheapest, areaCosts))
             {
-                corners.Add(from);
-                corners.Add(to);
-                return NavPathStatus.Partial;
+                _outcome = Outcome.Straight;
+                return;
             }
         }
 
         Prepare(surface.CellCount);
-        var end = Search(surface, start, goal, mask, areaCosts, cheapest);
-        BuildCells(start, end);
-        Smooth(surface, from, end == goal ? to : surface.CellCenter(end), mask, areaCosts, corners);
-        return end == goal && !partial ? NavPathStatus.Complete : NavPathStatus.Partial;
+        StartSearch();
+        _outcome = Outcome.Search;
+    }
+
+    /// <summary>
+    /// Carries the plan begun last on by up to <paramref name="budget"/> cells (taken off it). True
+    /// when it is done: its corners are then in <paramref name="corners"/> and its outcome in
+    /// <paramref name="status"/>; false when the budget ran out first and it waits for more.
+    /// </summary>
+    public bool Continue(ref int budget, List<Vector3> corners, out NavPathStatus status)
+    {
+        status = NavPathStatus.Invalid;
+        switch (_outcome)
+        {
+            case Outcome.Invalid:
+                corners.Clear();
+                return true;
+            case Outcome.Stay:
+            case Outcome.Straight:
+                budget--;
+                corners.Clear();
+                corners.Add(_from);
+                corners.Add(_to);
+                status = _partial || _outcome == Outcome.Stay ? NavPathStatus.Partial : NavPathStatus.Complete;
+                return true;
+        }
+
+        if (!_searching)
+        {
+            throw new InvalidOperationException("No plan is under way.");
+        }
+
+        var before = LastExpanded;
+        var end = Search(budget);
+        budget -= LastExpanded - before;
+        if (end < 0)
+        {
+            return false;
+        }
+
+        _searching = false;
+        corners.Clear();
+        BuildCells(_start, end);
+        Smooth(_surface!, _from, end == _goal ? _to : _surface!.CellCenter(end), _mask, _areaCosts!, corners);
+        status = end == _goal && !_partial ? NavPathStatus.Complete : NavPathStatus.Partial;
+        return true;
     }
 
     private static float CheapestCost(int mask, float[] areaCosts)
@@ -122,36 +208,58 @@ internal sealed class NavPathfinder
         }
     }
 
-    /// <summary>Returns the goal, or the closed cell nearest to it when the goal is out of reach.</summary>
-    private int Search(NavSurface surface, int start, int goal, int mask, float[] areaCosts, float cheapest)
+    private void StartSearch()
     {
+        var surface = _surface!;
+        var width = surface.Width;
+        _unit = surface.CellSize * _cheapest * HeuristicWeight;
+        _goalX = _goal % width;
+        _goalZ = _goal / width;
+        for (var area = 0; area < NavAreas.Count; area++)
+        {
+            _straight[area] = surface.CellSize * _areaCosts![area];
+            _diagonal[area] = _straight[area] * Diagonal;
+        }
+
+        _heapCount = 0;
+        _state[_start] = new CellState(0f, -1, _stamp);
+        var startH = Heuristic(_start % width, _start / width, _goalX, _goalZ, _unit);
+        Push(new Node(startH, startH, _start));
+        _nearest = _start;
+        _nearestH = startH;
+        _searching = true;
+    }
+
+    /// <summary>
+    /// Opens up to <paramref name="budget"/> more cells. Returns the goal, or the closed cell nearest
+    /// to it when the goal is out of reach; -1 when the budget ran out first.
+    /// </summary>
+    private int Search(int budget)
+    {
+        var surface = _surface!;
         var width = surface.Width;
         var depth = surface.Depth;
         var walk = surface.WalkBits;
         var areas = surface.Areas;
         var state = _state;
-        var unit = surface.CellSize * cheapest * HeuristicWeight;
-        var goalX = goal % width;
-        var goalZ = goal / width;
+        var unit = _unit;
+        var goal = _goal;
+        var goalX = _goalX;
+        var goalZ = _goalZ;
+        var mask = _mask;
         var open = _stamp;
         var closed = _stamp + 1;
-        Span<float> straight = stackalloc float[NavAreas.Count];
-        Span<float> diagonal = stackalloc float[NavAreas.Count];
-        for (var area = 0; area < NavAreas.Count; area++)
-        {
-            straight[area] = surface.CellSize * areaCosts[area];
-            diagonal[area] = straight[area] * Diagonal;
-        }
-
-        _heapCount = 0;
-        state[start] = new CellState(0f, -1, open);
-        var startH = Heuristic(start % width, start / width, goalX, goalZ, unit);
-        Push(new Node(startH, startH, start));
-        var nearest = start;
-        var nearestH = startH;
+        var straight = _straight;
+        var diagonal = _diagonal;
+        var left = budget;
 
         while (_heapCount > 0)
         {
+            if (left <= 0)
+            {
+                return -1;
+            }
+
             var node = Pop();
             var current = node.Cell;
             ref var here = ref state[current];
@@ -162,15 +270,16 @@ internal sealed class NavPathfinder
 
             here.Stamp = closed;
             LastExpanded++;
+            left--;
             if (current == goal)
             {
                 return goal;
             }
 
-            if (node.H < nearestH)
+            if (node.H < _nearestH)
             {
-                nearestH = node.H;
-                nearest = current;
+                _nearestH = node.H;
+                _nearest = current;
             }
 
             var x = current % width;
@@ -235,7 +344,7 @@ internal sealed class NavPathfinder
             }
         }
 
-        return nearest;
+        return _nearest;
     }
 
     private static float Heuristic(int x, int z, int goalX, int goalZ, float unit)

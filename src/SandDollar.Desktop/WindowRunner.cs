@@ -81,6 +81,7 @@ internal static class WindowRunner
             var limit = options.FrameLimit;
             var wantShot = options.ScreenshotPath is not null;
             var pace = new FramePace();
+            var boot = new BootLog();
             for (var index = 0; limit is null || index < limit; index++)
             {
                 if (Raylib.WindowShouldClose() || quitRequested())
@@ -95,6 +96,7 @@ internal static class WindowRunner
                 frame.Keep = wantShot && (limit is null || index == limit - 1);
                 world.Step(Raylib.GetFrameTime(), render);
                 pace.FrameEnded(Stopwatch.GetTimestamp(), painter.Stats.DrawCalls);
+                boot.FrameShown(world);
             }
 
             if (pace.Summary() is { } summary)
@@ -183,6 +185,32 @@ internal static class WindowRunner
     }
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>When the start-up got where, in seconds since the process started: the first frame on screen and each scene's activation.</summary>
+    private sealed class BootLog
+    {
+        private readonly DateTime _processStarted = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        private Scene? _active;
+        private bool _shown;
+
+        public void FrameShown(World world)
+        {
+            if (!_shown)
+            {
+                _shown = true;
+                DevLog.Line($"First frame on screen {Since():0.00} s after start");
+            }
+
+            var scene = world.Scenes.ActiveScene;
+            if (!ReferenceEquals(scene, _active))
+            {
+                _active = scene;
+                DevLog.Line($"Scene '{scene.Name}' active {Since():0.00} s after start (frame {world.Time.FrameCount})");
+            }
+        }
+
+        private double Since() => (DateTime.UtcNow - _processStarted).TotalSeconds;
+    }
 
     /// <summary>What the world's render phase does in a window: draw the frame, keep a copy if asked, show it.</summary>
     private sealed class FrameDraw(World world, FramePainter painter, FrameCapture capture)

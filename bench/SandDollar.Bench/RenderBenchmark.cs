@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using SandDollar.Desktop.Rendering;
+using SandDollar.Engine;
+using SandDollar.Level.Playground;
 
 namespace SandDollar.Bench;
 
@@ -23,6 +26,13 @@ public sealed partial class RenderBenchmark : IBenchmark
 
     public void Run(Reporter report)
     {
+        // What a crowd costs in draw calls, counted as the renderer would issue them for the batches.
+        var empty = PlaygroundCalls(0);
+        foreach (var crowd in new[] { 200, 1000 })
+        {
+            report.Figure($"render.playground.{crowd}.walkercalls", PlaygroundCalls(crowd) - empty, "calls");
+        }
+
         foreach (var (size, width, height) in Sizes)
         {
             // The towel corner is what the game scene holds so far.
@@ -35,6 +45,24 @@ public sealed partial class RenderBenchmark : IBenchmark
                 report.Missing($"render.beach.{size}.{figure}", "the full beach is not built yet; render.corner stands in for it");
             }
         }
+    }
+
+    /// <summary>The draw calls of the solid looks of the playground with <paramref name="crowd"/> walkers, all in view.</summary>
+    private static int PlaygroundCalls(int crowd)
+    {
+        using var world = new World(new SeededRandom(5));
+        world.Scenes.Register("Crowd", scene => PlaygroundScene.Build(world, scene, crowd));
+        world.Scenes.LoadScene("Crowd");
+        world.Step(1f / 60f);
+        var batcher = new LookBatcher();
+        batcher.Collect(world, frustum: null);
+        var calls = 0;
+        foreach (var batch in batcher.Batches)
+        {
+            calls += batch.Matrices.Count >= SceneRenderer.InstancingThreshold ? 1 : batch.Matrices.Count;
+        }
+
+        return calls + batcher.Transparent.Count;
     }
 
     private static void Measure(Reporter report, string prefix, string scene, int width, int height)

@@ -76,6 +76,34 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>
+    /// Plans at once what needs no search, leaving any plan under way as it is: a straight walk (or
+    /// none, when start and end share a cell) over the cheapest ground, or an end off the mask's
+    /// ground. False when a search is needed; <see cref="Begin"/> starts it.
+    /// </summary>
+    public bool TryWithoutSearch(NavSurface surface, Vector3 from, Vector3 to, int mask, float[] areaCosts, List<Vector3> corners, out NavPathStatus status)
+    {
+        status = NavPathStatus.Invalid;
+        var start = surface.IndexAt(from.X, from.Z);
+        var goal = surface.IndexAt(to.X, to.Z);
+        if (!surface.IsWalkableIndex(start, mask) || !surface.IsWalkableIndex(goal, mask))
+        {
+            corners.Clear();
+            return true;
+        }
+
+        if (start != goal && !surface.LineWalkable(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), mask, CheapestCost(mask, areaCosts), areaCosts))
+        {
+            return false;
+        }
+
+        corners.Clear();
+        corners.Add(from);
+        corners.Add(to);
+        status = NavPathStatus.Complete;
+        return true;
+    }
+
+    /// <summary>
     /// Starts a plan that <see cref="Continue"/> carries out, a bounded number of cells at a time, so
     /// that a long search can be spread over frames. Only one plan is under way at a time: beginning
     /// another drops it. The surface and the area costs must stay as they are until it is done.

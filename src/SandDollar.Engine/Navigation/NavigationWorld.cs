@@ -26,12 +26,13 @@ public sealed class NavigationWorld : IWorldSystem
 
     /// <summary>
     /// Cells of the surface that path searches may open per frame, new destinations and re-plans
-    /// together (a straight walk costs one). Most plans take a few hundred and are done the moment
-    /// they are asked for; when many come at once, or one is a long trip across a big surface, the
-    /// rest is carried on in the next frames, first asked first served, and the agents waiting for
-    /// theirs head straight for their destinations meanwhile. No frame stalls on planning.
+    /// together. A straight walk needs no search and is planned at once; most searches take a few
+    /// hundred cells and are done the moment they are asked for. When many come at once, or one is
+    /// a long trip across a big surface, the rest is carried on in the next frames, first asked
+    /// first served, and the agents waiting for theirs head straight for their destinations
+    /// meanwhile. No frame stalls on planning.
     /// </summary>
-    public const int PlanCellsPerFrame = 2500;
+    public const int PlanCellsPerFrame = 2000;
 
     private readonly List<NavAreaEntry> _areas = new();
     private readonly List<NavObstacleEntry> _obstacles = new();
@@ -275,6 +276,22 @@ public sealed class NavigationWorld : IWorldSystem
     /// <summary>Asks for a plan for <paramref name="agent"/>: made at once while this frame's budget lasts, else in a later frame.</summary>
     internal void RequestPlan(NavAgent agent)
     {
+        // What needs no search (most short walks) is planned at once, however busy the frame: it
+        // costs little, and nobody waits behind a crowd's long trips for a straight line.
+        if (!agent.TryPlanTarget(out var from, out var to))
+        {
+            return;
+        }
+
+        var surface = Surface;
+        if (_pathfinder.TryWithoutSearch(surface, from, to, agent.AreaMask, _areaCosts, agent.PlannedCorners, out var status))
+        {
+            PlanCount++;
+            _cellsLeft--;
+            agent.ReceivePlan(surface, status);
+            return;
+        }
+
         if (!agent.Queued)
         {
             agent.Queued = true;

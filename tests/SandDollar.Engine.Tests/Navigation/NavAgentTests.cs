@@ -310,6 +310,7 @@ public class NavAgentTests
             walkers.Add(Agent($"w{i}", new Vector3(-9f + i * 0.6f, 0f, -6f)));
         }
 
+        var stroller = Agent("stroller", new Vector3(-8f, 0f, -9f));
         world.Step(Frame);
         var plans = nav.PlanCount;
         foreach (var walker in walkers)
@@ -321,6 +322,12 @@ public class NavAgentTests
         Assert.InRange(nav.PlanCount - plans, 1, walkers.Count - 1);
         Assert.Contains(walkers, a => a.PathPending);
         Assert.All(walkers, a => Assert.True(a.HasPath && a.RemainingDistance >= 11.9f, $"{a.Name} looks arrived: {a.RemainingDistance}"));
+
+        // A straight walk needs no search: it is planned at once, however busy the frame.
+        Assert.True(stroller.SetDestination(new Vector3(8f, 0f, -9f)));
+        Assert.False(stroller.PathPending);
+        Assert.Equal(NavPathStatus.Complete, stroller.PathStatus);
+        plans++;
 
         var frames = RunUntil(world, () => walkers.TrueForAll(a => !a.PathPending), 2f, () =>
         {

@@ -25,6 +25,68 @@ public sealed class NavigationBenchmark : IBenchmark
         MeasurePlanning(report);
         MeasureFrames(report);
         MeasureNewDestinations(report);
+        MeasureLongTrip(report);
+    }
+
+    /// <summary>
+    /// One long trip on a large surface (300 × 300 m, walls with gaps at alternate ends): the time of
+    /// the whole plan made outright, which is what a frame used to stall for, beside the worst frame
+    /// when an agent is sent the same way under the per-frame planning budget.
+    /// </summary>
+    private static void MeasureLongTrip(Reporter report)
+    {
+        using var world = new World(new SeededRandom(5));
+        world.Scenes.Register("Big", _ => { });
+        world.Scenes.LoadScene("Big");
+        world.MakeCurrent();
+        var nav = NavigationWorld.Of(world);
+        nav.AddArea(NavArea.Sand, NavShape.Rectangle(0f, 0f, 300f, 300f));
+        for (var i = 1; i < 10; i++)
+        {
+            var gapWest = i % 2 == 0;
+            nav.AddObstacle(NavShape.Box(new Vector3(gapWest ? 155f : 145f, 0f, i * 30f), 290f, 1f));
+        }
+
+        var from = new Vector3(5f, 0f, 5f);
+        var to = new Vector3(295f, 0f, 295f);
+        var corners = new List<Vector3>(64);
+        report.Figure("nav.longtrip.outright", Reporter.MillisecondsPer(() => nav.CalculatePath(from, to, Walkers, corners), calls: 3, rounds: 5, warmup: 2), "ms");
+
+        var walker = new SceneObject("Walker");
+        walker.Transform.Position = from;
+        var agent = walker.AddComponent<NavAgent>();
+        agent.AreaMask = Walkers;
+        world.Step(FrameTime);
+        var frames = 0;
+        double Trip()
+        {
+            agent.Warp(from);
+            var worst = 0.0;
+            var start = Stopwatch.GetTimestamp();
+            agent.SetDestination(to);
+            frames = 0;
+            do
+            {
+                world.Step(FrameTime);
+                frames++;
+                worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                start = Stopwatch.GetTimestamp();
+            }
+            while (agent.PathPending && frames < 10000);
+
+            return worst;
+        }
+
+        Reporter.Warm(() => Trip(), calls: 2);
+        var worstFrames = new double[5];
+        for (var i = 0; i < worstFrames.Length; i++)
+        {
+            worstFrames[i] = Trip();
+        }
+
+        Array.Sort(worstFrames);
+        report.Figure("nav.longtrip.worstframe", worstFrames[worstFrames.Length / 2], "ms");
+        report.Figure("nav.longtrip.frames", frames, "frames");
     }
 
     /// <summary>The beach the figures are measured on; the same every run.</summary>

@@ -17,6 +17,10 @@ internal sealed class NavPathfinder
     // more than this factor). Nobody on the beach notices; the frame budget does.
     private const float HeuristicWeight = 1.05f;
 
+    // A cell crossed by a sight line costs a small share of a cell opened by the search (a step
+    // along a line against a heap push and pop and eight neighbours): this many make one.
+    private const int SightCellsPerSearchCell = 8;
+
     // How many cells a corner may slide to save its neighbour.
     private const int RelaxReach = 2;
 
@@ -49,6 +53,15 @@ internal sealed class NavPathfinder
     private float _nearestH;
     private bool _partial;
     private bool _searching;
+    private bool _smoothing;
+    private bool _relaxing;
+    private int _relaxAt;
+    private bool _relaxChanged;
+    private int _end;
+    private int _anchor;
+    private Vector3 _smoothFrom;
+    private Vector3 _smoothTo;
+    private int _sightCells;
     private Outcome _outcome;
 
     private enum Outcome
@@ -118,6 +131,7 @@ internal sealed class NavPathfinder
         _areaCosts = areaCosts;
         _partial = false;
         _searching = false;
+        _smoothing = false;
         _start = surface.IndexAt(from.X, from.Z);
         _goal = surface.IndexAt(to.X, to.Z);
         if (!surface.IsWalkableIndex(_start, mask) || !surface.IsWalkableIndex(_goal, mask))
@@ -184,6 +198,11 @@ internal sealed class NavPathfinder
                 return true;
         }
 
+        if (_smoothing)
+        {
+            return SmoothSome(ref budget, corners, out status);
+        }
+
         if (!_searching)
         {
             throw new InvalidOperationException("No plan is under way.");
@@ -198,10 +217,56 @@ internal sealed class NavPathfinder
         }
 
         _searching = false;
-        corners.Clear();
+        _end = end;
         BuildCells(_start, end);
-        Smooth(_surface!, _from, end == _goal ? _to : _surface!.CellCenter(end), _mask, _areaCosts!, corners);
-        status = end == _goal && !_partial ? NavPathStatus.Complete : NavPathStatus.Partial;
+        BeginSmooth(_from, end == _goal ? _to : _surface!.CellCenter(end));
+        return SmoothSome(ref budget, corners, out status);
+    }
+
+    /// <summary>Pulls the string and relaxes the corners a corner at a time while the budget lasts (the sight lines they test count against it); then writes the corners.</summary>
+    private bool SmoothSome(ref int budget, List<Vector3> corners, out NavPathStatus status)
+    {
+        status = NavPathStatus.Invalid;
+        var surface = _surface!;
+        while (_anchor < _cellCount - 1)
+        {
+            if (budget <= 0)
+            {
+                return false;
+            }
+
+            _sightCells = 0;
+            PullString(surface, _mask, _areaCosts!);
+            budget -= Math.Max(1, _sightCells / SightCellsPerSearchCell);
+        }
+
+        if (!_relaxing)
+        {
+            DropRedundant(surface, _mask, _areaCosts!);
+            _relaxing = true;
+            _relaxAt = 1;
+            _relaxChanged = false;
+        }
+
+        if (!Relax(surface, _mask, _areaCosts!, ref budget))
+        {
+            return false;
+        }
+
+        if (_relaxChanged)
+        {
+            DropRedundant(surface, _mask, _areaCosts!);
+        }
+
+        _smoothing = false;
+        _relaxing = false;
+        corners.Clear();
+        for (var i = 0; i < _cornerCount; i++)
+        {
+            corners.Add(_cornerPoint[i]);
+        }
+
+        status = _end == _goal && !_partial ? NavPathStatus.Complete : NavPathStatus.Partial;
         return true;
     }
 
@@ -403,67 +468,66 @@ internal sealed class NavPathfinder
     /// String pulling: from each corner, the farthest cell of the path still in straight sight becomes
     /// the next corner. Sight over dearer ground than the cell path itself crossed does not count, so
     /// smoothing never undoes an area cost. Then corners made redundant are dropped, and a corner is
-    /// saved where sliding its neighbour a cell or two lets one straight line replace both.
+    /// saved where sliding its neighbour a cell or two lets one straight line replace both. Both go a
+    /// corner at a time, so that the smoothing of a long path shares the budget like its search.
     /// </summary>
-    private void Smooth(NavSurface surface, Vector3 from, Vector3 to, int mask, float[] areaCosts, List<Vector3> corners)
+    private void BeginSmooth(Vector3 from, Vector3 to)
     {
-        _uniformCost = IsUniform(mask, areaCosts);
-        var last = _cellCount - 1;
+        _uniformCost = IsUniform(_mask, _areaCosts!);
+        _smoothFrom = from;
+        _smoothTo = to;
         _cornerCount = 0;
         AddCorner(0, from);
-        var anchor = 0;
-        while (anchor < last)
+        _anchor = 0;
+        _smoothing = true;
+        _relaxing = false;
+    }
+
+    /// <summary>From the last corner, finds the next: the farthest cell of the path still in straight sight.</summary>
+    private void PullString(NavSurface surface, int mask, float[] areaCosts)
+    {
+        var last = _cellCount - 1;
+        var from = _smoothFrom;
+        var to = _smoothTo;
+        var anchor = _anchor;
+        var anchorPoint = _cornerPoint[_cornerCount - 1];
+        var reach = anchor + 1;
+        var blocked = -1;
+        for (var candidate = anchor + 2; candidate <= last; candidate++)
         {
-            var anchorPoint = _cornerPoint[_cornerCount - 1];
-            var reach = anchor + 1;
-            var blocked = -1;
-            for (var candidate = anchor + 2; candidate <= last; candidate++)
+            if (candidate != last && !IsTurn(surface.Width, candidate))
             {
-                if (candidate != last && !IsTurn(surface.Width, candidate))
-                {
-                    continue;
-                }
-
-                if (!Sees(surface, anchorPoint, anchor, PointOf(surface, candidate, from, to), candidate, mask, areaCosts))
-                {
-                    blocked = candidate;
-                    break;
-                }
-
-                reach = candidate;
+                continue;
             }
 
-            // The straight run before the first hidden turn: its farthest visible cell.
-            var low = reach;
-            var high = blocked;
-            while (high - low > 1)
+            if (!Sees(surface, anchorPoint, anchor, PointOf(surface, candidate, from, to), candidate, mask, areaCosts))
             {
-                var middle = (low + high) >> 1;
-                if (Sees(surface, anchorPoint, anchor, PointOf(surface, middle, from, to), middle, mask, areaCosts))
-                {
-                    low = middle;
-                }
-                else
-                {
-                    high = middle;
-                }
+                blocked = candidate;
+                break;
             }
 
-            reach = low;
-            AddCorner(reach, PointOf(surface, reach, from, to));
-            anchor = reach;
+            reach = candidate;
         }
 
-        DropRedundant(surface, mask, areaCosts);
-        if (Relax(surface, mask, areaCosts))
+        // The straight run before the first hidden turn: its farthest visible cell.
+        var low = reach;
+        var high = blocked;
+        while (high - low > 1)
         {
-            DropRedundant(surface, mask, areaCosts);
+            var middle = (low + high) >> 1;
+            if (Sees(surface, anchorPoint, anchor, PointOf(surface, middle, from, to), middle, mask, areaCosts))
+            {
+                low = middle;
+            }
+            else
+            {
+                high = middle;
+            }
         }
 
-        for (var i = 0; i < _cornerCount; i++)
-        {
-            corners.Add(_cornerPoint[i]);
-        }
+        reach = low;
+        AddCorner(reach, PointOf(surface, reach, from, to));
+        _anchor = reach;
     }
 
     /// <summary>A corner whose neighbours see each other is not needed.</summary>
@@ -493,12 +557,18 @@ internal sealed class NavPathfinder
     /// two corners where one would do. For each pair of inner corners, tries the free cells around
     /// them for one point that sees both outer neighbours, and keeps the shortest.
     /// </summary>
-    private bool Relax(NavSurface surface, int mask, float[] areaCosts)
+    private bool Relax(NavSurface surface, int mask, float[] areaCosts, ref int budget)
     {
-        var changed = false;
-        var k = 1;
+        var k = _relaxAt;
         while (k + 2 < _cornerCount)
         {
+            if (budget <= 0)
+            {
+                _relaxAt = k;
+                return false;
+            }
+
+            _sightCells = 0;
             var before = _cornerPoint[k - 1];
             var after = _cornerPoint[k + 2];
             var bestLength = float.MaxValue;
@@ -534,6 +604,7 @@ internal sealed class NavPathfinder
                 }
             }
 
+            budget -= Math.Max(1, _sightCells / SightCellsPerSearchCell);
             if (bestLength == float.MaxValue)
             {
                 k++;
@@ -548,10 +619,11 @@ internal sealed class NavPathfinder
             }
 
             _cornerCount--;
-            changed = true;
+            _relaxChanged = true;
         }
 
-        return changed;
+        _relaxAt = k;
+        return true;
     }
 
     /// <summary>Straight sight between two points, over ground no dearer than the path cells between the two path indices.</summary>
@@ -569,6 +641,7 @@ internal sealed class NavPathfinder
             }
         }
 
+        _sightCells += 1 + (int)(Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) / surface.CellSize);
         return surface.LineWalkable(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), mask, limit, areaCosts);
     }
 

@@ -52,13 +52,39 @@ public sealed class BeachBenchmark : IBenchmark
             world.Step(FrameTime);
         }
 
-        TopUp(world, beach);
-        var milliseconds = Reporter.MillisecondsPer(() => world.Step(FrameTime), calls: 300, rounds: 5, warmup: 60);
-        TopUp(world, beach);
-        var bytes = Reporter.BytesPer(() => world.Step(FrameTime), calls: 600, warmup: 60);
+        // Visitors leave when they are done; each round starts from a full crowd again, and only the
+        // frames between the top-ups are measured.
+        var times = new double[7];
+        long bytes = 0;
+        var frames = 0;
+        var crowd = int.MaxValue;
+        for (var round = 0; round < times.Length; round++)
+        {
+            TopUp(world, beach);
+            for (var i = 0; i < 30; i++)
+            {
+                world.Step(FrameTime);
+            }
+
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 120; i++)
+            {
+                world.Step(FrameTime);
+            }
+
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            crowd = Math.Min(crowd, world.Scenes.ActiveScene.FindAll<Customer>().Length);
+            frames += 120;
+            times[round] = watch.Elapsed.TotalMilliseconds / 120;
+        }
+
+        Array.Sort(times);
+        var milliseconds = times[times.Length / 2];
         report.Figure("frame.beach.peak", milliseconds, "ms");
-        report.Figure("alloc.beach.peak", bytes, "bytes");
-        report.Figure("beach.peak.visitors", world.Scenes.ActiveScene.FindAll<Customer>().Length, "visitors");
+        report.Figure("alloc.beach.peak", bytes / (double)frames, "bytes");
+        // The smallest crowd at the end of a measured round: a shark round can send swimmers home early.
+        report.Figure("beach.peak.visitors", crowd, "visitors");
     }
 
     private static void TopUp(World world, BeachParts beach)

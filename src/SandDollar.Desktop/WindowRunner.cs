@@ -22,9 +22,6 @@ internal static class WindowRunner
     public const int MinWidth = CommandLine.MinWindowSide;
     public const int MinHeight = CommandLine.MinWindowSide;
 
-    /// <summary>Frames left out of the frame-rate figure written when a window run ends.</summary>
-    public const int PaceWarmUpFrames = 60;
-
     /// <summary>Why no window can open here, or null when one can be tried.</summary>
     public static string? MissingDisplay()
     {
@@ -51,10 +48,8 @@ internal static class WindowRunner
             return ExitCodes.Failure;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        if (!Raylib.IsWindowReady())
+        var display = DisplayOptions.Default.With(options);
+        if (!OpenWindow(options, display))
         {
             Console.Error.WriteLine("SandDollar: could not open a window (is a display available? try --headless)");
             return ExitCodes.Failure;
@@ -69,7 +64,7 @@ internal static class WindowRunner
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             // Escape belongs to the game (closing popups); closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(display.FrameCap);
             SetIcon();
             painter = new FramePainter();
             if (!painter.Fonts.HasTrueType)
@@ -89,25 +84,13 @@ internal static class WindowRunner
 
             var limit = options.FrameLimit;
             var wantShot = options.ScreenshotPath is not null;
-            // The pace is measured once loading, shader compiling and the first layouts are behind us.
-            var pace = new Stopwatch();
-            var paced = 0;
-            long drawCalls = 0;
-            var mostDrawCalls = 0;
+            var pace = new FramePace();
+            var boot = new BootLog();
             for (var index = 0; limit is null || index < limit; index++)
             {
                 if (Raylib.WindowShouldClose() || quitRequested())
                 {
                     break;
-                }
-
-                if (index == PaceWarmUpFrames)
-                {
-                    pace.Start();
-                }
-                else if (index > PaceWarmUpFrames)
-                {
-                    paced++;
                 }
 
                 frame.Size = RenderSize();
@@ -121,18 +104,14 @@ internal static class WindowRunner
                 world.Step(dt, render);
                 recorder?.AfterStep(world);
                 session.KeepSaving();
-                if (index > PaceWarmUpFrames)
-                {
-                    drawCalls += painter.Stats.DrawCalls;
-                    mostDrawCalls = Math.Max(mostDrawCalls, painter.Stats.DrawCalls);
-                }
+                pace.FrameEnded(Stopwatch.GetTimestamp(), painter.Stats.DrawCalls);
+                boot.FrameShown(world);
             }
 
             recorder?.End();
-            if (paced > 0)
+            if (pace.Summary() is { } summary)
             {
-                DevLog.Line($"Frame rate after the first {PaceWarmUpFrames} frames: {paced / pace.Elapsed.TotalSeconds:0.0} per second");
-                DevLog.Line($"Draw calls after the first {PaceWarmUpFrames} frames: {drawCalls / (double)paced:0} a frame on average, {mostDrawCalls} at most");
+                DevLog.Line(summary);
             }
 
             if (options.ScreenshotPath is { } path)
@@ -159,6 +138,47 @@ internal static class WindowRunner
         return status;
     }
 
+    /// <summary>
+    /// Opens the window with the frame cap's vertical sync and the asked-for antialiasing. Left to
+    /// the driver, four samples are used on a graphics card and none on a software renderer (where
+    /// they would double the cost of every frame); the renderer is only known once a window is open,
+    /// and samples must be asked for before, so a graphics card gets its window opened a second time.
+    /// </summary>
+    private static bool OpenWindow(LaunchOptions options, DisplayOptions display)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (display.FrameCap != DisplayOptions.Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(display.MsaaSamples == 4 ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        var renderer = GraphicsDriver.RendererName();
+        var software = GraphicsDriver.IsSoftware(renderer);
+        var samples = display.MsaaSamples ?? (software ? 0 : 4);
+        if (display.MsaaSamples is null && samples == 4)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+            if (!Raylib.IsWindowReady())
+            {
+                return false;
+            }
+        }
+
+        var cap = display.FrameCap == DisplayOptions.Uncapped ? "none" : $"{display.FrameCap} per second";
+        DevLog.Line($"Graphics: {renderer ?? "renderer unknown"}{(software ? " (software)" : string.Empty)}; antialiasing {(samples == 0 ? "off" : $"{samples} samples")}; frame cap {cap}");
+        return true;
+    }
+
     /// <summary>The painted coin, as the window's icon.</summary>
     private static unsafe void SetIcon()
     {
@@ -175,6 +195,32 @@ internal static class WindowRunner
     }
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>When the start-up got where, in seconds since the process started: the first frame on screen and each scene's activation.</summary>
+    private sealed class BootLog
+    {
+        private readonly DateTime _processStarted = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        private Scene? _active;
+        private bool _shown;
+
+        public void FrameShown(World world)
+        {
+            if (!_shown)
+            {
+                _shown = true;
+                DevLog.Line($"First frame on screen {Since():0.00} s after start");
+            }
+
+            var scene = world.Scenes.ActiveScene;
+            if (!ReferenceEquals(scene, _active))
+            {
+                _active = scene;
+                DevLog.Line($"Scene '{scene.Name}' active {Since():0.00} s after start (frame {world.Time.FrameCount})");
+            }
+        }
+
+        private double Since() => (DateTime.UtcNow - _processStarted).TotalSeconds;
+    }
 
     /// <summary>What the world's render phase does in a window: draw the frame, keep a copy if asked, show it.</summary>
     private sealed class FrameDraw(GameSession session, FramePainter painter, FrameCapture capture)

@@ -177,10 +177,7 @@ public sealed class StartUpFailureTests
                 Thread.Sleep(50);
             }
 
-            // The level writes the levels it starts with in its first frames; after that a headless
-            // run with nobody playing leaves the file alone.
-            Thread.Sleep(1500);
-            var progress = File.ReadAllBytes(folder.File(SaveFolder.StoreFileName));
+            var progress = SettledBytes(folder.File(SaveFolder.StoreFileName), deadline);
 
             var second = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path, "--reset-save"]);
 
@@ -215,6 +212,25 @@ public sealed class StartUpFailureTests
     }
 
     private static void MakeReadOnly(string folder) => File.SetUnixFileMode(folder, (UnixFileMode)0b101_101_101);
+
+    /// <summary>The file's bytes once they have stayed the same for a second (or at the deadline).</summary>
+    private static byte[] SettledBytes(string path, DateTime deadline)
+    {
+        var last = File.ReadAllBytes(path);
+        var since = DateTime.UtcNow;
+        while (DateTime.UtcNow - since < TimeSpan.FromSeconds(1) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+            var now = File.ReadAllBytes(path);
+            if (!now.AsSpan().SequenceEqual(last))
+            {
+                last = now;
+                since = DateTime.UtcNow;
+            }
+        }
+
+        return last;
+    }
 }
 
 /// <summary>Ways to run the game where writing fails for real: as a user without rights, or on a full disk.</summary>

@@ -32,18 +32,3 @@ public sealed class ManualClock(DateTime start) : IWallClock
 
     public void Advance(TimeSpan by) => Now += by;
 }
-
-/// <summary>A clock that moves only when told to, by seconds: for tests of taps and holds.</summary>
-public sealed class ManualWallClock(DateTime start) : IWallClock
-{
-    public ManualWallClock()
-        : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local))
-    {
-    }
-
-    public DateTime Now { get; private set; } = start;
-
-    public void Advance(TimeSpan span) => Now += span;
-
-    public void Advance(double seconds) => Advance(TimeSpan.FromSeconds(seconds));
-}

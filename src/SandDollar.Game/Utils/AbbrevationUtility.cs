@@ -8,14 +8,15 @@ namespace SandDollar.Game.Utils;
 /// </summary>
 public static class AbbrevationUtility
 {
-#pragma warning disable IDE1006 // The table keeps the name it is known by.
+    // The table keeps its name from the game's design, lower case and all.
+#pragma warning disable IDE1006
     internal static readonly SortedList<int, string> abbrevations = new()
+#pragma warning restore IDE1006
     {
         { 1000, "k" },
         { 1000000, "m" },
         { 1000000000, "b" },
     };
-#pragma warning restore IDE1006
 
     public static string AbbreviateNumber(float number)
     {

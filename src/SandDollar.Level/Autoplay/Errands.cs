@@ -19,6 +19,15 @@ public static class Errands
     public const double PatienceSeconds = 110.0;
 
     /// <summary>
+    /// The most a wait-breaking upgrade may cost, as a share of what the player earns in its patience:
+    /// the rest of those earnings keeps going to the next purchase.
+    /// </summary>
+    public const double BreakShare = 0.85;
+
+    /// <summary>Seconds short of its patience at which the player sets out for an upgrade: the walk there takes time too.</summary>
+    public const double WalkAllowance = 25.0;
+
+    /// <summary>
     /// What the player would spend on an upgrade now. Nothing while the next purchase comes soon
     /// enough by saving; once saving would take it past its patience, an upgrade small enough
     /// that the purchase still comes in time; once it has waited nearly that long already,
@@ -39,10 +48,10 @@ public static class Errands
 
         var waited = now - sight.LastProgressAt;
         var rate = Math.Max(sight.EarnRate, 0.5);
-        if (waited >= PatienceSeconds - 10.0)
+        if (waited >= PatienceSeconds - WalkAllowance)
         {
             // Something small breaks the wait; a price that would set the purchase far back does not.
-            return (int)Math.Min(sight.Balance, Math.Max(zone.Remaining / 2, PatienceSeconds * rate));
+            return (int)Math.Min(sight.Balance, BreakShare * PatienceSeconds * rate);
         }
 
         var wait = (zone.Remaining - sight.Balance) / rate;

@@ -125,11 +125,17 @@ public static class BeachPlan
 
     public static readonly BoardwalkPlacement Boardwalk = new(new Vector3(-47f, 0f, -13.5f), Length: 94f, Width: 2.4f, SpawnAt: new Vector3(-45f, 0f, -13.5f), ExitAt: new Vector3(45.5f, 0f, -13.5f));
 
+    /// <summary>
+    /// One deep spot far out where the sharks wait under water between their rounds (before the first
+    /// they idle at the surface just outside it), and three ways in from it toward the
+    /// swimmers. Every attack starts and ends in the same dive volume, so a shark is never taken out
+    /// of one volume and into another at once (which would start a rise and a sink together).
+    /// </summary>
     public static readonly SharkWaterPlacement SharkWater = new(
-        Spawns: [new Vector3(-40f, 0f, 37f), new Vector3(0f, 0f, 38f), new Vector3(40f, 0f, 37f)],
+        Spawns: [new Vector3(0f, 0f, 37f), new Vector3(0f, 0f, 37f), new Vector3(0f, 0f, 37f)],
         Destinations: [new Vector3(20f, 0f, 19.5f), new Vector3(-8f, 0f, 19.5f), new Vector3(-36f, 0f, 19.5f)],
-        DiveRadius: 4f,
-        TutorSharkAt: new Vector3(16f, 0f, 38f));
+        DiveRadius: 6f,
+        TutorSharkAt: new Vector3(6f, 0f, 38f));
 
     /// <summary>Where the hired assistant comes out: the hut's door.</summary>
     public static readonly Vector3 AssistantSpawn = new(-20f, 0f, -4f);

@@ -107,7 +107,8 @@ public static class GameScene
         var field = ChainBuilder.Build(BeachPlan.BuoyField, openAt: BeachPlan.BuoyField.PayAt, createAt: BeachPlan.BuoyField.ViewAt, scaleIn: false);
         chain[BeachPlan.BuoyField.Name] = field;
         var buoyPlaces = PlaceBuilder.Buoys(BeachPlan.BuoyField, field.CreateBody.Transform, tuning.Buoys);
-        var sharks = SharksBuilder.Build(BeachPlan.SharkWater, chain[BeachPlan.BuoyMachine.Name].CreateBody.Transform, buoyPlaces, tuning.Sharks);
+        // Under the buoy machine's built form but beside its body, which grows in: the sharks must not be scaled with it.
+        var sharks = SharksBuilder.Build(BeachPlan.SharkWater, chain[BeachPlan.BuoyMachine.Name].CreateBody.Transform.Parent!, buoyPlaces, tuning.Sharks);
         var stand = ChainBuilder.Build(BeachPlan.UpgradeStand, openAt: BeachPlan.UpgradeStand.At, createAt: BeachPlan.UpgradeStand.At, scaleIn: false);
         chain[BeachPlan.UpgradeStand.Name] = stand;
         CrewBuilder.Stand(BeachPlan.UpgradeStand, stand.CreateBody.Transform);

@@ -30,7 +30,7 @@ public static class SharksBuilder
 
     public const float BodyRadius = 1.1f;
 
-    /// <summary>Builds the sharks under <paramref name="body"/> (the buoy machine's built form), so that they start with it.</summary>
+    /// <summary>Builds the sharks under <paramref name="body"/> (the buoy machine's built form), so that they start with it; nothing there may scale them.</summary>
     public static SharkParts Build(SharkWaterPlacement water, Transform body, IReadOnlyList<ActivatableItemsDestroyer> buoyPlaces, SharksTuning tuning)
     {
         ArgumentNullException.ThrowIfNull(water);
@@ -47,13 +47,22 @@ public static class SharksBuilder
         sea.Transform.Position = Vector3.Zero;
         var spawns = new List<Transform>(water.Spawns.Length);
         var destinations = new List<Transform>(water.Destinations.Length);
-        for (var i = 0; i < water.Spawns.Length; i++)
+        // One dive volume per distinct spawn spot; attacks that share a spot share its volume.
+        var spots = new Dictionary<Vector3, Transform>();
+        foreach (var at in water.Spawns)
         {
-            var spawn = new SceneObject($"SharkSpawn{i + 1}", sea.Transform) { Layer = DiveLayer };
-            spawn.Transform.Position = water.Spawns[i];
-            spawn.AddComponent(new SphereCollider { IsTrigger = true, Radius = water.DiveRadius });
-            spawn.AddComponent(new SharkDiveTrigger { _sinkTime = tuning.DiveTime, _depth = tuning.DiveDepth, _moveCurve = Curves.EaseInOut() });
-            spawns.Add(spawn.Transform);
+            if (!spots.TryGetValue(at, out var spot))
+            {
+                var spawn = new SceneObject($"SharkSpawn{spots.Count + 1}", sea.Transform) { Layer = DiveLayer };
+                spawn.Transform.Position = at;
+                // A deep column rather than a ball: a shark sinking in it must stay inside it.
+                spawn.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(water.DiveRadius * 2f, 30f, water.DiveRadius * 2f), Center = new Vector3(0f, -12f, 0f) });
+                spawn.AddComponent(new SharkDiveTrigger { _sinkTime = tuning.DiveTime, _depth = tuning.DiveDepth, _moveCurve = Curves.EaseInOut() });
+                spot = spawn.Transform;
+                spots.Add(at, spot);
+            }
+
+            spawns.Add(spot);
         }
 
         for (var i = 0; i < water.Destinations.Length; i++)
@@ -63,7 +72,8 @@ public static class SharksBuilder
             destinations.Add(destination.Transform);
         }
 
-        var (shark, bite) = Shark(sea.Transform, "Shark", water.Spawns[0], tuning);
+        // Both sharks idle just outside the deep spot until their first round takes them into it.
+        var (shark, bite) = Shark(sea.Transform, "Shark", water.Spawns[0] + new Vector3(-6f, 0f, 1f) * (water.DiveRadius + 2f) / 6f, tuning);
         var (tutor, tutorBite) = Shark(sea.Transform, "TutorShark", water.TutorSharkAt, tuning);
         var ai = sea.AddComponent(new SharkAI
         {

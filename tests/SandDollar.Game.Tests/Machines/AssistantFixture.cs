@@ -6,6 +6,7 @@ using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
+
 using SandDollar.Game.Tests.Looks;
 
 namespace SandDollar.Game.Tests.Machines;

@@ -338,7 +338,7 @@ public class AssistantTests : ShellTest
         var (world, assistant, _) = MakeTowelRound();
         using var _ = world;
         var root = assistant.SceneObject;
-        var animator = Stage.TestStage.Animated(root, c => c.AddBool("IsMoving").AddInteger("State"));
+        var animator = SandDollar.Game.Tests.Stage.TestStage.Animated(root, c => c.AddBool("IsMoving").AddInteger("State"));
         var animation = root.AddComponent(new AssistantAnimatorController
         {
             _mover = root.GetComponent<CharacterMove>()!,

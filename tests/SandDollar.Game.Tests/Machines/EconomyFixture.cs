@@ -20,7 +20,7 @@ internal static class EconomyFixture
     /// <summary>A world with the save/load and variable services, the item templates and the arrow factory.</summary>
     public static (World World, GameVariables Wallet) CreateEconomy(MemoryPreferenceStore? store = null, int coins = 0)
     {
-        var world = MachinesFixture.CreateMachinesWorld(store);
+        var world = MachinesFixture.CreateEconomyWorld(store);
         var wallet = (GameVariables)AllServices.Container.Single<IGameVariables>();
         GameLooks.NameLayers();
         GameLooks.RegisterItems(world);

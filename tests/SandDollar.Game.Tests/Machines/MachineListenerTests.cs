@@ -16,7 +16,7 @@ public class MachineListenerTests : ShellTest
     [Fact]
     public void A_status_activator_shows_its_object_while_the_machine_is_built_and_a_level_can_still_rise()
     {
-        using var world = CreateMachinesWorld();
+        using var world = CreateEconomyWorld();
         var machine = MakeMachine("Towels");
         var speed = Variable("Speed", max: 2);
         var capacity = Variable("Capacity", max: 1);
@@ -48,7 +48,7 @@ public class MachineListenerTests : ShellTest
     [InlineData(true, 1, false)]
     public void A_status_activator_on_its_first_frame(bool withMachine, int variables, bool shown)
     {
-        using var world = CreateMachinesWorld();
+        using var world = CreateEconomyWorld();
         var machine = withMachine ? MakeMachine("Towels") : null;
         var zone = Hidden("Zone");
         new SceneObject("Status").AddComponent(new ByMachineStatusActivator
@@ -66,7 +66,7 @@ public class MachineListenerTests : ShellTest
     [Fact]
     public void A_status_activator_leaves_an_object_alone_until_its_status_changes()
     {
-        using var world = CreateMachinesWorld();
+        using var world = CreateEconomyWorld();
         var zone = new SceneObject("Zone");
         var level = Variable("Level", max: 1, value: 1);
         new SceneObject("Status").AddComponent(new ByMachineStatusActivator { _activatedObject = zone, _saveableVariables = [level] });
@@ -86,7 +86,7 @@ public class MachineListenerTests : ShellTest
     [InlineData(MachineActionType.CREATE, MachineActionType.NONE, "Create(Towels)|Message(RESOURCE_MACHINE_CREATED, Towels, none)")]
     public void A_chain_follows_the_previous_machine(MachineActionType trigger, MachineActionType result, string expected)
     {
-        using var world = CreateMachinesWorld();
+        using var world = CreateEconomyWorld();
         var towels = MakeMachine("Towels");
         var surf = MakeMachine("Surf");
         new SceneObject("Chain").AddComponent(new ByPreviousMachineActivator
@@ -114,7 +114,7 @@ public class MachineListenerTests : ShellTest
     [Fact]
     public void A_chain_does_not_open_a_machine_that_is_already_open_and_is_reapplied_by_the_replay()
     {
-        using var world = CreateMachinesWorld(Store(("Machine_TowelsIsOpen", 1), ("Machine_TowelsIsCreated", 1), ("Machine_SurfIsOpen", 1)));
+        using var world = CreateEconomyWorld(Store(("Machine_TowelsIsOpen", 1), ("Machine_TowelsIsCreated", 1), ("Machine_SurfIsOpen", 1)));
         // The chained machines start before the one they follow, so only the chain opens Pier.
         var surf = MakeMachine("Surf");
         var pier = MakeMachine("Pier");
@@ -144,7 +144,7 @@ public class MachineListenerTests : ShellTest
     [Fact]
     public void Destroy_on_machine_event_removes_its_object_and_itself_and_a_collider_appears_with_the_build()
     {
-        using var world = CreateMachinesWorld();
+        using var world = CreateEconomyWorld();
         var machine = MakeMachine("Towels");
         var fence = new SceneObject("Fence");
         var destroyer = new SceneObject("Destroyer").AddComponent(new DestroyOnMachineEvent
@@ -174,7 +174,7 @@ public class MachineListenerTests : ShellTest
     [InlineData(32, true)]
     public void A_preview_waits_out_the_first_seconds_of_the_level(int framesBeforeBuild, bool previews)
     {
-        using var world = CreateMachinesWorld();
+        using var world = CreateEconomyWorld();
         var machine = MakeMachine("Towels");
         var camera = Hidden("PreviewCamera");
         new SceneObject("Preview").AddComponent(new MachinePreview { _machine = machine, _camera = camera, _previewAction = MachineActionType.CREATE });
@@ -203,7 +203,7 @@ public class MachineListenerTests : ShellTest
     [Fact]
     public void A_zone_recolours_only_when_its_status_changes()
     {
-        using var world = CreateMachinesWorld();
+        using var world = CreateEconomyWorld();
         var look = new SceneObject("Mark").AddComponent<Look>();
         var zone = new SceneObject("Zone").AddComponent(new ActivatableZone
         {

@@ -13,7 +13,7 @@ public class MachineTests : ShellTest
     public void With_an_empty_store_and_no_defaults_the_machine_stays_closed_and_writes_nothing()
     {
         var store = new MemoryPreferenceStore();
-        using var world = CreateMachinesWorld(store);
+        using var world = CreateEconomyWorld(store);
         var machine = MakeMachine("Towels");
         using var journal = new MachineJournal(world, machine);
 
@@ -56,7 +56,7 @@ public class MachineTests : ShellTest
             store.SetInt(CreatedKey, c);
         }
 
-        using var world = CreateMachinesWorld(store);
+        using var world = CreateEconomyWorld(store);
         var machine = MakeMachine("Towels", defaultOpen, defaultCreated);
         using var journal = new MachineJournal(world, machine);
 
@@ -83,7 +83,7 @@ public class MachineTests : ShellTest
     public void Each_object_name_has_its_own_keys_joined_without_a_separator()
     {
         var store = new MemoryPreferenceStore();
-        using var world = CreateMachinesWorld(store);
+        using var world = CreateEconomyWorld(store);
         var towels = MakeMachine("Towels");
         var surf = MakeMachine("Surf Shack");
         world.Step(Frame);
@@ -102,7 +102,7 @@ public class MachineTests : ShellTest
     public void Open_on_a_created_machine_writes_and_raises_nothing()
     {
         var store = Store((OpenKey, 1), (CreatedKey, 1));
-        using var world = CreateMachinesWorld(store);
+        using var world = CreateEconomyWorld(store);
         var machine = MakeMachine("Towels");
         world.Step(Frame);
         using var journal = new MachineJournal(world, machine);
@@ -120,7 +120,7 @@ public class MachineTests : ShellTest
     [Fact]
     public void Repeated_transitions_are_not_guarded_and_created_always_implies_open()
     {
-        using var world = CreateMachinesWorld();
+        using var world = CreateEconomyWorld();
         var machine = MakeMachine("Towels");
         world.Step(Frame);
         using var journal = new MachineJournal(world, machine);
@@ -147,7 +147,7 @@ public class MachineTests : ShellTest
     [Fact]
     public void Creating_an_open_machine_swaps_the_open_form_for_the_create_form()
     {
-        using var world = CreateMachinesWorld(Store((OpenKey, 1)));
+        using var world = CreateEconomyWorld(Store((OpenKey, 1)));
         var machine = MakeMachine("Towels");
         world.Steps(3);
         Assert.True(machine._openForm.Shows());

@@ -10,10 +10,10 @@ namespace SandDollar.Game.Tests.Machines;
 internal static class MachinesFixture
 {
     /// <summary>A world with an empty scene and the save/load and variable services registered.</summary>
-    public static World CreateMachinesWorld(MemoryPreferenceStore? store = null)
+    public static World CreateEconomyWorld(MemoryPreferenceStore? store = null)
     {
-        var world = TestWorld.CreateWorld(store: store ?? new MemoryPreferenceStore());
-        ShellWorlds.RegisterVariables();
+        var world = CreateWorld(seed: 1, store: store ?? new MemoryPreferenceStore());
+        RegisterVariables();
         return world;
     }
 
@@ -58,13 +58,6 @@ internal static class MachinesFixture
         return variable;
     }
 
-    public static void Steps(this World world, int frames, float frame = Frame)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Step(frame);
-        }
-    }
 }
 
 /// <summary>Every event and hub message of the machines it watches, in order.</summary>

@@ -47,7 +47,7 @@ public class MoneyCounterTests : ShellTest
     }
 
     private static Animator TestStageAnimator(SceneObject owner) =>
-        Stage.TestStage.Animated(owner, c => c.AddTrigger(ResCountViewer.AddAnimTriggerKey).AddTrigger(ResCountViewer.SpendAnimTriggerKey));
+        SandDollar.Game.Tests.Stage.TestStage.Animated(owner, c => c.AddTrigger(ResCountViewer.AddAnimTriggerKey).AddTrigger(ResCountViewer.SpendAnimTriggerKey));
 
     [Fact]
     public void The_balance_counts_up_in_steps_rounded_up_and_fires_add()

@@ -3,6 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
+using SandDollar.Game.Tests.Looks;
 using static SandDollar.Game.Tests.Machines.MachinesFixture;
 
 namespace SandDollar.Game.Tests.Machines;
@@ -17,8 +18,9 @@ public class MoneySpawnerTests : ShellTest
     [InlineData(100, 0, 0)]
     public void A_payment_becomes_whole_coins_of_the_fixed_value(int payment, int coinValue, int coins)
     {
-        using var world = CreateMachinesWorld();
-        world.Templates.Register(AssetPath.MoneyWrapperPath, MoneyWrapper);
+        using var world = CreateEconomyWorld();
+        GameLooks.NameLayers();
+        GameLooks.RegisterItems(world);
         AllServices.Container.RegisterSingle<IAssetProvider>(new AssetProvider());
         AllServices.Container.RegisterSingle<IItemsFactory>(new ItemsFactory(AllServices.Container.Single<IAssetProvider>()));
         var spawner = new SceneObject("Customer").AddComponent(new MoneySpawner { _defaultMoneyCost = coinValue });
@@ -33,15 +35,5 @@ public class MoneySpawnerTests : ShellTest
             Assert.Equal(coinValue, ((MoneyProperty)coin.GetProperty(typeof(MoneyProperty))!).Cost);
             Assert.Equal(spawner.Transform.Position, coin.Transform.Position);
         });
-    }
-
-    /// <summary>The money wrapper as the level makes it, in short: a coin item with its worth inside a wrapper.</summary>
-    private static SceneObject MoneyWrapper()
-    {
-        var wrapper = new SceneObject("MoneyWrapper");
-        var coin = new SceneObject("Coin", wrapper.Transform);
-        coin.AddComponent(new MoneyProperty());
-        coin.AddComponent(new Item());
-        return wrapper;
     }
 }

@@ -34,7 +34,7 @@ public class UpgradeTests : ShellTest
     [Fact]
     public void The_tier_table_lists_each_column_in_level_order()
     {
-        using var world = CreateWorld();
+        using var world = CreateEconomyWorld();
         var tiers = ThreeTiers();
 
         Assert.Equal(3, tiers.GetTiersCount());
@@ -239,7 +239,7 @@ public class UpgradeTests : ShellTest
     [Fact]
     public void Reading_an_empty_singleton_logs_and_gives_nothing()
     {
-        using var world = CreateWorld();
+        using var world = CreateEconomyWorld();
 
         Assert.Null(UIManager.Instance);
         Assert.True(DevLog.Contains("There's no UIManager"));
@@ -381,7 +381,7 @@ public class UpgradeTests : ShellTest
         station.AddComponent(new UpgreadableVariable { _variable = variable });
         station.AddComponent(new BoxCollider { Size = new Vector3(2f, 2f, 2f) });
         World.Current.Screen.Size = new Vector2(800f, 600f);
-        Stage.TestStage.Camera(new Vector3(0f, 0f, -10f), Quaternion.Identity);
+        SandDollar.Game.Tests.Stage.TestStage.Camera(new Vector3(0f, 0f, -10f), Quaternion.Identity);
         var active = new SceneObject("Affordable", station.Transform);
         var inactive = new SceneObject("Unaffordable", station.Transform);
         var upgrader = station.AddComponent(new MachineUpgrader
@@ -406,7 +406,7 @@ public class UpgradeTests : ShellTest
     {
         var (world, wallet) = CreateEconomy(coins: coins);
         using var _ = world;
-        var clock = new ManualWallClock();
+        var clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
         world.Clock = clock;
         var haptics = (RecordingHaptics)world.Haptics;
         var (station, previous, variable, _, _) = MakeStation(0, 100, 200);
@@ -425,7 +425,7 @@ public class UpgradeTests : ShellTest
     {
         var (world, wallet) = CreateEconomy(coins: 150);
         using var _ = world;
-        var clock = new ManualWallClock();
+        var clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
         world.Clock = clock;
         var (station, previous, variable, active, inactive) = MakeStation(0, 100, 200);
         world.Step(Frame);
@@ -468,12 +468,12 @@ public class UpgradeTests : ShellTest
 internal static class PopupZoneSteps
 {
     /// <summary>A press on the middle of the screen, where the station stands, held for a time of the wall clock.</summary>
-    public static void Tap(this World world, ManualWallClock clock, double heldSeconds)
+    public static void Tap(this World world, ManualClock clock, double heldSeconds)
     {
         var middle = new Vector2(400f, 300f);
         world.Input.SetPointer(middle, held: true);
         world.Step(Frame);
-        clock.Advance(heldSeconds);
+        clock.Advance(TimeSpan.FromSeconds(heldSeconds));
         world.Input.SetPointer(middle, held: false);
         world.Step(Frame);
     }

@@ -132,6 +132,29 @@ public sealed class BeachLevelTests : ShellTest
     }
 
     [Fact]
+    public void A_shark_comes_up_to_cross_the_bay_and_goes_down_again_at_home_round_after_round()
+    {
+        using var pilot = new BeachPilot(AllBuilt());
+        var shark = pilot.Beach.Sharks.Shark;
+        var body = shark.Transform.Find("Body")!;
+        var home = BeachPlan.SharkWater.Spawns[0];
+        var depth = BeachTuningFile.Default.Sharks.DiveDepth;
+        for (var round = 1; round <= 2; round++)
+        {
+            // Out on its way toward the swimmers it swims at the surface, its fin out of the water.
+            Assert.True(pilot.WaitFor(() => Vector3.Distance(shark.Transform.Position, home) < 1f, 60f), $"round {round} never started");
+            Assert.True(pilot.WaitFor(() => Vector3.Distance(shark.Transform.Position, home) > BeachPlan.SharkWater.DiveRadius + 3f, 20f), $"round {round}: the shark never set out");
+            pilot.Seconds(1f);
+            Assert.InRange(body.Position.Y, -0.05f, 0.05f);
+
+            // Home again it waits under water, at the same depth every time.
+            Assert.True(pilot.WaitFor(() => Vector3.Distance(shark.Transform.Position, home) < 1.3f, 60f), $"round {round}: the shark never came home");
+            pilot.Seconds(1.5f);
+            Assert.InRange(body.Position.Y, -depth - 0.05f, -depth + 0.05f);
+        }
+    }
+
+    [Fact]
     public void Nobody_walks_through_a_machine_or_the_upgrade_stand()
     {
         using var pilot = new BeachPilot(AllBuilt());

@@ -12,6 +12,8 @@ internal sealed record LaunchOptions
 
     public string? SaveDirectory { get; init; }
 
+    public string? ConfigDirectory { get; init; }
+
     public bool ResetSave { get; init; }
 
     public int? Seed { get; init; }
@@ -27,6 +29,9 @@ internal sealed record LaunchOptions
     public int WindowWidth { get; init; } = 1280;
 
     public int WindowHeight { get; init; } = 720;
+
+    /// <summary>Whether --window was given; if not, the window opens at its remembered size.</summary>
+    public bool WindowSizeGiven { get; init; }
 
     /// <summary>How many frames to run: the asked-for count, the headless default, or no limit.</summary>
     public int? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : null);
@@ -55,6 +60,8 @@ internal static class CommandLine
           --help               Show this text and exit.
           --save-dir DIR       Keep progress and the log in DIR (default: the user's data folder,
                                ~/.local/share/sanddollar on Linux).
+          --config-dir DIR     Keep the settings (settings.ini) in DIR (default:
+                               $XDG_CONFIG_HOME/sanddollar, else ~/.config/sanddollar).
           --reset-save         Forget all saved progress before starting.
           --seed N             Seed the game's random numbers with the whole number N.
           --frames N           Quit after N frames (N >= 1).
@@ -62,7 +69,8 @@ internal static class CommandLine
           --headless           Run without a window at a fixed 1/60 s per frame
                                (600 frames unless --frames says otherwise).
           --scene NAME         Start the scene NAME directly instead of the boot scene.
-          --window WxH         Open the window at W by H pixels (default 1280x720).
+          --window WxH         Open the window at W by H pixels (default: as it was left,
+                               at first 1280x720).
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -123,6 +131,7 @@ internal static class CommandLine
                     options = options with { Headless = true };
                     continue;
                 case "--save-dir":
+                case "--config-dir":
                 case "--seed":
                 case "--frames":
                 case "--screenshot":
@@ -153,6 +162,9 @@ internal static class CommandLine
             {
                 case "--save-dir":
                     options = options with { SaveDirectory = value };
+                    break;
+                case "--config-dir":
+                    options = options with { ConfigDirectory = value };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
@@ -187,7 +199,7 @@ internal static class CommandLine
                         return Fail($"option '--window' needs a size such as 1280x720 (each side {MinWindowSide} to {MaxWindowSide}), not '{value}'");
                     }
 
-                    options = options with { WindowWidth = width, WindowHeight = height };
+                    options = options with { WindowWidth = width, WindowHeight = height, WindowSizeGiven = true };
                     break;
             }
         }

@@ -60,21 +60,10 @@ internal sealed class SaveFolder
     }
 
     /// <summary>
-    /// Opens the progress file. One that cannot be read is kept aside by the store and the game starts
-    /// afresh; the player is told where the old file went.
+    /// Opens the progress file. One that cannot be read is kept aside by the store, which says so once
+    /// (on standard error and in the log) and where the old file went; the game starts afresh.
     /// </summary>
-    public FilePreferenceStore OpenStore()
-    {
-        var store = new FilePreferenceStore(StorePath);
-        if (store.SetAsidePath is { } kept)
-        {
-            var message = $"the saved progress in '{StorePath}' could not be read; it was kept as '{kept}' and a new game starts";
-            // Error lines reach standard error as well as the log, so the player sees this one.
-            DevLog.Error(message);
-        }
-
-        return store;
-    }
+    public FilePreferenceStore OpenStore() => new(StorePath);
 
     /// <summary>Starts writing the development log into this folder, keeping one older log when it grew large.</summary>
     public void OpenLog()

@@ -93,6 +93,12 @@ public sealed class World : IDisposable
 
     public bool InFrame { get; private set; }
 
+    /// <summary>
+    /// A paused world holds still: game time, behaviours, physics, routines, timers and the platform
+    /// services wait, while its frames still take input and draw, so a menu over it stays alive.
+    /// </summary>
+    public bool IsPaused { get; set; }
+
     public bool IsBuilding => _buildDepth > 0;
 
     /// <summary>Where root objects go while a scene is being built; null while a template is built.</summary>
@@ -178,8 +184,14 @@ public sealed class World : IDisposable
         InFrame = true;
         try
         {
-            Time.Advance(unscaledDelta);
+            Time.Advance(unscaledDelta, IsPaused);
             Input.BeginFrame(Time.FrameCount);
+            if (IsPaused)
+            {
+                render?.Invoke();
+                return;
+            }
+
             foreach (var system in _systems)
             {
                 system.BeginFrame(this);

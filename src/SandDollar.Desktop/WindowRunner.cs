@@ -67,6 +67,7 @@ internal static class WindowRunner
         var status = ExitCodes.Ok;
         FramePainter? painter = null;
         DesktopShell? shell = null;
+        SoundBoard? board = null;
         var capture = new FrameCapture();
         var audio = new AudioOutput();
         try
@@ -91,7 +92,18 @@ internal static class WindowRunner
             var haptics = new GamepadHaptics { Enabled = settings.Rumble };
             world.Haptics = haptics;
             shell = new DesktopShell(world, painter, settingsPath, settings);
-            shell.Changed = changed => haptics.Enabled = changed.Rumble;
+            board = SoundBoard.TryOpen(audio, settings);
+            if (board is not null)
+            {
+                // Before the first scene loads, so that every object is heard from its first frame.
+                SoundHooks.Install(world, board);
+            }
+
+            shell.Changed = changed =>
+            {
+                haptics.Enabled = changed.Rumble;
+                board?.Apply(changed);
+            };
             shell.Start(placement);
             var feeder = new InputFeeder();
             session.Begin(RenderSize());
@@ -130,6 +142,7 @@ internal static class WindowRunner
                 var delta = Raylib.GetFrameTime();
                 painter.Meter.Add(delta);
                 world.Step(delta, render);
+                board?.Update();
                 var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
                 if (wanted != cursor)
                 {
@@ -169,6 +182,7 @@ internal static class WindowRunner
             shell?.Stop();
             capture.Dispose();
             painter?.Dispose();
+            board?.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
         }

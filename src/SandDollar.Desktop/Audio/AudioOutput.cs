@@ -2,10 +2,7 @@ using Raylib_cs;
 
 namespace SandDollar.Desktop.Audio;
 
-/// <summary>
-/// The sound device. The game has no sounds yet, so the device is opened only on first use: a
-/// machine without sound (a build server, a virtual display) never pays for it.
-/// </summary>
+/// <summary>The sound device, opened on first use; a machine without one is told apart from one with.</summary>
 internal sealed class AudioOutput : IDisposable
 {
     private bool _opened;
@@ -17,7 +14,11 @@ internal sealed class AudioOutput : IDisposable
     {
         if (!_opened)
         {
+            // The device layer's own complaint about a missing device would say the same as our
+            // one log line; it is kept quiet while the device is tried.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _opened = true;
         }
 
@@ -28,7 +29,11 @@ internal sealed class AudioOutput : IDisposable
     {
         if (_opened)
         {
-            Raylib.CloseAudioDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.CloseAudioDevice();
+            }
+
             _opened = false;
         }
     }

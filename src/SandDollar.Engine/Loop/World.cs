@@ -99,6 +99,12 @@ public sealed class World : IDisposable
     /// </summary>
     public bool IsPaused { get; set; }
 
+    /// <summary>
+    /// Raised right after each behaviour's Awake: a front end's watchers (the sound of the game's
+    /// events) find what they listen to as it comes to life, without walking the scenes.
+    /// </summary>
+    public event Action<Behaviour>? BehaviourAwoke;
+
     public bool IsBuilding => _buildDepth > 0;
 
     /// <summary>Where root objects go while a scene is being built; null while a template is built.</summary>
@@ -837,6 +843,7 @@ public sealed class World : IDisposable
             {
                 case LifecycleCall.Awake:
                     behaviour.Awake();
+                    BehaviourAwoke?.Invoke(behaviour);
                     break;
                 case LifecycleCall.Enable:
                     behaviour.OnEnable();

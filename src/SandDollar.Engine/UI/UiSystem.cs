@@ -31,6 +31,11 @@ public sealed class UiSystem : IWorldSystem
 
     private UiSystem(World world) => _world = world;
 
+    /// <summary>Every button's click, before its own listeners hear it (the interface's press sound).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Before the other systems, so that they can ask whether a press landed on the interface.</summary>
     public int Order => -100;
 

@@ -18,6 +18,7 @@ internal sealed class DesktopShell
     private readonly FramePainter _painter;
     private readonly string _settingsPath;
     private readonly PauseMenu _menu;
+    private readonly ControlsHint _hint;
     private GameSettings _settings;
     private WindowState? _windowed;
     private bool _hadFocus;
@@ -31,7 +32,12 @@ internal sealed class DesktopShell
         _settings = settings;
         _windowed = settings.Window;
         _menu = new PauseMenu(settings) { SettingsChanged = Change };
-        painter.PaintOver = screen => MenuPainter.Draw(_menu, screen, painter.Fonts);
+        _hint = new ControlsHint(settings.SeenControlsHint);
+        painter.PaintOver = screen =>
+        {
+            _hint.Draw(screen, painter.Fonts);
+            MenuPainter.Draw(_menu, screen, painter.Fonts);
+        };
     }
 
     public GameSettings Settings => _settings;
@@ -119,6 +125,11 @@ internal sealed class DesktopShell
         }
 
         _world.IsPaused = _menu.IsOpen;
+        _hint.Advance(_world.Time.DeltaTime);
+        if (_hint.Started && !_settings.SeenControlsHint)
+        {
+            Change(_settings with { SeenControlsHint = true });
+        }
         if (!_settings.Fullscreen && !Raylib.IsWindowMinimized())
         {
             RememberWindowed();

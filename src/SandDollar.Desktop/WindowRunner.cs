@@ -105,6 +105,7 @@ internal static class WindowRunner
                 board?.Apply(changed);
             };
             shell.Start(placement);
+            painter.Shortcuts = world.AddSystem(new ButtonShortcuts());
             var feeder = new InputFeeder();
             session.Begin(RenderSize());
             var frame = new FrameDraw(world, painter, capture, shell);

@@ -31,6 +31,9 @@ internal sealed class FramePainter : IDisposable
     /// <summary>The small frame counter in the corner (the F3 overlay shows it as well).</summary>
     public bool ShowFrameCounter { get; set; }
 
+    /// <summary>The popup buttons' shortcuts, shown on their buttons while keys or a pad are in use.</summary>
+    public Input.ButtonShortcuts? Shortcuts { get; set; }
+
     /// <summary>Drawn over everything else, such as the pause menu.</summary>
     public Action<Vector2>? PaintOver { get; set; }
 
@@ -47,6 +50,10 @@ internal sealed class FramePainter : IDisposable
         _scene.Draw(world, screenSize, Stats, Overlay.Draw3D);
         _ui.Draw(world, screenSize, Fonts);
         Stats.UiItems = _ui.LastItemCount;
+        if (Shortcuts is { } shortcuts && !world.IsPaused)
+        {
+            DrawShortcuts(shortcuts, screenSize);
+        }
         Overlay.Draw2D(world, screenSize, Stats, Fonts, Meter);
         if (ShowFrameCounter && !Overlay.ShowStats)
         {
@@ -60,6 +67,19 @@ internal sealed class FramePainter : IDisposable
 
         PaintOver?.Invoke(screenSize);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawShortcuts(Input.ButtonShortcuts shortcuts, Vector2 screenSize)
+    {
+        foreach (var (rect, label) in shortcuts.Shown)
+        {
+            // A round tag on the button's top-left corner, sized to the button but never too small to read.
+            var radius = Math.Clamp(MathF.Min(rect.Width, rect.Height) * 0.22f, 14f, 40f);
+            var centre = new Vector2(rect.X + radius * 0.6f, screenSize.Y - rect.YMax + radius * 0.6f);
+            Raylib.DrawCircleV(centre, radius, new Color(40, 50, 70, 230));
+            Raylib.DrawCircleLinesV(centre, radius, Color.White);
+            Fonts.DrawCentred(label, centre, radius * 1.3f, Color.White);
+        }
     }
 
     public void Dispose()

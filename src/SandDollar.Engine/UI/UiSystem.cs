@@ -106,6 +106,56 @@ public sealed class UiSystem : IWorldSystem
     }
 
     /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the buttons a player could press right now
+    /// (switched on, interactable, shown with some opacity, taking the pointer, on screen) with
+    /// their screen rectangles, in reading order: top row first, left to right.
+    /// </summary>
+    public void CollectPressableButtons(List<(Button Button, Rect ScreenRect)> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        Refresh();
+        foreach (var graphic in _graphics)
+        {
+            if (!graphic.PassHitTestable || graphic.Alpha * graphic.PassGroupAlpha < 0.5f || FindSelectable(graphic) is not Button { IsInteractable: true } button)
+            {
+                continue;
+            }
+
+            var rect = button.SceneObject.GetComponent<RectTransform>();
+            // A button shrunk away (a popup scaled down to nothing) cannot be pressed either.
+            if (rect is null || !rect.CachedOnScreen || rect.CachedScreenRect.Width < 1f || rect.CachedScreenRect.Height < 1f || Listed(into, button))
+            {
+                continue;
+            }
+
+            into.Add((button, rect.CachedScreenRect));
+        }
+
+        // Rows are told apart by their middles: buttons side by side differ a little in height.
+        into.Sort(static (a, b) =>
+        {
+            var rowA = a.ScreenRect.Center.Y;
+            var rowB = b.ScreenRect.Center.Y;
+            var tolerance = MathF.Min(a.ScreenRect.Height, b.ScreenRect.Height) / 2f;
+            return MathF.Abs(rowA - rowB) > tolerance ? rowB.CompareTo(rowA) : a.ScreenRect.X.CompareTo(b.ScreenRect.X);
+        });
+    }
+
+    private static bool Listed(List<(Button Button, Rect ScreenRect)> list, Button button)
+    {
+        foreach (var (listed, _) in list)
+        {
+            if (listed == button)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Fills <paramref name="items"/> (cleared first) with everything to draw, in order, laid out
     /// afresh. Allocates nothing once the list has grown to the interface's size.
     /// </summary>

@@ -63,7 +63,8 @@ public static class PresentationPanels
     private static ShowNHideOpacity Hint(Transform canvas, PlayerParts player)
     {
         var group = new SceneObject("Hint", canvas);
-        var hand = UiParts.Picture("HintHand", group.Transform, new Vector2(0.5f, 0.28f), new Vector2(-260f, 0f), new Vector2(110f, 110f), Sprites.Hand, Rgba.White);
+        // Clear of the text beside it, which reaches about 300 units either side of its middle.
+        var hand = UiParts.Picture("HintHand", group.Transform, new Vector2(0.5f, 0.28f), new Vector2(-335f, 0f), new Vector2(110f, 110f), Sprites.Hand, Rgba.White);
         var text = UiParts.Label("HintText", group.Transform, new Vector2(0.5f, 0.28f), new Vector2(50f, 0f), new Vector2(560f, 90f), "Drag anywhere to walk", 50f, Rgba.White);
         hand.RaycastTarget = false;
         var fader = group.AddComponent(new ShowNHideOpacity

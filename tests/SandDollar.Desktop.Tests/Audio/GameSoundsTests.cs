@@ -1,11 +1,9 @@
 using SandDollar.Desktop.Audio;
+using SandDollar.Desktop.Tests.Support;
 using SandDollar.Engine;
 using SandDollar.Engine.Effects;
 using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
-using SandDollar.Game.Infrastructure;
-using SandDollar.Game.Infrastructure.States;
-using SandDollar.Level;
 
 namespace SandDollar.Desktop.Tests.Audio;
 
@@ -17,14 +15,7 @@ public sealed class GameSoundsTests : IDisposable
 
     public GameSoundsTests()
     {
-        _world = new World(new SeededRandom(5)) { RethrowErrors = true, IsEditor = false };
-        _world.Screen.Size = new System.Numerics.Vector2(1280, 720);
-        _world.MakeCurrent();
-        GameSetup.Install(_world);
-        SoundHooks.Install(_world, _sink);
-        BootstrapState.RegisterServices(AllServices.Container);
-        _world.Scenes.LoadScene(GameSetup.GameSceneName);
-        _world.StepSeconds(0.5f);
+        _world = TestWorlds.Beach(world => SoundHooks.Install(world, _sink));
         _sink.Played.Clear();
     }
 

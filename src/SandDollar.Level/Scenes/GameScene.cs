@@ -22,6 +22,7 @@ public static class GameScene
 
         var canvas = ScreenControls.Build(scene);
         var panels = PresentationPanels.Build(scene, canvas, player);
+        KeepBelowBar.Attach(scene, panels.TopBar._up[0]);
         MachineFeedback.Build(scene, canvas, player, panels.MachinePopUp);
         LevelUpEffect.Build(scene, player, panels.Badge);
     }

@@ -17,10 +17,10 @@ internal static class TestWorlds
     }
 
     /// <summary>The game's own beach scene, headless, loaded and settled; <paramref name="prepare"/> runs before it loads.</summary>
-    public static World Beach(Action<World>? prepare = null)
+    public static World Beach(Action<World>? prepare = null, Vector2? screen = null)
     {
         var world = new World(new SeededRandom(5)) { RethrowErrors = true, IsEditor = false };
-        world.Screen.Size = new Vector2(1280, 720);
+        world.Screen.Size = screen ?? new Vector2(1280, 720);
         world.MakeCurrent();
         SandDollar.Level.GameSetup.Install(world);
         prepare?.Invoke(world);

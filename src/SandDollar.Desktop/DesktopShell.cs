@@ -109,8 +109,9 @@ internal sealed class DesktopShell
         }
 
         var focused = Raylib.IsWindowFocused();
-        if (_hadFocus && !focused && _settings.PauseOnFocusLoss)
+        if (_hadFocus && !focused && _settings.PauseOnFocusLoss && !_menu.IsOpen)
         {
+            DevLog.Line("The window lost focus: paused");
             _menu.Open();
         }
 

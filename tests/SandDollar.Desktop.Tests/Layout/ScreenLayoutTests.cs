@@ -53,3 +53,56 @@ public sealed class ScreenLayoutTests
         Assert.True(ScreenRectOf(world, "HintHand").XMax < ScreenRectOf(world, "HintText").XMin + 20f);
     }
 }
+
+/// <summary>The camera over the beach at window shapes from wide to tall, with the player anywhere on it.</summary>
+public sealed class CameraFramingTests
+{
+    private static readonly Vector2[] Shapes = [new(1280, 720), new(560, 1000), new(480, 900), new(2560, 720), new(700, 700)];
+
+    private static Vector3 Settle(World world, Vector3 at)
+    {
+        world.Scenes.ActiveScene.Find(PlayerCharacter.Name)!.Transform.Position = at;
+        world.StepSeconds(2.5f);
+        return world.Scenes.ActiveScene.Find(PlayerCharacter.Name)!.Transform.Position;
+    }
+
+    [Fact]
+    public void ThePlayerStaysOnScreenEverywhereOnTheBeachAtAnyShapeOfWindow()
+    {
+        using var world = TestWorlds.Beach();
+        var half = new Vector2(BeachLayout.SandWidth / 2f - 0.5f, BeachLayout.SandDepth / 2f - 0.5f);
+        Vector3[] spots = [new(-half.X, 0, -half.Y), new(half.X, 0, -half.Y), new(0, 0, -half.Y), new(-half.X, 0, 10f), new(half.X, 0, 12f), new(0, 0, 0), new(10f, 0, 20f)];
+        foreach (var shape in Shapes)
+        {
+            world.Screen.Size = shape;
+            foreach (var spot in spots)
+            {
+                var at = Settle(world, spot);
+                var screen = world.MainCamera!.WorldToScreenPoint(at + new Vector3(0, 1f, 0));
+                Assert.True(
+                    screen.Z > 0 && screen.X >= 0 && screen.X <= shape.X && screen.Y >= 0 && screen.Y <= shape.Y,
+                    $"at {shape.X}x{shape.Y} the player at {at} is drawn at {screen}");
+            }
+        }
+    }
+
+    [Fact]
+    public void WithThePlayerInTheMiddleNoEdgeOfTheSandShows()
+    {
+        using var world = TestWorlds.Beach();
+        foreach (var shape in Shapes)
+        {
+            world.Screen.Size = shape;
+            Settle(world, new Vector3(0, 0, -4f));
+            var camera = world.MainCamera!;
+            foreach (var corner in new[] { new Vector2(0, 0), new Vector2(shape.X, 0), new Vector2(0, shape.Y * 0.5f), new Vector2(shape.X, shape.Y * 0.5f) })
+            {
+                var ray = camera.ScreenPointToRay(corner);
+                var ground = ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
+                Assert.True(
+                    MathF.Abs(ground.X) <= BeachLayout.SandWidth / 2f + 0.5f && ground.Z >= -BeachLayout.SandDepth / 2f - 0.5f,
+                    $"at {shape.X}x{shape.Y} the screen's point {corner} shows {ground}, past the sand");
+            }
+        }
+    }
+}

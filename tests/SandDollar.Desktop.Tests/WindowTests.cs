@@ -35,6 +35,33 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void AWindowLeftFullscreenComesBackFullscreenWithItsSettingsKeptApartFromProgress()
+    {
+        using var folder = new TempFolder();
+        var config = Path.Combine(folder.Path, "config");
+        var save = Path.Combine(folder.Path, "save");
+        Directory.CreateDirectory(config);
+        var settings = Path.Combine(config, "settings.ini");
+        File.WriteAllText(settings, "[video]\nfullscreen = on\nframe_cap = 120\nwobble\n");
+        var shot = folder.File("full.png");
+
+        var run = DesktopProcess.Run(["--save-dir", save, "--config-dir", config, "--frames", "30", "--screenshot", shot], withDisplay: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("settings.ini line 4", run.StandardError);
+        var written = File.ReadAllText(settings);
+        Assert.Contains("fullscreen = on", written);
+        Assert.Contains("frame_cap = 120", written);
+        Assert.False(File.Exists(Path.Combine(save, "settings.ini")), "settings are kept apart from progress");
+        if (DesktopProcess.DisplayRoute() == "xvfb-run")
+        {
+            // The virtual display is 1920 square; fullscreen fills it.
+            var image = PngImage.Load(shot);
+            Assert.Equal((1920, 1920), (image.Width, image.Height));
+        }
+    }
+
+    [WindowFact]
     public void AScreenshotThatCannotBeWrittenFailsTheRunNamingIt()
     {
         using var folder = new TempFolder();

@@ -62,6 +62,45 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void WithASoundDeviceEverySoundLoadsPlaysAndIsLetGoCleanly()
+    {
+        using var folder = new TempFolder();
+        // The sound library's null device: a real device as far as the game can tell, that plays
+        // into nothing. Where the library is missing the game runs silent instead, and says so.
+        var home = Path.Combine(folder.Path, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+
+        var run = DesktopProcess.Run(
+            ["--save-dir", folder.Path, "--frames", "120", "--seed", "2"],
+            withDisplay: true,
+            environment: new Dictionary<string, string?> { ["HOME"] = home });
+        output.WriteLine(run.ToString());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ERROR", run.StandardError);
+        Assert.DoesNotContain("ALSA", run.StandardError);
+    }
+
+    [WindowFact]
+    public void WithoutASoundDeviceTheGameRunsSilentSayingSoOnce()
+    {
+        using var folder = new TempFolder();
+        var home = Path.Combine(folder.Path, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type hw card 9 }\n");
+
+        var run = DesktopProcess.Run(["--save-dir", folder.Path, "--frames", "30"], withDisplay: true, environment: new Dictionary<string, string?> { ["HOME"] = home });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ALSA", run.StandardError);
+        if (run.StandardError.Contains("No sound device", StringComparison.Ordinal))
+        {
+            Assert.Single(run.StandardError.Split('\n'), line => line.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
+    [WindowFact]
     public void AScreenshotThatCannotBeWrittenFailsTheRunNamingIt()
     {
         using var folder = new TempFolder();

@@ -17,7 +17,10 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
     /// <summary>How loud the sea sits under the music, before the player's volumes.</summary>
     public const float SeaLevel = 0.5f;
 
-    private readonly Dictionary<(SoundEffect, int), Sound> _sounds = [];
+    /// <summary>How many of one effect can sound at once (items landing close together) before the oldest is cut.</summary>
+    public const int Voices = 3;
+
+    private readonly Dictionary<(SoundEffect, int), Voice> _sounds = [];
     private readonly Loop? _sea;
     private readonly Loop? _music;
     private float _effectsGain;
@@ -30,7 +33,7 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
             var steps = effect == SoundEffect.CoinPickup ? SoundSynth.CoinSteps : 1;
             for (var step = 0; step < steps; step++)
             {
-                _sounds[(effect, step)] = Load(SoundSynth.Effect(effect, step));
+                _sounds[(effect, step)] = new Voice(Load(SoundSynth.Effect(effect, step)));
             }
         }
 
@@ -61,14 +64,13 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
 
     public void Play(SoundEffect effect, int step = 0)
     {
-        if (_effectsGain <= 0f || !_sounds.TryGetValue((effect, Math.Clamp(step, 0, SoundSynth.CoinSteps - 1)), out var sound)
-            && !_sounds.TryGetValue((effect, 0), out sound))
+        if (_effectsGain <= 0f || !_sounds.TryGetValue((effect, Math.Clamp(step, 0, SoundSynth.CoinSteps - 1)), out var voice)
+            && !_sounds.TryGetValue((effect, 0), out voice))
         {
             return;
         }
 
-        Raylib.SetSoundVolume(sound, _effectsGain);
-        Raylib.PlaySound(sound);
+        voice.Play(_effectsGain);
     }
 
     /// <summary>Once a frame: tops up the loops' streams.</summary>
@@ -80,9 +82,9 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
 
     public void Dispose()
     {
-        foreach (var sound in _sounds.Values)
+        foreach (var voice in _sounds.Values)
         {
-            Raylib.UnloadSound(sound);
+            voice.Dispose();
         }
 
         _sounds.Clear();
@@ -105,6 +107,40 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
             };
             // The sound keeps its own copy of the samples.
             return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    /// <summary>One effect's few copies sharing its samples, played in turn so that a quick repeat does not cut the last one off.</summary>
+    private sealed class Voice : IDisposable
+    {
+        private readonly Sound[] _copies = new Sound[Voices];
+        private int _next;
+
+        public Voice(Sound sound)
+        {
+            _copies[0] = sound;
+            for (var i = 1; i < Voices; i++)
+            {
+                _copies[i] = Raylib.LoadSoundAlias(sound);
+            }
+        }
+
+        public void Play(float volume)
+        {
+            var sound = _copies[_next];
+            _next = (_next + 1) % Voices;
+            Raylib.SetSoundVolume(sound, volume);
+            Raylib.PlaySound(sound);
+        }
+
+        public void Dispose()
+        {
+            for (var i = Voices - 1; i >= 1; i--)
+            {
+                Raylib.UnloadSoundAlias(_copies[i]);
+            }
+
+            Raylib.UnloadSound(_copies[0]);
         }
     }
 

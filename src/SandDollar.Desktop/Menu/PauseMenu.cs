@@ -54,6 +54,7 @@ internal sealed class PauseMenu
     private GameSettings _settings;
     private Vector2 _pointerAt = new(float.NaN);
     private int _pressStart = -1;
+    private PadButton? _stickHeld;
 
     public PauseMenu(GameSettings settings)
     {
@@ -129,19 +130,20 @@ internal sealed class PauseMenu
         }
 
         var step = 0;
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(PadButton.DpadUp))
+        var flick = StickFlick(input.GamepadStick);
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(PadButton.DpadUp) || flick == PadButton.DpadUp)
         {
             Selected = (Selected + _rows.Count - 1) % _rows.Count;
         }
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadButtonDown(PadButton.DpadDown))
+        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadButtonDown(PadButton.DpadDown) || flick == PadButton.DpadDown)
         {
             Selected = (Selected + 1) % _rows.Count;
         }
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(PadButton.DpadLeft))
+        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(PadButton.DpadLeft) || flick == PadButton.DpadLeft)
         {
             step = -1;
         }
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(PadButton.DpadRight))
+        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(PadButton.DpadRight) || flick == PadButton.DpadRight)
         {
             step = 1;
         }
@@ -152,7 +154,9 @@ internal sealed class PauseMenu
             return MenuRequest.None;
         }
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.FaceDown))
+        // Alt+Enter is the fullscreen key, not a press of the chosen row.
+        var enter = input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
+        if (enter || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.FaceDown))
         {
             return Press(Selected, 1);
         }
@@ -194,6 +198,36 @@ internal sealed class PauseMenu
         }
 
         return MenuRequest.None;
+    }
+
+    /// <summary>Past this the pad's stick counts as pushed one way, like its d-pad; it must come back inside <see cref="StickRelease"/> to push again.</summary>
+    public const float StickPush = 0.6f;
+
+    public const float StickRelease = 0.3f;
+
+    /// <summary>The d-pad direction the stick was pushed to this frame, or null.</summary>
+    private PadButton? StickFlick(Vector2 stick)
+    {
+        if (_stickHeld is not null)
+        {
+            if (stick.Length() < StickRelease)
+            {
+                _stickHeld = null;
+            }
+
+            return null;
+        }
+
+        if (stick.Length() < StickPush)
+        {
+            return null;
+        }
+
+        // The stick's y grows upwards.
+        _stickHeld = MathF.Abs(stick.Y) >= MathF.Abs(stick.X)
+            ? stick.Y > 0f ? PadButton.DpadUp : PadButton.DpadDown
+            : stick.X > 0f ? PadButton.DpadRight : PadButton.DpadLeft;
+        return _stickHeld;
     }
 
     /// <summary>The screen x that splits a row into its turn-down and turn-up halves; set by the painter's layout.</summary>

@@ -170,6 +170,38 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void ThePadsStickFlicksThroughTheRowsOneAtATime()
+    {
+        using var h = new Harness();
+        h.Tap(PadButton.Start);
+
+        // Held down for many frames: one step, not one a frame.
+        h.World.Input.GamepadStick = new Vector2(0.1f, -0.9f);
+        for (var i = 0; i < 20; i++)
+        {
+            h.Step();
+        }
+
+        Assert.Equal(1, h.Menu.Selected);
+        h.World.Input.GamepadStick = Vector2.Zero;
+        h.Step();
+        h.World.Input.GamepadStick = new Vector2(0f, -0.8f);
+        h.Step();
+        Assert.Equal(2, h.Menu.Selected);
+    }
+
+    [Fact]
+    public void AltEnterDoesNotPressTheChosenRow()
+    {
+        using var h = new Harness();
+        h.Tap(Key.Escape);
+        h.World.Input.SetKey(Key.LeftAlt, true);
+        h.Tap(Key.Enter);
+
+        Assert.True(h.Menu.IsOpen);
+    }
+
+    [Fact]
     public void ClicksPressRowsAndTurnVolumesDownOnTheLeftHalf()
     {
         using var h = new Harness();

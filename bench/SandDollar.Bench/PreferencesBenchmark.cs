@@ -12,6 +12,12 @@ public sealed class PreferencesBenchmark : IBenchmark
 
     public string Name => "prefs";
 
+    /// <summary>Coins picked up in a row, one save each, as a window run that collects quickly does.</summary>
+    private const int Pickups = 300;
+
+    /// <summary>A frame at 60 frames per second.</summary>
+    private const double FrameMilliseconds = 1000.0 / 60.0;
+
     public void Run(Reporter report)
     {
         var folder = Path.Combine(Path.GetTempPath(), "sanddollar-bench-" + Guid.NewGuid().ToString("N"));
@@ -37,10 +43,44 @@ public sealed class PreferencesBenchmark : IBenchmark
                 store.Flush();
             }, calls: 50), "ms");
             report.Figure($"prefs.load.{Keys}keys", Reporter.MillisecondsPer(() => _ = new FilePreferenceStore(path), calls: 50), "ms");
+            Hitch(report, "prefs.hitch", () =>
+            {
+                store.SetInt("CoinsCount", ++counter);
+                store.Flush();
+            });
+
+            // The same pickups with the background writer the game uses: the game thread only copies.
+            store.StartBackgroundWriter();
+            Hitch(report, "prefs.hitch.background", () =>
+            {
+                store.SetInt("CoinsCount", ++counter);
+                store.Flush();
+            });
+            var drain = System.Diagnostics.Stopwatch.StartNew();
+            store.StopBackgroundWriter();
+            report.Figure("prefs.hitch.background.drain", drain.Elapsed.TotalMilliseconds, "ms");
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>What one save takes on the game thread, pickup after pickup: the typical, the 99th percentile and the worst, and the worst as a share of a frame.</summary>
+    private static void Hitch(Reporter report, string name, Action save)
+    {
+        var samples = new double[Pickups];
+        for (var i = 0; i < Pickups; i++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            save();
+            samples[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        Array.Sort(samples);
+        report.Figure(name + ".p50", samples[Pickups / 2], "ms");
+        report.Figure(name + ".p99", samples[(Pickups * 99) / 100], "ms");
+        report.Figure(name + ".max", samples[^1], "ms");
+        report.Figure(name + ".max_share_of_frame", 100.0 * samples[^1] / FrameMilliseconds, "%");
     }
 }

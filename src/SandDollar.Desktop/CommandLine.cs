@@ -49,7 +49,8 @@ internal readonly record struct ParseResult(LaunchOptions? Options, string? Erro
 /// </summary>
 internal static class CommandLine
 {
-    public const int MinWindowSide = 320;
+    /// <summary>The smallest window the game lays out well; the window refuses to shrink below it too.</summary>
+    public const int MinWindowSide = 480;
     public const int MaxWindowSide = 8192;
 
     public const string Usage =
@@ -57,7 +58,7 @@ internal static class CommandLine
         Usage: SandDollar.Desktop [options]
 
         Options:
-          --help               Show this text and exit.
+          -h, --help           Show this text and exit.
           --save-dir DIR       Keep progress and the log in DIR (default: the user's data folder,
                                ~/.local/share/sanddollar on Linux).
           --config-dir DIR     Keep the settings (settings.ini) in DIR (default:
@@ -70,7 +71,7 @@ internal static class CommandLine
                                (600 frames unless --frames says otherwise).
           --scene NAME         Start the scene NAME directly instead of the boot scene.
           --window WxH         Open the window at W by H pixels (default: as it was left,
-                               at first 1280x720).
+                               at first 1280x720; each side 480 to 8192).
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -80,7 +81,7 @@ internal static class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            if ((!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2) && arg != "-h")
             {
                 return Fail($"unexpected argument '{arg}' (options start with --)");
             }
@@ -161,9 +162,21 @@ internal static class CommandLine
             switch (name)
             {
                 case "--save-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        // A blank folder would quietly mean the default one: the player's real save.
+                        return Fail($"option '--save-dir' needs a folder, not '{value}'");
+                    }
+
                     options = options with { SaveDirectory = value };
                     break;
                 case "--config-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        // A blank folder would quietly mean the default one: the player's own settings.
+                        return Fail($"option '--config-dir' needs a folder, not '{value}'");
+                    }
+
                     options = options with { ConfigDirectory = value };
                     break;
                 case "--seed":

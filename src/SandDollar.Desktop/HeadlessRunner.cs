@@ -16,6 +16,7 @@ internal static class HeadlessRunner
         for (var frame = 0; frame < frames && !quitRequested(); frame++)
         {
             session.World.Step(FrameTime);
+            session.KeepSaving();
         }
 
         return ExitCodes.Ok;

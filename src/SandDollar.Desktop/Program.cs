@@ -3,96 +3,62 @@ using SandDollar.Engine;
 
 namespace SandDollar.Desktop;
 
-/// <summary>The desktop game: reads the command line, opens the player's progress and runs the game.</summary>
+/// <summary>
+/// The desktop game: reads the command line, takes the save folder, proves that progress can be
+/// written there, and runs the game. Whatever stops a start is one line on standard error (and in
+/// the log, once there is one) and exit code 1; a wrong command line is exit code 2 and touches
+/// nothing.
+/// </summary>
 public static class Program
 {
     private static volatile bool _quit;
 
     public static int Main(string[] args)
     {
-        var parsed = CommandLine.Parse(args);
-        if (parsed.Options is not { } options)
+        // An error on another thread ends the process whatever we do; it ends it with one line and
+        // exit code 1 rather than a runtime dump.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            Console.Error.WriteLine($"SandDollar: {parsed.Error}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
-            return ExitCodes.Usage;
-        }
-
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(CommandLine.Usage);
-            return ExitCodes.Ok;
-        }
-
-        Console.CancelKeyPress += (_, e) =>
-        {
-            // Ctrl+C ends the run at the next frame, so progress is flushed and the window closed.
-            e.Cancel = true;
-            _quit = true;
+            Fail($"stopped on an unexpected error: {Describe(e.ExceptionObject as Exception)}");
+            DevLog.Error(e.ExceptionObject.ToString() ?? "unknown", toStandardError: false);
+            DevLog.CloseFile();
+            Environment.Exit(ExitCodes.Failure);
         };
-        // A polite kill (logging out, a process manager) ends it the same way.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-        {
-            context.Cancel = true;
-            _quit = true;
-        });
 
-        return Run(options);
-    }
-
-    internal static int Run(LaunchOptions options)
-    {
-        if (!SaveFolder.TryOpen(options.SaveDirectory, out var folder, out var folderError))
-        {
-            Console.Error.WriteLine($"SandDollar: {folderError}");
-            return ExitCodes.Failure;
-        }
-
-        folder.OpenLog();
         try
         {
-            IPreferenceStore store;
-            try
+            var parsed = CommandLine.Parse(args);
+            if (parsed.Options is not { } options)
             {
-                store = folder.OpenStore();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-            {
-                // The file is left as it is, so nothing is lost by refusing to start.
-                var message = $"cannot read the saved progress in '{folder.StorePath}': {e.Message}";
-                DevLog.Error(message);
-                Console.Error.WriteLine($"SandDollar: {message}");
-                return ExitCodes.Failure;
+                return UsageError(parsed.Error!);
             }
 
-            if (options.ResetSave)
+            if (options.ShowHelp)
             {
-                store.DeleteAll();
-                store.Flush();
-                DevLog.Line("Saved progress reset");
+                Console.WriteLine(CommandLine.Usage);
+                return ExitCodes.Ok;
             }
 
-            var seed = options.Seed ?? Environment.TickCount;
-            DevLog.Line($"SandDollar starting: seed {seed}, save folder {folder.Directory}{(options.Headless ? ", headless" : string.Empty)}");
-            using var session = GameSession.Create(options, store, seed, out var sceneError);
-            if (session is null)
+            Console.CancelKeyPress += (_, e) =>
             {
-                Console.Error.WriteLine($"SandDollar: {sceneError}");
-                Console.Error.WriteLine();
-                Console.Error.WriteLine(CommandLine.Usage);
-                return ExitCodes.Usage;
-            }
+                // Ctrl+C ends the run at the next frame, so progress is flushed and the window closed.
+                e.Cancel = true;
+                _quit = true;
+            };
+            // A polite kill (logging out, a process manager) ends it the same way.
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                _quit = true;
+            });
 
-            var status = options.Headless
-                ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit)
-                : WindowRunner.Run(session, options, () => _quit);
-            DevLog.Line($"SandDollar stopped after {session.World.Time.FrameCount} frames");
-            return status;
+            return Run(options);
         }
         catch (Exception e)
         {
-            DevLog.Error($"SandDollar stopped on an error: {e}");
+            Fail($"stopped on an unexpected error: {Describe(e)}");
+            // Where it came from is for whoever reads the log, not for the player's terminal.
+            DevLog.Error(e.ToString(), toStandardError: false);
             return ExitCodes.Failure;
         }
         finally
@@ -100,4 +66,112 @@ public static class Program
             DevLog.CloseFile();
         }
     }
+
+    internal static int Run(LaunchOptions options)
+    {
+        // Everything the command line can be wrong about is settled before the save is touched.
+        if (GameSession.CheckStartScene(options) is { } sceneError)
+        {
+            return UsageError(sceneError);
+        }
+
+        if (!SaveFolder.TryOpen(options.SaveDirectory, out var folder, out var folderError))
+        {
+            return Fail(folderError);
+        }
+
+        using (folder)
+        {
+            if (!folder.TryLock(out var lockError))
+            {
+                return Fail(lockError);
+            }
+
+            if (!folder.TryOpenLog(out var logError))
+            {
+                Console.Error.WriteLine($"SandDollar: {logError}");
+            }
+
+            return RunInFolder(options, folder);
+        }
+    }
+
+    private static int RunInFolder(LaunchOptions options, SaveFolder folder)
+    {
+        FilePreferenceStore store;
+        try
+        {
+            store = folder.OpenStore();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The file is left as it is, so nothing is lost by refusing to start.
+            return Fail($"cannot read the saved progress in '{folder.StorePath}': {e.Message}");
+        }
+
+        if (options.ResetSave)
+        {
+            store.DeleteAll();
+        }
+
+        // Play only where progress can be kept: a run that cannot save would throw away all of it.
+        if (!store.TryFlush(out var saveError))
+        {
+            return Fail($"cannot save progress in '{store.FilePath}': {saveError}");
+        }
+
+        if (options.ResetSave)
+        {
+            DevLog.Line("Saved progress reset");
+        }
+
+        // From here a save costs the game thread a copy of the values; the disk work is done by one
+        // writer thread, in order, drained at every scene change and on the way out.
+        store.StartBackgroundWriter();
+        var seed = options.Seed ?? Environment.TickCount;
+        DevLog.Line($"SandDollar starting: seed {seed}, save folder {folder.Directory}{(options.Headless ? ", headless" : string.Empty)}");
+        var session = GameSession.Create(options, store, seed, out var sceneError);
+        if (session is null)
+        {
+            store.StopBackgroundWriter();
+            return UsageError(sceneError);
+        }
+
+        int status;
+        try
+        {
+            status = options.Headless
+                ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit)
+                : WindowRunner.Run(session, options, () => _quit);
+            DevLog.Line($"SandDollar stopped after {session.World.Time.FrameCount} frames");
+        }
+        finally
+        {
+            session.Dispose();
+        }
+
+        // A run whose progress could not be kept to the end must not look like one that was.
+        return session.FinalSaveError is { } finalError
+            ? Fail($"the progress of this run could not be saved in '{store.FilePath}': {finalError} The last good save there is kept.")
+            : status;
+    }
+
+    private static int UsageError(string error)
+    {
+        Console.Error.WriteLine($"SandDollar: {error}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage);
+        return ExitCodes.Usage;
+    }
+
+    /// <summary>One line on standard error, the same in the log (when there is one): the whole story of a failed start.</summary>
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"SandDollar: {message}");
+        DevLog.Error(message, toStandardError: false);
+        return ExitCodes.Failure;
+    }
+
+    private static string Describe(Exception? e) =>
+        e is null ? "unknown" : $"{e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}";
 }

@@ -18,8 +18,8 @@ namespace SandDollar.Desktop;
 internal static class WindowRunner
 {
     public const string Title = "SandDollar";
-    public const int MinWidth = 480;
-    public const int MinHeight = 480;
+    public const int MinWidth = CommandLine.MinWindowSide;
+    public const int MinHeight = CommandLine.MinWindowSide;
 
     /// <summary>Frames left out of the frame-rate figure written when a window run ends.</summary>
     public const int PaceWarmUpFrames = 60;
@@ -108,7 +108,7 @@ internal static class WindowRunner
             painter.Shortcuts = world.AddSystem(new ButtonShortcuts());
             var feeder = new InputFeeder();
             session.Begin(RenderSize());
-            var frame = new FrameDraw(world, painter, capture, shell);
+            var frame = new FrameDraw(session, painter, capture, shell);
             // One delegate for the whole run: the frame loop allocates nothing of its own.
             Action render = frame.Draw;
 
@@ -143,6 +143,7 @@ internal static class WindowRunner
                 var delta = Raylib.GetFrameTime();
                 painter.Meter.Add(delta);
                 world.Step(delta, render);
+                session.KeepSaving();
                 board?.Update();
                 var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
                 if (wanted != cursor)
@@ -214,7 +215,7 @@ internal static class WindowRunner
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>What the world's render phase does in a window: draw the frame, keep a copy if asked, show it.</summary>
-    private sealed class FrameDraw(World world, FramePainter painter, FrameCapture capture, DesktopShell shell)
+    private sealed class FrameDraw(GameSession session, FramePainter painter, FrameCapture capture, DesktopShell shell)
     {
         public Vector2 Size { get; set; }
 
@@ -224,13 +225,29 @@ internal static class WindowRunner
         {
             shell.Frame(Size);
             Raylib.BeginDrawing();
-            painter.Paint(world, Size);
+            painter.Paint(session.World, Size);
+            if (session.SavingFails)
+            {
+                DrawNotSaving();
+            }
+
             if (Keep)
             {
                 capture.Capture();
             }
 
             Raylib.EndDrawing();
+        }
+
+        /// <summary>A red band near the bottom of the screen, clear of the level's banner and over everything, while saves fail.</summary>
+        private void DrawNotSaving()
+        {
+            var size = MathF.Max(16f, MathF.Round(MathF.Min(Size.X, Size.Y) / 30f));
+            var text = painter.Fonts.Measure(GameSession.NotSavingNotice, size);
+            var height = text.Y + (size * 0.5f);
+            var band = new Rectangle((Size.X - text.X) / 2f - size, Size.Y - height - (size * 1.5f), text.X + (2f * size), height);
+            Raylib.DrawRectangleRec(band, new Color(170, 20, 20, 230));
+            painter.Fonts.DrawCentred(GameSession.NotSavingNotice, new Vector2(Size.X / 2f, band.Y + (band.Height / 2f)), size, Color.White);
         }
     }
 }

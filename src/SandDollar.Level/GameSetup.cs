@@ -4,6 +4,8 @@ using SandDollar.Engine.Effects;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
+using SandDollar.Game.Infrastructure;
+using SandDollar.Game.Infrastructure.States;
 using SandDollar.Level.Playground;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Templates;
@@ -12,8 +14,8 @@ using SandDollar.Level.Tuning;
 namespace SandDollar.Level;
 
 /// <summary>
-/// The level's entry point: every scene and template registered and the layers named. Loading
-/// "BootScene" afterwards (<c>world.Scenes.LoadScene(GameSetup.BootSceneName)</c>) starts the game.
+/// The level's entry point: <see cref="Install"/> registers every scene and template and names the
+/// layers; <see cref="Start"/> then opens the first scene.
 /// </summary>
 public static class GameSetup
 {
@@ -38,5 +40,23 @@ public static class GameSetup
         LevelTemplates.Register(world.Templates);
         ItemTemplates.Register(world);
         ArrowTemplates.Register(world);
+    }
+
+    /// <summary>
+    /// Opens <paramref name="sceneName"/> in an installed world. The boot scene starts the game as a
+    /// player sees it; any other scene is a development start that skips the boot, so the services
+    /// the boot scene would have registered are registered here first and the scene plays as it does
+    /// after the boot.
+    /// </summary>
+    public static void Start(World world, string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(sceneName);
+        if (sceneName != BootSceneName)
+        {
+            BootstrapState.RegisterServices(AllServices.Container);
+        }
+
+        world.Scenes.LoadScene(sceneName);
     }
 }

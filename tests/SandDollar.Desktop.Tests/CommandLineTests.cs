@@ -57,6 +57,11 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "1.5" }, "--seed")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed")]
     [InlineData(new[] { "--save-dir=" }, "--save-dir")]
+    [InlineData(new[] { "--save-dir", " " }, "--save-dir")]
+    [InlineData(new[] { "--save-dir= \t" }, "--save-dir")]
+    [InlineData(new[] { "--window", "479x600" }, "--window")]
+    [InlineData(new[] { "--window", "600x320" }, "--window")]
+    [InlineData(new[] { "-x" }, "'-x'")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--headless")]
     [InlineData(new[] { "--window", "100x100" }, "--window")]
@@ -69,5 +74,27 @@ public sealed class CommandLineTests
 
         Assert.False(result.Ok);
         Assert.Contains(named, result.Error);
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    public void HelpHasAShortForm(string option)
+    {
+        var result = CommandLine.Parse([option]);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.True(result.Options!.ShowHelp);
+    }
+
+    [Fact]
+    public void TheSmallestWindowTheCommandLineTakesIsTheSmallestTheWindowKeeps()
+    {
+        var side = WindowRunner.MinWidth;
+        var result = CommandLine.Parse(["--window", $"{side}x{WindowRunner.MinHeight}"]);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.False(CommandLine.Parse(["--window", $"{side - 1}x{WindowRunner.MinHeight}"]).Ok);
+        Assert.False(CommandLine.Parse(["--window", $"{side}x{WindowRunner.MinHeight - 1}"]).Ok);
     }
 }

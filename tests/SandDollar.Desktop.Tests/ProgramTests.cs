@@ -168,6 +168,30 @@ public sealed class ProgramTests
         Assert.True(fresh.Length < 10_000);
     }
 
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a FIFO")]
+    public void ALogThatCannotBeOpenedLeavesTheGameWithoutOneRatherThanWithoutAGame(string kind)
+    {
+        using var folder = new TempFolder();
+        if (kind == "a FIFO")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [folder.File("sanddollar.log")]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            Directory.CreateDirectory(folder.File("sanddollar.log"));
+        }
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Single(run.StandardError.Split('\n'), line => line.Contains("playing on without one", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", run.StandardError);
+        Assert.True(File.Exists(folder.File("progress.prefs")));
+    }
+
     [Fact]
     public void ATerminateSignalEndsARunCleanly()
     {

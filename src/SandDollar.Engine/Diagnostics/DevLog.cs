@@ -18,6 +18,9 @@ public static class DevLog
 
     public static void Error(string message) => Write("ERROR " + message, isError: true);
 
+    /// <summary>An error line for the log file and the recent lines only, for a caller that has told the player itself.</summary>
+    public static void Error(string message, bool toStandardError) => Write("ERROR " + message, isError: toStandardError, quiet: !toStandardError);
+
     /// <summary>The most recent lines, oldest first.</summary>
     public static string[] RecentLines()
     {
@@ -48,7 +51,7 @@ public static class DevLog
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            CloseFile();
             var directory = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(directory))
             {
@@ -59,16 +62,25 @@ public static class DevLog
         }
     }
 
+    /// <summary>Stops writing to the log file; a file that cannot be finished (a full disk) is let go of quietly.</summary>
     public static void CloseFile()
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // What did not reach the file is lost; the game itself is not.
+            }
+
             _file = null;
         }
     }
 
-    private static void Write(string message, bool isError)
+    private static void Write(string message, bool isError, bool quiet = false)
     {
         lock (Gate)
         {
@@ -80,17 +92,19 @@ public static class DevLog
 
             try
             {
-                _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
+                _file?.WriteLine($"{SystemClock.Instance.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // A full disk must not take the game down with it.
             }
         }
 
-        if (ToStandardError || isError)
+        if (!quiet && (ToStandardError || isError))
         {
+#pragma warning disable RS0030 // The log is the seam through which the layers write to the console.
             Console.Error.WriteLine(message);
+#pragma warning restore RS0030
         }
     }
 }

@@ -47,7 +47,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsAttached)
             {
-                World.OnBehaviourSwitched(this);
+                World.Activation.OnBehaviourSwitched(this);
             }
         }
     }

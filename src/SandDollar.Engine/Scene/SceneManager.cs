@@ -118,16 +118,16 @@ public sealed class SceneManager
         }
 
         var scene = new Scene(operation.SceneName);
-        var mark = _world.LooseEndMark;
-        var previous = _world.BeginBuild(scene);
+        var mark = _world.Builds.LooseEndMark;
+        var previous = _world.Builds.Begin(scene);
         try
         {
             recipe(scene);
         }
         finally
         {
-            _world.EndBuild(previous);
-            _world.TakeLooseEnds(mark, scene.LooseEnds);
+            _world.Builds.End(previous);
+            _world.Builds.TakeLooseEnds(mark, scene.LooseEnds);
         }
 
         operation.Built = scene;
@@ -167,7 +167,7 @@ public sealed class SceneManager
         // Then what the build put under running objects, which none of its roots reach.
         foreach (var loose in scene.LooseEnds)
         {
-            if (World.IsUnreached(loose))
+            if (BuildTracker.IsUnreached(loose))
             {
                 loose.MarkLive();
                 loose.RefreshActiveFlagsAfterBuild();
@@ -185,7 +185,7 @@ public sealed class SceneManager
             }
         }
 
-        _world.ActivateMany(active);
+        _world.Activation.ActivateMany(active);
         CompletedLoads++;
         operation.Complete();
     }

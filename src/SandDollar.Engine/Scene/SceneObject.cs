@@ -34,7 +34,7 @@ public sealed class SceneObject
             world.Scenes.ActiveScene.AddRoot(this);
             Scene = world.Scenes.ActiveScene;
         }
-        else if (world.BuildTarget is { } target)
+        else if (world.Builds.Target is { } target)
         {
             target.AddRoot(this);
             Scene = target;
@@ -43,7 +43,7 @@ public sealed class SceneObject
         {
             // At no parent inside a template's recipe: placed when the clone is, unless the recipe
             // puts it under the clone meanwhile.
-            world.NoteLooseEnd(this);
+            world.Builds.NoteLooseEnd(this);
         }
 
         ActiveInHierarchy = ComputeActiveInHierarchy();
@@ -126,7 +126,7 @@ public sealed class SceneObject
         component.OnAttached();
         if (IsLive && ActiveInHierarchy && component is Behaviour behaviour)
         {
-            World.Wake(behaviour);
+            World.Activation.Wake(behaviour);
         }
 
         return component;
@@ -260,13 +260,13 @@ public sealed class SceneObject
         {
             if (!World.IsBuilding)
             {
-                World.Adopt(this);
+                World.Activation.Adopt(this);
                 return;
             }
 
             // Put under a running object while a build is under way: the build's own roots will not
             // reach it, so it is woken with them when the build is placed.
-            World.NoteLooseEnd(this);
+            World.Builds.NoteLooseEnd(this);
         }
 
         RefreshActiveInHierarchy();
@@ -307,14 +307,14 @@ public sealed class SceneObject
             SetActiveInHierarchyRecursive(true);
             if (IsLive)
             {
-                World.ActivateSubtree(this);
+                World.Activation.ActivateSubtree(this);
             }
         }
         else
         {
             if (IsLive)
             {
-                World.DeactivateSubtree(this);
+                World.Activation.DeactivateSubtree(this);
             }
 
             SetActiveInHierarchyRecursive(false);

@@ -68,8 +68,8 @@ public sealed class Template
     private SceneObject Clone(Transform? parent, bool keepLocalPose, Vector3? position, Quaternion? rotation)
     {
         SceneObject root;
-        var mark = _world.LooseEndMark;
-        var previous = _world.BeginBuild(target: null);
+        var mark = _world.Builds.LooseEndMark;
+        var previous = _world.Builds.Begin(target: null);
         try
         {
             root = _recipe();
@@ -91,22 +91,22 @@ public sealed class Template
         catch
         {
             // A broken recipe leaves nothing noted behind for the builds that come after it.
-            _world.TakeLooseEnds(mark, into: null);
+            _world.Builds.TakeLooseEnds(mark, into: null);
             throw;
         }
         finally
         {
-            _world.EndBuild(previous);
+            _world.Builds.End(previous);
         }
 
         if (_world.IsBuilding)
         {
             // Cloned while a bigger template or scene is being built: that build wakes it with the rest,
             // and its loose ends stay noted for that build.
-            if (_world.BuildTarget is { } scene)
+            if (_world.Builds.Target is { } scene)
             {
                 var ends = new List<SceneObject>();
-                _world.TakeLooseEnds(mark, ends);
+                _world.Builds.TakeLooseEnds(mark, ends);
                 foreach (var end in ends)
                 {
                     if (end.Transform.Parent is null && end.Scene is null)
@@ -117,7 +117,7 @@ public sealed class Template
                     }
                     else
                     {
-                        _world.NoteLooseEnd(end);
+                        _world.Builds.NoteLooseEnd(end);
                     }
                 }
 
@@ -131,27 +131,27 @@ public sealed class Template
             return root;
         }
 
-        if (!_world.AnyUnreachedLooseEnd(mark, root))
+        if (!_world.Builds.AnyUnreachedLooseEnd(mark, root))
         {
-            _world.TakeLooseEnds(mark, into: null);
-            _world.Adopt(root);
+            _world.Builds.TakeLooseEnds(mark, into: null);
+            _world.Activation.Adopt(root);
             return root;
         }
 
         // The recipe left other objects that the root does not reach (a template cloned inside it and
         // left at no parent, an object put under a running one): they are placed with the clone.
         var loose = new List<SceneObject>();
-        _world.TakeLooseEnds(mark, loose);
+        _world.Builds.TakeLooseEnds(mark, loose);
         var batch = new List<SceneObject> { root };
         foreach (var end in loose)
         {
-            if (end != root && World.IsUnreached(end))
+            if (end != root && BuildTracker.IsUnreached(end))
             {
                 batch.Add(end);
             }
         }
 
-        _world.AdoptMany(batch);
+        _world.Activation.AdoptMany(batch);
         return root;
     }
 }

@@ -15,7 +15,7 @@ namespace SandDollar.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private static int s_sequence;
+    private static int _sequence;
     private Vector2 _referenceResolution = new(1080f, 1920f);
     private float _match = 0.5f;
 
@@ -103,7 +103,7 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
-        Sequence = Interlocked.Increment(ref s_sequence);
+        Sequence = Interlocked.Increment(ref _sequence);
         UiSystem.Of(World).AddCanvas(this);
     }
 

@@ -21,7 +21,7 @@ namespace SandDollar.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private static int s_generation;
+    private static int _lastGeneration;
 
     private Vector2 _anchorMin = new(0.5f);
     private Vector2 _anchorMax = new(0.5f);
@@ -269,7 +269,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>A fresh number for one layout pass; every element lays itself out once per number.</summary>
-    internal static int NextGeneration() => Interlocked.Increment(ref s_generation);
+    internal static int NextGeneration() => Interlocked.Increment(ref _lastGeneration);
 
     /// <summary>Lays out this element and the elements above it afresh.</summary>
     internal void Refresh() => EnsureLayout(NextGeneration());

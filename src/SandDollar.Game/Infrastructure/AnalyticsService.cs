@@ -59,13 +59,13 @@ public class AnalyticsService : Behaviour
 
     private void LevelStart()
     {
-        _levelStartTime = DateTime.Now;
+        _levelStartTime = World.Clock.Now;
         LevelStartEvent(_levelNumber);
     }
 
     private void LevelFinish()
     {
-        var playTime = (DateTime.Now - _levelStartTime).TotalSeconds;
+        var playTime = (World.Clock.Now - _levelStartTime).TotalSeconds;
         // A level only ever ends by moving on to the next one.
         LevelFinishEvent(_levelNumber, isWin: true, playTime);
     }

@@ -7,12 +7,21 @@ namespace SandDollar.Level.Looks;
 /// <summary>Makes the interface pieces the level's panels and labels are put together from.</summary>
 internal static class UiParts
 {
-    /// <summary>A screen-space canvas laid out for a portrait phone, scaled to fit either orientation.</summary>
+    /// <summary>
+    /// The layout size of every screen-space canvas of the game: a portrait phone. Matched halfway
+    /// between width and height, the scale depends only on the window's area, so the same layout
+    /// fits a landscape window as well.
+    /// </summary>
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    public const float MatchWidthOrHeight = 0.5f;
+
+    /// <summary>A screen-space canvas laid out at <see cref="ReferenceResolution"/>, drawn in <paramref name="sortOrder"/>.</summary>
     public static SceneObject ScreenCanvas(string name, int sortOrder)
     {
         var canvas = new SceneObject(name);
         canvas.AddComponent(new RectTransform());
-        canvas.AddComponent(new Canvas { ReferenceResolution = new Vector2(1080f, 1920f), MatchWidthOrHeight = 0.5f, SortOrder = sortOrder });
+        canvas.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = MatchWidthOrHeight, SortOrder = sortOrder });
         return canvas;
     }
 

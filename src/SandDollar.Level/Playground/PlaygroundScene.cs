@@ -152,9 +152,7 @@ public static class PlaygroundScene
 
     private static void BuildInterface()
     {
-        var canvasObject = new SceneObject("Canvas");
-        canvasObject.AddComponent(new RectTransform());
-        canvasObject.AddComponent(new Canvas { ReferenceResolution = new Vector2(1920f, 1080f), MatchWidthOrHeight = 1f });
+        var canvasObject = UiParts.ScreenCanvas("Canvas", sortOrder: 0);
 
         var panel = UiParts.Element("Panel", canvasObject.Transform, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(520f, 330f), new Vector2(0f, 1f));
         panel.AddComponent(new Image { Sprite = Sprites.RoundPanel, Color = new Rgba(255, 255, 255, 220) });

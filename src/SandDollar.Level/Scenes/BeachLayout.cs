@@ -22,7 +22,7 @@ public static class BeachLayout
     /// <summary>The middle of the sand, where the camera looks.</summary>
     public static readonly Vector3 Middle = Vector3.Zero;
 
-    public static void Build(Scene scene)
+    public static void Build()
     {
         var beach = LookParts.Group("Beach", parent: null, Vector3.Zero);
         LookParts.Piece("Sand", beach.Transform, Shape.Box, new Vector3(0f, -0.5f, 0f), new Vector3(SandWidth, 1f, SandDepth), Palette.Sand);

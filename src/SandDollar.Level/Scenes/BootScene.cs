@@ -30,10 +30,8 @@ public static class BootScene
     internal static LoadingCurtain BuildCurtain()
     {
         // Opaque from the first frame, so the boot scene itself is never seen.
-        var curtainObject = new SceneObject(CurtainName);
-        curtainObject.AddComponent(new RectTransform());
         // Above every other canvas, whatever the level shows.
-        curtainObject.AddComponent(new Canvas { SortOrder = CurtainSortOrder, ReferenceResolution = new Vector2(1080f, 1920f) });
+        var curtainObject = UiParts.ScreenCanvas(CurtainName, CurtainSortOrder);
         var group = curtainObject.AddComponent(new OpacityGroup { Alpha = 1f });
 
         var cover = Stretched("Cover", curtainObject.Transform);

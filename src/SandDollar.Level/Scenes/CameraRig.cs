@@ -11,7 +11,7 @@ public static class CameraRig
     public const float Distance = 24f;
     public const float FieldOfView = 50f;
 
-    public static void Build(Scene scene)
+    public static Camera Build()
     {
         var rotation = Rotations.FromEuler(Pitch, 0f, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -19,6 +19,6 @@ public static class CameraRig
         var cameraObject = new SceneObject(CameraName);
         cameraObject.Transform.Position = BeachLayout.Middle - forward * Distance;
         cameraObject.Transform.Rotation = rotation;
-        cameraObject.AddComponent(new Camera { FieldOfView = FieldOfView, Background = Looks.Palette.Sky });
+        return cameraObject.AddComponent(new Camera { FieldOfView = FieldOfView, Background = Looks.Palette.Sky });
     }
 }

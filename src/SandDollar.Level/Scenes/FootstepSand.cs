@@ -5,6 +5,7 @@ using SandDollar.Engine.Physics;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Level.Looks;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Scenes;
@@ -19,14 +20,10 @@ public static class FootstepSand
     public const int Puffs = 10;
     public const float PuffSeconds = 0.6f;
 
-    /// <summary>The boardwalk's centre line runs along z at this x, from the back of the sand to the wet sand.</summary>
-    public static readonly Vector3 BoardwalkCenter = new(14f, 0f, 1f);
-    public static readonly Vector2 BoardwalkSize = new(2.4f, 22f);
-
     private static readonly Rgba Plank = new(196, 140, 88);
     private static readonly Rgba PlankDark = new(164, 112, 66);
 
-    public static FXPool Build(Scene scene, StepFxController playerSteps)
+    public static FXPool Build(StepFxController playerSteps)
     {
         var poolObject = new SceneObject(PoolName);
         var effects = new List<ParticleEffect>();
@@ -39,11 +36,11 @@ public static class FootstepSand
 
         var pool = poolObject.AddComponent(new FXPool { _particles = effects, _lifeTime = PuffSeconds });
         playerSteps.SetPool(pool);
-        BuildBoardwalk();
+        BuildBoardwalk(BeachPlan.Boardwalk);
         return pool;
     }
 
-    private static void BuildBoardwalk()
+    private static void BuildBoardwalk(BoardwalkPlacement placement)
     {
         // The feet and the boardwalk see only each other: no zone counts the feet, and nothing else
         // switches the sand off.
@@ -53,16 +50,17 @@ public static class FootstepSand
             physics.IgnoreLayerCollision(LevelLayers.Steps, layer, layer != LevelLayers.Steps);
         }
 
-        var walk = LookParts.Group("Boardwalk", parent: null, BoardwalkCenter);
+        var size = placement.Size;
+        var walk = LookParts.Group(placement.Name, parent: null, placement.At);
         walk.Layer = LevelLayers.Steps;
-        var planks = (int)(BoardwalkSize.Y / 0.5f);
+        var planks = (int)(size.Y / 0.5f);
         for (var i = 0; i < planks; i++)
         {
-            var z = -BoardwalkSize.Y / 2f + 0.25f + i * 0.5f;
-            LookParts.Piece($"Plank{i + 1}", walk.Transform, Shape.Box, new Vector3(0f, 0.04f, z), new Vector3(BoardwalkSize.X, 0.08f, 0.44f), i % 2 == 0 ? Plank : PlankDark, castsShadow: false);
+            var z = -size.Y / 2f + 0.25f + i * 0.5f;
+            LookParts.Piece($"Plank{i + 1}", walk.Transform, Shape.Box, new Vector3(0f, 0.04f, z), new Vector3(size.X, 0.08f, 0.44f), i % 2 == 0 ? Plank : PlankDark, castsShadow: false);
         }
 
-        walk.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(BoardwalkSize.X, 2f, BoardwalkSize.Y), Center = new Vector3(0f, 0.5f, 0f) });
+        walk.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(size.X, 2f, size.Y), Center = new Vector3(0f, 0.5f, 0f) });
         walk.AddComponent<StepFxRestricter>();
     }
 }

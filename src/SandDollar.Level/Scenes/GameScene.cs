@@ -1,29 +1,39 @@
 using SandDollar.Engine;
+using SandDollar.Level.Plan;
 
 namespace SandDollar.Level.Scenes;
 
-/// <summary>The level: the beach, its props and the camera; each part has a builder of its own.</summary>
+/// <summary>
+/// The level: the beach, its props and the camera; each part has a builder of its own, and the
+/// builders hand each other what they made.
+/// </summary>
 public static class GameScene
 {
     public static void Build(Scene scene)
     {
-        BeachLayout.Build(scene);
-        Props.Build(scene);
-        CameraRig.Build(scene);
-        WalkableBeach.Build(scene);
+        BeachLayout.Build();
+        var props = Props.Build();
+        var camera = CameraRig.Build();
+        WalkableBeach.Build();
 
-        var player = PlayerCharacter.Build(scene);
-        PlayerCameraRig.Build(scene, player);
-        PlayerLabels.Build(scene, player);
-        TowelCorner.Build(scene, player);
-        FootstepSand.Build(scene, player.Steps);
-        SeaWater.Build(scene);
-        HutDoor.Build(scene);
+        var player = PlayerCharacter.Build();
+        PlayerCameraRig.Build(camera, player);
+        PlayerLabels.Build(player);
+        var machines = new List<MachineParts>(BeachPlan.Machines.Count);
+        foreach (var placement in BeachPlan.Machines)
+        {
+            machines.Add(MachineBuilder.Build(placement));
+        }
 
-        var canvas = ScreenControls.Build(scene);
-        var panels = PresentationPanels.Build(scene, canvas, player);
-        KeepBelowBar.Attach(scene, panels.TopBar._up[0]);
-        MachineFeedback.Build(scene, canvas, player, panels.MachinePopUp);
-        LevelUpEffect.Build(scene, player, panels.Badge);
+        var corner = TowelCorner.Build(player, machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.TowelMachine)));
+        FootstepSand.Build(player.Steps);
+        SeaWater.Build();
+        HutDoor.Build(props.Hut, props.HutDoor);
+
+        var canvas = ScreenControls.Build();
+        var panels = PresentationPanels.Build(canvas, player);
+        KeepBelowBar.Attach(corner.CoinsText, panels.TopBar._up[0]);
+        MachineFeedback.Build(canvas, corner.Machine, corner.Equipment.GoodsArea, panels.MachinePopUp);
+        LevelUpEffect.Build(player, panels.Badge);
     }
 }

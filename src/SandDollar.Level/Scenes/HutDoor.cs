@@ -14,16 +14,19 @@ namespace SandDollar.Level.Scenes;
 /// </summary>
 public static class HutDoor
 {
-    public const string HutPath = "Props/BeachHut";
-    public const string DoorPiece = "Door";
     public const float DoorWidth = 1.1f;
 
-    public static Door Build(Scene scene)
+    /// <summary>Hangs <paramref name="doorPiece"/>, a child of <paramref name="hut"/>, on a hinge of its own.</summary>
+    public static Door Build(SceneObject hut, SceneObject doorPiece)
     {
-        var hut = scene.Find(HutPath)
-            ?? throw new InvalidOperationException($"The hut door needs the hut '{HutPath}'; build the props first.");
-        var piece = hut.Transform.Find(DoorPiece)
-            ?? throw new InvalidOperationException($"The hut '{HutPath}' has no '{DoorPiece}' to hang.");
+        ArgumentNullException.ThrowIfNull(hut);
+        ArgumentNullException.ThrowIfNull(doorPiece);
+        if (doorPiece.Transform.Parent != hut.Transform)
+        {
+            throw new InvalidOperationException($"The door '{doorPiece.Name}' does not hang in the hut '{hut.Name}'.");
+        }
+
+        var piece = doorPiece.Transform;
 
         // The hinge is the door's left edge; the door hangs from it so that turning the hinge swings it.
         var doorCentre = piece.LocalPosition;

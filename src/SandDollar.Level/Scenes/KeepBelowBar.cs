@@ -68,10 +68,11 @@ internal sealed class KeepBelowBar : Behaviour
 
     private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
 
-    /// <summary>Puts the coin count of <paramref name="scene"/> under this rule against the title bar.</summary>
-    public static void Attach(Scene scene, RectTransform bar)
+    /// <summary>Puts the coin count (the row its text is in) under this rule against the title bar.</summary>
+    public static void Attach(Text coinsText, RectTransform bar)
     {
-        var hud = scene.Find(TowelCorner.CoinsHudName) ?? throw new InvalidOperationException($"The scene has no '{TowelCorner.CoinsHudName}' to keep clear of the title bar.");
+        var hud = coinsText.Transform.Parent?.SceneObject
+            ?? throw new InvalidOperationException("The coin count has no row of its own to keep clear of the title bar.");
         var row = new List<RectTransform>();
         foreach (var child in hud.Transform.Children)
         {

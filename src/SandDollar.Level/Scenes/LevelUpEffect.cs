@@ -14,7 +14,7 @@ public static class LevelUpEffect
     public const string PoolName = "LevelUpPool";
     public const Key TestKey = Key.U;
 
-    public static LvlUpFXController Build(Scene scene, PlayerParts player, ShowNHideScale? badge)
+    public static LvlUpFXController Build(PlayerParts player, ShowNHideScale? badge)
     {
         var poolObject = new SceneObject(PoolName);
         var effects = new List<ParticleEffect>();

@@ -19,14 +19,12 @@ public static class MachineFeedback
     private static readonly Rgba Ring = new(255, 206, 58);
     private static readonly Rgba RingBack = new(40, 60, 90, 120);
 
-    public static void Build(Scene scene, SceneObject canvas, PlayerParts player, AnchoredPopUp popUp)
+    public static void Build(SceneObject canvas, MachineParts machine, TakeItemArea hands, AnchoredPopUp popUp)
     {
-        var machine = scene.Find(TowelCorner.MachineName)
-            ?? throw new InvalidOperationException($"The machine feedback needs '{TowelCorner.MachineName}'; build the towel corner first.");
-        var trayObject = scene.Find($"{TowelCorner.MachineName}/Tray")
-            ?? throw new InvalidOperationException($"'{TowelCorner.MachineName}' has no tray.");
-        var tray = trayObject.GetComponent<ItemsCollection>()!;
-        var hands = PlayerHandsArea(player);
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(machine);
+        var trayObject = machine.Tray;
+        var tray = machine.TrayItems;
 
         // The ring over the tray: the viewer sits on the label's canvas, the mark it fades is a child,
         // so switching the mark off never stops the viewer's own fades.
@@ -51,26 +49,14 @@ public static class MachineFeedback
         count.Transform.Parent!.SceneObject.AddComponent(new ItemsCollectionMonitor { itemsCollection = tray, _monitorTextField = count });
         trayObject.AddComponent(new CollectionChangeVibrator { itemsCollection = tray });
 
-        var top = new SceneObject("PopUpAnchor", machine.Transform);
+        var top = new SceneObject("PopUpAnchor", machine.Root.Transform);
         top.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        PresentationPanels.AnchorOver(popUp, top.Transform, TowelCorner.MachineAt + TowelCorner.TrayOffset * 0.5f, PopUpRadius);
+        // The zone's centre is halfway between the machine and its tray.
+        var between = (machine.Root.Transform.Position + trayObject.Transform.Position) * 0.5f;
+        PresentationPanels.AnchorOver(popUp, top.Transform, between, PopUpRadius);
 
         var hand = UiParts.Picture("TouchHand", canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), Sprites.Hand, Rgba.White);
         hand.RaycastTarget = false;
         hand.SceneObject.AddComponent<MarketingHand>();
-    }
-
-    /// <summary>The area through which the player's hands take goods (not coins) into the carried stack.</summary>
-    private static TakeItemArea PlayerHandsArea(PlayerParts player)
-    {
-        foreach (var area in player.Root.GetComponentsInChildren<TakeItemArea>(includeInactive: true))
-        {
-            if (ReferenceEquals(area._itemTaker._itemCollection, player.Carried))
-            {
-                return area;
-            }
-        }
-
-        throw new InvalidOperationException($"'{player.Root.Name}' has no hands that take into its stack; equip it first.");
     }
 }

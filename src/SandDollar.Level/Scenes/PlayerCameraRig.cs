@@ -20,10 +20,10 @@ public static class PlayerCameraRig
     public static readonly Vector2 WorldMin = new(-BeachLayout.SandWidth / 2f, -BeachLayout.SandDepth / 2f);
     public static readonly Vector2 WorldMax = new(BeachLayout.SandWidth / 2f, BeachLayout.ShorelineZ + BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - 8f);
 
-    public static Follower Build(Scene scene, PlayerParts player)
+    public static Follower Build(Camera camera, PlayerParts player)
     {
-        var camera = scene.Find(CameraRig.CameraName)
-            ?? throw new InvalidOperationException($"The camera rig needs the camera '{CameraRig.CameraName}'; build it first.");
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(player);
 
         // The focus is made before the rig, so that it has moved before the rig follows it each frame.
         var focus = new SceneObject(FocusName);

@@ -5,6 +5,7 @@ using SandDollar.Engine.Physics;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Level.Looks;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Scenes;
@@ -26,16 +27,15 @@ public sealed record PlayerParts(
 public static class PlayerCharacter
 {
     public const string Name = "Player";
-    public static readonly Vector3 Spawn = new(-8f, 0f, -4f);
     public const float Speed = 6f;
     public const int StartCapacity = 8;
 
     private static readonly Rgba Shirt = new(255, 120, 60);
 
-    public static PlayerParts Build(Scene scene)
+    public static PlayerParts Build()
     {
         var root = new SceneObject(Name);
-        root.Transform.Position = Spawn;
+        root.Transform.Position = BeachPlan.PlayerStart;
         root.AddComponent(new NavAgent
         {
             Speed = Speed,

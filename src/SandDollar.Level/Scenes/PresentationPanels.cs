@@ -24,7 +24,7 @@ public static class PresentationPanels
     private static readonly Rgba Panel = new(255, 255, 255, 215);
     private static readonly Rgba Sun = new(255, 206, 58);
 
-    public static Panels Build(Scene scene, SceneObject canvas, PlayerParts player)
+    public static Panels Build(SceneObject canvas, PlayerParts player)
     {
         var topBar = TopBar(canvas.Transform);
         var hint = Hint(canvas.Transform, player);

@@ -1,37 +1,53 @@
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Level.Looks;
+using SandDollar.Level.Plan;
 
 namespace SandDollar.Level.Scenes;
 
-/// <summary>The scenery on the sand: palm trees, the beach hut, deck chairs under umbrellas, rocks at the water.</summary>
+/// <summary>What the other builders of the scene attach to the scenery.</summary>
+public sealed record PropParts(SceneObject Root, SceneObject Hut, SceneObject HutDoor);
+
+/// <summary>
+/// The scenery on the sand, where the beach plan puts it: palm trees, the beach hut, deck chairs
+/// under umbrellas, rocks at the water. The walkable surface cuts the solid ones out.
+/// </summary>
 public static class Props
 {
-    public static void Build(Scene scene)
+    public const string Name = "Props";
+
+    public static PropParts Build()
     {
-        var props = LookParts.Group("Props", parent: null, Vector3.Zero);
+        var props = LookParts.Group(Name, parent: null, Vector3.Zero);
+        foreach (var palm in BeachPlan.Palms)
+        {
+            Palm(props.Transform, palm);
+        }
 
-        Palm(props.Transform, "Palm1", new Vector3(-24f, 0f, 10f), yaw: 20f, lean: 8f);
-        Palm(props.Transform, "Palm2", new Vector3(-17f, 0f, 13f), yaw: 140f, lean: 12f);
-        Palm(props.Transform, "Palm3", new Vector3(19f, 0f, 12f), yaw: 250f, lean: 10f);
-        Palm(props.Transform, "Palm4", new Vector3(27f, 0f, 5f), yaw: 300f, lean: 6f);
+        var (hut, door) = BeachHut(props.Transform, BeachPlan.Hut);
+        foreach (var chair in BeachPlan.DeckChairs)
+        {
+            DeckChair(props.Transform, chair);
+        }
 
-        BeachHut(props.Transform, "BeachHut", new Vector3(-22f, 0f, -7f), yaw: 15f);
+        foreach (var umbrella in BeachPlan.Umbrellas)
+        {
+            Umbrella(props.Transform, umbrella);
+        }
 
-        DeckChair(props.Transform, "DeckChair1", new Vector3(8f, 0f, 6f), Palette.Coral);
-        DeckChair(props.Transform, "DeckChair2", new Vector3(11.5f, 0f, 6f), Palette.Turquoise);
-        Umbrella(props.Transform, "Umbrella", new Vector3(9.75f, 0f, 7.6f), Palette.Sunflower);
+        foreach (var rock in BeachPlan.Rocks)
+        {
+            Rock(props.Transform, rock);
+        }
 
-        Rock(props.Transform, "Rock1", new Vector3(29f, 0f, 14.5f), new Vector3(2.4f, 1.3f, 1.9f), Palette.Rock);
-        Rock(props.Transform, "Rock2", new Vector3(26.8f, 0f, 15.4f), new Vector3(1.4f, 0.8f, 1.2f), Palette.RockDark);
-        Rock(props.Transform, "Rock3", new Vector3(-29f, 0f, 13.8f), new Vector3(1.8f, 1f, 1.5f), Palette.Rock);
+        return new PropParts(props, hut, door);
     }
 
-    private static void Palm(Transform parent, string name, Vector3 at, float yaw, float lean)
+    private static void Palm(Transform parent, PalmPlacement placement)
     {
-        var palm = LookParts.Group(name, parent, at, yaw);
+        var palm = LookParts.Group(placement.Name, parent, placement.At, placement.Yaw);
         // The trunk leans a little, in three segments, so that the crown sits off the base.
-        var trunkTurn = Rotations.FromEuler(lean, 0f, 0f);
+        var trunkTurn = Rotations.FromEuler(placement.Lean, 0f, 0f);
         const float SegmentHeight = 1.6f;
         var top = Vector3.Zero;
         for (var i = 0; i < 3; i++)
@@ -55,9 +71,9 @@ public static class Props
         LookParts.Piece("Coconut2", palm.Transform, Shape.Sphere, top + new Vector3(-0.2f, -0.38f, 0.25f), new Vector3(0.35f, 0.35f, 0.35f), Palette.Coconut);
     }
 
-    private static void BeachHut(Transform parent, string name, Vector3 at, float yaw)
+    private static (SceneObject Hut, SceneObject Door) BeachHut(Transform parent, HutPlacement placement)
     {
-        var hut = LookParts.Group(name, parent, at, yaw);
+        var hut = LookParts.Group(placement.Name, parent, placement.At, placement.Yaw);
         const float Width = 5f;
         const float Height = 3f;
         const float Depth = 4f;
@@ -69,14 +85,16 @@ public static class Props
         LookParts.Piece("RoofLeft", hut.Transform, Shape.Box, new Vector3(-Width / 4f, Height + rise, 0f), new Vector3(slabWidth, 0.2f, Depth + 0.8f), Palette.HutRoof, castsShadow: true, turn: Rotations.FromEuler(0f, 0f, Slope));
         LookParts.Piece("RoofRight", hut.Transform, Shape.Box, new Vector3(Width / 4f, Height + rise, 0f), new Vector3(slabWidth, 0.2f, Depth + 0.8f), Palette.HutRoof, castsShadow: true, turn: Rotations.FromEuler(0f, 0f, -Slope));
         // The door faces the camera (−z).
-        LookParts.Piece("Door", hut.Transform, Shape.Box, new Vector3(0.8f, 1.05f, -Depth / 2f - 0.03f), new Vector3(1.1f, 2.1f, 0.08f), Palette.HutDoor);
+        var door = LookParts.Piece("Door", hut.Transform, Shape.Box, new Vector3(0.8f, 1.05f, -Depth / 2f - 0.03f), new Vector3(1.1f, 2.1f, 0.08f), Palette.HutDoor);
         LookParts.Piece("Window", hut.Transform, Shape.Box, new Vector3(-1.3f, 1.7f, -Depth / 2f - 0.03f), new Vector3(1f, 0.8f, 0.08f), Palette.Turquoise);
+        return (hut, door);
     }
 
-    private static void DeckChair(Transform parent, string name, Vector3 at, Rgba canvas)
+    private static void DeckChair(Transform parent, DeckChairPlacement placement)
     {
         // Faces the sea (+z): the backrest is at the land side and tilts back toward it.
-        var chair = LookParts.Group(name, parent, at);
+        var canvas = placement.Canvas;
+        var chair = LookParts.Group(placement.Name, parent, placement.At);
         LookParts.Piece("Frame", chair.Transform, Shape.Box, new Vector3(0f, 0.22f, 0.2f), new Vector3(1.1f, 0.14f, 1.6f), Palette.ChairFrame, castsShadow: true);
         LookParts.Piece("Seat", chair.Transform, Shape.Box, new Vector3(0f, 0.32f, 0.2f), new Vector3(0.95f, 0.06f, 1.5f), canvas);
         LookParts.Piece("Back", chair.Transform, Shape.Box, new Vector3(0f, 0.78f, -0.85f), new Vector3(0.95f, 0.06f, 1.05f), canvas, turn: Rotations.FromEuler(55f, 0f, 0f));
@@ -84,13 +102,14 @@ public static class Props
         LookParts.Piece("LegBack", chair.Transform, Shape.Box, new Vector3(0f, 0.08f, -0.5f), new Vector3(1.1f, 0.16f, 0.1f), Palette.ChairFrame);
     }
 
-    private static void Umbrella(Transform parent, string name, Vector3 at, Rgba canopy)
+    private static void Umbrella(Transform parent, UmbrellaPlacement placement)
     {
-        var umbrella = LookParts.Group(name, parent, at);
+        var canopy = placement.Canopy;
+        var umbrella = LookParts.Group(placement.Name, parent, placement.At);
         LookParts.Piece("Pole", umbrella.Transform, Shape.Cylinder, new Vector3(0f, 1.25f, 0f), new Vector3(0.1f, 2.5f, 0.1f), Palette.ChairFrame);
         LookParts.Piece("Canopy", umbrella.Transform, Shape.Cone, new Vector3(0f, 2.55f, 0f), new Vector3(3.2f, 0.8f, 3.2f), canopy, castsShadow: true);
     }
 
-    private static void Rock(Transform parent, string name, Vector3 at, Vector3 size, Rgba color) =>
-        LookParts.Piece(name, parent, Shape.Sphere, at + new Vector3(0f, size.Y * 0.3f, 0f), size, color, castsShadow: true, turn: Rotations.FromEuler(0f, at.X * 13f, 8f));
+    private static void Rock(Transform parent, RockPlacement placement) =>
+        LookParts.Piece(placement.Name, parent, Shape.Sphere, placement.At + new Vector3(0f, placement.Size.Y * 0.3f, 0f), placement.Size, placement.Color, castsShadow: true, turn: Rotations.FromEuler(0f, placement.At.X * 13f, 8f));
 }

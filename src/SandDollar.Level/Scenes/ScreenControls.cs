@@ -14,7 +14,7 @@ public static class ScreenControls
 {
     public const string CanvasName = "GameCanvas";
 
-    public static SceneObject Build(Scene scene)
+    public static SceneObject Build()
     {
         var canvas = UiParts.ScreenCanvas(CanvasName, sortOrder: 0);
         Joystick(canvas.Transform);

@@ -23,7 +23,7 @@ public static class SeaWater
     /// <summary>A wading strip at the waterline stays dry: swimming starts a metre and a half out.</summary>
     public const float SwimStartOffset = 1.5f;
 
-    public static SwimFxPool Build(Scene scene)
+    public static SwimFxPool Build()
     {
         var depth = BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - SwimStartOffset;
         var water = new SceneObject(Name) { Layer = WaterLayer };

@@ -1,6 +1,6 @@
-using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
+using SandDollar.Level.Plan;
 
 namespace SandDollar.Level.Scenes;
 
@@ -13,7 +13,7 @@ public static class WalkableBeach
     /// <summary>How far out from the shore the sea is walkable (swimmable).</summary>
     public const float SwimDepth = 18f;
 
-    public static void Build(Scene scene)
+    public static void Build()
     {
         var navigation = NavigationWorld.Of(World.Current);
         const float halfWidth = BeachLayout.SandWidth / 2f;
@@ -22,15 +22,16 @@ public static class WalkableBeach
         navigation.AddArea(NavArea.Shallow, NavShape.Rectangle(-halfWidth, shore, halfWidth, shore + BeachLayout.ShallowDepth));
         navigation.AddArea(NavArea.Sea, NavShape.Rectangle(-halfWidth, shore + BeachLayout.ShallowDepth, halfWidth, shore + BeachLayout.ShallowDepth + SwimDepth));
 
-        // The hut as placed by the props, a little larger so that nobody brushes its walls.
-        navigation.AddObstacle(NavShape.Box(new Vector3(-22f, 0f, -7f), 5.4f, 4.4f, 15f));
-        foreach (var palm in new[] { new Vector3(-24f, 0f, 10f), new Vector3(-17f, 0f, 13f), new Vector3(19f, 0f, 12f), new Vector3(27f, 0f, 5f) })
+        // The solid scenery, each placement by its own footprint.
+        Obstacles.Cut(BeachPlan.Hut);
+        foreach (var palm in BeachPlan.Palms)
         {
-            navigation.AddObstacle(NavShape.Circle(palm, 0.45f));
+            Obstacles.Cut(palm);
         }
 
-        navigation.AddObstacle(NavShape.Circle(new Vector3(29f, 0f, 14.5f), 1.3f));
-        navigation.AddObstacle(NavShape.Circle(new Vector3(26.8f, 0f, 15.4f), 0.8f));
-        navigation.AddObstacle(NavShape.Circle(new Vector3(-29f, 0f, 13.8f), 1f));
+        foreach (var rock in BeachPlan.Rocks)
+        {
+            Obstacles.Cut(rock);
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.UI;
 using SandDollar.Game.UI;
+using SandDollar.Level.Looks;
 
 namespace SandDollar.Level.Templates;
 
@@ -24,8 +25,8 @@ public static class ArrowTemplates
 
     public static SceneObject ArrowsContainer()
     {
-        var root = new SceneObject("ArrowsContainer");
-        var canvas = root.AddComponent(new Canvas { Mode = CanvasMode.ScreenSpace, SortOrder = ArrowsSortOrder });
+        var root = UiParts.ScreenCanvas("ArrowsContainer", ArrowsSortOrder);
+        var canvas = root.GetComponent<Canvas>()!;
         // Pivot at the bottom-left corner: canvas units times the canvas scale are then window pixels
         // from that corner, which is how the arrows place their pivots.
         canvas.RectTransform.Pivot = Vector2.Zero;

@@ -53,7 +53,8 @@ internal static class DesktopProcess
         return null;
     }
 
-    public static RunResult Run(IEnumerable<string> args, bool withDisplay = false, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="wrapper">A command to run the game under (another user, a mount of its own), given the dotnet host and the game's arguments after its own.</param>
+    public static RunResult Run(IEnumerable<string> args, bool withDisplay = false, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? wrapper = null)
     {
         var start = new ProcessStartInfo
         {
@@ -75,6 +76,16 @@ internal static class DesktopProcess
             start.ArgumentList.Add("-s");
             // Room for landscape and portrait windows alike.
             start.ArgumentList.Add("-screen 0 1920x1920x24");
+            start.ArgumentList.Add(DotnetHost);
+        }
+        else if (wrapper is { Count: > 0 })
+        {
+            start.FileName = wrapper[0];
+            foreach (var part in wrapper.Skip(1))
+            {
+                start.ArgumentList.Add(part);
+            }
+
             start.ArgumentList.Add(DotnetHost);
         }
         else

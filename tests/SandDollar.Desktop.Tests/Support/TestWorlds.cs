@@ -5,14 +5,11 @@ namespace SandDollar.Desktop.Tests.Support;
 
 internal static class TestWorlds
 {
-    /// <summary>A world with one empty active scene that rethrows behaviour errors.</summary>
+    /// <summary>The shared world with one empty active scene, on a screen of the window's size.</summary>
     public static World Create(Vector2? screen = null)
     {
-        var world = new World(new SeededRandom(1)) { RethrowErrors = true };
+        var world = CreateWorld();
         world.Screen.Size = screen ?? new Vector2(1280, 720);
-        world.Scenes.Register("Test", _ => { });
-        world.Scenes.LoadScene("Test");
-        world.MakeCurrent();
         return world;
     }
 

@@ -8,7 +8,7 @@ public class AnimationEventTests
     [Fact]
     public void Foot_contacts_of_a_walk_loop_fire_at_their_frames_once_per_loop()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var (_, _, log) = Controllers.Spawn(Controllers.WalkOnly());
 
         world.StepSeconds(3f, 1f / 60f);
@@ -27,7 +27,7 @@ public class AnimationEventTests
     [InlineData(0.25f, 6f, 2)] // one and a half loops per frame
     public void Foot_contacts_come_once_per_pass_and_in_order_whatever_the_frame_length(float frameTime, float speed, int frames)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var (_, animator, log) = Controllers.Spawn(Controllers.WalkOnly());
         animator.Speed = speed;
 
@@ -44,7 +44,7 @@ public class AnimationEventTests
     [Fact]
     public void Events_crossed_in_one_long_frame_see_the_clip_at_their_own_time()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         world.Time.MaximumDeltaTime = 5f;
         var (_, _, log) = Controllers.Spawn(Controllers.WalkOnly());
 
@@ -57,7 +57,7 @@ public class AnimationEventTests
     [Fact]
     public void A_speed_parameter_paces_the_steps()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var (_, animator, log) = Controllers.Spawn(Controllers.WalkOnly(speedFollowsParameter: true));
         animator.SetFloat("Speed", 2f);
 
@@ -73,7 +73,7 @@ public class AnimationEventTests
     [Fact]
     public void Events_reach_the_enabled_behaviours_of_the_same_object_only()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var parent = new SceneObject("parent");
         var parentLog = parent.AddComponent(new EventLog());
         var model = new SceneObject("model", parent.Transform);
@@ -96,7 +96,7 @@ public class AnimationEventTests
     [Fact]
     public void Overloads_are_chosen_by_the_event_argument_and_private_methods_are_found()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Args");
         controller.AddState(new AnimationClip("Talk", 1f)
             .AddEvent(0.1f, "Ping")
@@ -117,7 +117,7 @@ public class AnimationEventTests
     [Fact]
     public void An_event_nobody_handles_is_logged_once()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Lonely");
         controller.AddState(new AnimationClip("Hum", 0.5f, looping: true).AddEvent(0.1f, "NobodyListensToTheHum"));
         Controllers.Spawn(controller, "first");
@@ -131,7 +131,7 @@ public class AnimationEventTests
     [Fact]
     public void A_handler_that_changes_state_ends_the_old_state_events_for_that_frame()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         world.Time.MaximumDeltaTime = 5f;
         var controller = Controllers.WalkOnly();
         controller.AddState(new AnimationClip("Idle", 1f, looping: true));
@@ -153,7 +153,7 @@ public class AnimationEventTests
     [Fact]
     public void A_failing_handler_is_reported_as_the_behaviour_fault_it_is()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var obj = new SceneObject("clumsy");
         obj.AddComponent(new Animator { Controller = Controllers.WalkOnly() });
         obj.AddComponent(new ThrowingReceiver());
@@ -165,7 +165,7 @@ public class AnimationEventTests
     [Fact]
     public void Listeners_of_the_animator_hear_each_event_after_the_behaviours()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var (_, animator, log) = Controllers.Spawn(Controllers.WalkOnly());
         var heard = new List<string>();
         animator.EventFired += (_, e) => heard.Add($"{e.MethodName}/{log.Heard.Count}");

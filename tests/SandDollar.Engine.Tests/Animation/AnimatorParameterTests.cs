@@ -20,7 +20,7 @@ public class AnimatorParameterTests
     [Fact]
     public void Parameters_start_at_their_defaults_and_read_back_alike_by_name_and_by_id()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Defaults")
             .AddBool("IsOpen", true)
             .AddInteger("State", 3)
@@ -53,7 +53,7 @@ public class AnimatorParameterTests
     [Fact]
     public void Two_animators_of_one_controller_keep_their_own_values()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = Controllers.Walker();
         var (_, first, _) = Controllers.Spawn(controller, "first");
         var (_, second, _) = Controllers.Spawn(controller, "second");
@@ -69,7 +69,7 @@ public class AnimatorParameterTests
     [Fact]
     public void An_unknown_parameter_is_ignored_with_one_log_line_and_never_throws()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Door").AddBool("IsOpen");
         controller.AddState(new AnimationClip("Closed", 0f));
         var (_, animator, _) = Controllers.Spawn(controller);
@@ -87,7 +87,7 @@ public class AnimatorParameterTests
     [Fact]
     public void A_parameter_written_as_the_wrong_kind_keeps_its_value_and_is_reported_once()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Kinds").AddInteger("Kind", 4);
         controller.AddState(new AnimationClip("Still", 0f));
         var (_, animator, _) = Controllers.Spawn(controller);
@@ -103,7 +103,7 @@ public class AnimatorParameterTests
     [Fact]
     public void An_animator_without_a_controller_takes_writes_quietly()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var obj = new SceneObject("bare");
         var animator = obj.AddComponent(new Animator());
 
@@ -119,7 +119,7 @@ public class AnimatorParameterTests
     [Fact]
     public void Switching_the_object_off_and_on_starts_over_from_the_defaults_unless_told_to_keep_state()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var (obj, animator, _) = Controllers.Spawn(Controllers.Walker());
         var (keptObj, kept, _) = Controllers.Spawn(Controllers.Walker(), "kept");
         kept.KeepStateOnDisable = true;

@@ -25,7 +25,7 @@ public class AnimatorTransitionTests
     [InlineData("f", AnimatorConditionMode.Less, 0.5f, 0.5f, false)]
     public void A_condition_lets_its_transition_through_exactly_when_it_holds(string parameter, AnimatorConditionMode mode, float threshold, float value, bool taken)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Conditions").AddBool("b").AddInteger("i").AddFloat("f");
         var from = controller.AddState(new AnimationClip("From", 1f, looping: true));
         var to = controller.AddState(new AnimationClip("To", 1f, looping: true));
@@ -53,7 +53,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void Every_condition_of_a_transition_must_hold()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Both").AddBool("IsSwimming").AddInteger("State");
         var stand = controller.AddState(new AnimationClip("Stand", 1f, looping: true));
         var swimCarry = controller.AddState(new AnimationClip("SwimCarry", 1f, looping: true));
@@ -72,7 +72,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void A_parameter_written_in_update_moves_the_state_in_the_same_frame()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var (obj, animator, _) = Controllers.Spawn(Controllers.Walker());
         obj.AddComponent(new Recorder
         {
@@ -97,7 +97,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void A_trigger_fires_its_transition_once_and_is_then_switched_off()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = Controllers.Walker((c, idle, _) =>
         {
             var bite = c.AddState(new AnimationClip("Bite", 0.5f).AddEvent(0f, "OnBite"));
@@ -121,7 +121,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void A_trigger_that_no_transition_can_use_yet_waits_for_one()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = Controllers.Walker((c, idle, _) =>
         {
             var bite = c.AddState(new AnimationClip("Bite", 0.5f).AddEvent(0f, "OnBite"));
@@ -146,7 +146,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void A_trigger_is_kept_while_the_rest_of_its_transition_does_not_hold_and_reset_cancels_it()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Counter").AddTrigger("Add").AddBool("Ready");
         var still = controller.AddState(new AnimationClip("Still", 1f, looping: true));
         var pulse = controller.AddState(new AnimationClip("Pulse", 0.3f));
@@ -174,7 +174,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void Transitions_from_any_state_are_tried_before_the_current_state_own()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Priority").AddTrigger("Go");
         var start = controller.AddState(new AnimationClip("Start", 1f, looping: true));
         var own = controller.AddState(new AnimationClip("Own", 1f, looping: true));
@@ -192,7 +192,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void A_transition_from_any_state_does_not_restart_its_own_destination_unless_allowed()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Self").AddBool("Scared").AddBool("Again");
         controller.AddState(new AnimationClip("Calm", 1f, looping: true));
         var scared = controller.AddState(new AnimationClip("Scared", 1f, looping: true));
@@ -218,7 +218,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void An_exit_time_inside_a_long_frame_switches_there_and_plays_the_rest_in_the_next_state()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         world.Time.MaximumDeltaTime = 5f;
         var controller = new AnimatorController("Attack");
         var idle = controller.AddState(new AnimationClip("Idle", 1f, looping: true).AddEvent(0f, "IdleStart").AddEvent(0.2f, "IdleMid"));
@@ -237,7 +237,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void A_parameter_an_event_writes_on_the_way_to_an_exit_time_is_seen_by_that_transition()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Combo").AddBool("Hold");
         var idle = controller.AddState(new AnimationClip("Idle", 1f, looping: true));
         var attack = controller.AddState(new AnimationClip("Attack", 0.5f).AddEvent(0.5f, "Hit"));
@@ -257,7 +257,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void A_looping_exit_time_opens_once_per_loop_and_a_pass_already_behind_waits_for_the_next()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Dive").AddBool("Deep");
         var swim = controller.AddState(new AnimationClip("Swim", 1f, looping: true));
         var dive = controller.AddState(new AnimationClip("Dive", 1f));
@@ -277,7 +277,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void A_blend_reports_the_previous_state_and_a_rising_weight_until_it_ends()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Blend").AddBool("IsMoving");
         var idle = controller.AddState(new AnimationClip("Idle", 2f, looping: true));
         var walk = controller.AddState(new AnimationClip("Walk", 1f, looping: true));
@@ -303,7 +303,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void Speed_scales_the_clip_and_zero_holds_it()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var (_, animator, log) = Controllers.Spawn(Controllers.WalkOnly());
         animator.Speed = 0.5f;
         world.StepSeconds(1f, 0.1f);
@@ -318,7 +318,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void Game_time_scale_slows_animators_and_unscaled_ones_keep_their_pace()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var (_, scaled, _) = Controllers.Spawn(Controllers.WalkOnly(), "scaled");
         var (_, unscaled, _) = Controllers.Spawn(Controllers.WalkOnly(), "unscaled");
         unscaled.UseUnscaledTime = true;
@@ -333,7 +333,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void A_held_clip_stops_on_its_last_pose_and_fires_its_end_event_once()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var controller = new AnimatorController("Door").AddBool("IsOpen");
         var closed = controller.AddState(new AnimationClip("Closed", 0f));
         var open = controller.AddState(new AnimationClip("Open", 0.5f).AddEvent(0.5f, "OnOpened"));

@@ -57,7 +57,7 @@ public class LifecycleTests
     [Fact]
     public void A_frame_runs_the_phases_in_order_and_start_comes_once_before_the_first_update()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var obj = new SceneObject("a");
         obj.AddComponent(new Recorder { Journal = journal });
@@ -75,7 +75,7 @@ public class LifecycleTests
     [Fact]
     public void A_behaviour_created_during_update_starts_at_the_next_frame()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var spawner = new SceneObject("spawner").AddComponent(new Recorder { Label = "s", Journal = new() });
         spawner.OnUpdate = self =>
@@ -101,7 +101,7 @@ public class LifecycleTests
     [Fact]
     public void Template_clones_wake_only_after_the_whole_hierarchy_and_its_references_are_in_place()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         string? seenChildName = null;
         world.Templates.Register("Thing", () =>
@@ -126,7 +126,7 @@ public class LifecycleTests
     [Fact]
     public void Deactivating_a_parent_disables_children_and_reactivating_does_not_wake_twice()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var parent = new SceneObject("p");
         var child = new SceneObject("c", parent.Transform);
@@ -149,7 +149,7 @@ public class LifecycleTests
     [Fact]
     public void An_object_created_inactive_wakes_when_first_activated()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var obj = new SceneObject("o");
         obj.SetActive(false);
@@ -164,7 +164,7 @@ public class LifecycleTests
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_then_disables_and_destroys()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var victim = new SceneObject("victim");
         var child = new SceneObject("child", victim.Transform);
@@ -189,7 +189,7 @@ public class LifecycleTests
     [Fact]
     public void Disabling_a_behaviour_stops_its_updates_but_not_its_object()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var recorder = new SceneObject("o").AddComponent(new Recorder { Journal = journal });
         world.Step(0.02f);
@@ -207,7 +207,7 @@ public class LifecycleTests
     [Fact]
     public void Components_are_found_on_the_object_its_parents_and_its_children()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var root = new SceneObject("root");
         var middle = new SceneObject("middle", root.Transform);
         var leaf = new SceneObject("leaf", middle.Transform);
@@ -228,7 +228,7 @@ public class LifecycleTests
     [Fact]
     public void Fixed_steps_follow_game_time_and_stop_when_time_is_paused()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         new SceneObject("o").AddComponent(new Recorder { Journal = journal });
 
@@ -252,7 +252,7 @@ public class LifecycleTests
     [InlineData("EndOfFrame")]
     public void A_behaviour_made_in_any_phase_starts_once_at_the_start_of_the_next_frame(string phase)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var maker = new SceneObject("maker").AddComponent(new PhaseAction { Phase = phase });
         world.Step(0.02f);
@@ -277,7 +277,7 @@ public class LifecycleTests
     [InlineData("EndOfFrame")]
     public void Destroy_asked_in_any_phase_takes_effect_at_the_end_of_that_frame(string phase)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var victim = new SceneObject("victim");
         victim.AddComponent(new Recorder { Label = "v", Journal = journal });
@@ -301,7 +301,7 @@ public class LifecycleTests
     [InlineData("running object moved in during OnDestroy")]
     public void What_a_dying_object_brings_to_life_beneath_itself_goes_down_with_it(string how)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var dying = new SceneObject("dying");
         var hook = dying.AddComponent<Hook>();
@@ -344,7 +344,7 @@ public class LifecycleTests
     [Fact]
     public void Destroying_a_parent_its_child_and_the_child_component_in_one_frame_calls_each_callback_once()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var parent = new SceneObject("p");
         parent.AddComponent(new Recorder { Label = "p", Journal = journal });
@@ -372,7 +372,7 @@ public class LifecycleTests
     [Fact]
     public void An_object_switched_back_on_from_its_own_OnDisable_ends_up_on()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var obj = new SceneObject("o");
         var recorder = obj.AddComponent(new Recorder { Journal = journal });
@@ -408,7 +408,7 @@ public class LifecycleTests
     [InlineData("asked after")]
     public void The_destroy_token_is_cancelled_however_late_it_is_asked_for(string when)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var hook = new SceneObject("o").AddComponent<Hook>();
         CancellationToken token = default;
         if (when == "asked before")

@@ -1,6 +1,7 @@
 using System.Collections;
 using R3;
 using SandDollar.Engine;
+using SandDollar.Tests;
 
 namespace SandDollar.Engine.Tests.Core;
 
@@ -13,7 +14,7 @@ public class PauseTests
     [Fact]
     public void A_paused_world_advances_nothing_but_still_takes_input_and_draws()
     {
-        using var world = TestWorlds.Create();
+        using var world = TestWorld.CreateWorld();
         var journal = new List<string>();
         var started = new SceneObject("late").AddComponent<Recorder>();
         started.Journal = journal;

@@ -12,7 +12,7 @@ public class ReactiveTests
     [Fact]
     public void Reactive_timers_run_on_game_time_and_pause_with_it()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var fired = 0;
         using var timer = Observable.Timer(TimeSpan.FromSeconds(0.5), world.Timers).Subscribe(_ => fired++);
 
@@ -29,7 +29,7 @@ public class ReactiveTests
     [Fact]
     public void The_per_frame_stream_ticks_once_a_frame_and_a_bound_subscription_ends_with_its_owner()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var host = new SceneObject("h").AddComponent<Host>();
         var ticks = 0;
         Observable.EveryUpdate(world.Frames).Subscribe(_ => ticks++).AddTo(host);
@@ -49,7 +49,7 @@ public class ReactiveTests
     [Fact]
     public void The_message_hub_delivers_synchronously_to_every_current_receiver()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var got = new List<string>();
         using var a = world.Messages.Receive<string>().Subscribe(m => got.Add("a:" + m));
         using (world.Messages.Receive<string>().Subscribe(m => got.Add("b:" + m)))
@@ -67,7 +67,7 @@ public class ReactiveTests
     [InlineData(true)]
     public void A_receiver_that_throws_is_reported_like_any_behaviour_fault(bool rethrow)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         world.RethrowErrors = rethrow;
         var quiet = DevLog.ToStandardError;
         DevLog.ToStandardError = false;
@@ -101,7 +101,7 @@ public class ReactiveTests
     [Fact]
     public void A_per_frame_subscriber_that_throws_fails_the_frame_in_tests()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         using var broken = Observable.EveryUpdate(world.Frames).Subscribe(_ => throw new InvalidOperationException("frame fault"));
         Assert.Throws<BehaviourException>(() => world.Step(0.02f));
     }

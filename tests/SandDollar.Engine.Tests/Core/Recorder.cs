@@ -39,16 +39,3 @@ internal sealed class Recorder : Behaviour
 
     protected internal override void OnDestroy() => Journal.Add($"{Label}.OnDestroy");
 }
-
-internal static class TestWorlds
-{
-    /// <summary>A world with one empty active scene that rethrows behaviour errors.</summary>
-    public static World Create(int seed = 1)
-    {
-        var world = new World(new SeededRandom(seed)) { RethrowErrors = true };
-        world.Scenes.Register("Test", _ => { });
-        world.Scenes.LoadScene("Test");
-        world.MakeCurrent();
-        return world;
-    }
-}

@@ -28,7 +28,7 @@ public class RoutineTests
     [Fact]
     public void The_first_step_runs_inside_the_call_and_a_frame_wait_resumes_next_frame()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var host = new SceneObject("h").AddComponent<Host>();
         var steps = new List<int>();
 
@@ -56,7 +56,7 @@ public class RoutineTests
     [InlineData(1f, 0.3f, 4)]
     public void A_seconds_wait_resumes_on_the_first_frame_that_reaches_the_time(float seconds, float frame, int framesWaited)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var host = new SceneObject("h").AddComponent<Host>();
         var resumedAt = -1;
 
@@ -78,7 +78,7 @@ public class RoutineTests
     [Fact]
     public void A_routine_ends_with_its_object_deactivated_or_destroyed()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var a = new SceneObject("a").AddComponent<Host>();
         var b = new SceneObject("b").AddComponent<Host>();
         var ticks = new Dictionary<string, int> { ["a"] = 0, ["b"] = 0 };
@@ -109,7 +109,7 @@ public class RoutineTests
     [Fact]
     public void Nested_routines_run_to_their_end_before_the_outer_one_goes_on()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var host = new SceneObject("h").AddComponent<Host>();
         var log = new List<string>();
 
@@ -136,7 +136,7 @@ public class RoutineTests
     [Fact]
     public void Frame_routines_start_at_the_next_pass_and_stop_when_their_handle_is_disposed()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var frames = new List<int>();
 
         IEnumerator Every()
@@ -160,7 +160,7 @@ public class RoutineTests
     [Fact]
     public void Global_routines_outlive_a_scene_load()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         world.Scenes.Register("Other", _ => { });
         var count = 0;
 
@@ -182,7 +182,7 @@ public class RoutineTests
     [Fact]
     public void End_of_frame_waits_resume_after_late_update_in_the_same_frame()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var recorder = new SceneObject("o").AddComponent(new Recorder { Journal = journal });
         world.Step(0.02f);
@@ -210,7 +210,7 @@ public class RoutineTests
     [InlineData("destroyed behaviour")]
     public void A_routine_is_refused_on_an_object_that_is_inactive_or_gone(string state)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var parent = new SceneObject("refused parent");
         var host = new SceneObject($"refused {state}", parent.Transform).AddComponent<Host>();
         switch (state)
@@ -245,7 +245,7 @@ public class RoutineTests
     [Fact]
     public void A_routine_started_from_OnDisable_ends_with_its_object_going_inactive()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var parent = new SceneObject("p");
         var hook = new SceneObject("h", parent.Transform).AddComponent<DisableHook>();
         var other = new SceneObject("other", parent.Transform).AddComponent<Host>();
@@ -268,7 +268,7 @@ public class RoutineTests
     [Fact]
     public void A_routine_that_stops_itself_runs_no_further_and_the_one_it_starts_in_its_place_runs_on()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var host = new SceneObject("h").AddComponent<Host>();
         var log = new List<string>();
         Routine? current = null;
@@ -303,7 +303,7 @@ public class RoutineTests
     [Fact]
     public void Seconds_waits_hold_while_time_is_paused_and_realtime_waits_do_not()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var host = new SceneObject("h").AddComponent<Host>();
         var log = new List<string>();
 
@@ -335,7 +335,7 @@ public class RoutineTests
     [InlineData(true)]
     public void A_wait_condition_that_throws_ends_its_routine_not_the_frame(bool rethrow)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         world.RethrowErrors = rethrow;
         var quiet = DevLog.ToStandardError;
         DevLog.ToStandardError = false;

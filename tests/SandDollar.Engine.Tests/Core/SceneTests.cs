@@ -13,7 +13,7 @@ public class SceneTests
     [Fact]
     public void A_held_load_builds_the_scene_but_activates_only_when_allowed_and_polled()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         world.Scenes.Register("Level", _ =>
         {
@@ -47,7 +47,7 @@ public class SceneTests
     [Fact]
     public void Unloading_destroys_the_old_scene_objects_with_their_callbacks()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         new SceneObject("old").AddComponent(new Recorder { Journal = journal });
         world.Scenes.Register("Next", _ => { });
@@ -58,7 +58,7 @@ public class SceneTests
     [Fact]
     public void Loading_an_unknown_scene_is_refused_with_its_name()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var error = Assert.Throws<ArgumentException>(() => world.Scenes.LoadSceneAsync("Nowhere"));
         Assert.Contains("Nowhere", error.Message);
     }
@@ -66,7 +66,7 @@ public class SceneTests
     [Fact]
     public void An_unknown_template_path_fails_the_clone()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         Assert.Throws<TemplateNotFoundException>(() => world.Instantiate("Items/Nothing"));
     }
 
@@ -75,7 +75,7 @@ public class SceneTests
     [InlineData(true)]
     public void An_object_marked_to_survive_loads_while_its_scene_is_built_wakes_with_the_scene_and_survives(bool held)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         world.Scenes.Register("Boot", _ =>
         {
@@ -110,7 +110,7 @@ public class SceneTests
     [Fact]
     public void An_object_left_behind_by_an_OnDestroy_during_an_unload_does_not_run_on()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var old = world.Scenes.ActiveScene;
         var leaving = new SceneObject("leaving").AddComponent<DestroyHook>();
@@ -132,7 +132,7 @@ public class SceneTests
     [InlineData("new object", true)]
     public void What_a_scene_build_puts_under_a_running_object_wakes_with_the_scene(string how, bool held)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var keeper = new SceneObject("keeper");
         world.Scenes.DontDestroyOnLoad(keeper);
@@ -177,7 +177,7 @@ public class SceneTests
     [InlineData(true)]
     public void A_template_cloned_and_left_at_no_parent_inside_another_template_is_placed_too(bool insideSceneBuild)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         world.Templates.Register("Inner", () =>
         {
@@ -214,7 +214,7 @@ public class SceneTests
     [InlineData(true)]
     public void An_object_waiting_for_destruction_when_a_scene_loads_is_destroyed_once(bool persistent)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var doomed = new SceneObject("doomed");
         doomed.AddComponent(new Recorder { Label = "d", Journal = journal });

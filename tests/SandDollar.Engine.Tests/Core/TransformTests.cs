@@ -5,13 +5,10 @@ namespace SandDollar.Engine.Tests.Core;
 
 public class TransformTests
 {
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void World_pose_composes_parent_position_rotation_and_scale()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var parent = new SceneObject("p");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.Rotation = Rotations.FromEuler(0, 90, 0);
@@ -20,15 +17,15 @@ public class TransformTests
         child.Transform.LocalPosition = new Vector3(0, 0, 1);
 
         // Turning 90° about y takes forward (+z) to the right (+x) in left-handed space.
-        Near(new Vector3(12, 0, 0), child.Transform.Position);
-        Near(Vector3.UnitX, child.Transform.Forward);
-        Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+        AssertNear(new Vector3(12, 0, 0), child.Transform.Position);
+        AssertNear(Vector3.UnitX, child.Transform.Forward);
+        AssertNear(new Vector3(2, 2, 2), child.Transform.LossyScale);
     }
 
     [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_pose_as_asked()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var a = new SceneObject("a");
         a.Transform.Position = new Vector3(5, 0, 0);
         var b = new SceneObject("b");
@@ -36,40 +33,40 @@ public class TransformTests
         b.Transform.Rotation = Rotations.FromEuler(0, 45, 0);
 
         b.Transform.SetParent(a.Transform, worldPositionStays: true);
-        Near(new Vector3(0, 0, 3), b.Transform.Position);
-        Near(new Vector3(-5, 0, 3), b.Transform.LocalPosition);
+        AssertNear(new Vector3(0, 0, 3), b.Transform.Position);
+        AssertNear(new Vector3(-5, 0, 3), b.Transform.LocalPosition);
         Assert.True(Rotations.Equal(Rotations.FromEuler(0, 45, 0), b.Transform.Rotation));
 
         var c = new SceneObject("c");
         c.Transform.Position = new Vector3(1, 1, 1);
         c.Transform.SetParent(a.Transform, worldPositionStays: false);
-        Near(new Vector3(6, 1, 1), c.Transform.Position);
+        AssertNear(new Vector3(6, 1, 1), c.Transform.Position);
 
         c.Transform.SetParent(null);
-        Near(new Vector3(6, 1, 1), c.Transform.Position);
+        AssertNear(new Vector3(6, 1, 1), c.Transform.Position);
         Assert.Contains(c, world.Scenes.ActiveScene.Roots);
     }
 
     [Fact]
     public void Moving_a_parent_moves_its_children_and_setting_a_child_world_position_is_exact()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var parent = new SceneObject("p");
         var child = new SceneObject("c", parent.Transform);
         child.Transform.LocalPosition = new Vector3(1, 0, 0);
         _ = child.Transform.Position;
         parent.Transform.Position = new Vector3(0, 2, 0);
-        Near(new Vector3(1, 2, 0), child.Transform.Position);
+        AssertNear(new Vector3(1, 2, 0), child.Transform.Position);
 
         parent.Transform.Rotation = Rotations.FromEuler(0, 0, 90);
         child.Transform.Position = new Vector3(3, 3, 3);
-        Near(new Vector3(3, 3, 3), child.Transform.Position);
+        AssertNear(new Vector3(3, 3, 3), child.Transform.Position);
     }
 
     [Fact]
     public void Putting_an_object_under_its_own_child_is_refused()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var parent = new SceneObject("p");
         var child = new SceneObject("c", parent.Transform);
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
@@ -83,7 +80,7 @@ public class TransformTests
     public void Look_rotation_faces_the_direction_with_the_yaw_a_left_handed_space_gives(float x, float y, float z, float yaw)
     {
         var rotation = Rotations.LookRotation(new Vector3(x, y, z), Vector3.UnitY);
-        Near(new Vector3(x, y, z), Vector3.Transform(Vector3.UnitZ, rotation));
+        AssertNear(new Vector3(x, y, z), Vector3.Transform(Vector3.UnitZ, rotation));
         Assert.Equal(yaw, Rotations.ToEuler(rotation).Y, 2);
     }
 
@@ -103,7 +100,7 @@ public class TransformTests
     [InlineData(90f, 0f, 0f, 2f, 1f, 1f)]
     public void Lossy_scale_under_a_stretched_parent_follows_the_axes_as_they_are_turned(float pitch, float yaw, float roll, float x, float y, float z)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var parent = new SceneObject("long");
         parent.Transform.LocalScale = new Vector3(2, 1, 1);
         parent.Transform.Rotation = Rotations.FromEuler(0, 30, 0);
@@ -111,44 +108,44 @@ public class TransformTests
         child.Transform.LocalRotation = Rotations.FromEuler(pitch, yaw, roll);
         var expected = new Vector3(x, y, z);
 
-        Near(expected, child.Transform.LossyScale);
+        AssertNear(expected, child.Transform.LossyScale);
 
         // The world size is kept when the box leaves the parent and when it goes back under it.
         child.Transform.SetParent(null, worldPositionStays: true);
-        Near(expected, child.Transform.LocalScale);
+        AssertNear(expected, child.Transform.LocalScale);
         child.Transform.SetParent(parent.Transform, worldPositionStays: true);
-        Near(expected, child.Transform.LossyScale);
-        Near(Vector3.One, child.Transform.LocalScale);
+        AssertNear(expected, child.Transform.LossyScale);
+        AssertNear(Vector3.One, child.Transform.LocalScale);
     }
 
     [Fact]
     public void A_child_pose_follows_a_change_of_its_parent_parent_and_its_version_moves_with_it()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var first = new SceneObject("first");
         var second = new SceneObject("second");
         second.Transform.Position = new Vector3(10, 0, 0);
         var middle = new SceneObject("middle", first.Transform);
         var leaf = new SceneObject("leaf", middle.Transform);
         leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
-        Near(new Vector3(1, 0, 0), leaf.Transform.Position);
+        AssertNear(new Vector3(1, 0, 0), leaf.Transform.Position);
 
         var version = leaf.Transform.Version;
         middle.Transform.SetParent(second.Transform, worldPositionStays: false);
-        Near(new Vector3(11, 0, 0), leaf.Transform.Position);
+        AssertNear(new Vector3(11, 0, 0), leaf.Transform.Position);
         Assert.NotEqual(version, leaf.Transform.Version);
 
         version = leaf.Transform.Version;
         second.Transform.LocalScale = new Vector3(2, 2, 2);
         Assert.NotEqual(version, leaf.Transform.Version);
-        Near(new Vector3(12, 0, 0), leaf.Transform.Position);
-        Near(new Vector3(2, 2, 2), leaf.Transform.LossyScale);
+        AssertNear(new Vector3(12, 0, 0), leaf.Transform.Position);
+        AssertNear(new Vector3(2, 2, 2), leaf.Transform.LossyScale);
     }
 
     [Fact]
     public void Putting_an_object_under_a_destroyed_one_is_refused_and_leaves_it_where_it_was()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var gone = new SceneObject("gone");
         world.DestroyImmediate(gone);
         var item = new SceneObject("item");

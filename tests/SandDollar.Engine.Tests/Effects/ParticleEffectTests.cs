@@ -27,7 +27,7 @@ public class ParticleEffectTests
     [Fact]
     public void The_burst_leaves_at_the_first_step_after_play()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(Quiet(burst: 12, duration: 0f));
 
         effect.Play();
@@ -50,7 +50,7 @@ public class ParticleEffectTests
     [InlineData(3f, 1f / 60f, 10f, 2f, 6)] // frames much shorter than the gap
     public void Rate_emits_its_number_of_particles_per_second(float rate, float frameTime, float duration, float seconds, int expected)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(Quiet(rate: rate, duration: duration));
         effect.Play();
 
@@ -62,7 +62,7 @@ public class ParticleEffectTests
     [Fact]
     public void A_looping_effect_bursts_again_at_every_loop_and_keeps_its_rate_going()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(Quiet(burst: 3, rate: 10f, duration: 0.5f, looping: true));
         effect.Play();
 
@@ -76,7 +76,7 @@ public class ParticleEffectTests
     [Fact]
     public void Particles_die_when_they_reach_their_lifetime_and_then_the_effect_stops_playing()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(Quiet(burst: 5, duration: 0f, lifetime: 0.5f));
         effect.Play();
 
@@ -97,7 +97,7 @@ public class ParticleEffectTests
     [Fact]
     public void Particles_thrown_within_a_frame_have_already_aged_the_part_they_lived()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect { Rate = 10f, Duration = 5f, Lifetime = 0.15f, Speed = 2f, Spread = 0f, PlayOnAwake = false });
         effect.Play();
 
@@ -112,7 +112,7 @@ public class ParticleEffectTests
     [Fact]
     public void Stop_ends_emission_and_with_clear_removes_every_particle_at_once()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var keeps = Place(Quiet(burst: 4, rate: 20f, duration: 5f));
         var clears = Place(Quiet(burst: 4, rate: 20f, duration: 5f));
         keeps.Play();
@@ -134,7 +134,7 @@ public class ParticleEffectTests
     [Fact]
     public void Playing_while_emitting_changes_nothing_and_playing_after_stop_starts_a_new_cycle()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(Quiet(burst: 5, duration: 1f));
         effect.Play();
         world.Step(0.1f);
@@ -152,7 +152,7 @@ public class ParticleEffectTests
     [Fact]
     public void Particles_live_in_world_space_and_stay_behind_when_the_object_moves()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect { Burst = 1, Rate = 0f, Duration = 0f, Lifetime = 5f, Speed = 0f, PlayOnAwake = false }, new Vector3(2f, 0f, 3f));
         effect.Play();
         world.Step(0.1f);
@@ -166,7 +166,7 @@ public class ParticleEffectTests
     [Fact]
     public void A_moving_emitter_spreads_one_frame_of_particles_along_its_path()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect { Rate = 40f, Duration = 10f, Lifetime = 5f, Speed = 0f, PlayOnAwake = false });
         effect.Play();
         world.Step(0.1f);
@@ -182,7 +182,7 @@ public class ParticleEffectTests
     [Fact]
     public void Gravity_pulls_particles_down_along_world_y()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect { Burst = 1, Rate = 0f, Duration = 0f, Lifetime = 5f, Speed = 0f, Gravity = 10f, PlayOnAwake = false });
         effect.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         effect.Play();
@@ -202,7 +202,7 @@ public class ParticleEffectTests
     [InlineData(90f)]
     public void A_cone_throws_within_its_spread_of_the_object_up(float spread)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect { Burst = 200, Rate = 0f, Duration = 0f, Lifetime = 5f, Speed = 2f, Spread = spread, Shape = ParticleShape.Cone, PlayOnAwake = false });
         // Tipped forward a quarter turn: the object's up is now world +z.
         effect.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
@@ -222,7 +222,7 @@ public class ParticleEffectTests
     [Fact]
     public void A_flat_disc_throws_outward_from_its_rim()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect { Burst = 50, Rate = 0f, Duration = 0f, Lifetime = 5f, Speed = 1f, Spread = 0f, Radius = 0.5f, Shape = ParticleShape.Disc, PlayOnAwake = false }, new Vector3(3f, 1f, 0f));
         effect.Play();
 
@@ -240,7 +240,7 @@ public class ParticleEffectTests
     [Fact]
     public void Colour_fades_to_the_end_colour_and_size_follows_its_end_scale_over_life()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect
         {
             Burst = 1,
@@ -267,7 +267,7 @@ public class ParticleEffectTests
     [Fact]
     public void Storage_is_fixed_once_played_and_a_full_effect_drops_new_particles()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect { Burst = 10, Rate = 100f, Duration = 1f, Lifetime = 5f, MaxParticles = 6, PlayOnAwake = false });
         effect.Play();
 
@@ -280,7 +280,7 @@ public class ParticleEffectTests
     [Fact]
     public void Automatic_storage_holds_everything_the_settings_can_keep_alive()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect { Burst = 5, Rate = 40f, Duration = 0.5f, Looping = true, Lifetime = 1.5f, LifetimeVariation = 0.2f, PlayOnAwake = false });
         effect.Play();
         var peak = 0;
@@ -297,7 +297,7 @@ public class ParticleEffectTests
     [Fact]
     public void An_effect_plays_when_its_object_is_switched_on_and_is_emptied_when_switched_off()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect { Burst = 8, Rate = 0f, Duration = 0f, Lifetime = 5f, PlayOnAwake = true }, active: false);
         Assert.False(effect.IsPlaying);
 
@@ -321,7 +321,7 @@ public class ParticleEffectTests
     [Fact]
     public void A_one_shot_effect_set_to_destroy_itself_goes_when_its_last_particle_dies()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = Place(new ParticleEffect { Burst = 3, Rate = 0f, Duration = 0f, Lifetime = 0.3f, DestroyWhenFinished = true });
 
         world.StepSeconds(0.2f, 0.1f);
@@ -336,7 +336,7 @@ public class ParticleEffectTests
     {
         static Particle[] Run(int seed)
         {
-            using var world = TestWorlds.Create(seed);
+            using var world = CreateWorld(seed);
             var effect = new SceneObject("fx").AddComponent(new ParticleEffect
             {
                 Burst = 20,

@@ -27,7 +27,7 @@ public class ParticlePresetTests
     [MemberData(nameof(Presets))]
     public void Each_preset_shows_particles_when_switched_on_and_one_shots_end_by_themselves(string name, bool looping)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var effect = new SceneObject(name).AddComponent(Make(name));
 
         world.StepSeconds(0.2f, 1f / 60f);

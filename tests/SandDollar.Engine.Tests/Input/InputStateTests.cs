@@ -13,7 +13,7 @@ public class InputStateTests
     [InlineData(new[] { Key.W, Key.Up }, 0f, 1f)] // both keys of one direction count once
     public void Platform_axes_read_wasd_and_the_arrows(Key[] keys, float horizontal, float vertical)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         foreach (var key in keys)
         {
             world.Input.SetKey(key, true);
@@ -30,7 +30,7 @@ public class InputStateTests
     [Fact]
     public void Virtual_buttons_have_down_and_up_edges_one_frame_long()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var input = world.Input;
 
         input.SetVirtualButton("Fire", true);
@@ -53,7 +53,7 @@ public class InputStateTests
     [Fact]
     public void Virtual_axes_are_clamped_and_new_names_exist_once_set()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var input = world.Input;
         Assert.Equal(0f, input.GetVirtualAxis("Horizontal"));
         Assert.Equal(0f, input.GetVirtualAxis("Vertical"));
@@ -73,7 +73,7 @@ public class InputStateTests
     [Fact]
     public void Releasing_everything_lets_go_of_virtual_input_too()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var input = world.Input;
         input.SetVirtualButton("Fire", true);
         input.SetVirtualAxis("Horizontal", 0.7f);

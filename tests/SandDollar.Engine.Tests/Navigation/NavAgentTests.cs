@@ -25,7 +25,7 @@ public class NavAgentTests
     [Fact]
     public void An_agent_placed_before_the_surface_exists_stands_on_it_once_it_is_described()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var agent = Agent("early", new Vector3(1f, 0f, 2f));
         Assert.False(agent.IsOnSurface);
         Assert.False(agent.SetDestination(new Vector3(3f, 0f, 3f)));
@@ -516,7 +516,7 @@ public class NavAgentTests
     [Fact]
     public void Agents_stand_at_the_height_of_their_area()
     {
-        var world = TestWorlds.Create();
+        var world = CreateWorld();
         using var w = world;
         var nav = NavigationWorld.Of(world);
         nav.AddArea(NavArea.Sand, NavShape.Rectangle(-10f, 0f, 10f, 10f), height: 0.5f);

@@ -16,7 +16,7 @@ internal static class NavKit
     /// <summary>A world whose surface is one sand square from -10 to 10 on both axes.</summary>
     public static (World World, NavigationWorld Nav) SandSquare()
     {
-        var world = TestWorlds.Create();
+        var world = CreateWorld();
         var nav = NavigationWorld.Of(world);
         nav.AddArea(NavArea.Sand, NavShape.Rectangle(-10f, -10f, 10f, 10f));
         return (world, nav);
@@ -29,7 +29,7 @@ internal static class NavKit
     /// </summary>
     public static (World World, NavigationWorld Nav) Beach()
     {
-        var world = TestWorlds.Create();
+        var world = CreateWorld();
         var nav = NavigationWorld.Of(world);
         nav.AddArea(NavArea.Sand, NavShape.Rectangle(-15f, 0f, 15f, 12f));
         nav.AddArea(NavArea.Shallow, NavShape.Rectangle(-15f, -3f, 15f, 0f));

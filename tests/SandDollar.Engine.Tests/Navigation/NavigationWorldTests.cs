@@ -9,7 +9,7 @@ public class NavigationWorldTests
     [Fact]
     public void One_navigation_per_world()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
 
         Assert.Same(NavigationWorld.Of(world), NavigationWorld.Of(world));
         Assert.Same(NavigationWorld.Of(world), world.GetSystem<NavigationWorld>());
@@ -201,7 +201,7 @@ public class NavigationWorldTests
     [Fact]
     public void Area_costs_make_paths_walk_round_dear_ground_and_smoothing_keeps_to_it()
     {
-        var world = TestWorlds.Create();
+        var world = CreateWorld();
         using var _ = world;
         var nav = NavigationWorld.Of(world);
         // Sand on both sides of a shallow channel, joined by a sand bridge at the right end.

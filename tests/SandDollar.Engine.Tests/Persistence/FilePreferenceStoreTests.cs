@@ -281,11 +281,17 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("CoinsCount", 10);
         store.Flush();
 
-        // One cut off mid-write, one complete but never renamed into place: neither was ever saved.
-        File.WriteAllText(path + FilePreferenceStore.TemporaryMarker + "0123456789abcdef", "SandDollarPreferences 1\ni\tCoinsCount\t99");
-        File.WriteAllText(path + FilePreferenceStore.TemporaryMarker + "fedcba9876543210", "SandDollarPreferences 1\ni\tCoinsCount\t77\nend\t1\n");
-        // Files of other stores, and a kept unreadable save, are not ours to remove.
-        File.WriteAllText(_folder.File("other.txt" + FilePreferenceStore.TemporaryMarker + "00"), "x");
+        // One cut off mid-write, one complete but never renamed into place, one cut off before its
+        // first byte: none of them was ever saved.
+        File.WriteAllText(_folder.File(AtomicFile.TemporaryName("prefs.txt", "0123456789abcdef")), "SandDollarPreferences 2\ni\tCoinsCount\t99");
+        File.WriteAllText(_folder.File(AtomicFile.TemporaryName("prefs.txt", "fedcba9876543210")), "SandDollarPreferences 1\ni\tCoinsCount\t77\nend\t1\n");
+        File.WriteAllText(_folder.File(AtomicFile.TemporaryName("prefs.txt", "00000000000000aa")), string.Empty);
+        // Files of other stores, the player's own files with names like ours, and a kept
+        // unreadable save are not ours to remove.
+        File.WriteAllText(_folder.File(AtomicFile.TemporaryName("other.txt", "0123456789abcdef")), "SandDollarPreferences 2\n");
+        File.WriteAllText(_folder.File(AtomicFile.TemporaryName("prefs.txt", "0123456789abcdee")), "my own notes");
+        File.WriteAllText(_folder.File(AtomicFile.TemporaryName("prefs.txt", "backup")), "SandDollarPreferences 2\n");
+        File.WriteAllText(_folder.File("prefs.txt.tmp-0123456789abcdef"), "SandDollarPreferences 1\n");
         File.WriteAllText(_folder.File("prefs.txt" + FilePreferenceStore.SetAsideMarker + "20240101-000000"), "kept");
         File.WriteAllText(_folder.File("prefs.txt.bak"), "a backup the player made");
 
@@ -294,7 +300,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Null(reopened.SetAsidePath);
         Assert.Equal(10, reopened.GetInt("CoinsCount"));
         Assert.Equal(
-            ["other.txt.tmp-00", "prefs.txt", "prefs.txt.bak", "prefs.txt.unreadable-20240101-000000"],
+            [".other.txt~0123456789abcdef", ".prefs.txt~0123456789abcdee", ".prefs.txt~backup", "prefs.txt", "prefs.txt.bak", "prefs.txt.tmp-0123456789abcdef", "prefs.txt.unreadable-20240101-000000"],
             _folder.FileNames());
     }
 }

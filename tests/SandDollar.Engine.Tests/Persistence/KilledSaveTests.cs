@@ -31,8 +31,10 @@ public sealed class KilledSaveTests : IDisposable
         for (var run = 0; run < Runs; run++)
         {
             var delay = random.Next(0, 120);
-            var context = $"run {run}, kill {delay} ms after the first save, seed {seed}";
-            var lastReported = KillWhileSaving(path, delay, context);
+            // Every other run saves through the background writer, which must hold up the same.
+            var background = run % 2 == 1;
+            var context = $"run {run}{(background ? " (background writer)" : string.Empty)}, kill {delay} ms after the first save, seed {seed}";
+            var lastReported = KillWhileSaving(path, delay, background, context);
 
             var store = new FilePreferenceStore(path);
 
@@ -50,7 +52,7 @@ public sealed class KilledSaveTests : IDisposable
     }
 
     /// <summary>Starts the writer, waits for its first finished save, kills it after the delay, and returns the last save it reported.</summary>
-    private static int KillWhileSaving(string path, int delayMilliseconds, string context)
+    private static int KillWhileSaving(string path, int delayMilliseconds, bool background, string context)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -60,6 +62,10 @@ public sealed class KilledSaveTests : IDisposable
         };
         start.ArgumentList.Add(SaveWriterPath());
         start.ArgumentList.Add(path);
+        if (background)
+        {
+            start.ArgumentList.Add("background");
+        }
 
         var lastReported = 0;
         var errors = new System.Text.StringBuilder();

@@ -5,12 +5,12 @@ namespace SandDollar.Engine.Tests.Persistence;
 public sealed class PreferenceFileRecoveryTests : IDisposable
 {
     private const string Header = "SandDollarPreferences 1\n";
-    private const string GoodFile = Header + "i\tCoinsCount\t5\nend\t1\n";
 
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
+    /// <summary>Files with nothing in them to salvage: kept aside whole, and the store starts empty.</summary>
     public static TheoryData<string, byte[]> UnreadableFiles
     {
         get
@@ -19,25 +19,11 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
             void Add(string label, string text) => data.Add(label, Encoding.UTF8.GetBytes(text));
 
             Add("empty", string.Empty);
+            Add("only blank lines", "\n\n  \n");
             Add("not a preferences file", "{\"CoinsCount\": 5}\n");
-            Add("header without version", "SandDollarPreferences\ni\tCoinsCount\t5\nend\t1\n");
-            Add("later format version", "SandDollarPreferences 2\ni\tCoinsCount\t5\nend\t1\n");
-            Add("unknown entry kind", Header + "b\tCoinsCount\t1\nend\t1\n");
-            Add("missing value", Header + "i\tCoinsCount\nend\t1\n");
-            Add("extra field", Header + "i\tCoinsCount\t5\t6\nend\t1\n");
-            Add("not a whole number", Header + "i\tCoinsCount\tfive\nend\t1\n");
-            Add("int out of range", Header + "i\tCoinsCount\t2147483648\nend\t1\n");
-            Add("decimal comma", Header + "f\tVolume\t0,5\nend\t1\n");
-            Add("unknown escape", Header + "s\tName\tSandy\\q\nend\t1\n");
-            Add("short unicode escape", Header + "s\tName\t\\u12\nend\t1\n");
-            Add("dangling backslash", Header + "s\tName\tSandy\\\nend\t1\n");
-            Add("same key twice", Header + "i\tCoinsCount\t5\ni\tCoinsCount\t6\nend\t2\n");
-            Add("end marker missing", Header + "i\tCoinsCount\t5\n");
-            Add("cut inside the last line", GoodFile[..^3]);
-            Add("cut inside an entry", GoodFile[..(Header.Length + 8)]);
-            Add("count does not match", Header + "i\tCoinsCount\t5\nend\t2\n");
-            Add("lines after the end", GoodFile + "i\tLevelNumber\t2\n");
-            data.Add("invalid UTF-8", [.. Encoding.UTF8.GetBytes(Header + "s\tName\t"), 0xC3, 0x28, 0xFF, .. Encoding.UTF8.GetBytes("\nend\t1\n")]);
+            Add("later format version", "SandDollarPreferences 3\ni\tCoinsCount\t5\nend\t1\n");
+            Add("a header and no whole line", Header + "b\tCoinsCount\t1\ni\tCoinsCount\nend\t2\n");
+            Add("cut inside the header", "SandDollarPref");
             data.Add("binary garbage", [0x00, 0x01, 0x02, 0x89, 0x50, 0x4E, 0x47]);
             return data;
         }
@@ -183,5 +169,133 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         Assert.Equal(["prefs.txt/inside.txt"], _folder.FileNames());
         Assert.Equal("not ours", File.ReadAllText(Path.Combine(path, "inside.txt")));
         Assert.Contains(DevLog.RecentLines(), line => line.StartsWith("ERROR Preferences not saved", StringComparison.Ordinal) && line.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a link to a FIFO")]
+    [InlineData("a file far too large")]
+    public async Task Something_other_than_a_plain_save_is_not_read_but_kept_aside_and_replaced_by_one(string kind)
+    {
+        var path = _folder.File("prefs.txt");
+        var fifo = _folder.File("a-fifo");
+        switch (kind)
+        {
+            case "a FIFO":
+                MakeFifo(path);
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a link to a FIFO":
+                MakeFifo(fifo);
+                File.CreateSymbolicLink(path, fifo);
+                break;
+            default:
+                using (var large = File.Create(path))
+                {
+                    large.SetLength(FilePreferenceStore.MaxFileBytes + 1); // sparse: costs no disk
+                }
+
+                break;
+        }
+
+        // Opening a FIFO for reading waits for a writer that never comes, and /dev/zero never ends.
+        var store = await Task.Run(() => new FilePreferenceStore(path)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.NotNull(store.SetAsidePath);
+        Assert.Contains(FilePreferenceStore.SetAsideMarker, store.SetAsidePath, StringComparison.Ordinal);
+        Assert.False(Path.Exists(path), kind);
+        store.SetInt("CoinsCount", 8);
+        store.Flush();
+
+        Assert.Null(store.SaveError);
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(8, new FilePreferenceStore(path).GetInt("CoinsCount"));
+        Assert.True(File.Exists("/dev/zero") && new FileInfo("/dev/zero").Length == 0, "/dev/zero was touched");
+        if (kind == "a link to a FIFO")
+        {
+            Assert.True(Path.Exists(fifo), "the FIFO the link pointed to was removed");
+        }
+    }
+
+    [Theory]
+    [InlineData("a link beside it", false)]
+    [InlineData("a link to a link", false)]
+    [InlineData("a link to a save not made yet", true)]
+    public void A_save_that_is_a_link_is_read_and_written_through_it(string label, bool dangling)
+    {
+        var elsewhere = _folder.File("synced", "real.prefs");
+        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere)!);
+        if (!dangling)
+        {
+            var first = new FilePreferenceStore(elsewhere);
+            first.SetInt("CoinsCount", 70);
+            first.Flush();
+        }
+
+        var path = _folder.File("prefs.txt");
+        if (label == "a link to a link")
+        {
+            File.CreateSymbolicLink(_folder.File("middle.prefs"), Path.Combine("synced", "real.prefs"));
+            File.CreateSymbolicLink(path, "middle.prefs");
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, Path.Combine("synced", "real.prefs"));
+        }
+
+        var store = new FilePreferenceStore(path);
+        Assert.Equal(dangling ? 0 : 70, store.GetInt("CoinsCount"));
+        store.SetInt("CoinsCount", 71);
+        store.Flush();
+
+        Assert.NotNull(new FileInfo(path).LinkTarget);
+        Assert.Equal(71, new FilePreferenceStore(elsewhere).GetInt("CoinsCount"));
+        Assert.Equal(71, new FilePreferenceStore(path).GetInt("CoinsCount"));
+        Assert.DoesNotContain(_folder.FileNames(), name => name.Contains(AtomicFile.TemporaryMarker, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Failing_saves_are_told_once_retried_at_every_flush_and_told_again_when_they_work()
+    {
+        var path = _folder.File("failing.prefs");
+        var store = new FilePreferenceStore(path);
+        store.SetInt("CoinsCount", 5);
+        store.Flush();
+        var lastGood = File.ReadAllBytes(path);
+        var tries = 0;
+        store.BeforeReplace = _ =>
+        {
+            tries++;
+            throw new IOException("No space left on device");
+        };
+
+        for (var coins = 6; coins <= 9; coins++)
+        {
+            store.SetInt("CoinsCount", coins);
+            store.Flush();
+        }
+
+        Assert.Equal(4, tries);
+        Assert.Contains("No space left on device", store.SaveError, StringComparison.Ordinal);
+        Assert.Equal(lastGood, File.ReadAllBytes(path));
+        Assert.Single(DevLog.RecentLines(), line => line.StartsWith("ERROR Preferences not saved", StringComparison.Ordinal) && line.Contains(path, StringComparison.Ordinal));
+
+        store.BeforeReplace = null;
+        store.Flush();
+
+        Assert.Null(store.SaveError);
+        Assert.Equal(9, new FilePreferenceStore(path).GetInt("CoinsCount"));
+        Assert.Contains(DevLog.RecentLines(), line => line.Contains($"saved to {path} again", StringComparison.Ordinal));
+        Assert.True(store.TryFlush(out var error), error);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 }

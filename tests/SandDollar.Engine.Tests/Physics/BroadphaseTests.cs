@@ -18,7 +18,7 @@ public class BroadphaseTests
     [InlineData(60f, 4)]
     public void The_grid_finds_exactly_the_pairs_that_checking_every_pair_finds(float cellSize, int seed)
     {
-        using var world = TestWorlds.Create(seed);
+        using var world = CreateWorld(seed);
         var physics = PhysicsWorld.Of(world);
         physics.CellSize = cellSize;
         physics.IgnoreLayerCollision(1, 2);
@@ -101,7 +101,7 @@ public class BroadphaseTests
     [Fact]
     public void After_a_step_the_delivered_contacts_are_the_overlapping_pairs()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         var random = new Random(7);
         var colliders = Enumerable.Range(0, 300).Select(i => RandomCollider(random, i)).ToList();
@@ -124,7 +124,7 @@ public class BroadphaseTests
     [Fact]
     public void Every_behaviour_ledger_of_enters_and_exits_matches_what_its_object_touches()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         var random = new Random(21);
         var ledgers = new Dictionary<Collider, Ledger>();

@@ -12,7 +12,7 @@ public class QueryTests
     [Fact]
     public void Overlap_sphere_finds_active_enabled_colliders_on_the_masked_layers_triggers_included_in_registration_order()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         var late = Shapes.Sphere("late", new Vector3(300f, 0f, 0f), layer: Giver);
         var giverTrigger = Shapes.Box("giverTrigger", new Vector3(-200f, 0f, 0f), Vector3.One, trigger: true, layer: Giver);
@@ -39,7 +39,7 @@ public class QueryTests
     [Fact]
     public void Overlap_sphere_sees_a_collider_where_it_is_now_not_where_the_last_step_left_it()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         var coin = Shapes.Sphere("coin", new Vector3(50f, 0f, 0f), 0.2f);
         world.Step(0.02f);
@@ -66,7 +66,7 @@ public class QueryTests
     [MemberData(nameof(ExactShapes))]
     public void Overlap_sphere_tests_the_exact_shape_not_its_bounds(string target, Vector3 center, float radius, bool found)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         var shapes = new Dictionary<string, Collider>
         {
@@ -84,7 +84,7 @@ public class QueryTests
     [Fact]
     public void A_box_is_turned_by_its_object_for_triggers_and_queries()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         var journal = new List<string>();
         // A long bench: 4 along its own x, thin along z.
@@ -113,7 +113,7 @@ public class QueryTests
     [Fact]
     public void World_shapes_follow_the_parent_chain_position_rotation_and_lossy_scale()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var parent = new SceneObject("parent");
         parent.Transform.Position = new Vector3(10f, 0f, 0f);
         parent.Transform.Rotation = Shapes.Yaw(90f);
@@ -145,7 +145,7 @@ public class QueryTests
     [InlineData(-1f)]
     public void A_negative_or_unknown_query_radius_is_refused(float radius)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => physics.OverlapSphere(Vector3.Zero, radius, -1, new List<Collider>()));
         Assert.Contains("radius", error.Message);
@@ -176,7 +176,7 @@ public class QueryTests
     [MemberData(nameof(Rays))]
     public void Raycast_reaches_each_shape_at_its_true_surface(string target, Vector3 origin, Vector3 direction, float distance)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         Shapes.Box("box", Vector3.Zero, Vector3.One);
         Shapes.Sphere("sphere", new Vector3(10f, 0f, 0f), 1f);
@@ -193,7 +193,7 @@ public class QueryTests
     [Fact]
     public void Raycast_takes_the_nearest_on_the_masked_layers_within_range_and_skips_what_it_starts_inside()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         var room = Shapes.Sphere("room", Vector3.Zero, 50f, trigger: true);
         var far = Shapes.Sphere("far", new Vector3(0f, 0f, 20f), 1f, layer: 3);

@@ -12,7 +12,7 @@ public class StreamAndPointerTests
     [Fact]
     public void Trigger_streams_deliver_the_other_collider_for_every_collider_of_the_object_and_complete_on_destroy()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var events = new List<string>();
         var zone = Shapes.Sphere("zone", Vector3.Zero, 1f, trigger: true);
         var rim = zone.SceneObject.AddComponent(new BoxCollider { Size = new Vector3(1f, 1f, 1f), Center = new Vector3(3f, 0f, 0f), IsTrigger = true });
@@ -44,7 +44,7 @@ public class StreamAndPointerTests
     [Fact]
     public void Streams_of_one_object_share_one_relay_and_outlive_a_disabled_behaviour_that_asked_for_them()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var entered = new List<string>();
         var pool = Shapes.Sphere("pool", Vector3.Zero, 1f, trigger: true);
         var asker = pool.SceneObject.AddComponent(new TriggerProbe());
@@ -62,7 +62,7 @@ public class StreamAndPointerTests
     [Fact]
     public void Streams_asked_for_while_a_template_is_built_report_once_the_clone_is_placed()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var entered = new List<string>();
         world.Templates.Register("Door", () =>
         {
@@ -81,7 +81,7 @@ public class StreamAndPointerTests
 
     private static (World World, Camera Camera, List<string> Journal, BoxCollider Station, SphereCollider Ball) PointerScene()
     {
-        var world = TestWorlds.Create();
+        var world = CreateWorld();
         var journal = new List<string>();
         var cameraObject = new SceneObject("camera");
         cameraObject.Transform.Position = new Vector3(0f, 10f, -10f);

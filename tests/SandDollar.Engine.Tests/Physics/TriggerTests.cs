@@ -11,7 +11,7 @@ public class TriggerTests
     [Fact]
     public void Enter_and_exit_reach_every_enabled_behaviour_of_both_objects_with_the_other_collider()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var zone = Shapes.Sphere("zone", Vector3.Zero, 1f, trigger: true);
         zone.Probe(journal, "zone1");
@@ -41,7 +41,7 @@ public class TriggerTests
     [Fact]
     public void Events_of_one_step_go_out_exits_first_then_enters_each_in_registration_order()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var left = Shapes.Sphere("left", new Vector3(-10f, 0f, 0f), 1f, trigger: true);
         var right = Shapes.Sphere("right", new Vector3(10f, 0f, 0f), 1f, trigger: true);
@@ -70,7 +70,7 @@ public class TriggerTests
     [InlineData(false, false, false)]
     public void A_pair_reports_only_when_at_least_one_side_is_a_trigger(bool firstIsTrigger, bool secondIsTrigger, bool reports)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var a = Shapes.Sphere("a", Vector3.Zero, 1f, trigger: firstIsTrigger);
         var b = Shapes.Box("b", new Vector3(1.2f, 0f, 0f), Vector3.One, trigger: secondIsTrigger);
@@ -85,7 +85,7 @@ public class TriggerTests
     [Fact]
     public void Colliders_of_one_object_never_pair_with_each_other()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var trigger = Shapes.Sphere("player", Vector3.Zero, 1f, trigger: true);
         trigger.SceneObject.AddComponent(new CapsuleCollider());
@@ -99,7 +99,7 @@ public class TriggerTests
     [Fact]
     public void Ignored_layer_pairs_stay_silent_and_changing_the_matrix_takes_effect_at_the_next_step()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         var journal = new List<string>();
         var customer = Shapes.Sphere("customer", Vector3.Zero, 1f, trigger: true, layer: 8);
@@ -130,7 +130,7 @@ public class TriggerTests
     [InlineData(0, 32)]
     public void Layer_numbers_outside_0_to_31_are_refused(int a, int b)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var physics = PhysicsWorld.Of(world);
         Assert.Throws<ArgumentOutOfRangeException>(() => physics.IgnoreLayerCollision(a, b));
         Assert.Throws<ArgumentOutOfRangeException>(() => physics.GetIgnoreLayerCollision(a, b));
@@ -139,7 +139,7 @@ public class TriggerTests
     [Fact]
     public void Moving_an_object_to_an_ignored_layer_while_touching_raises_the_exit_at_the_next_step()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var zone = Shapes.Sphere("zone", Vector3.Zero, 1f, trigger: true);
         var item = Shapes.Sphere("item", Vector3.Zero, 0.2f);
@@ -172,7 +172,7 @@ public class TriggerTests
     [InlineData(Removal.DestroyColliderOnly)]
     public void A_collider_taken_out_while_touching_raises_its_exits_on_both_sides_at_once(Removal removal)
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var zone = Shapes.Sphere("zone", Vector3.Zero, 1f, trigger: true);
         zone.Probe(journal);
@@ -219,7 +219,7 @@ public class TriggerTests
     [Fact]
     public void Exits_of_a_switched_off_zone_go_out_in_order_and_one_that_a_callback_already_raised_is_not_raised_again()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var zone = Shapes.Sphere("zone", Vector3.Zero, 2f, trigger: true);
         var a = Shapes.Sphere("a", new Vector3(1f, 0f, 0f), 0.2f);
@@ -243,7 +243,7 @@ public class TriggerTests
     [Fact]
     public void A_collider_switched_back_on_enters_again_at_the_next_step_not_before()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var zone = Shapes.Sphere("zone", Vector3.Zero, 1f, trigger: true);
         zone.Probe(journal);
@@ -262,7 +262,7 @@ public class TriggerTests
     [Fact]
     public void Deactivating_the_zone_reaches_behaviours_that_the_deactivation_switched_off_before_the_collider()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var door = new SceneObject("door");
         door.AddComponent(new TriggerProbe { Journal = journal, Label = "before" });
@@ -280,7 +280,7 @@ public class TriggerTests
     [Fact]
     public void A_callback_that_switches_off_a_collider_of_a_pending_enter_stops_that_enter_and_gets_clean_exits()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var trap = Shapes.Sphere("trap", Vector3.Zero, 1f, trigger: true);
         var pool = Shapes.Sphere("pool", new Vector3(0f, 0f, 2.2f), 1f, trigger: true);
@@ -300,7 +300,7 @@ public class TriggerTests
     [Fact]
     public void A_callback_that_destroys_the_zone_at_once_leaves_no_contact_behind()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var zone = Shapes.Sphere("zone", Vector3.Zero, 1f, trigger: true);
         var a = Shapes.Sphere("a", new Vector3(0.5f, 0f, 0f), 0.2f);
@@ -320,7 +320,7 @@ public class TriggerTests
     [Fact]
     public void A_failing_callback_is_reported_and_the_others_still_hear_the_event_once()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         world.RethrowErrors = false;
         var journal = new List<string>();
         var zone = Shapes.Sphere("zone", Vector3.Zero, 1f, trigger: true);
@@ -338,7 +338,7 @@ public class TriggerTests
     [Fact]
     public void Objects_of_a_template_report_only_once_the_clone_is_placed()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         world.Templates.Register("Zone", () =>
         {
@@ -359,7 +359,7 @@ public class TriggerTests
     [Fact]
     public void Triggers_are_looked_at_only_in_physics_steps()
     {
-        using var world = TestWorlds.Create();
+        using var world = CreateWorld();
         var journal = new List<string>();
         var zone = Shapes.Sphere("zone", Vector3.Zero, 1f, trigger: true);
         zone.Probe(journal);

@@ -9,7 +9,7 @@ internal static class UiKit
 {
     public static World World(float width = 1080f, float height = 1920f)
     {
-        var world = TestWorlds.Create();
+        var world = CreateWorld();
         world.Screen.Size = new Vector2(width, height);
         return world;
     }
@@ -55,12 +55,10 @@ internal static class UiKit
         world.Step(1f / 60f);
     }
 
-    public static void Near(Rect expected, Rect actual, float tolerance = 1e-3f) =>
-        Assert.True(
-            MathF.Abs(expected.X - actual.X) < tolerance && MathF.Abs(expected.Y - actual.Y) < tolerance
-            && MathF.Abs(expected.Width - actual.Width) < tolerance && MathF.Abs(expected.Height - actual.Height) < tolerance,
-            $"expected {expected}, got {actual}");
+    /// <summary>Layout positions are compared to a thousandth of a unit.</summary>
+    public const float LayoutTolerance = 1e-3f;
 
-    public static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+    public static void Near(Rect expected, Rect actual, float tolerance = LayoutTolerance) => AssertNear(expected, actual, tolerance);
+
+    public static void Near(Vector2 expected, Vector2 actual, float tolerance = LayoutTolerance) => AssertNear(expected, actual, tolerance);
 }

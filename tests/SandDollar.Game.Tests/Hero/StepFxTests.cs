@@ -95,14 +95,28 @@ public sealed class StepFxTests
     }
 
     [Fact]
-    public void Without_a_pool_a_step_does_nothing()
+    public void Without_a_pool_steps_play_nothing_and_report_nothing_until_a_pool_is_given()
     {
         var world = CreateWorld();
+        var effects = FXPoolTests.Effects(world, 2, "Sand");
+        var pool = Add<FXPool>("Sand puffs", p =>
+        {
+            p._particles = effects;
+            p._lifeTime = 0.25f;
+        });
         var foot = new SceneObject(world, "Foot").Transform;
         var steps = Add<StepFxController>("Model", s => s._leftFoot = s._rightFoot = foot);
         world.Step(Frame);
+        var logged = DevLog.RecentLines();
 
         steps.LeftFootStep();
         steps.RightFootStep();
+
+        Assert.Equal(0, Playing(effects));
+        Assert.Equal(logged, DevLog.RecentLines());
+
+        steps.SetPool(pool);
+        steps.LeftFootStep();
+        Assert.Equal(1, Playing(effects));
     }
 }

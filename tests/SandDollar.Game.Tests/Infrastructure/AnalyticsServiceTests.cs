@@ -10,7 +10,7 @@ public class AnalyticsServiceTests : ShellTest
 
     public AnalyticsServiceTests()
     {
-        _world = ShellWorlds.CreateWithScene();
+        _world = CreateWorld();
         _variables = ShellWorlds.RegisterVariables();
     }
 
@@ -39,15 +39,20 @@ public class AnalyticsServiceTests : ShellTest
     [Fact]
     public void It_follows_level_changes_and_restarts_its_timing_on_each()
     {
+        var start = new DateTime(2026, 7, 1, 10, 0, 0, DateTimeKind.Local);
+        var clock = new ManualClock(start);
+        _world.Clock = clock;
         var analytics = new SceneObject("Analytics").AddComponent<AnalyticsService>();
         Assert.Equal(0, analytics._levelNumber);
-        var started = analytics.LevelStartTime;
+        Assert.Equal(start, analytics.LevelStartTime);
 
+        clock.Advance(TimeSpan.FromMinutes(3));
         _variables.IterateLevelNumber();
+        clock.Advance(TimeSpan.FromSeconds(40));
         _variables.IterateLevelNumber();
 
         Assert.Equal(3, analytics._levelNumber);
-        Assert.True(analytics.LevelStartTime >= started);
+        Assert.Equal(start + TimeSpan.FromSeconds(220), analytics.LevelStartTime);
     }
 
     [Fact]

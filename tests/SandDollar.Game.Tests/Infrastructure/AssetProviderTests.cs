@@ -17,7 +17,7 @@ public class AssetProviderTests : ShellTest
 
     public AssetProviderTests()
     {
-        _world = ShellWorlds.CreateWithScene();
+        _world = CreateWorld();
         _world.Templates.Register(Path, () =>
         {
             var crate = new SceneObject("Crate");
@@ -124,9 +124,6 @@ public class AssetProviderTests : ShellTest
         parent.Transform.Rotation = Rotations.FromEuler(0f, yaw, 0f);
         return parent.Transform;
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.DistanceSquared(expected, actual) < 1e-8f, $"expected {expected}, got {actual}");
 
     private sealed class WakeProbe(List<string> woken) : Behaviour
     {

@@ -11,7 +11,7 @@ public class DebugHotKeysControllerTests : ShellTest
 
     public DebugHotKeysControllerTests()
     {
-        _world = ShellWorlds.CreateWithScene(_store);
+        _world = CreateWorld(store: _store);
         _variables = ShellWorlds.RegisterVariables();
         new SceneObject("Hud").AddComponent<DebugHotKeysController>();
     }
@@ -23,7 +23,7 @@ public class DebugHotKeysControllerTests : ShellTest
     }
 
     [Fact]
-    public void M_adds_ten_thousand_coins_on_the_frame_it_goes_down_only()
+    public void The_M_key_adds_ten_thousand_coins_on_the_frame_it_goes_down_only()
     {
         Press(Key.M);
         Assert.Equal(10000, _variables.CoinsCount);

@@ -1,6 +1,6 @@
 using SandDollar.Engine;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Templates;
+using SandDollar.Game.Tests.Looks;
 
 namespace SandDollar.Game.Tests.Infrastructure;
 
@@ -11,14 +11,14 @@ public class GameFactoryTests : ShellTest
     [InlineData(false)]
     public void The_hud_gets_the_development_hot_keys_only_in_editor_runs(bool editor)
     {
-        using var world = ShellWorlds.CreateWithScene(editor: editor);
-        LevelTemplates.Register(world.Templates);
+        using var world = CreateWorld(editor: editor);
+        GameLooks.RegisterHud(world);
         ShellWorlds.RegisterVariables();
         var factory = new GameFactory(new AssetProvider());
 
         var hud = factory.CreateHud();
 
-        Assert.Equal(HudTemplate.Name, hud.Name);
+        Assert.Equal(GameLooks.HudName, hud.Name);
         Assert.True(hud.IsLive);
         Assert.Equal(editor, hud.GetComponent<DebugHotKeysController>() is not null);
     }

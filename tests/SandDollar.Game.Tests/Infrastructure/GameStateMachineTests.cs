@@ -2,8 +2,8 @@ using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Infrastructure.States;
+using SandDollar.Game.Tests.Looks;
 using SandDollar.Game.UI;
-using SandDollar.Level.Scenes;
 
 namespace SandDollar.Game.Tests.Infrastructure;
 
@@ -58,8 +58,8 @@ public class GameStateMachineTests : ShellTest
         var store = new MemoryPreferenceStore();
         store.SetInt("CoinsCount", 42);
         store.SetInt("LevelNumber", 3);
-        using var world = ShellWorlds.CreateWithScene(store);
-        var curtain = BootScene.BuildCurtain();
+        using var world = CreateWorld(store: store);
+        var curtain = GameLooks.Curtain();
         var runner = new SceneObject("Runner").AddComponent<RoutineRunner>();
 
         var machine = new GameStateMachine(new SceneLoader(runner), curtain, AllServices.Container);

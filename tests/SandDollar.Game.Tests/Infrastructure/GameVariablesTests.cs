@@ -9,7 +9,7 @@ public class GameVariablesTests : ShellTest
     private readonly World _world;
     private readonly List<string> _events = new();
 
-    public GameVariablesTests() => _world = ShellWorlds.CreateWithScene(_store);
+    public GameVariablesTests() => _world = CreateWorld(store: _store);
 
     public override void Dispose()
     {
@@ -154,6 +154,62 @@ public class GameVariablesTests : ShellTest
 
         Assert.Equal(42, _store.Values[GameVariables.CoinsCountSaveKey]);
         Assert.False(_store.HasKey(GameVariables.LevelNumberSaveKey));
+    }
+
+    [Theory]
+    [InlineData(GameVariables.CoinsCountSaveKey, -1, 0)]
+    [InlineData(GameVariables.CoinsCountSaveKey, int.MinValue, 0)]
+    [InlineData(GameVariables.CoinsCountSaveKey, int.MaxValue, int.MaxValue)]
+    [InlineData(GameVariables.ExtraCoinsCountSaveKey, -40, 0)]
+    [InlineData(GameVariables.ExtraCoinsCountSaveKey, int.MaxValue, int.MaxValue)]
+    [InlineData(GameVariables.LevelNumberSaveKey, 0, 1)]
+    [InlineData(GameVariables.LevelNumberSaveKey, int.MinValue, 1)]
+    [InlineData(GameVariables.LevelNumberSaveKey, int.MaxValue, int.MaxValue)]
+    public void A_stored_value_outside_its_domain_loads_inside_it_and_the_log_says_so(string key, int stored, int loaded)
+    {
+        _store.SetInt(key, stored);
+
+        var variables = Create();
+
+        var value = key switch
+        {
+            GameVariables.CoinsCountSaveKey => variables.CoinsCount,
+            GameVariables.ExtraCoinsCountSaveKey => variables.ExtraCoinsCount,
+            _ => variables.LevelNumber,
+        };
+        Assert.Equal(loaded, value);
+        Assert.Equal(stored != loaded, DevLog.Contains($"Saved {key} {stored} is below"));
+        // Loading alone writes nothing; the first change saves the value in its domain.
+        Assert.Equal(0, _store.FlushCount);
+    }
+
+    [Theory]
+    [InlineData(-5, 3, 3)]
+    [InlineData(int.MaxValue - 2, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    public void Pickups_on_an_extreme_stored_balance_keep_working(int stored, int added, int expected)
+    {
+        _store.SetInt(GameVariables.CoinsCountSaveKey, stored);
+        _store.SetInt(GameVariables.ExtraCoinsCountSaveKey, stored);
+        _store.SetInt(GameVariables.LevelNumberSaveKey, stored);
+        var variables = Create();
+
+        for (var i = 0; i < added; i++)
+        {
+            variables.AddCoins(1);
+        }
+
+        variables.AddExtraCoins(added);
+        variables.AddCoins(int.MaxValue);
+        variables.IterateLevelNumber();
+
+        Assert.Equal(int.MaxValue, variables.CoinsCount);
+        Assert.Equal(expected, variables.ExtraCoinsCount);
+        Assert.Equal(int.MaxValue, _store.GetInt(GameVariables.CoinsCountSaveKey));
+        Assert.Equal(expected, _store.GetInt(GameVariables.ExtraCoinsCountSaveKey));
+        Assert.True(variables.LevelNumber >= 2);
+        Assert.True(variables.TrySpendCoins(int.MaxValue));
+        Assert.Equal(0, variables.CoinsCount);
     }
 
     private GameVariables Create(SaveLoadService? saveLoad = null)

@@ -9,7 +9,7 @@ public class SaveLoadServiceTests : ShellTest
     private readonly World _world;
     private readonly SaveLoadService _service = new();
 
-    public SaveLoadServiceTests() => _world = ShellWorlds.CreateWithScene(_store);
+    public SaveLoadServiceTests() => _world = CreateWorld(store: _store);
 
     public override void Dispose()
     {
@@ -104,11 +104,45 @@ public class SaveLoadServiceTests : ShellTest
     public void The_service_works_on_the_store_of_the_world_that_is_running()
     {
         var otherStore = new MemoryPreferenceStore();
-        using var other = ShellWorlds.CreateWithScene(otherStore);
+        using var other = CreateWorld(store: otherStore);
 
         _service.SaveInt("CoinsCount", 9);
 
         Assert.Equal(9, otherStore.Values["CoinsCount"]);
         Assert.False(_store.HasKey("CoinsCount"));
+    }
+
+    public static TheoryData<string, object, int, bool> WrongKinds => new()
+    {
+        { "a whole float", 1234f, 1234, false },
+        { "a negative whole float", -3f, -3, false },
+        { "a quoted number", "1234", 1234, false },
+        { "a padded quoted number", " 77 ", 77, false },
+        { "a fraction", 2.5f, 9, true },
+        { "a float past the ints", 3e9f, 9, true },
+        { "an infinity", float.PositiveInfinity, 9, true },
+        { "words", "many coins", 9, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongKinds))]
+    public void A_whole_number_stored_as_another_kind_is_read_for_what_it_says(string label, object stored, int read, bool isError)
+    {
+        // A key of its own per case, since the log is shared by every test.
+        var key = "Coins " + label;
+        if (stored is float f)
+        {
+            _store.SetFloat(key, f);
+        }
+        else
+        {
+            _store.SetString(key, (string)stored);
+        }
+
+        Assert.Equal(read, _service.LoadInt(key, 9));
+        Assert.True(_service.TryLoadInt(key, out var tried), label);
+        Assert.Equal(isError ? 0 : read, tried);
+        Assert.Equal(isError, DevLog.RecentLines().Any(line => line.StartsWith($"ERROR Saved {key} ", StringComparison.Ordinal)));
+        Assert.Contains(DevLog.RecentLines(), line => line.Contains($"Saved {key} ", StringComparison.Ordinal));
     }
 }

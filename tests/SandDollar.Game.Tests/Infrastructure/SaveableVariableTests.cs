@@ -10,7 +10,7 @@ public class SaveableVariableTests : ShellTest
 
     public SaveableVariableTests()
     {
-        _world = ShellWorlds.CreateWithScene(_store);
+        _world = CreateWorld(store: _store);
         ShellWorlds.RegisterVariables();
     }
 
@@ -92,6 +92,25 @@ public class SaveableVariableTests : ShellTest
         Assert.Equal(stored, _store.Values["Speed"]);
         Assert.Equal([stored], events);
         Assert.Equal(10, variable.MaxValue);
+    }
+
+    [Theory]
+    [InlineData(-3, 0, true)]
+    [InlineData(int.MinValue, 0, true)]
+    [InlineData(int.MaxValue, 10, true)]
+    [InlineData(11, 10, true)]
+    [InlineData(10, 10, false)]
+    public void A_stored_value_outside_the_clamp_loads_clamped_written_back_and_logged(int stored, int loaded, bool logged)
+    {
+        _store.SetInt("Speed", stored);
+        var (variable, events) = Create("Kiosk", "Speed");
+
+        Wake(variable);
+
+        Assert.Equal(loaded, variable.Value);
+        Assert.Equal(loaded, _store.Values["Speed"]);
+        Assert.Equal([loaded], events);
+        Assert.Equal(logged, DevLog.Contains($"Saved Speed {stored} is outside 0..10; using {loaded}"));
     }
 
     [Fact]

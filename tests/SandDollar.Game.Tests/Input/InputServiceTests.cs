@@ -81,10 +81,20 @@ public sealed class InputServiceTests
     }
 
     [Fact]
-    public void The_names_are_the_on_screen_layer_s()
+    public void The_service_reads_the_axes_and_the_button_that_the_on_screen_layer_writes()
     {
-        Assert.Equal("Horizontal", InputService.Horizontal);
-        Assert.Equal("Vertical", InputService.Vertical);
-        Assert.Equal("Fire", InputService.FireButton);
+        // The interface layer writes the joystick under the platform's own names.
+        var world = OneFrame(input =>
+        {
+            input.SetVirtualAxis(InputState.HorizontalAxis, 0.6f);
+            input.SetVirtualAxis(InputState.VerticalAxis, -0.4f);
+            input.SetVirtualButton(InputState.FireButton, true);
+        });
+        var service = new MobileInputService();
+        Assert.Equal(new Vector2(0.6f, -0.4f), service.Axis);
+
+        world.Input.SetVirtualButton(InputState.FireButton, false);
+        world.Step(Frame);
+        Assert.True(service.IsAttackButtonUp());
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.Core.Items;
-using SandDollar.Level.Tuning;
+using SandDollar.Game.Tests.Looks;
 using static SandDollar.Game.Tests.Items.ItemsFixture;
 
 namespace SandDollar.Game.Tests.Items;
@@ -14,7 +14,7 @@ public class ItemTypeChangerTests : ShellTest
     {
         var machine = new SceneObject($"machine {type}");
         machine.Transform.Position = at;
-        var tray = new SceneObject("tray", machine.Transform) { Layer = LevelLayers.ItemGiver };
+        var tray = new SceneObject("tray", machine.Transform) { Layer = GameLooks.ItemGiverLayer };
         tray.AddComponent(new SphereCollider());
         for (var i = 1; i < 4; i++)
         {
@@ -43,7 +43,7 @@ public class ItemTypeChangerTests : ShellTest
     public void A_new_request_retargets_the_places_filter_to_one_kind()
     {
         using var world = CreateWorld(seed: 3);
-        LevelLayers.NameAll();
+        GameLooks.NameLayers();
         var changer = MakeChanger();
         Assert.Equal(ResourceType.LIFEBUOY, changer.GetResourceType());
         var seen = new HashSet<ResourceType>();
@@ -65,7 +65,7 @@ public class ItemTypeChangerTests : ShellTest
     public void Before_each_choice_the_needed_kinds_that_producers_make_are_gathered()
     {
         using var world = CreateWorld();
-        LevelLayers.NameAll();
+        GameLooks.NameLayers();
         MakeMachine(new Vector3(0f, 0f, 0f), ResourceType.SURF);
         MakeMachine(new Vector3(30f, 0f, 0f), ResourceType.TOWEL);
         MakeMachine(new Vector3(-30f, 0f, 0f), ResourceType.SURF);
@@ -82,7 +82,7 @@ public class ItemTypeChangerTests : ShellTest
     public void A_changer_without_requests_logs_and_keeps_its_request()
     {
         using var world = CreateWorld();
-        LevelLayers.NameAll();
+        GameLooks.NameLayers();
         var changer = MakeChanger();
         changer._availableProps.Clear();
         changer.ChangeRequiredItem();

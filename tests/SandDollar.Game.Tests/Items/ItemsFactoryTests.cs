@@ -3,8 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Templates;
-using SandDollar.Level.Tuning;
+using SandDollar.Game.Tests.Looks;
 using static SandDollar.Game.Tests.Items.ItemsFixture;
 
 namespace SandDollar.Game.Tests.Items;
@@ -14,8 +13,8 @@ public class ItemsFactoryTests : ShellTest
     private static (World World, ItemsFactory Factory) Create()
     {
         var world = CreateWorld();
-        LevelLayers.NameAll();
-        ItemTemplates.Register(world);
+        GameLooks.NameLayers();
+        GameLooks.RegisterItems(world);
         return (world, new ItemsFactory(new AssetProvider()));
     }
 
@@ -103,7 +102,7 @@ public class ItemsFactoryTests : ShellTest
         Assert.Equal(new Vector3(3f, 0f, 3f), wrapper.Transform.Position);
         var giver = wrapper.GetComponent<SoloItemGiver>()!;
         Assert.True(giver.HasItem(coin));
-        Assert.Equal(LevelLayers.ItemGiver, wrapper.Layer);
+        Assert.Equal(GameLooks.ItemGiverLayer, wrapper.Layer);
         Assert.NotNull(wrapper.GetComponent<Collider>());
     }
 

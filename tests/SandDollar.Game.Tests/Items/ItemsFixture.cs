@@ -4,21 +4,9 @@ using SandDollar.Game.Core.Items;
 
 namespace SandDollar.Game.Tests.Items;
 
-/// <summary>Small worlds and items for the item tests.</summary>
+/// <summary>Small items, collections and filters for the item tests.</summary>
 internal static class ItemsFixture
 {
-    /// <summary>An exact binary fraction, so that sums of frame times land exactly on the expected values.</summary>
-    public const float Frame = 0.125f;
-
-    public static World CreateWorld(int seed = 1)
-    {
-        var world = new World(new SeededRandom(seed)) { RethrowErrors = true };
-        world.Scenes.Register("Test", _ => { });
-        world.Scenes.LoadScene("Test");
-        world.MakeCurrent();
-        return world;
-    }
-
     /// <summary>An item with the given properties beside it (added before the item, as a template would have them).</summary>
     public static Item MakeItem(string name, float size = 0.3f, params ItemProperty[] properties)
     {
@@ -69,30 +57,6 @@ internal static class ItemsFixture
         Assert.True(collection.TryAddItem(item));
     }
 
-    public static List<Item> Order(ItemsCollection collection, bool back = false)
-    {
-        var order = new List<Item>();
-        foreach (var item in collection.GetEnumerator(back))
-        {
-            order.Add(item);
-        }
-
-        return order;
-    }
-
-    public static void Steps(this World world, int frames, float frame = Frame)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Step(frame);
-        }
-    }
-
-    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public static void AssertNear(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 }
 
 /// <summary>Writes every event of a collection into a journal, with the count each handler saw.</summary>

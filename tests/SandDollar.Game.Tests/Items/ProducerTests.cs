@@ -2,8 +2,7 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Templates;
-using SandDollar.Level.Tuning;
+using SandDollar.Game.Tests.Looks;
 using static SandDollar.Game.Tests.Items.ItemsFixture;
 
 namespace SandDollar.Game.Tests.Items;
@@ -13,8 +12,8 @@ public class ProducerTests : ShellTest
     private static World CreateWithFactory()
     {
         var world = CreateWorld();
-        LevelLayers.NameAll();
-        ItemTemplates.Register(world);
+        GameLooks.NameLayers();
+        GameLooks.RegisterItems(world);
         AllServices.Container.RegisterSingle<IAssetProvider>(new AssetProvider());
         AllServices.Container.RegisterSingle<IItemsFactory>(new ItemsFactory(AllServices.Container.Single<IAssetProvider>()));
         return world;

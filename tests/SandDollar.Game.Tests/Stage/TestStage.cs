@@ -5,31 +5,9 @@ using SandDollar.Engine.Navigation;
 
 namespace SandDollar.Game.Tests.Stage;
 
-/// <summary>Small worlds for the character and presentation tests.</summary>
+/// <summary>Walkers, animators and cameras for the character and presentation tests.</summary>
 internal static class TestStage
 {
-    /// <summary>An exact binary fraction, so that sums of frame times land exactly on expected values.</summary>
-    public const float Frame = 0.125f;
-
-    public static World CreateWorld(int seed = 1) => CreateWorld(new SeededRandom(seed));
-
-    public static World CreateWorld(IRandomSource random)
-    {
-        var world = new World(random) { RethrowErrors = true };
-        world.Scenes.Register("Test", _ => { });
-        world.Scenes.LoadScene("Test");
-        world.MakeCurrent();
-        return world;
-    }
-
-    public static void Steps(this World world, int frames, float frame = Frame)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Step(frame);
-        }
-    }
-
     /// <summary>A behaviour on a fresh object, given its settings before it wakes.</summary>
     public static T Add<T>(string name, Action<T>? configure = null, Transform? parent = null) where T : Behaviour, new()
     {
@@ -72,15 +50,6 @@ internal static class TestStage
         camera.Transform.SetPositionAndRotation(position, rotation);
         return camera;
     }
-
-    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public static void AssertNear(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public static void AssertNear(Quaternion expected, Quaternion actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) >= 1f - tolerance, $"expected {expected}, got {actual}");
 }
 
 /// <summary>A random source that answers from a script, for draws a test must pin down.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SandDollar.Engine;
 
 namespace SandDollar.Game.Infrastructure;
@@ -22,7 +23,7 @@ public class SaveLoadService : ISaveLoadService
         var store = Store;
         if (store.HasKey(saveKey))
         {
-            value = store.GetInt(saveKey);
+            value = ReadWholeNumber(store, saveKey, 0);
             return true;
         }
 
@@ -30,7 +31,43 @@ public class SaveLoadService : ISaveLoadService
         return false;
     }
 
-    public int LoadInt(string saveKey, int defaultValue) => Store.GetInt(saveKey, defaultValue);
+    public int LoadInt(string saveKey, int defaultValue)
+    {
+        var store = Store;
+        return store.HasKey(saveKey) ? ReadWholeNumber(store, saveKey, defaultValue) : defaultValue;
+    }
+
+    /// <summary>
+    /// The whole number under a key that exists. One kept as another kind (a hand edit writing
+    /// "1234.0" or a quoted "1234") is read for what it says rather than as nothing, which the next
+    /// save would write over; one that says no whole number gives the fallback, and the log says so.
+    /// </summary>
+    private static int ReadWholeNumber(IPreferenceStore store, string saveKey, int fallback)
+    {
+        // A typed store answers another kind with the default, so two defaults tell an int apart.
+        var low = store.GetInt(saveKey, 0);
+        if (low != 0 || store.GetInt(saveKey, 1) == 0)
+        {
+            return low;
+        }
+
+        var asFloat = store.GetFloat(saveKey, float.NaN);
+        if (float.IsFinite(asFloat) && asFloat == MathF.Round(asFloat) && asFloat is >= int.MinValue and < 2147483648f)
+        {
+            DevLog.Line($"Saved {saveKey} is kept as the number {asFloat.ToString("R", CultureInfo.InvariantCulture)}; read as the whole number {(int)asFloat}");
+            return (int)asFloat;
+        }
+
+        var asText = store.GetString(saveKey, string.Empty);
+        if (int.TryParse(asText.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed))
+        {
+            DevLog.Line($"Saved {saveKey} is kept as the text '{asText}'; read as the whole number {parsed}");
+            return parsed;
+        }
+
+        DevLog.Error($"Saved {saveKey} holds {(float.IsNaN(asFloat) ? $"the text '{asText}'" : "the number " + asFloat.ToString("R", CultureInfo.InvariantCulture))}, not a whole number; using {fallback}");
+        return fallback;
+    }
 
     public void SaveFloat(string saveKey, float value)
     {

@@ -79,7 +79,15 @@ public class SaveableVariable : Behaviour
     }
 
     // Through the setter, so that loading clamps, writes the value back and announces it.
-    private void Load() => Value = Service.LoadInt(_saveKey, _defaultValue);
+    private void Load()
+    {
+        var stored = Service.LoadInt(_saveKey, _defaultValue);
+        Value = stored;
+        if (_value != stored)
+        {
+            DevLog.Line($"Saved {_saveKey} {stored} is outside 0..{Math.Max(0, _maxValue)}; using {_value}");
+        }
+    }
 
     private void Save() => Service.SaveInt(_saveKey, _value);
 

@@ -1,3 +1,5 @@
+using SandDollar.Engine;
+
 namespace SandDollar.Game.Infrastructure;
 
 /// <summary>
@@ -38,9 +40,10 @@ public class GameVariables : IGameVariables
 
     public int ExtraCoinsCount => _extraCoinsCount;
 
-    public void IterateLevelNumber() => SetLevelNumber(_levelNumber + 1);
+    public void IterateLevelNumber() => SetLevelNumber(SaturatingAdd(_levelNumber, 1));
 
-    public void AddCoins(int value) => SetCoinsCount(_coinsCount + value);
+    /// <summary>Adds to the balance; a sum past the largest whole number stays at it instead of wrapping round.</summary>
+    public void AddCoins(int value) => SetCoinsCount(SaturatingAdd(_coinsCount, value));
 
     public bool TrySpendCoins(int value)
     {
@@ -54,7 +57,7 @@ public class GameVariables : IGameVariables
         return true;
     }
 
-    public void AddExtraCoins(int value) => SetExtraCoinsCount(_extraCoinsCount + value);
+    public void AddExtraCoins(int value) => SetExtraCoinsCount(SaturatingAdd(_extraCoinsCount, value));
 
     public bool TrySpendExtraCoins(int value)
     {
@@ -68,15 +71,15 @@ public class GameVariables : IGameVariables
         return true;
     }
 
-    public void LoadLevelNumber() => _levelNumber = _saveLoadService.LoadInt(LevelNumberSaveKey, DefaultLevelNumber);
+    public void LoadLevelNumber() => _levelNumber = InDomain(LevelNumberSaveKey, _saveLoadService.LoadInt(LevelNumberSaveKey, DefaultLevelNumber), DefaultLevelNumber);
 
     public void SaveLevelNumber() => _saveLoadService.SaveInt(LevelNumberSaveKey, _levelNumber);
 
-    public void LoadCoinsCount() => _coinsCount = _saveLoadService.LoadInt(CoinsCountSaveKey, DefaultCoinsCount);
+    public void LoadCoinsCount() => _coinsCount = InDomain(CoinsCountSaveKey, _saveLoadService.LoadInt(CoinsCountSaveKey, DefaultCoinsCount), 0);
 
     public void SaveCoinsCount() => _saveLoadService.SaveInt(CoinsCountSaveKey, _coinsCount);
 
-    public void LoadExtraCoinsCount() => _extraCoinsCount = _saveLoadService.LoadInt(ExtraCoinsCountSaveKey, DefaultExtraCoinsCount);
+    public void LoadExtraCoinsCount() => _extraCoinsCount = InDomain(ExtraCoinsCountSaveKey, _saveLoadService.LoadInt(ExtraCoinsCountSaveKey, DefaultExtraCoinsCount), 0);
 
     public void SaveExtraCoinsCount() => _saveLoadService.SaveInt(ExtraCoinsCountSaveKey, _extraCoinsCount);
 
@@ -115,6 +118,23 @@ public class GameVariables : IGameVariables
         SaveExtraCoinsCount();
         ChangeExtraCoinsCountEvent?.Invoke(value);
     }
+
+    /// <summary>
+    /// A stored value below its first one (a hand edit, an old bug) would refuse every later change
+    /// and lock the balance for good; it is raised to the first value, and the change is logged.
+    /// </summary>
+    private static int InDomain(string key, int stored, int lowest)
+    {
+        if (stored >= lowest)
+        {
+            return stored;
+        }
+
+        DevLog.Line($"Saved {key} {stored} is below its lowest value {lowest}; using {lowest}");
+        return lowest;
+    }
+
+    private static int SaturatingAdd(int current, int value) => (int)Math.Clamp((long)current + value, int.MinValue, int.MaxValue);
 
     /// <summary>A negative balance is refused outright; an unchanged one is not worth a save or an event.</summary>
     private static bool Accept(int value, int current)

@@ -1,0 +1,71 @@
+using System.Numerics;
+using SandDollar.Game.Core.Items;
+using SandDollar.Level.Looks;
+
+namespace SandDollar.Level.Plan;
+
+/// <summary>
+/// Where everything on the beach stands. The builders read these records and nothing else for
+/// positions: the props and the walkable surface (which cuts each solid placement's footprint out of
+/// it), the machine builder, the corner and the player. Moving a thing is an edit here.
+/// </summary>
+public static class BeachPlan
+{
+    public static readonly Vector3 PlayerStart = new(-8f, 0f, -4f);
+
+    /// <summary>The footprint is the walls and a little more, so that nobody brushes them.</summary>
+    public static readonly HutPlacement Hut = new("BeachHut", new Vector3(-22f, 0f, -7f), Yaw: 15f, Footprint.Box(5.4f, 4.4f));
+
+    public static readonly IReadOnlyList<PalmPlacement> Palms =
+    [
+        new("Palm1", new Vector3(-24f, 0f, 10f), Yaw: 20f, Lean: 8f, Footprint.Circle(0.45f)),
+        new("Palm2", new Vector3(-17f, 0f, 13f), Yaw: 140f, Lean: 12f, Footprint.Circle(0.45f)),
+        new("Palm3", new Vector3(19f, 0f, 12f), Yaw: 250f, Lean: 10f, Footprint.Circle(0.45f)),
+        new("Palm4", new Vector3(27f, 0f, 5f), Yaw: 300f, Lean: 6f, Footprint.Circle(0.45f)),
+    ];
+
+    public static readonly IReadOnlyList<RockPlacement> Rocks =
+    [
+        new("Rock1", new Vector3(29f, 0f, 14.5f), new Vector3(2.4f, 1.3f, 1.9f), Palette.Rock, Footprint.Circle(1.3f)),
+        new("Rock2", new Vector3(26.8f, 0f, 15.4f), new Vector3(1.4f, 0.8f, 1.2f), Palette.RockDark, Footprint.Circle(0.8f)),
+        new("Rock3", new Vector3(-29f, 0f, 13.8f), new Vector3(1.8f, 1f, 1.5f), Palette.Rock, Footprint.Circle(1f)),
+    ];
+
+    public static readonly IReadOnlyList<DeckChairPlacement> DeckChairs =
+    [
+        new("DeckChair1", new Vector3(8f, 0f, 6f), Palette.Coral),
+        new("DeckChair2", new Vector3(11.5f, 0f, 6f), Palette.Turquoise),
+    ];
+
+    public static readonly IReadOnlyList<UmbrellaPlacement> Umbrellas =
+    [
+        new("Umbrella", new Vector3(9.75f, 0f, 7.6f), Palette.Sunflower),
+    ];
+
+    /// <summary>From the back of the sand down to the wet sand; no sand flies from steps on it.</summary>
+    public static readonly BoardwalkPlacement Boardwalk = new("Boardwalk", new Vector3(14f, 0f, 1f), new Vector2(2.4f, 22f));
+
+    public static readonly MachinePlacement TowelMachine = new()
+    {
+        Name = "TowelMachine",
+        Kind = ResourceType.TOWEL,
+        At = new Vector3(-14f, 0f, -1f),
+        Yaw = 0f,
+        TrayCapacity = 6,
+        CoolDown = 3f,
+    };
+
+    /// <summary>Every machine on the beach, each built whole from its record.</summary>
+    public static readonly IReadOnlyList<MachinePlacement> Machines = [TowelMachine];
+
+    public static readonly TrashCanPlacement TrashCan = new("TrashCan", new Vector3(-5f, 0f, -7f), Capacity: 20, TakeCoolDown: 0.5f);
+
+    public static readonly IReadOnlyList<CoinPlacement> LyingCoins =
+    [
+        new(new Vector3(-4f, 0f, -1f), 5),
+        new(new Vector3(-3.2f, 0f, -0.4f), 5),
+        new(new Vector3(-2.5f, 0f, -1.3f), 5),
+        new(new Vector3(-1.6f, 0f, -0.6f), 5),
+        new(new Vector3(-0.8f, 0f, -1.2f), 5),
+    ];
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Game.Core.Items;
+
+namespace SandDollar.Level.Plan;
+
+/// <summary>
+/// The outline a solid placement cuts out of the walkable surface, centred on the placement and
+/// turned with its yaw: a box of <see cref="SizeX"/> × <see cref="SizeZ"/>, or a disc of
+/// <see cref="Radius"/> when that is above zero.
+/// </summary>
+public sealed record Footprint(float SizeX, float SizeZ, float Radius)
+{
+    public static Footprint Box(float sizeX, float sizeZ) => new(sizeX, sizeZ, 0f);
+
+    public static Footprint Circle(float radius) => new(0f, 0f, radius);
+}
+
+/// <summary>A placement that nobody walks through: it stands at <see cref="At"/>, turned by <see cref="Yaw"/>.</summary>
+public interface ISolidPlacement
+{
+    string Name { get; }
+
+    Vector3 At { get; }
+
+    float Yaw { get; }
+
+    Footprint Footprint { get; }
+}
+
+/// <summary>The beach hut; its door faces −z before the yaw turns it.</summary>
+public sealed record HutPlacement(string Name, Vector3 At, float Yaw, Footprint Footprint) : ISolidPlacement;
+
+/// <summary>A palm tree; its trunk leans by <see cref="Lean"/> degrees toward its own +z.</summary>
+public sealed record PalmPlacement(string Name, Vector3 At, float Yaw, float Lean, Footprint Footprint) : ISolidPlacement;
+
+/// <summary>A rock of a given size at the water; its turn follows from where it lies.</summary>
+public sealed record RockPlacement(string Name, Vector3 At, Vector3 Size, Rgba Color, Footprint Footprint) : ISolidPlacement
+{
+    public float Yaw => 0f;
+}
+
+/// <summary>A deck chair facing the sea, its canvas in one colour.</summary>
+public sealed record DeckChairPlacement(string Name, Vector3 At, Rgba Canvas);
+
+/// <summary>A boardwalk of planks across <see cref="Size"/>.X, running <see cref="Size"/>.Y along z through <see cref="At"/>.</summary>
+public sealed record BoardwalkPlacement(string Name, Vector3 At, Vector2 Size);
+
+/// <summary>A beach umbrella with a coloured canopy.</summary>
+public sealed record UmbrellaPlacement(string Name, Vector3 At, Rgba Canopy);
+
+/// <summary>
+/// A machine that makes goods of one <see cref="Kind"/> into the tray beside it, one per
+/// <see cref="CoolDown"/> seconds while the tray has room for more than it holds.
+/// </summary>
+public sealed record MachinePlacement
+{
+    public required string Name { get; init; }
+
+    public required ResourceType Kind { get; init; }
+
+    public required Vector3 At { get; init; }
+
+    /// <summary>Degrees about the vertical; the tray stands at the machine's own +x.</summary>
+    public float Yaw { get; init; }
+
+    public required int TrayCapacity { get; init; }
+
+    public required float CoolDown { get; init; }
+}
+
+/// <summary>The trash can that takes every carried item except coins, one per <see cref="TakeCoolDown"/> seconds.</summary>
+public sealed record TrashCanPlacement(string Name, Vector3 At, int Capacity, float TakeCoolDown);
+
+/// <summary>A coin lying on the sand when the level starts, worth <see cref="Cost"/>.</summary>
+public sealed record CoinPlacement(Vector3 At, int Cost);

@@ -8,6 +8,7 @@ using SandDollar.Game.Core.Items;
 namespace SandDollar.Desktop.Tests.Audio;
 
 /// <summary>The beach itself, headless, with its events heard through a recording sink.</summary>
+[Collection(TestWorlds.BeachCollection)]
 public sealed class GameSoundsTests : IDisposable
 {
     private readonly World _world;

@@ -9,6 +9,7 @@ using SandDollar.Level.Looks;
 namespace SandDollar.Desktop.Tests.Input;
 
 /// <summary>The beach's machine popup with three buttons in it, and one button of the interface outside any popup.</summary>
+[Collection(TestWorlds.BeachCollection)]
 public sealed class ButtonShortcutsTests : IDisposable
 {
     private readonly World _world;

@@ -1,14 +1,22 @@
 using System.Numerics;
-using SandDollar.Desktop.Tests.Support;
 using SandDollar.Engine;
 using SandDollar.Engine.UI;
 using SandDollar.Level.Scenes;
 
-namespace SandDollar.Desktop.Tests.Layout;
+namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The beach's interface at window shapes from wide to tall, and as the window changes shape.</summary>
-public sealed class ScreenLayoutTests
+public sealed class ScreenLayoutTests : ShellTest
 {
+    /// <summary>The level started directly, at a window of <paramref name="screen"/>, settled.</summary>
+    internal static World Level(Vector2 screen)
+    {
+        var world = LevelWorlds.StartLevel();
+        world.Screen.Size = screen;
+        world.StepSeconds(0.5f);
+        return world;
+    }
+
     private static Rect ScreenRectOf(World world, string name) =>
         world.Scenes.ActiveScene.FindAll<RectTransform>(includeInactive: true).First(r => r.Name == name).ScreenRect;
 
@@ -21,7 +29,7 @@ public sealed class ScreenLayoutTests
     [InlineData(3840, 1080)]
     public void TheCoinCountAndTheTitleNeverOverlap(int width, int height)
     {
-        using var world = TestWorlds.Beach(screen: new Vector2(width, height));
+        using var world = Level(new Vector2(width, height));
         world.StepSeconds(1.5f);
 
         var bar = ScreenRectOf(world, "TopBar");
@@ -32,7 +40,7 @@ public sealed class ScreenLayoutTests
     [Fact]
     public void TheCoinCountFollowsTheWindowFromWideToTallAndBack()
     {
-        using var world = TestWorlds.Beach();
+        using var world = Level(new Vector2(1280, 720));
         world.StepSeconds(1.5f);
         var wide = ScreenRectOf(world, "CoinsText");
 
@@ -48,14 +56,14 @@ public sealed class ScreenLayoutTests
     [Fact]
     public void TheWalkingHintsHandStaysClearOfItsText()
     {
-        using var world = TestWorlds.Beach();
+        using var world = Level(new Vector2(1280, 720));
 
         Assert.True(ScreenRectOf(world, "HintHand").XMax < ScreenRectOf(world, "HintText").XMin + 20f);
     }
 }
 
 /// <summary>The camera over the beach at window shapes from wide to tall, with the player anywhere on it.</summary>
-public sealed class CameraFramingTests
+public sealed class CameraFramingTests : ShellTest
 {
     private static readonly Vector2[] Shapes = [new(1280, 720), new(560, 1000), new(480, 900), new(2560, 720), new(700, 700)];
 
@@ -69,7 +77,7 @@ public sealed class CameraFramingTests
     [Fact]
     public void ThePlayerStaysOnScreenEverywhereOnTheBeachAtAnyShapeOfWindow()
     {
-        using var world = TestWorlds.Beach();
+        using var world = ScreenLayoutTests.Level(new Vector2(1280, 720));
         var half = new Vector2(BeachLayout.SandWidth / 2f - 0.5f, BeachLayout.SandDepth / 2f - 0.5f);
         Vector3[] spots = [new(-half.X, 0, -half.Y), new(half.X, 0, -half.Y), new(0, 0, -half.Y), new(-half.X, 0, 10f), new(half.X, 0, 12f), new(0, 0, 0), new(10f, 0, 20f)];
         foreach (var shape in Shapes)
@@ -89,7 +97,7 @@ public sealed class CameraFramingTests
     [Fact]
     public void WithThePlayerInTheMiddleNoEdgeOfTheSandShows()
     {
-        using var world = TestWorlds.Beach();
+        using var world = ScreenLayoutTests.Level(new Vector2(1280, 720));
         foreach (var shape in Shapes)
         {
             world.Screen.Size = shape;

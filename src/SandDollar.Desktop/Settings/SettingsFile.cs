@@ -85,7 +85,7 @@ internal static class SettingsFile
             }
 
             var key = line[..equals].Trim().ToLowerInvariant();
-            var value = line[(equals + 1)..].Trim();
+            var value = WithoutComment(line[(equals + 1)..]).Trim();
             if (!Known.TryGetValue(section, out var keys))
             {
                 if (section.Length == 0)
@@ -258,6 +258,20 @@ internal static class SettingsFile
                 };
                 return true;
         }
+    }
+
+    /// <summary>A value may be followed by a comment, after a space: "master = 80 ; quiet".</summary>
+    private static string WithoutComment(string value)
+    {
+        for (var i = 1; i < value.Length; i++)
+        {
+            if (value[i] is ';' or '#' && char.IsWhiteSpace(value[i - 1]))
+            {
+                return value[..i];
+            }
+        }
+
+        return value;
     }
 
     private static bool TryParseSwitch(string value, out bool on)

@@ -84,10 +84,11 @@ public sealed class SettingsFileTests
     [Fact]
     public void AHandEditedFileWithCommentsCaseAndSpacesReads()
     {
-        var read = SettingsFile.Parse("; mine\r\n  [Audio]  \r\n  MASTER=40 \r\n# quiet\r\n[video]\r\nframe_cap = OFF\r\n");
+        var read = SettingsFile.Parse("; mine\r\n  [Audio]  \r\n  MASTER=40 \r\n# quiet\r\nmusic = 10   ; soft\r\n[video]\r\nframe_cap = OFF # for the laptop\r\n");
 
         Assert.Empty(read.Problems);
         Assert.Equal(0.4f, read.Settings.MasterVolume);
+        Assert.Equal(0.1f, read.Settings.MusicVolume);
         Assert.Equal(0, read.Settings.FrameCap);
     }
 

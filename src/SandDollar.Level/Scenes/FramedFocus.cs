@@ -69,11 +69,11 @@ internal sealed class FramedFocus : Behaviour
         var z = Math.Clamp(at.Z, MathF.Min(minZ, worldMax.Y), worldMax.Y);
 
         // The target first: never off the screen, whatever the edges of the world would like.
-        var reachX = MathF.Max(0f, view.NearHalfWidth - Margin);
-        x = Math.Clamp(x, at.X - reachX, at.X + reachX);
         var lowest = at.Z - view.Near - Margin;
         var highest = at.Z - view.Far + Margin;
         z = highest <= lowest ? Math.Clamp(z, highest, lowest) : at.Z - (view.Near + view.Far) / 2f;
+        var reachX = MathF.Max(0f, view.HalfWidthAt(at.Z - z) - Margin);
+        x = Math.Clamp(x, at.X - reachX, at.X + reachX);
         return new Vector3(x, at.Y, z);
     }
 
@@ -115,5 +115,16 @@ internal sealed class FramedFocus : Behaviour
     }
 }
 
-/// <summary>The ground a view covers around its focus: <see cref="Near"/> and <see cref="Far"/> along z, half widths along x.</summary>
-internal readonly record struct ViewCover(float Near, float Far, float NearHalfWidth, float HalfWidth);
+/// <summary>
+/// The ground a view covers around its focus: <see cref="Near"/> and <see cref="Far"/> along z, and
+/// half its width along x at the bottom edge and through the middle (at the focus itself).
+/// </summary>
+internal readonly record struct ViewCover(float Near, float Far, float NearHalfWidth, float HalfWidth)
+{
+    /// <summary>
+    /// Half the width seen at <paramref name="z"/> from the focus: a view's width on flat ground grows
+    /// evenly with the distance from the camera, so it is the line through the two widths known.
+    /// </summary>
+    public float HalfWidthAt(float z) =>
+        Near < 0f ? MathF.Max(NearHalfWidth, NearHalfWidth + (HalfWidth - NearHalfWidth) * (z - Near) / -Near) : HalfWidth;
+}

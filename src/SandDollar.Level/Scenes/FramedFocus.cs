@@ -4,18 +4,18 @@ using SandDollar.Engine;
 namespace SandDollar.Level.Scenes;
 
 /// <summary>
-/// The point the camera rig follows: where its target stands, moved only as far as it takes to keep
-/// the view over the world (no edge of the sand showing past its sides or its back), and never so
-/// far that the target leaves the screen, at whatever shape the window has. What the view covers
-/// is worked out each frame from the camera's field of view and the screen's shape, so a resized
-/// window is framed at once. A window taller than it is wide gets a taller field of view, so that it
+/// The point the camera rig follows: where its target stands, held inside a rectangle on the ground
+/// that keeps the view over the sand, but never so far that the target leaves the screen, at
+/// whatever shape the window has (the dunes around the sand fill what such a view shows past it).
+/// What the view covers is worked out each frame from the camera's field of view and the screen's
+/// shape, so a resized window is framed at once. A window taller than it is wide gets a taller field of view, so that it
 /// sees as much of the beach across as a square one; one wider than two to one sees no more across
 /// than that shape does.
 /// </summary>
 internal sealed class FramedFocus : Behaviour
 {
     /// <summary>How far inside the screen's edges the target is kept, in metres on the ground.</summary>
-    public const float Margin = 2f;
+    public const float Margin = 3f;
 
     /// <summary>The widest the field of view grows for a tall window, in degrees.</summary>
     public const float MaxFieldOfView = 80f;
@@ -23,9 +23,9 @@ internal sealed class FramedFocus : Behaviour
     internal Transform _target = null!;
     internal Camera _camera = null!;
 
-    /// <summary>The world the view keeps over (x, z): the sand's sides and back, the farthest out to sea.</summary>
-    internal Vector2 _worldMin;
-    internal Vector2 _worldMax;
+    /// <summary>The rectangle on the ground (x, z) the focus keeps to while the target is on the screen anyway.</summary>
+    internal Vector2 _min;
+    internal Vector2 _max;
 
     /// <summary>The camera's field of view in a window at least as wide as it is tall.</summary>
     internal float _baseFieldOfView = 50f;
@@ -37,7 +37,7 @@ internal sealed class FramedFocus : Behaviour
         _camera.FieldOfView = FieldOfViewFor(_baseFieldOfView, aspect);
         var view = Cover(_camera, aspect);
         var at = _target.Position;
-        Transform.Position = Frame(at, view, _worldMin, _worldMax);
+        Transform.Position = Frame(at, view, _min, _max);
     }
 
     /// <summary>Past this shape a wider window sees no more across (the beach is only so wide), but a little less up and down.</summary>
@@ -57,20 +57,17 @@ internal sealed class FramedFocus : Behaviour
     }
 
     /// <summary>
-    /// Where the focus goes for a target at <paramref name="at"/>: inside the world's bounds as far as
-    /// the view allows, then moved back toward the target until the target is on screen.
+    /// Where the focus goes for a target at <paramref name="at"/>: where it stands, held inside the
+    /// rectangle <paramref name="min"/>..<paramref name="max"/> on the ground (x, z), then moved back
+    /// toward the target as far as it takes to keep the target on the screen.
     /// </summary>
-    public static Vector3 Frame(Vector3 at, ViewCover view, Vector2 worldMin, Vector2 worldMax)
+    public static Vector3 Frame(Vector3 at, ViewCover view, Vector2 min, Vector2 max)
     {
-        var minX = worldMin.X + view.HalfWidth;
-        var maxX = worldMax.X - view.HalfWidth;
-        var x = minX <= maxX ? Math.Clamp(at.X, minX, maxX) : (worldMin.X + worldMax.X) / 2f;
-        var minZ = worldMin.Y - view.Near;
-        var z = Math.Clamp(at.Z, MathF.Min(minZ, worldMax.Y), worldMax.Y);
-
-        // The target first: never off the screen, whatever the edges of the world would like.
+        var x = Math.Clamp(at.X, min.X, max.X);
+        var z = Math.Clamp(at.Z, min.Y, max.Y);
         var lowest = at.Z - view.Near - Margin;
         var highest = at.Z - view.Far + Margin;
+        // The target first: never off the screen, whatever the rectangle would like.
         z = highest <= lowest ? Math.Clamp(z, highest, lowest) : at.Z - (view.Near + view.Far) / 2f;
         var reachX = MathF.Max(0f, view.HalfWidthAt(at.Z - z) - Margin);
         x = Math.Clamp(x, at.X - reachX, at.X + reachX);

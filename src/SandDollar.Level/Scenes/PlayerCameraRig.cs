@@ -16,9 +16,13 @@ public static class PlayerCameraRig
     public const string Name = "CameraRig";
     public const string FocusName = "CameraFocus";
 
-    /// <summary>What the view keeps over (x, z): the sand's sides and back, and out over the swimmers.</summary>
-    public static readonly Vector2 WorldMin = new(-BeachLayout.SandWidth / 2f, -BeachLayout.SandDepth / 2f);
-    public static readonly Vector2 WorldMax = new(BeachLayout.SandWidth / 2f, BeachLayout.ShorelineZ + BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - 8f);
+    /// <summary>
+    /// The rectangle on the ground (x, z) the focus keeps to: over the sand, and out over the
+    /// swimmers. Where the player stands outside the view it allows (a corner, in a tall window) the
+    /// focus leaves it to keep the player on the screen, and the dunes fill what shows past the sand.
+    /// </summary>
+    public static readonly Vector2 FocusMin = new(-15f, -6f);
+    public static readonly Vector2 FocusMax = new(15f, BeachLayout.ShorelineZ + BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - 8f);
 
     public static Follower Build(Camera camera, PlayerParts player)
     {
@@ -32,8 +36,8 @@ public static class PlayerCameraRig
         {
             _target = player.Root.Transform,
             _camera = camera.GetComponent<Camera>()!,
-            _worldMin = WorldMin,
-            _worldMax = WorldMax,
+            _min = FocusMin,
+            _max = FocusMax,
             _baseFieldOfView = CameraRig.FieldOfView,
         });
 

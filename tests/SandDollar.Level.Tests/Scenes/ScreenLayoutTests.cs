@@ -74,16 +74,20 @@ public sealed class CameraFramingTests : ShellTest
         return world.Scenes.ActiveScene.Find(PlayerCharacter.Name)!.Transform.Position;
     }
 
+    /// <summary>The sand's corners and sides, its middle, and out in the water.</summary>
+    private static readonly Vector3[] Spots =
+    [
+        new(-31.5f, 0, -15.5f), new(31.5f, 0, -15.5f), new(0, 0, -15.5f), new(-31.5f, 0, 10f), new(31.5f, 0, 12f), new(0, 0, 0), new(10f, 0, 20f),
+    ];
+
     [Fact]
     public void ThePlayerStaysOnScreenEverywhereOnTheBeachAtAnyShapeOfWindow()
     {
         using var world = ScreenLayoutTests.Level(new Vector2(1280, 720));
-        var half = new Vector2(BeachLayout.SandWidth / 2f - 0.5f, BeachLayout.SandDepth / 2f - 0.5f);
-        Vector3[] spots = [new(-half.X, 0, -half.Y), new(half.X, 0, -half.Y), new(0, 0, -half.Y), new(-half.X, 0, 10f), new(half.X, 0, 12f), new(0, 0, 0), new(10f, 0, 20f)];
         foreach (var shape in Shapes)
         {
             world.Screen.Size = shape;
-            foreach (var spot in spots)
+            foreach (var spot in Spots)
             {
                 var at = Settle(world, spot);
                 var screen = world.MainCamera!.WorldToScreenPoint(at + new Vector3(0, 1f, 0));
@@ -95,21 +99,38 @@ public sealed class CameraFramingTests : ShellTest
     }
 
     [Fact]
-    public void WithThePlayerInTheMiddleNoEdgeOfTheSandShows()
+    public void WhereverThePlayerIsNoEdgeOfTheWorldShows()
     {
         using var world = ScreenLayoutTests.Level(new Vector2(1280, 720));
+        var duneX = BeachLayout.SandWidth / 2f + BeachLayout.DuneWidth;
+        var duneBack = -BeachLayout.SandDepth / 2f - BeachLayout.DuneWidth;
+        // The water planes reach 70 m past the sand on either side.
+        var waterX = BeachLayout.SandWidth / 2f + 70f;
         foreach (var shape in Shapes)
         {
             world.Screen.Size = shape;
-            Settle(world, new Vector3(0, 0, -4f));
-            var camera = world.MainCamera!;
-            foreach (var corner in new[] { new Vector2(0, 0), new Vector2(shape.X, 0), new Vector2(0, shape.Y * 0.5f), new Vector2(shape.X, shape.Y * 0.5f) })
+            foreach (var spot in Spots)
             {
-                var ray = camera.ScreenPointToRay(corner);
-                var ground = ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
-                Assert.True(
-                    MathF.Abs(ground.X) <= BeachLayout.SandWidth / 2f + 0.5f && ground.Z >= -BeachLayout.SandDepth / 2f - 0.5f,
-                    $"at {shape.X}x{shape.Y} the screen's point {corner} shows {ground}, past the sand");
+                Settle(world, spot);
+                var camera = world.MainCamera!;
+                for (var i = 0; i <= 8; i++)
+                {
+                    for (var j = 0; j <= 8; j++)
+                    {
+                        var point = new Vector2(shape.X * i / 8f, shape.Y * j / 8f);
+                        var ray = camera.ScreenPointToRay(point);
+                        if (ray.Direction.Y >= -1e-3f)
+                        {
+                            continue;
+                        }
+
+                        var ground = ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
+                        var inside = ground.Z < BeachLayout.ShorelineZ
+                            ? MathF.Abs(ground.X) <= duneX && ground.Z >= duneBack
+                            : MathF.Abs(ground.X) <= waterX;
+                        Assert.True(inside, $"at {shape.X}x{shape.Y}, with the player at {spot}, the screen's point {point} shows {ground}, past the world");
+                    }
+                }
             }
         }
     }

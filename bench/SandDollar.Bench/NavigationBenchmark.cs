@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
@@ -23,6 +24,69 @@ public sealed class NavigationBenchmark : IBenchmark
     {
         MeasurePlanning(report);
         MeasureFrames(report);
+        MeasureNewDestinations(report);
+        MeasureLongTrip(report);
+    }
+
+    /// <summary>
+    /// One long trip on a large surface (300 × 300 m, walls with gaps at alternate ends): the time of
+    /// the whole plan made outright, which is what a frame used to stall for, beside the worst frame
+    /// when an agent is sent the same way under the per-frame planning budget.
+    /// </summary>
+    private static void MeasureLongTrip(Reporter report)
+    {
+        using var world = new World(new SeededRandom(5));
+        world.Scenes.Register("Big", _ => { });
+        world.Scenes.LoadScene("Big");
+        world.MakeCurrent();
+        var nav = NavigationWorld.Of(world);
+        nav.AddArea(NavArea.Sand, NavShape.Rectangle(0f, 0f, 300f, 300f));
+        for (var i = 1; i < 10; i++)
+        {
+            var gapWest = i % 2 == 0;
+            nav.AddObstacle(NavShape.Box(new Vector3(gapWest ? 155f : 145f, 0f, i * 30f), 290f, 1f));
+        }
+
+        var from = new Vector3(5f, 0f, 5f);
+        var to = new Vector3(295f, 0f, 295f);
+        var corners = new List<Vector3>(64);
+        report.Figure("nav.longtrip.outright", Reporter.MillisecondsPer(() => nav.CalculatePath(from, to, Walkers, corners), calls: 3, rounds: 5, warmup: 2), "ms");
+
+        var walker = new SceneObject("Walker");
+        walker.Transform.Position = from;
+        var agent = walker.AddComponent<NavAgent>();
+        agent.AreaMask = Walkers;
+        world.Step(FrameTime);
+        var frames = 0;
+        double Trip()
+        {
+            agent.Warp(from);
+            var worst = 0.0;
+            var start = Stopwatch.GetTimestamp();
+            agent.SetDestination(to);
+            frames = 0;
+            do
+            {
+                world.Step(FrameTime);
+                frames++;
+                worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                start = Stopwatch.GetTimestamp();
+            }
+            while (agent.PathPending && frames < 10000);
+
+            return worst;
+        }
+
+        Reporter.Warm(() => Trip(), calls: 2);
+        var worstFrames = new double[5];
+        for (var i = 0; i < worstFrames.Length; i++)
+        {
+            worstFrames[i] = Trip();
+        }
+
+        Array.Sort(worstFrames);
+        report.Figure("nav.longtrip.worstframe", worstFrames[worstFrames.Length / 2], "ms");
+        report.Figure("nav.longtrip.frames", frames, "frames");
     }
 
     /// <summary>The beach the figures are measured on; the same every run.</summary>
@@ -170,8 +234,111 @@ public sealed class NavigationBenchmark : IBenchmark
         report.Figure("frame.nav.200.replans", (nav.PlanCount - plansBefore - (sent.Value - sentBefore)) / 10.0, "per s");
     }
 
+    /// <summary>
+    /// The worst frame when 50 walkers are all sent across the beach in one frame (as when a crowd
+    /// leaves for the sea together): the frame of the sending and the few after it, the worst of
+    /// them, as the median over rounds that each put the crowd back at the west end and send it east.
+    /// </summary>
+    private static void MeasureNewDestinations(Reporter report)
+    {
+        const int crowd = 50;
+        using var world = new World(new SeededRandom(5));
+        world.Scenes.Register("Beach", _ => { });
+        world.Scenes.LoadScene("Beach");
+        world.MakeCurrent();
+        var nav = NavigationWorld.Of(world);
+        BuildBeach(nav);
+        var all = Points(nav, 4096, Walkers, 13);
+        // Two ends of the beach, so that every trip is a long one around the chairs and machines.
+        var west = all.Where(p => p.X < 15f).Take(crowd).ToArray();
+        var east = all.Where(p => p.X > 45f).Take(crowd).ToArray();
+        var dispatcher = new SceneObject("Dispatcher").AddComponent<Dispatcher>();
+        dispatcher.Agents = new NavAgent[crowd];
+        for (var i = 0; i < crowd; i++)
+        {
+            var walker = new SceneObject("Visitor");
+            walker.Transform.Position = west[i];
+            var agent = walker.AddComponent<NavAgent>();
+            agent.AreaMask = Walkers;
+            agent.AvoidancePriority = 30 + i % 40;
+            dispatcher.Agents[i] = agent;
+        }
+
+        double Round()
+        {
+            dispatcher.Targets = east;
+            var worst = 0.0;
+            // The sending frame and the next few, in which a budgeted plan may still be waiting.
+            for (var f = 0; f < 6; f++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                world.Step(FrameTime);
+                worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+
+            // Back to the west end: every round sends them on the same long trip again.
+            for (var i = 0; i < crowd; i++)
+            {
+                dispatcher.Agents[i].Warp(west[i]);
+            }
+
+            return worst;
+        }
+
+        Reporter.Warm(() => Round(), calls: 10);
+        var worstFrames = new double[21];
+        for (var i = 0; i < worstFrames.Length; i++)
+        {
+            worstFrames[i] = Round();
+        }
+
+        Array.Sort(worstFrames);
+        report.Figure($"nav.newdest.{crowd}", worstFrames[worstFrames.Length / 2], "ms");
+
+        // How long the last of them waits for its path (the others walk straight for their ends meanwhile).
+        dispatcher.Targets = east;
+        var frames = 0;
+        do
+        {
+            world.Step(FrameTime);
+            frames++;
+        }
+        while (dispatcher.Agents.Any(a => a.PathPending) && frames < 600);
+
+        report.Figure($"nav.newdest.{crowd}.frames", frames, "frames");
+        for (var i = 0; i < crowd; i++)
+        {
+            dispatcher.Agents[i].Warp(west[i]);
+        }
+
+        report.Figure($"nav.newdest.{crowd}.alloc", Reporter.BytesPer(() => Round(), calls: 10, warmup: 4) / 6, "B/frame");
+    }
+
+    /// <summary>Sends every agent to its point of <see cref="Targets"/> in its next Update, once.</summary>
+    private sealed class Dispatcher : Behaviour
+    {
+        public NavAgent[] Agents { get; set; } = [];
+
+        public Vector3[]? Targets { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Targets is not { } targets)
+            {
+                return;
+            }
+
+            for (var i = 0; i < Agents.Length; i++)
+            {
+                Agents[i].SetDestination(targets[i]);
+            }
+
+            Targets = null;
+        }
+    }
+
     /// <summary>Sends its agent to the next point of a table whenever it has arrived.</summary>
-    private sealed class Wanderer : Behaviour
+    internal sealed class Wanderer : Behaviour
     {
         public NavAgent Agent { get; set; } = null!;
 
@@ -196,7 +363,7 @@ public sealed class NavigationBenchmark : IBenchmark
         }
     }
 
-    private sealed class Counter
+    internal sealed class Counter
     {
         public long Value { get; set; }
     }

@@ -33,6 +33,12 @@ internal sealed record LaunchOptions
     /// <summary>Whether --window was given; if not, the window opens at its remembered size.</summary>
     public bool WindowSizeGiven { get; init; }
 
+    /// <summary>The frame cap asked for (<see cref="DisplayOptions.Uncapped"/> for "off"); null when not given.</summary>
+    public int? FpsCap { get; init; }
+
+    /// <summary>The antialiasing samples asked for (0 or 4); null when not given.</summary>
+    public int? Msaa { get; init; }
+
     /// <summary>How many frames to run: the asked-for count, the headless default, or no limit.</summary>
     public int? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : null);
 }
@@ -72,6 +78,10 @@ internal static class CommandLine
           --scene NAME         Start the scene NAME directly instead of the boot scene.
           --window WxH         Open the window at W by H pixels (default: as it was left,
                                at first 1280x720; each side 480 to 8192).
+          --fps-cap N|off      Draw at most N frames a second, or as many as the machine can
+                               with off (default: the settings' frame cap, at first 60).
+          --msaa 0|4           Antialias with 4 samples per pixel, or not at all (default: 4,
+                               none on a software renderer).
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -138,6 +148,8 @@ internal static class CommandLine
                 case "--screenshot":
                 case "--scene":
                 case "--window":
+                case "--fps-cap":
+                case "--msaa":
                     break;
                 default:
                     return Fail($"unknown option '{name}'");
@@ -213,6 +225,28 @@ internal static class CommandLine
                     }
 
                     options = options with { WindowWidth = width, WindowHeight = height, WindowSizeGiven = true };
+                    break;
+                case "--fps-cap":
+                    if (value.Equals("off", StringComparison.OrdinalIgnoreCase))
+                    {
+                        options = options with { FpsCap = DisplayOptions.Uncapped };
+                        break;
+                    }
+
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var cap) || cap is < 1 or > DisplayOptions.MaxFrameCap)
+                    {
+                        return Fail($"option '--fps-cap' needs a whole number from 1 to {DisplayOptions.MaxFrameCap}, or off, not '{value}'");
+                    }
+
+                    options = options with { FpsCap = cap };
+                    break;
+                case "--msaa":
+                    if (value is not ("0" or "4"))
+                    {
+                        return Fail($"option '--msaa' takes 0 (no antialiasing) or 4 (four samples per pixel), not '{value}'");
+                    }
+
+                    options = options with { Msaa = value == "4" ? 4 : 0 };
                     break;
             }
         }

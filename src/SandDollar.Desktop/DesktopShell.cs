@@ -78,8 +78,12 @@ internal sealed class DesktopShell
         return WindowPlacement.Fit(remembered, monitors, options.WindowWidth, options.WindowHeight, WindowRunner.MinWidth, WindowRunner.MinHeight);
     }
 
-    /// <summary>Once the window is open: put it in place and apply every setting.</summary>
-    public void Start(Placement placement)
+    /// <summary>
+    /// Once the window is open: put it in place and apply every setting. <paramref name="frameCap"/>
+    /// is the cap to start with: the settings' own, or the command line's when it asked for one
+    /// (which holds until the player picks a cap in the menu, and is never written to the file).
+    /// </summary>
+    public void Start(Placement placement, int frameCap)
     {
         if (placement.X is { } x && placement.Y is { } y)
         {
@@ -87,7 +91,7 @@ internal sealed class DesktopShell
         }
 
         _hadFocus = Raylib.IsWindowFocused();
-        ApplyFrameCap();
+        ApplyFrameCap(frameCap);
         _painter.ShowFrameCounter = _settings.ShowFrameCounter;
         if (_settings.Fullscreen)
         {
@@ -175,7 +179,7 @@ internal sealed class DesktopShell
 
         if (before.FrameCap != changed.FrameCap)
         {
-            ApplyFrameCap();
+            ApplyFrameCap(changed.FrameCap);
         }
 
         _painter.ShowFrameCounter = changed.ShowFrameCounter;
@@ -184,9 +188,8 @@ internal sealed class DesktopShell
         Changed?.Invoke(_settings);
     }
 
-    private void ApplyFrameCap()
+    private static void ApplyFrameCap(int cap)
     {
-        var cap = _settings.FrameCap;
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // Waiting for the screen only when the cap is at or above its rate; else the cap could not be kept.
         if (cap != 0 && refresh > 0 && cap >= refresh)

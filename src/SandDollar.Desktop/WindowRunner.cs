@@ -21,9 +21,6 @@ internal static class WindowRunner
     public const int MinWidth = CommandLine.MinWindowSide;
     public const int MinHeight = CommandLine.MinWindowSide;
 
-    /// <summary>Frames left out of the frame-rate figure written when a window run ends.</summary>
-    public const int PaceWarmUpFrames = 60;
-
     /// <summary>Why no window can open here, or null when one can be tried.</summary>
     public static string? MissingDisplay()
     {
@@ -53,12 +50,11 @@ internal static class WindowRunner
         var settingsPath = SettingsFile.PathIn(ConfigFolder.Resolve(options.ConfigDirectory));
         var settings = DesktopShell.Load(settingsPath);
         DevLog.Line($"Settings from {settingsPath}");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // The settings' frame cap, unless the command line says otherwise.
+        var display = (DisplayOptions.Default with { FrameCap = settings.FrameCap }).With(options);
         // Monitors can only be asked about once the window layer is up, so the window opens at the
         // asked-for size and is moved into its remembered place straight after.
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(options, display))
         {
             DevLog.Error("could not open a window (is a display available? try --headless)");
             return ExitCodes.Failure;
@@ -104,7 +100,7 @@ internal static class WindowRunner
                 haptics.Enabled = changed.Rumble;
                 board?.Apply(changed);
             };
-            shell.Start(placement);
+            shell.Start(placement, display.FrameCap);
             painter.Shortcuts = world.AddSystem(new ButtonShortcuts());
             var feeder = new InputFeeder();
             session.Begin(RenderSize());
@@ -114,24 +110,14 @@ internal static class WindowRunner
 
             var limit = options.FrameLimit;
             var wantShot = options.ScreenshotPath is not null;
-            // The pace is measured once loading, shader compiling and the first layouts are behind us.
-            var pace = new Stopwatch();
-            var paced = 0;
+            var pace = new FramePace();
+            var boot = new BootLog();
             var cursor = MouseCursor.Default;
             for (var index = 0; limit is null || index < limit; index++)
             {
                 if (Raylib.WindowShouldClose() || quitRequested() || shell.QuitChosen)
                 {
                     break;
-                }
-
-                if (index == PaceWarmUpFrames)
-                {
-                    pace.Start();
-                }
-                else if (index > PaceWarmUpFrames)
-                {
-                    paced++;
                 }
 
                 frame.Size = RenderSize();
@@ -144,6 +130,8 @@ internal static class WindowRunner
                 painter.Meter.Add(delta);
                 world.Step(delta, render);
                 session.KeepSaving();
+                pace.FrameEnded(Stopwatch.GetTimestamp(), painter.Stats.DrawCalls);
+                boot.FrameShown(world);
                 board?.Update();
                 var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
                 if (wanted != cursor)
@@ -153,9 +141,9 @@ internal static class WindowRunner
                 }
             }
 
-            if (paced > 0)
+            if (pace.Summary() is { } summary)
             {
-                DevLog.Line($"Frame rate after the first {PaceWarmUpFrames} frames: {paced / pace.Elapsed.TotalSeconds:0.0} per second");
+                DevLog.Line(summary);
             }
 
             if (options.ScreenshotPath is { } path)
@@ -197,6 +185,47 @@ internal static class WindowRunner
         world.GetSystem<Engine.UI.UiSystem>() is { } ui
         && (ui.Pressed is not null || ui.Hovered is { IsInteractable: true });
 
+    /// <summary>
+    /// Opens the window with the frame cap's vertical sync and the asked-for antialiasing. Left to
+    /// the driver, four samples are used on a graphics card and none on a software renderer (where
+    /// they would double the cost of every frame); the renderer is only known once a window is open,
+    /// and samples must be asked for before, so a graphics card gets its window opened a second time.
+    /// </summary>
+    private static bool OpenWindow(LaunchOptions options, DisplayOptions display)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (display.FrameCap != DisplayOptions.Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(display.MsaaSamples == 4 ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        var renderer = GraphicsDriver.RendererName();
+        var software = GraphicsDriver.IsSoftware(renderer);
+        var samples = display.MsaaSamples ?? (software ? 0 : 4);
+        if (display.MsaaSamples is null && samples == 4)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+            if (!Raylib.IsWindowReady())
+            {
+                return false;
+            }
+        }
+
+        var cap = display.FrameCap == DisplayOptions.Uncapped ? "none" : $"{display.FrameCap} per second";
+        DevLog.Line($"Graphics: {renderer ?? "renderer unknown"}{(software ? " (software)" : string.Empty)}; antialiasing {(samples == 0 ? "off" : $"{samples} samples")}; frame cap {cap}");
+        return true;
+    }
+
     /// <summary>The painted coin, as the window's icon.</summary>
     private static unsafe void SetIcon()
     {
@@ -213,6 +242,32 @@ internal static class WindowRunner
     }
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>When the start-up got where, in seconds since the process started: the first frame on screen and each scene's activation.</summary>
+    private sealed class BootLog
+    {
+        private readonly DateTime _processStarted = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        private Scene? _active;
+        private bool _shown;
+
+        public void FrameShown(World world)
+        {
+            if (!_shown)
+            {
+                _shown = true;
+                DevLog.Line($"First frame on screen {Since():0.00} s after start");
+            }
+
+            var scene = world.Scenes.ActiveScene;
+            if (!ReferenceEquals(scene, _active))
+            {
+                _active = scene;
+                DevLog.Line($"Scene '{scene.Name}' active {Since():0.00} s after start (frame {world.Time.FrameCount})");
+            }
+        }
+
+        private double Since() => (DateTime.UtcNow - _processStarted).TotalSeconds;
+    }
 
     /// <summary>What the world's render phase does in a window: draw the frame, keep a copy if asked, show it.</summary>
     private sealed class FrameDraw(GameSession session, FramePainter painter, FrameCapture capture, DesktopShell shell)

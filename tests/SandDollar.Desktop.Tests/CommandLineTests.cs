@@ -68,6 +68,11 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--window", "wide" }, "--window")]
     [InlineData(new[] { "--help=yes" }, "--help")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "more than once")]
+    [InlineData(new[] { "--fps-cap", "0" }, "--fps-cap")]
+    [InlineData(new[] { "--fps-cap", "none" }, "'none'")]
+    [InlineData(new[] { "--fps-cap", "1001" }, "--fps-cap")]
+    [InlineData(new[] { "--msaa", "2" }, "--msaa")]
+    [InlineData(new[] { "--msaa" }, "--msaa")]
     public void MistakesAreNamed(string[] args, string named)
     {
         var result = CommandLine.Parse(args);
@@ -96,5 +101,30 @@ public sealed class CommandLineTests
         Assert.True(result.Ok, result.Error);
         Assert.False(CommandLine.Parse(["--window", $"{side - 1}x{WindowRunner.MinHeight}"]).Ok);
         Assert.False(CommandLine.Parse(["--window", $"{side}x{WindowRunner.MinHeight - 1}"]).Ok);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 60, null)]
+    [InlineData(new[] { "--fps-cap", "off" }, 0, null)]
+    [InlineData(new[] { "--fps-cap=144", "--msaa", "4" }, 144, 4)]
+    [InlineData(new[] { "--msaa=0", "--fps-cap", "OFF" }, 0, 0)]
+    public void TheFrameCapAndAntialiasingAreRead(string[] args, int cap, int? samples)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.True(result.Ok, result.Error);
+        var display = DisplayOptions.Default.With(result.Options!);
+        Assert.Equal(cap, display.FrameCap);
+        Assert.Equal(samples, display.MsaaSamples);
+    }
+
+    [Fact]
+    public void TheCommandLineWinsOverSettingsButLeavesWhatItDoesNotName()
+    {
+        var settings = new DisplayOptions { FrameCap = 30, MsaaSamples = 4 };
+
+        var display = settings.With(CommandLine.Parse(["--msaa", "0"]).Options!);
+
+        Assert.Equal(new DisplayOptions { FrameCap = 30, MsaaSamples = 0 }, display);
     }
 }

@@ -177,7 +177,9 @@ public sealed class StartUpFailureTests
                 Thread.Sleep(50);
             }
 
-            var progress = File.ReadAllBytes(folder.File(SaveFolder.StoreFileName));
+            // The level writes its saved levels as it comes in, a moment after the start: wait for the
+            // file to settle before taking it as the first copy's progress.
+            var progress = SettledBytes(folder.File(SaveFolder.StoreFileName), deadline);
 
             var second = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path, "--reset-save"]);
 
@@ -212,6 +214,25 @@ public sealed class StartUpFailureTests
     }
 
     private static void MakeReadOnly(string folder) => File.SetUnixFileMode(folder, (UnixFileMode)0b101_101_101);
+
+    /// <summary>The file's bytes once they have stayed the same for a second (or at the deadline).</summary>
+    private static byte[] SettledBytes(string path, DateTime deadline)
+    {
+        var last = File.ReadAllBytes(path);
+        var since = DateTime.UtcNow;
+        while (DateTime.UtcNow - since < TimeSpan.FromSeconds(1) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+            var now = File.ReadAllBytes(path);
+            if (!now.AsSpan().SequenceEqual(last))
+            {
+                last = now;
+                since = DateTime.UtcNow;
+            }
+        }
+
+        return last;
+    }
 }
 
 /// <summary>Ways to run the game where writing fails for real: as a user without rights, or on a full disk.</summary>

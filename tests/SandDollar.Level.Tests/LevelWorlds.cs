@@ -35,3 +35,25 @@ internal static class LevelWorlds
         return world;
     }
 }
+
+/// <summary>Saves that earlier runs of the level would have left, and the paths into the level they change.</summary>
+internal static class SavedLevels
+{
+    /// <summary>The towel machine's tray: inside its site's create form, awake only once the machine is built.</summary>
+    public const string TowelTrayPath = "TowelMachine/CreateForm/Machine/Tray";
+
+    /// <summary>A store in which the start money has been taken and the towel machine built, plus any other values.</summary>
+    public static MemoryPreferenceStore TowelMachineBuilt(params (string Key, int Value)[] values)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SandDollar.Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
+        store.SetInt("Machine_TowelMachineIsOpen", 1);
+        store.SetInt("Machine_TowelMachineIsCreated", 1);
+        foreach (var (key, value) in values)
+        {
+            store.SetInt(key, value);
+        }
+
+        return store;
+    }
+}

@@ -72,7 +72,10 @@ internal sealed class ButtonShortcuts : IWorldSystem
         }
     }
 
-    /// <summary>A button inside a popup that is open: a popup window, or a popup hanging over the beach.</summary>
+    /// <summary>
+    /// A button inside a popup that is open: a popup window, a popup hanging over the beach, or a
+    /// screen that slides in. One shrunk or slid out of sight is no longer pressable at all.
+    /// </summary>
     public static bool InOpenPopup(Button button)
     {
         for (var t = button.Transform; t is not null; t = t.Parent)
@@ -82,7 +85,40 @@ internal sealed class ButtonShortcuts : IWorldSystem
                 return popup._body is null || popup._body.ActiveInHierarchy;
             }
 
-            if (t.SceneObject.GetComponent<AnchoredPopUp>() is not null)
+            if (t.SceneObject.GetComponent<AnchoredPopUp>() is not null || IsSlidingScreen(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A panel some slider moves in and out (its mover may sit on the canvas above it).</summary>
+    private static bool IsSlidingScreen(Transform panel)
+    {
+        for (var t = panel.Parent; t is not null; t = t.Parent)
+        {
+            // By index: this runs every frame, and a walk over the components must not allocate.
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is ShowNHideMove mover
+                    && (Moves(mover._up, panel) || Moves(mover._down, panel) || Moves(mover._left, panel) || Moves(mover._right, panel)))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Moves(List<RectTransform> moved, Transform panel)
+    {
+        foreach (var rect in moved)
+        {
+            if (rect.Transform == panel)
             {
                 return true;
             }

@@ -5,22 +5,28 @@ using SandDollar.Engine.Effects;
 
 namespace SandDollar.Desktop.Rendering;
 
-/// <summary>Looks that share a mesh, colour and lighting, so one material setting draws them all.</summary>
-internal readonly record struct BatchKey(Shape Shape, Rgba Color, bool Unlit, bool KeepsWinding, int CapsuleBucket);
+/// <summary>
+/// Looks that share a mesh and a material (lighting and winding), so one draw call can take them all.
+/// Colour is not part of it: each instance carries its own, so a crowd in different shirts is one batch.
+/// </summary>
+internal readonly record struct BatchKey(Shape Shape, bool Unlit, bool KeepsWinding, int CapsuleBucket);
 
-/// <summary>The engine world matrices of every visible look of one <see cref="BatchKey"/> this frame.</summary>
+/// <summary>The engine world matrices and colours of every visible look of one <see cref="BatchKey"/> this frame.</summary>
 internal sealed class LookBatch(BatchKey key)
 {
     public BatchKey Key { get; } = key;
 
     public List<Matrix4x4> Matrices { get; } = new();
 
+    /// <summary>The colour of each look, index for index with <see cref="Matrices"/>.</summary>
+    public List<Rgba> Colors { get; } = new();
+
     /// <summary>Frames in a row without a single look; long-idle batches are dropped.</summary>
     public int IdleFrames { get; set; }
 }
 
 /// <summary>A see-through look, drawn after the solid ones from the farthest to the nearest.</summary>
-internal readonly record struct TransparentLook(BatchKey Key, Matrix4x4 Matrix, float Depth);
+internal readonly record struct TransparentLook(BatchKey Key, Rgba Color, Matrix4x4 Matrix, float Depth);
 
 /// <summary>A soft round shadow on the ground: where, how wide along x and z, and how dark (0..1).</summary>
 internal readonly record struct BlobShadow(Vector2 Centre, Vector2 Size, float Strength);
@@ -89,6 +95,7 @@ internal sealed class LookBatcher
         foreach (var batch in _active)
         {
             batch.Matrices.Clear();
+            batch.Colors.Clear();
         }
 
         _active.Clear();
@@ -185,10 +192,10 @@ internal sealed class LookBatcher
             bucket = CapsuleBucket(width <= 1e-6f ? 1f : axisY.Length() / width);
         }
 
-        var key = new BatchKey(look.Shape, look.Color, look.Unlit, RaylibSpace.KeepsWinding(matrix), bucket);
+        var key = new BatchKey(look.Shape, look.Unlit, RaylibSpace.KeepsWinding(matrix), bucket);
         if (look.Color.A < 255)
         {
-            _transparent.Add(new TransparentLook(key, matrix, frustum?.Depth(centre) ?? 0f));
+            _transparent.Add(new TransparentLook(key, look.Color, matrix, frustum?.Depth(centre) ?? 0f));
             return;
         }
 
@@ -205,6 +212,7 @@ internal sealed class LookBatcher
         }
 
         batch.Matrices.Add(matrix);
+        batch.Colors.Add(look.Color);
     }
 
     /// <summary>The animator's pose, in its object's space, carried over to world space: out of the object, posed, back.</summary>

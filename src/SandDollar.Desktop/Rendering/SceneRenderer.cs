@@ -7,12 +7,12 @@ namespace SandDollar.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D part of a frame: every visible look of the loaded scenes and of the scene that
 /// survives loads, seen through the world's main camera, with blob shadows under the shapes that
-/// cast one. Groups of equal looks go out as one instanced draw; see-through looks are drawn last,
-/// farthest first.
+/// cast one. Groups of looks of one mesh and material go out as one instanced draw, each instance in
+/// its own colour; see-through looks are drawn last, farthest first.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>From this many equal looks on, one instanced draw beats a draw each.</summary>
+    /// <summary>From this many looks of one batch on, one instanced draw beats a draw each.</summary>
     public const int InstancingThreshold = 6;
 
     /// <summary>The sky when no camera is there to say otherwise (between scenes).</summary>
@@ -103,11 +103,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (count >= InstancingThreshold)
         {
             var shader = _shaders.For(instanced: true);
-            shader.Prepare(key.Color, key.Unlit);
+            shader.Prepare(Rgba.White, key.Unlit);
             EnsureInstanceRoom(count);
+            var matrices = batch.Matrices;
+            var colors = batch.Colors;
             for (var i = 0; i < count; i++)
             {
-                _instances[i] = RaylibSpace.ToRaylib(RaylibSpace.Model(batch.Matrices[i]));
+                _instances[i] = ColouredInstance(matrices[i], colors[i]);
             }
 
             Raylib.DrawMeshInstanced(mesh, shader.Material, _instances, count);
@@ -116,10 +118,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var single = _shaders.For(instanced: false);
-        single.Prepare(key.Color, key.Unlit);
-        foreach (var matrix in batch.Matrices)
+        for (var i = 0; i < count; i++)
         {
-            Raylib.DrawMesh(mesh, single.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(matrix)));
+            single.Prepare(batch.Colors[i], key.Unlit);
+            Raylib.DrawMesh(mesh, single.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(batch.Matrices[i])));
             stats.CountDraw();
         }
     }
@@ -163,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var key = look.Key;
             Rlgl.SetCullFace(key.KeepsWinding ? CullBack : CullFront);
-            shader.Prepare(key.Color, key.Unlit);
+            shader.Prepare(look.Color, key.Unlit);
             Raylib.DrawMesh(_meshes.Get(key.Shape, key.CapsuleBucket), shader.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(look.Matrix)));
             stats.CountDraw();
         }
@@ -172,14 +174,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The raylib instance matrix of a particle, its colour riding in the bottom row.</summary>
-    public static Matrix4x4 ParticleInstance(in ParticleBall particle)
+    public static Matrix4x4 ParticleInstance(in ParticleBall particle) =>
+        ColouredInstance(Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position), particle.Color);
+
+    /// <summary>
+    /// The raylib instance matrix of an engine world matrix (affine), with the instance's colour
+    /// riding in its free bottom row for the instanced shader to take out again.
+    /// </summary>
+    public static Matrix4x4 ColouredInstance(in Matrix4x4 engineWorld, Rgba color)
     {
-        var engine = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
-        var instance = RaylibSpace.ToRaylib(RaylibSpace.Model(engine));
-        instance.M41 = particle.Color.R / 255f;
-        instance.M42 = particle.Color.G / 255f;
-        instance.M43 = particle.Color.B / 255f;
-        instance.M44 = particle.Color.A / 255f;
+        var instance = RaylibSpace.ToRaylib(RaylibSpace.Model(engineWorld));
+        instance.M41 = color.R / 255f;
+        instance.M42 = color.G / 255f;
+        instance.M43 = color.B / 255f;
+        instance.M44 = color.A / 255f;
         return instance;
     }
 

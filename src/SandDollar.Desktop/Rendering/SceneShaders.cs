@@ -5,8 +5,8 @@ using SandDollar.Engine;
 namespace SandDollar.Desktop.Rendering;
 
 /// <summary>
-/// The lit shader (one draw per look), its instanced twin (one draw per group of equal looks) and
-/// the blob-shadow shader, with the light of the beach: a high warm sun, a bright sky and sand
+/// The lit shader (one draw per look), its instanced twin (one draw per group of looks of one mesh,
+/// each instance in its own colour; particles too) and the blob-shadow shader, with the light of the beach: a high warm sun, a bright sky and sand
 /// bouncing light back up, and a touch of rim light so shapes stand out from the ground.
 /// </summary>
 internal sealed unsafe class SceneShaders : IDisposable
@@ -21,14 +21,12 @@ internal sealed unsafe class SceneShaders : IDisposable
 
     private readonly LitShader _lit;
     private readonly LitShader _instanced;
-    private readonly LitShader _particles;
     private Material _shadow;
 
     public SceneShaders()
     {
         _lit = new LitShader(Compile(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit"), instanced: false);
-        _instanced = new LitShader(Compile(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "lit instanced"), instanced: true);
-        _particles = new LitShader(Compile(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, "particle"), instanced: true);
+        _instanced = new LitShader(Compile(ShaderSources.ColouredInstanceVertex, ShaderSources.ColouredInstanceFragment, "lit instanced"), instanced: true);
         var shadowShader = Compile(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "blob shadow");
         shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadowShader, "instanceTransform");
         _shadow = Raylib.LoadMaterialDefault();
@@ -40,21 +38,20 @@ internal sealed unsafe class SceneShaders : IDisposable
 
     public LitShader For(bool instanced) => instanced ? _instanced : _lit;
 
-    public LitShader Particles => _particles;
+    /// <summary>Particles are instances of a ball, each in its own colour, lit like everything else.</summary>
+    public LitShader Particles => _instanced;
 
     /// <summary>Light and fog for this frame; positions and directions already in Raylib's mirrored space.</summary>
     public void BeginFrame(Vector3 viewPosition, Rgba fogColor, float fogStart, float fogEnd)
     {
         _lit.SetFrame(viewPosition, fogColor, fogStart, fogEnd);
         _instanced.SetFrame(viewPosition, fogColor, fogStart, fogEnd);
-        _particles.SetFrame(viewPosition, fogColor, fogStart, fogEnd);
     }
 
     public void Dispose()
     {
         _lit.Dispose();
         _instanced.Dispose();
-        _particles.Dispose();
         Raylib.UnloadMaterial(_shadow);
     }
 
@@ -71,7 +68,7 @@ internal sealed unsafe class SceneShaders : IDisposable
         return shader;
     }
 
-    /// <summary>One lit shader and its material; colour and unlit switch per draw.</summary>
+    /// <summary>One lit shader and its material; colour (for single draws) and unlit switch per draw.</summary>
     internal sealed class LitShader : IDisposable
     {
         private readonly int _sunDirection;

@@ -21,22 +21,6 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Raylib feeds one model matrix per instance through this attribute; mvp is view times projection.</summary>
-    public const string LitInstancedVertex =
-        """
-        #version 330
-        in vec3 vertexPosition;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            gl_Position = mvp * world;
-        }
-        """;
-
     public const string LitFragment =
         """
         #version 330
@@ -72,10 +56,13 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Particles: one instanced draw for all of them. Each instance's matrix is affine, so its
-    /// bottom row is free to carry the particle's colour; it is put back to (0, 0, 0, 1) here.
+    /// Instanced draws (groups of equal shapes, and particles): Raylib feeds one model matrix per
+    /// instance through this attribute, and mvp is view times projection. Each instance's matrix is
+    /// affine, so its bottom row is free to carry the instance's own colour; it is put back to
+    /// (0, 0, 0, 1) here. That keeps colour out of the batch, so a crowd in different shirts goes
+    /// out in one call.
     /// </summary>
-    public const string ParticleVertex =
+    public const string ColouredInstanceVertex =
         """
         #version 330
         in vec3 vertexPosition;
@@ -97,8 +84,8 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The lit fragment shader with each particle's own colour in place of the draw's.</summary>
-    public static string ParticleFragment =>
+    /// <summary>The lit fragment shader with each instance's own colour in place of the draw's.</summary>
+    public static string ColouredInstanceFragment =>
         LitFragment.Replace("uniform vec4 colDiffuse;", "in vec4 fragColor;", StringComparison.Ordinal)
             .Replace("colDiffuse", "fragColor", StringComparison.Ordinal);
 

@@ -5,7 +5,8 @@ namespace SandDollar.Engine.Navigation;
 
 /// <summary>
 /// A walker on the walkable surface: it plans a path to its destination (once per destination, and
-/// again when the surface changes), accelerates along it up to <see cref="Speed"/>, brakes so that it
+/// again when the surface changes; within the navigation world's per-frame planning budget, heading
+/// straight for the destination while its plan waits its turn), accelerates along it up to <see cref="Speed"/>, brakes so that it
 /// comes to rest within <see cref="StoppingDistance"/> of the end, turns toward where it is going, and
 /// steps aside for other agents. It always stands on the surface: its object's height is the surface
 /// height, relative moves slide along edges, and putting the object somewhere else (setting its world
@@ -55,6 +56,8 @@ public sealed class NavAgent : Behaviour
     private int _lastCell = -1;
     private float _replanCooldown;
     private float _heldBack;
+    private bool _wantsPlan;
+    private int _planRequest;
 
     public NavAgent() => _cornersView = _corners.AsReadOnly();
 
@@ -136,8 +139,11 @@ public sealed class NavAgent : Behaviour
 
     public bool HasPath { get; private set; }
 
-    /// <summary>The surface changed under the path; it is planned again in the next navigation pass.</summary>
-    public bool PathPending => HasPath && _world is not null && _pathVersion != _world.Version;
+    /// <summary>
+    /// The path is not yet the planned one: a new destination waits its turn for planning (the agent
+    /// heads straight for it meanwhile), or the surface changed under the path and it is to be planned again.
+    /// </summary>
+    public bool PathPending => HasPath && _world is not null && (_wantsPlan || _pathVersion != _world.Version);
 
     public NavPathStatus PathStatus { get; private set; }
 
@@ -191,6 +197,18 @@ public sealed class NavAgent : Behaviour
     /// <summary>Steered and not yet at rest: it counts as walking for the others' avoidance.</summary>
     internal bool Travelling { get; private set; }
 
+    /// <summary>Waiting in the navigation world's queue for a plan (kept by the world).</summary>
+    internal bool Queued { get; set; }
+
+    /// <summary>A plan is asked for and not yet made.</summary>
+    internal bool WantsPlan => _wantsPlan;
+
+    /// <summary>Counts up with every plan asked for, so that a plan begun for an earlier request is not handed over.</summary>
+    internal int PlanRequest => _planRequest;
+
+    /// <summary>Where a finished plan writes its corners.</summary>
+    internal List<Vector3> PlannedCorners => _corners;
+
     /// <summary>
     /// Sends the agent to <paramref name="target"/>. False, and nothing changes, when the agent is off
     /// or not on the surface, or when no surface of its areas lies within
@@ -218,7 +236,8 @@ public sealed class NavAgent : Behaviour
 
         _destination = end;
         _hasDestination = true;
-        Plan(surface);
+        HeadStraightFor(surface);
+        AskForPlan();
         return true;
     }
 
@@ -267,6 +286,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Forgets the path; the agent stands still where it is.</summary>
     public void ResetPath()
     {
+        _wantsPlan = false;
         HasPath = false;
         PathStatus = NavPathStatus.Invalid;
         _corners.Clear();
@@ -308,7 +328,7 @@ public sealed class NavAgent : Behaviour
             return false;
         }
 
-        if (HasPath && _pathVersion != surface.Version && _world!.TakeReplan())
+        if (HasPath && !_wantsPlan && _pathVersion != surface.Version && _world!.TakeReplan())
         {
             ReplanAfterChange(surface);
         }
@@ -321,11 +341,11 @@ public sealed class NavAgent : Behaviour
         }
 
         Steered = true;
-        if (IsLost(surface) && _world!.TakeReplan())
+        if (!_wantsPlan && IsLost(surface) && _world!.TakeReplan())
         {
             _replanCooldown = LostPathReplanInterval;
             _heldBack = 0f;
-            Plan(surface);
+            AskForPlan();
         }
 
         AdvanceCorners(surface);
@@ -460,9 +480,51 @@ public sealed class NavAgent : Behaviour
         _transformVersion = Transform.Version;
     }
 
-    private void Plan(NavSurface surface)
+    /// <summary>Asks the navigation world for a path to the destination; it may come at once or in a later frame.</summary>
+    private void AskForPlan()
     {
-        var status = _world!.Plan(Position, _destination, _areaMask, _corners);
+        _wantsPlan = true;
+        _planRequest++;
+        _world!.RequestPlan(this);
+    }
+
+    /// <summary>Until its plan is made, a new destination is walked to in a straight line (edges still hold the agent back).</summary>
+    private void HeadStraightFor(NavSurface surface)
+    {
+        _corners.Clear();
+        _corners.Add(Position);
+        _corners.Add(_destination);
+        _pathVersion = surface.Version;
+        PathStatus = NavPathStatus.Partial;
+        HasPath = true;
+        MeasureCorners(surface);
+    }
+
+    /// <summary>Where the plan asked for starts and ends; false, giving it up, when the destination is no longer near the surface.</summary>
+    internal bool TryPlanTarget(out Vector3 from, out Vector3 to)
+    {
+        to = _destination;
+        if (_world is not null)
+        {
+            // Moved by something else since it asked (a parent that moved): plan from where it is now.
+            SyncPosition(_world.Surface);
+        }
+
+        from = Position;
+        if (_world is null || !OnSurface || !_world.TrySnapNear(_destination, _areaMask, out to))
+        {
+            ResetPath();
+            return false;
+        }
+
+        _destination = to;
+        return true;
+    }
+
+    /// <summary>A plan made for this agent: its corners are already in <see cref="PlannedCorners"/>.</summary>
+    internal void ReceivePlan(NavSurface surface, NavPathStatus status)
+    {
+        _wantsPlan = false;
         _pathVersion = surface.Version;
         if (status == NavPathStatus.Invalid || _corners.Count < 2)
         {
@@ -472,6 +534,11 @@ public sealed class NavAgent : Behaviour
 
         PathStatus = status;
         HasPath = true;
+        MeasureCorners(surface);
+    }
+
+    private void MeasureCorners(NavSurface surface)
+    {
         _lengthAfter.Clear();
         for (var i = 0; i < _corners.Count; i++)
         {
@@ -500,7 +567,7 @@ public sealed class NavAgent : Behaviour
         }
 
         _destination = end;
-        Plan(surface);
+        AskForPlan();
     }
 
     /// <summary>

@@ -10,12 +10,21 @@ namespace SandDollar.Engine.Navigation;
 /// ignores agents of a higher value, yields fully to lower ones, and shares the effort with equals
 /// (or yields fully to an equal that is standing still). Velocities are chosen from the state at the
 /// start of the pass, so the order of agents does not matter. All buffers are kept between passes.
+/// The cost per agent stays flat as the beach fills up: the neighbour search is bounded in reach and
+/// in how many agents it looks at, the fan of candidates is only tried when a collision is near,
+/// and it stops as soon as no candidate left can beat the best one found.
 /// </summary>
 internal sealed class NavCrowd
 {
     private const float Horizon = 1f;
     private const float MaxLookAhead = 8f;
     private const int MaxNeighbours = 8;
+
+    // In a crowd the search for neighbours ends with the ring of buckets in which it has seen this
+    // many agents (those it yields to or not): farther ones are hidden behind the nearer, and they
+    // get their turn as they come close. Out of a crowd it is never reached, and the search runs
+    // to its full reach.
+    private const int MaxSeen = 16;
     private const float BucketSize = 2f;
     private const float WallProbeTime = 0.4f;
 
@@ -29,6 +38,11 @@ internal sealed class NavCrowd
     private static readonly float[] SampleCos;
     private static readonly float[] SampleSin;
     private static readonly float[] SampleSpeeds = [1f, 0.5f];
+
+    // Every (speed, heading) candidate, ordered by the least score it could have: its distance from
+    // the wanted velocity, as a share of the speed (every other term of the score is zero or more).
+    // Trying them in that order, the search ends as soon as no candidate left can beat the best.
+    private static readonly (float Cos, float Sin, float Speed, float Least)[] Candidates;
 
     private NavAgent[] _agents = new NavAgent[64];
     private Vector2[] _position = new Vector2[64];
@@ -44,8 +58,12 @@ internal sealed class NavCrowd
     private int[] _mask = new int[64];
     private bool[] _steered = new bool[64];
     private bool[] _travelling = new bool[64];
-    private int[] _bucketNext = new int[64];
-    private int[] _buckets = [];
+    // The agents sorted by bucket, row by row, with where each bucket's run begins: a row of buckets
+    // is one run of the arrays, walked in order instead of chased through links.
+    private int[] _sorted = new int[64];
+    private Vector2[] _sortedPosition = new Vector2[64];
+    private int[] _bucketOf = new int[64];
+    private int[] _bucketStart = [];
     private int _bucketsWide;
     private int _bucketsDeep;
     private float _bucketOriginX;
@@ -57,6 +75,15 @@ internal sealed class NavCrowd
     private readonly float[] _neighbourDistance = new float[MaxNeighbours];
     private readonly float[] _neighbourShare = new float[MaxNeighbours];
     private int _neighbourCount;
+    private int _seen;
+
+    // What every candidate's time to collision needs of each neighbour, worked out once per agent:
+    // where it is, how far from touching, and the velocity a candidate is measured against
+    // (relative = factor × candidate − base; factor 2 where each side takes half of the turn).
+    private readonly Vector2[] _neighbourOffset = new Vector2[MaxNeighbours];
+    private readonly float[] _neighbourGap = new float[MaxNeighbours];
+    private readonly Vector2[] _neighbourBase = new Vector2[MaxNeighbours];
+    private readonly float[] _neighbourFactor = new float[MaxNeighbours];
 
     static NavCrowd()
     {
@@ -68,6 +95,19 @@ internal sealed class NavCrowd
             SampleCos[i] = MathF.Cos(angles[i] * MathF.PI / 180f);
             SampleSin[i] = MathF.Sin(angles[i] * MathF.PI / 180f);
         }
+
+        var candidates = new List<(float Cos, float Sin, float Speed, float Least)>();
+        foreach (var speed in SampleSpeeds)
+        {
+            for (var a = 0; a < angles.Length; a++)
+            {
+                var least = Vector2.Distance(new Vector2(SampleCos[a], SampleSin[a]) * speed, Vector2.UnitX);
+                candidates.Add((SampleCos[a], SampleSin[a], speed, least));
+            }
+        }
+
+        // A stable sort keeps the old order among equals, so ties go the way they always went.
+        Candidates = candidates.OrderBy(c => c.Least).ToArray();
     }
 
     public void Step(NavSurface surface, List<NavAgent> agents, float deltaTime)
@@ -172,29 +212,54 @@ internal sealed class NavCrowd
         Array.Resize(ref _mask, size);
         Array.Resize(ref _steered, size);
         Array.Resize(ref _travelling, size);
-        Array.Resize(ref _bucketNext, size);
+        Array.Resize(ref _sorted, size);
+        Array.Resize(ref _sortedPosition, size);
+        Array.Resize(ref _bucketOf, size);
     }
 
     private void BuildBuckets(NavSurface surface)
     {
         var wide = Math.Max(1, (int)MathF.Ceiling(surface.Width * surface.CellSize / BucketSize));
         var deep = Math.Max(1, (int)MathF.Ceiling(surface.Depth * surface.CellSize / BucketSize));
-        if (_buckets.Length < wide * deep)
+        var buckets = wide * deep;
+        if (_bucketStart.Length < buckets + 1)
         {
-            _buckets = new int[wide * deep];
+            _bucketStart = new int[buckets + 1];
         }
 
         _bucketsWide = wide;
         _bucketsDeep = deep;
         _bucketOriginX = surface.OriginX;
         _bucketOriginZ = surface.OriginZ;
-        Array.Fill(_buckets, -1, 0, wide * deep);
+
+        // Counted, then each bucket's run placed after the ones before it, then filled.
+        Array.Clear(_bucketStart, 0, buckets + 1);
         for (var i = 0; i < _count; i++)
         {
             var b = BucketOf(_position[i]);
-            _bucketNext[i] = _buckets[b];
-            _buckets[b] = i;
+            _bucketOf[i] = b;
+            _bucketStart[b + 1]++;
         }
+
+        for (var b = 0; b < buckets; b++)
+        {
+            _bucketStart[b + 1] += _bucketStart[b];
+        }
+
+        for (var i = 0; i < _count; i++)
+        {
+            var slot = _bucketStart[_bucketOf[i]]++;
+            _sorted[slot] = i;
+            _sortedPosition[slot] = _position[i];
+        }
+
+        // Filling moved every start to the end of its run, which is where the next run starts.
+        for (var b = buckets; b > 0; b--)
+        {
+            _bucketStart[b] = _bucketStart[b - 1];
+        }
+
+        _bucketStart[0] = 0;
     }
 
     private int BucketOf(Vector2 p)
@@ -257,7 +322,7 @@ internal sealed class NavCrowd
             var speed = wanted.Length();
             var reach = MathF.Min(MaxLookAhead, _radius[i] + _maxRadius + 2f * speed * Horizon);
             FindNeighbours(i, reach);
-            if (_neighbourCount > 0 && TimeToCollision(i, wanted) < Horizon)
+            if (_neighbourCount > 0 && TimeToCollision(wanted) < Horizon)
             {
                 chosen = ChooseVelocity(surface, i, wanted, speed);
             }
@@ -272,39 +337,108 @@ internal sealed class NavCrowd
         return length > budget ? velocity * (budget / length) : velocity;
     }
 
-    /// <summary>The nearest agents (up to eight) within reach that <paramref name="i"/> must keep clear of.</summary>
+    /// <summary>
+    /// The nearest agents (up to eight) within reach that <paramref name="i"/> must keep clear of.
+    /// Buckets are searched in rings outward from the agent's own, and the search stops once eight
+    /// are found nearer than the next ring can be: in a dense crowd that is a ring or two, so the
+    /// cost per agent stays the same however many stand on the beach.
+    /// </summary>
     private void FindNeighbours(int i, float reach)
     {
         _neighbourCount = 0;
         var p = _position[i];
+        var cx = Math.Clamp((int)MathF.Floor((p.X - _bucketOriginX) / BucketSize), 0, _bucketsWide - 1);
+        var cz = Math.Clamp((int)MathF.Floor((p.Y - _bucketOriginZ) / BucketSize), 0, _bucketsDeep - 1);
         var x0 = Math.Clamp((int)MathF.Floor((p.X - reach - _bucketOriginX) / BucketSize), 0, _bucketsWide - 1);
         var x1 = Math.Clamp((int)MathF.Floor((p.X + reach - _bucketOriginX) / BucketSize), 0, _bucketsWide - 1);
         var z0 = Math.Clamp((int)MathF.Floor((p.Y - reach - _bucketOriginZ) / BucketSize), 0, _bucketsDeep - 1);
         var z1 = Math.Clamp((int)MathF.Floor((p.Y + reach - _bucketOriginZ) / BucketSize), 0, _bucketsDeep - 1);
+        var rings = Math.Max(Math.Max(cx - x0, x1 - cx), Math.Max(cz - z0, z1 - cz));
+
+        // How far the agent stands inside its own bucket: no point of ring r is nearer than this plus r - 1 buckets.
+        var inX = p.X - (_bucketOriginX + cx * BucketSize);
+        var inZ = p.Y - (_bucketOriginZ + cz * BucketSize);
+        var margin = MathF.Max(0f, MathF.Min(MathF.Min(inX, BucketSize - inX), MathF.Min(inZ, BucketSize - inZ)));
         var reachSquared = reach * reach;
-        for (var z = z0; z <= z1; z++)
+        _seen = 0;
+        for (var ring = 0; ring <= rings && _seen < MaxSeen; ring++)
         {
-            for (var x = x0; x <= x1; x++)
+            if (ring > 0 && _neighbourCount == MaxNeighbours)
             {
-                for (var j = _buckets[z * _bucketsWide + x]; j >= 0; j = _bucketNext[j])
+                var nearest = margin + (ring - 1) * BucketSize;
+                if (nearest * nearest >= _neighbourDistance[MaxNeighbours - 1])
                 {
-                    if (j == i)
-                    {
-                        continue;
-                    }
-
-                    var distance = Vector2.DistanceSquared(p, _position[j]);
-                    if (distance > reachSquared)
-                    {
-                        continue;
-                    }
-
-                    var share = AvoidShare(i, j);
-                    if (share > 0f)
-                    {
-                        InsertNeighbour(j, distance, share);
-                    }
+                    break;
                 }
+            }
+
+            var rz0 = Math.Max(cz - ring, z0);
+            var rz1 = Math.Min(cz + ring, z1);
+            var rx0 = Math.Max(cx - ring, x0);
+            var rx1 = Math.Min(cx + ring, x1);
+            for (var z = rz0; z <= rz1; z++)
+            {
+                var row = z * _bucketsWide;
+                if (z == cz - ring || z == cz + ring)
+                {
+                    Scan(i, p, _bucketStart[row + rx0], _bucketStart[row + rx1 + 1], reachSquared);
+                    continue;
+                }
+
+                // Inside the ring only its two ends belong to it; the middle was searched before.
+                if (cx - ring >= x0)
+                {
+                    Scan(i, p, _bucketStart[row + cx - ring], _bucketStart[row + cx - ring + 1], reachSquared);
+                }
+
+                if (cx + ring <= x1)
+                {
+                    Scan(i, p, _bucketStart[row + cx + ring], _bucketStart[row + cx + ring + 1], reachSquared);
+                }
+            }
+        }
+
+        var velocity = _velocity[i];
+        for (var k = 0; k < _neighbourCount; k++)
+        {
+            var j = _neighbour[k];
+            var offset = _position[j] - p;
+            var touch = _radius[i] + _radius[j];
+            _neighbourOffset[k] = offset;
+            _neighbourGap[k] = offset.LengthSquared() - touch * touch;
+            var shared = _neighbourShare[k] < 1f;
+            _neighbourFactor[k] = shared ? 2f : 1f;
+            _neighbourBase[k] = shared ? velocity + _velocity[j] : _velocity[j];
+        }
+    }
+
+    /// <summary>Looks at the agents of one run of buckets, <paramref name="from"/> up to <paramref name="to"/> in bucket order.</summary>
+    private void Scan(int i, Vector2 p, int from, int to, float reachSquared)
+    {
+        for (var k = from; k < to; k++)
+        {
+            var j = _sorted[k];
+            if (j == i)
+            {
+                continue;
+            }
+
+            var distance = Vector2.DistanceSquared(p, _sortedPosition[k]);
+            if (distance > reachSquared)
+            {
+                continue;
+            }
+
+            _seen++;
+            if (_neighbourCount == MaxNeighbours && distance >= _neighbourDistance[MaxNeighbours - 1])
+            {
+                continue;
+            }
+
+            var share = AvoidShare(i, j);
+            if (share > 0f)
+            {
+                InsertNeighbour(j, distance, share);
             }
         }
     }
@@ -339,20 +473,19 @@ internal sealed class NavCrowd
         _neighbourShare[at] = share;
     }
 
-    /// <summary>Seconds until <paramref name="i"/>, walking at <paramref name="candidate"/>, first touches a neighbour; infinity for never.</summary>
-    private float TimeToCollision(int i, Vector2 candidate)
+    /// <summary>
+    /// Seconds until the agent, walking at <paramref name="candidate"/>, first touches a neighbour;
+    /// infinity for never. The search ends early with the first time at or below <paramref name="enough"/>.
+    /// </summary>
+    private float TimeToCollision(Vector2 candidate, float enough = float.NegativeInfinity)
     {
         var soonest = float.PositiveInfinity;
-        var p = _position[i];
         for (var k = 0; k < _neighbourCount; k++)
         {
-            var j = _neighbour[k];
             // Sharing the effort: each side assumes the other takes half of the turn away.
-            var relative = _neighbourShare[k] < 1f ? 2f * candidate - _velocity[i] - _velocity[j] : candidate - _velocity[j];
-            var offset = _position[j] - p;
-            var reach = _radius[i] + _radius[j];
-            var closing = Vector2.Dot(offset, relative);
-            var gap = offset.LengthSquared() - reach * reach;
+            var relative = _neighbourFactor[k] * candidate - _neighbourBase[k];
+            var closing = Vector2.Dot(_neighbourOffset[k], relative);
+            var gap = _neighbourGap[k];
             if (gap < 0f)
             {
                 // Already touching: moving closer is a collision now, moving apart is none.
@@ -377,6 +510,11 @@ internal sealed class NavCrowd
             }
 
             var time = (closing - MathF.Sqrt(discriminant)) / speedSquared;
+            if (time <= enough)
+            {
+                return time;
+            }
+
             soonest = MathF.Min(soonest, time);
         }
 
@@ -389,33 +527,54 @@ internal sealed class NavCrowd
         var right = new Vector2(heading.Y, -heading.X);
         var best = Vector2.Zero;
         var bestScore = Score(surface, i, Vector2.Zero, wanted, speed, 0f);
-        for (var s = 0; s < SampleSpeeds.Length; s++)
+        foreach (var (cos, sin, share, least) in Candidates)
         {
-            for (var a = 0; a < SampleCos.Length; a++)
+            if (least >= bestScore)
             {
-                // Positive angles turn toward the right, which makes two agents meeting head on pass on the same side.
-                var direction = heading * SampleCos[a] + right * SampleSin[a];
-                var candidate = direction * (speed * SampleSpeeds[s]);
-                var score = Score(surface, i, candidate, wanted, speed, SampleSin[a] < 0f ? 0.05f : 0f);
-                if (score < bestScore)
-                {
-                    bestScore = score;
-                    best = candidate;
-                }
+                // Nothing left can score below the best: every later candidate strays further.
+                break;
+            }
+
+            // Positive angles turn toward the right, which makes two agents meeting head on pass on the same side.
+            var direction = heading * cos + right * sin;
+            var candidate = direction * (speed * share);
+            var score = Score(surface, i, candidate, wanted, speed, sin < 0f ? 0.05f : 0f, bestScore);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = candidate;
             }
         }
 
         return best;
     }
 
-    private float Score(NavSurface surface, int i, Vector2 candidate, Vector2 wanted, float speed, float bias)
+    /// <summary>
+    /// How bad walking at <paramref name="candidate"/> would be; lower is better. A candidate that
+    /// cannot come below <paramref name="toBeat"/> is given up on as soon as that is certain: when
+    /// its cheap terms alone reach it, or when a neighbour it would meet soon enough pushes it over
+    /// (every term is zero or more), and what is returned then is only known not to beat it.
+    /// </summary>
+    private float Score(NavSurface surface, int i, Vector2 candidate, Vector2 wanted, float speed, float bias, float toBeat = float.PositiveInfinity)
     {
         var score = Vector2.Distance(candidate, wanted) / speed + 0.5f * Vector2.Distance(candidate, _velocity[i]) / speed + bias;
 
         // Without this, agents that block each other's way all find standing still the best choice, for ever.
         var impatience = MathF.Min(_waiting[i] / PatienceSeconds, 2f);
         score += impatience * (1f - candidate.Length() / speed);
-        var time = TimeToCollision(i, candidate);
+        if (score >= toBeat)
+        {
+            return score;
+        }
+
+        // A collision this soon or sooner costs at least what is left to beat the best.
+        var hopeless = Horizon * (1f - (toBeat - score) / 3f);
+        var time = TimeToCollision(candidate, hopeless);
+        if (time <= hopeless)
+        {
+            return float.PositiveInfinity;
+        }
+
         if (time < Horizon)
         {
             score += 3f * (Horizon - time) / Horizon;
@@ -447,9 +606,10 @@ internal sealed class NavCrowd
             var z1 = Math.Clamp((int)MathF.Floor((p.Y + reach - _bucketOriginZ) / BucketSize), 0, _bucketsDeep - 1);
             for (var z = z0; z <= z1; z++)
             {
-                for (var x = x0; x <= x1; x++)
+                var end = _bucketStart[z * _bucketsWide + x1 + 1];
+                for (var k = _bucketStart[z * _bucketsWide + x0]; k < end; k++)
                 {
-                    for (var j = _buckets[z * _bucketsWide + x]; j >= 0; j = _bucketNext[j])
+                    var j = _sorted[k];
                     {
                         if (j == i)
                         {

@@ -17,6 +17,10 @@ internal sealed class NavPathfinder
     // more than this factor). Nobody on the beach notices; the frame budget does.
     private const float HeuristicWeight = 1.05f;
 
+    // A cell crossed by a sight line costs a small share of a cell opened by the search (a step
+    // along a line against a heap push and pop and eight neighbours): this many make one.
+    private const int SightCellsPerSearchCell = 8;
+
     // How many cells a corner may slide to save its neighbour.
     private const int RelaxReach = 2;
 
@@ -31,7 +35,44 @@ internal sealed class NavPathfinder
     private int _cornerCount;
     private bool _uniformCost;
 
-    /// <summary>Cells taken off the open list by the last search (for the benchmark and the debug view).</summary>
+    // The plan under way, kept between calls so that a long search can go on in a later frame.
+    private readonly float[] _straight = new float[NavAreas.Count];
+    private readonly float[] _diagonal = new float[NavAreas.Count];
+    private NavSurface? _surface;
+    private float[]? _areaCosts;
+    private Vector3 _from;
+    private Vector3 _to;
+    private int _mask;
+    private int _start;
+    private int _goal;
+    private int _goalX;
+    private int _goalZ;
+    private float _unit;
+    private float _cheapest;
+    private int _nearest;
+    private float _nearestH;
+    private bool _partial;
+    private bool _searching;
+    private bool _smoothing;
+    private bool _relaxing;
+    private int _relaxAt;
+    private bool _relaxChanged;
+    private int _end;
+    private int _anchor;
+    private Vector3 _smoothFrom;
+    private Vector3 _smoothTo;
+    private int _sightCells;
+    private Outcome _outcome;
+
+    private enum Outcome
+    {
+        Invalid,
+        Straight,
+        Stay,
+        Search,
+    }
+
+    /// <summary>Cells taken off the open list by the last search so far (for the benchmark and the debug view).</summary>
     public int LastExpanded { get; private set; }
 
     /// <summary>
@@ -41,54 +82,192 @@ internal sealed class NavPathfinder
     /// </summary>
     public NavPathStatus FindPath(NavSurface surface, Vector3 from, Vector3 to, int mask, float[] areaCosts, List<Vector3> corners)
     {
-        corners.Clear();
-        LastExpanded = 0;
+        Begin(surface, from, to, mask, areaCosts);
+        var unlimited = int.MaxValue;
+        Continue(ref unlimited, corners, out var status);
+        return status;
+    }
+
+    /// <summary>
+    /// Plans at once what needs no search, leaving any plan under way as it is: a straight walk (or
+    /// none, when start and end share a cell) over the cheapest ground, or an end off the mask's
+    /// ground. False when a search is needed; <see cref="Begin"/> starts it.
+    /// </summary>
+    public bool TryWithoutSearch(NavSurface surface, Vector3 from, Vector3 to, int mask, float[] areaCosts, List<Vector3> corners, out NavPathStatus status)
+    {
+        status = NavPathStatus.Invalid;
         var start = surface.IndexAt(from.X, from.Z);
         var goal = surface.IndexAt(to.X, to.Z);
         if (!surface.IsWalkableIndex(start, mask) || !surface.IsWalkableIndex(goal, mask))
         {
-            return NavPathStatus.Invalid;
+            corners.Clear();
+            return true;
         }
 
-        var cheapest = CheapestCost(mask, areaCosts);
+        if (start != goal && !surface.LineWalkable(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), mask, CheapestCost(mask, areaCosts), areaCosts))
+        {
+            return false;
+        }
+
+        corners.Clear();
+        corners.Add(from);
+        corners.Add(to);
+        status = NavPathStatus.Complete;
+        return true;
+    }
+
+    /// <summary>
+    /// Starts a plan that <see cref="Continue"/> carries out, a bounded number of cells at a time, so
+    /// that a long search can be spread over frames. Only one plan is under way at a time: beginning
+    /// another drops it. The surface and the area costs must stay as they are until it is done.
+    /// </summary>
+    public void Begin(NavSurface surface, Vector3 from, Vector3 to, int mask, float[] areaCosts)
+    {
+        LastExpanded = 0;
+        _surface = surface;
+        _from = from;
+        _to = to;
+        _mask = mask;
+        _areaCosts = areaCosts;
+        _partial = false;
+        _searching = false;
+        _smoothing = false;
+        _start = surface.IndexAt(from.X, from.Z);
+        _goal = surface.IndexAt(to.X, to.Z);
+        if (!surface.IsWalkableIndex(_start, mask) || !surface.IsWalkableIndex(_goal, mask))
+        {
+            _outcome = Outcome.Invalid;
+            return;
+        }
+
+        _cheapest = CheapestCost(mask, areaCosts);
         var from2 = new Vector2(from.X, from.Z);
-        var to2 = new Vector2(to.X, to.Z);
-        if (start == goal || surface.LineWalkable(from2, to2, mask, cheapest, areaCosts))
+        if (_start == _goal || surface.LineWalkable(from2, new Vector2(to.X, to.Z), mask, _cheapest, areaCosts))
         {
             // A straight line over the cheapest ground cannot be beaten by any detour.
-            corners.Add(from);
-            corners.Add(to);
-            return NavPathStatus.Complete;
+            _outcome = Outcome.Straight;
+            return;
         }
 
         // Out of reach (another pool of sea, an island): head for the reachable point nearest to it
         // instead of searching every cell that can be reached before giving up.
-        var partial = false;
         var regions = surface.RegionsFor(mask);
-        if (regions[start] != regions[goal])
+        if (regions[_start] != regions[_goal])
         {
-            if (!surface.FindNearestInRegion(to, mask, regions, regions[start], out to))
+            if (!surface.FindNearestInRegion(to, mask, regions, regions[_start], out _to))
             {
-                corners.Add(from);
-                corners.Add(from);
-                return NavPathStatus.Partial;
+                _to = from;
+                _outcome = Outcome.Stay;
+                return;
             }
 
-            goal = surface.IndexAt(to.X, to.Z);
-            partial = true;
-            if (start == goal || surface.LineWalkable(from2, new Vector2(to.X, to.Z), mask, cheapest, areaCosts))
+            _goal = surface.IndexAt(_to.X, _to.Z);
+            _partial = true;
+            if (_start == _goal || surface.LineWalkable(from2, new Vector2(_to.X, _to.Z), mask, _cheapest, areaCosts))
             {
-                corners.Add(from);
-                corners.Add(to);
-                return NavPathStatus.Partial;
+                _outcome = Outcome.Straight;
+                return;
             }
         }
 
         Prepare(surface.CellCount);
-        var end = Search(surface, start, goal, mask, areaCosts, cheapest);
-        BuildCells(start, end);
-        Smooth(surface, from, end == goal ? to : surface.CellCenter(end), mask, areaCosts, corners);
-        return end == goal && !partial ? NavPathStatus.Complete : NavPathStatus.Partial;
+        StartSearch();
+        _outcome = Outcome.Search;
+    }
+
+    /// <summary>
+    /// Carries the plan begun last on by up to <paramref name="budget"/> cells (taken off it). True
+    /// when it is done: its corners are then in <paramref name="corners"/> and its outcome in
+    /// <paramref name="status"/>; false when the budget ran out first and it waits for more.
+    /// </summary>
+    public bool Continue(ref int budget, List<Vector3> corners, out NavPathStatus status)
+    {
+        status = NavPathStatus.Invalid;
+        switch (_outcome)
+        {
+            case Outcome.Invalid:
+                corners.Clear();
+                return true;
+            case Outcome.Stay:
+            case Outcome.Straight:
+                budget--;
+                corners.Clear();
+                corners.Add(_from);
+                corners.Add(_to);
+                status = _partial || _outcome == Outcome.Stay ? NavPathStatus.Partial : NavPathStatus.Complete;
+                return true;
+        }
+
+        if (_smoothing)
+        {
+            return SmoothSome(ref budget, corners, out status);
+        }
+
+        if (!_searching)
+        {
+            throw new InvalidOperationException("No plan is under way.");
+        }
+
+        var before = LastExpanded;
+        var end = Search(budget);
+        budget -= LastExpanded - before;
+        if (end < 0)
+        {
+            return false;
+        }
+
+        _searching = false;
+        _end = end;
+        BuildCells(_start, end);
+        BeginSmooth(_from, end == _goal ? _to : _surface!.CellCenter(end));
+        return SmoothSome(ref budget, corners, out status);
+    }
+
+    /// <summary>Pulls the string and relaxes the corners a corner at a time while the budget lasts (the sight lines they test count against it); then writes the corners.</summary>
+    private bool SmoothSome(ref int budget, List<Vector3> corners, out NavPathStatus status)
+    {
+        status = NavPathStatus.Invalid;
+        var surface = _surface!;
+        while (_anchor < _cellCount - 1)
+        {
+            if (budget <= 0)
+            {
+                return false;
+            }
+
+            _sightCells = 0;
+            PullString(surface, _mask, _areaCosts!);
+            budget -= Math.Max(1, _sightCells / SightCellsPerSearchCell);
+        }
+
+        if (!_relaxing)
+        {
+            DropRedundant(surface, _mask, _areaCosts!);
+            _relaxing = true;
+            _relaxAt = 1;
+            _relaxChanged = false;
+        }
+
+        if (!Relax(surface, _mask, _areaCosts!, ref budget))
+        {
+            return false;
+        }
+
+        if (_relaxChanged)
+        {
+            DropRedundant(surface, _mask, _areaCosts!);
+        }
+
+        _smoothing = false;
+        _relaxing = false;
+        corners.Clear();
+        for (var i = 0; i < _cornerCount; i++)
+        {
+            corners.Add(_cornerPoint[i]);
+        }
+
+        status = _end == _goal && !_partial ? NavPathStatus.Complete : NavPathStatus.Partial;
+        return true;
     }
 
     private static float CheapestCost(int mask, float[] areaCosts)
@@ -122,36 +301,58 @@ internal sealed class NavPathfinder
         }
     }
 
-    /// <summary>Returns the goal, or the closed cell nearest to it when the goal is out of reach.</summary>
-    private int Search(NavSurface surface, int start, int goal, int mask, float[] areaCosts, float cheapest)
+    private void StartSearch()
     {
+        var surface = _surface!;
+        var width = surface.Width;
+        _unit = surface.CellSize * _cheapest * HeuristicWeight;
+        _goalX = _goal % width;
+        _goalZ = _goal / width;
+        for (var area = 0; area < NavAreas.Count; area++)
+        {
+            _straight[area] = surface.CellSize * _areaCosts![area];
+            _diagonal[area] = _straight[area] * Diagonal;
+        }
+
+        _heapCount = 0;
+        _state[_start] = new CellState(0f, -1, _stamp);
+        var startH = Heuristic(_start % width, _start / width, _goalX, _goalZ, _unit);
+        Push(new Node(startH, startH, _start));
+        _nearest = _start;
+        _nearestH = startH;
+        _searching = true;
+    }
+
+    /// <summary>
+    /// Opens up to <paramref name="budget"/> more cells. Returns the goal, or the closed cell nearest
+    /// to it when the goal is out of reach; -1 when the budget ran out first.
+    /// </summary>
+    private int Search(int budget)
+    {
+        var surface = _surface!;
         var width = surface.Width;
         var depth = surface.Depth;
         var walk = surface.WalkBits;
         var areas = surface.Areas;
         var state = _state;
-        var unit = surface.CellSize * cheapest * HeuristicWeight;
-        var goalX = goal % width;
-        var goalZ = goal / width;
+        var unit = _unit;
+        var goal = _goal;
+        var goalX = _goalX;
+        var goalZ = _goalZ;
+        var mask = _mask;
         var open = _stamp;
         var closed = _stamp + 1;
-        Span<float> straight = stackalloc float[NavAreas.Count];
-        Span<float> diagonal = stackalloc float[NavAreas.Count];
-        for (var area = 0; area < NavAreas.Count; area++)
-        {
-            straight[area] = surface.CellSize * areaCosts[area];
-            diagonal[area] = straight[area] * Diagonal;
-        }
-
-        _heapCount = 0;
-        state[start] = new CellState(0f, -1, open);
-        var startH = Heuristic(start % width, start / width, goalX, goalZ, unit);
-        Push(new Node(startH, startH, start));
-        var nearest = start;
-        var nearestH = startH;
+        var straight = _straight;
+        var diagonal = _diagonal;
+        var left = budget;
 
         while (_heapCount > 0)
         {
+            if (left <= 0)
+            {
+                return -1;
+            }
+
             var node = Pop();
             var current = node.Cell;
             ref var here = ref state[current];
@@ -162,15 +363,16 @@ internal sealed class NavPathfinder
 
             here.Stamp = closed;
             LastExpanded++;
+            left--;
             if (current == goal)
             {
                 return goal;
             }
 
-            if (node.H < nearestH)
+            if (node.H < _nearestH)
             {
-                nearestH = node.H;
-                nearest = current;
+                _nearestH = node.H;
+                _nearest = current;
             }
 
             var x = current % width;
@@ -235,7 +437,7 @@ internal sealed class NavPathfinder
             }
         }
 
-        return nearest;
+        return _nearest;
     }
 
     private static float Heuristic(int x, int z, int goalX, int goalZ, float unit)
@@ -266,67 +468,66 @@ internal sealed class NavPathfinder
     /// String pulling: from each corner, the farthest cell of the path still in straight sight becomes
     /// the next corner. Sight over dearer ground than the cell path itself crossed does not count, so
     /// smoothing never undoes an area cost. Then corners made redundant are dropped, and a corner is
-    /// saved where sliding its neighbour a cell or two lets one straight line replace both.
+    /// saved where sliding its neighbour a cell or two lets one straight line replace both. Both go a
+    /// corner at a time, so that the smoothing of a long path shares the budget like its search.
     /// </summary>
-    private void Smooth(NavSurface surface, Vector3 from, Vector3 to, int mask, float[] areaCosts, List<Vector3> corners)
+    private void BeginSmooth(Vector3 from, Vector3 to)
     {
-        _uniformCost = IsUniform(mask, areaCosts);
-        var last = _cellCount - 1;
+        _uniformCost = IsUniform(_mask, _areaCosts!);
+        _smoothFrom = from;
+        _smoothTo = to;
         _cornerCount = 0;
         AddCorner(0, from);
-        var anchor = 0;
-        while (anchor < last)
+        _anchor = 0;
+        _smoothing = true;
+        _relaxing = false;
+    }
+
+    /// <summary>From the last corner, finds the next: the farthest cell of the path still in straight sight.</summary>
+    private void PullString(NavSurface surface, int mask, float[] areaCosts)
+    {
+        var last = _cellCount - 1;
+        var from = _smoothFrom;
+        var to = _smoothTo;
+        var anchor = _anchor;
+        var anchorPoint = _cornerPoint[_cornerCount - 1];
+        var reach = anchor + 1;
+        var blocked = -1;
+        for (var candidate = anchor + 2; candidate <= last; candidate++)
         {
-            var anchorPoint = _cornerPoint[_cornerCount - 1];
-            var reach = anchor + 1;
-            var blocked = -1;
-            for (var candidate = anchor + 2; candidate <= last; candidate++)
+            if (candidate != last && !IsTurn(surface.Width, candidate))
             {
-                if (candidate != last && !IsTurn(surface.Width, candidate))
-                {
-                    continue;
-                }
-
-                if (!Sees(surface, anchorPoint, anchor, PointOf(surface, candidate, from, to), candidate, mask, areaCosts))
-                {
-                    blocked = candidate;
-                    break;
-                }
-
-                reach = candidate;
+                continue;
             }
 
-            // The straight run before the first hidden turn: its farthest visible cell.
-            var low = reach;
-            var high = blocked;
-            while (high - low > 1)
+            if (!Sees(surface, anchorPoint, anchor, PointOf(surface, candidate, from, to), candidate, mask, areaCosts))
             {
-                var middle = (low + high) >> 1;
-                if (Sees(surface, anchorPoint, anchor, PointOf(surface, middle, from, to), middle, mask, areaCosts))
-                {
-                    low = middle;
-                }
-                else
-                {
-                    high = middle;
-                }
+                blocked = candidate;
+                break;
             }
 
-            reach = low;
-            AddCorner(reach, PointOf(surface, reach, from, to));
-            anchor = reach;
+            reach = candidate;
         }
 
-        DropRedundant(surface, mask, areaCosts);
-        if (Relax(surface, mask, areaCosts))
+        // The straight run before the first hidden turn: its farthest visible cell.
+        var low = reach;
+        var high = blocked;
+        while (high - low > 1)
         {
-            DropRedundant(surface, mask, areaCosts);
+            var middle = (low + high) >> 1;
+            if (Sees(surface, anchorPoint, anchor, PointOf(surface, middle, from, to), middle, mask, areaCosts))
+            {
+                low = middle;
+            }
+            else
+            {
+                high = middle;
+            }
         }
 
-        for (var i = 0; i < _cornerCount; i++)
-        {
-            corners.Add(_cornerPoint[i]);
-        }
+        reach = low;
+        AddCorner(reach, PointOf(surface, reach, from, to));
+        _anchor = reach;
     }
 
     /// <summary>A corner whose neighbours see each other is not needed.</summary>
@@ -356,12 +557,18 @@ internal sealed class NavPathfinder
     /// two corners where one would do. For each pair of inner corners, tries the free cells around
     /// them for one point that sees both outer neighbours, and keeps the shortest.
     /// </summary>
-    private bool Relax(NavSurface surface, int mask, float[] areaCosts)
+    private bool Relax(NavSurface surface, int mask, float[] areaCosts, ref int budget)
     {
-        var changed = false;
-        var k = 1;
+        var k = _relaxAt;
         while (k + 2 < _cornerCount)
         {
+            if (budget <= 0)
+            {
+                _relaxAt = k;
+                return false;
+            }
+
+            _sightCells = 0;
             var before = _cornerPoint[k - 1];
             var after = _cornerPoint[k + 2];
             var bestLength = float.MaxValue;
@@ -397,6 +604,7 @@ internal sealed class NavPathfinder
                 }
             }
 
+            budget -= Math.Max(1, _sightCells / SightCellsPerSearchCell);
             if (bestLength == float.MaxValue)
             {
                 k++;
@@ -411,10 +619,11 @@ internal sealed class NavPathfinder
             }
 
             _cornerCount--;
-            changed = true;
+            _relaxChanged = true;
         }
 
-        return changed;
+        _relaxAt = k;
+        return true;
     }
 
     /// <summary>Straight sight between two points, over ground no dearer than the path cells between the two path indices.</summary>
@@ -432,6 +641,7 @@ internal sealed class NavPathfinder
             }
         }
 
+        _sightCells += 1 + (int)(Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) / surface.CellSize);
         return surface.LineWalkable(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), mask, limit, areaCosts);
     }
 

@@ -21,9 +21,18 @@ public sealed class NavigationWorld : IWorldSystem
     /// Paths planned again per frame because the surface changed or an agent lost its way. A new deck
     /// chair must not make the whole crowd plan in one frame; the rest wait their turn (their
     /// <see cref="NavAgent.PathPending"/> stays true) and walk on meanwhile, kept off the new obstacles.
-    /// Paths asked for by a new destination are planned at once, outside this budget.
     /// </summary>
     public const int ReplansPerFrame = 32;
+
+    /// <summary>
+    /// Cells of the surface that path searches may open per frame, new destinations and re-plans
+    /// together. A straight walk needs no search and is planned at once; most searches take a few
+    /// hundred cells and are done the moment they are asked for. When many come at once, or one is
+    /// a long trip across a big surface, the rest is carried on in the next frames, first asked
+    /// first served, and the agents waiting for theirs head straight for their destinations
+    /// meanwhile. No frame stalls on planning.
+    /// </summary>
+    public const int PlanCellsPerFrame = 2000;
 
     private readonly List<NavAreaEntry> _areas = new();
     private readonly List<NavObstacleEntry> _obstacles = new();
@@ -38,6 +47,14 @@ public sealed class NavigationWorld : IWorldSystem
     private float _cellSize = DefaultCellSize;
     private float _agentRadius = DefaultAgentRadius;
     private int _replansLeft = ReplansPerFrame;
+    private int _cellsLeft = PlanCellsPerFrame;
+
+    // Agents waiting for a plan, first asked first served; the one at the head may be half planned.
+    private readonly List<NavAgent> _waiting = new();
+    private int _waitingHead;
+    private NavAgent? _underway;
+    private int _underwayRequest;
+    private int _underwayVersion;
 
     public NavigationWorld()
     {
@@ -249,7 +266,95 @@ public sealed class NavigationWorld : IWorldSystem
     {
         EnsureBuilt();
         _replansLeft = ReplansPerFrame;
+        ServePlans();
         _crowd.Step(_surface, _agents, deltaTime);
+
+        // The next frame's budget starts now, so that destinations given in its Update are planned at once.
+        _cellsLeft = PlanCellsPerFrame;
+    }
+
+    /// <summary>Asks for a plan for <paramref name="agent"/>: made at once while this frame's budget lasts, else in a later frame.</summary>
+    internal void RequestPlan(NavAgent agent)
+    {
+        // What needs no search (most short walks) is planned at once, however busy the frame: it
+        // costs little, and nobody waits behind a crowd's long trips for a straight line.
+        if (!agent.TryPlanTarget(out var from, out var to))
+        {
+            return;
+        }
+
+        var surface = Surface;
+        if (_pathfinder.TryWithoutSearch(surface, from, to, agent.AreaMask, _areaCosts, agent.PlannedCorners, out var status))
+        {
+            PlanCount++;
+            _cellsLeft--;
+            agent.ReceivePlan(surface, status);
+            return;
+        }
+
+        if (!agent.Queued)
+        {
+            agent.Queued = true;
+            _waiting.Add(agent);
+        }
+
+        ServePlans();
+    }
+
+    /// <summary>Plans for the waiting agents, in order, until this frame's budget is spent.</summary>
+    private void ServePlans()
+    {
+        while (_waitingHead < _waiting.Count && _cellsLeft > 0)
+        {
+            var agent = _waiting[_waitingHead];
+            if (!agent.WantsPlan || !agent.IsActiveAndEnabled)
+            {
+                // Given up on (a warp, a reset, switched off) since it was asked for.
+                FinishWaiting(agent);
+                continue;
+            }
+
+            var surface = Surface;
+            if (_underway != agent || _underwayRequest != agent.PlanRequest || _underwayVersion != surface.Version)
+            {
+                if (!agent.TryPlanTarget(out var from, out var to))
+                {
+                    FinishWaiting(agent);
+                    continue;
+                }
+
+                PlanCount++;
+                _pathfinder.Begin(surface, from, to, agent.AreaMask, _areaCosts);
+                _underway = agent;
+                _underwayRequest = agent.PlanRequest;
+                _underwayVersion = surface.Version;
+            }
+
+            if (!_pathfinder.Continue(ref _cellsLeft, agent.PlannedCorners, out var status))
+            {
+                return;
+            }
+
+            FinishWaiting(agent);
+            agent.ReceivePlan(surface, status);
+        }
+    }
+
+    private void FinishWaiting(NavAgent agent)
+    {
+        if (_underway == agent)
+        {
+            _underway = null;
+        }
+
+        agent.Queued = false;
+        _waiting[_waitingHead] = null!;
+        _waitingHead++;
+        if (_waitingHead == _waiting.Count)
+        {
+            _waiting.Clear();
+            _waitingHead = 0;
+        }
     }
 
     /// <summary>Takes one replan from this frame's budget.</summary>
@@ -272,7 +377,14 @@ public sealed class NavigationWorld : IWorldSystem
         }
     }
 
-    internal void Unregister(NavAgent agent) => _agents.Remove(agent);
+    internal void Unregister(NavAgent agent)
+    {
+        _agents.Remove(agent);
+        if (_underway == agent)
+        {
+            _underway = null;
+        }
+    }
 
     internal void EnsureBuilt()
     {
@@ -297,6 +409,9 @@ public sealed class NavigationWorld : IWorldSystem
     internal NavPathStatus Plan(Vector3 from, Vector3 to, int mask, List<Vector3> corners)
     {
         PlanCount++;
+
+        // A plan asked for outright takes the pathfinder from the one under way, which starts over.
+        _underway = null;
         return _pathfinder.FindPath(Surface, from, to, mask, _areaCosts, corners);
     }
 

@@ -123,8 +123,9 @@ public sealed class UiSystem : IWorldSystem
             }
 
             var rect = button.SceneObject.GetComponent<RectTransform>();
-            // A button shrunk away (a popup scaled down to nothing) cannot be pressed either.
-            if (rect is null || !rect.CachedOnScreen || rect.CachedScreenRect.Width < 1f || rect.CachedScreenRect.Height < 1f || Listed(into, button))
+            // A button shrunk away (a popup scaled down to nothing) or slid off the screen (a screen
+            // waiting beside it) cannot be pressed either.
+            if (rect is null || !rect.CachedOnScreen || !Visible(rect.CachedScreenRect, World.Screen.Size) || Listed(into, button))
             {
                 continue;
             }
@@ -141,6 +142,9 @@ public sealed class UiSystem : IWorldSystem
             return MathF.Abs(rowA - rowB) > tolerance ? rowB.CompareTo(rowA) : a.ScreenRect.X.CompareTo(b.ScreenRect.X);
         });
     }
+
+    private static bool Visible(Rect rect, Vector2 screen) =>
+        rect.Width >= 1f && rect.Height >= 1f && rect.XMax > 0f && rect.YMax > 0f && rect.XMin < screen.X && rect.YMin < screen.Y;
 
     private static bool Listed(List<(Button Button, Rect ScreenRect)> list, Button button)
     {

@@ -53,6 +53,15 @@ public static class BeachPlan
         Yaw = 0f,
         TrayCapacity = 6,
         CoolDown = 3f,
+        Price = 50,
+        PayZone = new Vector3(0f, 0f, -3.4f),
+        UpgradeZone = new Vector3(2.2f, 0f, -2.4f),
+        Tiers =
+        [
+            new(3f, 6, 20),
+            new(2.2f, 8, 40),
+            new(1.5f, 10, 0),
+        ],
     };
 
     /// <summary>Every machine on the beach, each built whole from its record.</summary>
@@ -68,4 +77,13 @@ public static class BeachPlan
         new(new Vector3(-1.6f, 0f, -0.6f), 5),
         new(new Vector3(-0.8f, 0f, -1.2f), 5),
     ];
+
+    /// <summary>The lying coins are the start money: the first one picked up opens the towel machine.</summary>
+    public static readonly StartMoneyPlacement StartMoney = new("StartMoney", LyingCoins, LastCoinCost: 90, FirstMachine: TowelMachine.Name);
+
+    public static readonly UpgradeSpotPlacement UpgradeSpot = new("UpgradeSpot", new Vector3(-9f, 0f, -11f), Radius: 1.2f);
+
+    public static readonly AssistantPlacement Assistant = new("Assistant", new Vector3(-11f, 0f, -6f), [ResourceType.TOWEL]);
+
+    public static readonly TowelBasketPlacement TowelBasket = new("TowelBasket", new Vector3(-3f, 0f, 4f), UseSeconds: 6f, Footprint.Circle(0.5f));
 }

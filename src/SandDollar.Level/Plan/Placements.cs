@@ -67,6 +67,52 @@ public sealed record MachinePlacement
     public required int TrayCapacity { get; init; }
 
     public required float CoolDown { get; init; }
+
+    /// <summary>
+    /// The price of building the machine. Without one the machine stands built from the start;
+    /// with one it starts closed, is opened by the start money or the machine before it, and is
+    /// built on its pay zone.
+    /// </summary>
+    public int? Price { get; init; }
+
+    /// <summary>Where the pay zone lies, relative to the machine (before its yaw).</summary>
+    public Vector3 PayZone { get; init; }
+
+    /// <summary>Where the upgrade zone lies, relative to the machine (before its yaw).</summary>
+    public Vector3 UpgradeZone { get; init; }
+
+    /// <summary>
+    /// The machine's levels, level 0 first: production cooldown, tray size and the price of the next
+    /// level. Level 0 is <see cref="CoolDown"/> and <see cref="TrayCapacity"/>. Empty: no upgrades.
+    /// </summary>
+    public IReadOnlyList<TierPlacement> Tiers { get; init; } = [];
+
+    /// <summary>The largest tray the machine ever has, over all its levels.</summary>
+    public int MaxTrayCapacity => Tiers.Count == 0 ? TrayCapacity : Math.Max(TrayCapacity, Tiers.Max(t => t.Capacity));
+}
+
+/// <summary>One level of an upgrade table: the speed value, the capacity, and the price of going on to the next level.</summary>
+public sealed record TierPlacement(float Speed, int Capacity, int UpgradeCost);
+
+/// <summary>
+/// The coins the beach starts with, lying at <see cref="Coins"/>; picking one up opens
+/// <see cref="FirstMachine"/>. The last coin is worth <see cref="LastCoinCost"/>, the others their own cost.
+/// </summary>
+public sealed record StartMoneyPlacement(string Name, IReadOnlyList<CoinPlacement> Coins, int LastCoinCost, string FirstMachine);
+
+/// <summary>The pad on the sand where the characters' upgrade screen slides in.</summary>
+public sealed record UpgradeSpotPlacement(string Name, Vector3 At, float Radius);
+
+/// <summary>Where the hired assistant comes in, and what it handles.</summary>
+public sealed record AssistantPlacement(string Name, Vector3 SpawnAt, IReadOnlyList<ResourceType> Handles);
+
+/// <summary>
+/// A basket that wants one towel at a time: it takes a towel from whoever brings one, keeps it for
+/// <see cref="UseSeconds"/> and then wants the next. It stands in for the deck chairs' customers.
+/// </summary>
+public sealed record TowelBasketPlacement(string Name, Vector3 At, float UseSeconds, Footprint Footprint) : ISolidPlacement
+{
+    public float Yaw => 0f;
 }
 
 /// <summary>The trash can that takes every carried item except coins, one per <see cref="TakeCoolDown"/> seconds.</summary>

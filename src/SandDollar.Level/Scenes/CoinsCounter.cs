@@ -1,8 +1,8 @@
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.UI;
+using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Level.Looks;
-using SandDollar.Level.StandIns;
 
 namespace SandDollar.Level.Scenes;
 
@@ -21,7 +21,7 @@ public static class CoinsCounter
 
         var label = UiParts.Element("CoinsText", hud.Transform, topLeft, new Vector2(116f, -32f), new Vector2(320f, 72f), pivot: topLeft);
         var text = label.AddComponent(new Text { Value = "0", FontSize = 56f, Alignment = TextAlign.Left, Color = Rgba.White, Outline = true });
-        label.AddComponent(new CoinsLabel { Text = text });
+        label.AddComponent(new ResCountViewer { _resType = ResType.Coin, _textField = text });
         return text;
     }
 }

@@ -26,14 +26,15 @@ public static class GameScene
         }
 
         var corner = TowelCorner.Build(player, machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.TowelMachine)));
-        FootstepSand.Build(player.Steps);
+        var sandSteps = FootstepSand.Build(player.Steps);
         SeaWater.Build();
         HutDoor.Build(props.Hut, props.HutDoor);
 
         var canvas = ScreenControls.Build();
         var panels = PresentationPanels.Build(canvas, player);
         KeepBelowBar.Attach(corner.CoinsText, panels.TopBar._up[0]);
-        MachineFeedback.Build(canvas, corner.Machine, corner.Equipment.GoodsArea, panels.MachinePopUp);
-        LevelUpEffect.Build(player, panels.Badge);
+        MachineFeedback.Build(canvas, corner.Machine, corner.Equipment.GoodsArea);
+        var flash = LevelUpEffect.Build(player, panels.Badge);
+        BeachEconomy.Build(canvas, player, flash, sandSteps, machines);
     }
 }

@@ -16,7 +16,16 @@ public static class LevelUpEffect
 
     public static LvlUpFXController Build(PlayerParts player, ShowNHideScale? badge)
     {
-        var poolObject = new SceneObject(PoolName);
+        var pool = RingPool(PoolName, parent: null);
+        var controller = player.Root.AddComponent(new LvlUpFXController { _lvlUpsPool = pool, _fxPlace = player.Root.Transform });
+        player.Root.AddComponent(new LevelUpKey { _controller = controller, _badge = badge });
+        return controller;
+    }
+
+    /// <summary>A pool of two level-up rings under <paramref name="parent"/> (or at the scene root).</summary>
+    internal static FXPool RingPool(string name, Transform? parent)
+    {
+        var poolObject = new SceneObject(name, parent);
         var effects = new List<ParticleEffect>();
         for (var i = 0; i < 2; i++)
         {
@@ -25,9 +34,6 @@ public static class LevelUpEffect
             effects.Add(new SceneObject($"LevelUpRing{i + 1}", poolObject.Transform).AddComponent(effect));
         }
 
-        var pool = poolObject.AddComponent(new FXPool { _particles = effects, _lifeTime = 1.2f });
-        var controller = player.Root.AddComponent(new LvlUpFXController { _lvlUpsPool = pool, _fxPlace = player.Root.Transform });
-        player.Root.AddComponent(new LevelUpKey { _controller = controller, _badge = badge });
-        return controller;
+        return poolObject.AddComponent(new FXPool { _particles = effects, _lifeTime = 1.2f });
     }
 }

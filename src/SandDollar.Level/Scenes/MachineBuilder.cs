@@ -66,7 +66,7 @@ public static class MachineBuilder
         {
             _itemsCollection = trayItems,
             _itemMover = mover,
-            _slots = ItemParts.Slots(column.Transform, placement.TrayCapacity),
+            _slots = ItemParts.Slots(column.Transform, placement.MaxTrayCapacity),
             _refreshPositionsDuration = 0.2f,
         });
 

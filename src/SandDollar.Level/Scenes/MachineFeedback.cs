@@ -10,16 +10,14 @@ namespace SandDollar.Level.Scenes;
 /// <summary>
 /// What the towel machine tells the player: a ring that fills while the player's hands take towels
 /// from its tray, the tray's count over its capacity, a short pulse whenever the tray's count changes,
-/// the popup over the machine while the player stands near it, and the hand that shows the touches.
+/// and the hand that shows the touches.
 /// </summary>
 public static class MachineFeedback
 {
-    public const float PopUpRadius = 3.5f;
-
     private static readonly Rgba Ring = new(255, 206, 58);
     private static readonly Rgba RingBack = new(40, 60, 90, 120);
 
-    public static void Build(SceneObject canvas, MachineParts machine, TakeItemArea hands, AnchoredPopUp popUp)
+    public static void Build(SceneObject canvas, MachineParts machine, TakeItemArea hands)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(machine);
@@ -48,12 +46,6 @@ public static class MachineFeedback
         var count = UiParts.WorldLabel("TrayCount", trayObject.Transform, new Vector3(0f, 1.8f, 0f));
         count.Transform.Parent!.SceneObject.AddComponent(new ItemsCollectionMonitor { itemsCollection = tray, _monitorTextField = count });
         trayObject.AddComponent(new CollectionChangeVibrator { itemsCollection = tray });
-
-        var top = new SceneObject("PopUpAnchor", machine.Root.Transform);
-        top.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        // The zone's centre is halfway between the machine and its tray.
-        var between = (machine.Root.Transform.Position + trayObject.Transform.Position) * 0.5f;
-        PresentationPanels.AnchorOver(popUp, top.Transform, between, PopUpRadius);
 
         var hand = UiParts.Picture("TouchHand", canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), Sprites.Hand, Rgba.White);
         hand.RaycastTarget = false;

@@ -38,7 +38,8 @@ public static class PlayerEquipment
         {
             _itemsCollection = stackItems,
             _itemMover = stackMover,
-            _slots = ItemParts.Slots(stack.Transform, StackCapacity),
+            // A slot for every place the stack has at its highest level.
+            _slots = ItemParts.Slots(stack.Transform, EconomyTuning.MaxPlayerCapacity),
             _upAnchor = anchor.Transform,
             maxHigh = 1.6f,
             _positionCurve = Curves.EaseIn(),

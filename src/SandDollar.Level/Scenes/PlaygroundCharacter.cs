@@ -2,13 +2,13 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.Physics;
-using SandDollar.Game._Internal.GameLogic.Hero;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Infrastructure.States;
 using SandDollar.Level.Looks;
 using SandDollar.Level.Tuning;
+using CameraRelativeDriver = SandDollar.Game._Internal.GameLogic.Hero.Player;
 
 namespace SandDollar.Level.Scenes;
 
@@ -44,7 +44,7 @@ public static class PlaygroundCharacter
         });
         root.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
         var mover = root.AddComponent<AgentMover>();
-        root.AddComponent(new Player { _mover = mover });
+        root.AddComponent(new CameraRelativeDriver { _mover = mover });
 
         var stack = new SceneObject("Stack", root.Transform);
         stack.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.5f);

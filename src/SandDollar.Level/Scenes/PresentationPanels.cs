@@ -9,12 +9,11 @@ using SandDollar.Level.Looks;
 namespace SandDollar.Level.Scenes;
 
 /// <summary>The pieces of the screen that the panels' behaviours animate.</summary>
-public sealed record Panels(ShowNHideMove TopBar, ShowNHideOpacity Hint, ShowNHideScale Badge, AnchoredPopUp MachinePopUp);
+public sealed record Panels(ShowNHideMove TopBar, ShowNHideOpacity Hint, ShowNHideScale Badge);
 
 /// <summary>
 /// The screen's panels: a top bar that slides in at the start and out and back on Tab, a hint that
-/// fades out once the player starts walking, a badge that pops up on a level-up, and a popup that
-/// floats over a machine while the player stands near it.
+/// fades out once the player starts walking, and a badge that pops up on a level-up.
 /// </summary>
 public static class PresentationPanels
 {
@@ -29,17 +28,7 @@ public static class PresentationPanels
         var topBar = TopBar(canvas.Transform);
         var hint = Hint(canvas.Transform, player);
         var badge = Badge(canvas.Transform);
-        var popUp = MachinePopUp(canvas.Transform);
-        return new Panels(topBar, hint, badge, popUp);
-    }
-
-    /// <summary>Shows the popup over <paramref name="anchor"/> while the player stands in a zone of <paramref name="radius"/> around <paramref name="zoneCentre"/>.</summary>
-    public static void AnchorOver(AnchoredPopUp popUp, Transform anchor, Vector3 zoneCentre, float radius)
-    {
-        var zone = new SceneObject("PopUpZone " + anchor.Name);
-        zone.Transform.Position = zoneCentre;
-        zone.AddComponent(new SphereCollider { IsTrigger = true, Radius = radius });
-        zone.AddComponent(new PopUpZone { _popUp = popUp, _anchor = anchor });
+        return new Panels(topBar, hint, badge);
     }
 
     private static ShowNHideMove TopBar(Transform canvas)
@@ -87,16 +76,5 @@ public static class PresentationPanels
         UiParts.Label("LevelUpText", badge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 130f), "LEVEL UP!", 72f, Rgba.White);
         badge.Transform.LocalScale = Vector3.Zero;
         return badge.SceneObject.AddComponent(new ShowNHideScale { _secsToAppear = 0.25f, _secsToDisappear = 0.3f, _targetScale = 1f });
-    }
-
-    private static AnchoredPopUp MachinePopUp(Transform canvas)
-    {
-        var holder = UiParts.Element("MachinePopUp", canvas, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
-        var body = UiParts.Picture("Body", holder.Transform, new Vector2(0.5f), new Vector2(0f, 130f), new Vector2(360f, 150f), Sprites.RoundPanel, Panel);
-        body.RaycastTarget = false;
-        UiParts.Picture("Towel", body.Transform, new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(100f, 100f), Sprites.Towel, Rgba.White);
-        UiParts.Label("Caption", body.Transform, new Vector2(0.5f), new Vector2(50f, 0f), new Vector2(240f, 80f), "Towels!", 48f, Ink);
-        var scaler = body.SceneObject.AddComponent(new ShowNHideScale { _secsToAppear = 0.2f, _secsToDisappear = 0.2f, _targetScale = 1f });
-        return holder.AddComponent(new AnchoredPopUp { _scaler = scaler });
     }
 }

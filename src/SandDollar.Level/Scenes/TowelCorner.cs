@@ -8,8 +8,9 @@ public sealed record CornerParts(MachineParts Machine, EquipmentParts Equipment,
 
 /// <summary>
 /// The towel corner of the beach, round the towel machine (built with the others): the player's swaying stack and
-/// hands, a trash can that takes leftovers, coins lying on the sand, a coin throw on a key, the coin
-/// balance on the screen, and an arrow to the machine whenever it is off the screen.
+/// hands, a trash can that takes leftovers, a coin throw on a key, the coin balance on the screen, and
+/// an arrow to the machine whenever it is off the screen. The coins lying on the sand are the start
+/// money of the beach's economy.
 /// </summary>
 public static class TowelCorner
 {
@@ -19,7 +20,6 @@ public static class TowelCorner
         ArgumentNullException.ThrowIfNull(machine);
         var equipment = PlayerEquipment.Build(player);
         var trashCan = TrashCanBuilder.Build(BeachPlan.TrashCan);
-        SandCoins.Build(BeachPlan.LyingCoins);
         CoinThrow.Build(player.Root);
         var coinsText = CoinsCounter.Build();
         return new CornerParts(machine, equipment, trashCan, coinsText);

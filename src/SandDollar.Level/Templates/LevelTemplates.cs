@@ -10,5 +10,6 @@ public static class LevelTemplates
     {
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(AssetPath.HudPath, HudTemplate.Build);
+        templates.Register(Scenes.AssistantBuilder.TemplatePath, Scenes.AssistantBuilder.Template);
     }
 }

@@ -8,7 +8,7 @@ using SandDollar.Level.Looks;
 
 namespace SandDollar.Desktop.Tests.Input;
 
-/// <summary>The beach's machine popup with three buttons in it, and one button of the interface outside any popup.</summary>
+/// <summary>The beach's machine upgrade popup with its two buttons, and one button of the interface outside any popup.</summary>
 [Collection(TestWorlds.BeachCollection)]
 public sealed class ButtonShortcutsTests : IDisposable
 {
@@ -22,25 +22,19 @@ public sealed class ButtonShortcutsTests : IDisposable
         _world = TestWorlds.Beach();
         _shortcuts = _world.AddSystem(new ButtonShortcuts());
         var scene = _world.Scenes.ActiveScene;
-        _popUp = scene.FindAll<AnchoredPopUp>().Single();
-        var body = _popUp.Transform.Find("Body")!;
-        // Two on the top row (given right one first), one below them.
-        AddButton("right", body, new Vector2(80f, 40f));
-        AddButton("left", body, new Vector2(-80f, 40f));
-        AddButton("below", body, new Vector2(0f, -40f));
-        // The interface the popup lives in.
-        AddButton("outside", _popUp.Transform.Parent!, Vector2.Zero);
+        _popUp = scene.FindAll<AnchoredPopUp>().Single(p => p.Name == "MachineUpgradePopUp");
+        // Speed sits above capacity; each row's button is its "Buy".
+        Listen("speed", _popUp.Transform.Find("Body/SpeedSlot/Buy")!);
+        Listen("capacity", _popUp.Transform.Find("Body/CapacitySlot/Buy")!);
+        var outside = UiParts.Picture("Outside", _popUp.Transform.Parent!, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 60f), Sprites.Button, Rgba.White);
+        outside.SceneObject.AddComponent(new Button()).AddListener(() => _clicks.Add("outside"));
         _popUp.ShowPopUp(scene.Roots.First(r => r.Name == SandDollar.Level.Scenes.PlayerCharacter.Name).Transform);
         _world.StepSeconds(0.5f);
     }
 
     public void Dispose() => _world.Dispose();
 
-    private void AddButton(string name, Transform parent, Vector2 at)
-    {
-        var image = UiParts.Picture(name, parent, new Vector2(0.5f), at, new Vector2(120f, 60f), Sprites.Button, Rgba.White);
-        image.SceneObject.AddComponent(new Button()).AddListener(() => _clicks.Add(name));
-    }
+    private void Listen(string name, Transform buy) => buy.SceneObject.GetComponent<Button>()!.AddListener(() => _clicks.Add(name));
 
     private void Tap(Action<bool> press)
     {
@@ -53,25 +47,24 @@ public sealed class ButtonShortcutsTests : IDisposable
     [Fact]
     public void NumberKeysPressTheOpenPopupsButtonsInReadingOrderAndShowTheirNumbers()
     {
-        Tap(held => _world.Input.SetKey(Key.Alpha3, held));
+        Tap(held => _world.Input.SetKey(Key.Alpha2, held));
         Tap(held => _world.Input.SetKey(Key.Alpha1, held));
-        Tap(held => _world.Input.SetKey(Key.Alpha4, held));
+        Tap(held => _world.Input.SetKey(Key.Alpha3, held));
 
-        Assert.Equal(["below", "left"], _clicks);
+        Assert.Equal(["capacity", "speed"], _clicks);
         Assert.Equal(ControlMode.Keys, _shortcuts.Mode);
-        Assert.Equal(["1", "2", "3"], _shortcuts.Shown.Select(s => s.Label));
+        Assert.Equal(["1", "2"], _shortcuts.Shown.Select(s => s.Label));
     }
 
     [Theory]
-    [InlineData(PadButton.FaceDown, "left")]
-    [InlineData(PadButton.FaceRight, "right")]
-    [InlineData(PadButton.FaceLeft, "below")]
+    [InlineData(PadButton.FaceDown, "speed")]
+    [InlineData(PadButton.FaceRight, "capacity")]
     public void ThePadsFaceButtonsPressTheFirstFourAndShowTheirLetters(PadButton face, string expected)
     {
         Tap(held => _world.Input.SetPadButton(face, held));
 
         Assert.Equal([expected], _clicks);
-        Assert.Equal(["A", "B", "X"], _shortcuts.Shown.Select(s => s.Label));
+        Assert.Equal(["A", "B"], _shortcuts.Shown.Select(s => s.Label));
     }
 
     [Fact]

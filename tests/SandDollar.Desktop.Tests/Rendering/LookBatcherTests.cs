@@ -3,6 +3,7 @@ using SandDollar.Desktop.Rendering;
 using SandDollar.Desktop.Tests.Support;
 using SandDollar.Engine;
 using SandDollar.Engine.Effects;
+using SandDollar.Level.Playground;
 
 namespace SandDollar.Desktop.Tests.Rendering;
 
@@ -12,28 +13,59 @@ public sealed class LookBatcherTests
     private static readonly Rgba Pink = new(255, 105, 140);
 
     [Fact]
-    public void EqualLooksShareOneBatchAndOthersGetTheirOwn()
+    public void LooksOfOneMeshShareOneBatchWhateverTheirColourAndOthersGetTheirOwn()
     {
         using var world = TestWorlds.Create();
         for (var i = 0; i < 10; i++)
         {
-            TestWorlds.AddLook("Coin", Shape.Cylinder, new Vector3(i, 0, 0), new Vector3(0.4f, 0.08f, 0.4f), Gold);
+            TestWorlds.AddLook("Coin", Shape.Cylinder, new Vector3(i, 0, 0), new Vector3(0.4f, 0.08f, 0.4f), i % 2 == 0 ? Gold : Pink);
         }
 
         TestWorlds.AddLook("Towel", Shape.Box, Vector3.Zero, Vector3.One, Pink);
+        TestWorlds.AddLook("Towel", Shape.Box, Vector3.One, Vector3.One, Gold);
         TestWorlds.AddLook("Towel", Shape.Box, Vector3.One, Vector3.One, Pink).Unlit = true;
         TestWorlds.AddLook("Mirrored", Shape.Cylinder, Vector3.Zero, Vector3.One, Gold, scale: new Vector3(-1, 1, 1));
         var batcher = new LookBatcher();
 
         batcher.Collect(world, frustum: null);
 
-        var sizes = batcher.Batches.Select(b => (b.Key.Shape, b.Key.Color, b.Key.Unlit, b.Key.KeepsWinding, b.Matrices.Count)).ToArray();
+        var sizes = batcher.Batches.Select(b => (b.Key.Shape, b.Key.Unlit, b.Key.KeepsWinding, b.Matrices.Count)).ToArray();
         Assert.Equal(4, sizes.Length);
-        Assert.Contains((Shape.Cylinder, Gold, false, false, 10), sizes);
-        Assert.Contains((Shape.Box, Pink, false, false, 1), sizes);
-        Assert.Contains((Shape.Box, Pink, true, false, 1), sizes);
-        Assert.Contains((Shape.Cylinder, Gold, false, true, 1), sizes);
-        Assert.Equal(13, batcher.VisibleLooks);
+        Assert.Contains((Shape.Cylinder, false, false, 10), sizes);
+        Assert.Contains((Shape.Box, false, false, 2), sizes);
+        Assert.Contains((Shape.Box, true, false, 1), sizes);
+        Assert.Contains((Shape.Cylinder, false, true, 1), sizes);
+        Assert.Equal(14, batcher.VisibleLooks);
+
+        // Each look keeps its own colour, index for index with its matrix.
+        var coins = batcher.Batches.Single(b => b.Key is { Shape: Shape.Cylinder, KeepsWinding: false });
+        Assert.Equal(coins.Matrices.Count, coins.Colors.Count);
+        for (var i = 0; i < coins.Matrices.Count; i++)
+        {
+            Assert.Equal((int)MathF.Round(coins.Matrices[i].Translation.X) % 2 == 0 ? Gold : Pink, coins.Colors[i]);
+        }
+    }
+
+    [Fact]
+    public void AThousandWalkersOfThePlaygroundGoOutInAHandfulOfBatches()
+    {
+        static (int Batches, int Looks) Collect(int crowd)
+        {
+            using var world = new World(new SeededRandom(5));
+            world.Scenes.Register("Crowd", scene => PlaygroundScene.Build(world, scene, crowd));
+            world.Scenes.LoadScene("Crowd");
+            world.Step(1f / 60f);
+            var batcher = new LookBatcher();
+            batcher.Collect(world, frustum: null);
+            return (batcher.Batches.Count, batcher.VisibleLooks);
+        }
+
+        var empty = Collect(0);
+        var crowded = Collect(1000);
+
+        Assert.True(crowded.Looks >= empty.Looks + 3000, $"the walkers should be drawn: {empty} then {crowded}");
+        // Every walker is dressed differently, yet their bodies, heads and noses are one batch each.
+        Assert.InRange(crowded.Batches - empty.Batches, 0, 3);
     }
 
     [Fact]

@@ -75,13 +75,14 @@ public sealed class PoseTests
 
         batcher.Collect(world, frustum: null);
 
-        var posed = batcher.Batches.Single(b => b.Key.Color == Rgba.White).Matrices.Single();
+        var boxes = batcher.Batches.Single();
+        var posed = boxes.Matrices[boxes.Colors.IndexOf(Rgba.White)];
         // Grown about the machine's origin: the body's centre, 1 up, sits at the grown height.
         Assert.Equal(new Vector3(5, expected, 5).Y, posed.Translation.Y, 0.001f);
         Assert.Equal(5f, posed.Translation.X, 0.001f);
         Assert.Equal(expected, new Vector3(posed.M11, posed.M12, posed.M13).Length(), 0.001f);
         // Shapes outside the animated object stay as they are.
-        var still = batcher.Batches.Single(b => b.Key.Color == Rgba.Black).Matrices.Single();
+        var still = boxes.Matrices[boxes.Colors.IndexOf(Rgba.Black)];
         Assert.Equal(new Vector3(-5, 1, 0), still.Translation);
     }
 }

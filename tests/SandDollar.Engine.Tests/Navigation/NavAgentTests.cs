@@ -298,6 +298,51 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Long_trips_asked_for_together_are_planned_over_the_next_frames_in_turn_and_nobody_looks_arrived_meanwhile()
+    {
+        var (world, nav) = SandSquare();
+        using var w = world;
+        // A wall across the square with a gap at its east end: every trip north is a long way round.
+        nav.AddObstacle(NavShape.Box(new Vector3(-1.5f, 0f, 0f), 17f, 0.5f));
+        var walkers = new List<NavAgent>();
+        for (var i = 0; i < 20; i++)
+        {
+            walkers.Add(Agent($"w{i}", new Vector3(-9f + i * 0.6f, 0f, -6f)));
+        }
+
+        var stroller = Agent("stroller", new Vector3(-8f, 0f, -9f));
+        world.Step(Frame);
+        var plans = nav.PlanCount;
+        foreach (var walker in walkers)
+        {
+            Assert.True(walker.SetDestination(walker.Transform.Position with { Z = 6f }));
+        }
+
+        // Not all in one frame: the ones still waiting head straight north and have the whole way to go.
+        Assert.InRange(nav.PlanCount - plans, 1, walkers.Count - 1);
+        Assert.Contains(walkers, a => a.PathPending);
+        Assert.All(walkers, a => Assert.True(a.HasPath && a.RemainingDistance >= 11.9f, $"{a.Name} looks arrived: {a.RemainingDistance}"));
+
+        // A straight walk needs no search: it is planned at once, however busy the frame.
+        Assert.True(stroller.SetDestination(new Vector3(8f, 0f, -9f)));
+        Assert.False(stroller.PathPending);
+        Assert.Equal(NavPathStatus.Complete, stroller.PathStatus);
+        plans++;
+
+        var frames = RunUntil(world, () => walkers.TrueForAll(a => !a.PathPending), 2f, () =>
+        {
+            // First asked, first served: those still waiting are the last ones asked.
+            var firstWaiting = walkers.FindIndex(a => a.PathPending);
+            Assert.True(firstWaiting < 0 || walkers.Skip(firstWaiting).All(a => a.PathPending), "served out of turn");
+        });
+
+        Assert.InRange(frames, 1, 30);
+        Assert.Equal(plans + walkers.Count, nav.PlanCount);
+        // Each has the real way round by now, by the gap at the east end.
+        Assert.All(walkers, a => Assert.True(a.PathCorners.Any(c => c.X > 6.9f), $"{a.Name} has no way round: {string.Join(" ", a.PathCorners)}"));
+    }
+
+    [Fact]
     public void An_agent_standing_where_an_obstacle_appears_is_moved_off_it_and_keeps_walking()
     {
         var (world, nav) = SandSquare();

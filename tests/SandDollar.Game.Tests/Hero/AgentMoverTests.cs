@@ -187,6 +187,35 @@ public sealed class AgentMoverTests
     }
 
     [Fact]
+    public void A_destination_move_whose_plan_waits_its_turn_does_not_end_before_the_walk_does()
+    {
+        var (world, mover, agent) = Setup();
+        // A long wall between the hero and the target, and a crowd that asked for long trips round
+        // it just before: this frame's planning is spent, so the hero's plan waits for a later one.
+        NavigationWorld.Of(world).AddObstacle(NavShape.Box(new Vector3(-10f, 0f, 3f), 60f, 0.5f));
+        var crowd = Enumerable.Range(0, 20).Select(i => Walker(world, $"Visitor {i}", new Vector3(-20f + i, 0f, -2f))).ToList();
+        world.Step(Frame);
+        foreach (var visitor in crowd)
+        {
+            visitor.SetDestination(visitor.Transform.Position with { Z = 8f });
+        }
+
+        mover.MoveToPos(new Vector3(0f, 0f, 8f));
+
+        Assert.True(agent.PathPending, "the hero's plan should be waiting behind the crowd's");
+        Assert.False(mover.IsMoveEnd);
+        world.Step(Frame);
+        Assert.False(mover.IsMoveEnd);
+        var frames = 0;
+        while (!mover.IsMoveEnd && frames++ < 600)
+        {
+            world.Step(Frame);
+        }
+
+        AssertNear(new Vector3(0f, 0f, 8f), mover.Transform.Position, 0.25f);
+    }
+
+    [Fact]
     public void A_destination_move_switches_a_jumping_agent_back_on_and_stop_holds_it_in_place()
     {
         var (world, mover, agent) = Setup();

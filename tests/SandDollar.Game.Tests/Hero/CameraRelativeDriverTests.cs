@@ -1,10 +1,10 @@
 using System.Numerics;
 using SandDollar.Engine;
-using SandDollar.Game._Internal.GameLogic.Hero;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Infrastructure.States;
 using static SandDollar.Game.Tests.Stage.TestStage;
+using CameraRelativeDriver = SandDollar.Game._Internal.GameLogic.Hero.Player;
 
 namespace SandDollar.Game.Tests.Hero;
 
@@ -41,7 +41,7 @@ public sealed class CameraRelativeDriverTests : ShellTest
         var agent = Walker(world, "Hero", Vector3.Zero, speed: 4f);
         agent.AngularSpeed = 720f;
         var mover = agent.SceneObject.AddComponent<AgentMover>();
-        agent.SceneObject.AddComponent(new Player { _mover = mover });
+        agent.SceneObject.AddComponent(new CameraRelativeDriver { _mover = mover });
         world.Step(Frame);
         return (world, mover);
     }
@@ -133,7 +133,7 @@ public sealed class CameraRelativeDriverTests : ShellTest
         Camera(new Vector3(0f, 10f, -10f), Rotations.FromEuler(45f, 0f, 0f));
         var agent = Walker(world, "Hero", Vector3.Zero, speed: 4f);
         var mover = agent.SceneObject.AddComponent<AgentMover>();
-        agent.SceneObject.AddComponent(new Player { _mover = mover });
+        agent.SceneObject.AddComponent(new CameraRelativeDriver { _mover = mover });
         world.Step(Frame);
 
         world.Input.SetVirtualAxis("Vertical", 1f);

@@ -43,6 +43,35 @@ public class LoadingCurtainTests : ShellTest
         Assert.Equal(101, levelFrame);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 45f)]
+    [InlineData(1f / 24f)]
+    [InlineData(0.07f)]
+    public void The_fade_takes_its_second_at_any_frame_rate(float frameTime)
+    {
+        using var world = LevelWorlds.CreateInstalled();
+        world.Scenes.LoadScene(GameSetup.BootSceneName);
+        var curtain = world.Curtain();
+        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, frameTime);
+        var fadeStart = world.Time.Time;
+
+        var previous = curtain.Curtain.Alpha;
+        while (curtain.SceneObject.ActiveSelf && world.Time.Time - fadeStart < 3.0)
+        {
+            world.Step(frameTime);
+            // Never ahead of the schedule of 0.03 every 0.03 s, and never back up.
+            var due = 1f - 0.03f * Math.Min(34, (int)Math.Floor((world.Time.Time - fadeStart) / 0.03 + 1e-4) + 1);
+            Assert.InRange(curtain.Curtain.Alpha, due - 1e-4f, previous);
+            previous = curtain.Curtain.Alpha;
+        }
+
+        // 34 steps, the last at 0.99 s, and the curtain goes at the check 0.03 s after it.
+        Assert.False(curtain.SceneObject.ActiveInHierarchy);
+        Assert.InRange(world.Time.Time - fadeStart, 1.02 - 1e-4, 1.02 + frameTime + 1e-4);
+    }
+
     [Fact]
     public void The_curtain_stays_fully_opaque_for_every_frame_of_the_hold()
     {

@@ -46,13 +46,15 @@ public class TowelCornerTests : ShellTest
     private static Corner Start(IPreferenceStore store)
     {
         var world = LevelWorlds.BootToLevel(store, seed: 5, frame: Dt);
+        // A built machine pops up on its site over the first frames.
+        world.StepSeconds(0.5f, Dt);
         var scene = world.Scenes.ActiveScene;
         var player = scene.Find(PlayerCharacter.Name)!;
         return new Corner
         {
             World = world,
             Player = player,
-            Tray = scene.Find($"{BeachPlan.TowelMachine.Name}/Tray")!.GetComponent<ItemsCollection>()!,
+            Tray = scene.Find(SavedLevels.TowelTrayPath)!.GetComponent<ItemsCollection>()!,
             Stack = player.Transform.Find("Stack")!.SceneObject.GetComponent<ItemsCollection>()!,
             Trash = scene.Find(BeachPlan.TrashCan.Name)!.GetComponent<ItemsCollection>()!,
             CoinsText = scene.Find($"{CoinsCounter.Name}/CoinsText")!.GetComponent<Text>()!,
@@ -71,7 +73,7 @@ public class TowelCornerTests : ShellTest
     [Fact]
     public void Towels_come_at_the_cooldown_fly_onto_the_stack_in_order_and_leave_for_the_trash_can_one_per_cooldown()
     {
-        var corner = Start(new MemoryPreferenceStore());
+        var corner = Start(SavedLevels.TowelMachineBuilt());
         using var world = corner.World;
         // The machine fills its tray when the level starts.
         Assert.Equal(BeachPlan.TowelMachine.TrayCapacity, corner.Tray.Count);
@@ -117,10 +119,12 @@ public class TowelCornerTests : ShellTest
     }
 
     [Fact]
-    public void Coins_on_the_sand_and_thrown_coins_raise_the_saved_balance_by_their_cost_and_it_shows()
+    public void The_start_money_on_the_sand_and_thrown_coins_raise_the_saved_balance_by_their_cost_and_it_shows()
     {
         var store = new MemoryPreferenceStore();
         var corner = Start(store);
+        // The last coin of the start money is worth its own price.
+        var lying = BeachPlan.LyingCoins.SkipLast(1).Sum(c => c.Cost) + BeachPlan.StartMoney.LastCoinCost;
         using (var world = corner.World)
         {
             Assert.Equal("0", corner.CoinsText.Value);
@@ -131,7 +135,6 @@ public class TowelCornerTests : ShellTest
             }
 
             corner.Seconds(1f);
-            var lying = BeachPlan.LyingCoins.Sum(c => c.Cost);
             Assert.Equal(lying, store.GetInt("CoinsCount"));
             Assert.Equal(lying.ToString(System.Globalization.CultureInfo.InvariantCulture), corner.CoinsText.Value);
 
@@ -164,17 +167,18 @@ public class TowelCornerTests : ShellTest
         var again = Start(store);
         using (again.World)
         {
-            Assert.Equal("55", again.CoinsText.Value);
+            Assert.Equal((lying + 6 * 5).ToString(System.Globalization.CultureInfo.InvariantCulture), again.CoinsText.Value);
         }
     }
 
     [Fact]
     public void The_arrow_points_at_the_machine_only_while_it_is_off_the_screen()
     {
-        var corner = Start(new MemoryPreferenceStore());
+        // Built: no start money and no pay zone show arrows of their own.
+        var corner = Start(SavedLevels.TowelMachineBuilt());
         using var world = corner.World;
         var arrow = Assert.Single(world.Scenes.Persistent.FindAll<BorderArrow>());
-        Assert.Equal(BeachPlan.TowelMachine.Name, arrow.Target!.Transform.Parent!.Name);
+        Assert.Equal(BeachPlan.TowelMachine.Name, arrow.Target!.Transform.Parent!.SceneObject.GetComponentInParent<SandDollar.Game.GameLogic.Machines.Machine>()!.Name);
         var pivot = arrow._arrowPivot.SceneObject.GetComponent<RectTransform>()!;
         var hidden = new Vector3(arrow._center.X * 10f, arrow._center.Y * 10f, 0f);
         Assert.Equal(hidden, arrow._arrowPivot.LocalPosition);
@@ -193,7 +197,7 @@ public class TowelCornerTests : ShellTest
     [Fact]
     public void Minutes_of_fetching_and_dumping_lose_no_towel()
     {
-        var corner = Start(new MemoryPreferenceStore());
+        var corner = Start(SavedLevels.TowelMachineBuilt());
         using var world = corner.World;
         var made = BeachPlan.TowelMachine.TrayCapacity;
         corner.Tray.ItemRegisteredEvent += _ => made++;

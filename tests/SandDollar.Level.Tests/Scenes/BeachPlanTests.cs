@@ -18,9 +18,13 @@ public sealed class BeachPlanTests : ShellTest
         spots.AddRange(BeachPlan.Rocks.Select(r => (r.Name, r.At)));
         foreach (var machine in BeachPlan.Machines)
         {
+            // A machine for sale stands (closed or built) inside its site's create form.
+            var tray = machine.Price is null ? $"{machine.Name}/Tray" : $"{machine.Name}/CreateForm/{MachineSiteBuilder.BuiltName}/Tray";
             spots.Add((machine.Name, machine.At));
-            spots.Add(($"{machine.Name}/Tray", scene.Find($"{machine.Name}/Tray")!.Transform.Position));
+            spots.Add((tray, scene.Find(tray)!.Transform.Position));
         }
+
+        spots.Add((BeachPlan.TowelBasket.Name, BeachPlan.TowelBasket.At));
 
         return spots;
     }

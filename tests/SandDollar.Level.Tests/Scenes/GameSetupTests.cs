@@ -30,13 +30,15 @@ public class GameSetupTests : ShellTest
     }
 
     [Theory]
-    [InlineData("ItemGiver", "Tray")]
-    [InlineData("ItemGiver", "MoneyWrapper")]
-    [InlineData("ItemTaker", "Hands")]
-    [InlineData("ThrashCan", "TrashCan")]
-    public void A_search_by_layer_name_finds_what_the_level_put_on_that_layer(string layer, string objectName)
+    // The towel machine's tray is on the beach once the machine is built; the start money lies there until it is taken.
+    [InlineData("ItemGiver", "Tray", true)]
+    [InlineData("ItemGiver", "StartMoney", false)]
+    [InlineData("ItemTaker", "Hands", false)]
+    [InlineData("ThrashCan", "TrashCan", false)]
+    public void A_search_by_layer_name_finds_what_the_level_put_on_that_layer(string layer, string objectName, bool machineBuilt)
     {
-        using var world = LevelWorlds.StartLevel();
+        using var world = LevelWorlds.StartLevel(machineBuilt ? SavedLevels.TowelMachineBuilt() : null);
+        world.StepSeconds(0.5f, 1f / 60f);
 
         var found = PhysicsWorld.Of(world).OverlapSphere(Vector3.Zero, 1000f, Layers.GetMask(layer));
 
@@ -61,8 +63,9 @@ public class GameSetupTests : ShellTest
     [Fact]
     public void The_camera_looks_down_over_the_sand_toward_the_sea()
     {
+        // Loaded with its services, before the first frame moves the camera after the player.
         using var world = LevelWorlds.CreateInstalled();
-        world.Scenes.LoadScene(GameSetup.GameSceneName);
+        GameSetup.Start(world, GameSetup.GameSceneName);
 
         var camera = world.MainCamera;
         Assert.NotNull(camera);
@@ -88,7 +91,7 @@ public class GameSetupTests : ShellTest
     public void The_level_scene_has_sand_sea_and_props_to_look_at()
     {
         using var world = LevelWorlds.CreateInstalled();
-        world.Scenes.LoadScene(GameSetup.GameSceneName);
+        GameSetup.Start(world, GameSetup.GameSceneName);
         var scene = world.Scenes.ActiveScene;
 
         Assert.NotNull(scene.Find("Beach/Sand")?.GetComponent<Look>());
@@ -106,16 +109,17 @@ public class GameSetupTests : ShellTest
     [Fact]
     public void A_direct_start_of_the_level_registers_what_the_boot_would_have_and_the_level_plays()
     {
-        using var world = LevelWorlds.CreateInstalled();
+        using var world = LevelWorlds.CreateInstalled(SavedLevels.TowelMachineBuilt());
         Assert.Null(AllServices.Container.Single<IItemsFactory>());
 
         GameSetup.Start(world, GameSetup.GameSceneName);
-        world.Step(1f / 60f);
+        // The built machine pops up on its site over the first frames.
+        world.StepSeconds(0.5f, 1f / 60f);
 
         Assert.Equal(GameSetup.GameSceneName, world.Scenes.ActiveScene.Name);
         Assert.NotNull(AllServices.Container.Single<IItemsFactory>());
         Assert.NotNull(AllServices.Container.Single<IGameVariables>());
-        var tray = world.Scenes.ActiveScene.Find($"{BeachPlan.TowelMachine.Name}/Tray")!.GetComponent<ItemsCollection>()!;
+        var tray = world.Scenes.ActiveScene.Find(SavedLevels.TowelTrayPath)!.GetComponent<ItemsCollection>()!;
         Assert.Equal(BeachPlan.TowelMachine.TrayCapacity, tray.Count);
     }
 }

@@ -58,7 +58,8 @@ public sealed class MachineBuilderTests : ShellTest
     [Fact]
     public void A_search_from_each_giver_collider_finds_each_machine_producer_at_child_three_of_the_parent()
     {
-        using var world = LevelWorlds.StartLevel();
+        // The towel machine of the level is built in this save: a closed one's tray is switched off.
+        using var world = LevelWorlds.StartLevel(SavedLevels.TowelMachineBuilt());
         MachineBuilder.Build(SurfMachine);
         world.Step(Frame);
 

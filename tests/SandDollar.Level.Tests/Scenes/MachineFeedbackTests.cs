@@ -17,7 +17,13 @@ public sealed class MachineFeedbackTests : ShellTest
     private static readonly Vector3 AtTray = BeachPlan.TowelMachine.At + MachineBuilder.TrayOffset + new Vector3(1.2f, 0f, 0f);
     private static readonly Vector3 Away = new(6f, 0f, -4f);
 
-    private static World LoadLevel() => LevelWorlds.BootToLevel(frame: Frame);
+    /// <summary>The level as a save with the towel machine built finds it; the machine pops up on its site over the first frames.</summary>
+    private static World LoadLevel()
+    {
+        var world = LevelWorlds.BootToLevel(SavedLevels.TowelMachineBuilt(), frame: Frame);
+        world.StepSeconds(0.5f, Frame);
+        return world;
+    }
 
     private static void Put(World world, Vector3 at) => world.Scenes.ActiveScene.Find(PlayerCharacter.Name)!.Transform.Position = at;
 
@@ -71,7 +77,7 @@ public sealed class MachineFeedbackTests : ShellTest
     }
 
     [Fact]
-    public void The_popup_floats_over_the_machine_while_the_player_is_near_it()
+    public void The_upgrade_popup_floats_over_the_machine_while_the_player_stands_in_its_upgrade_zone()
     {
         using var world = LoadLevel();
         var popUp = world.Scenes.ActiveScene.FindAll<AnchoredPopUp>().Single();
@@ -79,7 +85,7 @@ public sealed class MachineFeedbackTests : ShellTest
         world.StepSeconds(0.5f, Frame);
         Assert.Equal(0f, body.LocalScale.X);
 
-        Put(world, AtTray);
+        Put(world, BeachPlan.TowelMachine.At + BeachPlan.TowelMachine.UpgradeZone);
         // Once the camera has settled: the popup's place is worked out before the camera's late move.
         world.StepSeconds(2f, Frame);
         Assert.Equal(1f, body.LocalScale.X);

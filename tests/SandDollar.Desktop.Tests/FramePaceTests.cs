@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace SandDollar.Desktop.Tests;
+
+public sealed class FramePaceTests
+{
+    private static long At(int milliseconds) => milliseconds * Stopwatch.Frequency / 1000;
+
+    [Fact]
+    public void FramesOfTheWarmUpAreLeftOutOfTheFigures()
+    {
+        var pace = new FramePace(warmUpSeconds: 1.0);
+        var time = 0;
+        // A slow first second (loading), then 100 frames of 10 ms with every twentieth at 30 ms.
+        for (; time <= 1000; time += 100)
+        {
+            pace.FrameEnded(At(time), drawCalls: 500);
+        }
+
+        time -= 100;
+        for (var i = 1; i <= 100; i++)
+        {
+            time += i % 20 == 0 ? 30 : 10;
+            pace.FrameEnded(At(time), drawCalls: i % 2 == 0 ? 40 : 42);
+        }
+
+        Assert.Equal(100, pace.Frames);
+        Assert.Equal(100 / 1.1, pace.FramesPerSecond, 0.01);
+        Assert.Equal(10.0, pace.P95Milliseconds(), 0.01);
+        Assert.Equal(41.0, pace.AverageDrawCalls, 0.001);
+        Assert.Equal(42, pace.MaxDrawCalls);
+        Assert.Contains("p95 10.00 ms", pace.Summary());
+    }
+
+    [Fact]
+    public void ARunShorterThanTheWarmUpHasNoFigures()
+    {
+        var pace = new FramePace(warmUpSeconds: 1.0);
+
+        pace.FrameEnded(At(0), 10);
+        pace.FrameEnded(At(500), 10);
+
+        Assert.Equal(0, pace.Frames);
+        Assert.Null(pace.Summary());
+    }
+}

@@ -1,0 +1,20 @@
+using SandDollar.Desktop.Rendering;
+
+namespace SandDollar.Desktop.Tests.Rendering;
+
+public sealed class GraphicsDriverTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa X11 swrast", true)]
+    [InlineData("Apple Software Renderer", false)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData(null, false)]
+    public void SoftwareRenderersAreToldByName(string? renderer, bool software) =>
+        Assert.Equal(software, GraphicsDriver.IsSoftware(renderer));
+}

@@ -4,6 +4,8 @@ using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Hero;
+using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Scenes;
 
 namespace SandDollar.Desktop.Audio;
@@ -21,12 +23,63 @@ internal static class GameSounds
         on.Wakes<ItemsCollection>(IsPlayerStack, (c, fire) => c.ItemRemoveEvent += _ => fire(), SoundEffect.ItemGiven);
         on.Wakes<ParticleEffect>(IsLevelUpFlash, (e, fire) => e.Played += _ => fire(), SoundEffect.LevelUp);
         on.Wakes<ParticleEffect>(IsSwimmerWake, (e, fire) => e.Played += _ => fire(), SoundEffect.Splash);
+        on.Wakes<MachineActivator>(_ => true, (a, fire) => a.CurrentSumChangedEvent += RisesAfterTheLoad(fire), SoundEffect.CoinPaid);
+        on.Wakes<Machine>(_ => true, (m, fire) => m.CreateMachineEvent += NotTheReplay(m.IsCreated, fire), SoundEffect.MachineBuilt);
+        on.Wakes<SaveableVariable>(_ => true, (v, fire) => v.ValueChangedEvent += Rises(v.Value, fire), SoundEffect.UpgradeBought);
         on.ButtonClicked(SoundEffect.InterfacePress);
         on.Haptic(HapticPulse.Failure, SoundEffect.PressRefused);
-        // The machines, upgrades, visitors and sharks have no events to hear yet; each is one line
-        // of the same form when they do:
-        //   on.Wakes<MachineActivator>(_ => true, (m, fire) => m.<paid event> += _ => fire(), SoundEffect.CoinPaid);
-        //   ... SoundEffect.MachineBuilt, UpgradeBought, VisitorPaid, SharkWarning, SharkBite.
+        // The visitors and sharks have no events to hear yet; each is one line of the same form
+        // when they do, for SoundEffect.VisitorPaid, SharkWarning and SharkBite.
+    }
+
+    /// <summary>
+    /// Fires on a value going up from the last one seen (a coin paid into a price, an upgrade's
+    /// level), not on one going down or standing still (a price reset, a value read back).
+    /// </summary>
+    public static Action<int> Rises(int start, Action fire)
+    {
+        var last = start;
+        return value =>
+        {
+            if (value > last)
+            {
+                fire();
+            }
+
+            last = value;
+        };
+    }
+
+    /// <summary>As <see cref="Rises"/>, for a value whose first announcement is the saved one being read back on its first frame.</summary>
+    public static Action<int> RisesAfterTheLoad(Action fire)
+    {
+        Action<int>? rises = null;
+        return value =>
+        {
+            if (rises is null)
+            {
+                rises = Rises(value, fire);
+                return;
+            }
+
+            rises(value);
+        };
+    }
+
+    /// <summary>A machine that was built before the game started tells its story once more on its first frame: that once is not a new build.</summary>
+    public static Action<Machine> NotTheReplay(bool builtBefore, Action fire)
+    {
+        var replay = builtBefore;
+        return _ =>
+        {
+            if (replay)
+            {
+                replay = false;
+                return;
+            }
+
+            fire();
+        };
     }
 
     /// <summary>A collection whose coins turn into money: the player's wallet.</summary>

@@ -4,6 +4,8 @@ using SandDollar.Engine;
 using SandDollar.Engine.Effects;
 using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.Infrastructure;
 
 namespace SandDollar.Desktop.Tests.Audio;
 
@@ -17,8 +19,12 @@ public sealed class GameSoundsTests : IDisposable
     public GameSoundsTests()
     {
         _world = TestWorlds.Beach(world => SoundHooks.Install(world, _sink));
+        AtLoad = [.. _sink.Played];
         _sink.Played.Clear();
     }
+
+    /// <summary>What the beach played while it loaded.</summary>
+    private List<(SoundEffect Effect, int Step)> AtLoad { get; }
 
     public void Dispose() => _world.Dispose();
 
@@ -91,5 +97,59 @@ public sealed class GameSoundsTests : IDisposable
 
         Assert.Equal([HapticPulse.Failure], recorded.Played);
         Assert.Equal([(SoundEffect.PressRefused, 0)], _sink.Played);
+    }
+
+    [Fact]
+    public void LoadingTheBeachBuildsPaysAndUpgradesNothing()
+    {
+        Assert.DoesNotContain(AtLoad, p => p.Effect is SoundEffect.MachineBuilt or SoundEffect.UpgradeBought or SoundEffect.CoinPaid);
+    }
+
+    [Fact]
+    public void PayingIntoAPriceBuildingAMachineAndRaisingAnUpgradeEachSound()
+    {
+        var scene = _world.Scenes.ActiveScene;
+        // A closed machine opened (as the start money does) shows its price.
+        var machine = scene.FindAll<Machine>(includeInactive: true).First(m => !m.IsCreated && m.IsActiveAndEnabled);
+        machine.OpenMachine();
+        _world.StepSeconds(0.5f);
+        scene.FindAll<MachineActivator>().First().AddMoney(1);
+        machine.CreateMachine();
+        var level = scene.FindAll<SaveableVariable>(includeInactive: true).First(v => v.Value < v.MaxValue && v.IsActiveAndEnabled);
+        level.Value++;
+        level.Value--;
+
+        Assert.Equal(
+            [SoundEffect.CoinPaid, SoundEffect.MachineBuilt, SoundEffect.UpgradeBought],
+            _sink.Played.Select(p => p.Effect).Where(e => e is SoundEffect.CoinPaid or SoundEffect.MachineBuilt or SoundEffect.UpgradeBought));
+    }
+
+    [Fact]
+    public void AMachineBuiltBeforeTheGameStartedIsNotBuiltAgainWhenItsStateIsReplayed()
+    {
+        var fired = 0;
+        var replayed = GameSounds.NotTheReplay(builtBefore: true, () => fired++);
+        var fresh = GameSounds.NotTheReplay(builtBefore: false, () => fired += 10);
+
+        replayed(null!);
+        Assert.Equal(0, fired);
+        replayed(null!);
+        fresh(null!);
+        Assert.Equal(11, fired);
+    }
+
+    [Fact]
+    public void APriceReadBackFromTheSaveIsNotAPayment()
+    {
+        var fired = 0;
+        var paid = GameSounds.RisesAfterTheLoad(() => fired++);
+
+        paid(7);
+        Assert.Equal(0, fired);
+        paid(8);
+        paid(8);
+        paid(0);
+        paid(1);
+        Assert.Equal(2, fired);
     }
 }

@@ -40,6 +40,7 @@ public static class GameSetup
         LevelTemplates.Register(world.Templates);
         ItemTemplates.Register(world);
         ArrowTemplates.Register(world);
+        VisitorTemplates.Register(world);
     }
 
     /// <summary>

@@ -37,6 +37,8 @@ internal sealed class CharacterPoser : Behaviour
             CharacterAnimations.Walk => (6f, 0f, 35f * swing, -35f * swing, -30f * swing, 30f * swing),
             CharacterAnimations.CarryWalk => (2f, 0f, 30f * swing, -30f * swing, -80f, -80f),
             CharacterAnimations.CarryIdle => (0f, 0f, 0f, 0f, -80f, -80f),
+            // Running from a shark: long strides, both arms thrown up.
+            CharacterAnimations.Flee => (10f, 0f, 50f * swing, -50f * swing, -165f + 15f * swing, -165f - 15f * swing),
             // Lying forward in the water with the feet kicking; the lift of the carried stack is the game's.
             CharacterAnimations.Swim => (75f, 0.75f, 20f * MathF.Sin(phase * 2f), -20f * MathF.Sin(phase * 2f), -90f + 70f * swing, -90f - 70f * swing),
             CharacterAnimations.SwimCarry => (35f, 0.7f, 20f * MathF.Sin(phase * 2f), -20f * MathF.Sin(phase * 2f), -160f, -160f),

@@ -64,8 +64,84 @@ public static class BeachPlan
         ],
     };
 
+    /// <summary>Lifebuoy rings for the swimmers, on the sand behind the swimming places.</summary>
+    public static readonly MachinePlacement RingMachine = new()
+    {
+        Name = "RingMachine",
+        Kind = ResourceType.LIFEBUOY,
+        At = new Vector3(-11f, 0f, 8f),
+        Yaw = 0f,
+        TrayCapacity = 5,
+        CoolDown = 3f,
+    };
+
+    /// <summary>Surfboards; built by the tutorial once the first buoy is in the water.</summary>
+    public static readonly MachinePlacement SurfMachine = new()
+    {
+        Name = "SurfMachine",
+        Kind = ResourceType.SURF,
+        At = new Vector3(-4f, 0f, 8f),
+        Yaw = 0f,
+        TrayCapacity = 5,
+        CoolDown = 3.5f,
+    };
+
+    /// <summary>Buoys against the sharks; built by the tutorial when the first visitor has had its swim.</summary>
+    public static readonly MachinePlacement BuoyMachine = new()
+    {
+        Name = "BuoyMachine",
+        Kind = ResourceType.BUOY,
+        At = new Vector3(20f, 0f, 8f),
+        Yaw = 0f,
+        TrayCapacity = 3,
+        CoolDown = 4f,
+    };
+
     /// <summary>Every machine on the beach, each built whole from its record.</summary>
-    public static readonly IReadOnlyList<MachinePlacement> Machines = [TowelMachine];
+    public static readonly IReadOnlyList<MachinePlacement> Machines = [TowelMachine, RingMachine, SurfMachine, BuoyMachine];
+
+    /// <summary>Visitors come and go at the back end of the boardwalk.</summary>
+    public static readonly VisitorGatePlacement VisitorGate = new(Spawn: new Vector3(14f, 0f, -7f), Exit: new Vector3(14f, 0f, -10.5f), SpawnDelay: 6f);
+
+    /// <summary>The first visitor's own swimming place, at the left of the shore; it asks for a ring.</summary>
+    public static readonly SwimPlacePlacement FirstSwimPlace = new("FirstSwimPlace", new Vector3(-12f, 0f, 14.5f), new Vector3(-12f, 1f, 23.5f), Radius: 3f, Offers: [ResourceType.LIFEBUOY]);
+
+    public static readonly IReadOnlyList<SwimPlacePlacement> SwimPlaces =
+    [
+        new("SwimPlace1", new Vector3(-2f, 0f, 14.5f), new Vector3(-2f, 1f, 23.5f), Radius: 3f, Offers: [ResourceType.LIFEBUOY, ResourceType.SURF]),
+        new("SwimPlace2", new Vector3(5f, 0f, 14.5f), new Vector3(5f, 1f, 23.5f), Radius: 3f, Offers: [ResourceType.LIFEBUOY, ResourceType.SURF]),
+    ];
+
+    /// <summary>
+    /// The shark's way along the bay, from the deep water at one end right through the swimmers' water
+    /// to the deep water at the other, and back. One way only: a shark put back at a spawn place in the
+    /// other deep water would leave one dive volume and enter the other at once, and the two depth
+    /// changes would not cancel out.
+    /// </summary>
+    public static readonly IReadOnlyList<SharkLanePlacement> SharkLanes =
+    [
+        new(Spawn: new Vector3(-29f, 0f, 24f), Destination: new Vector3(29f, 0f, 23f)),
+    ];
+
+    /// <summary>
+    /// Deep water at both ends of the bay, where the sharks dive out of sight. Wide enough that a
+    /// shark turning at the far end stays inside for longer than a dive takes, so that every dive
+    /// ends before the rise that follows it begins.
+    /// </summary>
+    public static readonly IReadOnlyList<DiveVolumePlacement> DiveVolumes =
+    [
+        new("DiveLeft", new Vector3(-28.5f, -4f, 23.5f), new Vector3(9f, 30f, 7f)),
+        new("DiveRight", new Vector3(28.5f, -4f, 23.5f), new Vector3(9f, 30f, 7f)),
+    ];
+
+    public static readonly IReadOnlyList<BuoyPlacePlacement> BuoyPlaces =
+    [
+        new("BuoyPlace1", new Vector3(-7f, 0f, 27f)),
+        new("BuoyPlace2", new Vector3(11f, 0f, 27f)),
+    ];
+
+    /// <summary>Where the tutorial's shark waits for the first buoy.</summary>
+    public static readonly Vector3 TutorSharkAt = new(0f, 0f, 37f);
 
     public static readonly TrashCanPlacement TrashCan = new("TrashCan", new Vector3(-5f, 0f, -7f), Capacity: 20, TakeCoolDown: 0.5f);
 

@@ -120,3 +120,21 @@ public sealed record TrashCanPlacement(string Name, Vector3 At, int Capacity, fl
 
 /// <summary>A coin lying on the sand when the level starts, worth <see cref="Cost"/>.</summary>
 public sealed record CoinPlacement(Vector3 At, int Cost);
+
+/// <summary>
+/// A swimming place: its visitor waits at <see cref="At"/> on the shore for one of the <see cref="Offers"/>,
+/// then swims back and forth through <see cref="SwimStart"/>, <see cref="Radius"/> either side along x.
+/// </summary>
+public sealed record SwimPlacePlacement(string Name, Vector3 At, Vector3 SwimStart, float Radius, ResourceType[] Offers);
+
+/// <summary>Where visitors come onto the beach and where they leave it, and how often a new one comes.</summary>
+public sealed record VisitorGatePlacement(Vector3 Spawn, Vector3 Exit, float SpawnDelay);
+
+/// <summary>A shark's way: out of the deep at <see cref="Spawn"/>, to <see cref="Destination"/> when no buoy draws it, and back.</summary>
+public sealed record SharkLanePlacement(Vector3 Spawn, Vector3 Destination);
+
+/// <summary>A place in the water where the player sets a buoy for a shark to bite instead of a swimmer.</summary>
+public sealed record BuoyPlacePlacement(string Name, Vector3 At);
+
+/// <summary>A volume of deep water in which a shark dives out of sight, <see cref="Size"/> across, centred on <see cref="At"/>.</summary>
+public sealed record DiveVolumePlacement(string Name, Vector3 At, Vector3 Size);

@@ -17,20 +17,7 @@ public static class CoinThrow
         ArgumentNullException.ThrowIfNull(player);
         // The thrower's height is where thrown coins come down (give or take half a unit).
         var thrower = LookParts.Group(Name, parent: null, new Vector3(0f, 0.45f, 0f));
-        var burstObject = new SceneObject("CoinBurst", player.Transform);
-        burstObject.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        var burst = burstObject.AddComponent(ParticlePresets.CoinBurst());
-        burst.PlayOnAwake = false;
-        var circle = thrower.AddComponent(new ItemCircleThrower
-        {
-            _throwDuration = 0.6f,
-            _moveCurve = Curves.EaseOut(),
-            _height = 1.6f,
-            _heightCurve = Curves.Hump(),
-            _throwDelay = 0.05f,
-            _radius = 3f,
-            _moneyBurst = burst,
-        });
+        var circle = ItemParts.CoinThrower(thrower, player.Transform, new Vector3(0f, 1.2f, 0f), radius: 3f);
         return thrower.AddComponent(new CoinThrowKey { Thrower = circle, Centre = player.Transform });
     }
 }

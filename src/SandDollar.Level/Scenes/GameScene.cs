@@ -28,6 +28,11 @@ public static class GameScene
         var corner = TowelCorner.Build(player, machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.TowelMachine)));
         var sandSteps = FootstepSand.Build(player.Steps);
         SeaWater.Build();
+        var places = InterestPlaces.Build();
+        var buoyMachine = TutorialMachine.Build(machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.BuoyMachine)));
+        var surfMachine = TutorialMachine.Build(machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.SurfMachine)));
+        Visitors.Build(places, sandSteps, buoyMachine);
+        Sharks.Build(surfMachine);
         HutDoor.Build(props.Hut, props.HutDoor);
 
         var canvas = ScreenControls.Build();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.Effects;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.Core.Items;
 using SandDollar.Level.Looks;
@@ -61,6 +62,28 @@ internal static class ItemParts
     {
         var taker = on.AddComponent(new ItemTaker { _itemCollection = into, _takeItemCoolDown = coolDown, _filter = filter, _isTailAdd = true });
         return on.AddComponent(new TakeItemArea { _triggerObserver = observer, _itemTaker = taker });
+    }
+
+    /// <summary>
+    /// A thrower on <paramref name="on"/> that bursts coins out with a sparkle at <paramref name="burstAt"/>
+    /// under <paramref name="burstParent"/> and throws them onto a circle of <paramref name="radius"/>.
+    /// </summary>
+    public static ItemCircleThrower CoinThrower(SceneObject on, Transform burstParent, Vector3 burstAt, float radius)
+    {
+        var burstObject = new SceneObject("CoinBurst", burstParent);
+        burstObject.Transform.LocalPosition = burstAt;
+        var burst = burstObject.AddComponent(ParticlePresets.CoinBurst());
+        burst.PlayOnAwake = false;
+        return on.AddComponent(new ItemCircleThrower
+        {
+            _throwDuration = 0.6f,
+            _moveCurve = Curves.EaseOut(),
+            _height = 1.6f,
+            _heightCurve = Curves.Hump(),
+            _throwDelay = 0.05f,
+            _radius = radius,
+            _moneyBurst = burst,
+        });
     }
 
     public static ItemSlot[] Slots(Transform parent, int count)

@@ -3,6 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Level.Looks;
 using SandDollar.Level.Plan;
+using SandDollar.Level.Templates;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Scenes;
@@ -22,13 +23,23 @@ public static class TrashCanBuilder
         var can = LookParts.Group(placement.Name, parent: null, placement.At);
         can.Layer = LevelLayers.ThrashCan;
         LookParts.Piece("Bin", can.Transform, Shape.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(0.9f, 1.1f, 0.9f), Bin, castsShadow: true);
-        LookParts.Piece("Lid", can.Transform, Shape.Cylinder, new Vector3(0f, 1.15f, 0f), new Vector3(1f, 0.1f, 1f), Lid);
-        LookParts.Piece("Handle", can.Transform, Shape.Box, new Vector3(0f, 1.25f, 0f), new Vector3(0.35f, 0.08f, 0.1f), Lid);
+        // The lid turns on a hinge at the back rim.
+        var hinge = LookParts.Group("LidHinge", can.Transform, new Vector3(0f, 1.12f, 0.5f));
+        LookParts.Piece("Lid", hinge.Transform, Shape.Cylinder, new Vector3(0f, 0.03f, -0.5f), new Vector3(1f, 0.1f, 1f), Lid);
+        LookParts.Piece("Handle", hinge.Transform, Shape.Box, new Vector3(0f, 0.13f, -0.5f), new Vector3(0.35f, 0.08f, 0.1f), Lid);
         var trash = ItemParts.SwallowingCollection(can, placement.Capacity, "Mouth", new Vector3(0f, 1.1f, 0f));
         var observer = ItemParts.TriggerVolume(can, radius: 1.3f, centre: new Vector3(0f, 0.6f, 0f));
         var noMoney = can.AddComponent(new ItemFilter { _excludingProps = [ItemParts.MoneyCriterion(can.Transform)] });
         var area = ItemParts.TakeArea(can, observer, trash, noMoney, placement.TakeCoolDown);
         can.AddComponent(new ItemsDestroyer { _itemsCollection = trash });
+        can.AddComponent(new ThrashCanViewer
+        {
+            _cap = hinge.Transform,
+            _rotationCurve = Curves.EaseOut(),
+            _closeRot = Quaternion.Identity,
+            _openRot = Rotations.FromEuler(-105f, 0f, 0f),
+            _iconController = VisitorTemplates.IconBubble(can.Transform, new Vector3(0f, 2.4f, 0f)),
+        });
         return new TrashCanParts(can, trash, area);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Utils;
 using SandDollar.Level.Looks;
@@ -136,6 +137,7 @@ public static class ItemTemplates
         opened.Transform.LocalScale = Vector3.Zero;
         LookParts.Piece("Float", opened.Transform, Shape.Sphere, Vector3.Zero, new Vector3(0.3f, 0.18f, 0.3f), BuoyRed);
         LookParts.Piece("Stripe", opened.Transform, Shape.Cylinder, Vector3.Zero, new Vector3(0.31f, 0.05f, 0.31f), Rgba.White);
+        model.AddComponent(new ScaresharkBuoy { _openedForm = opened });
         root.AddComponent(new Item { _size = BuoySize });
         return root;
     }

@@ -14,6 +14,9 @@ public static class CharacterAnimations
     public const string CarryWalk = "CarryWalk";
     public const string Swim = "Swim";
     public const string SwimCarry = "SwimCarry";
+    public const string Flee = "Flee";
+    public const string Bite = "Bite";
+    public const string Cruise = "Cruise";
     // Named apart from the window's whole-model motions (which grow an "Open" and shrink a "Close"):
     // the door swings on its hinge instead.
     public const string Closed = "DoorShut";
@@ -44,6 +47,45 @@ public static class CharacterAnimations
         controller.AddAnyStateTransition(carryWalk).WhenEquals("State", 1).WhenTrue("IsMoving").WithBlend(Blend);
         controller.AddAnyStateTransition(swim).WhenEquals("State", 2).WithBlend(Blend * 2f);
         controller.AddAnyStateTransition(swimCarry).WhenEquals("State", 3).WithBlend(Blend * 2f);
+        return controller;
+    }
+
+    /// <summary>
+    /// A visitor's poses from its six flags: in the water it swims (with a ring or on a board the
+    /// game lifts it), frightened it runs with its arms up, otherwise it walks or stands. Lying on a
+    /// deck chair is the game's move of the whole body; the pose stays the standing one.
+    /// </summary>
+    public static AnimatorController Customer()
+    {
+        var controller = new AnimatorController("Customer")
+            .AddBool("IsMoving")
+            .AddBool("IsSwimming")
+            .AddBool("IsTerrified")
+            .AddBool("IsSurfing")
+            .AddBool("IsLaying")
+            .AddBool("IsRinging");
+        var idle = controller.AddState(new AnimationClip(Idle, 1.6f, looping: true));
+        var walk = controller.AddState(WalkCycle(Walk));
+        var flee = controller.AddState(WalkCycle(Flee));
+        var swim = controller.AddState(new AnimationClip(Swim, 1.1f, looping: true));
+        controller.DefaultState = idle;
+
+        controller.AddAnyStateTransition(swim).WhenTrue("IsSwimming").WithBlend(Blend * 2f);
+        controller.AddAnyStateTransition(flee).WhenFalse("IsSwimming").WhenTrue("IsTerrified").WhenTrue("IsMoving").WithBlend(Blend);
+        controller.AddAnyStateTransition(walk).WhenFalse("IsSwimming").WhenFalse("IsTerrified").WhenTrue("IsMoving").WithBlend(Blend);
+        controller.AddAnyStateTransition(idle).WhenFalse("IsSwimming").WhenFalse("IsMoving").WithBlend(Blend);
+        return controller;
+    }
+
+    /// <summary>A shark cruising, and its bite on the "Bite" trigger.</summary>
+    public static AnimatorController Shark()
+    {
+        var controller = new AnimatorController("Shark").AddTrigger(Bite);
+        var cruise = controller.AddState(new AnimationClip(Cruise, 2f, looping: true));
+        var bite = controller.AddState(new AnimationClip(Bite, 0.7f));
+        controller.DefaultState = cruise;
+        controller.AddAnyStateTransition(bite).WhenTriggered(Bite);
+        bite.AddTransition(cruise).WithExitTime(1f);
         return controller;
     }
 

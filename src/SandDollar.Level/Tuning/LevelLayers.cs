@@ -14,6 +14,9 @@ public static class LevelLayers
     /// <summary>The player's feet and the boardwalk: they touch only each other, so nothing else sees the feet.</summary>
     public const int Steps = 14;
 
+    /// <summary>The deep water where sharks dive: it touches only sharks.</summary>
+    public const int SharkDive = 15;
+
     public static void NameAll()
     {
         Layers.Name(ItemGiver, "ItemGiver");
@@ -22,5 +25,6 @@ public static class LevelLayers
         Layers.Name(Buoy, "Buoy");
         Layers.Name(Shark, "Shark");
         Layers.Name(Steps, "Steps");
+        Layers.Name(SharkDive, "SharkDive");
     }
 }

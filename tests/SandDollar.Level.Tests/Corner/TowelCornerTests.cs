@@ -177,8 +177,10 @@ public class TowelCornerTests : ShellTest
         // Built: no start money and no pay zone show arrows of their own.
         var corner = Start(SavedLevels.TowelMachineBuilt());
         using var world = corner.World;
-        var arrow = Assert.Single(world.Scenes.Persistent.FindAll<BorderArrow>());
-        Assert.Equal(BeachPlan.TowelMachine.Name, arrow.Target!.Transform.Parent!.SceneObject.GetComponentInParent<SandDollar.Game.GameLogic.Machines.Machine>()!.Name);
+        // The other machines and the first visitor have arrows of their own.
+        var arrow = Assert.Single(
+            world.Scenes.Persistent.FindAll<BorderArrow>(),
+            a => a.Target?.Transform.Parent?.SceneObject.GetComponentInParent<SandDollar.Game.GameLogic.Machines.Machine>()?.Name == BeachPlan.TowelMachine.Name);
         var pivot = arrow._arrowPivot.SceneObject.GetComponent<RectTransform>()!;
         var hidden = new Vector3(arrow._center.X * 10f, arrow._center.Y * 10f, 0f);
         Assert.Equal(hidden, arrow._arrowPivot.LocalPosition);
@@ -217,6 +219,6 @@ public class TowelCornerTests : ShellTest
         corner.Seconds(1f);
         Assert.True(destroyed >= 9 * 4);
         Assert.Equal(made, destroyed + corner.Tray.Count + corner.Stack.Count + corner.Trash.Count);
-        Assert.Equal(made - destroyed, world.Scenes.ActiveScene.FindAll<Item>().Count(i => i.HasProperty(typeof(ResourceTypeProperty))));
+        Assert.Equal(made - destroyed, world.Scenes.ActiveScene.FindAll<Item>().Count(i => (i.GetProperty(typeof(ResourceTypeProperty)) as ResourceTypeProperty)?.Type == ResourceType.TOWEL));
     }
 }

@@ -33,8 +33,16 @@ public sealed class GameSceneCharacterTests : ShellTest
         Run(world, 0.1f);
     }
 
-    private static int PuffsPlaying(World world) =>
-        world.Scenes.ActiveScene.Find(FootstepSand.PoolName)!.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Count(e => e.SceneObject.ActiveSelf);
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    /// <summary>The puffs playing at the player's feet; the visitors kick up sand of the same pool elsewhere.</summary>
+    private static int PuffsPlaying(World world)
+    {
+        var feet = Player(world).Transform.Position;
+        return world.Scenes.ActiveScene.Find(FootstepSand.PoolName)!.GetComponentsInChildren<ParticleEffect>(includeInactive: true)
+            .Count(e => e.SceneObject.ActiveSelf && Vector3.Distance(e.Transform.Position with { Y = 0f }, feet with { Y = 0f }) < 2f);
+    }
 
     [Fact]
     public void The_gamepad_walks_the_player_through_the_on_screen_joystick_and_the_camera_follows()
@@ -99,7 +107,7 @@ public sealed class GameSceneCharacterTests : ShellTest
         Assert.Equal(CharacterAnimations.Swim, animation._anim.CurrentStateName);
         Assert.True(Rotations.Equal(animation._swimmingRotation, stack.LocalRotation));
         Assert.Equal(dryHeight + 0.2f, model.LocalPosition.Y, 4);
-        Assert.Single(world.Scenes.ActiveScene.FindAll<SwimFxPool>().Single()._currentFxs);
+        Assert.Single(world.Scenes.ActiveScene.FindAll<SwimFxPool>().Single()._currentFxs, fx => fx.collider.SceneObject == player);
 
         Put(world, new Vector3(0f, 0f, 0f));
         Run(world, 1f);
@@ -108,7 +116,7 @@ public sealed class GameSceneCharacterTests : ShellTest
         Assert.Equal(0, animation._anim.GetInteger("State"));
         Assert.True(Rotations.Equal(animation._originRotation, stack.LocalRotation));
         Assert.Equal(dryHeight, model.LocalPosition.Y, 4);
-        Assert.Empty(world.Scenes.ActiveScene.FindAll<SwimFxPool>().Single()._currentFxs);
+        Assert.DoesNotContain(world.Scenes.ActiveScene.FindAll<SwimFxPool>().Single()._currentFxs, fx => fx.collider.SceneObject == player);
     }
 
     [Fact]

@@ -74,7 +74,8 @@ public sealed class MachineBuilderTests : ShellTest
             }
         }
 
-        Assert.Equal([ResourceType.SURF, ResourceType.TOWEL], found.Order());
+        // The level's own machines that stand from the start (the tutorial's are away until built) and the extra one.
+        Assert.Equal([ResourceType.SURF, ResourceType.LIFEBUOY, ResourceType.TOWEL], found.Order());
     }
 
     [Fact]

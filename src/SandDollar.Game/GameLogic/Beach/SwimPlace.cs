@@ -1,0 +1,207 @@
+using System.Collections;
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Characters;
+
+namespace SandDollar.Game.GameLogic.Beach;
+
+/// <summary>
+/// A swimming place: chosen while empty, it asks its visitor's wish (a ring or a board) over its head,
+/// takes that one item while the visitor waits at the shore, then the visitor wades out and swims back
+/// and forth between two points, pays, and the item is used up. A shark ends the swim without payment.
+/// </summary>
+public class SwimPlace : InterestPlace
+{
+    internal ActivatableItemTaker _itemTaker = null!;
+    internal ItemTypeChanger _typeChanger = null!;
+    internal ItemsCollection _itemsCollection = null!;
+    internal Transform _swimStartPoint = null!;
+    internal float _radius;
+    internal float _checkDistnace = 3f;
+    internal float _swimCheckDistnace = 2f;
+    internal int _rewardMoneyRing = 10;
+    internal int _rewardMoneySurf = 20;
+
+    internal Item? _item;
+    internal List<Vector3> _swimPoints = new();
+    internal IDisposable? _swimRoutine;
+
+    public override void Occupy(Customer customer)
+    {
+        base.Occupy(customer);
+        _typeChanger.ChangeRequiredItem();
+        if (_typeChanger.GetResourceType() == ResourceType.LIFEBUOY)
+        {
+            customer.ShowRingIcon();
+        }
+        else
+        {
+            customer.ShowSurfIcon();
+        }
+    }
+
+    public override void StartActivity(Customer customer)
+    {
+        customer.ScareEvent += ScaredCustonerAction;
+        _swimRoutine = World.GlobalRoutines.StartFrameRoutine(Activity(customer));
+    }
+
+    public override void EndActivity()
+    {
+        base.EndActivity();
+        _itemTaker.Deactivate();
+        _isActivatable = false;
+        if (_item is not null)
+        {
+            _itemsCollection.RemoveItem(_item);
+            _item.Dispose();
+            _item = null;
+        }
+    }
+
+    public void ScaredCustonerAction(Customer customer)
+    {
+        customer.ScareEvent -= ScaredCustonerAction;
+        _swimRoutine?.Dispose();
+        EndActivity();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        _itemsCollection.ItemAddedEvent += GetItem;
+        _typeChanger.ChangeRequiredItem();
+        _itemTaker.Deactivate();
+        _isActivatable = false;
+        var start = _swimStartPoint.Position;
+        var half = new Vector3(_radius, 0f, 0f);
+        _swimPoints = new List<Vector3> { start + half, start - half };
+    }
+
+    protected override void OnDestroy()
+    {
+        if (HasStarted)
+        {
+            _itemsCollection.ItemAddedEvent -= GetItem;
+        }
+    }
+
+    private void GetItem(Item item) => _item = item;
+
+    private IEnumerator Activity(Customer customer)
+    {
+        var d = _swimCheckDistnace;
+        var animator = customer.GetComponent<CustomerAnimatorController>();
+        _itemTaker.Activate();
+        _isActivatable = true;
+        customer.Stop();
+        while (!_isActivated)
+        {
+            if (!customer.IsAlive)
+            {
+                EndActivity();
+                yield break;
+            }
+
+            yield return null;
+        }
+
+        var start = _swimStartPoint.Position;
+        _itemTaker.Deactivate();
+        _isActivatable = false;
+        customer.HideIcons();
+        customer.Move(new Vector3(start.X, start.Y - d, start.Z));
+        customer.Continue();
+        var body = customer.Transform;
+        while (HorizontalDistance(body.Position, start) >= _checkDistnace)
+        {
+            yield return null;
+            if (!customer.IsAlive)
+            {
+                EndActivity();
+                yield break;
+            }
+        }
+
+        customer.Stop();
+        var isRing = _typeChanger.GetResourceType() == ResourceType.LIFEBUOY;
+        SetCarrying(animator, isRing, true);
+        if (_item is not null)
+        {
+            if (isRing)
+            {
+                customer.PlaceRing(_item.Transform);
+            }
+            else
+            {
+                customer.PlaceSurf(_item.Transform);
+            }
+        }
+
+        customer.Continue();
+
+        // Time counts only while the swimmer is on its way to a point; the swim ends once it has
+        // swum for the whole time, also between two points (a swimmer kept from its point still
+        // comes out).
+        var i = 0;
+        var t = 0f;
+        var p = _swimPoints[i];
+        customer.Move(new Vector3(p.X, p.Y - d, p.Z));
+        while (t < _timeOnActivity)
+        {
+            if (!customer.IsAlive)
+            {
+                EndActivity();
+                yield break;
+            }
+
+            if (Vector3.Distance(body.Position, p) < d)
+            {
+                i = (i + 1) % _swimPoints.Count;
+                yield return null;
+                if (t >= _timeOnActivity)
+                {
+                    break;
+                }
+
+                p = _swimPoints[i];
+                customer.Move(new Vector3(p.X, p.Y - d, p.Z));
+                continue;
+            }
+
+            t += Time.DeltaTime;
+            yield return null;
+        }
+
+        if (!customer.IsAlive)
+        {
+            EndActivity();
+            yield break;
+        }
+
+        SetCarrying(animator, isRing, false);
+        customer.EndActivity(true, isRing ? _rewardMoneyRing : _rewardMoneySurf, _moneyLandPoint);
+        customer.ScareEvent -= ScaredCustonerAction;
+        EndActivity();
+    }
+
+    private static void SetCarrying(CustomerAnimatorController? animator, bool isRing, bool value)
+    {
+        if (animator is null)
+        {
+            return;
+        }
+
+        if (isRing)
+        {
+            animator.IsRinging = value;
+        }
+        else
+        {
+            animator.IsSurfing = value;
+        }
+    }
+
+    private static float HorizontalDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
+}

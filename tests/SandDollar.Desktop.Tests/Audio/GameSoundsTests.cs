@@ -109,12 +109,12 @@ public sealed class GameSoundsTests : IDisposable
     public void PayingIntoAPriceBuildingAMachineAndRaisingAnUpgradeEachSound()
     {
         var scene = _world.Scenes.ActiveScene;
-        // A closed machine opened (as the start money does) shows its price.
-        var machine = scene.FindAll<Machine>(includeInactive: true).First(m => !m.IsCreated && m.IsActiveAndEnabled);
-        machine.OpenMachine();
+        // The closed machines opened (as the start money opens the first) show their prices.
+        var closed = scene.FindAll<Machine>(includeInactive: true).Where(m => !m.IsCreated && m.IsActiveAndEnabled).ToList();
+        closed.ForEach(m => m.OpenMachine());
         _world.StepSeconds(0.5f);
         scene.FindAll<MachineActivator>().First().AddMoney(1);
-        machine.CreateMachine();
+        closed[0].CreateMachine();
         var level = scene.FindAll<SaveableVariable>(includeInactive: true).First(v => v.Value < v.MaxValue && v.IsActiveAndEnabled);
         level.Value++;
         level.Value--;

@@ -1,8 +1,10 @@
 using SandDollar.Engine;
+using SandDollar.Engine.Animation;
 using SandDollar.Engine.Effects;
 using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
@@ -26,10 +28,11 @@ internal static class GameSounds
         on.Wakes<MachineActivator>(_ => true, (a, fire) => a.CurrentSumChangedEvent += RisesAfterTheLoad(fire), SoundEffect.CoinPaid);
         on.Wakes<Machine>(_ => true, (m, fire) => m.CreateMachineEvent += NotTheReplay(m.IsCreated, fire), SoundEffect.MachineBuilt);
         on.Wakes<SaveableVariable>(_ => true, (v, fire) => v.ValueChangedEvent += Rises(v.Value, fire), SoundEffect.UpgradeBought);
+        on.Wakes<Customer>(c => c._itemCircleThrower?._moneyBurst is not null, (c, fire) => c._itemCircleThrower!._moneyBurst!.Played += _ => fire(), SoundEffect.VisitorPaid);
+        on.Wakes<CustomerAnimatorController>(_ => true, (v, fire) => v._anim.Raised += Named(v._isTerrifiedKey, fire), SoundEffect.SharkWarning);
+        on.Wakes<SharkAnimtatorController>(_ => true, (s, fire) => s._anim.Raised += Named(s._biteKey, fire), SoundEffect.SharkBite);
         on.ButtonClicked(SoundEffect.InterfacePress);
         on.Haptic(HapticPulse.Failure, SoundEffect.PressRefused);
-        // The visitors and sharks have no events to hear yet; each is one line of the same form
-        // when they do, for SoundEffect.VisitorPaid, SharkWarning and SharkBite.
     }
 
     /// <summary>
@@ -81,6 +84,15 @@ internal static class GameSounds
             fire();
         };
     }
+
+    /// <summary>Fires when the animator raises the parameter of that name (a bite's trigger, a fright's bool).</summary>
+    public static Action<Animator, string> Named(string parameter, Action fire) => (_, name) =>
+    {
+        if (name == parameter)
+        {
+            fire();
+        }
+    };
 
     /// <summary>A collection whose coins turn into money: the player's wallet.</summary>
     public static bool IsWallet(ItemsCollection collection) => collection.GetComponent<MoneyCollector>() is not null;

@@ -4,6 +4,8 @@ using SandDollar.Engine;
 using SandDollar.Engine.Effects;
 using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
 
@@ -151,5 +153,23 @@ public sealed class GameSoundsTests : IDisposable
         paid(0);
         paid(1);
         Assert.Equal(2, fired);
+    }
+
+    [Fact]
+    public void AVisitorPayingTakingFrightAndASharkBitingEachSound()
+    {
+        var visitor = _world.Instantiate(SandDollar.Level.Templates.VisitorTemplates.CustomerPaths[0]);
+        _world.Step(1f / 60f);
+        _sink.Played.Clear();
+
+        // Paying throws the visitor's coins with a burst of sparkle.
+        visitor.GetComponentsInChildren<ParticleEffect>(includeInactive: true).First(e => e.Name == "CoinBurst").Play();
+        visitor.GetComponent<CustomerAnimatorController>()!.IsTerrified = true;
+        visitor.GetComponent<CustomerAnimatorController>()!.IsTerrified = true;
+        _world.Scenes.ActiveScene.FindAll<SharkAnimtatorController>().First().Bite();
+
+        Assert.Equal(
+            [SoundEffect.VisitorPaid, SoundEffect.SharkWarning, SoundEffect.SharkBite],
+            _sink.Played.Select(p => p.Effect).Where(e => e is SoundEffect.VisitorPaid or SoundEffect.SharkWarning or SoundEffect.SharkBite));
     }
 }

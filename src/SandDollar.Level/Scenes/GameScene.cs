@@ -32,12 +32,12 @@ public static class GameScene
         var buoyMachine = TutorialMachine.Build(machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.BuoyMachine)));
         var surfMachine = TutorialMachine.Build(machines.Single(m => ReferenceEquals(m.Placement, BeachPlan.SurfMachine)));
         Visitors.Build(places, sandSteps, buoyMachine);
-        Sharks.Build(surfMachine);
+        var sharks = Sharks.Build(surfMachine);
         HutDoor.Build(props.Hut, props.HutDoor);
 
         var canvas = ScreenControls.Build();
         var panels = PresentationPanels.Build(canvas, player);
-        KeepBelowBar.Attach(corner.CoinsText, panels.TopBar._up[0]);
+        KeepBelowBar.Attach(panels.TopBar._up[0], corner.CoinsText, sharks.BuoyCount);
         MachineFeedback.Build(canvas, corner.Machine, corner.Equipment.GoodsArea);
         var flash = LevelUpEffect.Build(player, panels.Badge);
         BeachEconomy.Build(canvas, player, flash, sandSteps, machines);

@@ -17,7 +17,11 @@ internal sealed class KeepBelowBar : Behaviour
     internal RectTransform _bar = null!;
     internal RectTransform[] _row = [];
 
+    /// <summary>Rows under the first one, moved down with it by as much (the buoy count).</summary>
+    internal RectTransform[] _followers = [];
+
     private float[] _baseY = [];
+    private float[] _followerBaseY = [];
     private float _shift;
 
     protected override void Start()
@@ -26,6 +30,12 @@ internal sealed class KeepBelowBar : Behaviour
         for (var i = 0; i < _row.Length; i++)
         {
             _baseY[i] = _row[i].AnchoredPosition.Y;
+        }
+
+        _followerBaseY = new float[_followers.Length];
+        for (var i = 0; i < _followers.Length; i++)
+        {
+            _followerBaseY[i] = _followers[i].AnchoredPosition.Y;
         }
     }
 
@@ -64,24 +74,45 @@ internal sealed class KeepBelowBar : Behaviour
             var at = _row[i].AnchoredPosition;
             _row[i].AnchoredPosition = new Vector2(at.X, _baseY[i] - _shift);
         }
+
+        for (var i = 0; i < _followers.Length; i++)
+        {
+            var at = _followers[i].AnchoredPosition;
+            _followers[i].AnchoredPosition = new Vector2(at.X, _followerBaseY[i] - _shift);
+        }
     }
 
     private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
 
-    /// <summary>Puts the coin count (the row its text is in) under this rule against the title bar.</summary>
-    public static void Attach(Text coinsText, RectTransform bar)
+    /// <summary>
+    /// Puts the rows of the top left corner (the coin count, and the buoy count under it) under this
+    /// rule against the title bar: the first row decides how far they all move, so they stay stacked.
+    /// </summary>
+    public static void Attach(RectTransform bar, Text first, params Text[] below)
     {
-        var hud = coinsText.Transform.Parent?.SceneObject
-            ?? throw new InvalidOperationException("The coin count has no row of its own to keep clear of the title bar.");
         var row = new List<RectTransform>();
+        var followers = new List<RectTransform>();
+        Collect(first, row);
+        foreach (var text in below)
+        {
+            Collect(text, followers);
+        }
+
+        var hud = first.Transform.Parent!.SceneObject;
+        hud.AddComponent(new KeepBelowBar { _bar = bar, _row = row.ToArray(), _followers = followers.ToArray() });
+    }
+
+    /// <summary>Every piece of the row (the canvas object's children) the text is in.</summary>
+    private static void Collect(Text text, List<RectTransform> into)
+    {
+        var hud = text.Transform.Parent?.SceneObject
+            ?? throw new InvalidOperationException($"The text '{text.Name}' has no row of its own to keep clear of the title bar.");
         foreach (var child in hud.Transform.Children)
         {
             if (child.SceneObject.GetComponent<RectTransform>() is { } rect)
             {
-                row.Add(rect);
+                into.Add(rect);
             }
         }
-
-        hud.AddComponent(new KeepBelowBar { _bar = bar, _row = row.ToArray() });
     }
 }

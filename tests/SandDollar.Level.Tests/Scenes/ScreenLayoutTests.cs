@@ -8,11 +8,13 @@ namespace SandDollar.Level.Tests.Scenes;
 /// <summary>The beach's interface at window shapes from wide to tall, and as the window changes shape.</summary>
 public sealed class ScreenLayoutTests : ShellTest
 {
-    /// <summary>The level started directly, at a window of <paramref name="screen"/>, settled.</summary>
+    /// <summary>The level started as the game starts it (through the boot scene) in a window of <paramref name="screen"/>, settled.</summary>
     internal static World Level(Vector2 screen)
     {
-        var world = LevelWorlds.StartLevel();
+        var world = LevelWorlds.CreateInstalled();
         world.Screen.Size = screen;
+        world.Scenes.LoadScene(GameSetup.BootSceneName);
+        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, 1f / 60f);
         world.StepSeconds(0.5f);
         return world;
     }
@@ -30,11 +32,16 @@ public sealed class ScreenLayoutTests : ShellTest
     public void TheCoinCountAndTheTitleNeverOverlap(int width, int height)
     {
         using var world = Level(new Vector2(width, height));
-        world.StepSeconds(1.5f);
+        // Past the title bar's entrance.
+        world.StepSeconds(4f);
 
         var bar = ScreenRectOf(world, "TopBar");
         Assert.False(Overlap(ScreenRectOf(world, "CoinsText"), bar), $"the coin count runs under the title at {width}x{height}");
         Assert.False(Overlap(ScreenRectOf(world, "CoinIcon"), bar), $"the coin runs under the title at {width}x{height}");
+        // The buoy count stays under the coin count, and clear of the title too.
+        Assert.False(Overlap(ScreenRectOf(world, "BuoyIcon"), bar), $"the buoy runs under the title at {width}x{height}");
+        Assert.False(Overlap(ScreenRectOf(world, "BuoyIcon"), ScreenRectOf(world, "CoinIcon")), $"the buoy runs into the coin at {width}x{height}");
+        Assert.True(ScreenRectOf(world, "BuoyIcon").YMax <= ScreenRectOf(world, "CoinIcon").YMin + 1f, $"the buoy count is not under the coin count at {width}x{height}");
     }
 
     [Fact]

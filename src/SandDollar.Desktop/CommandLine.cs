@@ -13,6 +13,8 @@ internal sealed record LaunchOptions
 
     public string? SaveDirectory { get; init; }
 
+    public string? ConfigDirectory { get; init; }
+
     public bool ResetSave { get; init; }
 
     public int? Seed { get; init; }
@@ -41,6 +43,9 @@ internal sealed record LaunchOptions
     public int WindowWidth { get; init; } = 1280;
 
     public int WindowHeight { get; init; } = 720;
+
+    /// <summary>Whether --window was given; if not, the window opens at its remembered size.</summary>
+    public bool WindowSizeGiven { get; init; }
 
     /// <summary>The frame cap asked for (<see cref="DisplayOptions.Uncapped"/> for "off"); null when not given.</summary>
     public int? FpsCap { get; init; }
@@ -76,6 +81,8 @@ internal static class CommandLine
           -h, --help           Show this text and exit.
           --save-dir DIR       Keep progress and the log in DIR (default: the user's data folder,
                                ~/.local/share/sanddollar on Linux).
+          --config-dir DIR     Keep the settings (settings.ini) in DIR (default:
+                               $XDG_CONFIG_HOME/sanddollar, else ~/.config/sanddollar).
           --reset-save         Forget all saved progress before starting.
           --seed N             Seed the game's random numbers with the whole number N.
           --frames N           Quit after N frames (N >= 1).
@@ -83,10 +90,10 @@ internal static class CommandLine
           --headless           Run without a window at a fixed 1/60 s per frame
                                (600 frames unless --frames says otherwise).
           --scene NAME         Start the scene NAME directly instead of the boot scene.
-          --window WxH         Open the window at W by H pixels (default 1280x720;
-                               each side 480 to 8192).
-          --fps-cap N|off      Draw at most N frames a second (default 60), or as many as
-                               the machine can with off.
+          --window WxH         Open the window at W by H pixels (default: as it was left,
+                               at first 1280x720; each side 480 to 8192).
+          --fps-cap N|off      Draw at most N frames a second, or as many as the machine can
+                               with off (default: the settings' frame cap, at first 60).
           --msaa 0|4           Antialias with 4 samples per pixel, or not at all (default: 4,
                                none on a software renderer).
           --tuning FILE        Play with the prices, tiers and periods of FILE instead of the
@@ -167,6 +174,7 @@ internal static class CommandLine
                     options = options with { Autoplay = true };
                     continue;
                 case "--save-dir":
+                case "--config-dir":
                 case "--seed":
                 case "--frames":
                 case "--screenshot":
@@ -210,6 +218,15 @@ internal static class CommandLine
                     }
 
                     options = options with { SaveDirectory = value };
+                    break;
+                case "--config-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        // A blank folder would quietly mean the default one: the player's own settings.
+                        return Fail($"option '--config-dir' needs a folder, not '{value}'");
+                    }
+
+                    options = options with { ConfigDirectory = value };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
@@ -265,7 +282,7 @@ internal static class CommandLine
                         return Fail($"option '--window' needs a size such as 1280x720 (each side {MinWindowSide} to {MaxWindowSide}), not '{value}'");
                     }
 
-                    options = options with { WindowWidth = width, WindowHeight = height };
+                    options = options with { WindowWidth = width, WindowHeight = height, WindowSizeGiven = true };
                     break;
                 case "--fps-cap":
                     if (value.Equals("off", StringComparison.OrdinalIgnoreCase))

@@ -6,6 +6,7 @@ using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Rendering;
 using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Desktop.Replays;
+using SandDollar.Desktop.Settings;
 using SandDollar.Desktop.Simulation;
 using SandDollar.Engine;
 
@@ -43,28 +44,41 @@ internal static class WindowRunner
     {
         if (MissingDisplay() is { } missing)
         {
-            Console.Error.WriteLine($"SandDollar: {missing}");
-            DevLog.Line(missing);
+            // Error lines reach standard error and the log alike: said once.
+            DevLog.Error(missing);
             return ExitCodes.Failure;
         }
 
-        var display = DisplayOptions.Default.With(options);
+        var settingsPath = SettingsFile.PathIn(ConfigFolder.Resolve(options.ConfigDirectory));
+        var settings = DesktopShell.Load(settingsPath);
+        DevLog.Line($"Settings from {settingsPath}");
+        // The settings' frame cap, unless the command line says otherwise.
+        var display = (DisplayOptions.Default with { FrameCap = settings.FrameCap }).With(options);
+        // Monitors can only be asked about once the window layer is up, so the window opens at the
+        // asked-for size and is moved into its remembered place straight after.
         if (!OpenWindow(options, display))
         {
-            Console.Error.WriteLine("SandDollar: could not open a window (is a display available? try --headless)");
+            DevLog.Error("could not open a window (is a display available? try --headless)");
             return ExitCodes.Failure;
         }
 
         var status = ExitCodes.Ok;
         FramePainter? painter = null;
+        DesktopShell? shell = null;
+        SoundBoard? board = null;
         var capture = new FrameCapture();
         var audio = new AudioOutput();
         try
         {
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            // Escape belongs to the game (closing popups); closing the window quits.
+            var placement = DesktopShell.Placement(settings, options);
+            if (placement.Width != Raylib.GetScreenWidth() || placement.Height != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(placement.Width, placement.Height);
+            }
+
+            // Escape belongs to the game (the pause menu); closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(display.FrameCap);
             SetIcon();
             painter = new FramePainter();
             if (!painter.Fonts.HasTrueType)
@@ -73,12 +87,28 @@ internal static class WindowRunner
             }
 
             var world = session.World;
-            world.Haptics = new GamepadHaptics();
+            var haptics = new GamepadHaptics { Enabled = settings.Rumble };
+            world.Haptics = haptics;
+            shell = new DesktopShell(world, painter, settingsPath, settings);
+            board = SoundBoard.TryOpen(audio, settings);
+            if (board is not null)
+            {
+                // Before the first scene loads, so that every object is heard from its first frame.
+                SoundHooks.Install(world, board);
+            }
+
+            shell.Changed = changed =>
+            {
+                haptics.Enabled = changed.Rumble;
+                board?.Apply(changed);
+            };
+            shell.Start(placement, display.FrameCap);
+            painter.Shortcuts = world.AddSystem(new ButtonShortcuts());
             var feeder = new InputFeeder();
             var autoplay = options.Autoplay ? new Autoplay(world, session.Seed) : null;
             session.Begin(RenderSize());
             recorder?.Began(RenderSize());
-            var frame = new FrameDraw(session, painter, capture);
+            var frame = new FrameDraw(session, painter, capture, shell);
             // One delegate for the whole run: the frame loop allocates nothing of its own.
             Action render = frame.Draw;
 
@@ -86,9 +116,10 @@ internal static class WindowRunner
             var wantShot = options.ScreenshotPath is not null;
             var pace = new FramePace();
             var boot = new BootLog();
+            var cursor = MouseCursor.Default;
             for (var index = 0; limit is null || index < limit; index++)
             {
-                if (Raylib.WindowShouldClose() || quitRequested())
+                if (Raylib.WindowShouldClose() || quitRequested() || shell.QuitChosen)
                 {
                     break;
                 }
@@ -97,15 +128,24 @@ internal static class WindowRunner
                 world.Screen.Size = frame.Size;
                 feeder.Feed(world.Input, frame.Size);
                 autoplay?.Act();
-                // Without a frame budget any frame may be the last one, so each is kept.
-                frame.Keep = wantShot && (limit is null || index == limit - 1);
-                var dt = Raylib.GetFrameTime();
-                recorder?.BeforeStep(world, dt);
-                world.Step(dt, render);
+                // Only the budget's last frame is kept as it is drawn; a run that ends sooner
+                // draws its last frame again for the picture (below), so no frame pays for a copy.
+                frame.Keep = wantShot && limit is { } last && index == last - 1;
+                var delta = Raylib.GetFrameTime();
+                painter.Meter.Add(delta);
+                recorder?.BeforeStep(world, delta);
+                world.Step(delta, render);
                 recorder?.AfterStep(world);
                 session.KeepSaving();
                 pace.FrameEnded(Stopwatch.GetTimestamp(), painter.Stats.DrawCalls);
                 boot.FrameShown(world);
+                board?.Update();
+                var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
+                if (wanted != cursor)
+                {
+                    Raylib.SetMouseCursor(wanted);
+                    cursor = wanted;
+                }
             }
 
             recorder?.End();
@@ -116,27 +156,42 @@ internal static class WindowRunner
 
             if (options.ScreenshotPath is { } path)
             {
+                if (!capture.HasFrame && world.Time.FrameCount > 0)
+                {
+                    // The window closed (or the run was stopped) before the budget ran out: the world
+                    // has not moved since its last frame, so drawing it again gives that frame.
+                    frame.Keep = true;
+                    frame.Draw();
+                }
+
                 if (capture.TrySave(path, out var error))
                 {
                     DevLog.Line($"Screenshot written to {Path.GetFullPath(path)}");
                 }
                 else
                 {
-                    Console.Error.WriteLine($"SandDollar: no screenshot: {error}");
+                    DevLog.Error($"no screenshot: {error}");
                     status = ExitCodes.Failure;
                 }
             }
         }
         finally
         {
+            shell?.Stop();
             capture.Dispose();
             painter?.Dispose();
+            board?.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
         }
 
         return status;
     }
+
+    /// <summary>Over a button that can be pressed, or holding one: the pointer shows a pointing hand.</summary>
+    private static bool PointerOnButton(World world) =>
+        world.GetSystem<Engine.UI.UiSystem>() is { } ui
+        && (ui.Pressed is not null || ui.Hovered is { IsInteractable: true });
 
     /// <summary>
     /// Opens the window with the frame cap's vertical sync and the asked-for antialiasing. Left to
@@ -223,7 +278,7 @@ internal static class WindowRunner
     }
 
     /// <summary>What the world's render phase does in a window: draw the frame, keep a copy if asked, show it.</summary>
-    private sealed class FrameDraw(GameSession session, FramePainter painter, FrameCapture capture)
+    private sealed class FrameDraw(GameSession session, FramePainter painter, FrameCapture capture, DesktopShell shell)
     {
         public Vector2 Size { get; set; }
 
@@ -231,6 +286,7 @@ internal static class WindowRunner
 
         public void Draw()
         {
+            shell.Frame(Size);
             Raylib.BeginDrawing();
             painter.Paint(session.World, Size);
             if (session.SavingFails)

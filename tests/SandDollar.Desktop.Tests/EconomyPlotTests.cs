@@ -5,7 +5,15 @@ using SandDollar.Level.Tuning;
 
 namespace SandDollar.Desktop.Tests;
 
+/// <summary>The game's service registry is process-wide: a test that plays the level in this process plays alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class InProcessGameCollection
+{
+    public const string Name = "In-process game";
+}
+
 /// <summary>The economy plot carries its words with or without a font on the machine.</summary>
+[Collection(InProcessGameCollection.Name)]
 public sealed class EconomyPlotTests
 {
     [Theory]

@@ -84,7 +84,7 @@ public sealed class SimulationTests
         Assert.True(replayed.ExitCode == 0, replayed.ToString());
         Assert.Contains("replay ends the same: 600 frames", replayed.StandardOutput);
         // The scripted player walked: the stick was pushed in the recorded frames.
-        Assert.Contains(File.ReadLines(recording), line => line.StartsWith("frame ", StringComparison.Ordinal) && !line.EndsWith(" 00000000 00000000", StringComparison.Ordinal));
+        Assert.Contains(File.ReadLines(recording), line => line.StartsWith("frame ", StringComparison.Ordinal) && !line.EndsWith(" 00000000 00000000 0 0", StringComparison.Ordinal));
     }
 
     [Fact]

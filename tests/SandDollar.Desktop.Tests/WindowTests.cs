@@ -35,6 +35,72 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void AWindowLeftFullscreenComesBackFullscreenWithItsSettingsKeptApartFromProgress()
+    {
+        using var folder = new TempFolder();
+        var config = Path.Combine(folder.Path, "config");
+        var save = Path.Combine(folder.Path, "save");
+        Directory.CreateDirectory(config);
+        var settings = Path.Combine(config, "settings.ini");
+        File.WriteAllText(settings, "[video]\nfullscreen = on\nframe_cap = 120\nwobble\n");
+        var shot = folder.File("full.png");
+
+        var run = DesktopProcess.Run(["--save-dir", save, "--config-dir", config, "--frames", "30", "--screenshot", shot], withDisplay: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("settings.ini line 4", run.StandardError);
+        var written = File.ReadAllText(settings);
+        Assert.Contains("fullscreen = on", written);
+        Assert.Contains("frame_cap = 120", written);
+        Assert.False(File.Exists(Path.Combine(save, "settings.ini")), "settings are kept apart from progress");
+        if (DesktopProcess.DisplayRoute() == "xvfb-run")
+        {
+            // The virtual display is 1920 square; fullscreen fills it.
+            var image = PngImage.Load(shot);
+            Assert.Equal((1920, 1920), (image.Width, image.Height));
+        }
+    }
+
+    [WindowFact]
+    public void WithASoundDeviceEverySoundLoadsPlaysAndIsLetGoCleanly()
+    {
+        using var folder = new TempFolder();
+        // The sound library's null device: a real device as far as the game can tell, that plays
+        // into nothing. Where the library is missing the game runs silent instead, and says so.
+        var home = Path.Combine(folder.Path, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+
+        var run = DesktopProcess.Run(
+            ["--save-dir", folder.Path, "--frames", "120", "--seed", "2"],
+            withDisplay: true,
+            environment: new Dictionary<string, string?> { ["HOME"] = home });
+        output.WriteLine(run.ToString());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ERROR", run.StandardError);
+        Assert.DoesNotContain("ALSA", run.StandardError);
+    }
+
+    [WindowFact]
+    public void WithoutASoundDeviceTheGameRunsSilentSayingSoOnce()
+    {
+        using var folder = new TempFolder();
+        var home = Path.Combine(folder.Path, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type hw card 9 }\n");
+
+        var run = DesktopProcess.Run(["--save-dir", folder.Path, "--frames", "30"], withDisplay: true, environment: new Dictionary<string, string?> { ["HOME"] = home });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ALSA", run.StandardError);
+        if (run.StandardError.Contains("No sound device", StringComparison.Ordinal))
+        {
+            Assert.Single(run.StandardError.Split('\n'), line => line.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
+    [WindowFact]
     public void AScreenshotThatCannotBeWrittenFailsTheRunNamingIt()
     {
         using var folder = new TempFolder();

@@ -6,10 +6,13 @@ namespace SandDollar.Desktop.Input;
 /// <summary>Short rumbles on the first connected gamepad; nothing happens without one.</summary>
 internal sealed class GamepadHaptics : IHaptics
 {
+    /// <summary>The player's rumble setting: off, nothing shakes.</summary>
+    public bool Enabled { get; set; } = true;
+
     public void Play(HapticPulse pulse)
     {
         var pad = InputFeeder.FirstGamepad();
-        if (pad < 0)
+        if (pad < 0 || !Enabled)
         {
             return;
         }

@@ -14,6 +14,7 @@ internal sealed class InputFeeder
     public const float StickDeadZone = 0.15f;
     public const int MaxGamepads = 4;
 
+    private readonly HashSet<KeyboardKey> _tapped = new();
     private bool _hadFocus = true;
 
     public void Feed(InputState input, Vector2 renderSize)
@@ -30,9 +31,17 @@ internal sealed class InputFeeder
         }
 
         _hadFocus = true;
+        // A key tapped and let go between two frames is no longer down when the frame looks, but
+        // the window layer queued its press: it still counts, as held for this one frame.
+        _tapped.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            _tapped.Add((KeyboardKey)key);
+        }
+
         foreach (var (engine, raylib) in KeyMap.All)
         {
-            input.SetKey(engine, Raylib.IsKeyDown(raylib));
+            input.SetKey(engine, Raylib.IsKeyDown(raylib) || _tapped.Contains(raylib));
         }
 
         var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -43,6 +52,11 @@ internal sealed class InputFeeder
 
         input.GamepadStick = Vector2.Zero;
         var pad = FirstGamepad();
+        foreach (var (engine, raylib) in KeyMap.PadButtons)
+        {
+            input.SetPadButton(engine, pad >= 0 && (Raylib.IsGamepadButtonDown(pad, raylib) || Raylib.IsGamepadButtonPressed(pad, raylib)));
+        }
+
         if (pad >= 0)
         {
             var raw = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));

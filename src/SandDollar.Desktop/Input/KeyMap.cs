@@ -10,6 +10,16 @@ internal static class KeyMap
 
     public static IReadOnlyList<(Key Engine, KeyboardKey Raylib)> All => Pairs;
 
+    /// <summary>The pad's buttons by place; Raylib names the face buttons the same way.</summary>
+    public static IReadOnlyList<(PadButton Engine, GamepadButton Raylib)> PadButtons { get; } =
+    [
+        (PadButton.FaceDown, GamepadButton.RightFaceDown), (PadButton.FaceRight, GamepadButton.RightFaceRight),
+        (PadButton.FaceLeft, GamepadButton.RightFaceLeft), (PadButton.FaceUp, GamepadButton.RightFaceUp),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft),
+    ];
+
     public static KeyboardKey ToRaylib(Key key)
     {
         foreach (var (engine, raylib) in Pairs)

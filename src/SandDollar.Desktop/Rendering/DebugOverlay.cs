@@ -59,7 +59,7 @@ internal sealed class DebugOverlay
         }
     }
 
-    public void Draw2D(World world, Vector2 screenSize, DrawStats stats, FontLibrary fonts)
+    public void Draw2D(World world, Vector2 screenSize, DrawStats stats, FontLibrary fonts, FrameRateMeter meter)
     {
         foreach (var key in _shown)
         {
@@ -77,7 +77,7 @@ internal sealed class DebugOverlay
         var size = MathF.Max(16f, screenSize.Y / 40f);
         var lines = new[]
         {
-            $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms",
+            meter.Text,
             $"draw calls {stats.DrawCalls} ({stats.InstancedCalls} instanced, {stats.Instances} instances)",
             $"looks {stats.Looks} drawn, {stats.Culled} culled, {stats.Shadows} shadows, {stats.Particles} particles, {stats.UiItems} interface items",
             $"frame {world.Time.FrameCount}  objects running {world.RunningBehaviourCount}",

@@ -26,6 +26,17 @@ internal sealed class FramePainter : IDisposable
 
     public DrawStats Stats { get; } = new();
 
+    public FrameRateMeter Meter { get; } = new();
+
+    /// <summary>The small frame counter in the corner (the F3 overlay shows it as well).</summary>
+    public bool ShowFrameCounter { get; set; }
+
+    /// <summary>The popup buttons' shortcuts, shown on their buttons while keys or a pad are in use.</summary>
+    public Input.ButtonShortcuts? Shortcuts { get; set; }
+
+    /// <summary>Drawn over everything else, such as the pause menu.</summary>
+    public Action<Vector2>? PaintOver { get; set; }
+
     public void Paint(World world, Vector2 screenSize)
     {
         Stats.Reset();
@@ -39,8 +50,36 @@ internal sealed class FramePainter : IDisposable
         _scene.Draw(world, screenSize, Stats, Overlay.Draw3D);
         _ui.Draw(world, screenSize, Fonts);
         Stats.UiItems = _ui.LastItemCount;
-        Overlay.Draw2D(world, screenSize, Stats, Fonts);
+        if (Shortcuts is { } shortcuts && !world.IsPaused)
+        {
+            DrawShortcuts(shortcuts, screenSize);
+        }
+        Overlay.Draw2D(world, screenSize, Stats, Fonts, Meter);
+        if (ShowFrameCounter && !Overlay.ShowStats)
+        {
+            var size = MathF.Max(18f, screenSize.Y / 40f);
+            var text = Meter.Text;
+            var extent = Fonts.Measure(text, size);
+            var corner = new Vector2(size * 0.5f, screenSize.Y - extent.Y - size * 0.5f);
+            Raylib.DrawRectangle((int)(corner.X - size * 0.25f), (int)(corner.Y - size * 0.15f), (int)(extent.X + size * 0.5f), (int)(extent.Y + size * 0.3f), new Color(0, 0, 0, 120));
+            Fonts.Draw(text, corner, size, Color.White);
+        }
+
+        PaintOver?.Invoke(screenSize);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawShortcuts(Input.ButtonShortcuts shortcuts, Vector2 screenSize)
+    {
+        foreach (var (rect, label) in shortcuts.Shown)
+        {
+            // A round tag on the button's top-left corner, sized to the button but never too small to read.
+            var radius = Math.Clamp(MathF.Min(rect.Width, rect.Height) * 0.22f, 14f, 40f);
+            var centre = new Vector2(rect.X + radius * 0.6f, screenSize.Y - rect.YMax + radius * 0.6f);
+            Raylib.DrawCircleV(centre, radius, new Color(40, 50, 70, 230));
+            Raylib.DrawCircleLinesV(centre, radius, Color.White);
+            Fonts.DrawCentred(label, centre, radius * 1.3f, Color.White);
+        }
     }
 
     public void Dispose()

@@ -57,6 +57,10 @@ internal sealed class LookBatcher
     private readonly List<LookBatch> _active = new();
     private readonly List<TransparentLook> _transparent = new();
     private readonly List<BlobShadow> _shadows = new();
+    private readonly List<BlobShadow> _merged = new();
+
+    /// <summary>Past this distance along x no two shadows are merged, however wide.</summary>
+    private const float MaxMergeReach = 1.5f;
     private readonly List<ParticleBall> _particles = new();
     private readonly List<Component> _scratch = new(256);
     private readonly List<BatchKey> _stale = new();
@@ -124,6 +128,7 @@ internal sealed class LookBatcher
         }
 
         _scratch.Clear();
+        MergeStackedShadows();
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         RetireIdleBatches();
     }
@@ -243,6 +248,53 @@ internal sealed class LookBatcher
 
             _particles.Add(new ParticleBall(particle.Position, particle.Size, particle.Color));
         }
+    }
+
+    /// <summary>
+    /// Shapes standing over one another (the items of a carried stack, a roof on its walls) throw one
+    /// shadow between them, the widest and darkest of theirs, rather than darkening the ground once
+    /// each. Two shadows are one when the smaller's middle lies within a quarter of the wider's size
+    /// of its middle. Sorted along x first, so each shadow meets only its near neighbours.
+    /// </summary>
+    private void MergeStackedShadows()
+    {
+        if (_shadows.Count < 2)
+        {
+            return;
+        }
+
+        _shadows.Sort(static (a, b) => a.Centre.X.CompareTo(b.Centre.X));
+        _merged.Clear();
+        for (var i = 0; i < _shadows.Count; i++)
+        {
+            var shadow = _shadows[i];
+            var joined = false;
+            for (var k = _merged.Count - 1; k >= 0; k--)
+            {
+                var kept = _merged[k];
+                var reach = 0.25f * MathF.Max(MathF.Max(kept.Size.X, kept.Size.Y), MathF.Max(shadow.Size.X, shadow.Size.Y));
+                if (shadow.Centre.X - kept.Centre.X > MaxMergeReach)
+                {
+                    break;
+                }
+
+                if (Vector2.Distance(kept.Centre, shadow.Centre) <= reach)
+                {
+                    var wider = kept.Size.X * kept.Size.Y >= shadow.Size.X * shadow.Size.Y ? kept : shadow;
+                    _merged[k] = new BlobShadow(wider.Centre, Vector2.Max(kept.Size, shadow.Size), MathF.Max(kept.Strength, shadow.Strength));
+                    joined = true;
+                    break;
+                }
+            }
+
+            if (!joined)
+            {
+                _merged.Add(shadow);
+            }
+        }
+
+        _shadows.Clear();
+        _shadows.AddRange(_merged);
     }
 
     private static bool TryShadow(Vector3 centre, Vector3 axisX, Vector3 axisY, Vector3 axisZ, out BlobShadow shadow)

@@ -62,7 +62,8 @@ internal sealed class InputRecorder : IDisposable
     {
         var input = world.Input;
         var (low, high) = InputRecording.KeyMask(input);
-        var frame = new RecordedFrame(dt, world.Screen.Size, low, high, input.PointerPosition, input.PointerFed, input.GamepadStick);
+        // The pause menu lives in the window, not in the world: whether it holds the world is input too.
+        var frame = new RecordedFrame(dt, world.Screen.Size, low, high, input.PointerPosition, input.PointerFed, input.GamepadStick, InputRecording.PadMask(input), world.IsPaused);
         _out.Write(InputRecording.FrameLine(frame));
     }
 

@@ -6,7 +6,7 @@ using SandDollar.Engine;
 namespace SandDollar.Desktop.Replays;
 
 /// <summary>One recorded frame: its time step, the screen size, and everything a player held.</summary>
-internal readonly record struct RecordedFrame(float Dt, Vector2 Screen, ulong Keys0, ulong Keys1, Vector2 Pointer, bool Held, Vector2 Stick);
+internal readonly record struct RecordedFrame(float Dt, Vector2 Screen, ulong Keys0, ulong Keys1, Vector2 Pointer, bool Held, Vector2 Stick, uint Pads, bool Paused);
 
 /// <summary>What the world looked like after a frame: its fingerprint, how many objects it held, the balance.</summary>
 internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, int Objects, int Balance);
@@ -23,7 +23,7 @@ internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, i
 /// screen 44a00000 44340000
 /// tuning built-in &lt;base64 of the TOML text&gt;
 /// save &lt;base64 key&gt; i 120          (f &lt;bits&gt;, s &lt;base64&gt;, ? &lt;int&gt; for a key only asked about, - for none)
-/// frame &lt;dt&gt; &lt;w&gt; &lt;h&gt; &lt;keys&gt; &lt;keys&gt; &lt;x&gt; &lt;y&gt; &lt;held&gt; &lt;stick x&gt; &lt;stick y&gt;
+/// frame &lt;dt&gt; &lt;w&gt; &lt;h&gt; &lt;keys&gt; &lt;keys&gt; &lt;x&gt; &lt;y&gt; &lt;held&gt; &lt;stick x&gt; &lt;stick y&gt; &lt;pad buttons&gt; &lt;paused&gt;
 /// check &lt;frame&gt; &lt;time&gt; &lt;hash&gt; &lt;objects&gt; &lt;balance&gt;
 /// end &lt;frames&gt; &lt;progress fingerprint&gt;
 /// </code>
@@ -71,7 +71,7 @@ internal sealed class InputRecording
     };
 
     public static string FrameLine(in RecordedFrame f) =>
-        $"frame {Bits(f.Dt)} {Bits(f.Screen.X)} {Bits(f.Screen.Y)} {f.Keys0:x} {f.Keys1:x} {Bits(f.Pointer.X)} {Bits(f.Pointer.Y)} {(f.Held ? 1 : 0)} {Bits(f.Stick.X)} {Bits(f.Stick.Y)}\n";
+        $"frame {Bits(f.Dt)} {Bits(f.Screen.X)} {Bits(f.Screen.Y)} {f.Keys0:x} {f.Keys1:x} {Bits(f.Pointer.X)} {Bits(f.Pointer.Y)} {(f.Held ? 1 : 0)} {Bits(f.Stick.X)} {Bits(f.Stick.Y)} {f.Pads:x} {(f.Paused ? 1 : 0)}\n";
 
     public static string CheckLine(in Checkpoint c) =>
         string.Create(CultureInfo.InvariantCulture, $"check {c.Frame} {BitConverter.DoubleToUInt64Bits(c.Time):x16} {c.Hash:x16} {c.Objects} {c.Balance}\n");
@@ -102,6 +102,21 @@ internal sealed class InputRecording
         }
 
         return (low, high);
+    }
+
+    /// <summary>The gamepad buttons held for the next snapshot, as a bit mask.</summary>
+    public static uint PadMask(InputState input)
+    {
+        uint mask = 0;
+        foreach (var button in Enum.GetValues<PadButton>())
+        {
+            if (input.IsPadButtonFed(button))
+            {
+                mask |= 1u << (int)button;
+            }
+        }
+
+        return mask;
     }
 
     /// <summary>Reads a recording; a broken one gives the line and what was wrong with it.</summary>
@@ -157,7 +172,7 @@ internal sealed class InputRecording
                         recording.Save[Text(parts.Length > 1 ? parts[1] : throw new FormatException("a save line needs a key"))] = SaveValue(parts);
                         break;
                     case "frame":
-                        Need(parts, 11);
+                        Need(parts, 13);
                         recording.Frames.Add(new RecordedFrame(
                             Float(parts[1]),
                             new Vector2(Float(parts[2]), Float(parts[3])),
@@ -165,7 +180,9 @@ internal sealed class InputRecording
                             ulong.Parse(parts[5], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
                             new Vector2(Float(parts[6]), Float(parts[7])),
                             parts[8] == "1",
-                            new Vector2(Float(parts[9]), Float(parts[10]))));
+                            new Vector2(Float(parts[9]), Float(parts[10])),
+                            uint.Parse(parts[11], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
+                            parts[12] == "1"));
                         break;
                     case "check":
                         Need(parts, 6);

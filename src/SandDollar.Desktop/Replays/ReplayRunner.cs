@@ -150,6 +150,12 @@ internal static class ReplayRunner
 
         input.SetPointer(frame.Pointer, frame.Held);
         input.GamepadStick = frame.Stick;
+        foreach (var button in Enum.GetValues<PadButton>())
+        {
+            input.SetPadButton(button, (frame.Pads >> (int)button & 1u) != 0);
+        }
+
+        world.IsPaused = frame.Paused;
     }
 
     private static string Diverged((int Frame, double Time) lastMatch, Checkpoint want, Checkpoint got) =>

@@ -38,6 +38,9 @@ public sealed class Animator : Behaviour
     /// <summary>Raised after the behaviours have heard a clip event (the desktop's footstep sounds listen here).</summary>
     public event Action<Animator, AnimationEvent>? EventFired;
 
+    /// <summary>A trigger set or a bool switched on, by the parameter's name (a shark's bite, a visitor's fright), for whoever sounds it.</summary>
+    public event Action<Animator, string>? Raised;
+
     /// <summary>
     /// The definition to play. Setting it seals the controller (it is checked and can no longer
     /// change), resets every parameter to its default and enters the default state.
@@ -553,9 +556,17 @@ public sealed class Animator : Behaviour
 
     private void WriteInt(AnimatorParameter? parameter, int value)
     {
-        if (parameter is not null)
+        if (parameter is null)
         {
-            _values[parameter.Index].Int = value;
+            return;
+        }
+
+        var was = _values[parameter.Index].Int;
+        _values[parameter.Index].Int = value;
+        var raised = parameter.Type == AnimatorParameterType.Trigger || (parameter.Type == AnimatorParameterType.Bool && was == 0);
+        if (value != 0 && raised)
+        {
+            Raised?.Invoke(this, parameter.Name);
         }
     }
 

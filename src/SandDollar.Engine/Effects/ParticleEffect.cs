@@ -151,6 +151,9 @@ public sealed class ParticleEffect : Behaviour
 
     internal int SystemIndex { get; set; } = -1;
 
+    /// <summary>Raised when the effect starts a new cycle (a splash, a flash) for whoever sounds it.</summary>
+    public event Action<ParticleEffect>? Played;
+
     /// <summary>
     /// Starts emitting: the burst leaves at the next simulation step, from where the object is then.
     /// Playing an effect that already emits changes nothing; one that was stopped starts a new cycle
@@ -162,6 +165,8 @@ public sealed class ParticleEffect : Behaviour
         {
             return;
         }
+
+        Played?.Invoke(this);
 
         EnsureStorage();
         _random ??= new SeededRandom(World.Random.Range(int.MinValue, int.MaxValue));

@@ -20,9 +20,13 @@ public sealed class InputState
     public const string FireButton = "Fire";
 
     private const int KeyCount = (int)Key.F12 + 1;
+    private const int PadButtonCount = (int)PadButton.Back + 1;
     private readonly bool[] _fed = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _previous = new bool[KeyCount];
+    private readonly bool[] _padFed = new bool[PadButtonCount];
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padPrevious = new bool[PadButtonCount];
     private bool _pointerFed;
     private bool _pointerPrevious;
     private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal)
@@ -61,6 +65,37 @@ public sealed class InputState
     /// <summary>Whether the pointer is held for the next snapshot.</summary>
     public bool PointerFed => _pointerFed;
 
+    /// <summary>Whether the gamepad button is held for the next snapshot.</summary>
+    public bool IsPadButtonFed(PadButton button) => _padFed[(int)button];
+
+    public void SetPadButton(PadButton button, bool held) => _padFed[(int)button] = held;
+
+    public bool GetPadButton(PadButton button) => _padHeld[(int)button];
+
+    public bool GetPadButtonDown(PadButton button) => _padHeld[(int)button] && !_padPrevious[(int)button];
+
+    /// <summary>Whether any key or gamepad button went down this frame.</summary>
+    public bool AnyKeyOrPadButtonDown()
+    {
+        for (var i = 1; i < KeyCount; i++)
+        {
+            if (_held[i] && !_previous[i])
+            {
+                return true;
+            }
+        }
+
+        for (var i = 0; i < PadButtonCount; i++)
+        {
+            if (_padHeld[i] && !_padPrevious[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void SetPointer(Vector2 position, bool held)
     {
         PointerPosition = position;
@@ -71,6 +106,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(_fed);
+        Array.Clear(_padFed);
         _pointerFed = false;
         GamepadStick = Vector2.Zero;
         foreach (var button in _virtualButtons.Values)
@@ -172,6 +208,8 @@ public sealed class InputState
         Frame = frame;
         Array.Copy(_held, _previous, KeyCount);
         Array.Copy(_fed, _held, KeyCount);
+        Array.Copy(_padHeld, _padPrevious, PadButtonCount);
+        Array.Copy(_padFed, _padHeld, PadButtonCount);
         _pointerPrevious = PointerHeld;
         PointerHeld = _pointerFed;
         PointerDown = PointerHeld && !_pointerPrevious;

@@ -10,3 +10,11 @@ public enum Key
     Up, Down, Left, Right,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
+
+/// <summary>Gamepad buttons, by place: the face buttons are named by where they sit, whatever is printed on them.</summary>
+public enum PadButton
+{
+    FaceDown, FaceRight, FaceLeft, FaceUp,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    Start, Back,
+}

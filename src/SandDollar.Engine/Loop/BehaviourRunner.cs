@@ -129,6 +129,9 @@ internal sealed class BehaviourRunner(ErrorReporter errors)
         _holes = 0;
     }
 
+    /// <summary>Told of each behaviour right after its Awake (see <see cref="World.BehaviourAwoke"/>).</summary>
+    public Action<Behaviour>? Awoke { get; set; }
+
     /// <summary>Sends one message; what the behaviour throws is reported, not passed on.</summary>
     public void Invoke(Behaviour behaviour, LifecycleCall call)
     {
@@ -138,6 +141,7 @@ internal sealed class BehaviourRunner(ErrorReporter errors)
             {
                 case LifecycleCall.Awake:
                     behaviour.Awake();
+                    Awoke?.Invoke(behaviour);
                     break;
                 case LifecycleCall.Enable:
                     behaviour.OnEnable();

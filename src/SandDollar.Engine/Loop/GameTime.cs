@@ -38,7 +38,7 @@ public sealed class GameTime
 
     public bool InFixedStep { get; internal set; }
 
-    internal void Advance(float unscaledDelta)
+    internal void Advance(float unscaledDelta, bool paused = false)
     {
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f)
         {
@@ -48,7 +48,8 @@ public sealed class GameTime
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTime += unscaledDelta;
-        FrameDeltaTime = MathF.Min(unscaledDelta, MaximumDeltaTime) * _timeScale;
+        // A paused world's clock stands still; only the real time of its frames goes on.
+        FrameDeltaTime = paused ? 0f : MathF.Min(unscaledDelta, MaximumDeltaTime) * _timeScale;
         Time += FrameDeltaTime;
     }
 }

@@ -99,6 +99,22 @@ public sealed class World : IDisposable
 
     public bool InFrame { get; private set; }
 
+    /// <summary>
+    /// A paused world holds still: game time, behaviours, physics, routines, timers and the platform
+    /// services wait, while its frames still take input and draw, so a menu over it stays alive.
+    /// </summary>
+    public bool IsPaused { get; set; }
+
+    /// <summary>
+    /// Raised right after each behaviour's Awake: a front end's watchers (the sound of the game's
+    /// events) find what they listen to as it comes to life, without walking the scenes.
+    /// </summary>
+    public event Action<Behaviour>? BehaviourAwoke
+    {
+        add => _runner.Awoke += value;
+        remove => _runner.Awoke -= value;
+    }
+
     public bool IsBuilding => Builds.IsBuilding;
 
     public int RunningBehaviourCount => _runner.Count;
@@ -142,8 +158,14 @@ public sealed class World : IDisposable
         InFrame = true;
         try
         {
-            Time.Advance(unscaledDelta);
+            Time.Advance(unscaledDelta, IsPaused);
             Input.BeginFrame(Time.FrameCount);
+            if (IsPaused)
+            {
+                render?.Invoke();
+                return;
+            }
+
             _systems.BeginFrame(this);
             Scenes.Poll();
             _runner.RunStarts();

@@ -38,6 +38,7 @@ public sealed class Button : Selectable
 
     private void RaiseClicked()
     {
+        UiSystem.Of(World).NotifyClicked(this);
         var handlers = Clicked;
         if (handlers is null)
         {

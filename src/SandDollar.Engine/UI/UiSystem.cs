@@ -31,6 +31,11 @@ public sealed class UiSystem : IWorldSystem
 
     private UiSystem(World world) => _world = world;
 
+    /// <summary>Every button's click, before its own listeners hear it (the interface's press sound).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Before the other systems, so that they can ask whether a press landed on the interface.</summary>
     public int Order => -100;
 
@@ -98,6 +103,60 @@ public sealed class UiSystem : IWorldSystem
     {
         Refresh();
         return Raycast(screen);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the buttons a player could press right now
+    /// (switched on, interactable, shown with some opacity, taking the pointer, on screen) with
+    /// their screen rectangles, in reading order: top row first, left to right.
+    /// </summary>
+    public void CollectPressableButtons(List<(Button Button, Rect ScreenRect)> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        Refresh();
+        foreach (var graphic in _graphics)
+        {
+            if (!graphic.PassHitTestable || graphic.Alpha * graphic.PassGroupAlpha < 0.5f || FindSelectable(graphic) is not Button { IsInteractable: true } button)
+            {
+                continue;
+            }
+
+            var rect = button.SceneObject.GetComponent<RectTransform>();
+            // A button shrunk away (a popup scaled down to nothing) or slid off the screen (a screen
+            // waiting beside it) cannot be pressed either.
+            if (rect is null || !rect.CachedOnScreen || !Visible(rect.CachedScreenRect, World.Screen.Size) || Listed(into, button))
+            {
+                continue;
+            }
+
+            into.Add((button, rect.CachedScreenRect));
+        }
+
+        // Rows are told apart by their middles: buttons side by side differ a little in height.
+        into.Sort(static (a, b) =>
+        {
+            var rowA = a.ScreenRect.Center.Y;
+            var rowB = b.ScreenRect.Center.Y;
+            var tolerance = MathF.Min(a.ScreenRect.Height, b.ScreenRect.Height) / 2f;
+            return MathF.Abs(rowA - rowB) > tolerance ? rowB.CompareTo(rowA) : a.ScreenRect.X.CompareTo(b.ScreenRect.X);
+        });
+    }
+
+    private static bool Visible(Rect rect, Vector2 screen) =>
+        rect.Width >= 1f && rect.Height >= 1f && rect.XMax > 0f && rect.YMax > 0f && rect.XMin < screen.X && rect.YMin < screen.Y;
+
+    private static bool Listed(List<(Button Button, Rect ScreenRect)> list, Button button)
+    {
+        foreach (var (listed, _) in list)
+        {
+            if (listed == button)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

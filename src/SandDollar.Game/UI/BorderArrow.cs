@@ -29,11 +29,15 @@ public class BorderArrow : Behaviour
 
     public SceneObject? Target { get; set; }
 
-    /// <summary>Takes the screen's geometry once: an arrow keeps the screen it was made on.</summary>
+    /// <summary>The screen size the geometry was taken from.</summary>
+    internal Vector2 _setupSize;
+
+    /// <summary>Takes the screen's geometry: when the arrow is made, and again whenever the window changes size.</summary>
     public void Setup()
     {
         _canvasRect = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
         var size = World.Screen.Size;
+        _setupSize = size;
         _screenXh = size.X * 0.5f - _borderOffset;
         _screenYh = size.Y * 0.5f - _borderOffset;
         _screenTg = _screenYh / _screenXh;
@@ -89,6 +93,12 @@ public class BorderArrow : Behaviour
         if (Target is null || camera is null)
         {
             return;
+        }
+
+        // A desktop window can be resized at any moment: the arrows run along the edges it has now.
+        if (World.Screen.Size != _setupSize)
+        {
+            Setup();
         }
 
         var screenPoint = camera.WorldToScreenPoint(Target.Transform.Position);

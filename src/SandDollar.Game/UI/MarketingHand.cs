@@ -40,9 +40,31 @@ public class MarketingHand : Behaviour
         _canScale = true;
     }
 
+    /// <summary>The screen width the resting place was put beyond.</summary>
+    internal float _restWidth;
+
+    /// <summary>A window made wider would bring the resting hand into view: its resting place stays beyond the right edge.</summary>
+    private void FollowScreenWidth()
+    {
+        var width = World.Screen.Size.X;
+        if (width == _restWidth)
+        {
+            return;
+        }
+
+        var resting = _target == _defaultPos;
+        _defaultPos.X += width - _restWidth;
+        _restWidth = width;
+        if (resting)
+        {
+            _target = _defaultPos;
+        }
+    }
+
     protected override void Start()
     {
         _defaultPos = new Vector3(World.Screen.Size.X + 200f, -100f, 0f);
+        _restWidth = World.Screen.Size.X;
         Transform.Position = _defaultPos;
         _target = _defaultPos;
         _defaultScale = Transform.LocalScale;
@@ -53,6 +75,7 @@ public class MarketingHand : Behaviour
     {
         var dt = Time.UnscaledDeltaTime;
         var input = World.Input;
+        FollowScreenWidth();
         var pointer = new Vector3(input.PointerPosition, 0f);
         if (input.PointerDown)
         {

@@ -7,6 +7,7 @@ public static class Palette
 {
     public static readonly Rgba Sand = new(244, 220, 160);
     public static readonly Rgba WetSand = new(222, 190, 130);
+    public static readonly Rgba Dune = new(232, 206, 146);
     public static readonly Rgba Sea = new(30, 144, 214);
     public static readonly Rgba Shallow = new(72, 206, 222);
     public static readonly Rgba Foam = new(236, 250, 252);

@@ -40,6 +40,17 @@ internal static class UiParts
         return canvas;
     }
 
+    /// <summary>Letters of a count floating over the beach: big enough to read from the camera in a 1280×720 window.</summary>
+    public const float WorldLabelFontSize = 64f;
+
+    /// <summary>A count floating over the beach: a small world canvas above <paramref name="parent"/> with one white label.</summary>
+    public static Text WorldLabel(string name, Transform parent, Vector3 localPosition)
+    {
+        var size = new Vector2(280f, 100f);
+        var canvas = WorldCanvas(name, parent, localPosition, size);
+        return Label("Count", canvas.Transform, new Vector2(0.5f), Vector2.Zero, size, string.Empty, WorldLabelFontSize, Rgba.White);
+    }
+
     /// <summary>An element pinned to <paramref name="anchor"/> of its parent, its pivot at <paramref name="position"/> from there.</summary>
     public static SceneObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

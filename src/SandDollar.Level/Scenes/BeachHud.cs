@@ -97,11 +97,11 @@ public static class BeachHud
     /// <summary>The popup that floats over a machine: its speed slot and its capacity slot.</summary>
     private static (AnchoredPopUp PopUp, MachineUpgradePopUp Slots) MachinePopUpPanel(Transform canvas)
     {
-        var holder = UiParts.Element("MachinePopUp", canvas, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+        var holder = UiParts.Element("MachineUpgradePopUp", canvas, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
         var body = UiParts.Picture("Body", holder.Transform, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(620f, 260f), Sprites.RoundPanel, Panel);
         body.RaycastTarget = false;
-        var speed = Slot(body.Transform, "Speed", new Vector2(-150f, 0f), "FASTER");
-        var capacity = Slot(body.Transform, "Capacity", new Vector2(150f, 0f), "BIGGER");
+        var speed = Slot(body.Transform, "SpeedSlot", new Vector2(-150f, 0f), "FASTER");
+        var capacity = Slot(body.Transform, "CapacitySlot", new Vector2(150f, 0f), "BIGGER");
         var scaler = body.SceneObject.AddComponent(new ShowNHideScale { _secsToAppear = 0.2f, _secsToDisappear = 0.2f, _targetScale = 1f });
         body.Transform.LocalScale = Vector3.Zero;
         var popUp = holder.AddComponent(new AnchoredPopUp { _scaler = scaler });

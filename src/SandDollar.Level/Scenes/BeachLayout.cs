@@ -16,6 +16,12 @@ public static class BeachLayout
     /// <summary>Where the sand meets the water.</summary>
     public const float ShorelineZ = SandDepth / 2f;
 
+    /// <summary>
+    /// How far dunes run on beyond the sand's sides and back: ground nobody walks on, there so that a
+    /// view of the sand's edge, at any shape of window, shows more beach rather than the sky.
+    /// </summary>
+    public const float DuneWidth = 40f;
+
     public const float ShallowDepth = 5f;
     public const float SeaDepth = 90f;
 
@@ -26,8 +32,7 @@ public static class BeachLayout
     {
         var beach = LookParts.Group("Beach", parent: null, Vector3.Zero);
         LookParts.Piece("Sand", beach.Transform, Shape.Box, new Vector3(0f, -0.5f, 0f), new Vector3(SandWidth, 1f, SandDepth), Palette.Sand);
-        // The dunes behind the beach, where nobody walks, so the view never runs off the sand.
-        LookParts.Piece("Dunes", beach.Transform, Shape.Box, new Vector3(0f, -0.45f, -SandDepth / 2f - 15f), new Vector3(SandWidth + 140f, 1f, 30f), Palette.WetSand);
+        LookParts.Piece("Dunes", beach.Transform, Shape.Plane, new Vector3(0f, -0.02f, (ShorelineZ - SandDepth / 2f - DuneWidth) / 2f), new Vector3(SandWidth + 2f * DuneWidth, 1f, SandDepth + DuneWidth), Palette.Dune);
         LookParts.Piece("WetSand", beach.Transform, Shape.Plane, new Vector3(0f, 0.01f, ShorelineZ - 1.2f), new Vector3(SandWidth, 1f, 2.4f), Palette.WetSand);
         LookParts.Piece("Foam", beach.Transform, Shape.Plane, new Vector3(0f, -0.04f, ShorelineZ + 0.3f), new Vector3(SandWidth + 140f, 1f, 0.8f), Palette.Foam);
         LookParts.Piece("Shallow", beach.Transform, Shape.Plane, new Vector3(0f, -0.08f, ShorelineZ + ShallowDepth / 2f), new Vector3(SandWidth + 140f, 1f, ShallowDepth), Palette.Shallow);

@@ -24,6 +24,9 @@ public static class EconomyBuilder
 {
     public const float ZoneRadius = 1.25f;
 
+    /// <summary>The pool of level-up flashes, by the name its object goes by.</summary>
+    public const string FlashesName = "LevelUpPool";
+
     private static readonly Vector4 ZoneIdle = new(1f, 1f, 1f, 0.55f);
     private static readonly Vector4 ZoneLit = new(0.34f, 0.85f, 0.45f, 0.85f);
     private static readonly Vector4 UpgradeIdle = new(0.35f, 0.75f, 1f, 0.55f);
@@ -155,7 +158,7 @@ public static class EconomyBuilder
     /// <summary>The level-up flashes shared by the machines and the characters.</summary>
     public static FXPool Flashes()
     {
-        var poolObject = new SceneObject("LevelUpPool");
+        var poolObject = new SceneObject(FlashesName);
         var effects = new List<ParticleEffect>();
         for (var i = 0; i < 4; i++)
         {

@@ -52,9 +52,8 @@ public static class MachineFeedback
             _hideDuration = 0.25f,
         });
 
-        var countCanvas = UiParts.WorldCanvas("TrayCount", trayObject.Transform, new Vector3(0f, 1.8f, 0f), new Vector2(200f, 70f));
-        var count = UiParts.Label("Count", countCanvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 70f), string.Empty, 44f, Rgba.White);
-        countCanvas.AddComponent(new ItemsCollectionMonitor { itemsCollection = tray, _monitorTextField = count });
+        var count = UiParts.WorldLabel("TrayCount", trayObject.Transform, new Vector3(0f, 1.8f, 0f));
+        count.Transform.Parent!.SceneObject.AddComponent(new ItemsCollectionMonitor { itemsCollection = tray, _monitorTextField = count });
         trayObject.AddComponent(new CollectionChangeVibrator { itemsCollection = tray });
     }
 }

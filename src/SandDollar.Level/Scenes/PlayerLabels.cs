@@ -11,8 +11,7 @@ public static class PlayerLabels
 {
     public static PlayerCollectionViewer Build(PlayerParts player)
     {
-        var canvas = UiParts.WorldCanvas("CarriedLabel", player.Root.Transform, new Vector3(0f, 2.7f, 0f), new Vector2(200f, 70f));
-        var text = UiParts.Label("Count", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 70f), string.Empty, 44f, Rgba.White);
-        return canvas.AddComponent(new PlayerCollectionViewer { _itemsCollection = player.Carried, _infoText = text });
+        var text = UiParts.WorldLabel("CarriedLabel", player.Root.Transform, new Vector3(0f, 2.7f, 0f));
+        return text.Transform.Parent!.SceneObject.AddComponent(new PlayerCollectionViewer { _itemsCollection = player.Carried, _infoText = text });
     }
 }

@@ -85,15 +85,7 @@ public static class VisitorTemplates
 
         var steps = PlayerCharacter.Feet(model);
         var spawner = root.AddComponent(new MoneySpawner { _defaultMoneyCost = tuning.Money.CoinValue });
-        var thrower = root.AddComponent(new ItemCircleThrower
-        {
-            _throwDuration = 0.6f,
-            _moveCurve = Curves.EaseOut(),
-            _height = 1.6f,
-            _heightCurve = Curves.Hump(),
-            _throwDelay = 0.06f,
-            _radius = 1.6f,
-        });
+        var thrower = ItemParts.CoinThrower(root, model.Model.Transform, new Vector3(0f, 1.3f, 0f), radius: 1.6f);
         root.AddComponent(new Customer
         {
             _mover = mover,

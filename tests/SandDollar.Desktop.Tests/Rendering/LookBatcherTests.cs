@@ -161,6 +161,27 @@ public sealed class LookBatcherTests
     }
 
     [Fact]
+    public void AStackOfItemsThrowsOneShadowAndThingsApartThrowOneEach()
+    {
+        using var world = TestWorlds.Create();
+        // A carried stack swaying a little, and a second thing a metre away.
+        for (var i = 0; i < 6; i++)
+        {
+            TestWorlds.AddLook($"Towel{i}", Shape.Box, new Vector3(0.02f * i, 1.1f + 0.12f * i, 0.01f * i), new Vector3(0.7f, 0.1f, 0.5f), Gold).CastsShadow = true;
+        }
+
+        TestWorlds.AddLook("Bin", Shape.Cylinder, new Vector3(1.2f, 0.5f, 0f), new Vector3(0.8f, 1f, 0.8f), Gold).CastsShadow = true;
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, frustum: null);
+
+        Assert.Equal(2, batcher.Shadows.Count);
+        var stack = batcher.Shadows.Single(s => s.Centre.X < 0.6f);
+        // As dark as the lowest towel's alone, not six times over.
+        Assert.Equal(1f - (1.1f - 0.05f) / LookBatcher.ShadowFadeHeight, stack.Strength, 0.001f);
+    }
+
+    [Fact]
     public void ATurnedShapeCastsTheShadowOfItsTurnedFootprint()
     {
         using var world = TestWorlds.Create();

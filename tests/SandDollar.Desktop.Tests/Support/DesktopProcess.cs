@@ -93,6 +93,10 @@ internal static class DesktopProcess
             start.FileName = DotnetHost;
         }
 
+        // The player's own settings are never touched: each run gets a config folder of its own
+        // unless the test names one.
+        using var configFolder = new TempFolder();
+        start.Environment["XDG_CONFIG_HOME"] = configFolder.Path;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

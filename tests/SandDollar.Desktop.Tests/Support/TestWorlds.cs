@@ -13,6 +13,26 @@ internal static class TestWorlds
         return world;
     }
 
+    /// <summary>
+    /// Tests on the game's own beach share the process-wide service registry, so they run one at a
+    /// time in this collection.
+    /// </summary>
+    public const string BeachCollection = "The beach";
+
+    /// <summary>The game's own beach scene, headless, loaded and settled; <paramref name="prepare"/> runs before it loads.</summary>
+    public static World Beach(Action<World>? prepare = null)
+    {
+        var world = new World(new SeededRandom(5)) { RethrowErrors = true, IsEditor = false };
+        world.Screen.Size = new Vector2(1280, 720);
+        world.MakeCurrent();
+        SandDollar.Level.GameSetup.Install(world);
+        prepare?.Invoke(world);
+        SandDollar.Game.Infrastructure.States.BootstrapState.RegisterServices(SandDollar.Game.Infrastructure.AllServices.Container);
+        world.Scenes.LoadScene(SandDollar.Level.GameSetup.GameSceneName);
+        world.StepSeconds(0.5f);
+        return world;
+    }
+
     public static Camera AddCamera(Vector3 position, Quaternion rotation, float fieldOfView = 60f)
     {
         var sceneObject = new SceneObject("Main Camera");

@@ -172,6 +172,25 @@ public class BorderArrowTests
     }
 
     [Fact]
+    public void A_resized_window_puts_the_arrow_on_its_new_edges_at_once()
+    {
+        using var world = CreateWorld();
+        var arrow = MakeArrow(world);
+        new SceneObject("camera").AddComponent<Camera>();
+        var target = new SceneObject("machine");
+        target.Transform.Position = new Vector3(100f, 0f, 10f);
+        arrow.Target = target;
+        world.Step(Frame);
+        AssertNear(new Vector3(950f, 300f, 0f), PivotAt(arrow), 1e-2f);
+
+        // Landscape to portrait: the right edge is now at 600 - 50, half way up 1000.
+        world.Screen.Size = new Vector2(600f, 1000f);
+        world.Step(Frame);
+        Assert.Equal((250f, 450f), (arrow._screenXh, arrow._screenYh));
+        AssertNear(new Vector3(550f, 500f, 0f), PivotAt(arrow), 1e-2f);
+    }
+
+    [Fact]
     public void The_arrow_follows_whichever_camera_is_main_now_not_the_one_it_was_made_with()
     {
         using var world = CreateWorld();

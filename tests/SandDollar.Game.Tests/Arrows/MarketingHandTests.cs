@@ -39,6 +39,20 @@ public class MarketingHandTests
     }
 
     [Fact]
+    public void A_wider_window_keeps_the_resting_hand_beyond_its_right_edge()
+    {
+        using var world = CreateWorld();
+        var hand = MakeHand(world);
+        Frames(world, 10);
+
+        world.Screen.Size = new Vector2(1800f, 600f);
+        Frames(world, 240);
+
+        Assert.Equal(2000f, hand._defaultPos.X);
+        Assert.True(hand.Transform.Position.X > 1800f, $"the resting hand shows at {hand.Transform.Position}");
+    }
+
+    [Fact]
     public void A_held_press_brings_the_hand_to_the_finger_and_presses_it_in_once_it_has_settled()
     {
         using var world = CreateWorld();

@@ -155,6 +155,43 @@ public sealed class BeachLevelTests : ShellTest
     }
 
     [Fact]
+    public void The_first_buoy_placed_builds_the_upgrade_stand_and_brings_the_tutorial_shark_which_bites_it()
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var name in ChainNames().Where(n => n != BeachPlan.UpgradeStand.Name && n != BeachPlan.Chairs3.Name && n != BeachPlan.LagoonSwim.Name))
+        {
+            store.SetInt($"Machine_{name}IsOpen", 1);
+            store.SetInt($"Machine_{name}IsCreated", 1);
+        }
+
+        store.SetInt(StartMoney.IsStartMoneyCollectedSaveKey, 1);
+        using var pilot = new BeachPilot(store);
+        var beach = pilot.Beach;
+        var stand = beach.Chain[BeachPlan.UpgradeStand.Name].Machine;
+        var counter = beach.Hud.BuoyCount;
+        pilot.Seconds(1f);
+        Assert.Equal("0/3", counter.Value);
+        Assert.True(beach.Hud.BuoyCounter.ActiveInHierarchy);
+
+        // A buoy from the buoy machine's tray, carried out to the first buoy place by the stick.
+        var tray = beach.Machines[BeachPlan.BuoyMachine.Name];
+        Assert.True(pilot.WalkTo(tray.Tray.Transform.Position + new Vector3(0f, 0f, -1.3f), 0.4f), "walking to the buoy tray");
+        Assert.True(pilot.WaitFor(() => beach.Player.Carried.Count >= 1, 5f), "taking a buoy");
+        var place = beach.BuoyPlaces[0];
+        Assert.True(pilot.WalkTo(place.Transform.Position + new Vector3(0f, 0f, -1.2f), 0.5f), "swimming out to the buoy place");
+        Assert.True(pilot.WaitFor(() => stand.IsCreated, 5f), "the first buoy builds the upgrade stand");
+        Assert.Equal(1, place.GetItemsCount());
+        Assert.Equal("1/3", counter.Value);
+        Assert.True(beach.Chain[BeachPlan.Chairs3.Name].Machine.IsOpen, "the chairs after the stand open");
+
+        // The tutorial shark comes for it at once, bites it to pieces and the counter follows.
+        Assert.True(pilot.WalkTo(BeachPlan.PlayerStart, 1f), "back on the sand");
+        Assert.True(pilot.WaitFor(() => place.GetItemsCount() == 0, 60f), "the tutorial shark never bit the buoy");
+        Assert.Equal("0/3", counter.Value);
+        Assert.Equal(1, store.GetInt($"Machine_{BeachPlan.UpgradeStand.Name}IsCreated"));
+    }
+
+    [Fact]
     public void Nobody_walks_through_a_machine_or_the_upgrade_stand()
     {
         using var pilot = new BeachPilot(AllBuilt());

@@ -24,6 +24,7 @@ public sealed class TutorialWalkthroughTests : ShellTest
         var shore = beach.Chain[BeachPlan.ShoreSwim.Name].Machine;
         var towels = beach.Chain[BeachPlan.TowelMachine.Name].Machine;
         var wallet = AllServices.Container.Single<IGameVariables>()!;
+        var gameCamera = pilot.World.MainCamera!;
         Assert.False(rings.IsOpen);
 
         // The start money lies beside the start: picking it up opens the ring machine.
@@ -49,6 +50,10 @@ public sealed class TutorialWalkthroughTests : ShellTest
         Assert.True(pilot.WaitFor(() => shore.IsCreated, 60f), "the first visitor is served, swims, pays and leaves");
         Assert.True(towels.IsOpen, "the towel machine opens after the shore places");
         Assert.False(towels.IsCreated);
+
+        // The new pad and the new places are shown off with a short view, and the game's camera comes back.
+        Assert.True(pilot.WaitFor(() => pilot.World.MainCamera?.SceneObject.Name == "ViewCamera", 6f), "no view of what the first visitor brought");
+        Assert.True(pilot.WaitFor(() => pilot.World.MainCamera == gameCamera, 10f), "the view never gave the game its camera back");
 
         // The visitor's coins lie round the place: picking them up pays for the swim.
         var before = wallet.CoinsCount;

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Raylib_cs;
+using SandDollar.Desktop.Menu;
+using SandDollar.Desktop.Rendering;
+using SandDollar.Desktop.Settings;
+using SandDollar.Engine;
+
+namespace SandDollar.Desktop;
+
+/// <summary>
+/// What the window adds around the game: the pause menu and the world's pause, the settings (read at
+/// start, applied and written the moment they change), fullscreen on F11 and Alt+Enter, the frame
+/// cap, and the window's size and place remembered between runs.
+/// </summary>
+internal sealed class DesktopShell
+{
+    private readonly World _world;
+    private readonly FramePainter _painter;
+    private readonly string _settingsPath;
+    private readonly PauseMenu _menu;
+    private readonly ControlsHint _hint;
+    private GameSettings _settings;
+    private WindowState? _windowed;
+    private bool _hadFocus;
+    private MenuLayout _layout;
+
+    public DesktopShell(World world, FramePainter painter, string settingsPath, GameSettings settings)
+    {
+        _world = world;
+        _painter = painter;
+        _settingsPath = settingsPath;
+        _settings = settings;
+        _windowed = settings.Window;
+        _menu = new PauseMenu(settings) { SettingsChanged = Change };
+        _hint = new ControlsHint(settings.SeenControlsHint);
+        painter.PaintOver = screen =>
+        {
+            _hint.Draw(screen, painter.Fonts);
+            MenuPainter.Draw(_menu, screen, painter.Fonts);
+        };
+    }
+
+    public GameSettings Settings => _settings;
+
+    public PauseMenu Menu => _menu;
+
+    /// <summary>Set when the player chose Quit.</summary>
+    public bool QuitChosen { get; private set; }
+
+    /// <summary>Called whenever the settings change (the sound takes its volumes from here).</summary>
+    public Action<GameSettings>? Changed { get; set; }
+
+    /// <summary>Reads the settings file, logging each line that could not be used.</summary>
+    public static GameSettings Load(string path)
+    {
+        var read = SettingsFile.Load(path);
+        foreach (var problem in read.Problems)
+        {
+            DevLog.Line($"Settings: {problem}");
+        }
+
+        return read.Settings;
+    }
+
+    /// <summary>Where the window opens and how, before it exists.</summary>
+    public static Placement Placement(GameSettings settings, LaunchOptions options)
+    {
+        var monitors = new List<MonitorArea>();
+        var count = Raylib.GetMonitorCount();
+        for (var i = 0; i < count; i++)
+        {
+            var position = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        // A size asked for on the command line wins over the remembered one.
+        var remembered = options.WindowSizeGiven ? null : settings.Window;
+        return WindowPlacement.Fit(remembered, monitors, options.WindowWidth, options.WindowHeight, WindowRunner.MinWidth, WindowRunner.MinHeight);
+    }
+
+    /// <summary>
+    /// Once the window is open: put it in place and apply every setting. <paramref name="frameCap"/>
+    /// is the cap to start with: the settings' own, or the command line's when it asked for one
+    /// (which holds until the player picks a cap in the menu, and is never written to the file).
+    /// </summary>
+    public void Start(Placement placement, int frameCap)
+    {
+        if (placement.X is { } x && placement.Y is { } y)
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        _hadFocus = Raylib.IsWindowFocused();
+        ApplyFrameCap(frameCap);
+        _painter.ShowFrameCounter = _settings.ShowFrameCounter;
+        if (_settings.Fullscreen)
+        {
+            RememberWindowed();
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Inside the frame, after the input snapshot: the menu, the pause and the window keys.</summary>
+    public void Frame(Vector2 screen)
+    {
+        var input = _world.Input;
+        var fullscreenKey = input.GetKeyDown(Key.F11)
+            || (input.GetKeyDown(Key.Enter) && (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt)));
+        if (fullscreenKey)
+        {
+            Change(_settings with { Fullscreen = !_settings.Fullscreen });
+            _menu.Sync(_settings);
+        }
+
+        var focused = Raylib.IsWindowFocused();
+        if (_hadFocus && !focused && _settings.PauseOnFocusLoss && !_menu.IsOpen)
+        {
+            DevLog.Line("The window lost focus: paused");
+            _menu.Open();
+        }
+
+        _hadFocus = focused;
+        _layout = MenuPainter.Layout(_menu, screen);
+        _menu.PointerMiddleX = screen.X / 2f;
+        var request = _menu.Update(input, _world.Time.UnscaledDeltaTime, p => _layout.RowAt(p, screen.Y));
+        if (request == MenuRequest.Quit)
+        {
+            QuitChosen = true;
+            FlushProgress();
+        }
+
+        _world.IsPaused = _menu.IsOpen;
+        _hint.Advance(_world.Time.DeltaTime);
+        if (_hint.Started && !_settings.SeenControlsHint)
+        {
+            Change(_settings with { SeenControlsHint = true });
+        }
+        if (!_settings.Fullscreen && !Raylib.IsWindowMinimized())
+        {
+            RememberWindowed();
+        }
+    }
+
+    /// <summary>Whether the pointer is over a menu row, for the pointing hand.</summary>
+    public bool PointerOnMenuRow => _menu.IsOpen && _menu.HoveredRow >= 0;
+
+    /// <summary>When the run ends: the window's last windowed place goes into the settings file.</summary>
+    public void Stop()
+    {
+        if (_windowed != _settings.Window)
+        {
+            _settings = _settings with { Window = _windowed };
+            SettingsFile.TrySave(_settingsPath, _settings);
+        }
+    }
+
+    private void Change(GameSettings changed)
+    {
+        var before = _settings;
+        _settings = changed;
+        if (before.Fullscreen != changed.Fullscreen)
+        {
+            if (changed.Fullscreen)
+            {
+                RememberWindowed();
+            }
+
+            Raylib.ToggleBorderlessWindowed();
+            if (!changed.Fullscreen && _windowed is { } w)
+            {
+                // Back where it was before, at the size it had.
+                Raylib.SetWindowSize(w.Width, w.Height);
+                if (w.X is { } x && w.Y is { } y)
+                {
+                    Raylib.SetWindowPosition(x, y);
+                }
+            }
+        }
+
+        if (before.FrameCap != changed.FrameCap)
+        {
+            ApplyFrameCap(changed.FrameCap);
+        }
+
+        _painter.ShowFrameCounter = changed.ShowFrameCounter;
+        _settings = _settings with { Window = _windowed };
+        SettingsFile.TrySave(_settingsPath, _settings);
+        Changed?.Invoke(_settings);
+    }
+
+    private static void ApplyFrameCap(int cap)
+    {
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        // Waiting for the screen only when the cap is at or above its rate; else the cap could not be kept.
+        if (cap != 0 && refresh > 0 && cap >= refresh)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        Raylib.SetTargetFPS(cap);
+    }
+
+    private void RememberWindowed()
+    {
+        var position = Raylib.GetWindowPosition();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width < CommandLine.MinWindowSide || height < CommandLine.MinWindowSide)
+        {
+            return;
+        }
+
+        _windowed = new WindowState((int)position.X, (int)position.Y, width, height, Math.Max(0, Raylib.GetCurrentMonitor()));
+    }
+
+    private void FlushProgress()
+    {
+        try
+        {
+            _world.Preferences.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DevLog.Error($"Could not write progress on the way out: {e.Message}");
+        }
+    }
+}

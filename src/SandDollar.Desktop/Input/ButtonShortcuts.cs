@@ -1,0 +1,160 @@
+using SandDollar.Engine;
+using SandDollar.Engine.UI;
+using SandDollar.Game.UI;
+
+namespace SandDollar.Desktop.Input;
+
+/// <summary>Which kind of control the player used last: the shortcuts are shown for keys and pads only.</summary>
+internal enum ControlMode
+{
+    Pointer,
+    Keys,
+    Pad,
+}
+
+/// <summary>
+/// Number keys and the pad's face buttons press the open popup's buttons: 1 to 9 in reading order,
+/// and the lower, right, left and upper face buttons the first four. The last control used decides
+/// what the buttons show as their shortcut (nothing while the pointer is in use). Runs at the start
+/// of the frame, after the interface has taken the pointer, so the game hears a shortcut's press in
+/// the same frame as a click's; it holds with the world when the world is paused.
+/// </summary>
+internal sealed class ButtonShortcuts : IWorldSystem
+{
+    public const int MaxKeys = 9;
+
+    private static readonly PadButton[] FaceOrder = [PadButton.FaceDown, PadButton.FaceRight, PadButton.FaceLeft, PadButton.FaceUp];
+    private static readonly string[] PadLabels = ["A", "B", "X", "Y"];
+    private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
+
+    private readonly List<(Button Button, Rect ScreenRect)> _pressable = new(8);
+    private readonly List<(Rect ScreenRect, string Label)> _shown = new(8);
+    private System.Numerics.Vector2 _pointerAt = new(float.NaN);
+
+    /// <summary>After the interface layer (-100), before the behaviours' updates read the clicks.</summary>
+    public int Order => -50;
+
+    public ControlMode Mode { get; private set; } = ControlMode.Pointer;
+
+    /// <summary>The popup buttons' shortcuts to draw this frame, by screen rectangle (engine pixels).</summary>
+    public IReadOnlyList<(Rect ScreenRect, string Label)> Shown => _shown;
+
+    public void BeginFrame(World world)
+    {
+        var input = world.Input;
+        TrackMode(input);
+        _shown.Clear();
+        if (world.GetSystem<UiSystem>() is not { } ui)
+        {
+            return;
+        }
+
+        ui.CollectPressableButtons(_pressable);
+        _pressable.RemoveAll(static entry => !InOpenPopup(entry.Button));
+        for (var i = 0; i < _pressable.Count; i++)
+        {
+            var (button, rect) = _pressable[i];
+            var byKey = i < MaxKeys && input.GetKeyDown(Key.Alpha1 + i);
+            var byPad = i < FaceOrder.Length && input.GetPadButtonDown(FaceOrder[i]);
+            if (byKey || byPad)
+            {
+                button.Click();
+            }
+
+            if (Mode == ControlMode.Keys && i < MaxKeys)
+            {
+                _shown.Add((rect, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
+            else if (Mode == ControlMode.Pad && i < FaceOrder.Length)
+            {
+                _shown.Add((rect, PadLabels[i]));
+            }
+        }
+    }
+
+    /// <summary>
+    /// A button inside a popup that is open: a popup window, a popup hanging over the beach, or a
+    /// screen that slides in. One shrunk or slid out of sight is no longer pressable at all.
+    /// </summary>
+    public static bool InOpenPopup(Button button)
+    {
+        for (var t = button.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Popup>() is { } popup)
+            {
+                return popup._body is null || popup._body.ActiveInHierarchy;
+            }
+
+            if (t.SceneObject.GetComponent<AnchoredPopUp>() is not null || IsSlidingScreen(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A panel some slider moves in and out (its mover may sit on the canvas above it).</summary>
+    private static bool IsSlidingScreen(Transform panel)
+    {
+        for (var t = panel.Parent; t is not null; t = t.Parent)
+        {
+            // By index: this runs every frame, and a walk over the components must not allocate.
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is ShowNHideMove mover
+                    && (Moves(mover._up, panel) || Moves(mover._down, panel) || Moves(mover._left, panel) || Moves(mover._right, panel)))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Moves(List<RectTransform> moved, Transform panel)
+    {
+        foreach (var rect in moved)
+        {
+            if (rect.Transform == panel)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void TrackMode(InputState input)
+    {
+        var pointerMoved = input.PointerPosition != _pointerAt && !float.IsNaN(_pointerAt.X);
+        _pointerAt = input.PointerPosition;
+        if (input.PointerDown || pointerMoved)
+        {
+            Mode = ControlMode.Pointer;
+        }
+        else if (input.GamepadStick != System.Numerics.Vector2.Zero || AnyPadButtonDown(input))
+        {
+            Mode = ControlMode.Pad;
+        }
+        else if (input.AnyKeyOrPadButtonDown())
+        {
+            Mode = ControlMode.Keys;
+        }
+    }
+
+    private static bool AnyPadButtonDown(InputState input)
+    {
+        foreach (var button in AllPadButtons)
+        {
+            if (input.GetPadButtonDown(button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,57 @@
+namespace SandDollar.Desktop.Settings;
+
+/// <summary>
+/// What the player chose in the settings menu, and where the window was. Kept apart from progress,
+/// in its own file (see <see cref="SettingsFile"/>).
+/// </summary>
+internal sealed record GameSettings
+{
+    /// <summary>The frame caps the menu offers; 0 is no cap.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 0];
+
+    /// <summary>Each volume is 0..1.</summary>
+    public float MasterVolume { get; init; } = 0.8f;
+
+    public float MusicVolume { get; init; } = 0.5f;
+
+    public float EffectsVolume { get; init; } = 0.8f;
+
+    public bool Rumble { get; init; } = true;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames per second at most: one of <see cref="FrameCaps"/>, 0 for no cap.</summary>
+    public int FrameCap { get; init; } = 60;
+
+    public bool ShowFrameCounter { get; init; }
+
+    public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>Whether the first-run hint with the desktop controls has been shown.</summary>
+    public bool SeenControlsHint { get; init; }
+
+    /// <summary>The window as it was last left, or null before the first run.</summary>
+    public WindowState? Window { get; init; }
+
+    /// <summary>The effects' loudness after the master volume.</summary>
+    public float EffectsGain => MasterVolume * EffectsVolume;
+
+    public float MusicGain => MasterVolume * MusicVolume;
+
+    /// <summary>The cap after <paramref name="current"/> in the menu's order (30, 60, 120, off, 30...).</summary>
+    public static int NextFrameCap(int current, int step)
+    {
+        var index = Array.IndexOf(FrameCaps, current);
+        if (index < 0)
+        {
+            index = 1;
+        }
+
+        return FrameCaps[((index + step) % FrameCaps.Length + FrameCaps.Length) % FrameCaps.Length];
+    }
+
+    public static string FrameCapText(int cap) => cap == 0 ? "off" : cap.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>The windowed size and place of the window (in screen units; no place is centred), and the monitor it was on.</summary>
+internal sealed record WindowState(int? X, int? Y, int Width, int Height, int Monitor);

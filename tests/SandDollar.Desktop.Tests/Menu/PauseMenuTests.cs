@@ -1,0 +1,263 @@
+using System.Numerics;
+using SandDollar.Desktop.Menu;
+using SandDollar.Desktop.Settings;
+using SandDollar.Desktop.Tests.Support;
+using SandDollar.Engine;
+
+namespace SandDollar.Desktop.Tests.Menu;
+
+public sealed class PauseMenuTests
+{
+    private static readonly Vector2 Screen = new(1280, 720);
+
+    /// <summary>The menu driven the way the window drives it: inside the world's frame, after the input snapshot.</summary>
+    private sealed class Harness : IDisposable
+    {
+        public Harness(GameSettings? settings = null)
+        {
+            World = TestWorlds.Create(Screen);
+            Menu = new PauseMenu(settings ?? new GameSettings()) { SettingsChanged = s => Saved.Add(s), PointerMiddleX = Screen.X / 2f };
+            // The pointer rests off the panel unless a test moves it.
+            World.Input.SetPointer(new Vector2(5, 5), false);
+            Step();
+        }
+
+        public World World { get; }
+
+        public PauseMenu Menu { get; }
+
+        public List<GameSettings> Saved { get; } = [];
+
+        public MenuRequest Last { get; private set; }
+
+        public List<MenuRequest> Requests { get; } = [];
+
+        public MenuLayout Layout => MenuLayout.For(Screen, Menu.Rows.Count, Menu.Page == MenuPage.HowToPlay ? PauseMenu.HowToPlay.Length : 0);
+
+        public void Step() => World.Step(1f / 60f, () =>
+        {
+            var layout = Layout;
+            Last = Menu.Update(World.Input, World.Time.UnscaledDeltaTime, p => layout.RowAt(p, Screen.Y));
+            Requests.Add(Last);
+            World.IsPaused = Menu.IsOpen;
+        });
+
+        public void Tap(Key key)
+        {
+            World.Input.SetKey(key, true);
+            Step();
+            World.Input.SetKey(key, false);
+            Step();
+        }
+
+        public void Tap(PadButton button)
+        {
+            World.Input.SetPadButton(button, true);
+            Step();
+            World.Input.SetPadButton(button, false);
+            Step();
+        }
+
+        /// <summary>A click at the middle of a row, left or right of the panel's middle.</summary>
+        public void Click(int row, bool leftHalf = false)
+        {
+            var rect = Layout.RowRects[row];
+            var x = leftHalf ? rect.X + 10f : rect.X + rect.Width - 10f;
+            var at = new Vector2(x, Screen.Y - (rect.Y + rect.Height / 2f));
+            World.Input.SetPointer(at, false);
+            Step();
+            World.Input.SetPointer(at, true);
+            Step();
+            World.Input.SetPointer(at, false);
+            Step();
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EscapeOrStartPausesTheWorldAndAgainResumesIt(bool pad)
+    {
+        using var h = new Harness();
+        var time = h.World.Time.Time;
+
+        if (pad)
+        {
+            h.Tap(PadButton.Start);
+        }
+        else
+        {
+            h.Tap(Key.Escape);
+        }
+
+        Assert.Equal(MenuPage.Main, h.Menu.Page);
+        for (var i = 0; i < 30; i++)
+        {
+            h.Step();
+        }
+
+        Assert.True(h.World.IsPaused);
+        Assert.Equal(time + 1.0 / 60.0, h.World.Time.Time, 6);
+        Assert.Equal(1f, h.Menu.Openness);
+        if (pad)
+        {
+            h.Tap(PadButton.Start);
+        }
+        else
+        {
+            h.Tap(Key.Escape);
+        }
+
+        Assert.False(h.Menu.IsOpen);
+        Assert.False(h.World.IsPaused);
+    }
+
+    [Fact]
+    public void KeysWalkThePagesAndChangeSettingsAtOnce()
+    {
+        using var h = new Harness();
+        h.Tap(Key.Escape);
+        h.Tap(Key.Down);
+        h.Tap(Key.Enter);
+        Assert.Equal(MenuPage.Settings, h.Menu.Page);
+
+        h.Tap(Key.Left);
+        Assert.Equal(0.7f, h.Saved[^1].MasterVolume, 3);
+        for (var i = 0; i < 5; i++)
+        {
+            h.Tap(Key.Down);
+        }
+
+        h.Tap(Key.Right);
+        h.Tap(Key.Right);
+        Assert.Equal(0, h.Saved[^1].FrameCap);
+        h.Tap(Key.Up);
+        h.Tap(Key.Space);
+        Assert.True(h.Saved[^1].Fullscreen);
+        Assert.Equal(4, h.Saved.Count);
+
+        h.Tap(Key.Escape);
+        Assert.Equal(MenuPage.Main, h.Menu.Page);
+        Assert.Equal(1, h.Menu.Selected);
+        h.Tap(Key.Escape);
+        Assert.False(h.Menu.IsOpen);
+    }
+
+    [Fact]
+    public void ThePadMovesWithItsDpadPressesWithItsLowerButtonAndGoesBackWithItsRightOne()
+    {
+        using var h = new Harness();
+        h.Tap(PadButton.Start);
+        h.Tap(PadButton.DpadDown);
+        h.Tap(PadButton.DpadDown);
+        h.Tap(PadButton.FaceDown);
+        Assert.Equal(MenuPage.HowToPlay, h.Menu.Page);
+
+        h.Tap(PadButton.FaceRight);
+        Assert.Equal(MenuPage.Main, h.Menu.Page);
+        // On the first page the back button stays put; Start or Resume leaves.
+        h.Tap(PadButton.FaceRight);
+        Assert.True(h.Menu.IsOpen);
+        h.Tap(PadButton.DpadUp);
+        h.Tap(PadButton.DpadUp);
+        h.Tap(PadButton.DpadUp);
+        Assert.DoesNotContain(MenuRequest.Quit, h.Requests);
+        // Three up from How to play wraps round to Quit.
+        h.Tap(PadButton.FaceDown);
+        Assert.Contains(MenuRequest.Quit, h.Requests);
+    }
+
+    [Fact]
+    public void ThePadsStickFlicksThroughTheRowsOneAtATime()
+    {
+        using var h = new Harness();
+        h.Tap(PadButton.Start);
+
+        // Held down for many frames: one step, not one a frame.
+        h.World.Input.GamepadStick = new Vector2(0.1f, -0.9f);
+        for (var i = 0; i < 20; i++)
+        {
+            h.Step();
+        }
+
+        Assert.Equal(1, h.Menu.Selected);
+        h.World.Input.GamepadStick = Vector2.Zero;
+        h.Step();
+        h.World.Input.GamepadStick = new Vector2(0f, -0.8f);
+        h.Step();
+        Assert.Equal(2, h.Menu.Selected);
+    }
+
+    [Fact]
+    public void AltEnterDoesNotPressTheChosenRow()
+    {
+        using var h = new Harness();
+        h.Tap(Key.Escape);
+        h.World.Input.SetKey(Key.LeftAlt, true);
+        h.Tap(Key.Enter);
+
+        Assert.True(h.Menu.IsOpen);
+    }
+
+    [Fact]
+    public void ClicksPressRowsAndTurnVolumesDownOnTheLeftHalf()
+    {
+        using var h = new Harness();
+        h.Tap(Key.Escape);
+        h.Click(1);
+        Assert.Equal(MenuPage.Settings, h.Menu.Page);
+
+        h.Click(2, leftHalf: true);
+        h.Click(1);
+        h.Click(3);
+        Assert.Equal(0.7f, h.Menu.Settings.EffectsVolume, 3);
+        Assert.Equal(0.6f, h.Menu.Settings.MusicVolume, 3);
+        Assert.False(h.Menu.Settings.Rumble);
+
+        h.Click(h.Menu.Rows.Count - 1);
+        h.Click(0);
+        Assert.False(h.Menu.IsOpen);
+        Assert.False(h.World.IsPaused);
+    }
+
+    [Fact]
+    public void APressDraggedOffItsRowDoesNothing()
+    {
+        using var h = new Harness();
+        h.Tap(Key.Escape);
+        var layout = h.Layout;
+        Vector2 Middle(int row) => new(Screen.X / 2f, Screen.Y - layout.RowRects[row].Center.Y);
+
+        h.World.Input.SetPointer(Middle(0), true);
+        h.Step();
+        Assert.Equal(0, h.Menu.PressedRow);
+        h.World.Input.SetPointer(Middle(3), true);
+        h.Step();
+        Assert.Equal(-1, h.Menu.PressedRow);
+        h.World.Input.SetPointer(Middle(3), false);
+        h.Step();
+
+        Assert.True(h.Menu.IsOpen);
+        Assert.Equal(MenuRequest.None, h.Last);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(480, 900)]
+    [InlineData(3840, 2160)]
+    public void TheMenuFitsTheWindowAndItsTextStaysReadable(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        foreach (var (rows, lines) in new[] { (4, 0), (9, 0), (1, PauseMenu.HowToPlay.Length) })
+        {
+            var layout = MenuLayout.For(screen, rows, lines);
+            Assert.True(layout.Panel.X >= 0 && layout.Panel.X + layout.Panel.Width <= width);
+            Assert.True(layout.Panel.Y >= 0 && layout.Panel.Y + layout.Panel.Height <= height);
+            var last = layout.RowRects[^1];
+            Assert.True(last.Y + last.Height <= layout.Panel.Y + layout.Panel.Height, $"rows run out of the panel at {width}x{height}");
+            Assert.True(layout.RowHeight * 0.5f >= 16f);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using SandDollar.Desktop.Settings;
+using SandDollar.Desktop.Tests.Support;
+
+namespace SandDollar.Desktop.Tests.Settings;
+
+public sealed class SettingsFileTests
+{
+    [Fact]
+    public void EverySettingSurvivesAWriteAndARead()
+    {
+        using var folder = new TempFolder();
+        var path = SettingsFile.PathIn(Path.Combine(folder.Path, "deeper"));
+        var chosen = new GameSettings
+        {
+            MasterVolume = 0.3f,
+            MusicVolume = 0f,
+            EffectsVolume = 1f,
+            Rumble = false,
+            Fullscreen = true,
+            FrameCap = 0,
+            ShowFrameCounter = true,
+            PauseOnFocusLoss = false,
+            SeenControlsHint = true,
+            Window = new WindowState(-1900, 40, 1024, 640, 1),
+        };
+
+        Assert.True(SettingsFile.TrySave(path, chosen));
+        var read = SettingsFile.Load(path);
+
+        Assert.Empty(read.Problems);
+        Assert.Equal(chosen, read.Settings);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp-*"));
+    }
+
+    [Fact]
+    public void NoFileIsTheDefaultsWithoutComplaint()
+    {
+        using var folder = new TempFolder();
+        var read = SettingsFile.Load(folder.File("settings.ini"));
+
+        Assert.Equal(new GameSettings(), read.Settings);
+        Assert.Empty(read.Problems);
+        Assert.True(read.Settings.PauseOnFocusLoss, "pausing on focus loss is on by default");
+    }
+
+    [Theory]
+    [InlineData("[audio]\nmaster = loud\nmusic = 20", "master = loud", "MusicVolume")]
+    [InlineData("[audio]\nmaster = 150\nmusic = 20", "master = 150", "MusicVolume")]
+    [InlineData("[video]\nframe_cap = 75\nfullscreen = yes", "frame_cap = 75", "Fullscreen")]
+    [InlineData("[video]\nfullscreen = maybe\nframe_cap = 120", "fullscreen = maybe", "FrameCap")]
+    [InlineData("[video]\nwobble = on\nframe_cap = 120", "wobble", "FrameCap")]
+    [InlineData("[video\nshow_frame_counter = on", "missing its", "ShowFrameCounter")]
+    [InlineData("rumble = off\n[controls]\nrumble = off", "rumble = off", "Rumble")]
+    [InlineData("[audio]\njust some words\nmusic = 20", "just some words", "MusicVolume")]
+    [InlineData("[sound]\nmaster = 10\n[controls]\nrumble = off", "[sound]", "Rumble")]
+    public void ABadLineGetsItsDefaultIsReportedAndTheGoodLinesStay(string text, string named, string goodSetting)
+    {
+        var read = SettingsFile.Parse(text);
+        var defaults = new GameSettings();
+
+        var problem = Assert.Single(read.Problems);
+        Assert.Contains(named, problem);
+        Assert.Equal(defaults.MasterVolume, read.Settings.MasterVolume);
+        Assert.Equal(defaults.PauseOnFocusLoss, read.Settings.PauseOnFocusLoss);
+        var property = typeof(GameSettings).GetProperty(goodSetting)!;
+        Assert.NotEqual(property.GetValue(defaults), property.GetValue(read.Settings));
+    }
+
+    [Theory]
+    [InlineData("[window]\nx = 10\ny = 20\nwidth = 50\nheight = 700", null)]
+    [InlineData("[window]\nx = 10\nwidth = 900\nheight = 700", "900x700 centred")]
+    [InlineData("[window]\nx = ten\ny = 20\nwidth = 900\nheight = 700\nmonitor = -1", "900x700 centred")]
+    [InlineData("[window]\nx = -10\ny = 20\nwidth = 900\nheight = 700\nmonitor = 2", "900x700 at -10,20 on 2")]
+    public void AWindowNeedsBothSidesAndAPlaceNeedsBothNumbers(string text, string? expected)
+    {
+        var window = SettingsFile.Parse(text).Settings.Window;
+
+        var shown = window is null ? null
+            : window.X is null ? $"{window.Width}x{window.Height} centred"
+            : $"{window.Width}x{window.Height} at {window.X},{window.Y} on {window.Monitor}";
+        Assert.Equal(expected, shown);
+    }
+
+    [Fact]
+    public void AHandEditedFileWithCommentsCaseAndSpacesReads()
+    {
+        var read = SettingsFile.Parse("; mine\r\n  [Audio]  \r\n  MASTER=40 \r\n# quiet\r\nmusic = 10   ; soft\r\n[video]\r\nframe_cap = OFF # for the laptop\r\n");
+
+        Assert.Empty(read.Problems);
+        Assert.Equal(0.4f, read.Settings.MasterVolume);
+        Assert.Equal(0.1f, read.Settings.MusicVolume);
+        Assert.Equal(0, read.Settings.FrameCap);
+    }
+
+    [Fact]
+    public void AFailedSaveLeavesTheOldFileAsItWas()
+    {
+        using var folder = new TempFolder();
+        var blocker = folder.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+
+        Assert.False(SettingsFile.TrySave(Path.Combine(blocker, "settings.ini"), new GameSettings()));
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
+    [Theory]
+    [InlineData(null, "/cfg", "/home/p", "/cfg/sanddollar")]
+    [InlineData(null, null, "/home/p", "/home/p/.config/sanddollar")]
+    [InlineData(null, "relative/cfg", "/home/p", "/home/p/.config/sanddollar")]
+    [InlineData("/given", "/cfg", "/home/p", "/given")]
+    public void TheConfigFolderFollowsTheCommandLineThenTheBaseDirectoryStandard(string? given, string? xdg, string home, string expected)
+    {
+        var folder = ConfigFolder.Resolve(given, name => name switch
+        {
+            "XDG_CONFIG_HOME" => xdg,
+            "HOME" => home,
+            _ => null,
+        });
+
+        Assert.Equal(expected, folder);
+    }
+}

@@ -25,7 +25,7 @@ public class BeachTuningTests
     [InlineData("[sharks]", "[sharks]", "[shark]", "key 'sharks' is missing")]
     [InlineData("[money]", "coin_value = 10", "coin_value = \"ten\"", "key 'money.coin_value' should be a whole number, not the text \"ten\"")]
     [InlineData("[machines.towels]", "price = 80", "price = 80.5", "key 'machines.towels.price' should be a whole number, not 80.5")]
-    [InlineData("[visitors]", "spawn_delay = 4.0", "spawn_delay = true", "key 'visitors.spawn_delay' should be a number, not true")]
+    [InlineData("[visitors]", "spawn_delay = 4.5", "spawn_delay = true", "key 'visitors.spawn_delay' should be a number, not true")]
     [InlineData("[player.capacity]", "values = [4, 6,", "values = [4, \"six\",", "key 'player.capacity.values[1]' should be a whole number, not the text \"six\"")]
     [InlineData("[places]", "chairs_1 = 120", "chairs_1 = -120", "key 'places.chairs_1' cannot be negative (-120)")]
     [InlineData("[machines.rings]", "upgrade_cost = 70 }", "upgrade_cost = -70 }", "key 'machines.rings.tiers[0].upgrade_cost' cannot be negative (-70)")]

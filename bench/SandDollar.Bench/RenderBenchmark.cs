@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using SandDollar.Desktop.Rendering;
 using SandDollar.Engine;
 using SandDollar.Level.Playground;
+using SandDollar.Level.Tuning;
 
 namespace SandDollar.Bench;
 
@@ -18,6 +19,9 @@ public sealed partial class RenderBenchmark : IBenchmark
 {
     // About a second of warm-up at a couple of hundred frames a second, then a few hundred timed.
     private const int Frames = 700;
+
+    // The crowd needs a while to fill the beach: the first visitors walk in from the boardwalk.
+    private const int PeakFrames = 4000;
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     private static readonly (string Name, int Width, int Height)[] Sizes = [("720p", 1280, 720), ("1080p", 1920, 1080)];
@@ -35,15 +39,12 @@ public sealed partial class RenderBenchmark : IBenchmark
 
         foreach (var (size, width, height) in Sizes)
         {
-            // The towel corner is what the game scene holds so far.
-            Measure(report, $"render.corner.{size}", "GameScene", width, height);
+            // A new save: the start of the beach, what a player sees first.
+            Measure(report, $"render.corner.{size}", "GameScene", width, height, peak: false);
 
-            // The full beach (fifty visitors, every machine, the assistant and sharks on screen) is
-            // not part of the level yet; its figures join these once it is.
-            foreach (var figure in new[] { "fps", "p95ms", "drawcalls" })
-            {
-                report.Missing($"render.beach.{size}.{figure}", "the full beach is not built yet; render.corner stands in for it");
-            }
+            // The beach at its busiest: everything built and upgraded, the helper hired, and
+            // visitors coming ten times as often as the built-in tuning sends them.
+            Measure(report, $"render.beach.{size}", "GameScene", width, height, peak: true);
         }
     }
 
@@ -65,9 +66,9 @@ public sealed partial class RenderBenchmark : IBenchmark
         return calls + batcher.Transparent.Count;
     }
 
-    private static void Measure(Reporter report, string prefix, string scene, int width, int height)
+    private static void Measure(Reporter report, string prefix, string scene, int width, int height, bool peak)
     {
-        var (pace, why) = RunWindow(scene, width, height);
+        var (pace, why) = RunWindow(scene, width, height, peak);
         if (pace is null)
         {
             foreach (var figure in new[] { "fps", "p95ms", "drawcalls" })
@@ -83,7 +84,7 @@ public sealed partial class RenderBenchmark : IBenchmark
         report.Figure($"{prefix}.drawcalls", pace.Value.DrawCalls, "calls");
     }
 
-    private static ((double Fps, double P95, double DrawCalls)? Pace, string? Why) RunWindow(string scene, int width, int height)
+    private static ((double Fps, double P95, double DrawCalls)? Pace, string? Why) RunWindow(string scene, int width, int height, bool peak)
     {
         var program = typeof(SandDollar.Desktop.Program).Assembly.Location;
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -112,10 +113,16 @@ public sealed partial class RenderBenchmark : IBenchmark
                 start.FileName = DotnetHost();
             }
 
-            var frames = Frames.ToString(CultureInfo.InvariantCulture);
+            var frames = (peak ? PeakFrames : Frames).ToString(CultureInfo.InvariantCulture);
             foreach (var arg in new[] { program, "--save-dir", saves.FullName, "--seed", "3", "--scene", scene, "--window", $"{width}x{height}", "--fps-cap", "off", "--frames", frames })
             {
                 start.ArgumentList.Add(arg);
+            }
+
+            if (peak)
+            {
+                start.ArgumentList.Add("--tuning");
+                start.ArgumentList.Add(WritePeak(saves.FullName));
             }
 
             using var process = Process.Start(start);
@@ -149,6 +156,23 @@ public sealed partial class RenderBenchmark : IBenchmark
         }
     }
 
+    /// <summary>Writes the peak save into <paramref name="folder"/> and a crowded tuning beside it; returns the tuning's path.</summary>
+    private static string WritePeak(string folder)
+    {
+        var store = new FilePreferenceStore(Path.Combine(folder, SandDollar.Desktop.SaveFolder.StoreFileName));
+        var peak = BeachBenchmark.PeakStore();
+        foreach (var key in peak.Values.Keys)
+        {
+            store.SetInt(key, peak.GetInt(key));
+        }
+
+        store.Flush();
+        var tuning = Path.Combine(folder, "crowded.toml");
+        var text = CrowdedSpawn().Replace(BeachTuningFile.EmbeddedText(), "spawn_delay = 0.45", 1);
+        File.WriteAllText(tuning, text);
+        return tuning;
+    }
+
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
@@ -157,6 +181,9 @@ public sealed partial class RenderBenchmark : IBenchmark
             .Where(folder => folder.Length > 0)
             .Select(folder => Path.Combine(folder, name))
             .FirstOrDefault(File.Exists);
+
+    [GeneratedRegex(@"(?m)^spawn_delay = [0-9.]+")]
+    private static partial Regex CrowdedSpawn();
 
     [GeneratedRegex(@"Frame pace after the first [0-9.]+ s: (?<fps>[0-9.]+) frames per second over [0-9]+ frames, p95 (?<p95>[0-9.]+) ms, (?<calls>[0-9.]+) draw calls a frame")]
     private static partial Regex PaceLine();

@@ -149,8 +149,8 @@ public static class Boards
             line.Outline = false;
         }
 
-        var close = UiParts.Picture("Close", body.Transform, new Vector2(1f, 1f), new Vector2(-45f, -45f), new Vector2(64f), Sprites.Button, new Rgba(240, 90, 70));
-        UiParts.Label("X", close.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(56f), "X", 38f, Rgba.White);
+        var close = UiParts.Picture("Close", body.Transform, new Vector2(1f, 1f), new Vector2(-55f, -55f), new Vector2(84f), Sprites.Button, new Rgba(240, 90, 70));
+        UiParts.Label("X", close.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(74f), "X", 48f, Rgba.White);
         var button = close.SceneObject.AddComponent(new Button());
         return holder.AddComponent(new Popup { _body = body.SceneObject, _closePopupButton = button });
     }

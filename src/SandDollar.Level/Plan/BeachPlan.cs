@@ -137,6 +137,15 @@ public static class BeachPlan
         DiveRadius: 6f,
         TutorSharkAt: new Vector3(6f, 0f, 38f));
 
+    /// <summary>
+    /// The advert board at the boardwalk, across from the first deck chairs: tapped, it brings visitors
+    /// more often. It stands up once those chairs are built.
+    /// </summary>
+    public static readonly BoardPlacement AdvertBoard = new("AdvertBoard", new Vector3(5f, 0f, -10.6f), ZoneAt: new Vector3(5f, 0f, -10.6f), Footprint.Box(3.4f, 0.6f));
+
+    /// <summary>The tips board beside the hut; the card of tips opens while the player stands on the spot in front of it.</summary>
+    public static readonly BoardPlacement TipsBoard = new("TipsBoard", new Vector3(-17.5f, 0f, -0.6f), ZoneAt: new Vector3(-17.5f, 0f, -2.2f), Footprint.Box(1.6f, 0.5f));
+
     /// <summary>Where the hired assistant comes out: the hut's door.</summary>
     public static readonly Vector3 AssistantSpawn = new(-20f, 0f, -4f);
 }

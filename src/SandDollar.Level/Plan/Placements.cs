@@ -138,6 +138,12 @@ public sealed record StandPlacement(string Name, Vector3 At, Vector3 TriggerAt, 
     public float Yaw => 0f;
 }
 
+/// <summary>A board standing on the sand, facing the camera, with the spot where it is used at <see cref="ZoneAt"/>.</summary>
+public sealed record BoardPlacement(string Name, Vector3 At, Vector3 ZoneAt, Footprint Footprint) : ISolidPlacement
+{
+    public float Yaw => 0f;
+}
+
 /// <summary>
 /// The sharks' water: attack k starts at <see cref="Spawns"/>[k] and, with no buoy to bite, swims to
 /// <see cref="Destinations"/>[k]; a volume of <see cref="DiveRadius"/> round every spawn place keeps

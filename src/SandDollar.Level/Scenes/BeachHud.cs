@@ -126,6 +126,11 @@ public static class BeachHud
         var panel = UiParts.Picture("UpgradeScreen", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(960f, 780f), Sprites.RoundPanel, new Rgba(60, 150, 210, 235));
         panel.RaycastTarget = true;
         UiParts.Label("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 80f), "UPGRADES", 60f, Gold);
+        // The balance on the screen itself, read at once while buying.
+        UiParts.Picture("Coin", panel.Transform, new Vector2(0f, 1f), new Vector2(70f, -60f), new Vector2(60f), Sprites.Coin, Rgba.White).RaycastTarget = false;
+        var money = UiParts.Label("Money", panel.Transform, new Vector2(0f, 1f), new Vector2(190f, -60f), new Vector2(160f, 70f), "0", 46f, Gold);
+        money.Alignment = TextAlign.Left;
+        money.SceneObject.AddComponent(new MoneyBar { _text = money });
         var rows = UiParts.Element("Rows", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(900f, 640f), pivot: new Vector2(0.5f, 1f));
         var screen = canvas.SceneObject.AddComponent(new ShowNHideMove
         {

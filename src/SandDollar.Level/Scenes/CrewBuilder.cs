@@ -51,6 +51,17 @@ public static class CrewBuilder
             _upgradeTiers = tiers,
             _lvlUpFx = flash,
         });
+        // The stats straight from their level tables; the tier table above holds the same numbers, so
+        // the two agree, and the marker plays the level-up flash.
+        player.Root.AddComponent(new CharacterStatsChanger
+        {
+            _agent = agent,
+            _itemsCollection = player.Carried,
+            _powerSaveableVariable = capacity,
+            _speedSaveableVariable = speed,
+            _powerByLevelValues = [.. stats.Capacity.Values],
+            _speedByLevelValues = [.. stats.Speed.Values],
+        });
         Panel(hud.UpgradeRows, 0, "SPEED", Sprites.Arrow, speed, stats.Speed.Costs);
         Panel(hud.UpgradeRows, 1, "CARRY", Sprites.Towel, capacity, stats.Capacity.Costs);
 

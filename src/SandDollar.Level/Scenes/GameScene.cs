@@ -22,7 +22,10 @@ public sealed record BeachParts(
     SharkParts Sharks,
     CrewParts Crew,
     HudParts Hud,
-    TrashCanParts TrashCan);
+    TrashCanParts TrashCan,
+    AdvertParts Advert,
+    TipsParts Tips,
+    IReadOnlyList<ResourceStorage> Storages);
 
 /// <summary>
 /// The level: the whole beach, from the first coin to the last machine. The plan says where things
@@ -58,6 +61,7 @@ public static class GameScene
 
         var chain = new Dictionary<string, ChainParts>();
         var machines = new Dictionary<string, MachineParts>();
+        var storages = new List<ResourceStorage>();
 
         // The machines: a pad with a pay zone while open; the machine, its tray and its upgrade zone once built.
         foreach (var placement in BeachPlan.Machines)
@@ -69,6 +73,7 @@ public static class GameScene
             var machine = MachineBuilder.Build(placement.Machine, machineTuning.Upgrades, parts.CreateBody.Transform);
             EconomyBuilder.Upgrades(parts, machine, placement.PayAt, machineTuning.Upgrades, flashes, hud.Manager);
             MachineFeedback.Tray(machine, equipment.GoodsArea);
+            storages.Add(Storage(parts, machine));
             Solid(parts, placement.Machine.At);
             chain[placement.Name] = parts;
             machines[placement.Name] = machine;
@@ -113,6 +118,7 @@ public static class GameScene
         chain[BeachPlan.UpgradeStand.Name] = stand;
         CrewBuilder.Stand(BeachPlan.UpgradeStand, stand.CreateBody.Transform);
         Obstacles.Cut(BeachPlan.UpgradeStand);
+        Boards.ComingSoon(BeachPlan.UpgradeStand, stand.Machine);
         var buoyCollections = buoyPlaces.Select(p => p._itemsCollection).ToList();
         field.CreateBody.AddComponent(new FirstBuoyPlace { _buoysCollections = buoyCollections, _machine = stand.Machine, _shark = sharks.Ai });
         BeachHud.CountBuoys(hud, buoyCollections, field.Machine);
@@ -135,9 +141,25 @@ public static class GameScene
 
         var visitors = VisitorsBuilder.Build(BeachPlan.Boardwalk, swims[0], chain[BeachPlan.ShoreSwim.Name].Machine, sand, tuning.Visitors);
         var crew = CrewBuilder.Build(player, hud, flashes, sand, tuning);
-        var beach = new BeachParts(player, equipment, chain, machines, swims, chairs, buoyPlaces, startMoney, visitors, sharks, crew, hud, trashCan);
+        var advert = Boards.Advert(BeachPlan.AdvertBoard, chain[BeachPlan.Chairs1.Name].Machine, visitors.Driver, tuning.Visitors.SpawnDelay, tuning.Advert);
+        var tips = Boards.TipsBoard(BeachPlan.TipsBoard, tuning.Tips.PopupDelay);
+        var beach = new BeachParts(player, equipment, chain, machines, swims, chairs, buoyPlaces, startMoney, visitors, sharks, crew, hud, trashCan, advert, tips, storages);
         new SceneObject(BeachIndex.ObjectName).AddComponent(new BeachIndex { Parts = beach });
         return beach;
+    }
+
+    /// <summary>The spots in front of a machine's tray where a helper stands to fetch its goods.</summary>
+    private static ResourceStorage Storage(ChainParts parts, MachineParts machine)
+    {
+        var front = machine.Tray.Transform.Position + new System.Numerics.Vector3(0f, 0f, -1.3f);
+        var points = new[] { -0.5f, 0f, 0.5f }.Select(dx =>
+        {
+            // Beside the built form, which grows in: the spots must not be scaled with it.
+            var point = new SceneObject("AssistantPoint", parts.Machine.Transform);
+            point.Transform.Position = front + new System.Numerics.Vector3(dx, 0f, 0f);
+            return point.Transform;
+        }).ToArray();
+        return machine.Root.AddComponent(new ResourceStorage { _assistantPoints = points });
     }
 
     /// <summary>The machine's solid body for the physics, there once the machine is built (the walkable surface has its footprint cut out from the start).</summary>

@@ -33,6 +33,10 @@ public sealed record BeachTuning
     public required BuoysTuning Buoys { get; init; }
 
     public required TrashTuning Trash { get; init; }
+
+    public required AdvertTuning Advert { get; init; }
+
+    public required TipsTuning Tips { get; init; }
 }
 
 public sealed record MoneyTuning(int CoinValue, float PickupCooldown);
@@ -77,3 +81,8 @@ public sealed record SharksTuning(float Period, float BiteDuration, float SwimSp
 public sealed record BuoysTuning(float FillDuration, float TakeCooldown);
 
 public sealed record TrashTuning(float TakeCooldown);
+
+/// <summary>The advert board's levels: the time between two visitors at levels 1 to <see cref="MaxLevel"/> and the price of each level up.</summary>
+public sealed record AdvertTuning(int MaxLevel, IReadOnlyList<float> SpawnDelays, IReadOnlyList<int> Costs);
+
+public sealed record TipsTuning(float PopupDelay);

@@ -83,6 +83,8 @@ public static class BeachTuningFile
             Sharks = Read(root, "sharks", t => new SharksTuning(t.Float("period", above: true), t.Float("bite_duration"), t.Float("swim_speed", above: true), t.Float("dive_time"), t.Float("dive_depth"))),
             Buoys = Read(root, "buoys", t => new BuoysTuning(t.Float("fill_duration"), t.Float("take_cooldown"))),
             Trash = Read(root, "trash", t => new TrashTuning(t.Float("take_cooldown"))),
+            Advert = Read(root, "advert", Advert),
+            Tips = Read(root, "tips", t => new TipsTuning(t.Float("popup_delay"))),
         };
         root.Close();
         return tuning;
@@ -116,6 +118,23 @@ public static class BeachTuningFile
         }
 
         return new TierTableTuning(tiers, speedMax, capacityMax);
+    }
+
+    /// <summary>The advert board: one spawn delay and one price for each level up, none missing and none left over.</summary>
+    private static AdvertTuning Advert(TuningTable t)
+    {
+        var max = t.Int("max_level", min: 1);
+        var delays = t.Floats("spawn_delays", min: 0f, above: true);
+        var costs = t.Ints("costs", min: 0);
+        foreach (var (key, count) in new[] { ("spawn_delays", delays.Count), ("costs", costs.Count) })
+        {
+            if (count != max)
+            {
+                throw t.Error(key, $"has {count} entries, but '{t.KeyOf("max_level")}' is {max}, which needs {max} (one for each level up)");
+            }
+        }
+
+        return new AdvertTuning(max, delays, costs);
     }
 
     private static LevelTableTuning<T> LevelTable<T>(TuningTable t, IReadOnlyList<T> values)

@@ -50,6 +50,7 @@ public sealed class BeachLevelTests : ShellTest
     [InlineData(typeof(CustomerAI), typeof(Customer), typeof(FirstClientSpawner), typeof(Exit), typeof(IconController), typeof(MoneySpawner), typeof(CustomerAnimatorController))]
     [InlineData(typeof(DeckChair), typeof(SwimPlace), typeof(ActivationChecker), typeof(SwimTrigger), typeof(ItemTypeChanger), typeof(ActivatableItemTaker))]
     [InlineData(typeof(SharkAI), typeof(SharkAnimtatorController), typeof(SharkDiveTrigger), typeof(BuoyActivator), typeof(BuoyCheckerView), typeof(FirstBuoyPlace), typeof(ActivatableItemsDestroyer))]
+    [InlineData(typeof(OpenPopupZone), typeof(Popup), typeof(MachineUpgrader), typeof(UpgreadableVariable), typeof(MoneyBar), typeof(CharacterStatsChanger), typeof(ResourceStorage))]
     [InlineData(typeof(ThrashCanViewer), typeof(ItemsDestroyer), typeof(FXPool), typeof(LvlUpFXController), typeof(Door), typeof(SwimFxPool), typeof(BorderArrow), typeof(MarketingHand))]
     public void A_built_beach_has_every_part_of_the_game_at_work(params Type[] kinds)
     {
@@ -93,6 +94,7 @@ public sealed class BeachLevelTests : ShellTest
             ("start money", BeachPlan.LyingCoins[0].At),
             ("trash can", BeachPlan.TrashCan.At + new Vector3(1f, 0f, 0f)),
             ("upgrade stand", BeachPlan.UpgradeStand.TriggerAt),
+            ("tips board", BeachPlan.TipsBoard.ZoneAt),
         };
         targets.AddRange(beach.SwimPlaces.Select(p => ($"swimming place {p.SceneObject.Name}", p.Transform.Position)));
         targets.AddRange(beach.SwimPlaces.Select(p => ($"swim of {p.SceneObject.Name}", p._swimStartPoint.Position)));
@@ -100,6 +102,7 @@ public sealed class BeachLevelTests : ShellTest
         targets.AddRange(beach.BuoyPlaces.Select(b => ($"buoy place {b.SceneObject.Name}", b.Transform.Position)));
         targets.AddRange(BeachPlan.Machines.Select(m => ($"pay zone of {m.Name}", m.PayAt)));
         targets.AddRange(beach.Machines.Values.Select(m => ($"tray of {m.Placement.Name}", m.Tray.Transform.Position + new Vector3(0f, 0f, -1.3f))));
+        targets.AddRange(beach.Storages.SelectMany(s => s._assistantPoints).Select(p => ($"helper spot {p.Parent!.Name}", p.Position)));
 
         foreach (var (what, at) in targets)
         {

@@ -10,7 +10,7 @@ namespace SandDollar.Level.Tests.Scenes;
 /// <summary>The plan of the beach against what the level builds from it.</summary>
 public sealed class BeachPlanTests : ShellTest
 {
-    /// <summary>Every spot where something solid stands: the plan's solid scenery, and each machine's body and tray as built.</summary>
+    /// <summary>Every spot where something solid stands: the plan's solid scenery and boards, and each machine's body and tray as built.</summary>
     private static List<(string What, Vector3 At)> SolidSpots(Scene scene)
     {
         var spots = new List<(string, Vector3)> { (BeachPlan.Hut.Name, BeachPlan.Hut.At) };
@@ -24,6 +24,8 @@ public sealed class BeachPlanTests : ShellTest
         }
 
         spots.Add((BeachPlan.UpgradeStand.Name, BeachPlan.UpgradeStand.At));
+        spots.Add((BeachPlan.AdvertBoard.Name, BeachPlan.AdvertBoard.At));
+        spots.Add((BeachPlan.TipsBoard.Name, BeachPlan.TipsBoard.At));
 
         return spots;
     }

@@ -37,6 +37,9 @@ public class BeachTuningTests
     [InlineData("[assistant]", "capacity_max_level = 3", "capacity_max_level = 6", "key 'assistant.tiers' has 4 tiers, but 'assistant.capacity_max_level' is 6, which needs 7 (levels 0 to 6)")]
     [InlineData("[player.speed]", "max_level = 4", "max_level = 5", "key 'player.speed.values' has 5 entries, but 'player.speed.max_level' is 5, which needs 6 (levels 0 to 5)")]
     [InlineData("[player.capacity]", "costs = [150, 230, 360, 560]", "costs = [150, 230, 360]", "key 'player.capacity.costs' has 3 entries, but 'player.capacity.max_level' is 4, which needs 4 (one price for each level up)")]
+    [InlineData("[advert]", "costs = [350, 800, 1600]", "costs = [350, 800]", "key 'advert.costs' has 2 entries, but 'advert.max_level' is 3, which needs 3 (one for each level up)")]
+    [InlineData("[advert]", "spawn_delays = [3.4, 2.9, 2.5]", "spawn_delays = [3.4, 0, 2.5]", "key 'advert.spawn_delays[1]' must be above 0 (0)")]
+    [InlineData("[tips]", "popup_delay = 1.0", "popup_delay = -1.0", "key 'tips.popup_delay' cannot be negative (-1)")]
     [InlineData("[machines.buoys]", "tiers = [", "tiers = 4\nold_tiers = [", "key 'machines.buoys.tiers' should be a list of tables, not 4")]
     [InlineData("[machines.rings]", "price = 50", "price = 50\nprise = 40", "key 'machines.rings.prise' is not a setting of the beach (misspelt?)")]
     public void A_mistake_is_refused_with_one_line_naming_the_file_and_the_key(string section, string find, string replace, string expected)

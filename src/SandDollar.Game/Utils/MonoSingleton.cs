@@ -16,7 +16,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
         {
             if (!IsRegistered)
             {
-                DevLog.Error("There's no " + typeof(T).Name);
+                DevLog.Line("There's no " + typeof(T).Name);
                 return null;
             }
 

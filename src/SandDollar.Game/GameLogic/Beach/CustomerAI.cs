@@ -182,7 +182,7 @@ public class CustomerAI : Behaviour
         World.GlobalRoutines.Start(SpawnCycle());
     }
 
-    internal IEnumerator SpawnCycle()
+    public IEnumerator SpawnCycle()
     {
         while (IsAlive)
         {
@@ -197,7 +197,7 @@ public class CustomerAI : Behaviour
         }
     }
 
-    internal IEnumerator LifeCycle(Customer customer)
+    public IEnumerator LifeCycle(Customer customer)
     {
         var undone = new List<Activities>(availableActivities);
         var n = World.Random.Range(0, availableActivities.Count) + 1;
@@ -262,7 +262,7 @@ public class CustomerAI : Behaviour
         World.Destroy(customer.SceneObject);
     }
 
-    internal IEnumerator Flee(Customer customer)
+    public IEnumerator Flee(Customer customer)
     {
         if (!customer.IsAlive)
         {

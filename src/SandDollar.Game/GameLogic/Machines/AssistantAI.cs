@@ -209,23 +209,12 @@ public class AssistantAI : Behaviour
                 }
 
                 GoTo(_trashCan.Position);
-                while (!IsNear(_trashCan))
-                {
-                    yield return null;
-                    if (!IsAlive)
-                    {
-                        yield break;
-                    }
-                }
-
-                _mover.Stop();
-                yield return giveWait;
+                yield return WaitingAt(_trashCan, giveWait);
                 if (!IsAlive)
                 {
                     yield break;
                 }
 
-                _mover.Continue();
                 _failedSearches = 0;
                 continue;
             }
@@ -280,46 +269,24 @@ public class AssistantAI : Behaviour
                 }
 
                 GoTo(_resourcePlace.Position);
-                while (!IsNear(_resourcePlace))
-                {
-                    yield return null;
-                    if (!IsAlive)
-                    {
-                        yield break;
-                    }
-                }
-
-                _mover.Stop();
-                yield return takeWait;
+                yield return WaitingAt(_resourcePlace, takeWait);
                 if (!IsAlive)
                 {
                     yield break;
                 }
 
-                _mover.Continue();
                 _resourcePlace = null;
             }
 
             _mover.Move(_currentTarget.place!.Position);
 
             // Deliver.
-            while (!IsNear(_currentTarget.place!))
-            {
-                yield return null;
-                if (!IsAlive)
-                {
-                    yield break;
-                }
-            }
-
-            _mover.Stop();
-            yield return giveWait;
+            yield return WaitingAt(_currentTarget.place!, giveWait);
             if (!IsAlive)
             {
                 yield break;
             }
 
-            _mover.Continue();
             _currentTarget.place = null;
             yield return null;
             _failedSearches = 0;
@@ -334,6 +301,29 @@ public class AssistantAI : Behaviour
         _mover.Stop();
         _mover.Move(position);
         _mover.Continue();
+    }
+
+    /// <summary>
+    /// One leg of an errand: walk on until near <paramref name="place"/>, stand still for the
+    /// transfer's <paramref name="wait"/>, then walk again. Ends early when the assistant is gone.
+    /// </summary>
+    private IEnumerator WaitingAt(Transform place, object wait)
+    {
+        while (!IsNear(place))
+        {
+            yield return null;
+            if (!IsAlive)
+            {
+                yield break;
+            }
+        }
+
+        _mover.Stop();
+        yield return wait;
+        if (IsAlive)
+        {
+            _mover.Continue();
+        }
     }
 
     private bool IsNear(Transform place) => Vector3.Distance(Transform.Position, place.Position) < _checkDistnace;

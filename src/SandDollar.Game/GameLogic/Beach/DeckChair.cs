@@ -72,8 +72,6 @@ public class DeckChair : InterestPlace
         }
     }
 
-    protected override void Start() => base.Start();
-
     private IEnumerator CoverWithTowel(Transform towel)
     {
         var t = 0f;

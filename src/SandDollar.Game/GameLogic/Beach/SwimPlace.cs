@@ -114,7 +114,7 @@ public class SwimPlace : InterestPlace
         customer.Move(new Vector3(start.X, start.Y - d, start.Z));
         customer.Continue();
         var body = customer.Transform;
-        while (HorizontalDistance(body.Position, start) >= _checkDistnace)
+        while (Vector3.Distance(Vectors.Flat(body.Position), Vectors.Flat(start)) >= _checkDistnace)
         {
             yield return null;
             if (!customer.IsAlive)
@@ -202,6 +202,4 @@ public class SwimPlace : InterestPlace
             animator.IsSurfing = value;
         }
     }
-
-    private static float HorizontalDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 }

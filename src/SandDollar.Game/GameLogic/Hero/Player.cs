@@ -36,23 +36,19 @@ public class Player : Behaviour
 
     internal void SetSpeed(int index)
     {
-        if (!_upgradeTiers.HasTier(index, this))
+        if (_upgradeTiers.TryGetTier(index, this, out var tier))
         {
-            return;
+            _agent.Speed = tier.createSpeed;
+            _lvlUpFx.LvlUp();
         }
-
-        _agent.Speed = _upgradeTiers.GetSpeed()[index];
-        _lvlUpFx.LvlUp();
     }
 
     internal void SetCapacity(int index)
     {
-        if (!_upgradeTiers.HasTier(index, this))
+        if (_upgradeTiers.TryGetTier(index, this, out var tier))
         {
-            return;
+            _itemCollection.Size = tier.capacity;
+            _lvlUpFx.LvlUp();
         }
-
-        _itemCollection.Size = _upgradeTiers.GetCapacity()[index];
-        _lvlUpFx.LvlUp();
     }
 }

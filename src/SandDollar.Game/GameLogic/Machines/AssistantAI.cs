@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Physics;
@@ -135,11 +134,11 @@ public class AssistantAI : Behaviour
             _currentTarget = new ResourcePlace(collider.Transform, type);
             if (taker is not null)
             {
-                DevLog.Line(SearchLines.PlaceName(taker.Name));
+                DevLog.Line("Place name: " + taker.Name);
             }
 
-            DevLog.Line(SearchLines.AssistantType(type));
-            DevLog.Line(SearchLines.PlaceType(changer.GetResourceType()));
+            DevLog.Line("Assistant type: " + type);
+            DevLog.Line("Place type: " + changer.GetResourceType());
             return true;
         }
 
@@ -334,37 +333,4 @@ public class AssistantAI : Behaviour
         public Transform? place = place;
         public ResourceType resourceType = resourceType;
     }
-}
-
-/// <summary>
-/// The search's log lines, made once for each kind and each place name rather than on every search:
-/// the assistant searches several times a second, and the text never changes.
-/// </summary>
-internal static class SearchLines
-{
-    private static readonly ConcurrentDictionary<string, string> PlaceNames = new(StringComparer.Ordinal);
-    private static readonly string[] AssistantTypes = Lines("Assistant type: ");
-    private static readonly string[] PlaceTypes = Lines("Place type: ");
-
-    public static string PlaceName(string name) => PlaceNames.GetOrAdd(name, static n => "Place name: " + n);
-
-    public static string AssistantType(ResourceType type) => Of(AssistantTypes, "Assistant type: ", type);
-
-    public static string PlaceType(ResourceType type) => Of(PlaceTypes, "Place type: ", type);
-
-    private static string[] Lines(string prefix)
-    {
-        var kinds = Enum.GetValues<ResourceType>();
-        var lines = new string[kinds.Max(k => (int)k) + 1];
-        foreach (var kind in kinds)
-        {
-            lines[(int)kind] = prefix + kind;
-        }
-
-        return lines;
-    }
-
-    /// <summary>A kind outside the enumeration (a cast number) is written out as it comes.</summary>
-    private static string Of(string[] lines, string prefix, ResourceType type) =>
-        (int)type >= 0 && (int)type < lines.Length && lines[(int)type] is { } line ? line : prefix + type;
 }

@@ -53,24 +53,20 @@ public class AssistantStats : Behaviour
 
     public void SetSpeed(int index)
     {
-        if (!_upgradeTiers.HasTier(index, this))
+        if (_upgradeTiers.TryGetTier(index, this, out var tier))
         {
-            return;
+            _agent.Speed = tier.createSpeed;
+            _lvlUpFXController.LvlUp();
         }
-
-        _agent.Speed = _upgradeTiers.GetSpeed()[index];
-        _lvlUpFXController.LvlUp();
     }
 
     public void SetCapacity(int index)
     {
-        if (!_upgradeTiers.HasTier(index, this))
+        if (_upgradeTiers.TryGetTier(index, this, out var tier))
         {
-            return;
+            _itemCollection.Size = tier.capacity;
+            _lvlUpFXController.LvlUp();
         }
-
-        _itemCollection.Size = _upgradeTiers.GetCapacity()[index];
-        _lvlUpFXController.LvlUp();
     }
 
     public float GetTakeTime() => _takeTime;

@@ -89,7 +89,7 @@ public class MachineActivatorViewer : Behaviour
         while (t < _refreshTextDuration)
         {
             t += Time.DeltaTime;
-            ViewSum((int)MathF.Floor(ResCountViewer.Lerp(start, finish, t / _refreshTextDuration)));
+            ViewSum((int)MathF.Floor(MathHelper.Lerp(start, finish, t / _refreshTextDuration)));
             yield return null;
         }
 

@@ -42,24 +42,20 @@ public class NewMachineUpgrader : Behaviour
 
     public void UpgradeCapacity(int index)
     {
-        if (!_upgradeTiers.HasTier(index, this))
+        if (_upgradeTiers.TryGetTier(index, this, out var tier))
         {
-            return;
+            _itemsCollection.Size = tier.capacity;
+            _resourceCreator.RefreshCoolDown();
+            _lvlUpFXController.LvlUp();
         }
-
-        _itemsCollection.Size = _upgradeTiers.GetCapacity()[index];
-        _resourceCreator.RefreshCoolDown();
-        _lvlUpFXController.LvlUp();
     }
 
     public void UpgradeSpeed(int index)
     {
-        if (!_upgradeTiers.HasTier(index, this))
+        if (_upgradeTiers.TryGetTier(index, this, out var tier))
         {
-            return;
+            _resourceCreator.SetNewCooldown(tier.createSpeed);
+            _lvlUpFXController.LvlUp();
         }
-
-        _resourceCreator.SetNewCooldown(_upgradeTiers.GetSpeed()[index]);
-        _lvlUpFXController.LvlUp();
     }
 }

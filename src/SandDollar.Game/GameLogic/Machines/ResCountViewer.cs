@@ -118,7 +118,7 @@ public class ResCountViewer : Behaviour
         while (t < duration)
         {
             t += Time.DeltaTime;
-            _viewedResCount = (int)MathF.Ceiling(Lerp(start, finish, t / duration));
+            _viewedResCount = (int)MathF.Ceiling(MathHelper.Lerp(start, finish, t / duration));
             ViewViewedResCount();
             yield return null;
         }
@@ -126,7 +126,4 @@ public class ResCountViewer : Behaviour
         _viewedResCount = finish;
         ViewViewedResCount();
     }
-
-    /// <summary>Linear from a to b, the factor clamped to 0..1 (as the price tags count too).</summary>
-    internal static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

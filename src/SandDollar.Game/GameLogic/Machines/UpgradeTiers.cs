@@ -21,6 +21,14 @@ public class UpgradeTiers : Behaviour
     public List<int> GetCapacity() => _upgradeTiers.ConvertAll(tier => tier.capacity);
 
     /// <summary>Whether a level has a row; a variable whose maximum outruns the table reports it once.</summary>
+    /// <summary>The row of <paramref name="level"/>, when the table has one (see <see cref="HasTier"/>).</summary>
+    internal bool TryGetTier(int level, Behaviour reader, out MachineUpgradeTier tier)
+    {
+        var found = HasTier(level, reader);
+        tier = found ? _upgradeTiers[level] : default;
+        return found;
+    }
+
     internal bool HasTier(int level, Behaviour reader)
     {
         if (level >= 0 && level < _upgradeTiers.Count)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using SandDollar.Engine;
 
@@ -18,29 +17,36 @@ internal static class SettingsFile
 {
     public const string FileName = "settings.ini";
 
-    private const string TemporaryMarker = ".tmp-";
+    /// <summary>Far more than any settings file needs; a larger one is not read.</summary>
+    private const long MaxBytes = 64 * 1024;
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
     /// <summary>Reads the file; a missing file is the defaults, an unreadable one the defaults with the reason.</summary>
     public static SettingsRead Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            // Only a plain file is read: a FIFO or a device in its place would never end.
+            switch (RegularFile.TryRead(path, MaxBytes, out bytes, out var kind))
             {
-                return new SettingsRead(new GameSettings(), []);
+                case RegularFileStatus.Missing:
+                    return new SettingsRead(new GameSettings(), []);
+                case RegularFileStatus.Read:
+                    break;
+                case RegularFileStatus.NotRegular:
+                    return new SettingsRead(new GameSettings(), [$"'{path}' is {kind}, not a settings file; using the default settings"]);
+                default:
+                    return new SettingsRead(new GameSettings(), [$"'{path}' is larger than {MaxBytes / 1024} KiB; using the default settings"]);
             }
-
-            text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new SettingsRead(new GameSettings(), [$"cannot read '{path}': {e.Message}; using the default settings"]);
         }
 
-        return Parse(text);
+        return Parse(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes).TrimStart('\uFEFF'));
     }
 
     public static SettingsRead Parse(string text)
@@ -159,33 +165,14 @@ internal static class SettingsFile
     public static bool TrySave(string path, GameSettings settings)
     {
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full) ?? ".";
-        var temporary = full + TemporaryMarker + Convert.ToHexString(RandomNumberGenerator.GetBytes(4));
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(Format(settings));
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, full, overwrite: true);
+            AtomicFile.Write(full, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(Format(settings)));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DevLog.Error($"Could not write the settings to '{full}': {e.Message}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Left behind; the next save uses a fresh name.
-            }
-
             return false;
         }
     }

@@ -29,7 +29,29 @@ public sealed class SettingsFileTests
 
         Assert.Empty(read.Problems);
         Assert.Equal(chosen, read.Settings);
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp-*"));
+        // Nothing but the file itself is left beside it.
+        Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!));
+    }
+
+    [Fact]
+    public void AFifoInTheFilesPlaceGivesTheDefaultsWithoutWaitingOnIt()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var path = folder.File("settings.ini");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var read = SettingsFile.Load(path);
+
+        Assert.Equal(new GameSettings(), read.Settings);
+        Assert.Contains("FIFO", Assert.Single(read.Problems));
     }
 
     [Fact]

@@ -23,6 +23,9 @@ internal sealed class DesktopShell
     private WindowState? _windowed;
     private bool _hadFocus;
     private MenuLayout _layout;
+    private bool _laidOut;
+    private float _screenHeight;
+    private readonly Func<Vector2, int> _rowAt;
 
     public DesktopShell(World world, FramePainter painter, string settingsPath, GameSettings settings)
     {
@@ -33,6 +36,7 @@ internal sealed class DesktopShell
         _windowed = settings.Window;
         _menu = new PauseMenu(settings) { SettingsChanged = Change };
         _hint = new ControlsHint(settings.SeenControlsHint);
+        _rowAt = p => _layout.RowAt(p, _screenHeight);
         painter.PaintOver = screen =>
         {
             _hint.Draw(screen, painter.Fonts);
@@ -120,9 +124,16 @@ internal sealed class DesktopShell
         }
 
         _hadFocus = focused;
-        _layout = MenuPainter.Layout(_menu, screen);
+        // Only an open menu is pointed at; a closed one keeps the rows it last had.
+        if (_menu.IsOpen || !_laidOut)
+        {
+            _layout = MenuPainter.Layout(_menu, screen);
+            _laidOut = true;
+        }
+
+        _screenHeight = screen.Y;
         _menu.PointerMiddleX = screen.X / 2f;
-        var request = _menu.Update(input, _world.Time.UnscaledDeltaTime, p => _layout.RowAt(p, screen.Y));
+        var request = _menu.Update(input, _world.Time.UnscaledDeltaTime, _rowAt);
         if (request == MenuRequest.Quit)
         {
             QuitChosen = true;

@@ -43,7 +43,7 @@ public static class GameSetup
         world.Scenes.Register(GameSceneName, scene => GameScene.Build(scene, tuning));
         PlaygroundScene.Register(world);
         LevelTemplates.Register(world.Templates);
-        ItemTemplates.Register(world);
+        ItemTemplates.Register(world, tuning.Buoys.FillDuration);
         ArrowTemplates.Register(world);
         VisitorTemplates.Register(world, tuning);
         CrewBuilder.RegisterAssistant(world, tuning.Assistant);

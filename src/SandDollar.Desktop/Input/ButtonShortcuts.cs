@@ -25,6 +25,7 @@ internal sealed class ButtonShortcuts : IWorldSystem
 
     private static readonly PadButton[] FaceOrder = [PadButton.FaceDown, PadButton.FaceRight, PadButton.FaceLeft, PadButton.FaceUp];
     private static readonly string[] PadLabels = ["A", "B", "X", "Y"];
+    private static readonly string[] KeyLabels = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
     private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
 
     private readonly List<(Button Button, Rect ScreenRect)> _pressable = new(8);
@@ -63,7 +64,7 @@ internal sealed class ButtonShortcuts : IWorldSystem
 
             if (Mode == ControlMode.Keys && i < MaxKeys)
             {
-                _shown.Add((rect, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                _shown.Add((rect, KeyLabels[i]));
             }
             else if (Mode == ControlMode.Pad && i < FaceOrder.Length)
             {

@@ -46,7 +46,7 @@ public static class GameScene
         var camera = CameraRig.Build();
         WalkableBeach.Build();
 
-        var player = PlayerCharacter.Build();
+        var player = PlayerCharacter.Build(tuning.Player);
         PlayerCameraRig.Build(camera, player);
         PlayerLabels.Build(player);
         var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);

@@ -27,18 +27,17 @@ public sealed record PlayerParts(
 public static class PlayerCharacter
 {
     public const string Name = "Player";
-    public const float Speed = 6f;
-    public const int StartCapacity = 8;
 
     private static readonly Rgba Shirt = new(255, 120, 60);
 
-    public static PlayerParts Build()
+    /// <param name="stats">The player's speed and stack size by level; the character starts at level 0.</param>
+    public static PlayerParts Build(PlayerTuning stats)
     {
         var root = new SceneObject(Name);
         root.Transform.Position = BeachPlan.PlayerStart;
         root.AddComponent(new NavAgent
         {
-            Speed = Speed,
+            Speed = stats.Speed.Values[0],
             AngularSpeed = 900f,
             Acceleration = 40f,
             Radius = 0.4f,
@@ -53,7 +52,7 @@ public static class PlayerCharacter
 
         var stack = new SceneObject("Stack", root.Transform);
         stack.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.5f);
-        var carried = stack.AddComponent(new ItemsCollection { _size = StartCapacity });
+        var carried = stack.AddComponent(new ItemsCollection { _size = stats.Capacity.Values[0] });
 
         var model = CharacterModels.Build(root.Transform, Shirt, CharacterAnimations.Player());
         var animation = root.AddComponent(new PlayerAnimatorController

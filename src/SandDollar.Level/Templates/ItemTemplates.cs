@@ -39,7 +39,8 @@ public static class ItemTemplates
     public static readonly Rgba CoinGold = new(255, 196, 32);
     public static readonly Rgba CoinRim = new(214, 150, 20);
 
-    public static void Register(World world)
+    /// <param name="buoyFillDuration">How long a placed buoy takes to swell, in seconds.</param>
+    public static void Register(World world, float buoyFillDuration)
     {
         ArgumentNullException.ThrowIfNull(world);
         var templates = world.Templates;
@@ -47,7 +48,7 @@ public static class ItemTemplates
         templates.Register(AssetPath.TowelItemPath, TowelItem);
         templates.Register(AssetPath.SurfItemPath, SurfItem);
         templates.Register(AssetPath.LifebuoyItemPath, LifebuoyItem);
-        templates.Register(AssetPath.BuoyItemPath, BuoyItem);
+        templates.Register(AssetPath.BuoyItemPath, () => BuoyItem(buoyFillDuration));
         templates.Register(AssetPath.MoneyItemPath, MoneyItem);
         templates.Register(AssetPath.MoneyWrapperPath, MoneyWrapper);
     }
@@ -125,7 +126,7 @@ public static class ItemTemplates
     /// A red-and-white buoy. Its second child is the buoy proper, whose "OpenedForm" starts flat and
     /// swells when the buoy is placed in the water.
     /// </summary>
-    public static SceneObject BuoyItem()
+    public static SceneObject BuoyItem(float fillDuration)
     {
         var root = new SceneObject("BuoyItem");
         root.AddComponent(new ResourceTypeProperty(ResourceType.BUOY));
@@ -138,7 +139,7 @@ public static class ItemTemplates
         opened.Transform.LocalScale = Vector3.Zero;
         LookParts.Piece("Float", opened.Transform, Shape.Sphere, Vector3.Zero, new Vector3(0.3f, 0.18f, 0.3f), BuoyRed);
         LookParts.Piece("Stripe", opened.Transform, Shape.Cylinder, Vector3.Zero, new Vector3(0.31f, 0.05f, 0.31f), Rgba.White);
-        model.AddComponent(new ScaresharkBuoy { _openedForm = opened });
+        model.AddComponent(new ScaresharkBuoy { _openedForm = opened, _fillDuration = fillDuration });
         root.AddComponent(new Item { _size = BuoySize });
         return root;
     }

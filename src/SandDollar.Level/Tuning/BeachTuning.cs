@@ -49,7 +49,7 @@ public sealed record StartMoneyTuning(int Coins, int CoinCost, int LastCoinCost,
 
 public sealed record PayZoneTuning(float StartDelay, float Cooldown);
 
-public sealed record ViewsTuning(float PreviewDelay, float PreviewDuration, float BuildViewDuration, float UpgradePopupDelay);
+public sealed record ViewsTuning(float PreviewDelay, float PreviewDuration, float BuildViewDuration);
 
 /// <summary>One level of a machine or an assistant: its speed value, its capacity and the price of the next level.</summary>
 public sealed record TierTuning(float Speed, int Capacity, int UpgradeCost);

@@ -65,7 +65,7 @@ public static class BeachTuningFile
             Money = Read(root, "money", t => new MoneyTuning(t.Int("coin_value", min: 1), t.Float("pickup_cooldown"))),
             StartMoney = Read(root, "start_money", t => new StartMoneyTuning(t.Int("coins", min: 1), t.Price("coin_cost"), t.Price("last_coin_cost"), t.Float("destroy_delay"))),
             PayZone = Read(root, "pay_zone", t => new PayZoneTuning(t.Float("start_delay"), t.Float("cooldown"))),
-            Views = Read(root, "views", t => new ViewsTuning(t.Float("preview_delay"), t.Float("preview_duration"), t.Float("build_view_duration"), t.Float("upgrade_popup_delay"))),
+            Views = Read(root, "views", t => new ViewsTuning(t.Float("preview_delay"), t.Float("preview_duration"), t.Float("build_view_duration"))),
             Player = Read(root, "player", t => new PlayerTuning(
                 t.Float("take_cooldown"),
                 Read(t, "speed", s => LevelTable(s, s.Floats("values", min: 0f, above: true))),

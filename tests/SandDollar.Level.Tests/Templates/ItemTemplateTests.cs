@@ -13,7 +13,7 @@ public class ItemTemplateTests : ShellTest
     {
         var world = CreateWorld(seed);
         LevelLayers.NameAll();
-        ItemTemplates.Register(world);
+        ItemTemplates.Register(world, BeachTuningFile.Default.Buoys.FillDuration);
         return world;
     }
 

@@ -10,7 +10,7 @@ public sealed class PauseMenuTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
 
-    /// <summary>The menu driven the way the window drives it: inside the world's frame, after the input snapshot.</summary>
+    /// <summary>The menu driven the way the window drives it: between two frames, on the input the world took at the last one.</summary>
     private sealed class Harness : IDisposable
     {
         public Harness(GameSettings? settings = null)
@@ -34,13 +34,14 @@ public sealed class PauseMenuTests
 
         public MenuLayout Layout => MenuLayout.For(Screen, Menu.Rows.Count, Menu.Page == MenuPage.HowToPlay ? PauseMenu.HowToPlay.Length : 0);
 
-        public void Step() => World.Step(1f / 60f, () =>
+        public void Step()
         {
+            World.Step(1f / 60f);
             var layout = Layout;
             Last = Menu.Update(World.Input, World.Time.UnscaledDeltaTime, p => layout.RowAt(p, Screen.Y));
             Requests.Add(Last);
             World.IsPaused = Menu.IsOpen;
-        });
+        }
 
         public void Tap(Key key)
         {

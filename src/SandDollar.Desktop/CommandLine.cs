@@ -11,6 +11,8 @@ internal sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     public string? SaveDirectory { get; init; }
 
     public string? ConfigDirectory { get; init; }
@@ -79,6 +81,7 @@ internal static class CommandLine
 
         Options:
           -h, --help           Show this text and exit.
+          --version            Print the game's version and exit.
           --save-dir DIR       Keep progress and the log in DIR (default: the user's data folder,
                                ~/.local/share/sanddollar on Linux).
           --config-dir DIR     Keep the settings (settings.ini) in DIR (default:
@@ -148,6 +151,14 @@ internal static class CommandLine
                     }
 
                     options = options with { ShowHelp = true };
+                    continue;
+                case "--version":
+                    if (inlineValue is not null)
+                    {
+                        return Fail($"option '{name}' takes no value");
+                    }
+
+                    options = options with { ShowVersion = true };
                     continue;
                 case "--reset-save":
                     if (inlineValue is not null)

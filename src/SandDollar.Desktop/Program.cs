@@ -120,8 +120,9 @@ public static class Program
                 Console.Error.WriteLine($"SandDollar: {logError}");
             }
 
-            // Every run's first line in the log says which build wrote what follows.
-            DevLog.Line($"SandDollar {GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier})");
+            // Every run's first line in the log says which build wrote what follows; the player's
+            // terminal has --version for that.
+            DevLog.Line($"SandDollar {GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier})", toStandardError: false);
             return RunInFolder(options, tuning, folder);
         }
     }

@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using Xunit.Abstractions;
 using SandDollar.Engine;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Autoplay;
 using SandDollar.Level.Tuning;
+using Xunit.Abstractions;
 
 namespace SandDollar.Level.Tests.Boot;
 

@@ -103,7 +103,7 @@ internal static class WindowRunner
                 board?.Apply(changed);
             };
             shell.Start(placement, display.FrameCap);
-            painter.Shortcuts = world.AddSystem(new ButtonShortcuts());
+            painter.Shortcuts = world.AddSystem(new ButtonShortcuts { Controls = shell.Settings.Controls });
             var feeder = new InputFeeder();
             var autoplay = options.Autoplay ? new Autoplay(world, session.Seed) : null;
             session.Begin(RenderSize());

@@ -64,6 +64,7 @@ public sealed class SaveKeyInventoryTests : ShellTest
         "TowelMachineCurrentSum",
         "TowelMachine_Capacity",
         "TowelMachine_Speed",
+        "TutorialGuideStep",
     ];
 
     [Fact]

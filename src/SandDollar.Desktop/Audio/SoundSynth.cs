@@ -17,7 +17,7 @@ internal static class SoundSynth
     public const float EdgeSeconds = 0.004f;
 
     /// <summary>How many semitone steps a run of coin pickups climbs before it stays at the top.</summary>
-    public const int CoinSteps = 8;
+    public const int CoinSteps = 12;
 
     public static float[] Effect(SoundEffect effect, int step = 0)
     {

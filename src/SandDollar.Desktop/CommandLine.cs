@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using SandDollar.Desktop.Simulation;
 
 namespace SandDollar.Desktop;
@@ -64,6 +65,29 @@ internal readonly record struct ParseResult(LaunchOptions? Options, string? Erro
 }
 
 /// <summary>
+/// One option of the command line: how it is written, how its value is read, and its lines in the
+/// usage text. A flag has no <see cref="ValueName"/>.
+/// </summary>
+/// <param name="Read">The options with this one's value set, or null when the value is not one it takes.</param>
+/// <param name="Expects">What a refused value is told it should have been, after "option '--name' ".</param>
+internal sealed record CommandLineOption(
+    string Name,
+    string? ValueName,
+    string Help,
+    Func<LaunchOptions, string, LaunchOptions?> Read,
+    string Expects = "")
+{
+    /// <summary>A second, one-letter way of writing the option ("-h").</summary>
+    public string? ShortName { get; init; }
+
+    public bool TakesValue => ValueName is not null;
+
+    /// <summary>How the option is shown in the usage: "-h, --help", "--seed N".</summary>
+    public string Signature =>
+        (ShortName is null ? string.Empty : $"{ShortName}, ") + Name + (ValueName is null ? string.Empty : $" {ValueName}");
+}
+
+/// <summary>
 /// Reads the command line. Every option may be written "--name value" or "--name=value". A mistake
 /// is reported once, naming the option and what was wrong with it, and nothing is started.
 /// </summary>
@@ -73,40 +97,107 @@ internal static class CommandLine
     public const int MinWindowSide = 480;
     public const int MaxWindowSide = 8192;
 
-    public const string Usage =
-        """
-        Usage: SandDollar.Desktop [options]
+    /// <summary>Where an option's help starts in the usage; a longer signature puts its help on the next line.</summary>
+    private const int HelpColumn = 23;
 
-        Options:
-          -h, --help           Show this text and exit.
-          --save-dir DIR       Keep progress and the log in DIR (default: the user's data folder,
-                               ~/.local/share/sanddollar on Linux).
-          --config-dir DIR     Keep the settings (settings.ini) in DIR (default:
-                               $XDG_CONFIG_HOME/sanddollar, else ~/.config/sanddollar).
-          --reset-save         Forget all saved progress before starting.
-          --seed N             Seed the game's random numbers with the whole number N.
-          --frames N           Quit after N frames (N >= 1).
-          --screenshot PATH    Write the last frame to PATH as a PNG image (needs a window).
-          --headless           Run without a window at a fixed 1/60 s per frame
-                               (600 frames unless --frames says otherwise).
-          --scene NAME         Start the scene NAME directly instead of the boot scene.
-          --window WxH         Open the window at W by H pixels (default: as it was left,
-                               at first 1280x720; each side 480 to 8192).
-          --fps-cap N|off      Draw at most N frames a second, or as many as the machine can
-                               with off (default: the settings' frame cap, at first 60).
-          --msaa 0|4           Antialias with 4 samples per pixel, or not at all (default: 4,
-                               none on a software renderer).
-          --tuning FILE        Play with the prices, tiers and periods of FILE instead of the
-                               built-in ones (for balancing).
-          --autoplay           Let the scripted player play in the window; any key, click or
-                               stick hands control back.
-          --simulate MINUTES   Play MINUTES of game time headless with the scripted player, from
-                               a new save, as fast as the machine goes; prints a summary.
-          --report DIR         With --simulate: write timeline.csv, summary.txt and economy.png
-                               into DIR.
-          --record FILE        Write the seed, the tuning and every frame's input to FILE.
-          --replay FILE        Play a recorded run back headless and check that it ends the same.
-        """;
+    /// <summary>
+    /// Every option, in the order the usage lists them. A row is the whole of an option: the parser
+    /// and the usage text are both read from here. Help lines break where "\n" says.
+    /// </summary>
+    public static readonly IReadOnlyList<CommandLineOption> Options =
+    [
+        Flag("--help", "Show this text and exit.", o => o with { ShowHelp = true }) with { ShortName = "-h" },
+        Checked(
+            "--save-dir",
+            "DIR",
+            "Keep progress and the log in DIR (default: the user's data folder,\n~/.local/share/sanddollar on Linux).",
+            "needs a folder",
+            // A blank folder would quietly mean the default one: the player's real save.
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { SaveDirectory = v }),
+        Checked(
+            "--config-dir",
+            "DIR",
+            "Keep the settings (settings.ini) in DIR (default:\n$XDG_CONFIG_HOME/sanddollar, else ~/.config/sanddollar).",
+            "needs a folder",
+            // A blank folder would quietly mean the default one: the player's own settings.
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { ConfigDirectory = v }),
+        Flag("--reset-save", "Forget all saved progress before starting.", o => o with { ResetSave = true }),
+        Checked(
+            "--seed",
+            "N",
+            "Seed the game's random numbers with the whole number N.",
+            "needs a whole number",
+            (o, v) => WholeNumber(v, NumberStyles.AllowLeadingSign) is { } seed ? o with { Seed = seed } : null),
+        Checked(
+            "--frames",
+            "N",
+            "Quit after N frames (N >= 1).",
+            "needs a whole number of at least 1",
+            (o, v) => WholeNumber(v) is { } frames and >= 1 ? o with { Frames = frames } : null),
+        Checked(
+            "--screenshot",
+            "PATH",
+            "Write the last frame to PATH as a PNG image (needs a window).",
+            "writes PNG images; the path must end in .png",
+            (o, v) => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? o with { ScreenshotPath = v } : null),
+        Flag(
+            "--headless",
+            $"Run without a window at a fixed 1/60 s per frame\n({LaunchOptions.DefaultHeadlessFrames} frames unless --frames says otherwise).",
+            o => o with { Headless = true }),
+        Text("--scene", "NAME", "Start the scene NAME directly instead of the boot scene.", (o, v) => o with { SceneName = v }),
+        Checked(
+            "--window",
+            "WxH",
+            $"Open the window at W by H pixels (default: as it was left,\nat first 1280x720; each side {MinWindowSide} to {MaxWindowSide}).",
+            $"needs a size such as 1280x720 (each side {MinWindowSide} to {MaxWindowSide})",
+            (o, v) => WindowSize(v) is (var width, var height) ? o with { WindowWidth = width, WindowHeight = height, WindowSizeGiven = true } : null),
+        Checked(
+            "--fps-cap",
+            "N|off",
+            "Draw at most N frames a second, or as many as the machine can\nwith off (default: the settings' frame cap, at first 60).",
+            $"needs a whole number from 1 to {DisplayOptions.MaxFrameCap}, or off",
+            (o, v) => v.Equals("off", StringComparison.OrdinalIgnoreCase) ? o with { FpsCap = DisplayOptions.Uncapped }
+                : WholeNumber(v) is { } cap and >= 1 and <= DisplayOptions.MaxFrameCap ? o with { FpsCap = cap }
+                : null),
+        Checked(
+            "--msaa",
+            "0|4",
+            "Antialias with 4 samples per pixel, or not at all (default: 4,\nnone on a software renderer).",
+            "takes 0 (no antialiasing) or 4 (four samples per pixel)",
+            (o, v) => v is "0" or "4" ? o with { Msaa = v == "4" ? 4 : 0 } : null),
+        Text(
+            "--tuning",
+            "FILE",
+            "Play with the prices, tiers and periods of FILE instead of the\nbuilt-in ones (for balancing).",
+            (o, v) => o with { TuningPath = v }),
+        Flag(
+            "--autoplay",
+            "Let the scripted player play in the window; any key, click or\nstick hands control back.",
+            o => o with { Autoplay = true }),
+        Checked(
+            "--simulate",
+            "MINUTES",
+            "Play MINUTES of game time headless with the scripted player, from\na new save, as fast as the machine goes; prints a summary.",
+            $"needs a number of minutes above 0 and up to {SimulationLimits.MaxMinutes}",
+            (o, v) => double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var minutes)
+                && double.IsFinite(minutes) && minutes > 0 && minutes <= SimulationLimits.MaxMinutes
+                    ? o with { SimulateMinutes = minutes }
+                    : null),
+        Text(
+            "--report",
+            "DIR",
+            "With --simulate: write timeline.csv, summary.txt and economy.png\ninto DIR.",
+            (o, v) => o with { ReportDirectory = v }),
+        Text("--record", "FILE", "Write the seed, the tuning and every frame's input to FILE.", (o, v) => o with { RecordPath = v }),
+        Text("--replay", "FILE", "Play a recorded run back headless and check that it ends the same.", (o, v) => o with { ReplayPath = v }),
+    ];
+
+    private static readonly Dictionary<string, CommandLineOption> ByName = Options
+        .SelectMany(option => option.ShortName is { } shortName ? new[] { (option.Name, option), (shortName, option) } : [(option.Name, option)])
+        .ToDictionary(pair => pair.Item1, pair => pair.option, StringComparer.Ordinal);
+
+    /// <summary>The usage text, as --help prints it.</summary>
+    public static readonly string Usage = WriteUsage();
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -115,7 +206,8 @@ internal static class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if ((!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2) && arg != "-h")
+            var isShortName = ByName.TryGetValue(arg, out var shortOption) && shortOption.ShortName == arg;
+            if ((!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2) && !isShortName)
             {
                 return Fail($"unexpected argument '{arg}' (options start with --)");
             }
@@ -138,58 +230,20 @@ internal static class CommandLine
                 return Fail($"option '{name}' is given more than once");
             }
 
-            switch (name)
+            if (!ByName.TryGetValue(name, out var option))
             {
-                case "--help":
-                case "-h":
-                    if (inlineValue is not null)
-                    {
-                        return Fail($"option '{name}' takes no value");
-                    }
+                return Fail($"unknown option '{name}'");
+            }
 
-                    options = options with { ShowHelp = true };
-                    continue;
-                case "--reset-save":
-                    if (inlineValue is not null)
-                    {
-                        return Fail($"option '{name}' takes no value");
-                    }
+            if (!option.TakesValue)
+            {
+                if (inlineValue is not null)
+                {
+                    return Fail($"option '{name}' takes no value");
+                }
 
-                    options = options with { ResetSave = true };
-                    continue;
-                case "--headless":
-                    if (inlineValue is not null)
-                    {
-                        return Fail($"option '{name}' takes no value");
-                    }
-
-                    options = options with { Headless = true };
-                    continue;
-                case "--autoplay":
-                    if (inlineValue is not null)
-                    {
-                        return Fail($"option '{name}' takes no value");
-                    }
-
-                    options = options with { Autoplay = true };
-                    continue;
-                case "--save-dir":
-                case "--config-dir":
-                case "--seed":
-                case "--frames":
-                case "--screenshot":
-                case "--scene":
-                case "--window":
-                case "--fps-cap":
-                case "--msaa":
-                case "--tuning":
-                case "--simulate":
-                case "--report":
-                case "--record":
-                case "--replay":
-                    break;
-                default:
-                    return Fail($"unknown option '{name}'");
+                options = option.Read(options, string.Empty)!;
+                continue;
             }
 
             var value = inlineValue;
@@ -208,105 +262,12 @@ internal static class CommandLine
                 return Fail($"option '{name}' needs a value");
             }
 
-            switch (name)
+            if (option.Read(options, value) is not { } read)
             {
-                case "--save-dir":
-                    if (string.IsNullOrWhiteSpace(value))
-                    {
-                        // A blank folder would quietly mean the default one: the player's real save.
-                        return Fail($"option '--save-dir' needs a folder, not '{value}'");
-                    }
-
-                    options = options with { SaveDirectory = value };
-                    break;
-                case "--config-dir":
-                    if (string.IsNullOrWhiteSpace(value))
-                    {
-                        // A blank folder would quietly mean the default one: the player's own settings.
-                        return Fail($"option '--config-dir' needs a folder, not '{value}'");
-                    }
-
-                    options = options with { ConfigDirectory = value };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        return Fail($"option '--seed' needs a whole number, not '{value}'");
-                    }
-
-                    options = options with { Seed = seed };
-                    break;
-                case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                    {
-                        return Fail($"option '--frames' needs a whole number of at least 1, not '{value}'");
-                    }
-
-                    options = options with { Frames = frames };
-                    break;
-                case "--screenshot":
-                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        return Fail($"option '--screenshot' writes PNG images; the path must end in .png, not '{value}'");
-                    }
-
-                    options = options with { ScreenshotPath = value };
-                    break;
-                case "--scene":
-                    options = options with { SceneName = value };
-                    break;
-                case "--tuning":
-                    options = options with { TuningPath = value };
-                    break;
-                case "--simulate":
-                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var minutes)
-                        || !double.IsFinite(minutes) || minutes <= 0 || minutes > SimulationLimits.MaxMinutes)
-                    {
-                        return Fail($"option '--simulate' needs a number of minutes above 0 and up to {SimulationLimits.MaxMinutes}, not '{value}'");
-                    }
-
-                    options = options with { SimulateMinutes = minutes };
-                    break;
-                case "--report":
-                    options = options with { ReportDirectory = value };
-                    break;
-                case "--record":
-                    options = options with { RecordPath = value };
-                    break;
-                case "--replay":
-                    options = options with { ReplayPath = value };
-                    break;
-                case "--window":
-                    if (!TryParseSize(value, out var width, out var height))
-                    {
-                        return Fail($"option '--window' needs a size such as 1280x720 (each side {MinWindowSide} to {MaxWindowSide}), not '{value}'");
-                    }
-
-                    options = options with { WindowWidth = width, WindowHeight = height, WindowSizeGiven = true };
-                    break;
-                case "--fps-cap":
-                    if (value.Equals("off", StringComparison.OrdinalIgnoreCase))
-                    {
-                        options = options with { FpsCap = DisplayOptions.Uncapped };
-                        break;
-                    }
-
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var cap) || cap is < 1 or > DisplayOptions.MaxFrameCap)
-                    {
-                        return Fail($"option '--fps-cap' needs a whole number from 1 to {DisplayOptions.MaxFrameCap}, or off, not '{value}'");
-                    }
-
-                    options = options with { FpsCap = cap };
-                    break;
-                case "--msaa":
-                    if (value is not ("0" or "4"))
-                    {
-                        return Fail($"option '--msaa' takes 0 (no antialiasing) or 4 (four samples per pixel), not '{value}'");
-                    }
-
-                    options = options with { Msaa = value == "4" ? 4 : 0 };
-                    break;
+                return Fail($"option '{option.Name}' {option.Expects}, not '{value}'");
             }
+
+            options = read;
         }
 
         if (options.Headless && options.ScreenshotPath is not null)
@@ -322,15 +283,53 @@ internal static class CommandLine
         return new ParseResult(options, null);
     }
 
-    private static bool TryParseSize(string value, out int width, out int height)
+    /// <summary>An option without a value: giving it sets something.</summary>
+    private static CommandLineOption Flag(string name, string help, Func<LaunchOptions, LaunchOptions> set) =>
+        new(name, null, help, (options, _) => set(options));
+
+    /// <summary>An option whose value is taken as it is written (it only has to be there).</summary>
+    private static CommandLineOption Text(string name, string valueName, string help, Func<LaunchOptions, string, LaunchOptions> set) =>
+        new(name, valueName, help, set);
+
+    /// <summary>An option whose value is checked; a refused one is told what the option <paramref name="expects"/>.</summary>
+    private static CommandLineOption Checked(string name, string valueName, string help, string expects, Func<LaunchOptions, string, LaunchOptions?> read) =>
+        new(name, valueName, help, read, expects);
+
+    private static string WriteUsage()
     {
-        width = height = 0;
+        var usage = new StringBuilder("Usage: SandDollar.Desktop [options]\n\nOptions:");
+        var indent = new string(' ', HelpColumn);
+        foreach (var option in Options)
+        {
+            var signature = $"  {option.Signature}";
+            var lines = option.Help.Split('\n');
+            usage.Append('\n');
+            if (signature.Length + 2 > HelpColumn)
+            {
+                usage.Append(signature).Append('\n').Append(indent);
+            }
+            else
+            {
+                usage.Append(signature.PadRight(HelpColumn));
+            }
+
+            usage.AppendJoin("\n" + indent, lines);
+        }
+
+        return usage.ToString();
+    }
+
+    private static int? WholeNumber(string value, NumberStyles styles = NumberStyles.None) =>
+        int.TryParse(value, styles, CultureInfo.InvariantCulture, out var number) ? number : null;
+
+    private static (int Width, int Height)? WindowSize(string value)
+    {
         var parts = value.Split('x', 'X');
         return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= MinWindowSide and <= MaxWindowSide
-            && height is >= MinWindowSide and <= MaxWindowSide;
+            && WholeNumber(parts[0]) is { } width and >= MinWindowSide and <= MaxWindowSide
+            && WholeNumber(parts[1]) is { } height and >= MinWindowSide and <= MaxWindowSide
+                ? (width, height)
+                : null;
     }
 
     private static ParseResult Fail(string error) => new(null, error);

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace SandDollar.Desktop.Tests;
 
 public sealed class CommandLineTests
@@ -73,6 +75,11 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--fps-cap", "1001" }, "--fps-cap")]
     [InlineData(new[] { "--msaa", "2" }, "--msaa")]
     [InlineData(new[] { "--msaa" }, "--msaa")]
+    [InlineData(new[] { "--reset-save=yes" }, "takes no value")]
+    [InlineData(new[] { "--scene=" }, "--scene")]
+    [InlineData(new[] { "--tuning", "--seed", "1" }, "--tuning")]
+    [InlineData(new[] { "--" }, "'--'")]
+    [InlineData(new[] { "-h=1" }, "'-h=1'")]
     public void MistakesAreNamed(string[] args, string named)
     {
         var result = CommandLine.Parse(args);
@@ -126,5 +133,31 @@ public sealed class CommandLineTests
         var display = settings.With(CommandLine.Parse(["--msaa", "0"]).Options!);
 
         Assert.Equal(new DisplayOptions { FrameCap = 30, MsaaSamples = 0 }, display);
+    }
+
+    [Fact]
+    public void TheReadmeDocumentsExactlyTheOptionsThereAre()
+    {
+        var readme = Path.Combine(RepositoryRoot(), "README.md");
+        var section = File.ReadAllText(readme).Split("### Options")[1].Split("\n#")[0];
+        var documented = section.Split('\n')
+            .Where(line => line.StartsWith("| `-", StringComparison.Ordinal))
+            .Select(line => Regex.Match(line, @"^\| (.+?) \|").Groups[1].Value.Replace("`", string.Empty).Replace("\\|", "|"))
+            .Order(StringComparer.Ordinal);
+
+        Assert.Equal(CommandLine.Options.Select(option => option.Signature).Order(StringComparer.Ordinal), documented);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "SandDollar.sln")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        throw new InvalidOperationException($"no SandDollar.sln above {AppContext.BaseDirectory}");
     }
 }

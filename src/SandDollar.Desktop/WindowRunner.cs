@@ -4,7 +4,6 @@ using Raylib_cs;
 using SandDollar.Desktop.Audio;
 using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Rendering;
-using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Desktop.Replays;
 using SandDollar.Desktop.Settings;
 using SandDollar.Desktop.Simulation;
@@ -237,12 +236,8 @@ internal static class WindowRunner
     /// <summary>The painted coin, as the window's icon.</summary>
     private static unsafe void SetIcon()
     {
-        const int size = 64;
-        if (!SpriteArt.TryPaint("coin", size, out var rgba))
-        {
-            return;
-        }
-
+        const int size = GameIcon.WindowSize;
+        var rgba = GameIcon.Paint(size);
         fixed (byte* pixels = rgba)
         {
             Raylib.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });

@@ -9,6 +9,7 @@ using SandDollar.Desktop.Replays;
 using SandDollar.Desktop.Settings;
 using SandDollar.Desktop.Simulation;
 using SandDollar.Engine;
+using SandDollar.Game.Infrastructure;
 
 namespace SandDollar.Desktop;
 
@@ -80,6 +81,11 @@ internal static class WindowRunner
             // Escape belongs to the game (the pause menu); closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             SetIcon();
+            if (!GlDrawCounter.Install())
+            {
+                DevLog.Line("Draw calls are counted from the scene's own draws only (the graphics library's table was not found)");
+            }
+
             painter = new FramePainter();
             if (!painter.Fonts.HasTrueType)
             {
@@ -117,6 +123,7 @@ internal static class WindowRunner
             var pace = new FramePace();
             var boot = new BootLog();
             var cursor = MouseCursor.Default;
+            var glCalls = GlDrawCounter.Calls;
             for (var index = 0; limit is null || index < limit; index++)
             {
                 if (Raylib.WindowShouldClose() || quitRequested() || shell.QuitChosen)
@@ -137,7 +144,10 @@ internal static class WindowRunner
                 world.Step(delta, render);
                 recorder?.AfterStep(world);
                 session.KeepSaving();
-                pace.FrameEnded(Stopwatch.GetTimestamp(), painter.Stats.DrawCalls);
+                var calls = GlDrawCounter.Installed ? (int)(GlDrawCounter.Calls - glCalls) : painter.Stats.DrawCalls;
+                glCalls = GlDrawCounter.Calls;
+                painter.Stats.LastFrameGlCalls = calls;
+                pace.FrameEnded(Stopwatch.GetTimestamp(), calls, GC.GetAllocatedBytesForCurrentThread());
                 boot.FrameShown(world);
                 board?.Update();
                 var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
@@ -251,12 +261,19 @@ internal static class WindowRunner
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>When the start-up got where, in seconds since the process started: the first frame on screen and each scene's activation.</summary>
+    /// <summary>
+    /// When the start-up got where, in seconds since the process started: the first frame on screen,
+    /// each scene's activation, and the moment the loading curtain has faded away and the game is
+    /// fully in view.
+    /// </summary>
     private sealed class BootLog
     {
         private readonly DateTime _processStarted = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         private Scene? _active;
         private bool _shown;
+        private LoadingCurtain? _curtain;
+        private bool _curtainSeenUp;
+        private bool _curtainGone;
 
         public void FrameShown(World world)
         {
@@ -271,6 +288,31 @@ internal static class WindowRunner
             {
                 _active = scene;
                 DevLog.Line($"Scene '{scene.Name}' active {Since():0.00} s after start (frame {world.Time.FrameCount})");
+            }
+
+            if (!_curtainGone)
+            {
+                WatchCurtain(world);
+            }
+        }
+
+        private void WatchCurtain(World world)
+        {
+            // Looked for until found: it lives in the scene that survives loads once the boot scene made it.
+            _curtain ??= world.Scenes.Persistent.FindAll<LoadingCurtain>(includeInactive: true).FirstOrDefault();
+            if (_curtain is null)
+            {
+                return;
+            }
+
+            if (_curtain.SceneObject.ActiveInHierarchy)
+            {
+                _curtainSeenUp = true;
+            }
+            else if (_curtainSeenUp)
+            {
+                _curtainGone = true;
+                DevLog.Line($"Curtain gone {Since():0.00} s after start (frame {world.Time.FrameCount})");
             }
         }
 

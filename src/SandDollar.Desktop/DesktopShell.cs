@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Menu;
 using SandDollar.Desktop.Rendering;
 using SandDollar.Desktop.Settings;
@@ -12,7 +13,7 @@ namespace SandDollar.Desktop;
 /// start, applied and written the moment they change), fullscreen on F11 and Alt+Enter, the frame
 /// cap, and the window's size and place remembered between runs.
 /// </summary>
-internal sealed class DesktopShell
+internal sealed class DesktopShell : IHostStep
 {
     private readonly World _world;
     private readonly FramePainter _painter;
@@ -37,6 +38,8 @@ internal sealed class DesktopShell
         _menu = new PauseMenu(settings) { SettingsChanged = Change };
         _hint = new ControlsHint(settings.SeenControlsHint);
         _rowAt = p => _layout.RowAt(p, _screenHeight);
+        _menu.ColumnAt = x => _layout.ColumnAt(x);
+        ApplyControls(settings.Controls);
         painter.PaintOver = screen =>
         {
             _hint.Draw(screen, painter.Fonts);
@@ -104,13 +107,18 @@ internal sealed class DesktopShell
         }
     }
 
-    /// <summary>Inside the frame, after the input snapshot: the menu, the pause and the window keys.</summary>
+    /// <summary>
+    /// Before each frame of the world: the menu, the pause and the window keys, read from the input
+    /// the world took at its last frame (at <paramref name="screen"/>, that frame's size), so the
+    /// pause they decide holds from the frame about to run and no key the menu took reaches the game.
+    /// </summary>
     public void Frame(Vector2 screen)
     {
         var input = _world.Input;
-        var fullscreenKey = input.GetKeyDown(Key.F11)
+        // Alt+Enter always works beside the chosen key; nothing acts while the controls page waits for a key.
+        var fullscreenKey = _settings.Controls.Down(input, GameAction.Fullscreen)
             || (input.GetKeyDown(Key.Enter) && (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt)));
-        if (fullscreenKey)
+        if (fullscreenKey && _menu.Capturing is null)
         {
             Change(_settings with { Fullscreen = !_settings.Fullscreen });
             _menu.Sync(_settings);
@@ -131,6 +139,8 @@ internal sealed class DesktopShell
             _laidOut = true;
         }
 
+        _menu.VisibleRows = _layout.VisibleRows;
+
         _screenHeight = screen.Y;
         _menu.PointerMiddleX = screen.X / 2f;
         var request = _menu.Update(input, _world.Time.UnscaledDeltaTime, _rowAt);
@@ -141,6 +151,7 @@ internal sealed class DesktopShell
         }
 
         _world.IsPaused = _menu.IsOpen;
+        _painter.Overlay.TakesKeys = _menu.Capturing is null;
         _hint.Advance(_world.Time.DeltaTime);
         if (_hint.Started && !_settings.SeenControlsHint)
         {
@@ -150,6 +161,13 @@ internal sealed class DesktopShell
         {
             RememberWindowed();
         }
+    }
+
+    /// <summary>The host loop's step before each frame; the run ends once the player chose Quit.</summary>
+    public bool BeforeFrame(World world)
+    {
+        Frame(world.Screen.Size);
+        return !QuitChosen;
     }
 
     /// <summary>Whether the pointer is over a menu row, for the pointing hand.</summary>
@@ -194,9 +212,25 @@ internal sealed class DesktopShell
         }
 
         _painter.ShowFrameCounter = changed.ShowFrameCounter;
+        if (!before.Controls.Equals(changed.Controls))
+        {
+            ApplyControls(changed.Controls);
+        }
+
         _settings = _settings with { Window = _windowed };
         SettingsFile.TrySave(_settingsPath, _settings);
         Changed?.Invoke(_settings);
+    }
+
+    /// <summary>The chosen keys go to the walking axes, the overlays and the popup shortcuts.</summary>
+    private void ApplyControls(ControlBindings controls)
+    {
+        _world.Input.Axes = controls.Axes;
+        _painter.Overlay.Controls = controls;
+        if (_painter.Shortcuts is { } shortcuts)
+        {
+            shortcuts.Controls = controls;
+        }
     }
 
     private static void ApplyFrameCap(int cap)

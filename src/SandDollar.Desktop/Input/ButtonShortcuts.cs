@@ -13,8 +13,8 @@ internal enum ControlMode
 }
 
 /// <summary>
-/// Number keys and the pad's face buttons press the open popup's buttons: 1 to 9 in reading order,
-/// and the lower, right, left and upper face buttons the first four. The last control used decides
+/// The popup keys press the open popup's buttons in reading order: by default the number keys 1 to 9,
+/// and the pad's lower, right, left and upper face buttons the first four (the player may choose others). The last control used decides
 /// what the buttons show as their shortcut (nothing while the pointer is in use). Runs at the start
 /// of the frame, after the interface has taken the pointer, so the game hears a shortcut's press in
 /// the same frame as a click's; it holds with the world when the world is paused.
@@ -23,14 +23,34 @@ internal sealed class ButtonShortcuts : IWorldSystem
 {
     public const int MaxKeys = 9;
 
-    private static readonly PadButton[] FaceOrder = [PadButton.FaceDown, PadButton.FaceRight, PadButton.FaceLeft, PadButton.FaceUp];
-    private static readonly string[] PadLabels = ["A", "B", "X", "Y"];
-    private static readonly string[] KeyLabels = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
     private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
+
+    private readonly string?[] _keyLabels = new string?[MaxKeys];
+    private readonly string?[] _padLabels = new string?[MaxKeys];
+    private ControlBindings _controls = null!;
 
     private readonly List<(Button Button, Rect ScreenRect)> _pressable = new(8);
     private readonly List<(Rect ScreenRect, string Label)> _shown = new(8);
     private System.Numerics.Vector2 _pointerAt = new(float.NaN);
+
+    public ButtonShortcuts() => Controls = ControlBindings.Defaults;
+
+    /// <summary>The keys the player chose for the popup buttons; their labels are made once here, not every frame.</summary>
+    public ControlBindings Controls
+    {
+        get => _controls;
+        set
+        {
+            _controls = value;
+            for (var i = 0; i < MaxKeys; i++)
+            {
+                var binding = value[ControlBindings.Popup(i)];
+                var key = binding.First != Key.None ? binding.First : binding.Second;
+                _keyLabels[i] = key == Key.None ? null : ControlBindings.KeyName(key);
+                _padLabels[i] = binding.Pad is { } pad ? ControlBindings.PadName(pad) : null;
+            }
+        }
+    }
 
     /// <summary>After the interface layer (-100), before the behaviours' updates read the clicks.</summary>
     public int Order => -50;
@@ -55,20 +75,19 @@ internal sealed class ButtonShortcuts : IWorldSystem
         for (var i = 0; i < _pressable.Count; i++)
         {
             var (button, rect) = _pressable[i];
-            var byKey = i < MaxKeys && input.GetKeyDown(Key.Alpha1 + i);
-            var byPad = i < FaceOrder.Length && input.GetPadButtonDown(FaceOrder[i]);
-            if (byKey || byPad)
+            if (i >= MaxKeys)
+            {
+                break;
+            }
+
+            if (_controls.Down(input, ControlBindings.Popup(i)))
             {
                 button.Click();
             }
 
-            if (Mode == ControlMode.Keys && i < MaxKeys)
+            if ((Mode == ControlMode.Keys ? _keyLabels[i] : Mode == ControlMode.Pad ? _padLabels[i] : null) is { } label)
             {
-                _shown.Add((rect, KeyLabels[i]));
-            }
-            else if (Mode == ControlMode.Pad && i < FaceOrder.Length)
-            {
-                _shown.Add((rect, PadLabels[i]));
+                _shown.Add((rect, label));
             }
         }
     }

@@ -49,6 +49,7 @@ internal sealed class InputFeeder
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         input.SetPointer(PointerMapping.ToEngine(window, windowSize, renderSize), held);
+        input.ScrollWheel = Raylib.GetMouseWheelMove();
 
         input.GamepadStick = Vector2.Zero;
         var pad = FirstGamepad();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Settings;
 using SandDollar.Engine;
 
@@ -10,6 +11,7 @@ internal enum MenuPage
     Main,
     Settings,
     HowToPlay,
+    Controls,
 }
 
 /// <summary>What the menu asks of the game after a frame.</summary>
@@ -23,10 +25,12 @@ internal enum MenuRequest
 internal readonly record struct MenuRow(string Label, string? Value);
 
 /// <summary>
-/// The pause menu: Esc or the pad's Start opens it over the paused game, with Resume, Settings, How to
-/// play and Quit. Up and down (keys, d-pad) choose a line, left and right change a setting, Enter,
-/// Space or the pad's lower face button press it, Esc or the pad's right face button go back; the
-/// pointer chooses by hovering and presses by clicking. It holds no drawing: the painter reads
+/// The pause menu: the pause keys (Esc or the pad's Start unless the player chose others) open it over
+/// the paused game, with Resume, Settings, How to play and Quit. Up and down (the arrow keys, the
+/// walking keys, the d-pad, the stick) choose a line, left and right change a setting, Enter, Space or
+/// the pad's lower face button press it, Esc, the pause keys or the pad's right face button go back;
+/// the pointer chooses by hovering and presses by clicking. The settings lead to the controls page,
+/// where a key or pad button is chosen by pressing it. It holds no drawing: the painter reads
 /// <see cref="Rows"/>, <see cref="Selected"/>, <see cref="PressedRow"/> and <see cref="Openness"/>.
 /// </summary>
 internal sealed class PauseMenu
@@ -49,6 +53,12 @@ internal sealed class PauseMenu
 
     private static readonly MenuRow[] MainRows = [new("Resume", null), new("Settings", null), new("How to play", null), new("Quit", null)];
     private static readonly MenuRow[] HowToRows = [new("Back", null)];
+
+    /// <summary>On the settings page, the row that opens the controls page (Back follows it).</summary>
+    public const int ControlsRow = 8;
+
+    /// <summary>On the controls page, after one row for each action.</summary>
+    public static readonly int RestoreDefaultsRow = ControlBindings.Actions.Length;
 
     private readonly List<MenuRow> _rows = new(12);
     private GameSettings _settings;
@@ -77,6 +87,26 @@ internal sealed class PauseMenu
 
     /// <summary>The row under the pointer, or -1; the window shows a pointing hand over it.</summary>
     public int HoveredRow { get; private set; } = -1;
+
+    /// <summary>On the controls page: the chosen cell of a row, 0 and 1 the keys, 2 the pad button.</summary>
+    public int Column { get; private set; }
+
+    /// <summary>The cell waiting for a key or a button to be pressed, or null.</summary>
+    public (GameAction Action, int Column)? Capturing { get; private set; }
+
+    /// <summary>What the controls page says under its rows: what to press, or why a key was refused.</summary>
+    public string Notice { get; private set; } = string.Empty;
+
+    /// <summary>The first row shown on a page longer than the screen.</summary>
+    public int FirstRow { get; private set; }
+
+    /// <summary>How many rows the painter's layout shows at once; set by the window each frame.</summary>
+    public int VisibleRows { get; set; } = int.MaxValue;
+
+    /// <summary>The cell column under a pointer x on the controls page, or -1; set from the painter's layout.</summary>
+    public Func<float, int>? ColumnAt { get; set; }
+
+    private ControlBindings Controls => _settings.Controls;
 
     /// <summary>0 closed .. 1 fully open, eased in on real time.</summary>
     public float Openness { get; private set; }
@@ -114,7 +144,7 @@ internal sealed class PauseMenu
     {
         if (!IsOpen)
         {
-            if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start))
+            if (Controls.Down(input, GameAction.Pause))
             {
                 Open();
             }
@@ -123,27 +153,34 @@ internal sealed class PauseMenu
         }
 
         Openness = MathF.Min(1f, Openness + realDelta / OpenSeconds);
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || input.GetPadButtonDown(PadButton.FaceRight))
+        if (Capturing is { } capturing)
         {
-            Back(closeFromMain: !input.GetPadButtonDown(PadButton.FaceRight) || Page != MenuPage.Main);
+            Capture(input, capturing.Action, capturing.Column);
+            return MenuRequest.None;
+        }
+
+        var backByPad = input.GetPadButtonDown(PadButton.FaceRight);
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || backByPad || Controls.Down(input, GameAction.Pause))
+        {
+            Back(closeFromMain: !backByPad || Page != MenuPage.Main);
             return MenuRequest.None;
         }
 
         var step = 0;
         var flick = StickFlick(input.GamepadStick);
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(PadButton.DpadUp) || flick == PadButton.DpadUp)
+        if (Pushed(input, Key.Up, PadButton.DpadUp, GameAction.WalkUp) || flick == PadButton.DpadUp)
         {
-            Selected = (Selected + _rows.Count - 1) % _rows.Count;
+            Select((Selected + _rows.Count - 1) % _rows.Count);
         }
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadButtonDown(PadButton.DpadDown) || flick == PadButton.DpadDown)
+        else if (Pushed(input, Key.Down, PadButton.DpadDown, GameAction.WalkDown) || flick == PadButton.DpadDown)
         {
-            Selected = (Selected + 1) % _rows.Count;
+            Select((Selected + 1) % _rows.Count);
         }
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(PadButton.DpadLeft) || flick == PadButton.DpadLeft)
+        else if (Pushed(input, Key.Left, PadButton.DpadLeft, GameAction.WalkLeft) || flick == PadButton.DpadLeft)
         {
             step = -1;
         }
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(PadButton.DpadRight) || flick == PadButton.DpadRight)
+        else if (Pushed(input, Key.Right, PadButton.DpadRight, GameAction.WalkRight) || flick == PadButton.DpadRight)
         {
             step = 1;
         }
@@ -152,6 +189,23 @@ internal sealed class PauseMenu
         {
             Change(Selected, step);
             return MenuRequest.None;
+        }
+
+        if (step != 0 && Page == MenuPage.Controls)
+        {
+            Column = Math.Clamp(Column + step, 0, ControlBindings.PadSlot);
+            return MenuRequest.None;
+        }
+
+        if (Page == MenuPage.Controls && Selected < RestoreDefaultsRow && (input.GetKeyDown(Key.Backspace) || input.GetPadButtonDown(PadButton.FaceLeft)))
+        {
+            Clear(ControlBindings.Actions[Selected], Column);
+            return MenuRequest.None;
+        }
+
+        if (input.ScrollWheel != 0f && _rows.Count > VisibleRows)
+        {
+            FirstRow = Math.Clamp(FirstRow - Math.Sign(input.ScrollWheel), 0, _rows.Count - VisibleRows);
         }
 
         // Alt+Enter is the fullscreen key, not a press of the chosen row.
@@ -175,6 +229,10 @@ internal sealed class PauseMenu
         if (row >= 0 && moved && !input.PointerHeld)
         {
             Selected = row;
+            if (Page == MenuPage.Controls && ColumnAt?.Invoke(input.PointerPosition.X) is >= 0 and var column)
+            {
+                Column = column;
+            }
         }
 
         if (input.PointerDown)
@@ -191,6 +249,11 @@ internal sealed class PauseMenu
             if (start >= 0 && start == row)
             {
                 Selected = row;
+                if (Page == MenuPage.Controls && ColumnAt?.Invoke(input.PointerPosition.X) is >= 0 and var column)
+                {
+                    Column = column;
+                }
+
                 // On a volume, a click left of the middle turns it down; anywhere else steps it on.
                 var step = input.PointerPosition.X < PointerMiddleX ? -1 : 1;
                 return Press(row, step);
@@ -258,8 +321,23 @@ internal sealed class PauseMenu
             case MenuPage.HowToPlay:
                 Go(MenuPage.Main);
                 break;
+            case MenuPage.Settings when row == ControlsRow:
+                Go(MenuPage.Controls);
+                break;
             case MenuPage.Settings:
                 Change(row, step);
+                break;
+            case MenuPage.Controls when row == _rows.Count - 1:
+                Go(MenuPage.Settings);
+                break;
+            case MenuPage.Controls when row == RestoreDefaultsRow:
+                SetControls(ControlBindings.Defaults, "Every control is back to its default");
+                break;
+            case MenuPage.Controls:
+                Capturing = (ControlBindings.Actions[row], Column);
+                Notice = Column == ControlBindings.PadSlot
+                    ? $"Press a pad button for {ControlBindings.Label(ControlBindings.Actions[row])} (Start or Esc cancels)"
+                    : $"Press a key for {ControlBindings.Label(ControlBindings.Actions[row])} (Esc or the pad's Start cancels)";
                 break;
         }
 
@@ -277,8 +355,134 @@ internal sealed class PauseMenu
         }
         else
         {
-            Go(MenuPage.Main);
+            Go(Page == MenuPage.Controls ? MenuPage.Settings : MenuPage.Main);
         }
+    }
+
+    /// <summary>An arrow key, the d-pad, or the walking keys and button the player chose.</summary>
+    private bool Pushed(InputState input, Key arrow, PadButton dpad, GameAction walk) =>
+        input.GetKeyDown(arrow) || input.GetPadButtonDown(dpad) || Controls.Down(input, walk);
+
+    private void Select(int row)
+    {
+        Selected = row;
+        // Keys and the pad scroll a long page along with the choice.
+        if (Selected < FirstRow)
+        {
+            FirstRow = Selected;
+        }
+        else if (Selected >= FirstRow + VisibleRows)
+        {
+            FirstRow = Selected - VisibleRows + 1;
+        }
+    }
+
+    /// <summary>While a cell waits: the first key (for a key cell) or pad button (for the pad cell) pressed is taken.</summary>
+    private void Capture(InputState input, GameAction action, int column)
+    {
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || input.PointerDown)
+        {
+            Capturing = null;
+            Notice = string.Empty;
+            return;
+        }
+
+        string refusal;
+        ControlBindings? changed;
+        if (column == ControlBindings.PadSlot)
+        {
+            if (FirstPadButtonDown(input) is not { } button)
+            {
+                if (FirstKeyDown(input) is not null)
+                {
+                    Notice = "This column takes a pad button; a key goes in the two on its left";
+                }
+
+                return;
+            }
+
+            changed = Controls.TryBindPad(action, button, out refusal);
+        }
+        else
+        {
+            if (FirstKeyDown(input) is not { } key)
+            {
+                if (FirstPadButtonDown(input) is not null)
+                {
+                    Notice = "This column takes a key; a pad button goes in the one on its right";
+                }
+
+                return;
+            }
+
+            changed = Controls.TryBindKey(action, column, key, out refusal);
+        }
+
+        if (changed is null)
+        {
+            // Still waiting: another key may be pressed at once.
+            Notice = refusal;
+            return;
+        }
+
+        Capturing = null;
+        SetControls(changed, string.Empty);
+    }
+
+    private static Key? FirstKeyDown(InputState input)
+    {
+        foreach (var key in ControlKeys)
+        {
+            if (input.GetKeyDown(key))
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
+
+    private static PadButton? FirstPadButtonDown(InputState input)
+    {
+        foreach (var button in PadButtons)
+        {
+            if (button != PadButton.Start && input.GetPadButtonDown(button))
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every key that can be chosen: all but none and Escape, which cancels the choosing.</summary>
+    private static readonly Key[] ControlKeys = Array.FindAll(Enum.GetValues<Key>(), k => k is not Key.None and not Key.Escape);
+
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+
+    private void Clear(GameAction action, int column)
+    {
+        if (Controls.TryClear(action, column, out var refusal) is { } changed)
+        {
+            SetControls(changed, string.Empty);
+        }
+        else
+        {
+            Notice = refusal;
+        }
+    }
+
+    private void SetControls(ControlBindings controls, string notice)
+    {
+        Notice = notice;
+        if (controls.Equals(_settings.Controls))
+        {
+            return;
+        }
+
+        _settings = _settings with { Controls = controls };
+        Rebuild();
+        SettingsChanged?.Invoke(_settings);
     }
 
     private void Change(int row, int step)
@@ -312,8 +516,18 @@ internal sealed class PauseMenu
     {
         var previous = Page;
         Page = page;
-        Selected = page == MenuPage.Main && previous is MenuPage.Settings ? 1 : page == MenuPage.Main && previous is MenuPage.HowToPlay ? 2 : 0;
+        Selected = (page, previous) switch
+        {
+            (MenuPage.Main, MenuPage.Settings) => 1,
+            (MenuPage.Main, MenuPage.HowToPlay) => 2,
+            (MenuPage.Settings, MenuPage.Controls) => ControlsRow,
+            _ => 0,
+        };
         PressedRow = _pressStart = -1;
+        FirstRow = 0;
+        Column = 0;
+        Capturing = null;
+        Notice = string.Empty;
         if (previous == MenuPage.Closed)
         {
             Openness = 0f;
@@ -337,6 +551,16 @@ internal sealed class PauseMenu
                 _rows.Add(new("Frame cap", GameSettings.FrameCapText(s.FrameCap)));
                 _rows.Add(new("Show frame counter", OnOff(s.ShowFrameCounter)));
                 _rows.Add(new("Pause when the window loses focus", OnOff(s.PauseOnFocusLoss)));
+                _rows.Add(new("Controls", null));
+                _rows.Add(new("Back", null));
+                break;
+            case MenuPage.Controls:
+                foreach (var action in ControlBindings.Actions)
+                {
+                    _rows.Add(new(ControlBindings.Label(action), null));
+                }
+
+                _rows.Add(new("Restore defaults", null));
                 _rows.Add(new("Back", null));
                 break;
             case MenuPage.HowToPlay:
@@ -348,6 +572,10 @@ internal sealed class PauseMenu
         }
 
         Selected = Math.Clamp(Selected, 0, _rows.Count - 1);
+        if (Selected >= FirstRow + VisibleRows)
+        {
+            FirstRow = Selected - Math.Min(VisibleRows, _rows.Count) + 1;
+        }
     }
 
     private static string Percent(float volume) => $"{MathF.Round(volume * 100f):0}%";

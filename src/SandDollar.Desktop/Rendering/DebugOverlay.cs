@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SandDollar.Desktop.Input;
 using SandDollar.Engine;
 
 namespace SandDollar.Desktop.Rendering;
@@ -16,34 +17,45 @@ internal interface IDebugView
 }
 
 /// <summary>
-/// The development overlays: F3 shows frames per second and what the frame cost; F1 and F2 switch
-/// the collider and navigation views.
+/// The development overlays: the stats key (F3) shows frames per second and what the frame cost; the
+/// collider and navigation keys (F1, F2) switch their views.
 /// </summary>
 internal sealed class DebugOverlay
 {
-    private readonly Dictionary<Key, IDebugView> _views = new();
-    private readonly HashSet<Key> _shown = new();
+    private static readonly GameAction[] ViewActions = [GameAction.Colliders, GameAction.Navigation];
+
+    private readonly Dictionary<GameAction, IDebugView> _views = new();
+    private readonly HashSet<GameAction> _shown = new();
 
     public bool ShowStats { get; set; }
 
-    public static IReadOnlyList<Key> ViewKeys { get; } = [Key.F1, Key.F2];
+    /// <summary>The keys the player chose; set by the window.</summary>
+    public ControlBindings Controls { get; set; } = ControlBindings.Defaults;
 
-    public void Register(Key key, IDebugView view) => _views[key] = view;
+    public void Register(GameAction action, IDebugView view) => _views[action] = view;
 
-    public bool IsShown(Key key) => _shown.Contains(key);
+    public bool IsShown(GameAction action) => _shown.Contains(action);
+
+    /// <summary>False while the controls page waits for a key: that key is being chosen, not pressed.</summary>
+    public bool TakesKeys { get; set; } = true;
 
     public void HandleKeys(InputState input)
     {
-        if (input.GetKeyDown(Key.F3))
+        if (!TakesKeys)
+        {
+            return;
+        }
+
+        if (Controls.Down(input, GameAction.Stats))
         {
             ShowStats = !ShowStats;
         }
 
-        foreach (var key in ViewKeys)
+        foreach (var action in ViewActions)
         {
-            if (input.GetKeyDown(key) && !_shown.Remove(key))
+            if (Controls.Down(input, action) && !_shown.Remove(action))
             {
-                _shown.Add(key);
+                _shown.Add(action);
             }
         }
     }
@@ -81,7 +93,7 @@ internal sealed class DebugOverlay
             $"draw calls {stats.LastFrameGlCalls} in all, scene {stats.DrawCalls} ({stats.InstancedCalls} instanced, {stats.Instances} instances)",
             $"looks {stats.Looks} drawn, {stats.Culled} culled, {stats.Shadows} shadows, {stats.Particles} particles, {stats.UiItems} interface items",
             $"frame {world.Time.FrameCount}  objects running {world.RunningBehaviourCount}",
-            $"F1 colliders {ViewState(Key.F1)}  F2 navigation {ViewState(Key.F2)}",
+            ViewLine(),
         };
         var width = 0f;
         foreach (var line in lines)
@@ -97,5 +109,8 @@ internal sealed class DebugOverlay
         }
     }
 
-    private string ViewState(Key key) => !_views.ContainsKey(key) ? "(none yet)" : _shown.Contains(key) ? "on" : "off";
+    private string ViewLine() =>
+        $"{Controls.KeysText(GameAction.Colliders)} colliders {ViewState(GameAction.Colliders)}  {Controls.KeysText(GameAction.Navigation)} navigation {ViewState(GameAction.Navigation)}";
+
+    private string ViewState(GameAction action) => !_views.ContainsKey(action) ? "(none yet)" : _shown.Contains(action) ? "on" : "off";
 }

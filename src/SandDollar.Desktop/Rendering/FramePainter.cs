@@ -16,8 +16,8 @@ internal sealed class FramePainter : IDisposable
     public FramePainter()
     {
         Fonts = new FontLibrary();
-        Overlay.Register(Key.F1, new ColliderView());
-        Overlay.Register(Key.F2, new NavigationView());
+        Overlay.Register(Input.GameAction.Colliders, new ColliderView());
+        Overlay.Register(Input.GameAction.Navigation, new NavigationView());
     }
 
     public FontLibrary Fonts { get; }

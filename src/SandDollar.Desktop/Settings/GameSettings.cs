@@ -30,6 +30,9 @@ internal sealed record GameSettings
     /// <summary>Whether the first-run hint with the desktop controls has been shown.</summary>
     public bool SeenControlsHint { get; init; }
 
+    /// <summary>Which keys and pad buttons do what.</summary>
+    public Input.ControlBindings Controls { get; init; } = Input.ControlBindings.Defaults;
+
     /// <summary>The window as it was last left, or null before the first run.</summary>
     public WindowState? Window { get; init; }
 

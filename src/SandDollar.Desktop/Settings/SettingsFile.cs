@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using SandDollar.Desktop.Input;
 using SandDollar.Engine;
 
 namespace SandDollar.Desktop.Settings;
@@ -56,6 +57,7 @@ internal static class SettingsFile
         var section = string.Empty;
         var window = new WindowFields();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var bound = new Dictionary<GameAction, int>();
         var lines = text.Split('\n');
         for (var number = 1; number <= lines.Length; number++)
         {
@@ -113,13 +115,27 @@ internal static class SettingsFile
                 Problem($"'{key}' in [{section}] is set again; the later line counts");
             }
 
+            if (section is "keys" or "pad")
+            {
+                if (!TryBind(section, key, value, ref settings, out var needs))
+                {
+                    Problem($"'{key} = {value}' needs {needs}; that action keeps its default");
+                }
+                else
+                {
+                    bound[ControlBindings.FromFileName(key)!.Value] = number;
+                }
+
+                continue;
+            }
+
             if (!TryApply(section, key, value, ref settings, window, out var expected))
             {
                 Problem($"'{key} = {value}' needs {expected}; the default is used");
             }
         }
 
-        settings = settings with { Window = window.ToState(problems) };
+        settings = settings with { Controls = WithoutClashes(settings.Controls, bound, problems), Window = window.ToState(problems) };
         return new SettingsRead(settings, problems);
     }
 
@@ -140,6 +156,8 @@ internal static class SettingsFile
         text.AppendLine($"frame_cap = {GameSettings.FrameCapText(settings.FrameCap)}");
         text.AppendLine($"show_frame_counter = {OnOff(settings.ShowFrameCounter)}");
         text.AppendLine($"pause_on_focus_loss = {OnOff(settings.PauseOnFocusLoss)}");
+        text.AppendLine();
+        FormatControls(text, settings.Controls);
         text.AppendLine();
         text.AppendLine("[hints]");
         text.AppendLine($"seen_controls = {OnOff(settings.SeenControlsHint)}");
@@ -181,6 +199,8 @@ internal static class SettingsFile
     {
         ["audio"] = ["master", "music", "effects"],
         ["controls"] = ["rumble"],
+        ["keys"] = ActionNames(),
+        ["pad"] = ActionNames(),
         ["video"] = ["fullscreen", "frame_cap", "show_frame_counter", "pause_on_focus_loss"],
         ["hints"] = ["seen_controls"],
         ["window"] = ["x", "y", "width", "height", "monitor"],
@@ -244,6 +264,110 @@ internal static class SettingsFile
                     _ => settings with { SeenControlsHint = on },
                 };
                 return true;
+        }
+    }
+
+    private static string[] ActionNames() => Array.ConvertAll(ControlBindings.Actions, ControlBindings.FileName);
+
+    private static void FormatControls(StringBuilder text, ControlBindings controls)
+    {
+        text.AppendLine("; up to two keys for each action (such as 'W, Up'), or none");
+        text.AppendLine("[keys]");
+        foreach (var action in ControlBindings.Actions)
+        {
+            text.AppendLine($"{ControlBindings.FileName(action)} = {controls.KeysText(action)}");
+        }
+
+        text.AppendLine();
+        text.AppendLine("; one pad button for each action: A, B, X, Y, D-pad up/down/left/right, Start, Back, or none");
+        text.AppendLine("[pad]");
+        foreach (var action in ControlBindings.Actions)
+        {
+            text.AppendLine($"{ControlBindings.FileName(action)} = {controls.PadText(action)}");
+        }
+    }
+
+    /// <summary>A [keys] line ("W, Up", "none") or a [pad] line ("A", "none") for one action.</summary>
+    private static bool TryBind(string section, string key, string value, ref GameSettings settings, out string needs)
+    {
+        var action = ControlBindings.FromFileName(key)!.Value;
+        var binding = settings.Controls[action];
+        if (section == "pad")
+        {
+            needs = "one pad button (A, B, X, Y, D-pad up, Start, Back...) or none";
+            if (value.Equals("none", StringComparison.OrdinalIgnoreCase))
+            {
+                binding = binding with { Pad = null };
+            }
+            else if (ControlBindings.TryParsePad(value, out var button))
+            {
+                binding = binding with { Pad = button };
+            }
+            else
+            {
+                return false;
+            }
+        }
+        else
+        {
+            needs = "one or two keys (such as 'W, Up') or none";
+            var keys = new[] { Key.None, Key.None };
+            if (!value.Equals("none", StringComparison.OrdinalIgnoreCase))
+            {
+                var names = value.Split(',');
+                if (names.Length > ControlBindings.KeySlots)
+                {
+                    return false;
+                }
+
+                for (var i = 0; i < names.Length; i++)
+                {
+                    if (!ControlBindings.TryParseKey(names[i], out keys[i]))
+                    {
+                        return false;
+                    }
+                }
+            }
+
+            if (keys[0] == keys[1] && keys[0] != Key.None)
+            {
+                keys[1] = Key.None;
+            }
+
+            if (action == GameAction.Pause && keys[0] == Key.None && keys[1] == Key.None)
+            {
+                needs = "at least one key, so the pause menu can be opened";
+                return false;
+            }
+
+            binding = binding with { First = keys[0], Second = keys[1] };
+        }
+
+        settings = settings with { Controls = settings.Controls.With(action, binding) };
+        return true;
+    }
+
+    /// <summary>An action read from the file that shares a key or button with another goes back to its default, until none clash.</summary>
+    private static ControlBindings WithoutClashes(ControlBindings controls, Dictionary<GameAction, int> bound, List<string> problems)
+    {
+        while (true)
+        {
+            var reverted = false;
+            foreach (var action in controls.Clashing())
+            {
+                if (bound.Remove(action, out var line))
+                {
+                    problems.Add($"{FileName} line {line}: '{ControlBindings.FileName(action)}' shares a key or pad button with another action; that action keeps its default");
+                    controls = controls.With(action, ControlBindings.Defaults[action]);
+                    reverted = true;
+                    break;
+                }
+            }
+
+            if (!reverted)
+            {
+                return controls;
+            }
         }
     }
 

@@ -54,6 +54,9 @@ public sealed class InputState
 
     public bool PointerUp { get; private set; }
 
+    /// <summary>How far the mouse wheel turned since the last frame (positive away from the player); the feeder sets it each frame.</summary>
+    public float ScrollWheel { get; set; }
+
     /// <summary>Left stick of a connected gamepad, each axis −1..1, y up.</summary>
     public Vector2 GamepadStick { get; set; }
 
@@ -108,6 +111,7 @@ public sealed class InputState
         Array.Clear(_fed);
         Array.Clear(_padFed);
         _pointerFed = false;
+        ScrollWheel = 0f;
         GamepadStick = Vector2.Zero;
         foreach (var button in _virtualButtons.Values)
         {
@@ -195,11 +199,17 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => !_held[(int)key] && _previous[(int)key];
 
-    /// <summary>The platform axes "Horizontal" (A/D, arrows) and "Vertical" (W/S, arrows), −1..1.</summary>
+    /// <summary>
+    /// The keys and pad buttons that make the platform axes: by default W A S D and the arrow keys
+    /// (the player may choose others). Set a new one to rebind.
+    /// </summary>
+    public PlatformAxes Axes { get; set; } = PlatformAxes.Default;
+
+    /// <summary>The platform axes "Horizontal" (left/right of <see cref="Axes"/>) and "Vertical" (down/up), −1..1.</summary>
     public float GetAxisRaw(string axis) => axis switch
     {
-        "Horizontal" => Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left),
-        "Vertical" => Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down),
+        "Horizontal" => Axis(Axes.Right) - Axis(Axes.Left),
+        "Vertical" => Axis(Axes.Up) - Axis(Axes.Down),
         _ => throw new ArgumentException($"No input axis is named '{axis}'.", nameof(axis)),
     };
 
@@ -221,7 +231,26 @@ public sealed class InputState
         }
     }
 
-    private float Axis(Key a, Key b) => _held[(int)a] || _held[(int)b] ? 1f : 0f;
+    private float Axis(AxisDirection direction)
+    {
+        foreach (var key in direction.Keys)
+        {
+            if (key != Key.None && _held[(int)key])
+            {
+                return 1f;
+            }
+        }
+
+        foreach (var button in direction.PadButtons)
+        {
+            if (_padHeld[(int)button])
+            {
+                return 1f;
+            }
+        }
+
+        return 0f;
+    }
 
     private VirtualButton Button(string name)
     {

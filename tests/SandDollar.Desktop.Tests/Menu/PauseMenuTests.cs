@@ -8,79 +8,14 @@ namespace SandDollar.Desktop.Tests.Menu;
 
 public sealed class PauseMenuTests
 {
-    private static readonly Vector2 Screen = new(1280, 720);
-
-    /// <summary>The menu driven the way the window drives it: inside the world's frame, after the input snapshot.</summary>
-    private sealed class Harness : IDisposable
-    {
-        public Harness(GameSettings? settings = null)
-        {
-            World = TestWorlds.Create(Screen);
-            Menu = new PauseMenu(settings ?? new GameSettings()) { SettingsChanged = s => Saved.Add(s), PointerMiddleX = Screen.X / 2f };
-            // The pointer rests off the panel unless a test moves it.
-            World.Input.SetPointer(new Vector2(5, 5), false);
-            Step();
-        }
-
-        public World World { get; }
-
-        public PauseMenu Menu { get; }
-
-        public List<GameSettings> Saved { get; } = [];
-
-        public MenuRequest Last { get; private set; }
-
-        public List<MenuRequest> Requests { get; } = [];
-
-        public MenuLayout Layout => MenuLayout.For(Screen, Menu.Rows.Count, Menu.Page == MenuPage.HowToPlay ? PauseMenu.HowToPlay.Length : 0);
-
-        public void Step() => World.Step(1f / 60f, () =>
-        {
-            var layout = Layout;
-            Last = Menu.Update(World.Input, World.Time.UnscaledDeltaTime, p => layout.RowAt(p, Screen.Y));
-            Requests.Add(Last);
-            World.IsPaused = Menu.IsOpen;
-        });
-
-        public void Tap(Key key)
-        {
-            World.Input.SetKey(key, true);
-            Step();
-            World.Input.SetKey(key, false);
-            Step();
-        }
-
-        public void Tap(PadButton button)
-        {
-            World.Input.SetPadButton(button, true);
-            Step();
-            World.Input.SetPadButton(button, false);
-            Step();
-        }
-
-        /// <summary>A click at the middle of a row, left or right of the panel's middle.</summary>
-        public void Click(int row, bool leftHalf = false)
-        {
-            var rect = Layout.RowRects[row];
-            var x = leftHalf ? rect.X + 10f : rect.X + rect.Width - 10f;
-            var at = new Vector2(x, Screen.Y - (rect.Y + rect.Height / 2f));
-            World.Input.SetPointer(at, false);
-            Step();
-            World.Input.SetPointer(at, true);
-            Step();
-            World.Input.SetPointer(at, false);
-            Step();
-        }
-
-        public void Dispose() => World.Dispose();
-    }
+    private static readonly Vector2 Screen = MenuHarness.Screen;
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void EscapeOrStartPausesTheWorldAndAgainResumesIt(bool pad)
     {
-        using var h = new Harness();
+        using var h = new MenuHarness();
         var time = h.World.Time.Time;
 
         if (pad)
@@ -117,7 +52,7 @@ public sealed class PauseMenuTests
     [Fact]
     public void KeysWalkThePagesAndChangeSettingsAtOnce()
     {
-        using var h = new Harness();
+        using var h = new MenuHarness();
         h.Tap(Key.Escape);
         h.Tap(Key.Down);
         h.Tap(Key.Enter);
@@ -148,7 +83,7 @@ public sealed class PauseMenuTests
     [Fact]
     public void ThePadMovesWithItsDpadPressesWithItsLowerButtonAndGoesBackWithItsRightOne()
     {
-        using var h = new Harness();
+        using var h = new MenuHarness();
         h.Tap(PadButton.Start);
         h.Tap(PadButton.DpadDown);
         h.Tap(PadButton.DpadDown);
@@ -172,7 +107,7 @@ public sealed class PauseMenuTests
     [Fact]
     public void ThePadsStickFlicksThroughTheRowsOneAtATime()
     {
-        using var h = new Harness();
+        using var h = new MenuHarness();
         h.Tap(PadButton.Start);
 
         // Held down for many frames: one step, not one a frame.
@@ -193,7 +128,7 @@ public sealed class PauseMenuTests
     [Fact]
     public void AltEnterDoesNotPressTheChosenRow()
     {
-        using var h = new Harness();
+        using var h = new MenuHarness();
         h.Tap(Key.Escape);
         h.World.Input.SetKey(Key.LeftAlt, true);
         h.Tap(Key.Enter);
@@ -204,7 +139,7 @@ public sealed class PauseMenuTests
     [Fact]
     public void ClicksPressRowsAndTurnVolumesDownOnTheLeftHalf()
     {
-        using var h = new Harness();
+        using var h = new MenuHarness();
         h.Tap(Key.Escape);
         h.Click(1);
         Assert.Equal(MenuPage.Settings, h.Menu.Page);
@@ -225,7 +160,7 @@ public sealed class PauseMenuTests
     [Fact]
     public void APressDraggedOffItsRowDoesNothing()
     {
-        using var h = new Harness();
+        using var h = new MenuHarness();
         h.Tap(Key.Escape);
         var layout = h.Layout;
         Vector2 Middle(int row) => new(Screen.X / 2f, Screen.Y - layout.RowRects[row].Center.Y);

@@ -1,5 +1,7 @@
+using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Settings;
 using SandDollar.Desktop.Tests.Support;
+using SandDollar.Engine;
 
 namespace SandDollar.Desktop.Tests.Settings;
 
@@ -21,6 +23,10 @@ public sealed class SettingsFileTests
             ShowFrameCounter = true,
             PauseOnFocusLoss = false,
             SeenControlsHint = true,
+            Controls = ControlBindings.Defaults
+                .With(GameAction.WalkUp, new ActionBinding(Key.S, Key.None, PadButton.Back))
+                .With(GameAction.WalkDown, new ActionBinding(Key.W, Key.LeftShift, null))
+                .With(GameAction.Popup1, new ActionBinding(Key.Space, Key.None, PadButton.FaceDown)),
             Window = new WindowState(-1900, 40, 1024, 640, 1),
         };
 
@@ -86,6 +92,44 @@ public sealed class SettingsFileTests
         Assert.Equal(defaults.PauseOnFocusLoss, read.Settings.PauseOnFocusLoss);
         var property = typeof(GameSettings).GetProperty(goodSetting)!;
         Assert.NotEqual(property.GetValue(defaults), property.GetValue(read.Settings));
+    }
+
+    [Theory]
+    [InlineData("[keys]\nwalk_up = I, J, K\nwalk_left = Q", "walk_up = I, J, K")]
+    [InlineData("[keys]\nwalk_up = Banana\nwalk_left = Q", "walk_up = Banana")]
+    [InlineData("[keys]\npause = none\nwalk_left = Q", "pause = none")]
+    [InlineData("[pad]\nwalk_up = Z\n[keys]\nwalk_left = Q", "walk_up = Z")]
+    [InlineData("[keys]\nwalk_sideways = I\nwalk_left = Q", "walk_sideways")]
+    // The down key is still S, so a walk up on S clashes with it: walk up keeps its own.
+    [InlineData("[keys]\nwalk_up = S\nwalk_left = Q", "line 2: 'walk_up' shares")]
+    public void ADamagedBindingLineKeepsThatActionsDefaultWithOneLine(string text, string named)
+    {
+        var read = SettingsFile.Parse(text);
+
+        Assert.Contains(named, Assert.Single(read.Problems));
+        Assert.Equal(ControlBindings.Defaults[GameAction.WalkUp], read.Settings.Controls[GameAction.WalkUp]);
+        Assert.Equal(ControlBindings.Defaults[GameAction.Pause], read.Settings.Controls[GameAction.Pause]);
+        Assert.Equal(new ActionBinding(Key.Q, Key.None, PadButton.DpadLeft), read.Settings.Controls[GameAction.WalkLeft]);
+    }
+
+    [Fact]
+    public void KeysSwappedInTheFileDoNotClashOnceBothLinesAreRead()
+    {
+        var read = SettingsFile.Parse("[keys]\nwalk_up = S\nwalk_down = W, tab\n[pad]\npopup_1 = none\npopup_2 = a");
+
+        Assert.Empty(read.Problems);
+        Assert.Equal(Key.S, read.Settings.Controls[GameAction.WalkUp].First);
+        Assert.Equal(new ActionBinding(Key.W, Key.Tab, PadButton.DpadDown), read.Settings.Controls[GameAction.WalkDown]);
+        Assert.Equal(PadButton.FaceDown, read.Settings.Controls[GameAction.Popup2].Pad);
+    }
+
+    [Fact]
+    public void AFileFromBeforeTheControlsReadsAsItDidWithTheDefaultControls()
+    {
+        var read = SettingsFile.Parse("[audio]\nmaster = 40\n[controls]\nrumble = off\n[hints]\nseen_controls = on\n");
+
+        Assert.Empty(read.Problems);
+        Assert.Equal(new GameSettings { MasterVolume = 0.4f, Rumble = false, SeenControlsHint = true }, read.Settings);
     }
 
     [Theory]

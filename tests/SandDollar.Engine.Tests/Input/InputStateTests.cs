@@ -28,6 +28,28 @@ public class InputStateTests
     }
 
     [Fact]
+    public void Rebound_axes_read_their_own_keys_and_pad_buttons_and_no_longer_the_old_ones()
+    {
+        using var world = CreateWorld();
+        var input = world.Input;
+        input.Axes = new PlatformAxes(
+            new AxisDirection([Key.I], [PadButton.DpadUp]),
+            AxisDirection.Of(Key.K),
+            AxisDirection.Of(Key.J),
+            AxisDirection.Of(Key.L, Key.None));
+
+        input.SetKey(Key.W, true);
+        input.SetKey(Key.D, true);
+        world.Step(1f / 60f);
+        Assert.Equal((0f, 0f), (input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical")));
+
+        input.SetKey(Key.L, true);
+        input.SetPadButton(PadButton.DpadUp, true);
+        world.Step(1f / 60f);
+        Assert.Equal((1f, 1f), (input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical")));
+    }
+
+    [Fact]
     public void Virtual_buttons_have_down_and_up_edges_one_frame_long()
     {
         using var world = CreateWorld();

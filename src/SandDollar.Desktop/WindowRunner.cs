@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using SandDollar.Desktop.Audio;
 using SandDollar.Desktop.Input;
+using SandDollar.Desktop.Menu;
 using SandDollar.Desktop.Rendering;
 using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Desktop.Replays;
@@ -102,6 +103,7 @@ internal static class WindowRunner
             {
                 // Before the first scene loads, so that every object is heard from its first frame.
                 SoundHooks.Install(world, board);
+                shell.Menu.Cue = cue => board.Play(cue == MenuCue.Move ? SoundEffect.MenuMove : SoundEffect.InterfacePress);
             }
 
             shell.Changed = changed =>
@@ -324,7 +326,7 @@ internal static class WindowRunner
             painter.Stats.LastFrameGlCalls = calls;
             Pace.FrameEnded(Stopwatch.GetTimestamp(), calls, GC.GetAllocatedBytesForCurrentThread());
             _boot.FrameShown(world);
-            board?.Update();
+            board?.Update(shell.Menu.IsOpen, Raylib.IsWindowFocused(), world.Time.UnscaledDeltaTime);
             var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
             if (wanted != _cursor)
             {

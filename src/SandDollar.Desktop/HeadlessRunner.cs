@@ -15,7 +15,7 @@ internal static class HeadlessRunner
     public static int Run(GameSession session, int frames, Func<bool> quitRequested, InputRecorder? recorder = null, Autoplay? autoplay = null)
     {
         session.Begin(ScreenSize);
-        recorder?.Began(ScreenSize);
+        recorder?.Began(ScreenSize, session.World);
         for (var frame = 0; frame < frames && !quitRequested(); frame++)
         {
             autoplay?.Act();

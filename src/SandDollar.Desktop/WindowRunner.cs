@@ -107,7 +107,7 @@ internal static class WindowRunner
             var feeder = new InputFeeder();
             var autoplay = options.Autoplay ? new Autoplay(world, session.Seed) : null;
             session.Begin(RenderSize());
-            recorder?.Began(RenderSize());
+            recorder?.Began(RenderSize(), world);
             var frame = new FrameDraw(session, painter, capture, shell);
             // One delegate for the whole run: the frame loop allocates nothing of its own.
             Action render = frame.Draw;

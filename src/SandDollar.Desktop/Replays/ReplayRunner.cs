@@ -80,6 +80,8 @@ internal static class ReplayRunner
 
         var world = session.World;
         world.Clock = new FrameClock(world);
+        world.Input.Axes = recording.Axes;
+        world.ReducedMotion = recording.ReducedMotion;
         session.Begin(recording.StartScreen == default ? HeadlessRunner.ScreenSize : recording.StartScreen);
         var checks = 0;
         var lastMatch = (Frame: 0, Time: 0.0);

@@ -12,6 +12,8 @@ internal sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     public string? SaveDirectory { get; init; }
 
     public string? ConfigDirectory { get; init; }
@@ -107,6 +109,7 @@ internal static class CommandLine
     public static readonly IReadOnlyList<CommandLineOption> Options =
     [
         Flag("--help", "Show this text and exit.", o => o with { ShowHelp = true }) with { ShortName = "-h" },
+        Flag("--version", "Print the game's version and exit.", o => o with { ShowVersion = true }),
         Checked(
             "--save-dir",
             "DIR",

@@ -43,6 +43,12 @@ public static class Program
                 return ExitCodes.Ok;
             }
 
+            if (options.ShowVersion)
+            {
+                Console.WriteLine($"SandDollar {GameVersion.Text}");
+                return ExitCodes.Ok;
+            }
+
             Console.CancelKeyPress += (_, e) =>
             {
                 // Ctrl+C ends the run at the next frame, so progress is flushed and the window closed.
@@ -114,6 +120,9 @@ public static class Program
                 Console.Error.WriteLine($"SandDollar: {logError}");
             }
 
+            // Every run's first line in the log says which build wrote what follows; the player's
+            // terminal has --version for that.
+            DevLog.Line($"SandDollar {GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier})", toStandardError: false);
             return RunInFolder(options, tuning, folder);
         }
     }

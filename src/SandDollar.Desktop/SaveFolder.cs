@@ -137,7 +137,7 @@ internal sealed class SaveFolder : IDisposable
     /// Opens the progress file. One that cannot be read is kept aside by the store, which says where
     /// in the log (and on standard error) once, and the game starts afresh.
     /// </summary>
-    public FilePreferenceStore OpenStore() => new(StorePath);
+    public FilePreferenceStore OpenStore() => new(StorePath, GameVersion.SaveStamp);
 
     /// <summary>
     /// Starts writing the development log into this folder, keeping one older log when it grew large.

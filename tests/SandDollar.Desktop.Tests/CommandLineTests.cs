@@ -69,6 +69,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--window", "100x100" }, "--window")]
     [InlineData(new[] { "--window", "wide" }, "--window")]
     [InlineData(new[] { "--help=yes" }, "--help")]
+    [InlineData(new[] { "--version=2" }, "--version")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "more than once")]
     [InlineData(new[] { "--fps-cap", "0" }, "--fps-cap")]
     [InlineData(new[] { "--fps-cap", "none" }, "'none'")]

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using SandDollar.Desktop.Tests.Support;
 using SandDollar.Engine;
 
@@ -16,6 +17,24 @@ public sealed class ProgramTests
         {
             Assert.Contains(option, run.StandardOutput);
         }
+    }
+
+    [Fact]
+    public void VersionIsTheBuildsAndEveryRunsLogAndSaveStartWithIt()
+    {
+        using var folder = new TempFolder();
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Text);
+
+        var version = DesktopProcess.Run(["--version"]);
+        File.WriteAllText(folder.File("sanddollar.log"), "a line of an earlier run\n");
+        var run = DesktopProcess.Run(["--headless", "--frames", "10", "--save-dir", folder.Path]);
+
+        Assert.True(version.ExitCode == 0, version.ToString());
+        Assert.Equal($"SandDollar {GameVersion.Text}", version.StandardOutput.Trim());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = File.ReadAllLines(folder.File("sanddollar.log"));
+        Assert.Matches($@"^[0-9-]+ [0-9:.]+ SandDollar {Regex.Escape(GameVersion.Text)} \(", lines[1]);
+        Assert.Contains($"s\tGameVersion\t{GameVersion.Text}\n", File.ReadAllText(folder.File("progress.prefs")));
     }
 
     [Theory]

@@ -34,6 +34,44 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(census.DistinctColours > 100, $"too few colours for a lit scene: {census}");
     }
 
+    [WindowFact(Tool = "xprop", Package = "x11-utils")]
+    public void TheWindowCarriesTheGamesTitleAndIcon()
+    {
+        using var folder = new TempFolder();
+        var properties = folder.File("xprop.txt");
+        // The game runs until the window manager's view of its window shows the icon (set just after
+        // the window opens), or 30 s have gone by; then it is asked to close as a desktop would.
+        const string script =
+            """
+            out=$1; shift
+            "$@" &
+            game=$!
+            i=0
+            while [ $i -lt 300 ] && kill -0 $game 2>/dev/null; do
+              if xprop -name SandDollar WM_NAME _NET_WM_NAME _NET_WM_ICON > "$out" 2>&1 && grep -q 'Icon (' "$out"; then
+                break
+              fi
+              i=$((i + 1))
+              sleep 0.1
+            done
+            kill -TERM $game 2>/dev/null
+            wait $game
+            """;
+        List<string> wrapper = ["sh", "-c", script, "sh", properties];
+        if (DesktopProcess.DisplayRoute() == "xvfb-run")
+        {
+            wrapper.InsertRange(0, [DesktopProcess.FindOnPath("xvfb-run")!, "-a", "-f", folder.File("Xauthority"), "-s", "-screen 0 1280x720x24"]);
+        }
+
+        var run = DesktopProcess.Run(["--save-dir", folder.Path, "--frames", "3600", "--window", "800x600"], wrapper: wrapper);
+
+        var seen = File.Exists(properties) ? File.ReadAllText(properties) : "(xprop never ran)";
+        output.WriteLine(seen.Length > 400 ? seen[..400] : seen);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("WM_NAME(STRING) = \"SandDollar\"", seen);
+        Assert.Matches(@"_NET_WM_ICON\(CARDINAL\) =\s+Icon \(64 x 64\)", seen);
+    }
+
     [WindowFact]
     public void AWindowLeftFullscreenComesBackFullscreenWithItsSettingsKeptApartFromProgress()
     {

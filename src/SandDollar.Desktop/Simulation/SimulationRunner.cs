@@ -35,7 +35,7 @@ internal static class SimulationRunner
 
         try
         {
-            DevLog.Line($"SandDollar simulating {minutes.ToString(CultureInfo.InvariantCulture)} minutes: seed {seed}, tuning {tuningName}");
+            DevLog.Line($"SandDollar {GameVersion.Text} simulating {minutes.ToString(CultureInfo.InvariantCulture)} minutes: seed {seed}, tuning {tuningName}");
             var errorsBefore = DevLog.ErrorCount;
             var wall = Stopwatch.StartNew();
             using var run = SimulatedRun.Play(tuning, seed, minutes, new ProgressLine(minutes), quitRequested);

@@ -19,6 +19,9 @@ public static class DevLog
 
     public static void Line(string message) => Write(message, isError: false);
 
+    /// <summary>A line for the log file and the recent lines only, when standard error has no use for it.</summary>
+    public static void Line(string message, bool toStandardError) => Write(message, isError: false, quiet: !toStandardError);
+
     public static void Error(string message) => Write("ERROR " + message, isError: true);
 
     /// <summary>An error line for the log file and the recent lines only, for a caller that has told the player itself.</summary>

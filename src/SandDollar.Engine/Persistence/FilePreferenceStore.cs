@@ -50,6 +50,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private bool _stopping;
     private readonly string _folder;
     private readonly string _fileName;
+    private readonly SaveStamp? _stamp;
 
     /// <summary>Why the file at <see cref="FilePath"/> could not be read, while it still waits to be moved aside.</summary>
     private string? _pendingSetAsideReason;
@@ -57,9 +58,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>A damaged file's bytes, while they still wait to be copied aside; until then it is not replaced.</summary>
     private byte[]? _pendingDamagedCopy;
 
-    public FilePreferenceStore(string filePath)
+    /// <param name="stamp">When given, every save is marked with this program's version, and a file marked by a later one is kept aside unread.</param>
+    public FilePreferenceStore(string filePath, SaveStamp? stamp = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        _stamp = stamp;
         FilePath = Path.GetFullPath(filePath);
         _fileName = Path.GetFileName(FilePath);
         _folder = Path.GetDirectoryName(FilePath) ?? string.Empty;
@@ -329,7 +332,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         lock (_gate)
         {
-            return new Dictionary<string, PreferenceEntry>(_values, StringComparer.Ordinal);
+            var values = new Dictionary<string, PreferenceEntry>(_values, StringComparer.Ordinal);
+            if (_stamp is not null)
+            {
+                values[_stamp.Key] = PreferenceEntry.Of(_stamp.Version);
+            }
+
+            return values;
         }
     }
 
@@ -414,6 +423,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (FormatException ex)
         {
             SetAsideUnreadable(ex.Message);
+            return;
+        }
+
+        if (_stamp is not null && contents.Entries.Remove(_stamp.Key, out var marked) && marked.Kind == PreferenceKind.String
+            && _stamp.IsLater(marked.String!))
+        {
+            // Read as it stands it could lose what the later version keeps; that version can still have it.
+            SetAsideUnreadable($"it was saved by version {marked.String}, later than this one ({_stamp.Version})");
             return;
         }
 

@@ -13,8 +13,9 @@ using SandDollar.Engine;
 namespace SandDollar.Desktop;
 
 /// <summary>
-/// Runs the game in a window: initialise, then each frame feed input, step the world and draw inside
-/// its render phase, until the window closes or the frame budget runs out; then let go of every GPU
+/// Runs the game in a window: initialise, then play the host loop with the window's clock, devices
+/// and shell (pause menu, settings, window keys, before each frame), drawing inside the world's
+/// render phase, until the window closes or the frame budget runs out; then let go of every GPU
 /// resource and close the window.
 /// </summary>
 internal static class WindowRunner
@@ -104,52 +105,25 @@ internal static class WindowRunner
             };
             shell.Start(placement, display.FrameCap);
             painter.Shortcuts = world.AddSystem(new ButtonShortcuts { Controls = shell.Settings.Controls });
-            var feeder = new InputFeeder();
-            var autoplay = options.Autoplay ? new Autoplay(world, session.Seed) : null;
-            session.Begin(RenderSize());
-            recorder?.Began(RenderSize(), world);
-            var frame = new FrameDraw(session, painter, capture, shell);
-            // One delegate for the whole run: the frame loop allocates nothing of its own.
-            Action render = frame.Draw;
-
-            var limit = options.FrameLimit;
-            var wantShot = options.ScreenshotPath is not null;
-            var pace = new FramePace();
-            var boot = new BootLog();
-            var cursor = MouseCursor.Default;
-            for (var index = 0; limit is null || index < limit; index++)
+            var frame = new FrameDraw(session, painter, capture);
+            // Only the budget's last frame is kept as it is drawn; a run that ends sooner draws its
+            // last frame again for the picture (below), so no frame pays for a copy.
+            var window = new WindowFrames(painter, shell, board, frame, options.ScreenshotPath is null ? null : options.FrameLimit);
+            var loop = new HostLoop(world, window)
             {
-                if (Raylib.WindowShouldClose() || quitRequested() || shell.QuitChosen)
-                {
-                    break;
-                }
-
-                frame.Size = RenderSize();
-                world.Screen.Size = frame.Size;
-                feeder.Feed(world.Input, frame.Size);
-                autoplay?.Act();
-                // Only the budget's last frame is kept as it is drawn; a run that ends sooner
-                // draws its last frame again for the picture (below), so no frame pays for a copy.
-                frame.Keep = wantShot && limit is { } last && index == last - 1;
-                var delta = Raylib.GetFrameTime();
-                painter.Meter.Add(delta);
-                recorder?.BeforeStep(world, delta);
-                world.Step(delta, render);
-                recorder?.AfterStep(world);
-                session.KeepSaving();
-                pace.FrameEnded(Stopwatch.GetTimestamp(), painter.Stats.DrawCalls);
-                boot.FrameShown(world);
-                board?.Update();
-                var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
-                if (wanted != cursor)
-                {
-                    Raylib.SetMouseCursor(wanted);
-                    cursor = wanted;
-                }
+                // One delegate for the whole run: the frame loop allocates nothing of its own.
+                Render = frame.Draw,
+                StopRequested = () => Raylib.WindowShouldClose() || quitRequested(),
+            };
+            loop.Add(shell).Add((IFrameInput)window);
+            if (options.Autoplay)
+            {
+                // After the devices, so that it sees whether the player touched any.
+                loop.Add(new Autoplay(world, session.Seed));
             }
 
-            recorder?.End();
-            if (pace.Summary() is { } summary)
+            session.Run(loop, RenderSize(), options.FrameLimit, recorder, window);
+            if (window.Pace.Summary() is { } summary)
             {
                 DevLog.Line(summary);
             }
@@ -277,8 +251,51 @@ internal static class WindowRunner
         private double Since() => (DateTime.UtcNow - _processStarted).TotalSeconds;
     }
 
+    /// <summary>
+    /// A window's frames as the host loop plays them: the window's own frame time, its devices and
+    /// size fed in, and after each frame the pace, the start-up log, the sound and the pointer's shape.
+    /// </summary>
+    private sealed class WindowFrames(FramePainter painter, DesktopShell shell, SoundBoard? board, FrameDraw draw, int? keepFrame) : IFrameClock, IFrameInput, IFrameSink
+    {
+        private readonly InputFeeder _feeder = new();
+        private readonly BootLog _boot = new();
+        private MouseCursor _cursor = MouseCursor.Default;
+
+        public FramePace Pace { get; } = new();
+
+        public float FrameTime(long frame) => Raylib.GetFrameTime();
+
+        public void Feed(World world, long frame, float frameTime)
+        {
+            draw.Size = RenderSize();
+            world.Screen.Size = draw.Size;
+            _feeder.Feed(world.Input, draw.Size);
+        }
+
+        public void BeforeStep(World world, long frame, float frameTime)
+        {
+            draw.Keep = keepFrame is { } last && frame == last - 1;
+            painter.Meter.Add(frameTime);
+        }
+
+        public bool AfterStep(World world, long frame)
+        {
+            Pace.FrameEnded(Stopwatch.GetTimestamp(), painter.Stats.DrawCalls);
+            _boot.FrameShown(world);
+            board?.Update();
+            var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
+            if (wanted != _cursor)
+            {
+                Raylib.SetMouseCursor(wanted);
+                _cursor = wanted;
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>What the world's render phase does in a window: draw the frame, keep a copy if asked, show it.</summary>
-    private sealed class FrameDraw(GameSession session, FramePainter painter, FrameCapture capture, DesktopShell shell)
+    private sealed class FrameDraw(GameSession session, FramePainter painter, FrameCapture capture)
     {
         public Vector2 Size { get; set; }
 
@@ -286,7 +303,6 @@ internal static class WindowRunner
 
         public void Draw()
         {
-            shell.Frame(Size);
             Raylib.BeginDrawing();
             painter.Paint(session.World, Size);
             if (session.SavingFails)

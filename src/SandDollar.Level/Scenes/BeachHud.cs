@@ -18,7 +18,9 @@ public sealed record HudParts(
     UIManager Manager,
     MachineUpgradePopUp MachinePopUp,
     Transform UpgradeRows,
-    ShowNHideMove UpgradeScreen);
+    ShowNHideMove UpgradeScreen,
+    Text GuideLine,
+    Text Progress);
 
 /// <summary>
 /// The interface of the beach: the balance at the top with its count and punch, the buoy counter
@@ -41,6 +43,7 @@ public static class BeachHud
     {
         var canvas = UiParts.ScreenCanvas(CanvasName, sortOrder: 5);
         var (balance, buoyCounter, buoyCount) = TopBar(canvas.Transform);
+        var (guideLine, progress) = GuideLines(canvas.Transform);
         var (popUp, machinePopUp) = MachinePopUpPanel(canvas.Transform);
         var (screen, rows) = UpgradeScreen(canvas.Transform);
         var manager = canvas.AddComponent(new UIManager
@@ -49,7 +52,7 @@ public static class BeachHud
             _machineUpgrader = machinePopUp,
             _charactersUpgradeScreen = screen,
         });
-        return new HudParts(canvas, balance, buoyCounter, buoyCount, manager, machinePopUp, rows, screen);
+        return new HudParts(canvas, balance, buoyCounter, buoyCount, manager, machinePopUp, rows, screen, guideLine, progress);
     }
 
     /// <summary>A row of the upgrade screen: an icon, a caption, the level and a buy button with its price.</summary>
@@ -93,6 +96,19 @@ public static class BeachHud
         var count = UiParts.Label("Count", buoys.Transform, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(150f, 80f), "0/0", 52f, Rgba.White);
         return (balance, buoys.SceneObject, count);
     }
+
+    /// <summary>Under the counter: the guide's line for the step at hand, and the beach's progress under it.</summary>
+    private static (Text Guide, Text Progress) GuideLines(Transform canvas)
+    {
+        var guide = UiParts.Label("GuideLine", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -GuideLineY), new Vector2(1000f, 64f), string.Empty, 48f, Rgba.White);
+        guide.OutlineWidth = 4f;
+        var progress = UiParts.Label("Progress", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -ProgressY), new Vector2(1000f, 50f), string.Empty, 36f, Gold);
+        return (guide, progress);
+    }
+
+    /// <summary>How far below the canvas's top edge the two lines under the counter sit, in canvas units.</summary>
+    public const float GuideLineY = 172f;
+    public const float ProgressY = 228f;
 
     /// <summary>The popup that floats over a machine: its speed slot and its capacity slot.</summary>
     private static (AnchoredPopUp PopUp, MachineUpgradePopUp Slots) MachinePopUpPanel(Transform canvas)

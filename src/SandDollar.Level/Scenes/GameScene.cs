@@ -25,7 +25,11 @@ public sealed record BeachParts(
     TrashCanParts TrashCan,
     AdvertParts Advert,
     TipsParts Tips,
-    IReadOnlyList<ResourceStorage> Storages);
+    IReadOnlyList<ResourceStorage> Storages)
+{
+    /// <summary>The guide through the tutorial and the progress line; made last, from the rest.</summary>
+    public GuideParts Guide { get; init; } = null!;
+}
 
 /// <summary>
 /// The level: the whole beach, from the first coin to the last machine. The plan says where things
@@ -62,6 +66,7 @@ public static class GameScene
         var chain = new Dictionary<string, ChainParts>();
         var machines = new Dictionary<string, MachineParts>();
         var storages = new List<ResourceStorage>();
+        var payZones = new Dictionary<string, MachineActivator>();
 
         // The machines: a pad with a pay zone while open; the machine, its tray and its upgrade zone once built.
         foreach (var placement in BeachPlan.Machines)
@@ -69,7 +74,7 @@ public static class GameScene
             var machineTuning = MachineTuningOf(tuning, placement.Machine.Kind);
             var parts = ChainBuilder.Build(placement, openAt: placement.Machine.At, createAt: placement.Machine.At, scaleIn: true);
             MachineLooks.Pad(MachineBuilder.LookOf(placement.Machine.Kind), parts.OpenBody.Transform);
-            EconomyBuilder.PayZone(parts, placement.PayAt, machineTuning.Price, tuning.PayZone);
+            payZones[placement.Name] = EconomyBuilder.PayZone(parts, placement.PayAt, machineTuning.Price, tuning.PayZone);
             var machine = MachineBuilder.Build(placement.Machine, machineTuning.Upgrades, parts.CreateBody.Transform);
             EconomyBuilder.Upgrades(parts, machine, placement.PayAt, machineTuning.Upgrades, flashes, hud.Manager);
             MachineFeedback.Tray(machine, equipment.GoodsArea);
@@ -85,7 +90,7 @@ public static class GameScene
         {
             var parts = ChainBuilder.Build(placement, openAt: placement.At, createAt: placement.At, scaleIn: false);
             PlacePads.Chairs(placement, parts.OpenBody.Transform);
-            EconomyBuilder.PayZone(parts, placement.PayAt, PriceOf(tuning, placement.Name), tuning.PayZone);
+            payZones[placement.Name] = EconomyBuilder.PayZone(parts, placement.PayAt, PriceOf(tuning, placement.Name), tuning.PayZone);
             chairs.AddRange(PlaceBuilder.Chairs(placement, parts.CreateBody.Transform, tuning.DeckChair));
             chain[placement.Name] = parts;
         }
@@ -100,7 +105,7 @@ public static class GameScene
             PlacePads.Swims(placement, parts.OpenBody.Transform);
             if (!gift)
             {
-                EconomyBuilder.PayZone(parts, placement.PayAt, PriceOf(tuning, placement.Name), tuning.PayZone);
+                payZones[placement.Name] = EconomyBuilder.PayZone(parts, placement.PayAt, PriceOf(tuning, placement.Name), tuning.PayZone);
             }
 
             swims.AddRange(PlaceBuilder.Swims(placement, parts.CreateBody.Transform, tuning.SwimPlace));
@@ -144,6 +149,7 @@ public static class GameScene
         var advert = Boards.Advert(BeachPlan.AdvertBoard, chain[BeachPlan.Chairs1.Name].Machine, visitors.Driver, tuning.Visitors.SpawnDelay, tuning.Advert);
         var tips = Boards.TipsBoard(BeachPlan.TipsBoard, tuning.Tips.PopupDelay);
         var beach = new BeachParts(player, equipment, chain, machines, swims, chairs, buoyPlaces, startMoney, visitors, sharks, crew, hud, trashCan, advert, tips, storages);
+        beach = beach with { Guide = BeachGuide.Build(beach, payZones) };
         new SceneObject(BeachIndex.ObjectName).AddComponent(new BeachIndex { Parts = beach });
         return beach;
     }

@@ -3,6 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Looks;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Templates;
@@ -11,7 +12,7 @@ using SandDollar.Level.Tuning;
 namespace SandDollar.Level.Scenes;
 
 /// <summary>What the other builders attach to the visitors: the driver, the first visitor's spawner, the way in and out.</summary>
-public sealed record VisitorParts(CustomerAI Driver, FirstClientSpawner FirstClient, Transform SpawnPoint, Exit Exit);
+public sealed record VisitorParts(CustomerAI Driver, FirstClientSpawner? FirstClient, Transform SpawnPoint, Exit Exit);
 
 /// <summary>
 /// The visitors: they come in through the gate at the west end of the boardwalk, walk to the places
@@ -50,7 +51,9 @@ public static class VisitorsBuilder
             _exit = exit,
             _sandStepsPool = sandSteps,
         });
-        var firstClient = driverObject.AddComponent(new FirstClientSpawner
+        // The first visitor comes only while its step of the tutorial is still to do: once it has been
+        // served (its gift stands) it never comes back.
+        var firstClient = Machine.IsSavedCreated(AllServices.Container.Single<ISaveLoadService>(), firstClientGift.Name) ? null : driverObject.AddComponent(new FirstClientSpawner
         {
             _fisrtPlace = firstPlace,
             _clientTemplate = VisitorTemplates.FirstClientPath,

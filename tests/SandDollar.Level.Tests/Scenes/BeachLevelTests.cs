@@ -47,7 +47,7 @@ public sealed class BeachLevelTests : ShellTest
     [InlineData(typeof(UpgradeTiers), typeof(NewMachineUpgrader), typeof(UpgradeZone), typeof(MachineUpgradePopUp), typeof(UpgradeSlot), typeof(UIManager), typeof(CostCheck))]
     [InlineData(typeof(ResCountViewer), typeof(CharUpgradeTrigger), typeof(UpgradeExitButton), typeof(VariableUpgradePanel), typeof(AssisntantBuyer), typeof(AssistantSpawner))]
     [InlineData(typeof(AssistantAI), typeof(AssistantStats), typeof(AssistantAnimatorController), typeof(Player), typeof(MoneyCollector))]
-    [InlineData(typeof(CustomerAI), typeof(Customer), typeof(FirstClientSpawner), typeof(Exit), typeof(IconController), typeof(MoneySpawner), typeof(CustomerAnimatorController))]
+    [InlineData(typeof(CustomerAI), typeof(Customer), typeof(Exit), typeof(IconController), typeof(MoneySpawner), typeof(CustomerAnimatorController))]
     [InlineData(typeof(DeckChair), typeof(SwimPlace), typeof(ActivationChecker), typeof(SwimTrigger), typeof(ItemTypeChanger), typeof(ActivatableItemTaker))]
     [InlineData(typeof(SharkAI), typeof(SharkAnimtatorController), typeof(SharkDiveTrigger), typeof(BuoyActivator), typeof(BuoyCheckerView), typeof(FirstBuoyPlace), typeof(ActivatableItemsDestroyer))]
     [InlineData(typeof(OpenPopupZone), typeof(Popup), typeof(MachineUpgrader), typeof(UpgreadableVariable), typeof(MoneyBar), typeof(CharacterStatsChanger), typeof(ResourceStorage))]

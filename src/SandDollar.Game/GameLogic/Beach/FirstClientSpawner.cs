@@ -22,10 +22,16 @@ public class FirstClientSpawner : Behaviour
     internal FXPool? _sandStepsPool;
     internal Machine _machine = null!;
 
+    /// <summary>The first client while it is on the beach; null before it comes and once it is gone.</summary>
+    public Customer? Client => _client is { IsAlive: true } client ? client : null;
+
+    private Customer? _client;
+
     public void Spawn()
     {
         var clone = World.Templates.Load(_clientTemplate).Clone(parent: null, _spawnPoint.Position, Quaternion.Identity);
         var client = clone.GetComponent<Customer>();
+        _client = client;
         if (client is null)
         {
             DevLog.Error($"First client template '{_clientTemplate}' has no Customer on its root; the tutorial builds its next machine at once.");

@@ -33,6 +33,16 @@ public class Machine : Behaviour
 
     public string SaveKeyPrefix => _saveKeyPrefix;
 
+    /// <summary>
+    /// Whether the machine of this name was saved as built, read before it has woken (a level that
+    /// builds something only while a machine still waits for its creation).
+    /// </summary>
+    public static bool IsSavedCreated(ISaveLoadService save, string name)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        return save.TryLoadInt("Machine_" + name + "IsCreated", out var created) && created == 1;
+    }
+
     protected override void Awake()
     {
         _saveLoadService = AllServices.Container.Single<ISaveLoadService>();

@@ -1,0 +1,117 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.UI;
+using SandDollar.Level.Plan;
+using SandDollar.Level.Scenes;
+
+namespace SandDollar.Level.Tests.Scenes;
+
+/// <summary>
+/// The guide on a new save played by the stick: each step's line and arrow come in their turn,
+/// point at what the step is about, go when it is done, and stay gone on the next start.
+/// </summary>
+public sealed class TutorialGuideTests : ShellTest
+{
+    [Fact]
+    public void Each_of_the_first_five_steps_shows_its_line_and_arrow_and_goes_for_good_when_done()
+    {
+        var store = new MemoryPreferenceStore();
+        using (var pilot = new BeachPilot(store))
+        {
+            var beach = pilot.Beach;
+            var guide = beach.Guide.Guide;
+            var ringTray = beach.Machines[BeachPlan.RingMachine.Name].Tray;
+            var place = beach.SwimPlaces[0];
+            var ringZone = beach.Chain[BeachPlan.RingMachine.Name].OpenBody.Transform.Find("PayZone")!.SceneObject;
+
+            Expect(pilot, 0, "Pick up the coins", beach.StartMoney.SceneObject);
+            // The first visitor is on its way, but its own arrow waits for its step.
+            Assert.True(pilot.WaitFor(() => beach.Visitors.FirstClient!.Client is not null, 2f), "the first visitor never came");
+            pilot.Seconds(0.2f);
+            Assert.False(ClientArrowShown(beach), "the first visitor's arrow shows before it can be served");
+            Assert.True(pilot.WalkTo(beach.StartMoney.Transform.Position, within: 0.8f), "walking to the start money");
+            Assert.True(pilot.WaitFor(() => guide.Current == 1, 5f), "picking up the start money left its step up");
+
+            Expect(pilot, 1, "Build the ring machine", ringZone);
+            Assert.True(pilot.WalkTo(BeachPlan.RingMachine.PayAt, within: 0.5f), "walking to the ring machine's pay zone");
+            Assert.True(pilot.WaitFor(() => guide.Current == 2, 6f), "building the ring machine left its step up");
+
+            Expect(pilot, 2, "Take rings from the machine", ringTray);
+            Assert.True(pilot.WaitFor(() => beach.Machines[BeachPlan.RingMachine.Name].TrayItems.Count > 0, 5f), "the ring machine fills its tray");
+            // Where the tray stands once the machine has grown in.
+            var trayAt = BeachPlan.RingMachine.Machine.At + MachineBuilder.TrayOffset;
+            Assert.True(pilot.WalkTo(trayAt + new Vector3(0f, 0f, -1.3f), within: 0.4f), "walking to the ring tray");
+            Assert.True(pilot.WaitFor(() => guide.Current == 3, 5f), "taking a ring left its step up");
+
+            var client = beach.Visitors.FirstClient!.Client!.SceneObject;
+            Expect(pilot, 3, "Bring a ring to the swimmer", client);
+            Assert.True(ClientArrowShown(beach), "the first visitor's own arrow stays down at its step");
+            Assert.True(pilot.WalkTo(place.Transform.Position + new Vector3(1.2f, 0f, -0.6f), within: 0.4f), "walking to the first swimming place");
+            Assert.True(pilot.WaitFor(() => guide.Current == 4, 30f), "serving the swimmer left its step up");
+
+            Expect(pilot, 4, "Pick up the coins", place.SceneObject);
+            var shore = beach.Chain[BeachPlan.ShoreSwim.Name].Machine;
+            Assert.True(pilot.WaitFor(() => shore.IsCreated, 60f), "the first visitor never paid");
+            pilot.Seconds(1f);
+            foreach (var coin in pilot.World.Scenes.ActiveScene.FindAll<SoloItemGiver>().Where(g => !g._isTaken).Select(g => g.Transform.Position).ToList())
+            {
+                pilot.WalkTo(coin, within: 0.3f, seconds: 10f);
+                if (guide.Current == 5)
+                {
+                    break;
+                }
+            }
+
+            Assert.Equal(5, guide.Current);
+            var towelZone = beach.Chain[BeachPlan.TowelMachine.Name].OpenBody.Transform.Find("PayZone")!.SceneObject;
+            Expect(pilot, 5, "Build the towel machine", towelZone);
+        }
+
+        // A new start on the same save: nothing done comes back, not the first visitor either.
+        ServiceSlots.Clear();
+        using var again = new BeachPilot(store);
+        again.Seconds(3f);
+        Assert.Equal(5, again.Beach.Guide.Guide.Current);
+        Assert.Equal("Build the towel machine", again.Beach.Hud.GuideLine.Value);
+        Assert.Null(again.Beach.Visitors.FirstClient);
+        Assert.DoesNotContain(again.World.Scenes.ActiveScene.FindAll<Game.GameLogic.Characters.Customer>(), c => c.Name.StartsWith("FirstClient", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_made_before_the_guide_starts_it_at_the_first_step_not_yet_done()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("Machine_RingMachineIsOpen", 1);
+        store.SetInt("Machine_RingMachineIsCreated", 1);
+        store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
+        using var pilot = new BeachPilot(store);
+        pilot.Seconds(0.5f);
+        Assert.Equal(2, pilot.Beach.Guide.Guide.Current);
+        Assert.Equal("Take rings from the machine", pilot.Beach.Hud.GuideLine.Value);
+        Assert.Equal(2, store.GetInt(TutorialGuide.StepSaveKey));
+    }
+
+    /// <summary>The guide shows step <paramref name="index"/>: its line, and its arrow at <paramref name="target"/>, turned toward it.</summary>
+    private static void Expect(BeachPilot pilot, int index, string line, SceneObject target)
+    {
+        pilot.Seconds(0.1f);
+        var guide = pilot.Beach.Guide.Guide;
+        Assert.Equal(index, guide.Current);
+        Assert.Equal(line, pilot.Beach.Hud.GuideLine.Value);
+        Assert.Same(target, guide.Pointing);
+
+        var arrow = guide.Arrow!;
+        var screen = pilot.World.Screen.Size;
+        var onScreen = pilot.World.MainCamera!.WorldToScreenPoint(target.Transform.Position);
+        var towards = new Vector2(onScreen.X, onScreen.Y) - screen / 2f;
+        var pointing = Vector3.Transform(Vector3.UnitZ, arrow._arrowPivot.LocalRotation);
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(pointing.X, pointing.Y)), Vector2.Normalize(towards)) > 0.99f, $"step {index}'s arrow points {pointing}, its target lies {towards}");
+        var at = new Vector2(arrow._arrowPivot.LocalPosition.X, arrow._arrowPivot.LocalPosition.Y);
+        Assert.InRange(at.X, 0f, screen.X);
+        Assert.InRange(at.Y, 0f, screen.Y);
+    }
+
+    private static bool ClientArrowShown(BeachParts beach) =>
+        beach.Visitors.FirstClient!.Client!.GetComponent<SelfBorderArrowPointer>()!._arrow is { IsAlive: true } arrow && arrow.SceneObject.ActiveSelf;
+}

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using SandDollar.Desktop.Audio;
 using SandDollar.Desktop.Input;
+using SandDollar.Desktop.Menu;
 using SandDollar.Desktop.Rendering;
 using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Desktop.Replays;
@@ -96,6 +97,7 @@ internal static class WindowRunner
             {
                 // Before the first scene loads, so that every object is heard from its first frame.
                 SoundHooks.Install(world, board);
+                shell.Menu.Cue = cue => board.Play(cue == MenuCue.Move ? SoundEffect.MenuMove : SoundEffect.InterfacePress);
             }
 
             shell.Changed = changed =>
@@ -282,7 +284,7 @@ internal static class WindowRunner
         {
             Pace.FrameEnded(Stopwatch.GetTimestamp(), painter.Stats.DrawCalls);
             _boot.FrameShown(world);
-            board?.Update();
+            board?.Update(shell.Menu.IsOpen, Raylib.IsWindowFocused(), world.Time.UnscaledDeltaTime);
             var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
             if (wanted != _cursor)
             {

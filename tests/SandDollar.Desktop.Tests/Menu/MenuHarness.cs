@@ -15,7 +15,7 @@ internal sealed class MenuHarness : IDisposable
     public MenuHarness(GameSettings? settings = null)
     {
         World = TestWorlds.Create(Screen);
-        Menu = new PauseMenu(settings ?? new GameSettings()) { SettingsChanged = s => Saved.Add(s), PointerMiddleX = Screen.X / 2f };
+        Menu = new PauseMenu(settings ?? new GameSettings()) { SettingsChanged = s => Saved.Add(s), Cue = c => Cues.Add(c), PointerMiddleX = Screen.X / 2f };
         // The pointer rests off the panel unless a test moves it.
         World.Input.SetPointer(new Vector2(5, 5), false);
         Step();
@@ -26,6 +26,8 @@ internal sealed class MenuHarness : IDisposable
     public PauseMenu Menu { get; }
 
     public List<GameSettings> Saved { get; } = [];
+
+    public List<MenuCue> Cues { get; } = [];
 
     public MenuRequest Last { get; private set; }
 

@@ -103,7 +103,7 @@ public sealed class BeachBenchmark : IBenchmark
         var store = new MemoryPreferenceStore();
         var names = BeachPlan.Machines.Select(m => m.Name)
             .Concat(BeachPlan.ChairGroups.Select(g => g.Name))
-            .Concat(BeachPlan.SwimGroups.Where(g => g != BeachPlan.FirstSwim).Select(g => g.Name))
+            .Concat(BeachPlan.SwimGroups.Where(g => g.Role != PlaceRole.Start).Select(g => g.Name))
             .Append(BeachPlan.BuoyField.Name)
             .Append(BeachPlan.UpgradeStand.Name);
         foreach (var name in names)
@@ -115,7 +115,7 @@ public sealed class BeachBenchmark : IBenchmark
         var tuning = BeachTuningFile.Default;
         foreach (var machine in BeachPlan.Machines)
         {
-            var tiers = GameScene.MachineTuningOf(tuning, machine.Machine.Kind).Upgrades;
+            var tiers = tuning.Machines[machine.Id].Upgrades;
             store.SetInt($"{machine.Name}_Speed", tiers.SpeedMaxLevel);
             store.SetInt($"{machine.Name}_Capacity", tiers.CapacityMaxLevel);
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SandDollar.Engine;
 using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Level.Autoplay;
 using SandDollar.Level.Scenes;
@@ -72,7 +73,7 @@ public sealed class SimulationBenchmark : IBenchmark
             run.Player.Act();
             player.Stop();
             world.Start();
-            run.World.Step(SimulatedRun.FrameTime);
+            run.World.Step(HostLoop.FixedFrameTime);
             world.Stop();
             watcher.Start();
             run.Watcher.Observe();

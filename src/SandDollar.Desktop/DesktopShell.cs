@@ -13,7 +13,7 @@ namespace SandDollar.Desktop;
 /// start, applied and written the moment they change), fullscreen on F11 and Alt+Enter, the frame
 /// cap, and the window's size and place remembered between runs.
 /// </summary>
-internal sealed class DesktopShell
+internal sealed class DesktopShell : IHostStep
 {
     private readonly World _world;
     private readonly FramePainter _painter;
@@ -107,7 +107,11 @@ internal sealed class DesktopShell
         }
     }
 
-    /// <summary>Inside the frame, after the input snapshot: the menu, the pause and the window keys.</summary>
+    /// <summary>
+    /// Before each frame of the world: the menu, the pause and the window keys, read from the input
+    /// the world took at its last frame (at <paramref name="screen"/>, that frame's size), so the
+    /// pause they decide holds from the frame about to run and no key the menu took reaches the game.
+    /// </summary>
     public void Frame(Vector2 screen)
     {
         var input = _world.Input;
@@ -157,6 +161,13 @@ internal sealed class DesktopShell
         {
             RememberWindowed();
         }
+    }
+
+    /// <summary>The host loop's step before each frame; the run ends once the player chose Quit.</summary>
+    public bool BeforeFrame(World world)
+    {
+        Frame(world.Screen.Size);
+        return !QuitChosen;
     }
 
     /// <summary>Whether the pointer is over a menu row, for the pointing hand.</summary>

@@ -7,9 +7,10 @@ namespace SandDollar.Desktop;
 
 /// <summary>
 /// One run of the game: the world with its seeded random source and the player's progress, the level
-/// installed into it, and the scene it starts with. Window and headless runs share it.
+/// installed into it, and the scene it starts with. Window, headless and replayed runs share it,
+/// and play it through one <see cref="HostLoop"/> (<see cref="Run"/>), keeping progress after every frame.
 /// </summary>
-internal sealed class GameSession : IDisposable
+internal sealed class GameSession : IDisposable, IFrameSink
 {
     /// <summary>While saves fail, they are tried again this often even when nothing changes.</summary>
     public const double SaveRetrySeconds = 2.0;
@@ -42,15 +43,19 @@ internal sealed class GameSession : IDisposable
     /// <summary>Why the start scene asked for cannot be opened, or null; asks a world of its own, so nothing touches the save.</summary>
     public static string? CheckStartScene(LaunchOptions options)
     {
-        var start = options.SceneName ?? LevelEntry.BootScene;
         using var probe = new World(new SeededRandom(0), new MemoryPreferenceStore()) { IsEditor = false };
         LevelEntry.Install(probe);
-        if (probe.Scenes.Has(start))
+        return UnknownScene(probe, options.SceneName ?? LevelEntry.BootScene);
+    }
+
+    private static string? UnknownScene(World world, string start)
+    {
+        if (world.Scenes.Has(start))
         {
             return null;
         }
 
-        var known = string.Join(", ", probe.Scenes.SceneNames.Order(StringComparer.Ordinal));
+        var known = string.Join(", ", world.Scenes.SceneNames.Order(StringComparer.Ordinal));
         return $"option '--scene' names no scene of this game: '{start}' (scenes: {known})";
     }
 
@@ -89,29 +94,56 @@ internal sealed class GameSession : IDisposable
     /// <summary>Builds the world and installs the level; an unknown start scene is refused with the names there are.</summary>
     public static GameSession? Create(LaunchOptions options, BeachTuning tuning, IPreferenceStore store, int seed, out string error)
     {
-        error = string.Empty;
-        var world = new World(new SeededRandom(seed), store) { IsEditor = false };
-        world.MakeCurrent();
-        LevelEntry.Install(world, tuning);
+        var world = LevelEntry.CreateWorld(tuning, store, seed);
         var start = options.SceneName ?? LevelEntry.BootScene;
-        if (!world.Scenes.Has(start))
+        if (UnknownScene(world, start) is { } unknown)
         {
-            var known = string.Join(", ", world.Scenes.SceneNames.Order(StringComparer.Ordinal));
-            error = $"option '--scene' names no scene of this game: '{start}' (scenes: {known})";
+            error = unknown;
             world.Dispose();
             return null;
         }
 
+        error = string.Empty;
         return new GameSession(world, store, start, seed);
     }
 
     /// <summary>Loads the first scene once the size of the screen is known, so that layouts start right.</summary>
     public void Begin(Vector2 screenSize)
     {
-        World.Screen.Size = screenSize;
-        World.MakeCurrent();
-        LevelEntry.Start(World, StartScene);
+        LevelEntry.Begin(World, StartScene, screenSize);
         DevLog.Line($"Started '{StartScene}' at {screenSize.X:0}x{screenSize.Y:0}");
+    }
+
+    /// <summary>
+    /// Opens the first scene at <paramref name="screen"/> and plays <paramref name="frames"/> frames
+    /// (or until stopped) through <paramref name="loop"/>, with the host steps and inputs already in
+    /// it: the recorder, when there is one, writes each frame down; progress is kept after each;
+    /// then <paramref name="watcher"/> sees the frame.
+    /// </summary>
+    public HostStop Run(HostLoop loop, Vector2 screen, long? frames, InputRecorder? recorder, IFrameSink? watcher = null)
+    {
+        Begin(screen);
+        if (recorder is not null)
+        {
+            recorder.Began(screen);
+            loop.Add(recorder);
+        }
+
+        loop.Add(this);
+        if (watcher is not null)
+        {
+            loop.Add(watcher);
+        }
+
+        var stop = loop.Run(frames);
+        recorder?.End();
+        return stop;
+    }
+
+    bool IFrameSink.AfterStep(World world, long frame)
+    {
+        KeepSaving();
+        return true;
     }
 
     public void Dispose()

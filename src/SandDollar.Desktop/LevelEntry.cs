@@ -1,3 +1,4 @@
+using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Level;
 using SandDollar.Level.Tuning;
@@ -11,7 +12,8 @@ internal static class LevelEntry
 
     public static void Install(World world) => GameSetup.Install(world);
 
-    public static void Install(World world, BeachTuning tuning) => GameSetup.Install(world, tuning);
+    /// <summary>The world of one run, the level installed in it.</summary>
+    public static World CreateWorld(BeachTuning tuning, IPreferenceStore store, int seed) => GameSetup.CreateWorld(tuning, store, seed);
 
     /// <summary>The built-in tuning, or the file given with --tuning; a broken file gives one line naming the file and the key.</summary>
     public static bool TryReadTuning(string? path, out BeachTuning tuning, out string error)
@@ -33,6 +35,6 @@ internal static class LevelEntry
     /// <summary>The text of the tuning in play, for a recording to carry.</summary>
     public static string TuningText(string? path) => path is null ? BeachTuningFile.EmbeddedText() : File.ReadAllText(path);
 
-    /// <summary>Opens the boot scene, or the scene <c>--scene</c> named as a development start.</summary>
-    public static void Start(World world, string sceneName) => GameSetup.Start(world, sceneName);
+    /// <summary>Opens the boot scene, or the scene <c>--scene</c> named as a development start, at the screen's size.</summary>
+    public static void Begin(World world, string sceneName, Vector2 screen) => GameSetup.Begin(world, sceneName, screen);
 }

@@ -3,18 +3,20 @@ using System.Numerics;
 using Raylib_cs;
 using SandDollar.Desktop.Audio;
 using SandDollar.Desktop.Input;
+using SandDollar.Desktop.Menu;
 using SandDollar.Desktop.Rendering;
-using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Desktop.Replays;
 using SandDollar.Desktop.Settings;
 using SandDollar.Desktop.Simulation;
 using SandDollar.Engine;
+using SandDollar.Game.Infrastructure;
 
 namespace SandDollar.Desktop;
 
 /// <summary>
-/// Runs the game in a window: initialise, then each frame feed input, step the world and draw inside
-/// its render phase, until the window closes or the frame budget runs out; then let go of every GPU
+/// Runs the game in a window: initialise, then play the host loop with the window's clock, devices
+/// and shell (pause menu, settings, window keys, before each frame), drawing inside the world's
+/// render phase, until the window closes or the frame budget runs out; then let go of every GPU
 /// resource and close the window.
 /// </summary>
 internal static class WindowRunner
@@ -80,6 +82,11 @@ internal static class WindowRunner
             // Escape belongs to the game (the pause menu); closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             SetIcon();
+            if (!GlDrawCounter.Install())
+            {
+                DevLog.Line("Draw calls are counted from the scene's own draws only (the graphics library's table was not found)");
+            }
+
             painter = new FramePainter();
             if (!painter.Fonts.HasTrueType)
             {
@@ -95,6 +102,7 @@ internal static class WindowRunner
             {
                 // Before the first scene loads, so that every object is heard from its first frame.
                 SoundHooks.Install(world, board);
+                shell.Menu.Cue = cue => board.Play(cue == MenuCue.Move ? SoundEffect.MenuMove : SoundEffect.InterfacePress);
             }
 
             shell.Changed = changed =>
@@ -104,52 +112,25 @@ internal static class WindowRunner
             };
             shell.Start(placement, display.FrameCap);
             painter.Shortcuts = world.AddSystem(new ButtonShortcuts { Controls = shell.Settings.Controls });
-            var feeder = new InputFeeder();
-            var autoplay = options.Autoplay ? new Autoplay(world, session.Seed) : null;
-            session.Begin(RenderSize());
-            recorder?.Began(RenderSize());
-            var frame = new FrameDraw(session, painter, capture, shell);
-            // One delegate for the whole run: the frame loop allocates nothing of its own.
-            Action render = frame.Draw;
-
-            var limit = options.FrameLimit;
-            var wantShot = options.ScreenshotPath is not null;
-            var pace = new FramePace();
-            var boot = new BootLog();
-            var cursor = MouseCursor.Default;
-            for (var index = 0; limit is null || index < limit; index++)
+            var frame = new FrameDraw(session, painter, capture);
+            // Only the budget's last frame is kept as it is drawn; a run that ends sooner draws its
+            // last frame again for the picture (below), so no frame pays for a copy.
+            var window = new WindowFrames(painter, shell, board, frame, options.ScreenshotPath is null ? null : options.FrameLimit);
+            var loop = new HostLoop(world, window)
             {
-                if (Raylib.WindowShouldClose() || quitRequested() || shell.QuitChosen)
-                {
-                    break;
-                }
-
-                frame.Size = RenderSize();
-                world.Screen.Size = frame.Size;
-                feeder.Feed(world.Input, frame.Size);
-                autoplay?.Act();
-                // Only the budget's last frame is kept as it is drawn; a run that ends sooner
-                // draws its last frame again for the picture (below), so no frame pays for a copy.
-                frame.Keep = wantShot && limit is { } last && index == last - 1;
-                var delta = Raylib.GetFrameTime();
-                painter.Meter.Add(delta);
-                recorder?.BeforeStep(world, delta);
-                world.Step(delta, render);
-                recorder?.AfterStep(world);
-                session.KeepSaving();
-                pace.FrameEnded(Stopwatch.GetTimestamp(), painter.Stats.DrawCalls);
-                boot.FrameShown(world);
-                board?.Update();
-                var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
-                if (wanted != cursor)
-                {
-                    Raylib.SetMouseCursor(wanted);
-                    cursor = wanted;
-                }
+                // One delegate for the whole run: the frame loop allocates nothing of its own.
+                Render = frame.Draw,
+                StopRequested = () => Raylib.WindowShouldClose() || quitRequested(),
+            };
+            loop.Add(shell).Add((IFrameInput)window);
+            if (options.Autoplay)
+            {
+                // After the devices, so that it sees whether the player touched any.
+                loop.Add(new Autoplay(world, session.Seed));
             }
 
-            recorder?.End();
-            if (pace.Summary() is { } summary)
+            session.Run(loop, RenderSize(), options.FrameLimit, recorder, window);
+            if (window.Pace.Summary() is { } summary)
             {
                 DevLog.Line(summary);
             }
@@ -237,12 +218,8 @@ internal static class WindowRunner
     /// <summary>The painted coin, as the window's icon.</summary>
     private static unsafe void SetIcon()
     {
-        const int size = 64;
-        if (!SpriteArt.TryPaint("coin", size, out var rgba))
-        {
-            return;
-        }
-
+        const int size = GameIcon.WindowSize;
+        var rgba = GameIcon.Paint(size);
         fixed (byte* pixels = rgba)
         {
             Raylib.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
@@ -251,12 +228,19 @@ internal static class WindowRunner
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>When the start-up got where, in seconds since the process started: the first frame on screen and each scene's activation.</summary>
+    /// <summary>
+    /// When the start-up got where, in seconds since the process started: the first frame on screen,
+    /// each scene's activation, and the moment the loading curtain has faded away and the game is
+    /// fully in view.
+    /// </summary>
     private sealed class BootLog
     {
         private readonly DateTime _processStarted = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         private Scene? _active;
         private bool _shown;
+        private LoadingCurtain? _curtain;
+        private bool _curtainSeenUp;
+        private bool _curtainGone;
 
         public void FrameShown(World world)
         {
@@ -272,13 +256,85 @@ internal static class WindowRunner
                 _active = scene;
                 DevLog.Line($"Scene '{scene.Name}' active {Since():0.00} s after start (frame {world.Time.FrameCount})");
             }
+
+            if (!_curtainGone)
+            {
+                WatchCurtain(world);
+            }
+        }
+
+        private void WatchCurtain(World world)
+        {
+            // Looked for until found: it lives in the scene that survives loads once the boot scene made it.
+            _curtain ??= world.Scenes.Persistent.FindAll<LoadingCurtain>(includeInactive: true).FirstOrDefault();
+            if (_curtain is null)
+            {
+                return;
+            }
+
+            if (_curtain.SceneObject.ActiveInHierarchy)
+            {
+                _curtainSeenUp = true;
+            }
+            else if (_curtainSeenUp)
+            {
+                _curtainGone = true;
+                DevLog.Line($"Curtain gone {Since():0.00} s after start (frame {world.Time.FrameCount})");
+            }
         }
 
         private double Since() => (DateTime.UtcNow - _processStarted).TotalSeconds;
     }
 
+    /// <summary>
+    /// A window's frames as the host loop plays them: the window's own frame time, its devices and
+    /// size fed in, and after each frame the pace, the start-up log, the sound and the pointer's shape.
+    /// </summary>
+    private sealed class WindowFrames(FramePainter painter, DesktopShell shell, SoundBoard? board, FrameDraw draw, int? keepFrame) : IFrameClock, IFrameInput, IFrameSink
+    {
+        private readonly InputFeeder _feeder = new();
+        private readonly BootLog _boot = new();
+        private MouseCursor _cursor = MouseCursor.Default;
+        private long _glCalls = GlDrawCounter.Calls;
+
+        public FramePace Pace { get; } = new();
+
+        public float FrameTime(long frame) => Raylib.GetFrameTime();
+
+        public void Feed(World world, long frame, float frameTime)
+        {
+            draw.Size = RenderSize();
+            world.Screen.Size = draw.Size;
+            _feeder.Feed(world.Input, draw.Size);
+        }
+
+        public void BeforeStep(World world, long frame, float frameTime)
+        {
+            draw.Keep = keepFrame is { } last && frame == last - 1;
+            painter.Meter.Add(frameTime);
+        }
+
+        public bool AfterStep(World world, long frame)
+        {
+            var calls = GlDrawCounter.Installed ? (int)(GlDrawCounter.Calls - _glCalls) : painter.Stats.DrawCalls;
+            _glCalls = GlDrawCounter.Calls;
+            painter.Stats.LastFrameGlCalls = calls;
+            Pace.FrameEnded(Stopwatch.GetTimestamp(), calls, GC.GetAllocatedBytesForCurrentThread());
+            _boot.FrameShown(world);
+            board?.Update(shell.Menu.IsOpen, Raylib.IsWindowFocused(), world.Time.UnscaledDeltaTime);
+            var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;
+            if (wanted != _cursor)
+            {
+                Raylib.SetMouseCursor(wanted);
+                _cursor = wanted;
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>What the world's render phase does in a window: draw the frame, keep a copy if asked, show it.</summary>
-    private sealed class FrameDraw(GameSession session, FramePainter painter, FrameCapture capture, DesktopShell shell)
+    private sealed class FrameDraw(GameSession session, FramePainter painter, FrameCapture capture)
     {
         public Vector2 Size { get; set; }
 
@@ -286,7 +342,6 @@ internal static class WindowRunner
 
         public void Draw()
         {
-            shell.Frame(Size);
             Raylib.BeginDrawing();
             painter.Paint(session.World, Size);
             if (session.SavingFails)

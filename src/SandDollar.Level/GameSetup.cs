@@ -1,3 +1,4 @@
+using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Animation;
 using SandDollar.Engine.Effects;
@@ -47,6 +48,28 @@ public static class GameSetup
         ArrowTemplates.Register(world);
         VisitorTemplates.Register(world, tuning);
         CrewBuilder.RegisterAssistant(world, tuning.Assistant);
+    }
+
+    /// <summary>
+    /// The world of one run: random numbers from <paramref name="seed"/>, progress in
+    /// <paramref name="store"/>, the level installed with <paramref name="tuning"/>. Every way of
+    /// running the game (window, headless, replay, simulation) starts from here.
+    /// </summary>
+    public static World CreateWorld(BeachTuning tuning, IPreferenceStore store, int seed)
+    {
+        var world = new World(new SeededRandom(seed), store) { IsEditor = false };
+        world.MakeCurrent();
+        Install(world, tuning);
+        return world;
+    }
+
+    /// <summary>Opens the first scene once the size of the screen is known, so that layouts start right.</summary>
+    public static void Begin(World world, string sceneName, Vector2 screen)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Screen.Size = screen;
+        world.MakeCurrent();
+        Start(world, sceneName);
     }
 
     /// <summary>

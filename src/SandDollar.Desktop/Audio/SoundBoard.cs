@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SandDollar.Desktop.Settings;
 using SandDollar.Engine;
@@ -6,28 +8,47 @@ namespace SandDollar.Desktop.Audio;
 
 /// <summary>
 /// The game's sounds on the sound device: every effect synthesised and loaded once at start (the
-/// coin at each step of its run), the sea and the music streamed as endless loops, all at the
-/// player's volumes. Without a sound device it stays silent and says so once.
+/// coin at each step of its run), the sea and the music as endless loops fed from the sound
+/// device's own thread (so a slow frame never starves them), all at the player's volumes and
+/// through a limiter on the mixed output. In the pause menu the music and the sea are turned down;
+/// while the game is paused and the window is not in front, everything is paused. Without a sound
+/// device it stays silent and says so once.
 /// </summary>
 internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
 {
-    /// <summary>Frames handed to a loop's stream at a time.</summary>
-    public const int StreamChunk = 4096;
+    /// <summary>How many of one effect can sound at once; one more asked for while all sound is left out, never cut in on.</summary>
+    public const int Voices = 4;
 
-    /// <summary>How loud the sea sits under the music, before the player's volumes.</summary>
-    public const float SeaLevel = 0.5f;
+    /// <summary>How much the music and the sea are turned down in the pause menu, in dB.</summary>
+    public const float MenuDuckDb = -14f;
 
-    /// <summary>How many of one effect can sound at once (items landing close together) before the oldest is cut.</summary>
-    public const int Voices = 3;
+    /// <summary>How long the turn-down takes, in seconds.</summary>
+    public const float DuckSeconds = 0.3f;
+
+    /// <summary>After a change of the music's or the sea's volume in the menu, they play at the new level for this long.</summary>
+    public const float PreviewSeconds = 2f;
+
+    /// <summary>The pitch spread of the effects that repeat most, in semitones either way.</summary>
+    public const float PitchSpread = 1f;
+
+    private static OutputLimiter? _limiter;
 
     private readonly Dictionary<(SoundEffect, int), Voice> _sounds = [];
-    private readonly Loop? _sea;
-    private readonly Loop? _music;
+    // The loops take a moment to make: they are made aside while the game starts, and join when ready.
+    private readonly Task<(float[] Sea, float[] Music)> _making = Task.Run(() => (SoundSynth.Sea(), SoundSynth.Music()));
+    private Loop? _sea;
+    private Loop? _music;
+    // Not the world's random: the sound must never change what the game does.
+    private readonly Random _spread = new();
     private float _effectsGain;
+    private float _musicGain;
+    private float _seaGain;
+    private float _duck = 1f;
+    private float _preview;
+    private bool _paused;
 
     private SoundBoard(GameSettings settings)
     {
-        Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
         foreach (var effect in Enum.GetValues<SoundEffect>())
         {
             var steps = effect == SoundEffect.CoinPickup ? SoundSynth.CoinSteps : 1;
@@ -37,8 +58,8 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
             }
         }
 
-        _sea = new Loop(SoundSynth.Sea());
-        _music = new Loop(SoundSynth.Music());
+        _limiter = new OutputLimiter(2, SoundSynth.SampleRate);
+        Raylib.AttachAudioMixedProcessor(&Limit);
         Apply(settings);
     }
 
@@ -54,31 +75,71 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
         return new SoundBoard(settings);
     }
 
+    /// <summary>Takes the player's volumes; a changed music or sea volume is heard at once, even in the menu.</summary>
     public void Apply(GameSettings settings)
     {
+        if (settings.MusicGain != _musicGain || settings.SeaGain != _seaGain)
+        {
+            _preview = PreviewSeconds;
+        }
+
         _effectsGain = settings.EffectsGain;
+        _musicGain = settings.MusicGain;
+        _seaGain = settings.SeaGain;
         Raylib.SetMasterVolume(1f);
-        _sea?.SetVolume(settings.EffectsGain * SeaLevel);
-        _music?.SetVolume(settings.MusicGain);
+        SetLoopVolumes();
     }
 
     public void Play(SoundEffect effect, int step = 0)
     {
-        if (_effectsGain <= 0f || !_sounds.TryGetValue((effect, Math.Clamp(step, 0, SoundSynth.CoinSteps - 1)), out var voice)
+        if (_paused || _effectsGain <= 0f || !_sounds.TryGetValue((effect, Math.Clamp(step, 0, SoundSynth.CoinSteps - 1)), out var voice)
             && !_sounds.TryGetValue((effect, 0), out voice))
         {
             return;
         }
 
-        voice.Play(_effectsGain);
+        var pitch = effect is SoundEffect.Splash or SoundEffect.ItemLanded or SoundEffect.CoinPaid
+            ? MathF.Pow(2f, (float)(_spread.NextDouble() * 2.0 - 1.0) * PitchSpread / 12f)
+            : 1f;
+        voice.Play(_effectsGain, pitch);
     }
 
-    /// <summary>Once a frame: tops up the loops' streams.</summary>
-    public void Update()
+    /// <summary>
+    /// Once a frame, on real time: the music and the sea turn down while <paramref name="menuOpen"/>
+    /// and back up after; everything pauses while the menu is open and the window is not
+    /// <paramref name="focused"/> (the game paused as the player went elsewhere).
+    /// </summary>
+    public void Update(bool menuOpen, bool focused, float realDelta)
     {
-        _sea?.Feed();
-        _music?.Feed();
+        if (_music is null && _making.IsCompletedSuccessfully)
+        {
+            _sea = new Loop(_making.Result.Sea, LoopSlot.Sea);
+            _music = new Loop(_making.Result.Music, LoopSlot.Music);
+            _sea.Pause(_paused);
+            _music.Pause(_paused);
+        }
+
+        var paused = menuOpen && !focused;
+        if (paused != _paused)
+        {
+            _paused = paused;
+            _sea?.Pause(paused);
+            _music?.Pause(paused);
+            foreach (var voice in _sounds.Values)
+            {
+                voice.Pause(paused);
+            }
+        }
+
+        _preview = MathF.Max(0f, _preview - realDelta);
+        var target = MenuDuck(menuOpen, _preview > 0f);
+        var step = realDelta / DuckSeconds;
+        _duck = _duck < target ? MathF.Min(target, _duck + step) : MathF.Max(target, _duck - step);
+        SetLoopVolumes();
     }
+
+    /// <summary>The music's and the sea's gain for the menu: turned down while it is open, unless the player is setting their volume.</summary>
+    public static float MenuDuck(bool menuOpen, bool previewing) => menuOpen && !previewing ? GameSettings.DbToGain(MenuDuckDb) : 1f;
 
     public void Dispose()
     {
@@ -90,7 +151,19 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
         _sounds.Clear();
         _sea?.Dispose();
         _music?.Dispose();
+        Raylib.DetachAudioMixedProcessor(&Limit);
+        _limiter = null;
     }
+
+    private void SetLoopVolumes()
+    {
+        _sea?.SetVolume(_seaGain * _duck);
+        _music?.SetVolume(_musicGain * _duck);
+    }
+
+    // On the sound device's thread, over the whole mix (float frames, two channels).
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Limit(void* buffer, uint frames) => _limiter?.Process(new Span<float>(buffer, (int)frames * 2));
 
     private static Sound Load(float[] samples)
     {
@@ -110,11 +183,11 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
         }
     }
 
-    /// <summary>One effect's few copies sharing its samples, played in turn so that a quick repeat does not cut the last one off.</summary>
+    /// <summary>One effect's few copies sharing its samples: a quick repeat takes a copy that is not sounding.</summary>
     private sealed class Voice : IDisposable
     {
         private readonly Sound[] _copies = new Sound[Voices];
-        private int _next;
+        private readonly bool[] _pausedHere = new bool[Voices];
 
         public Voice(Sound sound)
         {
@@ -125,12 +198,35 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
             }
         }
 
-        public void Play(float volume)
+        public void Play(float volume, float pitch)
         {
-            var sound = _copies[_next];
-            _next = (_next + 1) % Voices;
-            Raylib.SetSoundVolume(sound, volume);
-            Raylib.PlaySound(sound);
+            foreach (var sound in _copies)
+            {
+                if (!Raylib.IsSoundPlaying(sound))
+                {
+                    Raylib.SetSoundVolume(sound, volume);
+                    Raylib.SetSoundPitch(sound, pitch);
+                    Raylib.PlaySound(sound);
+                    return;
+                }
+            }
+        }
+
+        public void Pause(bool pause)
+        {
+            for (var i = 0; i < Voices; i++)
+            {
+                if (pause && Raylib.IsSoundPlaying(_copies[i]))
+                {
+                    Raylib.PauseSound(_copies[i]);
+                    _pausedHere[i] = true;
+                }
+                else if (!pause && _pausedHere[i])
+                {
+                    Raylib.ResumeSound(_copies[i]);
+                    _pausedHere[i] = false;
+                }
+            }
         }
 
         public void Dispose()
@@ -144,39 +240,46 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
         }
     }
 
-    /// <summary>A loop played through a stream, chunk after chunk, round and round without a seam.</summary>
+    private enum LoopSlot
+    {
+        Sea,
+        Music,
+    }
+
+    /// <summary>
+    /// A loop played through a stream that the sound device's thread fills itself, round and round
+    /// without a seam, from samples kept outside the collector's reach.
+    /// </summary>
     private sealed class Loop : IDisposable
     {
-        private readonly short[] _pcm;
-        private readonly short[] _chunk = new short[StreamChunk];
-        private readonly AudioStream _stream;
-        private int _at;
+        private static readonly LoopData[] Slots = new LoopData[2];
 
-        public Loop(float[] samples)
+        private readonly AudioStream _stream;
+        private readonly LoopSlot _slot;
+
+        public Loop(float[] samples, LoopSlot slot)
         {
-            _pcm = SoundSynth.ToPcm16(samples);
+            _slot = slot;
+            var pcm = SoundSynth.ToPcm16(samples);
+            var data = (short*)NativeMemory.Alloc((nuint)pcm.Length, sizeof(short));
+            pcm.CopyTo(new Span<short>(data, pcm.Length));
+            Slots[(int)slot] = new LoopData { Samples = data, Length = pcm.Length };
             _stream = Raylib.LoadAudioStream(SoundSynth.SampleRate, 16, 1);
-            Feed();
-            Feed();
+            Raylib.SetAudioStreamCallback(_stream, slot == LoopSlot.Sea ? &FeedSea : &FeedMusic);
             Raylib.PlayAudioStream(_stream);
         }
 
         public void SetVolume(float volume) => Raylib.SetAudioStreamVolume(_stream, volume);
 
-        public void Feed()
+        public void Pause(bool pause)
         {
-            while (Raylib.IsAudioStreamProcessed(_stream))
+            if (pause)
             {
-                for (var i = 0; i < StreamChunk; i++)
-                {
-                    _chunk[i] = _pcm[_at];
-                    _at = (_at + 1) % _pcm.Length;
-                }
-
-                fixed (short* data = _chunk)
-                {
-                    Raylib.UpdateAudioStream(_stream, data, StreamChunk);
-                }
+                Raylib.PauseAudioStream(_stream);
+            }
+            else
+            {
+                Raylib.ResumeAudioStream(_stream);
             }
         }
 
@@ -184,6 +287,37 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
         {
             Raylib.StopAudioStream(_stream);
             Raylib.UnloadAudioStream(_stream);
+            var data = Slots[(int)_slot];
+            Slots[(int)_slot] = default;
+            NativeMemory.Free(data.Samples);
+        }
+
+        [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+        private static void FeedSea(void* buffer, uint frames) => Slots[(int)LoopSlot.Sea].Fill((short*)buffer, (int)frames);
+
+        [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+        private static void FeedMusic(void* buffer, uint frames) => Slots[(int)LoopSlot.Music].Fill((short*)buffer, (int)frames);
+    }
+
+    private struct LoopData
+    {
+        public short* Samples;
+        public int Length;
+        public int At;
+
+        public void Fill(short* into, int count)
+        {
+            if (Samples == null)
+            {
+                new Span<short>(into, count).Clear();
+                return;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                into[i] = Samples[At];
+                At = At + 1 == Length ? 0 : At + 1;
+            }
         }
     }
 }

@@ -11,6 +11,7 @@ internal enum SoundEffect
     UpgradeBought,
     LevelUp,
     InterfacePress,
+    MenuMove,
     PressRefused,
     Splash,
     VisitorPaid,
@@ -21,7 +22,7 @@ internal enum SoundEffect
 /// <summary>Where the effects go: the sound device in the game, a list in tests.</summary>
 internal interface ISoundSink
 {
-    /// <summary>Plays an effect; <paramref name="step"/> raises its pitch by semitones (a run of coin pickups).</summary>
+    /// <summary>Plays an effect; <paramref name="step"/> is how far up its climb it is (a run of coin pickups).</summary>
     void Play(SoundEffect effect, int step = 0);
 }
 

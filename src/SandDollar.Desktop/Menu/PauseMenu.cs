@@ -21,6 +21,13 @@ internal enum MenuRequest
     Quit,
 }
 
+/// <summary>What the menu sounds like after a frame: its choice moved, or something was pressed (a page, a setting, back).</summary>
+internal enum MenuCue
+{
+    Move,
+    Press,
+}
+
 /// <summary>One line of the menu: a label, and the value it shows when it is a setting.</summary>
 internal readonly record struct MenuRow(string Label, string? Value);
 
@@ -55,7 +62,7 @@ internal sealed class PauseMenu
     private static readonly MenuRow[] HowToRows = [new("Back", null)];
 
     /// <summary>On the settings page, the row that opens the controls page (Back follows it).</summary>
-    public const int ControlsRow = 8;
+    public const int ControlsRow = 9;
 
     /// <summary>On the controls page, after one row for each action.</summary>
     public static readonly int RestoreDefaultsRow = ControlBindings.Actions.Length;
@@ -114,6 +121,9 @@ internal sealed class PauseMenu
     /// <summary>Called with the new settings whenever a setting changes.</summary>
     public Action<GameSettings>? SettingsChanged { get; set; }
 
+    /// <summary>Called once after a frame in which the player moved the choice or pressed something; a changed volume is heard at its new level.</summary>
+    public Action<MenuCue>? Cue { get; set; }
+
     public void Open()
     {
         if (!IsOpen)
@@ -141,6 +151,22 @@ internal sealed class PauseMenu
     /// coordinates) lands on, or -1, from the painter's layout.
     /// </summary>
     public MenuRequest Update(InputState input, float realDelta, Func<Vector2, int> rowAt)
+    {
+        var (page, selected, settings) = (Page, Selected, _settings);
+        var request = Step(input, realDelta, rowAt);
+        if (Page != page || !ReferenceEquals(settings, _settings) || request != MenuRequest.None)
+        {
+            Cue?.Invoke(MenuCue.Press);
+        }
+        else if (Selected != selected && IsOpen)
+        {
+            Cue?.Invoke(MenuCue.Move);
+        }
+
+        return request;
+    }
+
+    private MenuRequest Step(InputState input, float realDelta, Func<Vector2, int> rowAt)
     {
         if (!IsOpen)
         {
@@ -493,11 +519,12 @@ internal sealed class PauseMenu
             0 => s with { MasterVolume = StepVolume(s.MasterVolume, step) },
             1 => s with { MusicVolume = StepVolume(s.MusicVolume, step) },
             2 => s with { EffectsVolume = StepVolume(s.EffectsVolume, step) },
-            3 => s with { Rumble = !s.Rumble },
-            4 => s with { Fullscreen = !s.Fullscreen },
-            5 => s with { FrameCap = GameSettings.NextFrameCap(s.FrameCap, step) },
-            6 => s with { ShowFrameCounter = !s.ShowFrameCounter },
-            7 => s with { PauseOnFocusLoss = !s.PauseOnFocusLoss },
+            3 => s with { SeaVolume = StepVolume(s.SeaVolume, step) },
+            4 => s with { Rumble = !s.Rumble },
+            5 => s with { Fullscreen = !s.Fullscreen },
+            6 => s with { FrameCap = GameSettings.NextFrameCap(s.FrameCap, step) },
+            7 => s with { ShowFrameCounter = !s.ShowFrameCounter },
+            8 => s with { PauseOnFocusLoss = !s.PauseOnFocusLoss },
             _ => s,
         };
         if (changed == s)
@@ -543,9 +570,10 @@ internal sealed class PauseMenu
         {
             case MenuPage.Settings:
                 var s = _settings;
-                _rows.Add(new("Master volume", Percent(s.MasterVolume)));
-                _rows.Add(new("Music volume", Percent(s.MusicVolume)));
-                _rows.Add(new("Effects volume", Percent(s.EffectsVolume)));
+                _rows.Add(new("Master volume", Volume(s.MasterVolume)));
+                _rows.Add(new("Music volume", Volume(s.MusicVolume)));
+                _rows.Add(new("Effects volume", Volume(s.EffectsVolume)));
+                _rows.Add(new("Sea volume", Volume(s.SeaVolume)));
                 _rows.Add(new("Rumble", OnOff(s.Rumble)));
                 _rows.Add(new("Fullscreen", OnOff(s.Fullscreen)));
                 _rows.Add(new("Frame cap", GameSettings.FrameCapText(s.FrameCap)));
@@ -578,7 +606,9 @@ internal sealed class PauseMenu
         }
     }
 
-    private static string Percent(float volume) => $"{MathF.Round(volume * 100f):0}%";
+    /// <summary>A volume as its place and as what it is heard as: "80%  -4.8 dB", "0%  off".</summary>
+    private static string Volume(float volume) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{MathF.Round(volume * 100f):0}%  {(GameSettings.SliderDb(volume) is { } db ? $"{db:0.0} dB" : "off")}");
 
     private static string OnOff(bool on) => on ? "on" : "off";
 }

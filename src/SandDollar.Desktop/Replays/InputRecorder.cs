@@ -9,7 +9,7 @@ namespace SandDollar.Desktop.Replays;
 /// <c>--record FILE</c>: writes a window run down as it is played, line by line, so that even a run
 /// that ends in a crash leaves its frames behind (see <see cref="InputRecording"/> for the lines).
 /// </summary>
-internal sealed class InputRecorder : IDisposable
+internal sealed class InputRecorder : IDisposable, IFrameSink
 {
     private readonly StreamWriter _out;
     private readonly string _path;
@@ -58,17 +58,17 @@ internal sealed class InputRecorder : IDisposable
     public void Began(Vector2 screen) => _out.Write(InputRecording.ScreenLine(screen));
 
     /// <summary>Writes what the frame about to be stepped is fed.</summary>
-    public void BeforeStep(World world, float dt)
+    public void BeforeStep(World world, long frame, float dt)
     {
         var input = world.Input;
         var (low, high) = InputRecording.KeyMask(input);
         // The pause menu lives in the window, not in the world: whether it holds the world is input too.
-        var frame = new RecordedFrame(dt, world.Screen.Size, low, high, input.PointerPosition, input.PointerFed, input.GamepadStick, InputRecording.PadMask(input), world.IsPaused);
-        _out.Write(InputRecording.FrameLine(frame));
+        var fed = new RecordedFrame(dt, world.Screen.Size, low, high, input.PointerPosition, input.PointerFed, input.GamepadStick, InputRecording.PadMask(input), world.IsPaused);
+        _out.Write(InputRecording.FrameLine(fed));
     }
 
     /// <summary>Counts the frame and, every few seconds, writes a checkpoint of the world.</summary>
-    public void AfterStep(World world)
+    public bool AfterStep(World world, long frame)
     {
         _frames++;
         if (_frames % InputRecording.CheckEvery == 0)
@@ -76,6 +76,8 @@ internal sealed class InputRecorder : IDisposable
             _out.Write(InputRecording.CheckLine(Check(world, _frames)));
             _out.Flush();
         }
+
+        return true;
     }
 
     /// <summary>The closing line: how many frames, and the fingerprint of the progress they left.</summary>

@@ -80,38 +80,22 @@ internal static class ReplayRunner
 
         var world = session.World;
         world.Clock = new FrameClock(world);
-        session.Begin(recording.StartScreen == default ? HeadlessRunner.ScreenSize : recording.StartScreen);
-        var checks = 0;
-        var lastMatch = (Frame: 0, Time: 0.0);
-        for (var i = 0; i < recording.Frames.Count; i++)
+        session.Begin(recording.StartScreen == default ? HostLoop.HeadlessScreen : recording.StartScreen);
+        var played = new PlayedBack(recording);
+        var loop = new HostLoop(world, played) { StopRequested = quitRequested }.Add((IFrameInput)played).Add((IFrameSink)played);
+        if (loop.Run(recording.Frames.Count) == HostStop.Requested)
         {
-            if (quitRequested?.Invoke() == true)
-            {
-                return new Outcome(false, $"replay stopped at frame {i} of {recording.Frames.Count}", i, store.Fingerprint());
-            }
-
-            Feed(world, recording.Frames[i]);
-            world.Step(recording.Frames[i].Dt);
-            var frame = i + 1;
-            while (checks < recording.Checks.Count && recording.Checks[checks].Frame < frame)
-            {
-                checks++;
-            }
-
-            if (checks < recording.Checks.Count && recording.Checks[checks].Frame == frame)
-            {
-                var want = recording.Checks[checks];
-                var got = InputRecorder.Check(world, frame);
-                if (got.Hash != want.Hash)
-                {
-                    return new Outcome(false, Diverged(lastMatch, want, got), frame, store.Fingerprint());
-                }
-
-                lastMatch = (frame, got.Time);
-                checks++;
-            }
+            var stoppedAt = (int)loop.Frames;
+            return new Outcome(false, $"replay stopped at frame {stoppedAt} of {recording.Frames.Count}", stoppedAt, store.Fingerprint());
         }
 
+        if (played.Divergence is { } divergence)
+        {
+            return new Outcome(false, divergence.Message, divergence.Frame, store.Fingerprint());
+        }
+
+        var checks = played.Checks;
+        var lastMatch = played.LastMatch;
         var progress = store.Fingerprint();
         var frames = recording.Frames.Count;
         if (recording.EndFrames is not { } endFrames)
@@ -132,30 +116,72 @@ internal static class ReplayRunner
         return new Outcome(true, string.Create(CultureInfo.InvariantCulture, $"replay ends the same: {frames} frames ({world.Time.Time:0.0} s), {checks} checkpoints alike, progress {progress}"), frames, progress);
     }
 
-    private static void Feed(World world, in RecordedFrame frame)
+    /// <summary>The recording as the loop plays it: each frame's time and input, and the checkpoints compared after it.</summary>
+    private sealed class PlayedBack(InputRecording recording) : IFrameClock, IFrameInput, IFrameSink
     {
-        var input = world.Input;
-        world.Screen.Size = frame.Screen;
-        foreach (var key in Enum.GetValues<Key>())
+        /// <summary>Checkpoints passed so far.</summary>
+        public int Checks { get; private set; }
+
+        /// <summary>The last checkpoint that matched: its frame and game time.</summary>
+        public (int Frame, double Time) LastMatch { get; private set; }
+
+        /// <summary>Where the replay first went another way, or null.</summary>
+        public (string Message, int Frame)? Divergence { get; private set; }
+
+        public float FrameTime(long frame) => recording.Frames[(int)frame].Dt;
+
+        public void Feed(World world, long frame, float frameTime)
         {
-            if (key == Key.None)
+            var fed = recording.Frames[(int)frame];
+            var input = world.Input;
+            world.Screen.Size = fed.Screen;
+            foreach (var key in Enum.GetValues<Key>())
             {
-                continue;
+                if (key == Key.None)
+                {
+                    continue;
+                }
+
+                var bit = (int)key;
+                var held = bit < 64 ? (fed.Keys0 >> bit & 1UL) != 0 : (fed.Keys1 >> (bit - 64) & 1UL) != 0;
+                input.SetKey(key, held);
             }
 
-            var bit = (int)key;
-            var held = bit < 64 ? (frame.Keys0 >> bit & 1UL) != 0 : (frame.Keys1 >> (bit - 64) & 1UL) != 0;
-            input.SetKey(key, held);
+            input.SetPointer(fed.Pointer, fed.Held);
+            input.GamepadStick = fed.Stick;
+            foreach (var button in Enum.GetValues<PadButton>())
+            {
+                input.SetPadButton(button, (fed.Pads >> (int)button & 1u) != 0);
+            }
+
+            world.IsPaused = fed.Paused;
         }
 
-        input.SetPointer(frame.Pointer, frame.Held);
-        input.GamepadStick = frame.Stick;
-        foreach (var button in Enum.GetValues<PadButton>())
+        public bool AfterStep(World world, long frame)
         {
-            input.SetPadButton(button, (frame.Pads >> (int)button & 1u) != 0);
-        }
+            var stepped = (int)frame + 1;
+            var checks = recording.Checks;
+            while (Checks < checks.Count && checks[Checks].Frame < stepped)
+            {
+                Checks++;
+            }
 
-        world.IsPaused = frame.Paused;
+            if (Checks < checks.Count && checks[Checks].Frame == stepped)
+            {
+                var want = checks[Checks];
+                var got = InputRecorder.Check(world, stepped);
+                if (got.Hash != want.Hash)
+                {
+                    Divergence = (Diverged(LastMatch, want, got), stepped);
+                    return false;
+                }
+
+                LastMatch = (stepped, got.Time);
+                Checks++;
+            }
+
+            return true;
+        }
     }
 
     private static string Diverged((int Frame, double Time) lastMatch, Checkpoint want, Checkpoint got) =>

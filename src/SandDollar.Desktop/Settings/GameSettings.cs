@@ -9,12 +9,18 @@ internal sealed record GameSettings
     /// <summary>The frame caps the menu offers; 0 is no cap.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 0];
 
-    /// <summary>Each volume is 0..1.</summary>
+    /// <summary>
+    /// Each volume is a slider's place, 0..1, heard in decibels: the top is full loudness, each
+    /// tenth below it <see cref="SliderRangeDb"/>/10 dB softer, and 0 silent.
+    /// </summary>
     public float MasterVolume { get; init; } = 0.8f;
 
     public float MusicVolume { get; init; } = 0.5f;
 
     public float EffectsVolume { get; init; } = 0.8f;
+
+    /// <summary>The sea's surf, a slider of its own.</summary>
+    public float SeaVolume { get; init; } = 0.5f;
 
     public bool Rumble { get; init; } = true;
 
@@ -36,10 +42,22 @@ internal sealed record GameSettings
     /// <summary>The window as it was last left, or null before the first run.</summary>
     public WindowState? Window { get; init; }
 
-    /// <summary>The effects' loudness after the master volume.</summary>
-    public float EffectsGain => MasterVolume * EffectsVolume;
+    /// <summary>The decibels from a volume slider's top to just above its bottom.</summary>
+    public const float SliderRangeDb = 24f;
 
-    public float MusicGain => MasterVolume * MusicVolume;
+    /// <summary>The effects' loudness after the master volume, as a gain.</summary>
+    public float EffectsGain => SliderGain(MasterVolume) * SliderGain(EffectsVolume);
+
+    public float MusicGain => SliderGain(MasterVolume) * SliderGain(MusicVolume);
+
+    public float SeaGain => SliderGain(MasterVolume) * SliderGain(SeaVolume);
+
+    /// <summary>A slider's place heard as decibels below its top (none at 0, which is silent).</summary>
+    public static float? SliderDb(float volume) => volume <= 0f ? null : (Math.Clamp(volume, 0f, 1f) - 1f) * SliderRangeDb;
+
+    public static float SliderGain(float volume) => SliderDb(volume) is { } db ? DbToGain(db) : 0f;
+
+    public static float DbToGain(float db) => MathF.Pow(10f, db / 20f);
 
     /// <summary>The cap after <paramref name="current"/> in the menu's order (30, 60, 120, off, 30...).</summary>
     public static int NextFrameCap(int current, int step)

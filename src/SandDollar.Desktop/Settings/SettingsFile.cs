@@ -147,6 +147,7 @@ internal static class SettingsFile
         text.AppendLine(Invariant($"master = {Percent(settings.MasterVolume)}"));
         text.AppendLine(Invariant($"music = {Percent(settings.MusicVolume)}"));
         text.AppendLine(Invariant($"effects = {Percent(settings.EffectsVolume)}"));
+        text.AppendLine(Invariant($"sea = {Percent(settings.SeaVolume)}"));
         text.AppendLine();
         text.AppendLine("[controls]");
         text.AppendLine($"rumble = {OnOff(settings.Rumble)}");
@@ -197,7 +198,7 @@ internal static class SettingsFile
 
     private static readonly Dictionary<string, string[]> Known = new(StringComparer.Ordinal)
     {
-        ["audio"] = ["master", "music", "effects"],
+        ["audio"] = ["master", "music", "effects", "sea"],
         ["controls"] = ["rumble"],
         ["keys"] = ActionNames(),
         ["pad"] = ActionNames(),
@@ -223,6 +224,7 @@ internal static class SettingsFile
                 {
                     "master" => settings with { MasterVolume = volume },
                     "music" => settings with { MusicVolume = volume },
+                    "sea" => settings with { SeaVolume = volume },
                     _ => settings with { EffectsVolume = volume },
                 };
                 return true;

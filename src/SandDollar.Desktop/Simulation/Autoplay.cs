@@ -8,7 +8,7 @@ namespace SandDollar.Desktop.Simulation;
 /// <c>--autoplay</c>: the scripted player plays in the window until the player touches anything: a
 /// key, a click or the stick hands control back for good.
 /// </summary>
-internal sealed class Autoplay(World world, int seed)
+internal sealed class Autoplay(World world, int seed) : IFrameInput
 {
     private readonly ScriptedPlayer _player = new(world, seed);
     private bool _scriptHeld;
@@ -17,7 +17,7 @@ internal sealed class Autoplay(World world, int seed)
     public bool Playing { get; private set; } = true;
 
     /// <summary>After the devices were fed: hands over if the player moved, otherwise plays the frame.</summary>
-    public void Act()
+    public void Feed(World world, long frame, float frameTime)
     {
         if (!Playing)
         {

@@ -58,7 +58,7 @@ public sealed class ScriptedPlayer
     public void Act()
     {
         var input = _world.Input;
-        var dt = _world.Time.UnscaledDeltaTime > 0 ? _world.Time.UnscaledDeltaTime : SimulatedRun.FrameTime;
+        var dt = _world.Time.UnscaledDeltaTime > 0 ? _world.Time.UnscaledDeltaTime : HostLoop.FixedFrameTime;
         if (!_sight.Look())
         {
             input.GamepadStick = Vector2.Zero;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Level.Tuning;
 
@@ -37,20 +36,18 @@ public sealed record RunFigures
 /// installed with the given tuning, fixed 1/60 s frames, and the watcher reading the beach after each.
 /// The desktop's <c>--simulate</c> and the benchmarks both play it.
 /// </summary>
-public sealed class SimulatedRun : IDisposable
+public sealed class SimulatedRun : IDisposable, IFrameInput, IFrameSink
 {
-    public const float FrameTime = 1f / 60f;
-
-    /// <summary>The screen a simulation pretends to have, as a headless run does.</summary>
-    public static readonly Vector2 ScreenSize = new(1280, 720);
-
     /// <summary>Game seconds between two looks at the heap and the number of objects.</summary>
     public const double MeasureEvery = 60.0;
 
     private readonly List<(double, long)> _heap = new();
     private readonly List<(double, int)> _objects = new();
+    private readonly HostLoop _loop;
     private double _nextMeasure = MeasureEvery;
     private readonly bool _trace;
+    private IProgress<Progress>? _progress;
+    private long _runFrame;
 
     /// <summary>Set to 1, a simulation logs each errand and, once a minute, which objects are most numerous.</summary>
     public const string TraceVariable = "SANDDOLLAR_TRACE";
@@ -58,14 +55,12 @@ public sealed class SimulatedRun : IDisposable
     public SimulatedRun(BeachTuning tuning, int seed, IPreferenceStore? store = null)
     {
         ArgumentNullException.ThrowIfNull(tuning);
-        World = new World(new SeededRandom(seed), store ?? new MemoryPreferenceStore()) { IsEditor = false };
-        World.MakeCurrent();
+        World = GameSetup.CreateWorld(tuning, store ?? new MemoryPreferenceStore(), seed);
         World.Clock = new FrameClock(World);
-        GameSetup.Install(World, tuning);
-        World.Screen.Size = ScreenSize;
-        GameSetup.Start(World, GameSetup.BootSceneName);
+        GameSetup.Begin(World, GameSetup.BootSceneName, HostLoop.HeadlessScreen);
         Player = new ScriptedPlayer(World, seed);
         Watcher = new BeachWatcher(World);
+        _loop = new HostLoop(World, HostLoop.FixedClock).Add((IFrameInput)this).Add((IFrameSink)this);
         _trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";
         if (_trace)
         {
@@ -96,10 +91,42 @@ public sealed class SimulatedRun : IDisposable
     }
 
     /// <summary>One frame: the scripted player moves the stick, the world steps, the watcher looks.</summary>
-    public void Step()
+    public void Step() => _loop.RunFrame();
+
+    public void RunFor(double seconds, IProgress<Progress>? progress = null, Func<bool>? quitRequested = null)
     {
-        Player.Act();
-        World.Step(FrameTime);
+        var frames = (long)Math.Ceiling(seconds / HostLoop.FixedFrameTime - 1e-6);
+        Watcher.Reserve(seconds);
+        _heap.EnsureCapacity(_heap.Count + (int)(seconds / MeasureEvery) + 2);
+        _objects.EnsureCapacity(_objects.Count + (int)(seconds / MeasureEvery) + 2);
+        _progress = progress;
+        _runFrame = 0;
+        _loop.StopRequested = quitRequested;
+        try
+        {
+            Interrupted |= _loop.Run(frames) == HostStop.Requested;
+        }
+        finally
+        {
+            _progress = null;
+            _loop.StopRequested = null;
+        }
+
+        progress?.Report(Now(done: true));
+        Figures = Figures with
+        {
+            Frames = World.Time.FrameCount,
+            SimulatedSeconds = World.Time.Time,
+            Heap = _heap.ToArray(),
+            Objects = _objects.ToArray(),
+            FinalHash = WorldStateHash.Of(World, out _),
+        };
+    }
+
+    void IFrameInput.Feed(World world, long frame, float frameTime) => Player.Act();
+
+    bool IFrameSink.AfterStep(World world, long frame)
+    {
         Watcher.Observe();
         if (World.Time.Time >= _nextMeasure)
         {
@@ -112,38 +139,14 @@ public sealed class SimulatedRun : IDisposable
                 DevLog.Line($"{World.Time.Time:0} s: heap {_heap[^1].Item2 / 1024} kB, {objects} objects; most: {MostCommon()}");
             }
         }
-    }
 
-    public void RunFor(double seconds, IProgress<Progress>? progress = null, Func<bool>? quitRequested = null)
-    {
-        var frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
-        Watcher.Reserve(seconds);
-        _heap.EnsureCapacity(_heap.Count + (int)(seconds / MeasureEvery) + 2);
-        _objects.EnsureCapacity(_objects.Count + (int)(seconds / MeasureEvery) + 2);
-        for (long frame = 0; frame < frames; frame++)
+        if (_progress is not null && (_runFrame & 63) == 0)
         {
-            if (quitRequested?.Invoke() == true)
-            {
-                Interrupted = true;
-                break;
-            }
-
-            Step();
-            if (progress is not null && (frame & 63) == 0)
-            {
-                progress.Report(Now(done: false));
-            }
+            _progress.Report(Now(done: false));
         }
 
-        progress?.Report(Now(done: true));
-        Figures = Figures with
-        {
-            Frames = World.Time.FrameCount,
-            SimulatedSeconds = World.Time.Time,
-            Heap = _heap.ToArray(),
-            Objects = _objects.ToArray(),
-            FinalHash = WorldStateHash.Of(World, out _),
-        };
+        _runFrame++;
+        return true;
     }
 
     public void Dispose() => World.Dispose();

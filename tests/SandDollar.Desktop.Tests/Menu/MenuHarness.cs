@@ -7,7 +7,7 @@ using SandDollar.Engine;
 
 namespace SandDollar.Desktop.Tests.Menu;
 
-/// <summary>The menu driven the way the window drives it: inside the world's frame, after the input snapshot.</summary>
+/// <summary>The menu driven the way the window drives it: between two frames, on the input the world took at the last one.</summary>
 internal sealed class MenuHarness : IDisposable
 {
     public static readonly Vector2 Screen = new(1280, 720);
@@ -15,7 +15,7 @@ internal sealed class MenuHarness : IDisposable
     public MenuHarness(GameSettings? settings = null)
     {
         World = TestWorlds.Create(Screen);
-        Menu = new PauseMenu(settings ?? new GameSettings()) { SettingsChanged = s => Saved.Add(s), PointerMiddleX = Screen.X / 2f };
+        Menu = new PauseMenu(settings ?? new GameSettings()) { SettingsChanged = s => Saved.Add(s), Cue = c => Cues.Add(c), PointerMiddleX = Screen.X / 2f };
         // The pointer rests off the panel unless a test moves it.
         World.Input.SetPointer(new Vector2(5, 5), false);
         Step();
@@ -27,21 +27,24 @@ internal sealed class MenuHarness : IDisposable
 
     public List<GameSettings> Saved { get; } = [];
 
+    public List<MenuCue> Cues { get; } = [];
+
     public MenuRequest Last { get; private set; }
 
     public List<MenuRequest> Requests { get; } = [];
 
     public MenuLayout Layout => MenuPainter.Layout(Menu, Screen);
 
-    public void Step() => World.Step(1f / 60f, () =>
+    public void Step()
     {
+        World.Step(1f / 60f);
         var layout = Layout;
         Menu.VisibleRows = layout.VisibleRows;
         Menu.ColumnAt = layout.ColumnAt;
         Last = Menu.Update(World.Input, World.Time.UnscaledDeltaTime, p => layout.RowAt(p, Screen.Y));
         Requests.Add(Last);
         World.IsPaused = Menu.IsOpen;
-    });
+    }
 
     public void Tap(Key key)
     {

@@ -60,7 +60,7 @@ public sealed class PauseMenuTests
 
         h.Tap(Key.Left);
         Assert.Equal(0.7f, h.Saved[^1].MasterVolume, 3);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 6; i++)
         {
             h.Tap(Key.Down);
         }
@@ -146,7 +146,7 @@ public sealed class PauseMenuTests
 
         h.Click(2, leftHalf: true);
         h.Click(1);
-        h.Click(3);
+        h.Click(4);
         Assert.Equal(0.7f, h.Menu.Settings.EffectsVolume, 3);
         Assert.Equal(0.6f, h.Menu.Settings.MusicVolume, 3);
         Assert.False(h.Menu.Settings.Rumble);
@@ -185,7 +185,7 @@ public sealed class PauseMenuTests
     public void TheMenuFitsTheWindowAndItsTextStaysReadable(int width, int height)
     {
         var screen = new Vector2(width, height);
-        foreach (var (rows, lines) in new[] { (4, 0), (9, 0), (1, PauseMenu.HowToPlay.Length) })
+        foreach (var (rows, lines) in new[] { (4, 0), (11, 0), (1, PauseMenu.HowToPlay.Length) })
         {
             var layout = MenuLayout.For(screen, rows, lines);
             Assert.True(layout.Panel.X >= 0 && layout.Panel.X + layout.Panel.Width <= width);
@@ -194,5 +194,47 @@ public sealed class PauseMenuTests
             Assert.True(last.Y + last.Height <= layout.Panel.Y + layout.Panel.Height, $"rows run out of the panel at {width}x{height}");
             Assert.True(layout.RowHeight * 0.5f >= 16f);
         }
+    }
+
+    [Fact]
+    public void TheMenuSoundsOnceForEachMoveAndEachPressAndNotWhenNothingHappens()
+    {
+        using var h = new MenuHarness(new GameSettings { MasterVolume = 1f });
+        h.Tap(Key.Escape);
+        h.Tap(Key.Down);
+        h.Tap(Key.Enter);
+        // At the top already: turning the master volume up changes nothing and says nothing.
+        h.Tap(Key.Right);
+        h.Tap(Key.Left);
+        h.Tap(Key.Down);
+        for (var i = 0; i < 10; i++)
+        {
+            h.Step();
+        }
+
+        h.Tap(Key.Escape);
+
+        Assert.Equal([MenuCue.Press, MenuCue.Move, MenuCue.Press, MenuCue.Press, MenuCue.Move, MenuCue.Press], h.Cues);
+        Assert.Equal(0.9f, h.Saved.Single().MasterVolume, 3);
+    }
+
+    [Fact]
+    public void TheSeaHasItsOwnVolumeInTheMenu()
+    {
+        using var h = new MenuHarness();
+        h.Tap(Key.Escape);
+        h.Tap(Key.Down);
+        h.Tap(Key.Enter);
+        var sea = h.Menu.Rows.ToList().FindIndex(r => r.Label == "Sea volume");
+        for (var i = 0; i < sea; i++)
+        {
+            h.Tap(Key.Down);
+        }
+
+        h.Tap(Key.Left);
+
+        Assert.Equal(new GameSettings().SeaVolume - PauseMenu.VolumeStep, h.Saved.Single().SeaVolume, 3);
+        Assert.Equal(new GameSettings().MusicVolume, h.Saved.Single().MusicVolume);
+        Assert.Equal("40%  -14.4 dB", h.Menu.Rows[sea].Value);
     }
 }

@@ -17,6 +17,7 @@ public sealed class SettingsFileTests
             MasterVolume = 0.3f,
             MusicVolume = 0f,
             EffectsVolume = 1f,
+            SeaVolume = 0.6f,
             Rumble = false,
             Fullscreen = true,
             FrameCap = 0,

@@ -191,7 +191,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
-    public void StepSeconds(float seconds, float frameTime = 1f / 60f)
+    public void StepSeconds(float seconds, float frameTime = HostLoop.FixedFrameTime)
     {
         var frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
         for (var i = 0; i < frames; i++)

@@ -99,7 +99,7 @@ public sealed class AssistantsBenchmark : IBenchmark
             // reach of the trash can, which would take from the trays.
             var kind = i % 2 == 0 ? ResourceType.LIFEBUOY : ResourceType.SURF;
             var placement = new MachinePlacement { Name = $"Machine{i + 1}", Kind = kind, At = new Vector3(i % 5 * 10f - 12f, 0f, i / 5 * 5f - 9f) };
-            MachineBuilder.Build(placement, GameScene.MachineTuningOf(tuning, kind).Upgrades);
+            MachineBuilder.Build(placement, tuning.Machines[BeachPlan.Machines.First(m => m.Machine.Kind == kind).Id].Upgrades);
         }
 
         var spots = new Vector3[Places];
@@ -109,8 +109,8 @@ public sealed class AssistantsBenchmark : IBenchmark
         }
 
         // Swimming places that ask for something the assistants never carry.
-        var swims = new SwimGroupPlacement("TowelSwims", spots, [ResourceType.TOWEL], PayAt: spots[0]);
+        var swims = new SwimGroupPlacement(new PlaceId("TowelSwims"), PlaceRole.Priced, spots, [ResourceType.TOWEL], PayAt: spots[0]);
         PlaceBuilder.Swims(swims, new SceneObject(swims.Name).Transform, tuning.SwimPlace);
-        TrashCanBuilder.Build(BeachPlan.TrashCan with { TakeCoolDown = tuning.Trash.TakeCooldown });
+        TrashCanBuilder.Build(BeachPlan.TrashCan, tuning.Trash.TakeCooldown);
     }
 }

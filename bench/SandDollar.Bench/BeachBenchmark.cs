@@ -52,6 +52,17 @@ public sealed class BeachBenchmark : IBenchmark
             world.Step(FrameTime);
         }
 
+        // Warm like every other timed figure: a second of the same frames first, so the first round
+        // does not time the compiler.
+        Reporter.Warm(() =>
+        {
+            TopUp(world, beach);
+            for (var i = 0; i < 30; i++)
+            {
+                world.Step(FrameTime);
+            }
+        });
+
         // Visitors leave when they are done; each round starts from a full crowd again, and only the
         // frames between the top-ups are measured.
         var times = new double[7];
@@ -103,7 +114,7 @@ public sealed class BeachBenchmark : IBenchmark
         var store = new MemoryPreferenceStore();
         var names = BeachPlan.Machines.Select(m => m.Name)
             .Concat(BeachPlan.ChairGroups.Select(g => g.Name))
-            .Concat(BeachPlan.SwimGroups.Where(g => g != BeachPlan.FirstSwim).Select(g => g.Name))
+            .Concat(BeachPlan.SwimGroups.Where(g => g.Role != PlaceRole.Start).Select(g => g.Name))
             .Append(BeachPlan.BuoyField.Name)
             .Append(BeachPlan.UpgradeStand.Name);
         foreach (var name in names)
@@ -115,7 +126,7 @@ public sealed class BeachBenchmark : IBenchmark
         var tuning = BeachTuningFile.Default;
         foreach (var machine in BeachPlan.Machines)
         {
-            var tiers = GameScene.MachineTuningOf(tuning, machine.Machine.Kind).Upgrades;
+            var tiers = tuning.Machines[machine.Id].Upgrades;
             store.SetInt($"{machine.Name}_Speed", tiers.SpeedMaxLevel);
             store.SetInt($"{machine.Name}_Capacity", tiers.CapacityMaxLevel);
         }

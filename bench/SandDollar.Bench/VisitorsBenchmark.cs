@@ -106,7 +106,7 @@ public sealed class VisitorsBenchmark : IBenchmark
             spots[i] = new Vector3(-44.8f + i * 2.8f, 0f, BeachPlan.FirstSwim.Places[0].Z);
         }
 
-        var group = new SwimGroupPlacement("BenchSwims", spots, [ResourceType.LIFEBUOY], PayAt: spots[0]);
+        var group = new SwimGroupPlacement(new PlaceId("BenchSwims"), PlaceRole.Priced, spots, [ResourceType.LIFEBUOY], PayAt: spots[0]);
         var swims = PlaceBuilder.Swims(group, new SceneObject(group.Name).Transform, tuning.SwimPlace);
         for (var i = 0; i < swims.Count; i++)
         {

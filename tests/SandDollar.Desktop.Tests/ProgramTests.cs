@@ -127,7 +127,7 @@ public sealed class ProgramTests
 
     [Theory]
     [InlineData("coin_value = 10", "coin_value = \"ten\"", "key 'money.coin_value'")]
-    [InlineData("chairs_1 = 120", "chairs_1 = -120", "key 'places.chairs_1'")]
+    [InlineData("[places.Chairs1]", "[places.Chairs9]", "key 'places.Chairs1'")]
     public void ABrokenTuningFileStopsTheStartWithOneLineAndLeavesProgressAlone(string find, string replace, string named)
     {
         using var folder = new TempFolder();

@@ -60,31 +60,33 @@ public static class BeachPlan
     public static readonly IReadOnlyList<ChainMachinePlacement> Machines = [RingMachine, TowelMachine, SurfMachine, BuoyMachine];
 
     /// <summary>The first visitor's swimming place, there from the start, just in front of the ring machine.</summary>
-    public static readonly SwimGroupPlacement FirstSwim = new("FirstSwim", [new Vector3(-11f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-11f, 0f, 14.5f));
+    public static readonly SwimGroupPlacement FirstSwim = new(new PlaceId("FirstSwim"), PlaceRole.Start, [new Vector3(-11f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-11f, 0f, 14.5f));
 
     /// <summary>Given when the first visitor has been served: two more places that ask for rings.</summary>
-    public static readonly SwimGroupPlacement ShoreSwim = new("ShoreSwim", [new Vector3(-17.5f, 0f, 14.5f), new Vector3(-4.5f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-4.5f, 0f, 14.5f));
+    public static readonly SwimGroupPlacement ShoreSwim = new(new PlaceId("ShoreSwim"), PlaceRole.Gift, [new Vector3(-17.5f, 0f, 14.5f), new Vector3(-4.5f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-4.5f, 0f, 14.5f));
 
-    public static readonly ChairGroupPlacement Chairs1 = new("Chairs1", new Vector3(5f, 0f, 8.5f), Palette.Sunflower, [Palette.Coral, Palette.Turquoise], PayAt: new Vector3(5f, 0f, 5.6f));
+    public static readonly ChairGroupPlacement Chairs1 = new(new PlaceId("Chairs1"), new Vector3(5f, 0f, 8.5f), Palette.Sunflower, [Palette.Coral, Palette.Turquoise], PayAt: new Vector3(5f, 0f, 5.6f));
 
     public static readonly SwimGroupPlacement ReefSwim = new(
-        "ReefSwim",
+        new PlaceId("ReefSwim"),
+        PlaceRole.Priced,
         [new Vector3(8f, 0f, 14.5f), new Vector3(14.5f, 0f, 14.5f), new Vector3(21f, 0f, 14.5f)],
         [ResourceType.LIFEBUOY, ResourceType.SURF],
         PayAt: new Vector3(14.5f, 0f, 11.5f));
 
-    public static readonly ChairGroupPlacement Chairs2 = new("Chairs2", new Vector3(17f, 0f, 7f), Palette.Coral, [Palette.Turquoise, Palette.Sunflower, Palette.BoardPink], PayAt: new Vector3(17f, 0f, 4.1f));
+    public static readonly ChairGroupPlacement Chairs2 = new(new PlaceId("Chairs2"), new Vector3(17f, 0f, 7f), Palette.Coral, [Palette.Turquoise, Palette.Sunflower, Palette.BoardPink], PayAt: new Vector3(17f, 0f, 4.1f));
 
     /// <summary>Comes with the buoy machine: three places out at sea, one buoy each.</summary>
-    public static readonly BuoyFieldPlacement BuoyField = new("BuoyField", [new Vector3(4f, 0f, 27f), new Vector3(16f, 0f, 28f), new Vector3(28f, 0f, 27f)]);
+    public static readonly BuoyFieldPlacement BuoyField = new(new PlaceId("BuoyField"), [new Vector3(4f, 0f, 27f), new Vector3(16f, 0f, 28f), new Vector3(28f, 0f, 27f)]);
 
     /// <summary>Comes with the first buoy: the stand where the characters are upgraded and the assistant hired.</summary>
-    public static readonly StandPlacement UpgradeStand = new("UpgradeStand", new Vector3(-14f, 0f, -8f), TriggerAt: new Vector3(-14f, 0f, -5.4f), Footprint.Box(2.2f, 1.4f));
+    public static readonly StandPlacement UpgradeStand = new(new PlaceId("UpgradeStand"), new Vector3(-14f, 0f, -8f), TriggerAt: new Vector3(-14f, 0f, -5.4f), Footprint.Box(2.2f, 1.4f));
 
-    public static readonly ChairGroupPlacement Chairs3 = new("Chairs3", new Vector3(-27f, 0f, 4.5f), Palette.Turquoise, [Palette.Sunflower, Palette.Coral, Palette.TowelBlue], PayAt: new Vector3(-27f, 0f, 1.6f));
+    public static readonly ChairGroupPlacement Chairs3 = new(new PlaceId("Chairs3"), new Vector3(-27f, 0f, 4.5f), Palette.Turquoise, [Palette.Sunflower, Palette.Coral, Palette.TowelBlue], PayAt: new Vector3(-27f, 0f, 1.6f));
 
     public static readonly SwimGroupPlacement LagoonSwim = new(
-        "LagoonSwim",
+        new PlaceId("LagoonSwim"),
+        PlaceRole.Priced,
         [new Vector3(-44f, 0f, 14.5f), new Vector3(-38f, 0f, 14.5f), new Vector3(-32f, 0f, 14.5f)],
         [ResourceType.LIFEBUOY, ResourceType.SURF],
         PayAt: new Vector3(-38f, 0f, 11.5f));
@@ -100,27 +102,27 @@ public static class BeachPlan
     /// </summary>
     public static readonly IReadOnlyList<ChainLink> Chain =
     [
-        new(ShoreSwim.Name, ChainStep.Created, TowelMachine.Name, ChainStep.Opened),
-        new(TowelMachine.Name, ChainStep.Created, Chairs1.Name, ChainStep.Opened),
-        new(Chairs1.Name, ChainStep.Created, SurfMachine.Name, ChainStep.Opened),
-        new(SurfMachine.Name, ChainStep.Created, ReefSwim.Name, ChainStep.Opened),
-        new(ReefSwim.Name, ChainStep.Created, Chairs2.Name, ChainStep.Opened),
-        new(Chairs2.Name, ChainStep.Created, BuoyMachine.Name, ChainStep.Opened),
-        new(BuoyMachine.Name, ChainStep.Created, BuoyField.Name, ChainStep.Created),
-        new(UpgradeStand.Name, ChainStep.Created, Chairs3.Name, ChainStep.Opened),
-        new(Chairs3.Name, ChainStep.Created, LagoonSwim.Name, ChainStep.Opened),
+        new(ShoreSwim.Id, ChainStep.Created, TowelMachine.Id, ChainStep.Opened),
+        new(TowelMachine.Id, ChainStep.Created, Chairs1.Id, ChainStep.Opened),
+        new(Chairs1.Id, ChainStep.Created, SurfMachine.Id, ChainStep.Opened),
+        new(SurfMachine.Id, ChainStep.Created, ReefSwim.Id, ChainStep.Opened),
+        new(ReefSwim.Id, ChainStep.Created, Chairs2.Id, ChainStep.Opened),
+        new(Chairs2.Id, ChainStep.Created, BuoyMachine.Id, ChainStep.Opened),
+        new(BuoyMachine.Id, ChainStep.Created, BuoyField.Id, ChainStep.Created),
+        new(UpgradeStand.Id, ChainStep.Created, Chairs3.Id, ChainStep.Opened),
+        new(Chairs3.Id, ChainStep.Created, LagoonSwim.Id, ChainStep.Opened),
     ];
 
-    public static readonly TrashCanPlacement TrashCan = new("TrashCan", new Vector3(-5f, 0f, -7.5f), Capacity: 20, TakeCoolDown: 0.5f);
+    public static readonly TrashCanPlacement TrashCan = new("TrashCan", new Vector3(-5f, 0f, -7.5f), Capacity: 20);
 
-    /// <summary>The start money: a pile beside the player's start; the last coin is worth the tuning's last coin.</summary>
+    /// <summary>The start money: a pile beside the player's start, one coin on each spot; what the coins are worth is tuning.</summary>
     public static readonly IReadOnlyList<CoinPlacement> LyingCoins =
     [
-        new(new Vector3(-6f, 0f, -1.5f), 10),
-        new(new Vector3(-5.2f, 0f, -0.8f), 10),
-        new(new Vector3(-4.4f, 0f, -1.6f), 10),
-        new(new Vector3(-3.6f, 0f, -0.9f), 10),
-        new(new Vector3(-2.8f, 0f, -1.5f), 10),
+        new(new Vector3(-6f, 0f, -1.5f)),
+        new(new Vector3(-5.2f, 0f, -0.8f)),
+        new(new Vector3(-4.4f, 0f, -1.6f)),
+        new(new Vector3(-3.6f, 0f, -0.9f)),
+        new(new Vector3(-2.8f, 0f, -1.5f)),
     ];
 
     public static readonly BoardwalkPlacement Boardwalk = new(new Vector3(-47f, 0f, -13.5f), Length: 94f, Width: 2.4f, SpawnAt: new Vector3(-45f, 0f, -13.5f), ExitAt: new Vector3(45.5f, 0f, -13.5f));
@@ -148,4 +150,23 @@ public static class BeachPlan
 
     /// <summary>Where the hired assistant comes out: the hut's door.</summary>
     public static readonly Vector3 AssistantSpawn = new(-20f, 0f, -4f);
+
+    /// <summary>
+    /// Every placement of the chain in the order the chain reaches it: the start money opens the ring
+    /// machine, the first visitor served gives the shore places, the first buoy placed gives the
+    /// upgrade stand, and the links do the rest.
+    /// </summary>
+    public static readonly IReadOnlyList<IChainPlacement> Steps =
+    [
+        FirstSwim, RingMachine, ShoreSwim, TowelMachine, Chairs1, SurfMachine, ReefSwim, Chairs2, BuoyMachine, BuoyField, UpgradeStand, Chairs3, LagoonSwim,
+    ];
+
+    /// <summary>The beach's chain as one plan: what the tuning is checked against and the builders read.</summary>
+    public static readonly LevelPlan Level = new()
+    {
+        Steps = Steps,
+        Links = Chain,
+        StartOpens = RingMachine.Id,
+        LyingCoins = LyingCoins,
+    };
 }

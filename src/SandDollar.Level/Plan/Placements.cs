@@ -59,20 +59,49 @@ public sealed record MachinePlacement
     public float Yaw { get; init; }
 }
 
-/// <summary>The trash can that takes every carried item except coins, one per <see cref="TakeCoolDown"/> seconds.</summary>
-public sealed record TrashCanPlacement(string Name, Vector3 At, int Capacity, float TakeCoolDown);
+/// <summary>The trash can that takes every carried item except coins; how fast it takes them is tuning.</summary>
+public sealed record TrashCanPlacement(string Name, Vector3 At, int Capacity);
 
-/// <summary>A coin lying on the sand when the level starts, worth <see cref="Cost"/>.</summary>
-public sealed record CoinPlacement(Vector3 At, int Cost);
+/// <summary>A spot where a coin of the start money lies when the level starts; what it is worth is tuning.</summary>
+public sealed record CoinPlacement(Vector3 At);
+
+/// <summary>
+/// The one name a placement of the chain goes by: its scene object, the prefix of its saved progress
+/// (<c>Machine_RingMachineIsOpen</c>, <c>RingMachineCurrentSum</c>, <c>RingMachine_Speed</c>), its
+/// tuning section (<c>[machines.RingMachine]</c>, <c>[places.Chairs1]</c>), the links of the chain
+/// and the targets of the arrows and camera views all derive from it. Renaming one renames a saved
+/// key, which loses players' progress.
+/// </summary>
+public readonly record struct PlaceId(string Name)
+{
+    public override string ToString() => Name;
+}
+
+/// <summary>What a placement of the chain is to the player.</summary>
+public enum PlaceRole
+{
+    /// <summary>Opened by the chain, then bought on its pay zone at the price its tuning section names.</summary>
+    Priced,
+
+    /// <summary>Built by the chain for free, shown off with a camera view when it appears.</summary>
+    Gift,
+
+    /// <summary>There from the start, outside the chain.</summary>
+    Start,
+}
 
 /// <summary>
 /// Something bought (or given) in the tutorial chain: a machine or a group of places, saved under
-/// <see cref="Name"/>, with its pay zone at <see cref="PayAt"/> and the point a camera looks at when
+/// <see cref="Id"/>, with its pay zone at <see cref="PayAt"/> and the point a camera looks at when
 /// it is shown off.
 /// </summary>
 public interface IChainPlacement
 {
-    string Name { get; }
+    PlaceId Id { get; }
+
+    PlaceRole Role { get; }
+
+    string Name => Id.Name;
 
     Vector3 PayAt { get; }
 
@@ -82,14 +111,22 @@ public interface IChainPlacement
 /// <summary>A producing machine of the chain: where it stands (<see cref="Machine"/>) and where its pay and upgrade zone lies.</summary>
 public sealed record ChainMachinePlacement(MachinePlacement Machine, Vector3 PayAt) : IChainPlacement
 {
+    public PlaceId Id => new(Machine.Name);
+
+    public PlaceRole Role => PlaceRole.Priced;
+
     public string Name => Machine.Name;
 
     public Vector3 ViewAt => Machine.At;
 }
 
 /// <summary>Deck chairs side by side under one umbrella, facing the sea; each chair takes a towel.</summary>
-public sealed record ChairGroupPlacement(string Name, Vector3 At, Rgba Canopy, Rgba[] Canvases, Vector3 PayAt) : IChainPlacement
+public sealed record ChairGroupPlacement(PlaceId Id, Vector3 At, Rgba Canopy, Rgba[] Canvases, Vector3 PayAt) : IChainPlacement
 {
+    public PlaceRole Role => PlaceRole.Priced;
+
+    public string Name => Id.Name;
+
     /// <summary>How far apart the chairs stand, centre to centre.</summary>
     public const float Spacing = 1.8f;
 
@@ -108,8 +145,10 @@ public sealed record ChairGroupPlacement(string Name, Vector3 At, Rgba Canopy, R
 /// Swimming places along the shore: a visitor waits at <see cref="Places"/> for one of the
 /// <see cref="Offers"/> and then swims back and forth out in the water in front of it.
 /// </summary>
-public sealed record SwimGroupPlacement(string Name, Vector3[] Places, ResourceType[] Offers, Vector3 PayAt) : IChainPlacement
+public sealed record SwimGroupPlacement(PlaceId Id, PlaceRole Role, Vector3[] Places, ResourceType[] Offers, Vector3 PayAt) : IChainPlacement
 {
+    public string Name => Id.Name;
+
     /// <summary>How far out from its shore spot the swim starts; the swim runs along the shore, half this wide each way.</summary>
     public const float SwimOut = 4.5f;
 
@@ -121,16 +160,24 @@ public sealed record SwimGroupPlacement(string Name, Vector3[] Places, ResourceT
 }
 
 /// <summary>The buoy places out at sea, where a buoy draws the next shark instead of the swimmers.</summary>
-public sealed record BuoyFieldPlacement(string Name, Vector3[] Places) : IChainPlacement
+public sealed record BuoyFieldPlacement(PlaceId Id, Vector3[] Places) : IChainPlacement
 {
+    public PlaceRole Role => PlaceRole.Gift;
+
+    public string Name => Id.Name;
+
     public Vector3 PayAt => Places[0];
 
     public Vector3 ViewAt => Places[Places.Length / 2];
 }
 
 /// <summary>A stand that gives the chain something to build without a price, such as the characters' upgrade stand.</summary>
-public sealed record StandPlacement(string Name, Vector3 At, Vector3 TriggerAt, Footprint Footprint) : IChainPlacement, ISolidPlacement
+public sealed record StandPlacement(PlaceId Id, Vector3 At, Vector3 TriggerAt, Footprint Footprint) : IChainPlacement, ISolidPlacement
 {
+    public PlaceRole Role => PlaceRole.Gift;
+
+    public string Name => Id.Name;
+
     public Vector3 PayAt => TriggerAt;
 
     public Vector3 ViewAt => At;
@@ -158,7 +205,7 @@ public sealed record BoardwalkPlacement(Vector3 From, float Length, float Width,
 /// One link of the tutorial chain: when <see cref="Previous"/> raises <see cref="Trigger"/> (opened
 /// or created), <see cref="Next"/> is <see cref="Result"/> (opened for sale, or created as a gift).
 /// </summary>
-public sealed record ChainLink(string Previous, ChainStep Trigger, string Next, ChainStep Result);
+public sealed record ChainLink(PlaceId Previous, ChainStep Trigger, PlaceId Next, ChainStep Result);
 
 /// <summary>The two steps of a machine of the chain.</summary>
 public enum ChainStep

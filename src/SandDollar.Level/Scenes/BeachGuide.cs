@@ -20,34 +20,34 @@ public sealed record GuideParts(TutorialGuide Guide, BeachProgress Progress);
 public static class BeachGuide
 {
     /// <summary>Everything of the chain a player builds or is given, in the chain's order, with its name on the screen.</summary>
-    public static readonly IReadOnlyList<(string Name, string Label)> Order =
+    public static readonly IReadOnlyList<(PlaceId Name, string Label)> Order =
     [
-        (BeachPlan.RingMachine.Name, "Ring machine"),
-        (BeachPlan.ShoreSwim.Name, "Swimming places"),
-        (BeachPlan.TowelMachine.Name, "Towel machine"),
-        (BeachPlan.Chairs1.Name, "Deck chairs"),
-        (BeachPlan.SurfMachine.Name, "Surf machine"),
-        (BeachPlan.ReefSwim.Name, "Reef swimming places"),
-        (BeachPlan.Chairs2.Name, "More deck chairs"),
-        (BeachPlan.BuoyMachine.Name, "Buoy machine"),
-        (BeachPlan.BuoyField.Name, "Buoys at sea"),
-        (BeachPlan.UpgradeStand.Name, "Upgrade stand"),
-        (BeachPlan.Chairs3.Name, "Deck chairs by the hut"),
-        (BeachPlan.LagoonSwim.Name, "Lagoon swimming places"),
+        (BeachPlan.RingMachine.Id, "Ring machine"),
+        (BeachPlan.ShoreSwim.Id, "Swimming places"),
+        (BeachPlan.TowelMachine.Id, "Towel machine"),
+        (BeachPlan.Chairs1.Id, "Deck chairs"),
+        (BeachPlan.SurfMachine.Id, "Surf machine"),
+        (BeachPlan.ReefSwim.Id, "Reef swimming places"),
+        (BeachPlan.Chairs2.Id, "More deck chairs"),
+        (BeachPlan.BuoyMachine.Id, "Buoy machine"),
+        (BeachPlan.BuoyField.Id, "Buoys at sea"),
+        (BeachPlan.UpgradeStand.Id, "Upgrade stand"),
+        (BeachPlan.Chairs3.Id, "Deck chairs by the hut"),
+        (BeachPlan.LagoonSwim.Id, "Lagoon swimming places"),
     ];
 
-    public static GuideParts Build(BeachParts beach, IReadOnlyDictionary<string, MachineActivator> payZones)
+    public static GuideParts Build(BeachParts beach, IReadOnlyDictionary<PlaceId, MachineActivator> payZones)
     {
         ArgumentNullException.ThrowIfNull(beach);
         ArgumentNullException.ThrowIfNull(payZones);
         var chain = beach.Chain;
-        Machine Machine(string name) => chain[name].Machine;
-        SceneObject? Zone(string name) => payZones.TryGetValue(name, out var zone) && zone.IsAlive ? zone.SceneObject : null;
+        Machine Machine(PlaceId name) => chain[name].Machine;
+        SceneObject? Zone(PlaceId name) => payZones.TryGetValue(name, out var zone) && zone.IsAlive ? zone.SceneObject : null;
 
-        var rings = Machine(BeachPlan.RingMachine.Name);
-        var shore = Machine(BeachPlan.ShoreSwim.Name);
-        var towels = Machine(BeachPlan.TowelMachine.Name);
-        var stand = Machine(BeachPlan.UpgradeStand.Name);
+        var rings = Machine(BeachPlan.RingMachine.Id);
+        var shore = Machine(BeachPlan.ShoreSwim.Id);
+        var towels = Machine(BeachPlan.TowelMachine.Id);
+        var stand = Machine(BeachPlan.UpgradeStand.Id);
         var firstPlace = beach.SwimPlaces[0];
         var carried = beach.Player.Carried;
         var firstClient = beach.Visitors.FirstClient;
@@ -92,21 +92,21 @@ public static class BeachGuide
         var steps = new List<GuideStep>
         {
             new("Pick up the coins", () => rings.IsOpen, () => beach.StartMoney is { IsAlive: true } pile ? pile.SceneObject : null),
-            new("Build the ring machine", () => rings.IsCreated, () => Zone(BeachPlan.RingMachine.Name)),
-            new("Take rings from the machine", () => CarriesRing() || Served(), () => beach.Machines[BeachPlan.RingMachine.Name].Tray),
+            new("Build the ring machine", () => rings.IsCreated, () => Zone(BeachPlan.RingMachine.Id)),
+            new("Take rings from the machine", () => CarriesRing() || Served(), () => beach.Machines[BeachPlan.RingMachine.Id].Tray),
             new("Bring a ring to the swimmer", Served, () => firstClient?.Client?.SceneObject ?? firstPlace.SceneObject),
             new("Pick up the coins", PickedUpPay, () => firstPlace.SceneObject),
         };
 
         foreach (var (name, label) in Order)
         {
-            if (name == BeachPlan.RingMachine.Name || name == BeachPlan.ShoreSwim.Name || name == BeachPlan.BuoyField.Name)
+            if (name == BeachPlan.RingMachine.Id || name == BeachPlan.ShoreSwim.Id || name == BeachPlan.BuoyField.Id)
             {
                 continue;
             }
 
             var machine = Machine(name);
-            if (name == BeachPlan.UpgradeStand.Name)
+            if (name == BeachPlan.UpgradeStand.Id)
             {
                 // The stand is the first buoy's gift.
                 var place = beach.BuoyPlaces[0].SceneObject;

@@ -53,7 +53,7 @@ public static class ChainBuilder
     }
 
     /// <summary>Every link of the chain, each a listener that opens or builds the next machine.</summary>
-    public static void Link(IReadOnlyList<ChainLink> links, IReadOnlyDictionary<string, ChainParts> parts)
+    public static void Link(IReadOnlyList<ChainLink> links, IReadOnlyDictionary<PlaceId, ChainParts> parts)
     {
         ArgumentNullException.ThrowIfNull(links);
         ArgumentNullException.ThrowIfNull(parts);

@@ -130,6 +130,11 @@ public static class EconomyBuilder
         ArgumentNullException.ThrowIfNull(coins);
         ArgumentNullException.ThrowIfNull(first);
         ArgumentNullException.ThrowIfNull(tuning);
+        if (tuning.Coins != coins.Count)
+        {
+            throw new ArgumentException($"The start money has {tuning.Coins} coins for {coins.Count} spots; the tuning is checked against the plan when it loads.", nameof(tuning));
+        }
+
         var centre = coins.Aggregate(Vector3.Zero, (sum, c) => sum + c.At) / coins.Count;
         var pile = new SceneObject("StartMoney") { Layer = LevelLayers.ItemGiver };
         pile.Transform.Position = centre;
@@ -137,7 +142,7 @@ public static class EconomyBuilder
         pile.AddComponent(new SphereCollider { IsTrigger = true, Radius = 2.2f, Center = new Vector3(0f, 0.3f, 0f) });
         pile.AddComponent(new ItemGiver { _itemsCollection = items, _isBackEnumerating = true });
         var template = World.Current.Templates.Load(AssetPath.MoneyItemPath);
-        var placed = new Item[Math.Min(coins.Count, tuning.Coins)];
+        var placed = new Item[coins.Count];
         for (var i = 0; i < placed.Length; i++)
         {
             var coin = template.Clone(pile.Transform, coins[i].At, Quaternion.Identity);

@@ -12,8 +12,8 @@ namespace SandDollar.Level.Scenes;
 public sealed record BeachParts(
     PlayerParts Player,
     EquipmentParts Equipment,
-    IReadOnlyDictionary<string, ChainParts> Chain,
-    IReadOnlyDictionary<string, MachineParts> Machines,
+    IReadOnlyDictionary<PlaceId, ChainParts> Chain,
+    IReadOnlyDictionary<PlaceId, MachineParts> Machines,
     IReadOnlyList<SwimPlace> SwimPlaces,
     IReadOnlyList<DeckChair> DeckChairs,
     IReadOnlyList<ActivatableItemsDestroyer> BuoyPlaces,
@@ -57,31 +57,31 @@ public static class GameScene
         var sand = FootstepSand.Build(player.Steps);
         SeaWater.Build();
         HutDoor.Build(props.Hut, props.HutDoor);
-        var trashCan = TrashCanBuilder.Build(BeachPlan.TrashCan with { TakeCoolDown = tuning.Trash.TakeCooldown });
+        var trashCan = TrashCanBuilder.Build(BeachPlan.TrashCan, tuning.Trash.TakeCooldown);
         var flashes = EconomyBuilder.Flashes();
         var hud = BeachHud.Build();
         var touch = ScreenControls.Build();
         MachineFeedback.TouchHand(touch);
 
-        var chain = new Dictionary<string, ChainParts>();
-        var machines = new Dictionary<string, MachineParts>();
+        var chain = new Dictionary<PlaceId, ChainParts>();
+        var machines = new Dictionary<PlaceId, MachineParts>();
         var storages = new List<ResourceStorage>();
-        var payZones = new Dictionary<string, MachineActivator>();
+        var payZones = new Dictionary<PlaceId, MachineActivator>();
 
         // The machines: a pad with a pay zone while open; the machine, its tray and its upgrade zone once built.
         foreach (var placement in BeachPlan.Machines)
         {
-            var machineTuning = MachineTuningOf(tuning, placement.Machine.Kind);
+            var machineTuning = tuning.Machines[placement.Id];
             var parts = ChainBuilder.Build(placement, openAt: placement.Machine.At, createAt: placement.Machine.At, scaleIn: true);
             MachineLooks.Pad(MachineBuilder.LookOf(placement.Machine.Kind), parts.OpenBody.Transform);
-            payZones[placement.Name] = EconomyBuilder.PayZone(parts, placement.PayAt, machineTuning.Price, tuning.PayZone);
+            payZones[placement.Id] = EconomyBuilder.PayZone(parts, placement.PayAt, machineTuning.Price, tuning.PayZone);
             var machine = MachineBuilder.Build(placement.Machine, machineTuning.Upgrades, parts.CreateBody.Transform);
             EconomyBuilder.Upgrades(parts, machine, placement.PayAt, machineTuning.Upgrades, flashes, hud.Manager);
             MachineFeedback.Tray(machine, equipment.GoodsArea);
             storages.Add(Storage(parts, machine));
             Solid(parts, placement.Machine.At);
-            chain[placement.Name] = parts;
-            machines[placement.Name] = machine;
+            chain[placement.Id] = parts;
+            machines[placement.Id] = machine;
         }
 
         // The places: chair groups and swimming places bought like machines; the first swimming place is there from the start.
@@ -90,37 +90,37 @@ public static class GameScene
         {
             var parts = ChainBuilder.Build(placement, openAt: placement.At, createAt: placement.At, scaleIn: false);
             PlacePads.Chairs(placement, parts.OpenBody.Transform);
-            payZones[placement.Name] = EconomyBuilder.PayZone(parts, placement.PayAt, PriceOf(tuning, placement.Name), tuning.PayZone);
+            payZones[placement.Id] = EconomyBuilder.PayZone(parts, placement.PayAt, tuning.PriceOf(placement.Id), tuning.PayZone);
             chairs.AddRange(PlaceBuilder.Chairs(placement, parts.CreateBody.Transform, tuning.DeckChair));
-            chain[placement.Name] = parts;
+            chain[placement.Id] = parts;
         }
 
         var swims = new List<SwimPlace>();
         var firstSwim = LookParts.Group(BeachPlan.FirstSwim.Name, parent: null, System.Numerics.Vector3.Zero);
         swims.AddRange(PlaceBuilder.Swims(BeachPlan.FirstSwim, firstSwim.Transform, tuning.SwimPlace));
-        foreach (var placement in BeachPlan.SwimGroups.Where(g => g != BeachPlan.FirstSwim))
+        foreach (var placement in BeachPlan.SwimGroups.Where(g => g.Role != PlaceRole.Start))
         {
             var parts = ChainBuilder.Build(placement, openAt: placement.PayAt, createAt: placement.PayAt, scaleIn: false);
-            var gift = placement == BeachPlan.ShoreSwim;
+            var gift = placement.Role == PlaceRole.Gift;
             PlacePads.Swims(placement, parts.OpenBody.Transform);
             if (!gift)
             {
-                payZones[placement.Name] = EconomyBuilder.PayZone(parts, placement.PayAt, PriceOf(tuning, placement.Name), tuning.PayZone);
+                payZones[placement.Id] = EconomyBuilder.PayZone(parts, placement.PayAt, tuning.PriceOf(placement.Id), tuning.PayZone);
             }
 
             swims.AddRange(PlaceBuilder.Swims(placement, parts.CreateBody.Transform, tuning.SwimPlace));
-            chain[placement.Name] = parts;
+            chain[placement.Id] = parts;
         }
 
         // The buoy field comes with the buoy machine, the sharks with the buoy machine too; the first
         // buoy placed gives the upgrade stand and sends the tutorial shark.
         var field = ChainBuilder.Build(BeachPlan.BuoyField, openAt: BeachPlan.BuoyField.PayAt, createAt: BeachPlan.BuoyField.ViewAt, scaleIn: false);
-        chain[BeachPlan.BuoyField.Name] = field;
+        chain[BeachPlan.BuoyField.Id] = field;
         var buoyPlaces = PlaceBuilder.Buoys(BeachPlan.BuoyField, field.CreateBody.Transform, tuning.Buoys);
         // Under the buoy machine's built form but beside its body, which grows in: the sharks must not be scaled with it.
-        var sharks = SharksBuilder.Build(BeachPlan.SharkWater, chain[BeachPlan.BuoyMachine.Name].CreateBody.Transform.Parent!, buoyPlaces, tuning.Sharks);
+        var sharks = SharksBuilder.Build(BeachPlan.SharkWater, chain[BeachPlan.BuoyMachine.Id].CreateBody.Transform.Parent!, buoyPlaces, tuning.Sharks);
         var stand = ChainBuilder.Build(BeachPlan.UpgradeStand, openAt: BeachPlan.UpgradeStand.At, createAt: BeachPlan.UpgradeStand.At, scaleIn: false);
-        chain[BeachPlan.UpgradeStand.Name] = stand;
+        chain[BeachPlan.UpgradeStand.Id] = stand;
         CrewBuilder.Stand(BeachPlan.UpgradeStand, stand.CreateBody.Transform);
         Obstacles.Cut(BeachPlan.UpgradeStand);
         Boards.ComingSoon(BeachPlan.UpgradeStand, stand.Machine);
@@ -129,12 +129,12 @@ public static class GameScene
         BeachHud.CountBuoys(hud, buoyCollections, field.Machine);
 
         ChainBuilder.Link(BeachPlan.Chain, chain);
-        var startMoney = EconomyBuilder.StartPile(BeachPlan.LyingCoins, chain[BeachPlan.RingMachine.Name].Machine, tuning.StartMoney);
+        var startMoney = EconomyBuilder.StartPile(BeachPlan.LyingCoins, chain[BeachPlan.RingMachine.Id].Machine, tuning.StartMoney);
 
         // A short view of every pad that opens after the start, and of every gift when it is built.
-        foreach (var (name, parts) in chain)
+        foreach (var parts in chain.Values)
         {
-            if (name == BeachPlan.ShoreSwim.Name || name == BeachPlan.BuoyField.Name || name == BeachPlan.UpgradeStand.Name)
+            if (parts.Placement.Role == PlaceRole.Gift)
             {
                 parts.Machine.SceneObject.AddComponent(new PlayerTabel { _machine = parts.Machine, _cameraObject = ChainBuilder.ViewCamera(parts, camera), _initViewDuration = tuning.Views.BuildViewDuration });
             }
@@ -144,9 +144,9 @@ public static class GameScene
             }
         }
 
-        var visitors = VisitorsBuilder.Build(BeachPlan.Boardwalk, swims[0], chain[BeachPlan.ShoreSwim.Name].Machine, sand, tuning.Visitors);
+        var visitors = VisitorsBuilder.Build(BeachPlan.Boardwalk, swims[0], chain[BeachPlan.ShoreSwim.Id].Machine, sand, tuning.Visitors);
         var crew = CrewBuilder.Build(player, hud, flashes, sand, tuning);
-        var advert = Boards.Advert(BeachPlan.AdvertBoard, chain[BeachPlan.Chairs1.Name].Machine, visitors.Driver, tuning.Visitors.SpawnDelay, tuning.Advert);
+        var advert = Boards.Advert(BeachPlan.AdvertBoard, chain[BeachPlan.Chairs1.Id].Machine, visitors.Driver, tuning.Visitors.SpawnDelay, tuning.Advert);
         var tips = Boards.TipsBoard(BeachPlan.TipsBoard, tuning.Tips.PopupDelay);
         var beach = new BeachParts(player, equipment, chain, machines, swims, chairs, buoyPlaces, startMoney, visitors, sharks, crew, hud, trashCan, advert, tips, storages);
         beach = beach with { Guide = BeachGuide.Build(beach, payZones) };
@@ -176,33 +176,5 @@ public static class GameScene
         solid.AddComponent(new Engine.Physics.BoxCollider { Size = new System.Numerics.Vector3(MachineLooks.Footprint.X, 2.4f, MachineLooks.Footprint.Y), Center = new System.Numerics.Vector3(0f, 1.2f, 0f) });
         solid.SetActive(false);
         parts.Machine.SceneObject.AddComponent(new SmoothCreateCollider { _machine = parts.Machine, _colliderObject = solid });
-    }
-
-    public static MachineTuning MachineTuningOf(BeachTuning tuning, Game.Core.Items.ResourceType kind)
-    {
-        ArgumentNullException.ThrowIfNull(tuning);
-        return kind switch
-        {
-            Game.Core.Items.ResourceType.LIFEBUOY => tuning.Machines.Rings,
-            Game.Core.Items.ResourceType.TOWEL => tuning.Machines.Towels,
-            Game.Core.Items.ResourceType.SURF => tuning.Machines.Surfboards,
-            _ => tuning.Machines.Buoys,
-        };
-    }
-
-    /// <summary>The price of a group of places of the chain.</summary>
-    public static int PriceOf(BeachTuning tuning, string name)
-    {
-        ArgumentNullException.ThrowIfNull(tuning);
-        var places = tuning.Places;
-        return name switch
-        {
-            _ when name == BeachPlan.Chairs1.Name => places.Chairs1,
-            _ when name == BeachPlan.ReefSwim.Name => places.ReefSwim,
-            _ when name == BeachPlan.Chairs2.Name => places.Chairs2,
-            _ when name == BeachPlan.Chairs3.Name => places.Chairs3,
-            _ when name == BeachPlan.LagoonSwim.Name => places.LagoonSwim,
-            _ => throw new ArgumentException($"'{name}' is no group of places with a price.", nameof(name)),
-        };
     }
 }

@@ -45,7 +45,7 @@ public static class PlayerCameraRig
         rig.Transform.Position = BeachLayout.Middle;
         camera.Transform.SetParent(rig.Transform, worldPositionStays: true);
         // After everything has moved, so that the view never lags a frame behind the character.
-        return rig.AddComponent(new Follower
+        var follower = rig.AddComponent(new Follower
         {
             _followTarget = focus.Transform,
             _updateMode = UpdateMode.LATEUPDATE,
@@ -53,5 +53,7 @@ public static class PlayerCameraRig
             _isMove = true,
             _speed = 6f,
         });
+        rig.AddComponent(new SteadyCamera { _focus = focus.Transform });
+        return follower;
     }
 }

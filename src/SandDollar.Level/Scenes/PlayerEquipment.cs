@@ -20,11 +20,6 @@ public static class PlayerEquipment
     /// <summary>Room in the carried column for the largest capacity the upgrades give.</summary>
     public const int StackCapacity = 16;
     public const int WalletCapacity = 200;
-    public const float TakeCoolDown = 0.25f;
-    public const float CoinTakeCoolDown = 0.05f;
-
-    public static EquipmentParts Build(PlayerParts parts) => Build(parts, TakeCoolDown, CoinTakeCoolDown);
-
     public static EquipmentParts Build(PlayerParts parts, float takeCoolDown, float coinTakeCoolDown)
     {
         ArgumentNullException.ThrowIfNull(parts);

@@ -11,13 +11,13 @@ namespace SandDollar.Level.Scenes;
 /// <summary>What the other builders of the scene attach to a trash can.</summary>
 public sealed record TrashCanParts(SceneObject Root, ItemsCollection Items, TakeItemArea Area);
 
-/// <summary>A trash can that takes every carried item but coins from whoever stands by it, and destroys it.</summary>
+/// <summary>A trash can that takes every carried item but coins from whoever stands by it, one per <c>takeCooldown</c> seconds, and destroys it.</summary>
 public static class TrashCanBuilder
 {
     private static readonly Rgba Bin = new(70, 150, 90);
     private static readonly Rgba Lid = new(50, 120, 70);
 
-    public static TrashCanParts Build(TrashCanPlacement placement)
+    public static TrashCanParts Build(TrashCanPlacement placement, float takeCooldown)
     {
         ArgumentNullException.ThrowIfNull(placement);
         var can = LookParts.Group(placement.Name, parent: null, placement.At);
@@ -30,7 +30,7 @@ public static class TrashCanBuilder
         var trash = ItemParts.SwallowingCollection(can, placement.Capacity, "Mouth", new Vector3(0f, 1.1f, 0f));
         var observer = ItemParts.TriggerVolume(can, radius: 1.3f, centre: new Vector3(0f, 0.6f, 0f));
         var noMoney = can.AddComponent(new ItemFilter { _excludingProps = [ItemParts.MoneyCriterion(can.Transform)] });
-        var area = ItemParts.TakeArea(can, observer, trash, noMoney, placement.TakeCoolDown);
+        var area = ItemParts.TakeArea(can, observer, trash, noMoney, takeCooldown);
         can.AddComponent(new ItemsDestroyer { _itemsCollection = trash });
         can.AddComponent(new ThrashCanViewer
         {

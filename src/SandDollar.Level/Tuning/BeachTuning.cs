@@ -1,3 +1,5 @@
+using SandDollar.Level.Plan;
+
 namespace SandDollar.Level.Tuning;
 
 /// <summary>
@@ -18,9 +20,11 @@ public sealed record BeachTuning
 
     public required AssistantTuning Assistant { get; init; }
 
-    public required MachinesTuning Machines { get; init; }
+    /// <summary>Every machine of the plan by its placement, from the sections <c>[machines.NAME]</c>.</summary>
+    public required IReadOnlyDictionary<PlaceId, MachineTuning> Machines { get; init; }
 
-    public required PlacesTuning Places { get; init; }
+    /// <summary>Every group of places of the plan bought on a pay zone, by its placement, from the sections <c>[places.NAME]</c>.</summary>
+    public required IReadOnlyDictionary<PlaceId, PlaceTuning> Places { get; init; }
 
     public required VisitorsTuning Visitors { get; init; }
 
@@ -37,6 +41,12 @@ public sealed record BeachTuning
     public required AdvertTuning Advert { get; init; }
 
     public required TipsTuning Tips { get; init; }
+
+    /// <summary>The price of a priced placement of the chain: its machine's or its place group's section.</summary>
+    public int PriceOf(PlaceId id) =>
+        Machines.TryGetValue(id, out var machine) ? machine.Price
+        : Places.TryGetValue(id, out var place) ? place.Price
+        : throw new KeyNotFoundException($"The tuning prices no placement '{id}'.");
 }
 
 public sealed record MoneyTuning(int CoinValue, float PickupCooldown);
@@ -66,9 +76,7 @@ public sealed record AssistantTuning(int HireCost, float TakeTime, float GiveTim
 
 public sealed record MachineTuning(int Price, TierTableTuning Upgrades);
 
-public sealed record MachinesTuning(MachineTuning Rings, MachineTuning Towels, MachineTuning Surfboards, MachineTuning Buoys);
-
-public sealed record PlacesTuning(int Chairs1, int ReefSwim, int Chairs2, int Chairs3, int LagoonSwim);
+public sealed record PlaceTuning(int Price);
 
 public sealed record VisitorsTuning(float SpawnDelay, float WalkSpeed);
 

@@ -1,3 +1,5 @@
+using SandDollar.Game.Core.Items;
+using SandDollar.Level.Plan;
 using Tomlyn;
 using Tomlyn.Model;
 
@@ -5,8 +7,11 @@ namespace SandDollar.Level.Tuning;
 
 /// <summary>
 /// Reads the beach's tuning: the file built into the game, or one given on the command line for
-/// balancing. Everything is checked before the game starts; the first mistake stops the start with
-/// one line that names the file and the key.
+/// balancing. Everything is checked before the game starts, also against the plan it tunes (every
+/// priced placement has its section and no section names a placement the plan lacks, the start
+/// money fills the plan's coin spots and pays for the first thing bought, and every later price
+/// can be earned by what stands before it); the first mistake stops the start with one line that
+/// names the file and the key.
 /// </summary>
 public static class BeachTuningFile
 {
@@ -30,7 +35,10 @@ public static class BeachTuningFile
     }
 
     /// <summary>Reads the file at <paramref name="path"/>; a missing or unreadable file is a <see cref="TuningError"/> too.</summary>
-    public static BeachTuning Load(string path)
+    public static BeachTuning Load(string path) => Load(path, BeachPlan.Level);
+
+    /// <summary>Reads the file at <paramref name="path"/> as the tuning of <paramref name="plan"/>.</summary>
+    public static BeachTuning Load(string path, LevelPlan plan)
     {
         string text;
         try
@@ -42,12 +50,16 @@ public static class BeachTuningFile
             throw new TuningError($"cannot read the tuning file '{path}': {e.Message}", e);
         }
 
-        return Parse(text, path);
+        return Parse(text, path, plan);
     }
 
-    /// <summary>Reads tuning text; <paramref name="file"/> is the name used in messages.</summary>
-    public static BeachTuning Parse(string text, string file)
+    /// <summary>Reads tuning text for the beach; <paramref name="file"/> is the name used in messages.</summary>
+    public static BeachTuning Parse(string text, string file) => Parse(text, file, BeachPlan.Level);
+
+    /// <summary>Reads tuning text for <paramref name="plan"/>; <paramref name="file"/> is the name used in messages.</summary>
+    public static BeachTuning Parse(string text, string file, LevelPlan plan)
     {
+        ArgumentNullException.ThrowIfNull(plan);
         TomlTable model;
         try
         {
@@ -71,12 +83,8 @@ public static class BeachTuningFile
                 Read(t, "speed", s => LevelTable(s, s.Floats("values", min: 0f, above: true))),
                 Read(t, "capacity", c => LevelTable(c, c.Ints("values", min: 1))))),
             Assistant = Read(root, "assistant", t => new AssistantTuning(t.Price("hire_cost"), t.Float("take_time"), t.Float("give_time"), Tiers(t, "speed"))),
-            Machines = Read(root, "machines", t => new MachinesTuning(
-                Read(t, "rings", Machine),
-                Read(t, "towels", Machine),
-                Read(t, "surfboards", Machine),
-                Read(t, "buoys", Machine))),
-            Places = Read(root, "places", t => new PlacesTuning(t.Price("chairs_1"), t.Price("reef_swim"), t.Price("chairs_2"), t.Price("chairs_3"), t.Price("lagoon_swim"))),
+            Machines = Read(root, "machines", t => ByPlace(t, plan, IsMachine, "machine", Machine)),
+            Places = Read(root, "places", t => ByPlace(t, plan, IsPricedPlaces, "group of places with a price", p => new PlaceTuning(p.Price("price")))),
             Visitors = Read(root, "visitors", t => new VisitorsTuning(t.Float("spawn_delay", above: true), t.Float("walk_speed", above: true))),
             DeckChair = Read(root, "deck_chair", t => new DeckChairTuning(t.Price("reward"), t.Float("time"), t.Float("transfer_time"), t.Float("take_cooldown"))),
             SwimPlace = Read(root, "swim_place", t => new SwimPlaceTuning(t.Price("ring_reward"), t.Price("surf_reward"), t.Float("time"), t.Float("take_cooldown"))),
@@ -87,8 +95,101 @@ public static class BeachTuningFile
             Tips = Read(root, "tips", t => new TipsTuning(t.Float("popup_delay"))),
         };
         root.Close();
+        CheckStart(root, plan, tuning);
+        CheckEarnings(root, plan, tuning);
         return tuning;
     }
+
+    private static bool IsMachine(IChainPlacement step) => step is ChainMachinePlacement;
+
+    private static bool IsPricedPlaces(IChainPlacement step) => step.Role == PlaceRole.Priced && step is not ChainMachinePlacement;
+
+    /// <summary>
+    /// One section for every step of <paramref name="plan"/> that <paramref name="belongs"/>, in the
+    /// plan's order; a section that names anything else is refused as naming no such placement.
+    /// </summary>
+    private static IReadOnlyDictionary<PlaceId, T> ByPlace<T>(TuningTable table, LevelPlan plan, Func<IChainPlacement, bool> belongs, string what, Func<TuningTable, T> read)
+    {
+        var result = new Dictionary<PlaceId, T>();
+        foreach (var step in plan.Steps.Where(belongs))
+        {
+            result[step.Id] = Read(table, step.Id.Name, read);
+        }
+
+        foreach (var key in table.Keys)
+        {
+            if (!result.ContainsKey(new PlaceId(key)))
+            {
+                var known = string.Join(", ", result.Keys);
+                throw table.Error(key, $"names no {what} of the beach (the plan has {known})");
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The start money fills the plan's coin spots, one coin each, and pays for the first thing bought.</summary>
+    private static void CheckStart(TuningTable root, LevelPlan plan, BeachTuning tuning)
+    {
+        var start = root.Table("start_money");
+        var spots = plan.LyingCoins.Count;
+        if (tuning.StartMoney.Coins != spots)
+        {
+            throw start.Error("coins", $"is {tuning.StartMoney.Coins}, but the beach has {spots} spot{(spots == 1 ? string.Empty : "s")} for the start money");
+        }
+
+        var first = plan.StartOpens;
+        var price = tuning.PriceOf(first);
+        if (tuning.StartMoney.Total < price)
+        {
+            throw start.Error("coin_cost", $"makes a start money of {tuning.StartMoney.Total} coins, less than the {price} of '{PriceKey(plan, first)}', the first thing bought");
+        }
+    }
+
+    /// <summary>
+    /// Every price after the first is earned by visitors: something standing before it in the chain
+    /// must take goods that a machine standing before it makes, for a reward above nothing.
+    /// </summary>
+    private static void CheckEarnings(TuningTable root, LevelPlan plan, BeachTuning tuning)
+    {
+        var made = new HashSet<ResourceType>();
+        var earns = false;
+        var standing = new List<IChainPlacement>();
+        foreach (var step in plan.Steps)
+        {
+            if (step.Role == PlaceRole.Priced && step.Id != plan.StartOpens && !earns)
+            {
+                var key = PriceKey(plan, step.Id);
+                throw root.Error(key, $"is {tuning.PriceOf(step.Id)}, but nothing standing before it in the chain earns a coin (every reward of what its places take is 0, or no machine makes it)");
+            }
+
+            standing.Add(step);
+            if (step is ChainMachinePlacement machine)
+            {
+                made.Add(machine.Machine.Kind);
+            }
+
+            earns = standing.Any(s => Takes(s).Any(kind => made.Contains(kind) && RewardOf(tuning, s, kind) > 0));
+        }
+    }
+
+    /// <summary>What the visitors at a placement take, each paid for.</summary>
+    private static IEnumerable<ResourceType> Takes(IChainPlacement step) => step switch
+    {
+        ChairGroupPlacement => [ResourceType.TOWEL],
+        SwimGroupPlacement swim => swim.Offers,
+        _ => [],
+    };
+
+    private static int RewardOf(BeachTuning tuning, IChainPlacement step, ResourceType kind) => step switch
+    {
+        ChairGroupPlacement => tuning.DeckChair.Reward,
+        SwimGroupPlacement => kind == ResourceType.SURF ? tuning.SwimPlace.SurfReward : tuning.SwimPlace.RingReward,
+        _ => 0,
+    };
+
+    private static string PriceKey(LevelPlan plan, PlaceId id) =>
+        plan.Find(id) is ChainMachinePlacement ? $"machines.{id}.price" : $"places.{id}.price";
 
     private static T Read<T>(TuningTable parent, string key, Func<TuningTable, T> read)
     {

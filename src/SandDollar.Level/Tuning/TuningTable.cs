@@ -106,6 +106,17 @@ internal sealed class TuningTable
         return result;
     }
 
+    /// <summary>The keys of this table as the file gives them, each counted as read.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            var keys = _table.Keys.ToList();
+            _read.UnionWith(keys);
+            return keys;
+        }
+    }
+
     /// <summary>Refuses a key that was never read: a misspelt or unknown setting would otherwise be ignored without a word.</summary>
     public void Close()
     {

@@ -13,7 +13,8 @@ public sealed class ScriptedPlayerTests : ShellTest
     [Fact]
     public void The_scripted_player_builds_the_whole_beach_at_the_tuned_pace()
     {
-        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 1);
+        var store = new Boot.KeyRecordingStore();
+        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 1, store);
         run.World.RethrowErrors = true;
         // Minute by minute until the whole beach stands, at most the forty minutes it is tuned for.
         for (var minute = 0; minute < 40 && run.Watcher.BeachBuiltAt is null; minute++)
@@ -28,6 +29,8 @@ public sealed class ScriptedPlayerTests : ShellTest
         Assert.True(pace.LongestWait <= 120, $"waited {pace.LongestWait:0} s from {pace.LongestWaitFrom:0} s for something new");
         Assert.True(run.Watcher.Served > 100, $"{run.Watcher.Served} visitors served");
         Assert.True(run.Player.ErrandCount > 100, $"{run.Player.ErrandCount} errands");
+        // Everything the whole beach saves is a key of the pinned inventory.
+        Assert.Empty(store.Touched.Except(Boot.SaveKeyInventoryTests.Inventory));
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed class BeachBoardsTests : ShellTest
             pilot.Seconds(0.5f);
             Assert.NotNull(pilot.World.Scenes.ActiveScene.Find("ComingSoon"));
 
-            pilot.Beach.Chain[BeachPlan.UpgradeStand.Name].Machine.CreateMachine();
+            pilot.Beach.Chain[BeachPlan.UpgradeStand.Id].Machine.CreateMachine();
             pilot.Seconds(0.1f);
             Assert.Null(pilot.World.Scenes.ActiveScene.Find("ComingSoon"));
             Assert.Empty(pilot.World.Scenes.ActiveScene.FindAll<DestroyOnMachineEvent>());

@@ -170,14 +170,14 @@ public sealed class BeachLevelTests : ShellTest
         store.SetInt(StartMoney.IsStartMoneyCollectedSaveKey, 1);
         using var pilot = new BeachPilot(store);
         var beach = pilot.Beach;
-        var stand = beach.Chain[BeachPlan.UpgradeStand.Name].Machine;
+        var stand = beach.Chain[BeachPlan.UpgradeStand.Id].Machine;
         var counter = beach.Hud.BuoyCount;
         pilot.Seconds(1f);
         Assert.Equal("0/3", counter.Value);
         Assert.True(beach.Hud.BuoyCounter.ActiveInHierarchy);
 
         // A buoy from the buoy machine's tray, carried out to the first buoy place by the stick.
-        var tray = beach.Machines[BeachPlan.BuoyMachine.Name];
+        var tray = beach.Machines[BeachPlan.BuoyMachine.Id];
         Assert.True(pilot.WalkTo(tray.Tray.Transform.Position + new Vector3(0f, 0f, -1.3f), 0.4f), "walking to the buoy tray");
         Assert.True(pilot.WaitFor(() => beach.Player.Carried.Count >= 1, 5f), "taking a buoy");
         var place = beach.BuoyPlaces[0];
@@ -185,7 +185,7 @@ public sealed class BeachLevelTests : ShellTest
         Assert.True(pilot.WaitFor(() => stand.IsCreated, 5f), "the first buoy builds the upgrade stand");
         Assert.Equal(1, place.GetItemsCount());
         Assert.Equal("1/3", counter.Value);
-        Assert.True(beach.Chain[BeachPlan.Chairs3.Name].Machine.IsOpen, "the chairs after the stand open");
+        Assert.True(beach.Chain[BeachPlan.Chairs3.Id].Machine.IsOpen, "the chairs after the stand open");
 
         // The tutorial shark comes for it at once, bites it to pieces and the counter follows.
         Assert.True(pilot.WalkTo(BeachPlan.PlayerStart, 1f), "back on the sand");
@@ -220,17 +220,14 @@ public sealed class BeachLevelTests : ShellTest
         Assert.Equal(opened.Count, opened.Distinct().Count());
 
         // The line of purchases in the order the chain offers them.
-        int[] prices =
-        [
-            tuning.Machines.Rings.Price, tuning.Machines.Towels.Price, tuning.Places.Chairs1, tuning.Machines.Surfboards.Price,
-            tuning.Places.ReefSwim, tuning.Places.Chairs2, tuning.Machines.Buoys.Price, tuning.Places.Chairs3, tuning.Places.LagoonSwim,
-        ];
+        var prices = BeachPlan.Steps.Where(s => s.Role == PlaceRole.Priced).Select(s => tuning.PriceOf(s.Id)).ToArray();
+        Assert.Equal(9, prices.Length);
         for (var i = 1; i < prices.Length; i++)
         {
             Assert.InRange(prices[i] / (float)prices[i - 1], 1.3f, 1.6f);
         }
 
-        Assert.Equal(tuning.Machines.Rings.Price, tuning.StartMoney.Total);
+        Assert.Equal(tuning.Machines[BeachPlan.RingMachine.Id].Price, tuning.StartMoney.Total);
     }
 
     private static void AssertReachable(World world, Vector3 from, Vector3 to, int areas, float within, string what)

@@ -20,7 +20,7 @@ public sealed class BeachPlanTests : ShellTest
         foreach (var machine in BeachPlan.Machines)
         {
             spots.Add((machine.Name, machine.Machine.At));
-            spots.Add(($"{machine.Name}/Tray", beach.Machines[machine.Name].Tray.Transform.Position));
+            spots.Add(($"{machine.Name}/Tray", beach.Machines[machine.Id].Tray.Transform.Position));
         }
 
         spots.Add((BeachPlan.UpgradeStand.Name, BeachPlan.UpgradeStand.At));

@@ -19,9 +19,9 @@ public class MoneyAndTowelsTests : ShellTest
 
     private static readonly BeachTuning Tuning = BeachTuningFile.Default;
 
-    private static int TrayCapacity => Tuning.Machines.Towels.Upgrades.Tiers[0].Capacity;
+    private static int TrayCapacity => Tuning.Machines[BeachPlan.TowelMachine.Id].Upgrades.Tiers[0].Capacity;
 
-    private static float CoolDown => Tuning.Machines.Towels.Upgrades.Tiers[0].Speed;
+    private static float CoolDown => Tuning.Machines[BeachPlan.TowelMachine.Id].Upgrades.Tiers[0].Speed;
 
     private static int StackCapacity => Tuning.Player.Capacity.Values[0];
 
@@ -48,7 +48,7 @@ public class MoneyAndTowelsTests : ShellTest
         public void Seconds(float seconds) => World.StepSeconds(seconds, Dt);
 
         /// <summary>Close enough for the hands to touch the tray, in front of it.</summary>
-        public Vector3 AtTray => Beach.Machines[BeachPlan.TowelMachine.Name].Tray.Transform.Position + new Vector3(0f, 0f, -1.3f);
+        public Vector3 AtTray => Beach.Machines[BeachPlan.TowelMachine.Id].Tray.Transform.Position + new Vector3(0f, 0f, -1.3f);
 
         public Vector3 AtTrashCan => BeachPlan.TrashCan.At + new Vector3(1f, 0f, 0f);
 
@@ -79,7 +79,7 @@ public class MoneyAndTowelsTests : ShellTest
             World = world,
             Beach = beach,
             Player = beach.Player.Root,
-            Tray = beach.Machines[BeachPlan.TowelMachine.Name].TrayItems,
+            Tray = beach.Machines[BeachPlan.TowelMachine.Id].TrayItems,
             Stack = beach.Player.Carried,
             Trash = beach.TrashCan.Items,
             CoinsText = beach.Hud.Balance,

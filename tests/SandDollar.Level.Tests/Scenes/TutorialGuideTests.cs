@@ -21,9 +21,9 @@ public sealed class TutorialGuideTests : ShellTest
         {
             var beach = pilot.Beach;
             var guide = beach.Guide.Guide;
-            var ringTray = beach.Machines[BeachPlan.RingMachine.Name].Tray;
+            var ringTray = beach.Machines[BeachPlan.RingMachine.Id].Tray;
             var place = beach.SwimPlaces[0];
-            var ringZone = beach.Chain[BeachPlan.RingMachine.Name].OpenBody.Transform.Find("PayZone")!.SceneObject;
+            var ringZone = beach.Chain[BeachPlan.RingMachine.Id].OpenBody.Transform.Find("PayZone")!.SceneObject;
 
             Expect(pilot, 0, "Pick up the coins", beach.StartMoney.SceneObject);
             // The first visitor is on its way, but its own arrow waits for its step.
@@ -38,7 +38,7 @@ public sealed class TutorialGuideTests : ShellTest
             Assert.True(pilot.WaitFor(() => guide.Current == 2, 6f), "building the ring machine left its step up");
 
             Expect(pilot, 2, "Take rings from the machine", ringTray);
-            Assert.True(pilot.WaitFor(() => beach.Machines[BeachPlan.RingMachine.Name].TrayItems.Count > 0, 5f), "the ring machine fills its tray");
+            Assert.True(pilot.WaitFor(() => beach.Machines[BeachPlan.RingMachine.Id].TrayItems.Count > 0, 5f), "the ring machine fills its tray");
             // Where the tray stands once the machine has grown in.
             var trayAt = BeachPlan.RingMachine.Machine.At + MachineBuilder.TrayOffset;
             Assert.True(pilot.WalkTo(trayAt + new Vector3(0f, 0f, -1.3f), within: 0.4f), "walking to the ring tray");
@@ -51,7 +51,7 @@ public sealed class TutorialGuideTests : ShellTest
             Assert.True(pilot.WaitFor(() => guide.Current == 4, 30f), "serving the swimmer left its step up");
 
             Expect(pilot, 4, "Pick up the coins", place.SceneObject);
-            var shore = beach.Chain[BeachPlan.ShoreSwim.Name].Machine;
+            var shore = beach.Chain[BeachPlan.ShoreSwim.Id].Machine;
             Assert.True(pilot.WaitFor(() => shore.IsCreated, 60f), "the first visitor never paid");
             pilot.Seconds(1f);
             foreach (var coin in pilot.World.Scenes.ActiveScene.FindAll<SoloItemGiver>().Where(g => !g._isTaken).Select(g => g.Transform.Position).ToList())
@@ -64,7 +64,7 @@ public sealed class TutorialGuideTests : ShellTest
             }
 
             Assert.Equal(5, guide.Current);
-            var towelZone = beach.Chain[BeachPlan.TowelMachine.Name].OpenBody.Transform.Find("PayZone")!.SceneObject;
+            var towelZone = beach.Chain[BeachPlan.TowelMachine.Id].OpenBody.Transform.Find("PayZone")!.SceneObject;
             Expect(pilot, 5, "Build the towel machine", towelZone);
         }
 

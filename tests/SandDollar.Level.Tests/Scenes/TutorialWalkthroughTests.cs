@@ -20,9 +20,9 @@ public sealed class TutorialWalkthroughTests : ShellTest
         var tuning = BeachTuningFile.Default;
         using var pilot = new BeachPilot(store);
         var beach = pilot.Beach;
-        var rings = beach.Chain[BeachPlan.RingMachine.Name].Machine;
-        var shore = beach.Chain[BeachPlan.ShoreSwim.Name].Machine;
-        var towels = beach.Chain[BeachPlan.TowelMachine.Name].Machine;
+        var rings = beach.Chain[BeachPlan.RingMachine.Id].Machine;
+        var shore = beach.Chain[BeachPlan.ShoreSwim.Id].Machine;
+        var towels = beach.Chain[BeachPlan.TowelMachine.Id].Machine;
         var wallet = AllServices.Container.Single<IGameVariables>()!;
         var gameCamera = pilot.World.MainCamera!;
         Assert.False(rings.IsOpen);
@@ -37,12 +37,12 @@ public sealed class TutorialWalkthroughTests : ShellTest
         // Its pay zone takes the price, and the machine stands.
         Assert.True(pilot.WalkTo(BeachPlan.RingMachine.PayAt, within: 0.5f), "walking to the ring machine's pay zone");
         Assert.True(pilot.WaitFor(() => rings.IsCreated, 5f), "paying for the ring machine");
-        Assert.Equal(tuning.StartMoney.Total - tuning.Machines.Rings.Price, wallet.CoinsCount);
+        Assert.Equal(tuning.StartMoney.Total - tuning.Machines[BeachPlan.RingMachine.Id].Price, wallet.CoinsCount);
         Assert.True(pilot.Now < 60, $"the first machine stood after {pilot.Now:0} s");
 
         // Rings from its tray to the first visitor, who waits at the first swimming place.
-        var tray = beach.Machines[BeachPlan.RingMachine.Name].Tray.Transform.Position;
-        Assert.True(pilot.WaitFor(() => beach.Machines[BeachPlan.RingMachine.Name].TrayItems.Count > 0, 5f), "the ring machine fills its tray");
+        var tray = beach.Machines[BeachPlan.RingMachine.Id].Tray.Transform.Position;
+        Assert.True(pilot.WaitFor(() => beach.Machines[BeachPlan.RingMachine.Id].TrayItems.Count > 0, 5f), "the ring machine fills its tray");
         Assert.True(pilot.WalkTo(tray + new Vector3(0f, 0f, -1.3f), within: 0.4f), "walking to the ring tray");
         Assert.True(pilot.WaitFor(() => beach.Player.Carried.Count >= 1, 5f), "taking a ring");
         var place = beach.SwimPlaces[0];
@@ -68,7 +68,7 @@ public sealed class TutorialWalkthroughTests : ShellTest
         Assert.Equal(1, store.GetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey));
         Assert.Equal(1, store.GetInt("Machine_RingMachineIsOpen"));
         Assert.Equal(1, store.GetInt("Machine_RingMachineIsCreated"));
-        Assert.Equal(tuning.Machines.Rings.Price, store.GetInt("RingMachineCurrentSum"));
+        Assert.Equal(tuning.Machines[BeachPlan.RingMachine.Id].Price, store.GetInt("RingMachineCurrentSum"));
         Assert.Equal(1, store.GetInt("Machine_ShoreSwimIsCreated"));
         Assert.Equal(1, store.GetInt("Machine_TowelMachineIsOpen"));
         Assert.Equal(0, store.GetInt("Machine_TowelMachineIsCreated"));

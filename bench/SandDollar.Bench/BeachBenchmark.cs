@@ -52,6 +52,17 @@ public sealed class BeachBenchmark : IBenchmark
             world.Step(FrameTime);
         }
 
+        // Warm like every other timed figure: a second of the same frames first, so the first round
+        // does not time the compiler.
+        Reporter.Warm(() =>
+        {
+            TopUp(world, beach);
+            for (var i = 0; i < 30; i++)
+            {
+                world.Step(FrameTime);
+            }
+        });
+
         // Visitors leave when they are done; each round starts from a full crowd again, and only the
         // frames between the top-ups are measured.
         var times = new double[7];

@@ -1,8 +1,27 @@
 using System.Reflection;
 using SandDollar.Bench;
 
-// dotnet run -c Release --project bench/SandDollar.Bench -- [NAME…]
-// Runs the named benchmark groups (all of them without a name), each printing its figures.
+// dotnet run -c Release --project bench/SandDollar.Bench -- [NAME…] [--vs OTHER/SandDollar.Desktop.dll]
+// Runs the named benchmark groups (all of them without a name), each printing its figures; with
+// --vs, the window figures of another build are taken too, the two runs alternating.
+if (args is [LimitWindow.Argument, var w, var h])
+{
+    return LimitWindow.Run(int.Parse(w, System.Globalization.CultureInfo.InvariantCulture), int.Parse(h, System.Globalization.CultureInfo.InvariantCulture));
+}
+
+var vs = Array.IndexOf(args, "--vs");
+if (vs >= 0)
+{
+    if (vs + 1 >= args.Length || !File.Exists(args[vs + 1]))
+    {
+        Console.Error.WriteLine("--vs needs the path of another build's SandDollar.Desktop.dll");
+        return 2;
+    }
+
+    RenderBenchmark.Baseline = Path.GetFullPath(args[vs + 1]);
+    args = args.Where((_, i) => i != vs && i != vs + 1).ToArray();
+}
+
 var all = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
@@ -11,7 +30,7 @@ var all = Assembly.GetExecutingAssembly().GetTypes()
 
 if (args.Contains("--help") || args.Contains("-h"))
 {
-    Console.WriteLine("usage: SandDollar.Bench [NAME...]");
+    Console.WriteLine("usage: SandDollar.Bench [NAME...] [--vs OTHER/SandDollar.Desktop.dll]");
     Console.WriteLine("benchmarks: " + string.Join(", ", all.Select(b => b.Name)));
     return 0;
 }

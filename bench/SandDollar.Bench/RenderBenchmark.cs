@@ -12,8 +12,13 @@ namespace SandDollar.Bench;
 /// The real window, drawn as fast as it can: the desktop program started in a process of its own
 /// (under xvfb-run when no display is set), uncapped, antialiasing left to the driver (none on a
 /// software renderer), for a few hundred frames after its one-second warm-up. Its figures come from
-/// the pace line the program logs when it stops: frames per second, the 95th-percentile frame time
-/// and the draw calls a frame.
+/// the pace line the program logs when it stops: frames per second, the 95th-percentile frame time,
+/// every GL draw a frame and the bytes a frame allocates. In the same run a window of the same size
+/// draws an empty frame and a trivial scene of 25 draw calls (<see cref="LimitWindow"/>), and the
+/// busy beach's frame is given as a multiple of each: on a shared, noisy machine these ratios say
+/// more than frames a second. With <see cref="Baseline"/> set, the window figures of that other
+/// build are taken as well ("old." before their names), the two builds taking turns, three rounds,
+/// each figure the median of its rounds.
 /// </summary>
 public sealed partial class RenderBenchmark : IBenchmark
 {
@@ -22,9 +27,23 @@ public sealed partial class RenderBenchmark : IBenchmark
 
     // The crowd needs a while to fill the beach: the first visitors walk in from the boardwalk.
     private const int PeakFrames = 4000;
+    private const int RoundsSideBySide = 3;
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
-    private static readonly (string Name, int Width, int Height)[] Sizes = [("720p", 1280, 720), ("1080p", 1920, 1080)];
+    private static readonly WindowRun[] Runs =
+    [
+        // A new save: the start of the beach, what a player sees first.
+        new("render.corner.720p", "GameScene", 1280, 720, Peak: false),
+        // The beach at its busiest: everything built and upgraded, the helper hired, and visitors
+        // coming ten times as often as the built-in tuning sends them.
+        new("render.beach.720p", "GameScene", 1280, 720, Peak: true),
+        new("render.playground.1000.720p", PlaygroundScene.CrowdName, 1280, 720, Peak: false),
+        new("render.corner.1080p", "GameScene", 1920, 1080, Peak: false, AloneOnly: true),
+        new("render.beach.1080p", "GameScene", 1920, 1080, Peak: true, AloneOnly: true),
+    ];
+
+    /// <summary>Another build's SandDollar.Desktop.dll to measure beside this one; null for this build alone.</summary>
+    public static string? Baseline { get; set; }
 
     public string Name => "render";
 
@@ -37,14 +56,128 @@ public sealed partial class RenderBenchmark : IBenchmark
             report.Figure($"render.playground.{crowd}.walkercalls", PlaygroundCalls(crowd) - empty, "calls");
         }
 
-        foreach (var (size, width, height) in Sizes)
+        var builds = new List<(string Prefix, string Program)> { (string.Empty, typeof(SandDollar.Desktop.Program).Assembly.Location) };
+        if (Baseline is { } other)
         {
-            // A new save: the start of the beach, what a player sees first.
-            Measure(report, $"render.corner.{size}", "GameScene", width, height, peak: false);
+            builds.Add(("old.", other));
+        }
 
-            // The beach at its busiest: everything built and upgraded, the helper hired, and
-            // visitors coming ten times as often as the built-in tuning sends them.
-            Measure(report, $"render.beach.{size}", "GameScene", width, height, peak: true);
+        var figures = new Figures();
+        var rounds = Baseline is null ? 1 : RoundsSideBySide;
+        for (var round = 0; round < rounds; round++)
+        {
+            var limit = RunLimit(1280, 720);
+            if (limit.Why is { } why)
+            {
+                figures.Missing("render.limit.720p.empty.fps", why);
+                figures.Missing("render.limit.720p.trivial.fps", why);
+            }
+            else
+            {
+                figures.Add("render.limit.720p.empty.fps", limit.Empty, "fps");
+                figures.Add("render.limit.720p.trivial.fps", limit.Trivial, "fps");
+                figures.Add("render.limit.720p.trivial.drawcalls", limit.Calls, "calls");
+            }
+
+            foreach (var run in Runs.Where(r => Baseline is null || !r.AloneOnly))
+            {
+                foreach (var (prefix, program) in builds)
+                {
+                    Measure(figures, prefix, program, run, limit);
+                }
+            }
+        }
+
+        figures.Print(report);
+    }
+
+    private static void Measure(Figures figures, string prefix, string program, WindowRun run, LimitFigures limit)
+    {
+        var name = prefix + run.Figure;
+        var (pace, why) = RunWindow(program, run);
+        if (pace is not { } p)
+        {
+            foreach (var figure in new[] { "fps", "p95ms", "drawcalls" })
+            {
+                figures.Missing($"{name}.{figure}", why!);
+            }
+
+            return;
+        }
+
+        figures.Add($"{name}.fps", p.Fps, "fps");
+        figures.Add($"{name}.p95ms", p.P95, "ms");
+        figures.Add($"{name}.drawcalls", p.DrawCalls, "calls");
+        if (run is not { Peak: true, Width: 1280 })
+        {
+            return;
+        }
+
+        var alloc = prefix + "alloc.window.beach";
+        if (p.Bytes is { } bytes)
+        {
+            figures.Add(alloc, bytes, "bytes");
+        }
+        else
+        {
+            figures.Missing(alloc, "that build does not log its frames' allocations");
+        }
+
+        if (limit.Why is null)
+        {
+            // Frame time over frame time: the yardstick's frames a second over the game's.
+            figures.Add($"{name}.vs_empty", limit.Empty / p.Fps, "x");
+            figures.Add($"{name}.vs_trivial", limit.Trivial / p.Fps, "x");
+        }
+    }
+
+    /// <summary>Figures gathered over rounds, printed in the order first met, each as the median of its rounds.</summary>
+    private sealed class Figures
+    {
+        private readonly List<string> _order = new();
+        private readonly Dictionary<string, (List<double> Values, string Unit)> _values = new();
+        private readonly Dictionary<string, string> _missing = new();
+
+        public void Add(string name, double value, string unit)
+        {
+            if (!_values.TryGetValue(name, out var entry))
+            {
+                entry = (new List<double>(), unit);
+                _values.Add(name, entry);
+                Note(name);
+            }
+
+            entry.Values.Add(value);
+        }
+
+        public void Missing(string name, string why)
+        {
+            _missing[name] = why;
+            Note(name);
+        }
+
+        public void Print(Reporter report)
+        {
+            foreach (var name in _order)
+            {
+                if (_values.TryGetValue(name, out var entry))
+                {
+                    var sorted = entry.Values.Order().ToList();
+                    report.Figure(name, sorted[sorted.Count / 2], entry.Unit);
+                }
+                else
+                {
+                    report.Missing(name, _missing[name]);
+                }
+            }
+        }
+
+        private void Note(string name)
+        {
+            if (!_order.Contains(name))
+            {
+                _order.Add(name);
+            }
         }
     }
 
@@ -66,42 +199,87 @@ public sealed partial class RenderBenchmark : IBenchmark
         return calls + batcher.Transparent.Count;
     }
 
-    private static void Measure(Reporter report, string prefix, string scene, int width, int height, bool peak)
-    {
-        var (pace, why) = RunWindow(scene, width, height, peak);
-        if (pace is null)
-        {
-            foreach (var figure in new[] { "fps", "p95ms", "drawcalls" })
-            {
-                report.Missing($"{prefix}.{figure}", why!);
-            }
+    private readonly record struct WindowRun(string Figure, string Scene, int Width, int Height, bool Peak, bool AloneOnly = false);
 
-            return;
+    private readonly record struct PaceFigures(double Fps, double P95, double DrawCalls, double? Bytes);
+
+    private readonly record struct LimitFigures(double Empty, double Trivial, double Calls, string? Why);
+
+    /// <summary>The empty frame and the trivial scene, in a window of their own at this size.</summary>
+    private static LimitFigures RunLimit(int width, int height)
+    {
+        var bench = typeof(RenderBenchmark).Assembly.Location;
+        var (output, why) = RunProcess([bench, LimitWindow.Argument, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)], width, height, saves: null);
+        if (why is not null)
+        {
+            return new LimitFigures(0, 0, 0, why);
         }
 
-        report.Figure($"{prefix}.fps", pace.Value.Fps, "fps");
-        report.Figure($"{prefix}.p95ms", pace.Value.P95, "ms");
-        report.Figure($"{prefix}.drawcalls", pace.Value.DrawCalls, "calls");
+        var empty = LimitEmpty().Match(output);
+        var trivial = LimitTrivial().Match(output);
+        if (!empty.Success || !trivial.Success)
+        {
+            return new LimitFigures(0, 0, 0, "the yardstick window printed no figures");
+        }
+
+        static double Number(Match match, string group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
+        return new LimitFigures(Number(empty, "fps"), Number(trivial, "fps"), Number(trivial, "calls"), null);
     }
 
-    private static ((double Fps, double P95, double DrawCalls)? Pace, string? Why) RunWindow(string scene, int width, int height, bool peak)
+    private static (PaceFigures? Pace, string? Why) RunWindow(string program, WindowRun run)
     {
-        var program = typeof(SandDollar.Desktop.Program).Assembly.Location;
+        var saves = Directory.CreateTempSubdirectory("sanddollar-bench-");
+        try
+        {
+            var frames = (run.Peak ? PeakFrames : Frames).ToString(CultureInfo.InvariantCulture);
+            var args = new List<string> { program, "--save-dir", saves.FullName, "--config-dir", saves.FullName, "--seed", "3", "--scene", run.Scene, "--window", $"{run.Width}x{run.Height}", "--fps-cap", "off", "--frames", frames };
+            if (run.Peak)
+            {
+                args.Add("--tuning");
+                args.Add(WritePeak(saves.FullName));
+            }
+
+            var (log, why) = RunProcess(args, run.Width, run.Height, saves.FullName, useErrors: true);
+            if (why is not null)
+            {
+                return (null, why);
+            }
+
+            var match = PaceLine().Match(log);
+            if (!match.Success)
+            {
+                var last = log.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim() ?? "no output";
+                return (null, $"the window run logged no pace: {last}");
+            }
+
+            double Number(string group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
+            double? bytes = match.Groups["bytes"].Success ? Number("bytes") : null;
+            return (new PaceFigures(Number("fps"), Number("p95"), Number("calls"), bytes), null);
+        }
+        finally
+        {
+            saves.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Runs the .NET program and arguments in a window of that size; what it printed, or why it failed.</summary>
+    private static (string Output, string? Why) RunProcess(IReadOnlyList<string> args, int width, int height, string? saves, bool useErrors = false)
+    {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var xvfb = hasDisplay ? null : FindOnPath("xvfb-run");
         if (!hasDisplay && xvfb is null)
         {
-            return (null, "no display and no xvfb-run to open a window on");
+            return (string.Empty, "no display and no xvfb-run to open a window on");
         }
 
-        var saves = Directory.CreateTempSubdirectory("sanddollar-bench-");
+        var scratch = saves ?? Directory.CreateTempSubdirectory("sanddollar-bench-").FullName;
         try
         {
             var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             if (xvfb is not null)
             {
                 start.FileName = xvfb;
-                foreach (var arg in new[] { "-a", "-f", Path.Combine(saves.FullName, "Xauthority"), "-s", $"-screen 0 {width}x{height}x24" })
+                foreach (var arg in new[] { "-a", "-f", Path.Combine(scratch, "Xauthority"), "-s", $"-screen 0 {width}x{height}x24" })
                 {
                     start.ArgumentList.Add(arg);
                 }
@@ -113,46 +291,40 @@ public sealed partial class RenderBenchmark : IBenchmark
                 start.FileName = DotnetHost();
             }
 
-            var frames = (peak ? PeakFrames : Frames).ToString(CultureInfo.InvariantCulture);
-            foreach (var arg in new[] { program, "--save-dir", saves.FullName, "--seed", "3", "--scene", scene, "--window", $"{width}x{height}", "--fps-cap", "off", "--frames", frames })
+            foreach (var arg in args)
             {
                 start.ArgumentList.Add(arg);
-            }
-
-            if (peak)
-            {
-                start.ArgumentList.Add("--tuning");
-                start.ArgumentList.Add(WritePeak(saves.FullName));
             }
 
             using var process = Process.Start(start);
             if (process is null)
             {
-                return (null, "the desktop program could not be started");
+                return (string.Empty, "the program could not be started");
             }
 
             var errors = process.StandardError.ReadToEndAsync();
-            _ = process.StandardOutput.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEndAsync();
             if (!process.WaitForExit(Timeout))
             {
                 process.Kill(entireProcessTree: true);
-                return (null, $"the window run did not finish in {Timeout.TotalSeconds:0} s");
+                return (string.Empty, $"the window run did not finish in {Timeout.TotalSeconds:0} s");
             }
 
-            var log = errors.Result;
-            var match = PaceLine().Match(log);
-            if (process.ExitCode != 0 || !match.Success)
+            var text = useErrors ? errors.Result : output.Result;
+            if (process.ExitCode != 0)
             {
-                var last = log.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim() ?? "no output";
-                return (null, $"the window run failed (exit {process.ExitCode}): {last}");
+                var last = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim() ?? "no output";
+                return (text, $"the window run failed (exit {process.ExitCode}): {last}");
             }
 
-            double Number(string group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
-            return ((Number("fps"), Number("p95"), Number("calls")), null);
+            return (text, null);
         }
         finally
         {
-            saves.Delete(recursive: true);
+            if (saves is null)
+            {
+                Directory.Delete(scratch, recursive: true);
+            }
         }
     }
 
@@ -185,6 +357,12 @@ public sealed partial class RenderBenchmark : IBenchmark
     [GeneratedRegex(@"(?m)^spawn_delay = [0-9.]+")]
     private static partial Regex CrowdedSpawn();
 
-    [GeneratedRegex(@"Frame pace after the first [0-9.]+ s: (?<fps>[0-9.]+) frames per second over [0-9]+ frames, p95 (?<p95>[0-9.]+) ms, (?<calls>[0-9.]+) draw calls a frame")]
+    [GeneratedRegex(@"Frame pace after the first [0-9.]+ s: (?<fps>[0-9.]+) frames per second over [0-9]+ frames, p95 (?<p95>[0-9.]+) ms, (?<calls>[0-9.]+) draw calls a frame( \(at most [0-9]+\), (?<bytes>[0-9.]+) bytes allocated a frame)?")]
     private static partial Regex PaceLine();
+
+    [GeneratedRegex(@"(?m)^empty (?<fps>[0-9.]+)")]
+    private static partial Regex LimitEmpty();
+
+    [GeneratedRegex(@"(?m)^trivial (?<fps>[0-9.]+) (?<calls>-?[0-9]+)")]
+    private static partial Regex LimitTrivial();
 }

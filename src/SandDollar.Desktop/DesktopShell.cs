@@ -40,6 +40,7 @@ internal sealed class DesktopShell : IHostStep
         _rowAt = p => _layout.RowAt(p, _screenHeight);
         _menu.ColumnAt = x => _layout.ColumnAt(x);
         ApplyControls(settings.Controls);
+        world.ReducedMotion = settings.ReducedMotion;
         painter.PaintOver = screen =>
         {
             _hint.Draw(screen, painter.Fonts);
@@ -212,6 +213,7 @@ internal sealed class DesktopShell : IHostStep
         }
 
         _painter.ShowFrameCounter = changed.ShowFrameCounter;
+        _world.ReducedMotion = changed.ReducedMotion;
         if (!before.Controls.Equals(changed.Controls))
         {
             ApplyControls(changed.Controls);

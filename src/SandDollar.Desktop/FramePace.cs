@@ -4,8 +4,8 @@ using System.Globalization;
 namespace SandDollar.Desktop;
 
 /// <summary>
-/// How fast a window run drew once it was warm: frames per second, the 95th-percentile frame time
-/// and the draw calls a frame, over the frames after the first <see cref="WarmUpSeconds"/> (loading,
+/// How fast a window run drew once it was warm: frames per second, the 95th-percentile frame time,
+/// the draw calls a frame and the bytes the frame loop's thread allocated a frame, over the frames after the first <see cref="WarmUpSeconds"/> (loading,
 /// shader compiling and the first layouts are behind by then). Keeps its samples in one buffer made
 /// up front, so the frame loop allocates nothing for it.
 /// </summary>
@@ -19,6 +19,8 @@ internal sealed class FramePace(double warmUpSeconds = FramePace.DefaultWarmUpSe
     private long _last = -1;
     private long _measuredFrom = -1;
     private long _drawCalls;
+    private long _bytesAtStart = -1;
+    private long _bytes;
 
     public double WarmUpSeconds { get; } = warmUpSeconds;
 
@@ -31,8 +33,14 @@ internal sealed class FramePace(double warmUpSeconds = FramePace.DefaultWarmUpSe
 
     public double AverageDrawCalls => Frames == 0 ? 0 : _drawCalls / (double)Frames;
 
-    /// <summary>Marks the end of a frame at <paramref name="timestamp"/> (<see cref="Stopwatch"/> ticks) that took <paramref name="drawCalls"/> calls.</summary>
-    public void FrameEnded(long timestamp, int drawCalls)
+    /// <summary>Bytes allocated a frame over the timed frames, from the running totals given to <see cref="FrameEnded"/>.</summary>
+    public double BytesPerFrame => Frames == 0 ? 0 : _bytes / (double)Frames;
+
+    /// <summary>
+    /// Marks the end of a frame at <paramref name="timestamp"/> (<see cref="Stopwatch"/> ticks) that
+    /// took <paramref name="drawCalls"/> calls, with the thread's running total of allocated bytes.
+    /// </summary>
+    public void FrameEnded(long timestamp, int drawCalls, long allocatedBytes = 0)
     {
         if (_first < 0)
         {
@@ -44,6 +52,7 @@ internal sealed class FramePace(double warmUpSeconds = FramePace.DefaultWarmUpSe
             if (Stopwatch.GetElapsedTime(_first, timestamp).TotalSeconds >= WarmUpSeconds)
             {
                 _measuredFrom = timestamp;
+                _bytesAtStart = allocatedBytes;
             }
 
             _last = timestamp;
@@ -57,6 +66,7 @@ internal sealed class FramePace(double warmUpSeconds = FramePace.DefaultWarmUpSe
         Frames++;
         _drawCalls += drawCalls;
         MaxDrawCalls = Math.Max(MaxDrawCalls, drawCalls);
+        _bytes = allocatedBytes - _bytesAtStart;
     }
 
     /// <summary>The frame time that 95 in 100 of the timed frames stayed within, in milliseconds.</summary>
@@ -78,5 +88,5 @@ internal sealed class FramePace(double warmUpSeconds = FramePace.DefaultWarmUpSe
         ? null
         : string.Create(
             CultureInfo.InvariantCulture,
-            $"Frame pace after the first {WarmUpSeconds:0.#} s: {FramesPerSecond:0.0} frames per second over {Frames} frames, p95 {P95Milliseconds():0.00} ms, {AverageDrawCalls:0.#} draw calls a frame (at most {MaxDrawCalls})");
+            $"Frame pace after the first {WarmUpSeconds:0.#} s: {FramesPerSecond:0.0} frames per second over {Frames} frames, p95 {P95Milliseconds():0.00} ms, {AverageDrawCalls:0.#} draw calls a frame (at most {MaxDrawCalls}), {BytesPerFrame:0} bytes allocated a frame");
 }

@@ -5,11 +5,11 @@ using SandDollar.Desktop.Audio;
 using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Menu;
 using SandDollar.Desktop.Rendering;
-using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Desktop.Replays;
 using SandDollar.Desktop.Settings;
 using SandDollar.Desktop.Simulation;
 using SandDollar.Engine;
+using SandDollar.Game.Infrastructure;
 
 namespace SandDollar.Desktop;
 
@@ -82,6 +82,11 @@ internal static class WindowRunner
             // Escape belongs to the game (the pause menu); closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             SetIcon();
+            if (!GlDrawCounter.Install())
+            {
+                DevLog.Line("Draw calls are counted from the scene's own draws only (the graphics library's table was not found)");
+            }
+
             painter = new FramePainter();
             if (!painter.Fonts.HasTrueType)
             {
@@ -213,12 +218,8 @@ internal static class WindowRunner
     /// <summary>The painted coin, as the window's icon.</summary>
     private static unsafe void SetIcon()
     {
-        const int size = 64;
-        if (!SpriteArt.TryPaint("coin", size, out var rgba))
-        {
-            return;
-        }
-
+        const int size = GameIcon.WindowSize;
+        var rgba = GameIcon.Paint(size);
         fixed (byte* pixels = rgba)
         {
             Raylib.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
@@ -227,12 +228,19 @@ internal static class WindowRunner
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>When the start-up got where, in seconds since the process started: the first frame on screen and each scene's activation.</summary>
+    /// <summary>
+    /// When the start-up got where, in seconds since the process started: the first frame on screen,
+    /// each scene's activation, and the moment the loading curtain has faded away and the game is
+    /// fully in view.
+    /// </summary>
     private sealed class BootLog
     {
         private readonly DateTime _processStarted = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         private Scene? _active;
         private bool _shown;
+        private LoadingCurtain? _curtain;
+        private bool _curtainSeenUp;
+        private bool _curtainGone;
 
         public void FrameShown(World world)
         {
@@ -248,6 +256,31 @@ internal static class WindowRunner
                 _active = scene;
                 DevLog.Line($"Scene '{scene.Name}' active {Since():0.00} s after start (frame {world.Time.FrameCount})");
             }
+
+            if (!_curtainGone)
+            {
+                WatchCurtain(world);
+            }
+        }
+
+        private void WatchCurtain(World world)
+        {
+            // Looked for until found: it lives in the scene that survives loads once the boot scene made it.
+            _curtain ??= world.Scenes.Persistent.FindAll<LoadingCurtain>(includeInactive: true).FirstOrDefault();
+            if (_curtain is null)
+            {
+                return;
+            }
+
+            if (_curtain.SceneObject.ActiveInHierarchy)
+            {
+                _curtainSeenUp = true;
+            }
+            else if (_curtainSeenUp)
+            {
+                _curtainGone = true;
+                DevLog.Line($"Curtain gone {Since():0.00} s after start (frame {world.Time.FrameCount})");
+            }
         }
 
         private double Since() => (DateTime.UtcNow - _processStarted).TotalSeconds;
@@ -262,6 +295,7 @@ internal static class WindowRunner
         private readonly InputFeeder _feeder = new();
         private readonly BootLog _boot = new();
         private MouseCursor _cursor = MouseCursor.Default;
+        private long _glCalls = GlDrawCounter.Calls;
 
         public FramePace Pace { get; } = new();
 
@@ -282,7 +316,10 @@ internal static class WindowRunner
 
         public bool AfterStep(World world, long frame)
         {
-            Pace.FrameEnded(Stopwatch.GetTimestamp(), painter.Stats.DrawCalls);
+            var calls = GlDrawCounter.Installed ? (int)(GlDrawCounter.Calls - _glCalls) : painter.Stats.DrawCalls;
+            _glCalls = GlDrawCounter.Calls;
+            painter.Stats.LastFrameGlCalls = calls;
+            Pace.FrameEnded(Stopwatch.GetTimestamp(), calls, GC.GetAllocatedBytesForCurrentThread());
             _boot.FrameShown(world);
             board?.Update(shell.Menu.IsOpen, Raylib.IsWindowFocused(), world.Time.UnscaledDeltaTime);
             var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;

@@ -1,8 +1,14 @@
 namespace SandDollar.Desktop.Rendering;
 
-/// <summary>What one frame cost the GPU side, for the F3 overlay: our own mesh draws, not Raylib's 2D batches.</summary>
+/// <summary>
+/// What one frame cost the GPU side, for the F3 overlay: the scene's own mesh draws this frame, and
+/// every draw of the whole last frame (the interface's 2D batches included) as the GPU was asked.
+/// </summary>
 internal sealed class DrawStats
 {
+    /// <summary>Every GL draw of the frame before, as counted where Raylib calls OpenGL; kept across <see cref="Reset"/>.</summary>
+    public int LastFrameGlCalls { get; set; }
+
     public int DrawCalls { get; private set; }
 
     public int InstancedCalls { get; private set; }

@@ -55,7 +55,11 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
         return _store;
     }
 
-    public void Began(Vector2 screen) => _out.Write(InputRecording.ScreenLine(screen));
+    public void Began(Vector2 screen, World world)
+    {
+        _out.Write(InputRecording.ScreenLine(screen));
+        _out.Write(InputRecording.FeelLine(world.Input.Axes, world.ReducedMotion));
+    }
 
     /// <summary>Writes what the frame about to be stepped is fed.</summary>
     public void BeforeStep(World world, long frame, float dt)

@@ -80,6 +80,8 @@ internal static class ReplayRunner
 
         var world = session.World;
         world.Clock = new FrameClock(world);
+        world.Input.Axes = recording.Axes;
+        world.ReducedMotion = recording.ReducedMotion;
         session.Begin(recording.StartScreen == default ? HostLoop.HeadlessScreen : recording.StartScreen);
         var played = new PlayedBack(recording);
         var loop = new HostLoop(world, played) { StopRequested = quitRequested }.Add((IFrameInput)played).Add((IFrameSink)played);

@@ -36,6 +36,9 @@ internal sealed record GameSettings
     /// <summary>Whether the first-run hint with the desktop controls has been shown.</summary>
     public bool SeenControlsHint { get; init; }
 
+    /// <summary>The camera cuts instead of easing, and bounces and bursts are left out.</summary>
+    public bool ReducedMotion { get; init; }
+
     /// <summary>Which keys and pad buttons do what.</summary>
     public Input.ControlBindings Controls { get; init; } = Input.ControlBindings.Defaults;
 

@@ -19,12 +19,20 @@ public static class PlaygroundScene
     public const string Name = "Playground";
     public const int Wanderers = 20;
 
+    /// <summary>The playground with a crowd of <see cref="CrowdWanderers"/>, for measuring what a big crowd costs to draw.</summary>
+    public const string CrowdName = "PlaygroundCrowd";
+    public const int CrowdWanderers = 1000;
+
     private static readonly Rgba Sand = new(238, 214, 165);
     private static readonly Rgba Shallow = new(120, 210, 220);
     private static readonly Rgba Sea = new(40, 140, 200);
     private static readonly Rgba Rock = new(140, 135, 130);
 
-    public static void Register(World world) => world.Scenes.Register(Name, scene => Build(world, scene, Wanderers));
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, scene => Build(world, scene, Wanderers));
+        world.Scenes.Register(CrowdName, scene => Build(world, scene, CrowdWanderers));
+    }
 
     /// <summary>Builds the playground with a chosen crowd size (benchmarks use bigger ones).</summary>
     public static void Build(World world, Scene scene, int wanderers)

@@ -68,7 +68,6 @@ public static class GameScene
         WalkableBeach.Build(context.World);
 
         var player = PlayerCharacter.Build(tuning.Player);
-        PlayerCameraRig.Build(camera, player);
         PlayerLabels.Build(player);
         var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);
         var sand = FootstepSand.Build(player.Steps);
@@ -80,8 +79,9 @@ public static class GameScene
         context.Flashes = EconomyBuilder.Flashes();
         context.Hud = BeachHud.Build();
         var hud = context.Hud;
-        var touch = ScreenControls.Build();
-        MachineFeedback.TouchHand(touch);
+        PlayerCameraRig.Build(camera, player, hud.Progress.SceneObject.GetComponent<Engine.UI.RectTransform>());
+        ScreenControls.Build();
+        MachineFeedback.TouchHand();
 
         foreach (var step in ChainSteps.BuildOrder(plan))
         {

@@ -15,12 +15,13 @@ internal sealed record GameSettings
     /// </summary>
     public float MasterVolume { get; init; } = 0.8f;
 
-    public float MusicVolume { get; init; } = 0.5f;
+    /// <summary>The music, the sea and the effects start level with each other: the mix as it is made.</summary>
+    public float MusicVolume { get; init; } = 0.8f;
 
     public float EffectsVolume { get; init; } = 0.8f;
 
     /// <summary>The sea's surf, a slider of its own.</summary>
-    public float SeaVolume { get; init; } = 0.5f;
+    public float SeaVolume { get; init; } = 0.8f;
 
     public bool Rumble { get; init; } = true;
 

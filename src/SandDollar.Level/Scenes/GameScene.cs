@@ -51,7 +51,6 @@ public static class GameScene
         WalkableBeach.Build();
 
         var player = PlayerCharacter.Build(tuning.Player);
-        PlayerCameraRig.Build(camera, player);
         PlayerLabels.Build(player);
         var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);
         var sand = FootstepSand.Build(player.Steps);
@@ -60,8 +59,9 @@ public static class GameScene
         var trashCan = TrashCanBuilder.Build(BeachPlan.TrashCan, tuning.Trash.TakeCooldown);
         var flashes = EconomyBuilder.Flashes();
         var hud = BeachHud.Build();
-        var touch = ScreenControls.Build();
-        MachineFeedback.TouchHand(touch);
+        PlayerCameraRig.Build(camera, player, hud.Progress.SceneObject.GetComponent<Engine.UI.RectTransform>());
+        ScreenControls.Build();
+        MachineFeedback.TouchHand();
 
         var chain = new Dictionary<PlaceId, ChainParts>();
         var machines = new Dictionary<PlaceId, MachineParts>();

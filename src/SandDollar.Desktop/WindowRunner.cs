@@ -5,7 +5,6 @@ using SandDollar.Desktop.Audio;
 using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Menu;
 using SandDollar.Desktop.Rendering;
-using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Desktop.Replays;
 using SandDollar.Desktop.Settings;
 using SandDollar.Desktop.Simulation;
@@ -219,12 +218,8 @@ internal static class WindowRunner
     /// <summary>The painted coin, as the window's icon.</summary>
     private static unsafe void SetIcon()
     {
-        const int size = 64;
-        if (!SpriteArt.TryPaint("coin", size, out var rgba))
-        {
-            return;
-        }
-
+        const int size = GameIcon.WindowSize;
+        var rgba = GameIcon.Paint(size);
         fixed (byte* pixels = rgba)
         {
             Raylib.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
@@ -308,6 +303,7 @@ internal static class WindowRunner
 
         public void Feed(World world, long frame, float frameTime)
         {
+            FramePacer.WaitForFrame(_feeder);
             draw.Size = RenderSize();
             world.Screen.Size = draw.Size;
             _feeder.Feed(world.Input, draw.Size);

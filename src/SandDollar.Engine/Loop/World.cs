@@ -97,6 +97,12 @@ public sealed class World : IDisposable
     /// <summary>Whether the game runs inside an authoring tool rather than as a shipped build.</summary>
     public bool IsEditor { get; set; }
 
+    /// <summary>
+    /// The player asked for less motion: the camera cuts instead of easing, and shakes, bounces and
+    /// bursts of particles are left out. What the player must see (counts, items on their way) stays.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     public bool InFrame { get; private set; }
 
     /// <summary>
@@ -191,7 +197,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
-    public void StepSeconds(float seconds, float frameTime = 1f / 60f)
+    public void StepSeconds(float seconds, float frameTime = HostLoop.FixedFrameTime)
     {
         var frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
         for (var i = 0; i < frames; i++)

@@ -248,7 +248,9 @@ internal sealed class DesktopShell : IHostStep
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
 
-        Raylib.SetTargetFPS(cap);
+        // The game keeps the cap itself, polling the input while it waits (see FramePacer).
+        Raylib.SetTargetFPS(0);
+        Input.FramePacer.Cap = cap;
     }
 
     private void RememberWindowed()

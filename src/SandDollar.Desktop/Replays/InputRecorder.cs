@@ -67,7 +67,7 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
         var input = world.Input;
         var (low, high) = InputRecording.KeyMask(input);
         // The pause menu lives in the window, not in the world: whether it holds the world is input too.
-        var fed = new RecordedFrame(dt, world.Screen.Size, low, high, input.PointerPosition, input.PointerFed, input.GamepadStick, InputRecording.PadMask(input), world.IsPaused);
+        var fed = new RecordedFrame(dt, world.Screen.Size, low, high, input.PointerPosition, input.PointerFed, input.GamepadStick, InputRecording.PadMask(input), world.IsPaused, Tapped: input.PointerPressFed && !input.PointerFed);
         _out.Write(InputRecording.FrameLine(fed));
     }
 

@@ -6,7 +6,8 @@ using SandDollar.Engine;
 namespace SandDollar.Desktop.Replays;
 
 /// <summary>One recorded frame: its time step, the screen size, and everything a player held.</summary>
-internal readonly record struct RecordedFrame(float Dt, Vector2 Screen, ulong Keys0, ulong Keys1, Vector2 Pointer, bool Held, Vector2 Stick, uint Pads, bool Paused);
+/// <summary>One frame's input; <see cref="Tapped"/> is a press let go again before the frame (written as a held of 2).</summary>
+internal readonly record struct RecordedFrame(float Dt, Vector2 Screen, ulong Keys0, ulong Keys1, Vector2 Pointer, bool Held, Vector2 Stick, uint Pads, bool Paused, bool Tapped = false);
 
 /// <summary>What the world looked like after a frame: its fingerprint, how many objects it held, the balance.</summary>
 internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, int Objects, int Balance);
@@ -24,7 +25,7 @@ internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, i
 /// feel k:W+k:Up+p:DpadUp k:S+k:Down+p:DpadDown k:A+k:Left+p:DpadLeft k:D+k:Right+p:DpadRight still   (the walking keys, and "still" for reduced motion, else "moving")
 /// tuning built-in &lt;base64 of the TOML text&gt;
 /// save &lt;base64 key&gt; i 120          (f &lt;bits&gt;, s &lt;base64&gt;, ? &lt;int&gt; for a key only asked about, - for none)
-/// frame &lt;dt&gt; &lt;w&gt; &lt;h&gt; &lt;keys&gt; &lt;keys&gt; &lt;x&gt; &lt;y&gt; &lt;held&gt; &lt;stick x&gt; &lt;stick y&gt; &lt;pad buttons&gt; &lt;paused&gt;
+/// frame &lt;dt&gt; &lt;w&gt; &lt;h&gt; &lt;keys&gt; &lt;keys&gt; &lt;x&gt; &lt;y&gt; &lt;held: 0, 1, or 2 for a tap&gt; &lt;stick x&gt; &lt;stick y&gt; &lt;pad buttons&gt; &lt;paused&gt;
 /// check &lt;frame&gt; &lt;time&gt; &lt;hash&gt; &lt;objects&gt; &lt;balance&gt;
 /// end &lt;frames&gt; &lt;progress fingerprint&gt;
 /// </code>
@@ -126,7 +127,7 @@ internal sealed class InputRecording
     };
 
     public static string FrameLine(in RecordedFrame f) =>
-        $"frame {Bits(f.Dt)} {Bits(f.Screen.X)} {Bits(f.Screen.Y)} {f.Keys0:x} {f.Keys1:x} {Bits(f.Pointer.X)} {Bits(f.Pointer.Y)} {(f.Held ? 1 : 0)} {Bits(f.Stick.X)} {Bits(f.Stick.Y)} {f.Pads:x} {(f.Paused ? 1 : 0)}\n";
+        $"frame {Bits(f.Dt)} {Bits(f.Screen.X)} {Bits(f.Screen.Y)} {f.Keys0:x} {f.Keys1:x} {Bits(f.Pointer.X)} {Bits(f.Pointer.Y)} {(f.Held ? 1 : f.Tapped ? 2 : 0)} {Bits(f.Stick.X)} {Bits(f.Stick.Y)} {f.Pads:x} {(f.Paused ? 1 : 0)}\n";
 
     public static string CheckLine(in Checkpoint c) =>
         string.Create(CultureInfo.InvariantCulture, $"check {c.Frame} {BitConverter.DoubleToUInt64Bits(c.Time):x16} {c.Hash:x16} {c.Objects} {c.Balance}\n");
@@ -242,7 +243,8 @@ internal sealed class InputRecording
                             parts[8] == "1",
                             new Vector2(Float(parts[9]), Float(parts[10])),
                             uint.Parse(parts[11], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
-                            parts[12] == "1"));
+                            parts[12] == "1",
+                            parts[8] == "2"));
                         break;
                     case "check":
                         Need(parts, 6);

@@ -149,6 +149,11 @@ internal static class ReplayRunner
                 input.SetKey(key, held);
             }
 
+            if (fed.Tapped)
+            {
+                input.SetPointer(fed.Pointer, held: true);
+            }
+
             input.SetPointer(fed.Pointer, fed.Held);
             input.GamepadStick = fed.Stick;
             foreach (var button in Enum.GetValues<PadButton>())

@@ -36,7 +36,7 @@ public sealed class LooseCoinsTests : ShellTest
                 // Killed here: nothing is written on the way out.
             }
 
-            ServiceSlots.Clear();
+            AllServices.Reset();
             using (var second = new BeachPilot(new FilePreferenceStore(file)))
             {
                 var back = Lying(second.World);
@@ -55,7 +55,7 @@ public sealed class LooseCoinsTests : ShellTest
                 second.World.Step(BeachPilot.Frame);
             }
 
-            ServiceSlots.Clear();
+            AllServices.Reset();
             using var third = new BeachPilot(new FilePreferenceStore(file));
             Assert.Equal(2, Lying(third.World).Count);
             Assert.DoesNotContain(Lying(third.World), c => Vector3.Distance(c.At, Spots[0]) < 0.01f);

@@ -32,6 +32,19 @@ before=$(snapshot)
 
 # What a player's shell has, and nothing of this machine's own set-up.
 as_player() { env -i HOME="$home" PATH=/usr/local/bin:/usr/bin:/bin TMPDIR="$t" "$@"; }
+
+# A command of that name that is not ours is not replaced: the install stops and takes back all
+# it had put in so far.
+mkdir -p "$home/.local/bin"
+echo "#!/bin/sh" >"$home/.local/bin/sanddollar"
+with_other=$(snapshot)
+if as_player sh "$unpacked/install.sh" >"$t/refused.log" 2>&1; then
+  fail "install.sh replaced a ~/.local/bin/sanddollar it had not put there"
+fi
+grep -q "already there" "$t/refused.log" || fail "install.sh did not say why it stopped: $(cat "$t/refused.log")"
+[[ $(snapshot) == "$with_other" ]] || fail "the stopped install left things behind: $(diff <(echo "$with_other") <(snapshot))"
+rm -r "$home/.local/bin"
+[[ $(snapshot) == "$before" ]] || fail "the test's own set-up did not clean up"
 as_player sh "$unpacked/install.sh" >"$t/install1.log" 2>&1 || fail "install.sh: $(cat "$t/install1.log")"
 as_player sh "$unpacked/install.sh" >"$t/install2.log" 2>&1 || fail "install.sh over an install: $(cat "$t/install2.log")"
 
@@ -45,6 +58,9 @@ exec_line=$(grep '^Exec=' "$home/.local/share/applications/sanddollar.desktop")
 exec_path=${exec_line#Exec=}
 exec_path=${exec_path//\"/}
 [[ -x $exec_path ]] || fail "the menu entry starts '$exec_path', which is not the installed game"
+if command -v desktop-file-validate >/dev/null; then
+  desktop-file-validate "$home/.local/share/applications/sanddollar.desktop" || fail "the installed menu entry is not valid"
+fi
 
 said=$(as_player "$game" --version) || fail "--version failed"
 [[ $said == "SandDollar $version" ]] || fail "--version says '$said', not 'SandDollar $version'"

@@ -48,13 +48,14 @@ mkdir -p "$dist"
 stamp=$(git log -1 --format=%ct 2>/dev/null || date +%s)
 release_date=$(date -u -d "@$stamp" +%Y-%m-%d)
 
-# Publishes the game for RID into FOLDER.
+# Publishes the game for RID into FOLDER, with any further build properties after them.
 publish() {
   local rid=$1 folder=$2
+  shift 2
   echo "Building the game for $rid"
   dotnet publish src/SandDollar.Desktop/SandDollar.Desktop.csproj -nologo -v quiet -c Release -r "$rid" \
     --self-contained -p:PublishSingleFile=true -p:PublishTrimmed="$trim" -p:Version="$version" \
-    -p:DebugType=none -p:DebugSymbols=false -o "$folder" >"$work/publish-$rid.log" 2>&1 \
+    -p:DebugType=none -p:DebugSymbols=false "$@" -o "$folder" >"$work/publish-$rid.log" 2>&1 \
     || { cat "$work/publish-$rid.log" >&2; exit 1; }
   # Debug symbols of native libraries, should a package bring any, stay out too.
   find "$folder" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
@@ -67,6 +68,11 @@ pack_tar() {
 }
 
 written=()
+
+# The icon for every desktop, painted by the game's own sprite code: the theme's PNG files, the
+# Windows program's .ico and the macOS app's .icns.
+echo "Painting the icons"
+dotnet run --project tools/SandDollar.Icons -c Release -v quiet -- "$work/icons" sanddollar >/dev/null
 
 # --- Linux -----------------------------------------------------------------------------------
 linux=sanddollar-$version-linux-x64
@@ -81,8 +87,8 @@ if [[ $said != "SandDollar $version" ]]; then
   exit 1
 fi
 
-echo "Painting the icons"
-dotnet run --project tools/SandDollar.Icons -c Release -v quiet -- "$pkg/icons" sanddollar >/dev/null
+mkdir -p "$pkg/icons"
+cp -r "$work/icons/hicolor" "$pkg/icons/"
 
 echo "Taking the screenshot"
 display=()
@@ -118,7 +124,7 @@ written+=("$dist/$linux.tar.gz")
 # --- Windows and macOS (cross-built; only Linux can be run here) ----------------------------------
 if [[ $linux_only == false ]]; then
   windows=sanddollar-$version-win-x64
-  publish win-x64 "$work/$windows"
+  publish win-x64 "$work/$windows" -p:ApplicationIcon="$work/icons/sanddollar.ico"
   mv "$work/$windows/SandDollar.Desktop.exe" "$work/$windows/SandDollar.exe"
   cp "$pkg/README.md" "$work/$windows/README.md"
   rm -f "$dist/$windows.zip"
@@ -132,7 +138,8 @@ if [[ $linux_only == false ]]; then
   mac=sanddollar-$version-osx-arm64
   app=$work/$mac/SandDollar.app/Contents
   publish osx-arm64 "$work/osx-arm64"
-  mkdir -p "$app/MacOS"
+  mkdir -p "$app/MacOS" "$app/Resources"
+  cp "$work/icons/sanddollar.icns" "$app/Resources/SandDollar.icns"
   mv "$work/osx-arm64/SandDollar.Desktop" "$app/MacOS/SandDollar"
   mv "$work/osx-arm64/"*.dylib "$app/MacOS/"
   sed -e "s|@VERSION@|$version|g" packaging/macos/Info.plist.in >"$app/Info.plist"

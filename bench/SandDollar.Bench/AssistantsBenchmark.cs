@@ -92,7 +92,7 @@ public sealed class AssistantsBenchmark : IBenchmark
     private static void BuildBeach()
     {
         var tuning = BeachTuningFile.Default;
-        WalkableBeach.Build();
+        WalkableBeach.Build(World.Current);
         for (var i = 0; i < Machines; i++)
         {
             // Both kinds the assistant handles, so that every machine goes on its list; out of

@@ -82,7 +82,7 @@ public sealed class VisitorsBenchmark : IBenchmark
     private static void Build()
     {
         var tuning = BeachTuningFile.Default;
-        WalkableBeach.Build();
+        WalkableBeach.Build(World.Current);
         SeaWater.Build();
         var factory = AllServices.Container.Single<IItemsFactory>()!;
         var random = World.Current.Random;

@@ -300,7 +300,8 @@ internal static class CommandLine
 
     private static string WriteUsage()
     {
-        var usage = new StringBuilder("Usage: SandDollar.Desktop [options]\n\nOptions:");
+        // Named as the installed command; from a clone it is "dotnet run --project src/SandDollar.Desktop --".
+        var usage = new StringBuilder("Usage: sanddollar [options]\n\nOptions:");
         var indent = new string(' ', HelpColumn);
         foreach (var option in Options)
         {

@@ -40,6 +40,7 @@ internal sealed class DesktopShell : IHostStep
         _rowAt = p => _layout.RowAt(p, _screenHeight);
         _menu.ColumnAt = x => _layout.ColumnAt(x);
         ApplyControls(settings.Controls);
+        world.ReducedMotion = settings.ReducedMotion;
         painter.PaintOver = screen =>
         {
             _hint.Draw(screen, painter.Fonts);
@@ -213,6 +214,7 @@ internal sealed class DesktopShell : IHostStep
         }
 
         _painter.ShowFrameCounter = changed.ShowFrameCounter;
+        _world.ReducedMotion = changed.ReducedMotion;
         if (!before.Controls.Equals(changed.Controls))
         {
             ApplyControls(changed.Controls);
@@ -247,7 +249,9 @@ internal sealed class DesktopShell : IHostStep
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
 
-        Raylib.SetTargetFPS(cap);
+        // The game keeps the cap itself, polling the input while it waits (see FramePacer).
+        Raylib.SetTargetFPS(0);
+        Input.FramePacer.Cap = cap;
     }
 
     private void RememberWindowed()

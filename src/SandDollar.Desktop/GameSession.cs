@@ -125,7 +125,7 @@ internal sealed class GameSession : IDisposable, IFrameSink
         Begin(screen);
         if (recorder is not null)
         {
-            recorder.Began(screen);
+            recorder.Began(screen, World);
             loop.Add(recorder);
         }
 

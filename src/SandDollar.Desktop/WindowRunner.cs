@@ -303,6 +303,7 @@ internal static class WindowRunner
 
         public void Feed(World world, long frame, float frameTime)
         {
+            FramePacer.WaitForFrame(_feeder);
             draw.Size = RenderSize();
             world.Screen.Size = draw.Size;
             _feeder.Feed(world.Input, draw.Size);

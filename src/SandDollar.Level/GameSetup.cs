@@ -7,6 +7,7 @@ using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Infrastructure.States;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Playground;
 using SandDollar.Level.Scenes;
 using SandDollar.Level.Templates;
@@ -27,10 +28,14 @@ public static class GameSetup
     public static void Install(World world) => Install(world, BeachTuningFile.Default);
 
     /// <summary>Installs the level with <paramref name="tuning"/>, read and checked beforehand.</summary>
-    public static void Install(World world, BeachTuning tuning)
+    public static void Install(World world, BeachTuning tuning) => Install(world, tuning, BeachPlan.Level);
+
+    /// <summary>Installs the level as <paramref name="plan"/> lays it out, with <paramref name="tuning"/> read and checked against that plan.</summary>
+    public static void Install(World world, BeachTuning tuning, LevelPlan plan)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(tuning);
+        ArgumentNullException.ThrowIfNull(plan);
         LevelLayers.NameAll();
 
         // Every platform service the level uses, in place before the first object needs one.
@@ -41,7 +46,7 @@ public static class GameSetup
         UiSystem.Of(world);
 
         world.Scenes.Register(BootSceneName, BootScene.Build);
-        world.Scenes.Register(GameSceneName, scene => GameScene.Build(scene, tuning));
+        world.Scenes.Register(GameSceneName, scene => GameScene.Build(new BuildContext(world, scene, plan, tuning)));
         PlaygroundScene.Register(world);
         LevelTemplates.Register(world.Templates);
         ItemTemplates.Register(world, tuning.Buoys.FillDuration);

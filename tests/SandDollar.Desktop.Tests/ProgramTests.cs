@@ -128,6 +128,10 @@ public sealed class ProgramTests
     [Theory]
     [InlineData("coin_value = 10", "coin_value = \"ten\"", "key 'money.coin_value'")]
     [InlineData("[places.Chairs1]", "[places.Chairs9]", "key 'places.Chairs1'")]
+    // Tunings with which the first machine could never be bought, or the start pile would vanish untaken.
+    [InlineData("coin_cost = 10", "coin_cost = 1", "key 'start_money.coin_cost'")]
+    [InlineData("destroy_delay = 3.0", "destroy_delay = 0.3", "key 'start_money.destroy_delay'")]
+    [InlineData("pickup_cooldown = 0.05", "pickup_cooldown = 0.7", "'money.pickup_cooldown' of 0.7 s")]
     public void ABrokenTuningFileStopsTheStartWithOneLineAndLeavesProgressAlone(string find, string replace, string named)
     {
         using var folder = new TempFolder();

@@ -1,6 +1,7 @@
 using SandDollar.Desktop;
 
-// Usage: SandDollar.Icons FOLDER NAME — writes FOLDER/hicolor/SxS/apps/NAME.png for each theme size.
+// Usage: SandDollar.Icons FOLDER NAME — writes FOLDER/hicolor/SxS/apps/NAME.png for each theme
+// size, FOLDER/NAME.ico and FOLDER/NAME.icns.
 if (args is not [var folder, var name])
 {
     Console.Error.WriteLine("usage: SandDollar.Icons FOLDER NAME");
@@ -9,9 +10,9 @@ if (args is not [var folder, var name])
 
 foreach (var size in GameIcon.ThemeSizes)
 {
-    var path = Path.Combine(folder, "hicolor", $"{size}x{size}", "apps", name + ".png");
-    GameIcon.WritePng(path, size);
-    Console.WriteLine(path);
+    GameIcon.WritePng(Path.Combine(folder, "hicolor", $"{size}x{size}", "apps", name + ".png"), size);
 }
 
+GameIcon.WriteIco(Path.Combine(folder, name + ".ico"));
+GameIcon.WriteIcns(Path.Combine(folder, name + ".icns"));
 return 0;

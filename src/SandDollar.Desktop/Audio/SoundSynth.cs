@@ -117,7 +117,7 @@ internal static class SoundSynth
             samples[i] = lower * (0.35f + 0.65f * swell * size) * 2.2f + (hiss - hissLow) * (0.03f + 0.22f * breaking * size);
         }
 
-        return FinishLoop(samples, 0.3f);
+        return FinishLoop(samples, SeaPeak);
     }
 
     /// <summary>
@@ -176,9 +176,14 @@ internal static class SoundSynth
             }
         }
 
-        Normalise(samples, 0.32f);
+        Normalise(samples, MusicPeak);
         return samples;
     }
+
+    /// <summary>The loops' peaks: the bed under the effects.</summary>
+    private const float SeaPeak = 0.34f;
+
+    private const float MusicPeak = 0.34f;
 
     /// <summary>Bars in the music loop.</summary>
     public const int MusicBars = 16;

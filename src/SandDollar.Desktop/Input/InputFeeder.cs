@@ -8,6 +8,11 @@ namespace SandDollar.Desktop.Input;
 /// Hands the window's keyboard, mouse, touch and first gamepad to the engine's input state once per
 /// frame. While the window is out of focus everything reads as released, so no key stays stuck
 /// down when the player comes back.
+/// <para>
+/// Between two frames the window's events may be polled several times (see <see cref="FramePacer"/>);
+/// <see cref="Sample"/> after each poll keeps what it saw, so that a key, a button or a click that
+/// went down and up again before the frame still reaches it: a tap is a click.
+/// </para>
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -15,9 +20,58 @@ internal sealed class InputFeeder
     public const int MaxGamepads = 4;
 
     private readonly HashSet<KeyboardKey> _tapped = new();
+    private readonly HashSet<GamepadButton> _padTapped = new();
     private bool _hadFocus = true;
+    private bool _pointerSeen;
+    private Vector2 _pointerSeenAt;
+    private float _wheel;
+
+    /// <summary>Keeps what the window's last poll of its events saw, until the next frame is fed.</summary>
+    public void Sample()
+    {
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            _tapped.Add((KeyboardKey)key);
+        }
+
+        _wheel += Raylib.GetMouseWheelMove();
+        var touching = Raylib.GetTouchPointCount() > 0;
+        if (touching || Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _pointerSeen = true;
+            _pointerSeenAt = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        }
+
+        var pad = FirstGamepad();
+        if (pad >= 0)
+        {
+            foreach (var (_, raylib) in KeyMap.PadButtons)
+            {
+                if (Raylib.IsGamepadButtonDown(pad, raylib) || Raylib.IsGamepadButtonPressed(pad, raylib))
+                {
+                    _padTapped.Add(raylib);
+                }
+            }
+        }
+    }
 
     public void Feed(InputState input, Vector2 renderSize)
+    {
+        Sample();
+        try
+        {
+            FeedSampled(input, renderSize);
+        }
+        finally
+        {
+            _tapped.Clear();
+            _padTapped.Clear();
+            _pointerSeen = false;
+            _wheel = 0f;
+        }
+    }
+
+    private void FeedSampled(InputState input, Vector2 renderSize)
     {
         if (!Raylib.IsWindowFocused())
         {
@@ -33,12 +87,6 @@ internal sealed class InputFeeder
         _hadFocus = true;
         // A key tapped and let go between two frames is no longer down when the frame looks, but
         // the window layer queued its press: it still counts, as held for this one frame.
-        _tapped.Clear();
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            _tapped.Add((KeyboardKey)key);
-        }
-
         foreach (var (engine, raylib) in KeyMap.All)
         {
             input.SetKey(engine, Raylib.IsKeyDown(raylib) || _tapped.Contains(raylib));
@@ -48,14 +96,20 @@ internal sealed class InputFeeder
         var touching = Raylib.GetTouchPointCount() > 0;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_pointerSeen && !held)
+        {
+            // Pressed and let go since the last frame: the engine takes it as a press and a release in this one.
+            input.SetPointer(PointerMapping.ToEngine(_pointerSeenAt, windowSize, renderSize), held: true);
+        }
+
         input.SetPointer(PointerMapping.ToEngine(window, windowSize, renderSize), held);
-        input.ScrollWheel = Raylib.GetMouseWheelMove();
+        input.ScrollWheel = _wheel;
 
         input.GamepadStick = Vector2.Zero;
         var pad = FirstGamepad();
         foreach (var (engine, raylib) in KeyMap.PadButtons)
         {
-            input.SetPadButton(engine, pad >= 0 && (Raylib.IsGamepadButtonDown(pad, raylib) || Raylib.IsGamepadButtonPressed(pad, raylib)));
+            input.SetPadButton(engine, pad >= 0 && (Raylib.IsGamepadButtonDown(pad, raylib) || _padTapped.Contains(raylib)));
         }
 
         if (pad >= 0)

@@ -61,8 +61,11 @@ internal sealed class PauseMenu
     private static readonly MenuRow[] MainRows = [new("Resume", null), new("Settings", null), new("How to play", null), new("Quit", null)];
     private static readonly MenuRow[] HowToRows = [new("Back", null)];
 
+    /// <summary>On the settings page, the rows after the nine of sound, video and the window.</summary>
+    public const int ReducedMotionRow = 9;
+
     /// <summary>On the settings page, the row that opens the controls page (Back follows it).</summary>
-    public const int ControlsRow = 9;
+    public const int ControlsRow = 10;
 
     /// <summary>On the controls page, after one row for each action.</summary>
     public static readonly int RestoreDefaultsRow = ControlBindings.Actions.Length;
@@ -525,6 +528,7 @@ internal sealed class PauseMenu
             6 => s with { FrameCap = GameSettings.NextFrameCap(s.FrameCap, step) },
             7 => s with { ShowFrameCounter = !s.ShowFrameCounter },
             8 => s with { PauseOnFocusLoss = !s.PauseOnFocusLoss },
+            ReducedMotionRow => s with { ReducedMotion = !s.ReducedMotion },
             _ => s,
         };
         if (changed == s)
@@ -579,6 +583,7 @@ internal sealed class PauseMenu
                 _rows.Add(new("Frame cap", GameSettings.FrameCapText(s.FrameCap)));
                 _rows.Add(new("Show frame counter", OnOff(s.ShowFrameCounter)));
                 _rows.Add(new("Pause when the window loses focus", OnOff(s.PauseOnFocusLoss)));
+                _rows.Add(new("Reduced motion", OnOff(s.ReducedMotion)));
                 _rows.Add(new("Controls", null));
                 _rows.Add(new("Back", null));
                 break;

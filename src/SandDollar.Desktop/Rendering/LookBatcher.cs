@@ -67,6 +67,7 @@ internal sealed class LookBatcher
 
     /// <summary>Each animated object's pose this frame, as a world-space matrix applied after its looks' own.</summary>
     private readonly Dictionary<Animator, Matrix4x4> _poses = new();
+    private bool _reducedMotion;
 
     /// <summary>Solid batches with at least one look this frame.</summary>
     public IReadOnlyList<LookBatch> Batches => _active;
@@ -92,6 +93,7 @@ internal sealed class LookBatcher
 
     public void Collect(World world, ViewFrustum? frustum)
     {
+        _reducedMotion = world.ReducedMotion;
         foreach (var batch in _active)
         {
             batch.Matrices.Clear();
@@ -121,7 +123,8 @@ internal sealed class LookBatcher
                 case Look look:
                     Add(look, frustum);
                     break;
-                case ParticleEffect { IsActiveAndEnabled: true } effect:
+                // With reduced motion a burst (a puff of sand, a splash) is left out; a steady flow stays.
+                case ParticleEffect { IsActiveAndEnabled: true } effect when !(_reducedMotion && effect.Burst > 0):
                     AddParticles(effect, frustum);
                     break;
             }
@@ -223,7 +226,7 @@ internal sealed class LookBatcher
             return cached;
         }
 
-        var pose = PoseLibrary.Of(animator);
+        var pose = PoseLibrary.Of(animator, _reducedMotion);
         var world = animator.Transform.LocalToWorld;
         var posed = pose == Pose.Rest || !Matrix4x4.Invert(world, out var toLocal)
             ? Matrix4x4.Identity

@@ -33,7 +33,8 @@ internal static class MenuPainter
         var ease = 1f - (1f - t) * (1f - t);
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(10, 30, 50, (int)(150 * ease)));
         var layout = Layout(menu, screen);
-        var grow = 0.9f + 0.1f * ease;
+        // With reduced motion the panel only fades in.
+        var grow = menu.Settings.ReducedMotion ? 1f : 0.9f + 0.1f * ease;
         var centre = new Vector2(screen.X / 2f, screen.Y / 2f);
         Vector2 At(Vector2 p) => centre + (p - centre) * grow;
         Rectangle Box(Rect r)

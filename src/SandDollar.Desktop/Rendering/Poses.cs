@@ -30,7 +30,7 @@ internal readonly record struct Pose(Vector3 Offset, Vector3 Turn, Vector3 Scale
 /// </summary>
 internal static class PoseLibrary
 {
-    public static Pose Evaluate(string clip, float normalizedTime)
+    public static Pose Evaluate(string clip, float normalizedTime, bool reducedMotion = false)
     {
         var t = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
         var wave = MathF.Sin(MathF.Tau * t);
@@ -84,12 +84,20 @@ internal static class PoseLibrary
 
         if (Is(clip, "Add") || Is(clip, "Spend"))
         {
+            // A punch is only a bounce: with reduced motion the thing simply stays as it is.
+            if (reducedMotion)
+            {
+                return Pose.Rest;
+            }
+
             return Pose.Rest with { Scale = new Vector3(1f + 0.18f * MathF.Sin(MathF.PI * Math.Clamp(t, 0f, 1f))) };
         }
 
         if (Is(clip, "Open") || Is(clip, "Show"))
         {
-            return Pose.Rest with { Scale = new Vector3(BackOut(Math.Clamp(t, 0f, 1f))) };
+            // Grows in all the same, without the overshoot that makes it bounce.
+            var grown = Math.Clamp(t, 0f, 1f);
+            return Pose.Rest with { Scale = new Vector3(reducedMotion ? Ease(grown) : BackOut(grown)) };
         }
 
         if (Is(clip, "Close") || Is(clip, "Hide"))
@@ -101,15 +109,15 @@ internal static class PoseLibrary
     }
 
     /// <summary>The pose an animator shows now, blending out of the previous state while a cross-fade runs.</summary>
-    public static Pose Of(Animator animator)
+    public static Pose Of(Animator animator, bool reducedMotion = false)
     {
-        var current = animator.CurrentState is { } state ? Evaluate(state.Clip.Name, animator.NormalizedTime) : Pose.Rest;
+        var current = animator.CurrentState is { } state ? Evaluate(state.Clip.Name, animator.NormalizedTime, reducedMotion) : Pose.Rest;
         if (animator.PreviousState is not { } previous)
         {
             return current;
         }
 
-        var from = Evaluate(previous.Clip.Name, animator.PreviousNormalizedTime);
+        var from = Evaluate(previous.Clip.Name, animator.PreviousNormalizedTime, reducedMotion);
         return Pose.Blend(from, current, animator.CrossFadeWeight);
     }
 

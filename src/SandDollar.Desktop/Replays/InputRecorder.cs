@@ -55,7 +55,11 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
         return _store;
     }
 
-    public void Began(Vector2 screen) => _out.Write(InputRecording.ScreenLine(screen));
+    public void Began(Vector2 screen, World world)
+    {
+        _out.Write(InputRecording.ScreenLine(screen));
+        _out.Write(InputRecording.FeelLine(world.Input.Axes, world.ReducedMotion));
+    }
 
     /// <summary>Writes what the frame about to be stepped is fed.</summary>
     public void BeforeStep(World world, long frame, float dt)
@@ -63,7 +67,7 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
         var input = world.Input;
         var (low, high) = InputRecording.KeyMask(input);
         // The pause menu lives in the window, not in the world: whether it holds the world is input too.
-        var fed = new RecordedFrame(dt, world.Screen.Size, low, high, input.PointerPosition, input.PointerFed, input.GamepadStick, InputRecording.PadMask(input), world.IsPaused);
+        var fed = new RecordedFrame(dt, world.Screen.Size, low, high, input.PointerPosition, input.PointerFed, input.GamepadStick, InputRecording.PadMask(input), world.IsPaused, Tapped: input.PointerPressFed && !input.PointerFed);
         _out.Write(InputRecording.FrameLine(fed));
     }
 

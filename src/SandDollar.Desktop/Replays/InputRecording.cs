@@ -6,7 +6,8 @@ using SandDollar.Engine;
 namespace SandDollar.Desktop.Replays;
 
 /// <summary>One recorded frame: its time step, the screen size, and everything a player held.</summary>
-internal readonly record struct RecordedFrame(float Dt, Vector2 Screen, ulong Keys0, ulong Keys1, Vector2 Pointer, bool Held, Vector2 Stick, uint Pads, bool Paused);
+/// <summary>One frame's input; <see cref="Tapped"/> is a press let go again before the frame (written as a held of 2).</summary>
+internal readonly record struct RecordedFrame(float Dt, Vector2 Screen, ulong Keys0, ulong Keys1, Vector2 Pointer, bool Held, Vector2 Stick, uint Pads, bool Paused, bool Tapped = false);
 
 /// <summary>What the world looked like after a frame: its fingerprint, how many objects it held, the balance.</summary>
 internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, int Objects, int Balance);
@@ -21,9 +22,10 @@ internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, i
 /// seed 42
 /// scene BootScene
 /// screen 44a00000 44340000
+/// feel k:W+k:Up+p:DpadUp k:S+k:Down+p:DpadDown k:A+k:Left+p:DpadLeft k:D+k:Right+p:DpadRight still   (the walking keys, and "still" for reduced motion, else "moving")
 /// tuning built-in &lt;base64 of the TOML text&gt;
 /// save &lt;base64 key&gt; i 120          (f &lt;bits&gt;, s &lt;base64&gt;, ? &lt;int&gt; for a key only asked about, - for none)
-/// frame &lt;dt&gt; &lt;w&gt; &lt;h&gt; &lt;keys&gt; &lt;keys&gt; &lt;x&gt; &lt;y&gt; &lt;held&gt; &lt;stick x&gt; &lt;stick y&gt; &lt;pad buttons&gt; &lt;paused&gt;
+/// frame &lt;dt&gt; &lt;w&gt; &lt;h&gt; &lt;keys&gt; &lt;keys&gt; &lt;x&gt; &lt;y&gt; &lt;held: 0, 1, or 2 for a tap&gt; &lt;stick x&gt; &lt;stick y&gt; &lt;pad buttons&gt; &lt;paused&gt;
 /// check &lt;frame&gt; &lt;time&gt; &lt;hash&gt; &lt;objects&gt; &lt;balance&gt;
 /// end &lt;frames&gt; &lt;progress fingerprint&gt;
 /// </code>
@@ -62,6 +64,11 @@ internal sealed class InputRecording
 
     public Dictionary<string, RecordingStore.Value> Save { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The walking keys of the run; a recording from before they were chosen walks with the defaults.</summary>
+    public PlatformAxes Axes { get; set; } = PlatformAxes.Default;
+
+    public bool ReducedMotion { get; set; }
+
     public List<RecordedFrame> Frames { get; } = new();
 
     public List<Checkpoint> Checks { get; } = new();
@@ -76,6 +83,55 @@ internal sealed class InputRecording
     /// <summary>The screen the first scene was laid out for; written once the window knows its size.</summary>
     public static string ScreenLine(Vector2 screen) => $"screen {Bits(screen.X)} {Bits(screen.Y)}\n";
 
+    /// <summary>What of the player's settings changes how the world plays: the walking keys and reduced motion.</summary>
+    public static string FeelLine(PlatformAxes axes, bool reducedMotion) =>
+        $"feel {Way(axes.Up)} {Way(axes.Down)} {Way(axes.Left)} {Way(axes.Right)} {(reducedMotion ? "still" : "moving")}\n";
+
+    private static string Way(AxisDirection direction)
+    {
+        var names = new List<string>();
+        foreach (var key in direction.Keys)
+        {
+            if (key != Key.None)
+            {
+                names.Add($"k:{key}");
+            }
+        }
+
+        foreach (var button in direction.PadButtons)
+        {
+            names.Add($"p:{button}");
+        }
+
+        return names.Count == 0 ? "-" : string.Join('+', names);
+    }
+
+    private static AxisDirection ParseWay(string text)
+    {
+        var keys = new List<Key>();
+        var buttons = new List<PadButton>();
+        if (text != "-")
+        {
+            foreach (var name in text.Split('+'))
+            {
+                if (name.StartsWith("k:", StringComparison.Ordinal) && Enum.TryParse<Key>(name[2..], out var key))
+                {
+                    keys.Add(key);
+                }
+                else if (name.StartsWith("p:", StringComparison.Ordinal) && Enum.TryParse<PadButton>(name[2..], out var button))
+                {
+                    buttons.Add(button);
+                }
+                else
+                {
+                    throw new FormatException($"'{name}' is no key or pad button");
+                }
+            }
+        }
+
+        return new AxisDirection(keys, buttons);
+    }
+
     public static string SaveLine(string key, RecordingStore.Value value) => value.Kind switch
     {
         'i' or '?' => $"save {B64(key)} {value.Kind} {value.Int.ToString(CultureInfo.InvariantCulture)}\n",
@@ -85,7 +141,7 @@ internal sealed class InputRecording
     };
 
     public static string FrameLine(in RecordedFrame f) =>
-        $"frame {Bits(f.Dt)} {Bits(f.Screen.X)} {Bits(f.Screen.Y)} {f.Keys0:x} {f.Keys1:x} {Bits(f.Pointer.X)} {Bits(f.Pointer.Y)} {(f.Held ? 1 : 0)} {Bits(f.Stick.X)} {Bits(f.Stick.Y)} {f.Pads:x} {(f.Paused ? 1 : 0)}\n";
+        $"frame {Bits(f.Dt)} {Bits(f.Screen.X)} {Bits(f.Screen.Y)} {f.Keys0:x} {f.Keys1:x} {Bits(f.Pointer.X)} {Bits(f.Pointer.Y)} {(f.Held ? 1 : f.Tapped ? 2 : 0)} {Bits(f.Stick.X)} {Bits(f.Stick.Y)} {f.Pads:x} {(f.Paused ? 1 : 0)}\n";
 
     public static string CheckLine(in Checkpoint c) =>
         string.Create(CultureInfo.InvariantCulture, $"check {c.Frame} {BitConverter.DoubleToUInt64Bits(c.Time):x16} {c.Hash:x16} {c.Objects} {c.Balance}\n");
@@ -179,6 +235,11 @@ internal sealed class InputRecording
                         Need(parts, 3);
                         recording.StartScreen = new Vector2(Float(parts[1]), Float(parts[2]));
                         break;
+                    case "feel":
+                        Need(parts, 6);
+                        recording.Axes = new PlatformAxes(ParseWay(parts[1]), ParseWay(parts[2]), ParseWay(parts[3]), ParseWay(parts[4]));
+                        recording.ReducedMotion = parts[5] == "still";
+                        break;
                     case "tuning":
                         Need(parts, 3);
                         recording.TuningName = Text(parts[1]);
@@ -198,7 +259,8 @@ internal sealed class InputRecording
                             parts[8] == "1",
                             new Vector2(Float(parts[9]), Float(parts[10])),
                             uint.Parse(parts[11], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
-                            parts[12] == "1"));
+                            parts[12] == "1",
+                            parts[8] == "2"));
                         break;
                     case "check":
                         Need(parts, 6);

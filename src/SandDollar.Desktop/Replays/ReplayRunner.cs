@@ -80,6 +80,8 @@ internal static class ReplayRunner
 
         var world = session.World;
         world.Clock = new FrameClock(world);
+        world.Input.Axes = recording.Axes;
+        world.ReducedMotion = recording.ReducedMotion;
         session.Begin(recording.StartScreen == default ? HostLoop.HeadlessScreen : recording.StartScreen);
         var played = new PlayedBack(recording);
         var loop = new HostLoop(world, played) { StopRequested = quitRequested }.Add((IFrameInput)played).Add((IFrameSink)played);
@@ -145,6 +147,11 @@ internal static class ReplayRunner
                 var bit = (int)key;
                 var held = bit < 64 ? (fed.Keys0 >> bit & 1UL) != 0 : (fed.Keys1 >> (bit - 64) & 1UL) != 0;
                 input.SetKey(key, held);
+            }
+
+            if (fed.Tapped)
+            {
+                input.SetPointer(fed.Pointer, held: true);
             }
 
             input.SetPointer(fed.Pointer, fed.Held);

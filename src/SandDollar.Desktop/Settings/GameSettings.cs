@@ -15,12 +15,13 @@ internal sealed record GameSettings
     /// </summary>
     public float MasterVolume { get; init; } = 0.8f;
 
-    public float MusicVolume { get; init; } = 0.5f;
+    /// <summary>The music, the sea and the effects start level with each other: the mix as it is made.</summary>
+    public float MusicVolume { get; init; } = 0.8f;
 
     public float EffectsVolume { get; init; } = 0.8f;
 
     /// <summary>The sea's surf, a slider of its own.</summary>
-    public float SeaVolume { get; init; } = 0.5f;
+    public float SeaVolume { get; init; } = 0.8f;
 
     public bool Rumble { get; init; } = true;
 
@@ -35,6 +36,9 @@ internal sealed record GameSettings
 
     /// <summary>Whether the first-run hint with the desktop controls has been shown.</summary>
     public bool SeenControlsHint { get; init; }
+
+    /// <summary>The camera cuts instead of easing, and bounces and bursts are left out.</summary>
+    public bool ReducedMotion { get; init; }
 
     /// <summary>Which keys and pad buttons do what.</summary>
     public Input.ControlBindings Controls { get; init; } = Input.ControlBindings.Defaults;

@@ -158,6 +158,9 @@ internal static class SettingsFile
         text.AppendLine($"show_frame_counter = {OnOff(settings.ShowFrameCounter)}");
         text.AppendLine($"pause_on_focus_loss = {OnOff(settings.PauseOnFocusLoss)}");
         text.AppendLine();
+        text.AppendLine("[accessibility]");
+        text.AppendLine($"reduced_motion = {OnOff(settings.ReducedMotion)}");
+        text.AppendLine();
         FormatControls(text, settings.Controls);
         text.AppendLine();
         text.AppendLine("[hints]");
@@ -200,6 +203,7 @@ internal static class SettingsFile
     {
         ["audio"] = ["master", "music", "effects", "sea"],
         ["controls"] = ["rumble"],
+        ["accessibility"] = ["reduced_motion"],
         ["keys"] = ActionNames(),
         ["pad"] = ActionNames(),
         ["video"] = ["fullscreen", "frame_cap", "show_frame_counter", "pause_on_focus_loss"],
@@ -263,6 +267,7 @@ internal static class SettingsFile
                     "fullscreen" => settings with { Fullscreen = on },
                     "show_frame_counter" => settings with { ShowFrameCounter = on },
                     "pause_on_focus_loss" => settings with { PauseOnFocusLoss = on },
+                    "reduced_motion" => settings with { ReducedMotion = on },
                     _ => settings with { SeenControlsHint = on },
                 };
                 return true;

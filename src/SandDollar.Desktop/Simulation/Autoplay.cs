@@ -41,7 +41,7 @@ internal sealed class Autoplay(World world, int seed) : IFrameInput
     private bool PlayerTouched(InputState input)
     {
         // The window feeds the devices every frame; what still holds the script's own values was not fed.
-        if (input.PointerFed && !_scriptHeld)
+        if ((input.PointerFed || input.PointerPressFed) && !_scriptHeld)
         {
             return true;
         }

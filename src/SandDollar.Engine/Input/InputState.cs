@@ -28,6 +28,7 @@ public sealed class InputState
     private readonly bool[] _padHeld = new bool[PadButtonCount];
     private readonly bool[] _padPrevious = new bool[PadButtonCount];
     private bool _pointerFed;
+    private bool _pointerPressFed;
     private bool _pointerPrevious;
     private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal)
     {
@@ -99,11 +100,19 @@ public sealed class InputState
         return false;
     }
 
+    /// <summary>
+    /// Feeds the pointer for the next snapshot. A press fed and let go again before the snapshot (a
+    /// tap or a quick click, both between two frames) is not lost: that frame sees it go down and up.
+    /// </summary>
     public void SetPointer(Vector2 position, bool held)
     {
         PointerPosition = position;
         _pointerFed = held;
+        _pointerPressFed |= held;
     }
+
+    /// <summary>Whether a press was fed since the last snapshot, though it may have been let go again.</summary>
+    public bool PointerPressFed => _pointerPressFed;
 
     /// <summary>Lets go of everything (the window lost focus).</summary>
     public void ReleaseAll()
@@ -222,8 +231,11 @@ public sealed class InputState
         Array.Copy(_padFed, _padHeld, PadButtonCount);
         _pointerPrevious = PointerHeld;
         PointerHeld = _pointerFed;
-        PointerDown = PointerHeld && !_pointerPrevious;
-        PointerUp = !PointerHeld && _pointerPrevious;
+        // Pressed and let go since the last frame: down and up in this one, held in neither.
+        var tapped = _pointerPressFed && !PointerHeld && !_pointerPrevious;
+        _pointerPressFed = false;
+        PointerDown = (PointerHeld && !_pointerPrevious) || tapped;
+        PointerUp = (!PointerHeld && _pointerPrevious) || tapped;
         foreach (var button in _virtualButtons.Values)
         {
             button.Previous = button.Held;

@@ -97,6 +97,12 @@ public sealed class World : IDisposable
     /// <summary>Whether the game runs inside an authoring tool rather than as a shipped build.</summary>
     public bool IsEditor { get; set; }
 
+    /// <summary>
+    /// The player asked for less motion: the camera cuts instead of easing, and shakes, bounces and
+    /// bursts of particles are left out. What the player must see (counts, items on their way) stays.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     public bool InFrame { get; private set; }
 
     /// <summary>

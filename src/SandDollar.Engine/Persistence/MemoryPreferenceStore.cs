@@ -28,5 +28,24 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void DeleteAll() => _values.Clear();
 
-    public void Flush() => FlushCount++;
+    /// <summary>Raised by every flush, with the store as it is then: what a save file would now hold.</summary>
+    public event Action<MemoryPreferenceStore>? Flushed;
+
+    public void Flush()
+    {
+        FlushCount++;
+        Flushed?.Invoke(this);
+    }
+
+    /// <summary>A store of its own holding the same values.</summary>
+    public MemoryPreferenceStore Copy()
+    {
+        var copy = new MemoryPreferenceStore();
+        foreach (var (key, value) in _values)
+        {
+            copy._values[key] = value;
+        }
+
+        return copy;
+    }
 }

@@ -17,6 +17,7 @@ public sealed class UiSystem : IWorldSystem
     private readonly List<CanvasEntry> _order = new(4);
     private readonly List<Graphic> _graphics = new(64);
     private readonly List<FloatingJoystick> _joysticks = new(1);
+    private readonly List<RectTransform> _keepOut = new(4);
     private World? _world;
     private Selectable? _hovered;
     private Selectable? _pressed;
@@ -159,6 +160,58 @@ public sealed class UiSystem : IWorldSystem
         return false;
     }
 
+    /// <summary>Screen pixels kept between a label moved down and the panel it keeps out of.</summary>
+    public const float KeepOutMargin = 6f;
+
+    /// <summary>
+    /// A panel of the screen's interface that labels in the world never hide under: a world-space
+    /// canvas whose drawing would reach into it is drawn just below it instead (for as long as the
+    /// panel exists and shows).
+    /// </summary>
+    public void KeepWorldLabelsOutOf(RectTransform panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        if (!_keepOut.Contains(panel))
+        {
+            _keepOut.Add(panel);
+        }
+    }
+
+    /// <summary>How far down a world-space canvas is drawn to keep out of the panels it would reach under.</summary>
+    public float KeepOutShift(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (canvas.Mode != CanvasMode.WorldSpace || _keepOut.Count == 0 || canvas.SceneObject.GetComponent<RectTransform>() is not { CachedOnScreen: true } root)
+        {
+            return 0f;
+        }
+
+        var drawn = root.CachedScreenRect;
+        var shift = 0f;
+        foreach (var panel in _keepOut)
+        {
+            if (!panel.IsAlive || !panel.SceneObject.ActiveInHierarchy || !panel.CachedOnScreen)
+            {
+                continue;
+            }
+
+            var zone = panel.CachedScreenRect;
+            if (zone.Width < 1f || zone.Height < 1f)
+            {
+                continue;
+            }
+
+            var top = drawn.YMax + shift;
+            var bottom = drawn.YMin + shift;
+            if (drawn.XMax > zone.XMin - KeepOutMargin && drawn.XMin < zone.XMax + KeepOutMargin && top > zone.YMin - KeepOutMargin && bottom < zone.YMax + KeepOutMargin)
+            {
+                shift = zone.YMin - KeepOutMargin - drawn.YMax;
+            }
+        }
+
+        return shift;
+    }
+
     /// <summary>
     /// Fills <paramref name="items"/> (cleared first) with everything to draw, in order, laid out
     /// afresh. Allocates nothing once the list has grown to the interface's size.
@@ -168,6 +221,9 @@ public sealed class UiSystem : IWorldSystem
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
         Refresh();
+        _keepOut.RemoveAll(static p => !p.IsAlive);
+        Canvas? shiftedCanvas = null;
+        var shift = 0f;
         foreach (var graphic in _graphics)
         {
             var alpha = graphic.Alpha * graphic.PassGroupAlpha;
@@ -183,6 +239,22 @@ public sealed class UiSystem : IWorldSystem
             }
 
             var worldSpace = rect.CachedCanvas is { Mode: CanvasMode.WorldSpace };
+            var screenRect = rect.CachedScreenRect;
+            if (worldSpace && _keepOut.Count > 0)
+            {
+                // One canvas's graphics come one after another: its shift is worked out once.
+                if (!ReferenceEquals(rect.CachedCanvas, shiftedCanvas))
+                {
+                    shiftedCanvas = rect.CachedCanvas;
+                    shift = KeepOutShift(shiftedCanvas!);
+                }
+
+                if (shift != 0f)
+                {
+                    screenRect = new Rect(screenRect.X, screenRect.Y + shift, screenRect.Width, screenRect.Height);
+                }
+            }
+
             var color = graphic.Color.WithAlpha(alpha);
             switch (graphic)
             {
@@ -190,7 +262,7 @@ public sealed class UiSystem : IWorldSystem
                     items.Add(new UiDrawItem
                     {
                         Kind = UiDrawKind.Image,
-                        Rect = rect.CachedScreenRect,
+                        Rect = screenRect,
                         Pivot = rect.Pivot,
                         Rotation = rect.CachedScreenRotation,
                         Color = color,
@@ -208,7 +280,7 @@ public sealed class UiSystem : IWorldSystem
                     items.Add(new UiDrawItem
                     {
                         Kind = UiDrawKind.Text,
-                        Rect = rect.CachedScreenRect,
+                        Rect = screenRect,
                         Pivot = rect.Pivot,
                         Rotation = rect.CachedScreenRotation,
                         Color = color,

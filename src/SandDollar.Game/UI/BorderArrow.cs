@@ -83,7 +83,13 @@ public class BorderArrow : Behaviour
         Place(onBorder, rel);
     }
 
-    protected override void Awake() => Setup();
+    protected override void Awake()
+    {
+        Setup();
+        ArrowKeepOut.Of(World).Add(this);
+    }
+
+    protected override void OnDestroy() => ArrowKeepOut.Of(World).Remove(this);
 
     protected override void LateUpdate()
     {

@@ -38,26 +38,13 @@ public static class BeachPlan
 
     public static readonly IReadOnlyList<UmbrellaPlacement> Umbrellas = [];
 
-    // The four machines, in the order the chain offers them. Each pay zone lies in front of its
-    // pad, toward the camera, where the upgrade zone takes its place once the machine is built.
+    // The chain, each placement after the one that brings it. Each machine's pay zone lies in front
+    // of its pad, toward the camera, where the upgrade zone takes its place once the machine is built.
+
+    /// <summary>The first thing bought, with the start money.</summary>
     public static readonly ChainMachinePlacement RingMachine = new(
         new MachinePlacement { Name = "RingMachine", Kind = ResourceType.LIFEBUOY, At = new Vector3(-11f, 0f, 5f) },
         PayAt: new Vector3(-11f, 0f, 2.3f));
-
-    public static readonly ChainMachinePlacement TowelMachine = new(
-        new MachinePlacement { Name = "TowelMachine", Kind = ResourceType.TOWEL, At = new Vector3(2f, 0f, 0.5f) },
-        PayAt: new Vector3(2f, 0f, -2.2f));
-
-    public static readonly ChainMachinePlacement SurfMachine = new(
-        new MachinePlacement { Name = "SurfMachine", Kind = ResourceType.SURF, At = new Vector3(13f, 0f, 0.5f) },
-        PayAt: new Vector3(13f, 0f, -2.2f));
-
-    public static readonly ChainMachinePlacement BuoyMachine = new(
-        new MachinePlacement { Name = "BuoyMachine", Kind = ResourceType.BUOY, At = new Vector3(25f, 0f, -3f) },
-        PayAt: new Vector3(25f, 0f, -5.7f));
-
-    /// <summary>Every machine on the beach, each built whole from its record.</summary>
-    public static readonly IReadOnlyList<ChainMachinePlacement> Machines = [RingMachine, TowelMachine, SurfMachine, BuoyMachine];
 
     /// <summary>The first visitor's swimming place, there from the start, just in front of the ring machine.</summary>
     public static readonly SwimGroupPlacement FirstSwim = new(new PlaceId("FirstSwim"), PlaceRole.Start, [new Vector3(-11f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-11f, 0f, 14.5f));
@@ -65,53 +52,77 @@ public static class BeachPlan
     /// <summary>Given when the first visitor has been served: two more places that ask for rings.</summary>
     public static readonly SwimGroupPlacement ShoreSwim = new(new PlaceId("ShoreSwim"), PlaceRole.Gift, [new Vector3(-17.5f, 0f, 14.5f), new Vector3(-4.5f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-4.5f, 0f, 14.5f));
 
-    public static readonly ChairGroupPlacement Chairs1 = new(new PlaceId("Chairs1"), new Vector3(5f, 0f, 8.5f), Palette.Sunflower, [Palette.Coral, Palette.Turquoise], PayAt: new Vector3(5f, 0f, 5.6f));
+    public static readonly ChainMachinePlacement TowelMachine = new(
+        new MachinePlacement { Name = "TowelMachine", Kind = ResourceType.TOWEL, At = new Vector3(2f, 0f, 0.5f) },
+        PayAt: new Vector3(2f, 0f, -2.2f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(ShoreSwim.Id),
+    };
+
+    public static readonly ChairGroupPlacement Chairs1 = new(new PlaceId("Chairs1"), new Vector3(5f, 0f, 8.5f), Palette.Sunflower, [Palette.Coral, Palette.Turquoise], PayAt: new Vector3(5f, 0f, 5.6f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(TowelMachine.Id),
+    };
+
+    public static readonly ChainMachinePlacement SurfMachine = new(
+        new MachinePlacement { Name = "SurfMachine", Kind = ResourceType.SURF, At = new Vector3(13f, 0f, 0.5f) },
+        PayAt: new Vector3(13f, 0f, -2.2f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(Chairs1.Id),
+    };
 
     public static readonly SwimGroupPlacement ReefSwim = new(
         new PlaceId("ReefSwim"),
         PlaceRole.Priced,
         [new Vector3(8f, 0f, 14.5f), new Vector3(14.5f, 0f, 14.5f), new Vector3(21f, 0f, 14.5f)],
         [ResourceType.LIFEBUOY, ResourceType.SURF],
-        PayAt: new Vector3(14.5f, 0f, 11.5f));
+        PayAt: new Vector3(14.5f, 0f, 11.5f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(SurfMachine.Id),
+    };
 
-    public static readonly ChairGroupPlacement Chairs2 = new(new PlaceId("Chairs2"), new Vector3(17f, 0f, 7f), Palette.Coral, [Palette.Turquoise, Palette.Sunflower, Palette.BoardPink], PayAt: new Vector3(17f, 0f, 4.1f));
+    public static readonly ChairGroupPlacement Chairs2 = new(new PlaceId("Chairs2"), new Vector3(17f, 0f, 7f), Palette.Coral, [Palette.Turquoise, Palette.Sunflower, Palette.BoardPink], PayAt: new Vector3(17f, 0f, 4.1f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(ReefSwim.Id),
+    };
+
+    public static readonly ChainMachinePlacement BuoyMachine = new(
+        new MachinePlacement { Name = "BuoyMachine", Kind = ResourceType.BUOY, At = new Vector3(25f, 0f, -3f) },
+        PayAt: new Vector3(25f, 0f, -5.7f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(Chairs2.Id),
+    };
 
     /// <summary>Comes with the buoy machine: three places out at sea, one buoy each.</summary>
-    public static readonly BuoyFieldPlacement BuoyField = new(new PlaceId("BuoyField"), [new Vector3(4f, 0f, 27f), new Vector3(16f, 0f, 28f), new Vector3(28f, 0f, 27f)]);
+    public static readonly BuoyFieldPlacement BuoyField = new(new PlaceId("BuoyField"), [new Vector3(4f, 0f, 27f), new Vector3(16f, 0f, 28f), new Vector3(28f, 0f, 27f)])
+    {
+        After = ChainEntry.BuiltWhenBuilt(BuoyMachine.Id),
+    };
 
     /// <summary>Comes with the first buoy: the stand where the characters are upgraded and the assistant hired.</summary>
     public static readonly StandPlacement UpgradeStand = new(new PlaceId("UpgradeStand"), new Vector3(-14f, 0f, -8f), TriggerAt: new Vector3(-14f, 0f, -5.4f), Footprint.Box(2.2f, 1.4f));
 
-    public static readonly ChairGroupPlacement Chairs3 = new(new PlaceId("Chairs3"), new Vector3(-27f, 0f, 4.5f), Palette.Turquoise, [Palette.Sunflower, Palette.Coral, Palette.TowelBlue], PayAt: new Vector3(-27f, 0f, 1.6f));
+    public static readonly ChairGroupPlacement Chairs3 = new(new PlaceId("Chairs3"), new Vector3(-27f, 0f, 4.5f), Palette.Turquoise, [Palette.Sunflower, Palette.Coral, Palette.TowelBlue], PayAt: new Vector3(-27f, 0f, 1.6f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(UpgradeStand.Id),
+    };
 
     public static readonly SwimGroupPlacement LagoonSwim = new(
         new PlaceId("LagoonSwim"),
         PlaceRole.Priced,
         [new Vector3(-44f, 0f, 14.5f), new Vector3(-38f, 0f, 14.5f), new Vector3(-32f, 0f, 14.5f)],
         [ResourceType.LIFEBUOY, ResourceType.SURF],
-        PayAt: new Vector3(-38f, 0f, 11.5f));
+        PayAt: new Vector3(-38f, 0f, 11.5f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(Chairs3.Id),
+    };
+
+    /// <summary>Every machine on the beach, each built whole from its record.</summary>
+    public static readonly IReadOnlyList<ChainMachinePlacement> Machines = [RingMachine, TowelMachine, SurfMachine, BuoyMachine];
 
     public static readonly IReadOnlyList<ChairGroupPlacement> ChairGroups = [Chairs1, Chairs2, Chairs3];
 
     public static readonly IReadOnlyList<SwimGroupPlacement> SwimGroups = [FirstSwim, ShoreSwim, ReefSwim, LagoonSwim];
-
-    /// <summary>
-    /// The tutorial chain after its start: the start money opens the ring machine, the first visitor
-    /// served gives the shore places, the first buoy placed gives the upgrade stand; the rest follows
-    /// from these links.
-    /// </summary>
-    public static readonly IReadOnlyList<ChainLink> Chain =
-    [
-        new(ShoreSwim.Id, ChainStep.Created, TowelMachine.Id, ChainStep.Opened),
-        new(TowelMachine.Id, ChainStep.Created, Chairs1.Id, ChainStep.Opened),
-        new(Chairs1.Id, ChainStep.Created, SurfMachine.Id, ChainStep.Opened),
-        new(SurfMachine.Id, ChainStep.Created, ReefSwim.Id, ChainStep.Opened),
-        new(ReefSwim.Id, ChainStep.Created, Chairs2.Id, ChainStep.Opened),
-        new(Chairs2.Id, ChainStep.Created, BuoyMachine.Id, ChainStep.Opened),
-        new(BuoyMachine.Id, ChainStep.Created, BuoyField.Id, ChainStep.Created),
-        new(UpgradeStand.Id, ChainStep.Created, Chairs3.Id, ChainStep.Opened),
-        new(Chairs3.Id, ChainStep.Created, LagoonSwim.Id, ChainStep.Opened),
-    ];
 
     public static readonly TrashCanPlacement TrashCan = new("TrashCan", new Vector3(-5f, 0f, -7.5f), Capacity: 20);
 
@@ -143,7 +154,10 @@ public static class BeachPlan
     /// The advert board at the boardwalk, across from the first deck chairs: tapped, it brings visitors
     /// more often. It stands up once those chairs are built.
     /// </summary>
-    public static readonly BoardPlacement AdvertBoard = new("AdvertBoard", new Vector3(5f, 0f, -10.6f), ZoneAt: new Vector3(5f, 0f, -10.6f), Footprint.Box(3.4f, 0.6f));
+    public static readonly BoardPlacement AdvertBoard = new("AdvertBoard", new Vector3(5f, 0f, -10.6f), ZoneAt: new Vector3(5f, 0f, -10.6f), Footprint.Box(3.4f, 0.6f))
+    {
+        StandsAfter = Chairs1.Id,
+    };
 
     /// <summary>The tips board beside the hut; the card of tips opens while the player stands on the spot in front of it.</summary>
     public static readonly BoardPlacement TipsBoard = new("TipsBoard", new Vector3(-17.5f, 0f, -0.6f), ZoneAt: new Vector3(-17.5f, 0f, -2.2f), Footprint.Box(1.6f, 0.5f));
@@ -165,8 +179,19 @@ public static class BeachPlan
     public static readonly LevelPlan Level = new()
     {
         Steps = Steps,
-        Links = Chain,
         StartOpens = RingMachine.Id,
+        FirstVisitorGives = ShoreSwim.Id,
+        FirstBuoyGives = UpgradeStand.Id,
         LyingCoins = LyingCoins,
+        AdvertBoard = AdvertBoard,
+        TipsBoard = TipsBoard,
+        Guided = true,
     };
+
+    /// <summary>
+    /// The tutorial chain after its start: the start money opens the ring machine, the first visitor
+    /// served gives the shore places, the first buoy placed gives the upgrade stand; the rest follows
+    /// from these links, each read from the placement it brings.
+    /// </summary>
+    public static IReadOnlyList<ChainLink> Chain => Level.Links;
 }

@@ -9,12 +9,31 @@ public sealed record LevelPlan
 {
     public required IReadOnlyList<IChainPlacement> Steps { get; init; }
 
-    public required IReadOnlyList<ChainLink> Links { get; init; }
-
     /// <summary>The placement the start money opens: the first thing bought.</summary>
     public required PlaceId StartOpens { get; init; }
 
+    /// <summary>The gift the first visitor brings once served; with none, no first visitor comes.</summary>
+    public PlaceId? FirstVisitorGives { get; init; }
+
+    /// <summary>The gift the first buoy placed at sea brings, with the tutorial shark that bites it.</summary>
+    public PlaceId? FirstBuoyGives { get; init; }
+
     public required IReadOnlyList<CoinPlacement> LyingCoins { get; init; }
+
+    /// <summary>The board tapped to bring visitors more often, if the beach has one.</summary>
+    public BoardPlacement? AdvertBoard { get; init; }
+
+    /// <summary>The board whose card of tips opens while the player stands at it, if the beach has one.</summary>
+    public BoardPlacement? TipsBoard { get; init; }
+
+    /// <summary>Whether the tutorial's guide and progress line go with this plan (they follow the beach's own chain).</summary>
+    public bool Guided { get; init; }
+
+    /// <summary>The links of the chain, each read from the placement it brings, in the plan's order.</summary>
+    public IReadOnlyList<ChainLink> Links => Steps
+        .Where(step => step.After is not null)
+        .Select(step => new ChainLink(step.After!.Previous, step.After.Trigger, step.Id, step.After.Result))
+        .ToList();
 
     /// <summary>The step named <paramref name="id"/>, or null when the plan has none.</summary>
     public IChainPlacement? Find(PlaceId id)

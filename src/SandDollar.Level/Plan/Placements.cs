@@ -101,6 +101,16 @@ public interface IChainPlacement
 
     PlaceRole Role { get; }
 
+    /// <summary>
+    /// What brings it: another placement's step after which it is opened or built. Null for what the
+    /// plan brings otherwise (the start money, the first visitor served, the first buoy placed) and
+    /// for what is there from the start.
+    /// </summary>
+    ChainEntry? After { get; }
+
+    /// <summary>The camera view it gets: a short preview of its pad when it opens for sale, or a view of it when it is given.</summary>
+    ChainView View => Role == PlaceRole.Gift ? ChainView.WhenBuilt : ChainView.WhenOpened;
+
     string Name => Id.Name;
 
     Vector3 PayAt { get; }
@@ -111,6 +121,8 @@ public interface IChainPlacement
 /// <summary>A producing machine of the chain: where it stands (<see cref="Machine"/>) and where its pay and upgrade zone lies.</summary>
 public sealed record ChainMachinePlacement(MachinePlacement Machine, Vector3 PayAt) : IChainPlacement
 {
+    public ChainEntry? After { get; init; }
+
     public PlaceId Id => new(Machine.Name);
 
     public PlaceRole Role => PlaceRole.Priced;
@@ -123,6 +135,8 @@ public sealed record ChainMachinePlacement(MachinePlacement Machine, Vector3 Pay
 /// <summary>Deck chairs side by side under one umbrella, facing the sea; each chair takes a towel.</summary>
 public sealed record ChairGroupPlacement(PlaceId Id, Vector3 At, Rgba Canopy, Rgba[] Canvases, Vector3 PayAt) : IChainPlacement
 {
+    public ChainEntry? After { get; init; }
+
     public PlaceRole Role => PlaceRole.Priced;
 
     public string Name => Id.Name;
@@ -147,6 +161,8 @@ public sealed record ChairGroupPlacement(PlaceId Id, Vector3 At, Rgba Canopy, Rg
 /// </summary>
 public sealed record SwimGroupPlacement(PlaceId Id, PlaceRole Role, Vector3[] Places, ResourceType[] Offers, Vector3 PayAt) : IChainPlacement
 {
+    public ChainEntry? After { get; init; }
+
     public string Name => Id.Name;
 
     /// <summary>How far out from its shore spot the swim starts; the swim runs along the shore, half this wide each way.</summary>
@@ -162,6 +178,8 @@ public sealed record SwimGroupPlacement(PlaceId Id, PlaceRole Role, Vector3[] Pl
 /// <summary>The buoy places out at sea, where a buoy draws the next shark instead of the swimmers.</summary>
 public sealed record BuoyFieldPlacement(PlaceId Id, Vector3[] Places) : IChainPlacement
 {
+    public ChainEntry? After { get; init; }
+
     public PlaceRole Role => PlaceRole.Gift;
 
     public string Name => Id.Name;
@@ -174,6 +192,8 @@ public sealed record BuoyFieldPlacement(PlaceId Id, Vector3[] Places) : IChainPl
 /// <summary>A stand that gives the chain something to build without a price, such as the characters' upgrade stand.</summary>
 public sealed record StandPlacement(PlaceId Id, Vector3 At, Vector3 TriggerAt, Footprint Footprint) : IChainPlacement, ISolidPlacement
 {
+    public ChainEntry? After { get; init; }
+
     public PlaceRole Role => PlaceRole.Gift;
 
     public string Name => Id.Name;
@@ -188,6 +208,9 @@ public sealed record StandPlacement(PlaceId Id, Vector3 At, Vector3 TriggerAt, F
 /// <summary>A board standing on the sand, facing the camera, with the spot where it is used at <see cref="ZoneAt"/>.</summary>
 public sealed record BoardPlacement(string Name, Vector3 At, Vector3 ZoneAt, Footprint Footprint) : ISolidPlacement
 {
+    /// <summary>The placement of the chain once built which the board stands up; null for a board there from the start.</summary>
+    public PlaceId? StandsAfter { get; init; }
+
     public float Yaw => 0f;
 }
 
@@ -206,6 +229,26 @@ public sealed record BoardwalkPlacement(Vector3 From, float Length, float Width,
 /// or created), <see cref="Next"/> is <see cref="Result"/> (opened for sale, or created as a gift).
 /// </summary>
 public sealed record ChainLink(PlaceId Previous, ChainStep Trigger, PlaceId Next, ChainStep Result);
+
+/// <summary>How a placement enters the chain: when <see cref="Previous"/> raises <see cref="Trigger"/>, the placement is <see cref="Result"/>.</summary>
+public sealed record ChainEntry(PlaceId Previous, ChainStep Trigger, ChainStep Result)
+{
+    /// <summary>Opened for sale once <paramref name="previous"/> is built.</summary>
+    public static ChainEntry OpenedWhenBuilt(PlaceId previous) => new(previous, ChainStep.Created, ChainStep.Opened);
+
+    /// <summary>Built as a gift once <paramref name="previous"/> is built.</summary>
+    public static ChainEntry BuiltWhenBuilt(PlaceId previous) => new(previous, ChainStep.Created, ChainStep.Created);
+}
+
+/// <summary>The camera view a placement of the chain gets.</summary>
+public enum ChainView
+{
+    /// <summary>A short look at its pad once it opens for sale after the start.</summary>
+    WhenOpened,
+
+    /// <summary>A look at it when it is built as a gift.</summary>
+    WhenBuilt,
+}
 
 /// <summary>The two steps of a machine of the chain.</summary>
 public enum ChainStep

@@ -92,7 +92,7 @@ public static class BeachGuide
         var steps = new List<GuideStep>
         {
             new("Pick up the coins", () => rings.IsOpen, () => beach.StartMoney is { IsAlive: true } pile ? pile.SceneObject : null),
-            new("Build the ring machine", () => rings.IsCreated, () => Zone(BeachPlan.RingMachine.Id)),
+            new("Build the ring machine", () => rings.IsCreated, () => Zone(BeachPlan.RingMachine.Id), HasEdgeArrow: true),
             new("Take rings from the machine", () => CarriesRing() || Served(), () => beach.Machines[BeachPlan.RingMachine.Id].Tray),
             new("Bring a ring to the swimmer", Served, () => firstClient?.Client?.SceneObject ?? firstPlace.SceneObject),
             new("Pick up the coins", PickedUpPay, () => firstPlace.SceneObject),
@@ -114,11 +114,11 @@ public static class BeachGuide
                 continue;
             }
 
-            steps.Add(new GuideStep("Build the " + label.ToLowerInvariant(), () => machine.IsCreated, () => machine.IsOpen ? Zone(name) : null));
+            steps.Add(new GuideStep("Build the " + label.ToLowerInvariant(), () => machine.IsCreated, () => machine.IsOpen ? Zone(name) : null, HasEdgeArrow: true));
         }
 
         var line = beach.Hud.GuideLine;
-        var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _line = line });
+        var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _line = line, _marker = Marker(), _player = beach.Player.Root.Transform });
         if (firstClient is not null)
         {
             line.SceneObject.AddComponent(new HeldBackArrow { _guide = guide, _step = steps[3], _owner = firstClient });
@@ -127,6 +127,18 @@ public static class BeachGuide
         var items = Order.Select(o => new BeachProgress.Entry(o.Label, Machine(o.Name), Zone(o.Name)?.GetComponent<MachineActivator>())).ToList();
         var progress = beach.Hud.Progress.SceneObject.AddComponent(new BeachProgress { _entries = items, _text = beach.Hud.Progress, _alwaysBuilt = 1 });
         return new GuideParts(guide, progress);
+    }
+
+    /// <summary>The guide's arrow in the world: a big arrow on a small canvas of its own, pointing down at what it hangs over.</summary>
+    private static SceneObject Marker()
+    {
+        var marker = new SceneObject("GuideMarker");
+        var canvas = Looks.UiParts.WorldCanvas("Canvas", marker.Transform, System.Numerics.Vector3.Zero, new System.Numerics.Vector2(140f, 140f));
+        var picture = Looks.UiParts.Picture("Arrow", canvas.Transform, new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(140f, 140f), Sprites.Arrow, Templates.ArrowTemplates.ArrowColour);
+        picture.RaycastTarget = false;
+        picture.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.PI);
+        marker.SetActive(false);
+        return marker;
     }
 }
 

@@ -44,6 +44,12 @@ public static class BeachHud
         var canvas = UiParts.ScreenCanvas(CanvasName, sortOrder: 5);
         var (balance, buoyCounter, buoyCount) = TopBar(canvas.Transform);
         var (guideLine, progress) = GuideLines(canvas.Transform);
+        // The band along the top is the interface's: the screen-edge arrows and the labels over the beach keep out of its pieces.
+        foreach (var piece in new[] { balance.Transform.Parent!.SceneObject, buoyCounter, guideLine.SceneObject, progress.SceneObject })
+        {
+            piece.AddComponent<KeepOutZone>();
+        }
+
         var (popUp, machinePopUp) = MachinePopUpPanel(canvas.Transform);
         var (screen, rows) = UpgradeScreen(canvas.Transform);
         var manager = canvas.AddComponent(new UIManager

@@ -79,7 +79,7 @@ public static class Boards
             _deactiveState = unaffordable,
         });
         body.AddComponent<PopIn>();
-        Obstacles.Cut(placement);
+        Obstacles.Cut(root.World, placement);
         return new AdvertParts(station, level, visitors);
     }
 
@@ -96,7 +96,7 @@ public static class Boards
         BoardLook(root.Transform, width: 1.4f, Palette.Turquoise);
         var face = UiParts.WorldCanvas("Face", root.Transform, new Vector3(0f, 1.75f, -0.09f), new Vector2(130f, 70f));
         UiParts.Label("Tips", face.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 70f), "TIPS", 44f, Rgba.White);
-        Obstacles.Cut(placement);
+        Obstacles.Cut(root.World, placement);
 
         var spot = new SceneObject("TipsSpot", root.Transform);
         spot.Transform.Position = placement.ZoneAt;

@@ -79,7 +79,7 @@ public static class EconomyBuilder
         var tiers = Tiers(chain.Machine.SceneObject, tuning);
         var speed = Variable(chain.Machine.SceneObject, "Speed", tuning.SpeedMaxLevel);
         var capacity = Variable(chain.Machine.SceneObject, "Capacity", tuning.CapacityMaxLevel);
-        var roof = machine.Root.Transform.GetChild(MachineBuilder.RoofChild);
+        var roof = machine.Roof;
         var flash = machine.Root.AddComponent(new LvlUpFXController { _lvlUpsPool = flashes, _fxPlace = roof });
         machine.Root.AddComponent(new NewMachineUpgrader
         {
@@ -141,7 +141,7 @@ public static class EconomyBuilder
         var items = pile.AddComponent(new ItemsCollection { _size = coins.Count });
         pile.AddComponent(new SphereCollider { IsTrigger = true, Radius = 2.2f, Center = new Vector3(0f, 0.3f, 0f) });
         pile.AddComponent(new ItemGiver { _itemsCollection = items, _isBackEnumerating = true });
-        var template = World.Current.Templates.Load(AssetPath.MoneyItemPath);
+        var template = pile.World.Templates.Load(AssetPath.MoneyItemPath);
         var placed = new Item[coins.Count];
         for (var i = 0; i < placed.Length; i++)
         {

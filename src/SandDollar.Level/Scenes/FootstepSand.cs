@@ -36,15 +36,14 @@ public static class FootstepSand
 
         var pool = poolObject.AddComponent(new FXPool { _particles = effects, _lifeTime = PuffSeconds });
         playerSteps.SetPool(pool);
-        BuildBoardwalk(BeachPlan.Boardwalk);
+        BuildBoardwalk(PhysicsWorld.Of(poolObject.World), BeachPlan.Boardwalk);
         return pool;
     }
 
-    private static void BuildBoardwalk(BoardwalkPlacement plan)
+    private static void BuildBoardwalk(PhysicsWorld physics, BoardwalkPlacement plan)
     {
         // The feet and the boardwalk see only each other: no zone counts the feet, and nothing else
         // switches the sand off.
-        var physics = PhysicsWorld.Of(World.Current);
         for (var layer = 0; layer < 32; layer++)
         {
             physics.IgnoreLayerCollision(LevelLayers.Steps, layer, layer != LevelLayers.Steps);

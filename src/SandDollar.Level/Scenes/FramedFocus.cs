@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.UI;
 
 namespace SandDollar.Level.Scenes;
 
@@ -30,14 +31,51 @@ internal sealed class FramedFocus : Behaviour
     /// <summary>The camera's field of view in a window at least as wide as it is tall.</summary>
     internal float _baseFieldOfView = 50f;
 
+    /// <summary>
+    /// The lowest piece of the interface along the top of the screen: the band above its bottom edge
+    /// is the interface's, and the view is framed on the play area below it.
+    /// </summary>
+    internal RectTransform? _safeTop;
+
+    /// <summary>The most of the screen's height the interface's band may take from the play area.</summary>
+    public const float MaxInset = 0.4f;
+
     protected override void LateUpdate()
     {
         var screen = World.Screen.Size;
         var aspect = screen.X > 0f && screen.Y > 0f ? screen.X / screen.Y : 1f;
         _camera.FieldOfView = FieldOfViewFor(_baseFieldOfView, aspect);
-        var view = Cover(_camera, aspect);
+        Pose(aspect);
+        var view = Cover(_camera, aspect, TopInset(screen));
         var at = _target.Position;
         Transform.Position = Frame(at, view, _min, _max);
+    }
+
+    private float _posedAspect = -1f;
+
+    /// <summary>The camera's pose for the window's shape, on the rig it hangs from (when it hangs from one).</summary>
+    private void Pose(float aspect)
+    {
+        if (aspect == _posedAspect || _camera.Transform.Parent is null)
+        {
+            return;
+        }
+
+        _posedAspect = aspect;
+        var (offset, rotation) = CameraRig.PoseFor(aspect);
+        _camera.Transform.LocalPosition = offset;
+        _camera.Transform.LocalRotation = rotation;
+    }
+
+    /// <summary>The share of the screen's height, from the top, that the interface keeps for itself.</summary>
+    public float TopInset(Vector2 screen)
+    {
+        if (_safeTop is not { IsAlive: true } top || !top.IsOnScreen || screen.Y <= 0f)
+        {
+            return 0f;
+        }
+
+        return Math.Clamp((screen.Y - top.ScreenRect.YMin) / screen.Y, 0f, MaxInset);
     }
 
     /// <summary>Past this shape a wider window sees no more across (the beach is only so wide), but a little less up and down.</summary>
@@ -50,8 +88,9 @@ internal sealed class FramedFocus : Behaviour
             return baseDegrees;
         }
 
-        // Tall: as much across as a square window sees. Very wide: as much across as the widest shape.
-        var across = aspect < 1f ? 1f : MaxAspect;
+        // Tall: nearly as much across as a square window sees (it looks down more steeply, see
+        // CameraRig.PoseFor), so the sand fills it. Very wide: as much across as the widest shape.
+        var across = aspect < 1f ? 1f - 0.1f * CameraRig.Tallness(aspect) : MaxAspect;
         var half = MathF.Atan(MathF.Tan(baseDegrees * MathF.PI / 360f) * across / aspect);
         return MathF.Min(MaxFieldOfView, half * 360f / MathF.PI);
     }
@@ -63,8 +102,9 @@ internal sealed class FramedFocus : Behaviour
     /// </summary>
     public static Vector3 Frame(Vector3 at, ViewCover view, Vector2 min, Vector2 max)
     {
+        // The target in the middle of the play area: the point the camera aims at lies that much beyond it.
         var x = Math.Clamp(at.X, min.X, max.X);
-        var z = Math.Clamp(at.Z, min.Y, max.Y);
+        var z = Math.Clamp(at.Z - view.Aim, min.Y, max.Y);
         var lowest = at.Z - view.Near - Margin;
         var highest = at.Z - view.Far + Margin;
         // The target first: never off the screen, whatever the rectangle would like.
@@ -79,7 +119,7 @@ internal sealed class FramedFocus : Behaviour
     /// toward the camera and away from it the bottom and top edges reach, and half its width along
     /// the bottom edge and across the middle.
     /// </summary>
-    public static ViewCover Cover(Camera camera, float aspect)
+    public static ViewCover Cover(Camera camera, float aspect, float topInset = 0f)
     {
         var rig = camera.Transform.Parent?.Position ?? camera.Transform.Position;
         var eye = camera.Transform.Position;
@@ -102,21 +142,24 @@ internal sealed class FramedFocus : Behaviour
         var bottom = Hit(0f, -1f);
         var bottomSide = Hit(1f, -1f);
         var middleSide = Hit(1f, 0f);
-        var top = Hit(0f, 1f);
+        // The top of the play area, under the interface's band, and its middle, where the target is kept.
+        var top = Hit(0f, 1f - 2f * topInset);
+        var middle = topInset > 0f ? Hit(0f, -topInset) : null;
         var near = bottom?.Z ?? 0f;
         var nearHalf = bottomSide is { } b && bottom is { } c ? MathF.Abs(b.X - c.X) : 0f;
         var middleHalf = middleSide is { } m ? MathF.Abs(m.X) : nearHalf;
         // A top edge above the horizon reaches out to sea without end.
         var far = top?.Z ?? float.PositiveInfinity;
-        return new ViewCover(near, far, nearHalf, middleHalf);
+        return new ViewCover(near, far, nearHalf, middleHalf, middle?.Z ?? 0f);
     }
 }
 
 /// <summary>
 /// The ground a view covers around its focus: <see cref="Near"/> and <see cref="Far"/> along z, and
-/// half its width along x at the bottom edge and through the middle (at the focus itself).
+/// half its width along x at the bottom edge and through the middle (at the focus itself), and
+/// <see cref="Aim"/>, where along z the middle of the play area below the interface lies.
 /// </summary>
-internal readonly record struct ViewCover(float Near, float Far, float NearHalfWidth, float HalfWidth)
+internal readonly record struct ViewCover(float Near, float Far, float NearHalfWidth, float HalfWidth, float Aim = 0f)
 {
     /// <summary>
     /// Half the width seen at <paramref name="z"/> from the focus: a view's width on flat ground grows

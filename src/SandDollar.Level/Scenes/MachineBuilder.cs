@@ -18,7 +18,8 @@ public sealed record MachineParts(
     BallisticLerpItemMover Mover,
     StackItemCollectionViewer Viewer,
     ResourceCreator Producer,
-    Transform ArrowTarget);
+    Transform ArrowTarget,
+    Transform Roof);
 
 /// <summary>
 /// Builds a whole machine from its placement: the body, the tray beside it holding what the machine
@@ -36,7 +37,6 @@ public static class MachineBuilder
 {
     public const int TrayChild = 0;
     public const int BodyChild = 1;
-    public const int RoofChild = 2;
     public const int ProducerChild = 3;
     public const int HatchChild = 4;
     public const int ArrowTargetChild = 5;
@@ -89,7 +89,7 @@ public static class MachineBuilder
         // The body wears the look of what the machine makes; the roof is the point effects and labels hang from.
         var body = LookParts.Group("Body", machine.Transform, Vector3.Zero);
         MachineLooks.Built(LookOf(placement.Kind), body.Transform);
-        LookParts.Group("Roof", machine.Transform, new Vector3(0f, 2.6f, 0f));
+        var roof = LookParts.Group("Roof", machine.Transform, new Vector3(0f, 2.6f, 0f));
 
         var output = LookParts.Group("Output", machine.Transform, new Vector3(1.1f, 1.1f, 0f));
         var producer = output.AddComponent(new ResourceCreator { type = placement.Kind, _itemsCollection = trayItems, _createCoolDown = tiers.Tiers[0].Speed });
@@ -100,14 +100,14 @@ public static class MachineBuilder
         var arrowTarget = LookParts.Group("ArrowTarget", machine.Transform, new Vector3(0f, 3f, 0f));
 
         // Nobody walks through the machine or its tray.
-        Obstacles.Cut(placement.At, placement.Yaw, BodyFootprint);
-        Obstacles.Cut(tray.Transform.Position, placement.Yaw, TrayFootprint);
+        Obstacles.Cut(machine.World, placement.At, placement.Yaw, BodyFootprint);
+        Obstacles.Cut(machine.World, tray.Transform.Position, placement.Yaw, TrayFootprint);
 
         if (parent is not null)
         {
             machine.Transform.SetParent(parent, worldPositionStays: true);
         }
 
-        return new MachineParts(placement, machine, tray, trayItems, giver, mover, viewer, producer, arrowTarget.Transform);
+        return new MachineParts(placement, machine, tray, trayItems, giver, mover, viewer, producer, arrowTarget.Transform, roof.Transform);
     }
 }

@@ -17,13 +17,18 @@ public static class MachineFeedback
     private static readonly Rgba Ring = new(255, 206, 58);
     private static readonly Rgba RingBack = new(40, 60, 90, 120);
 
-    /// <summary>The hand that shows the player's touches on the screen.</summary>
-    public static void TouchHand(SceneObject canvas)
+    /// <summary>Over every panel and popup: the hand is drawn on top of the interface it presses.</summary>
+    public const int HandSortOrder = 900;
+
+    /// <summary>The hand that shows the player's touches on the screen, on a canvas of its own over the rest of the interface.</summary>
+    public static MarketingHand TouchHand()
     {
-        ArgumentNullException.ThrowIfNull(canvas);
+        var canvas = UiParts.ScreenCanvas("TouchHandCanvas", HandSortOrder);
         var hand = UiParts.Picture("TouchHand", canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), Sprites.Hand, Rgba.White);
         hand.RaycastTarget = false;
-        hand.SceneObject.AddComponent<MarketingHand>();
+        hand.SceneObject.AddComponent(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
+        hand.SceneObject.AddComponent<ShownWhilePressed>();
+        return hand.SceneObject.AddComponent<MarketingHand>();
     }
 
     /// <summary>Over a machine's tray: the ring of the player's take, the tray's count, and a pulse when it changes.</summary>

@@ -15,11 +15,12 @@ public static class Obstacles
         return footprint.Radius > 0f ? NavShape.Circle(at, footprint.Radius) : NavShape.Box(at, footprint.SizeX, footprint.SizeZ, yaw);
     }
 
-    public static int Cut(Vector3 at, float yaw, Footprint footprint) => NavigationWorld.Of(World.Current).AddObstacle(Outline(at, yaw, footprint));
+    /// <summary>Cuts a footprint out of the walkable surface of <paramref name="world"/>.</summary>
+    public static int Cut(World world, Vector3 at, float yaw, Footprint footprint) => NavigationWorld.Of(world).AddObstacle(Outline(at, yaw, footprint));
 
-    public static int Cut(ISolidPlacement placement)
+    public static int Cut(World world, ISolidPlacement placement)
     {
         ArgumentNullException.ThrowIfNull(placement);
-        return Cut(placement.At, placement.Yaw, placement.Footprint);
+        return Cut(world, placement.At, placement.Yaw, placement.Footprint);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.UI;
 using SandDollar.Game.Utils;
 
 namespace SandDollar.Level.Scenes;
@@ -24,7 +25,7 @@ public static class PlayerCameraRig
     public static readonly Vector2 FocusMin = new(-38f, -8f);
     public static readonly Vector2 FocusMax = new(38f, BeachLayout.ShorelineZ + BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - 8f);
 
-    public static Follower Build(Camera camera, PlayerParts player)
+    public static Follower Build(Camera camera, PlayerParts player, RectTransform? safeTop = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(player);
@@ -39,13 +40,14 @@ public static class PlayerCameraRig
             _min = FocusMin,
             _max = FocusMax,
             _baseFieldOfView = CameraRig.FieldOfView,
+            _safeTop = safeTop,
         });
 
         var rig = new SceneObject(Name);
         rig.Transform.Position = BeachLayout.Middle;
         camera.Transform.SetParent(rig.Transform, worldPositionStays: true);
         // After everything has moved, so that the view never lags a frame behind the character.
-        return rig.AddComponent(new Follower
+        var follower = rig.AddComponent(new Follower
         {
             _followTarget = focus.Transform,
             _updateMode = UpdateMode.LATEUPDATE,
@@ -53,5 +55,7 @@ public static class PlayerCameraRig
             _isMove = true,
             _speed = 6f,
         });
+        rig.AddComponent(new SteadyCamera { _focus = focus.Transform });
+        return follower;
     }
 }

@@ -28,7 +28,7 @@ public static class SeaWater
         var depth = BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - SwimStartOffset;
         var water = new SceneObject(Name) { Layer = WaterLayer };
         // Hands, zones and items lying about are no swimmers: only bodies get a wake and a swim.
-        var physics = PhysicsWorld.Of(World.Current);
+        var physics = PhysicsWorld.Of(water.World);
         foreach (var layer in new[] { LevelLayers.ItemGiver, LevelLayers.ItemTaker, LevelLayers.ThrashCan, LevelLayers.Buoy, LevelLayers.Steps })
         {
             physics.IgnoreLayerCollision(WaterLayer, layer);

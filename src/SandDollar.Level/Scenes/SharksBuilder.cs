@@ -37,7 +37,7 @@ public static class SharksBuilder
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(buoyPlaces);
         ArgumentNullException.ThrowIfNull(tuning);
-        var physics = PhysicsWorld.Of(World.Current);
+        var physics = PhysicsWorld.Of(body.SceneObject.World);
         for (var layer = 0; layer < 32; layer++)
         {
             physics.IgnoreLayerCollision(DiveLayer, layer, layer != LevelLayers.Shark);

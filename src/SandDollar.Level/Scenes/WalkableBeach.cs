@@ -13,9 +13,9 @@ public static class WalkableBeach
     /// <summary>How far out from the shore the sea is walkable (swimmable).</summary>
     public const float SwimDepth = 18f;
 
-    public static void Build()
+    public static void Build(World world)
     {
-        var navigation = NavigationWorld.Of(World.Current);
+        var navigation = NavigationWorld.Of(world);
         const float halfWidth = BeachLayout.SandWidth / 2f;
         const float shore = BeachLayout.ShorelineZ;
         navigation.AddArea(NavArea.Sand, NavShape.Rectangle(-halfWidth, -BeachLayout.SandDepth / 2f, halfWidth, shore));
@@ -23,15 +23,15 @@ public static class WalkableBeach
         navigation.AddArea(NavArea.Sea, NavShape.Rectangle(-halfWidth, shore + BeachLayout.ShallowDepth, halfWidth, shore + BeachLayout.ShallowDepth + SwimDepth));
 
         // The solid scenery, each placement by its own footprint.
-        Obstacles.Cut(BeachPlan.Hut);
+        Obstacles.Cut(world, BeachPlan.Hut);
         foreach (var palm in BeachPlan.Palms)
         {
-            Obstacles.Cut(palm);
+            Obstacles.Cut(world, palm);
         }
 
         foreach (var rock in BeachPlan.Rocks)
         {
-            Obstacles.Cut(rock);
+            Obstacles.Cut(world, rock);
         }
     }
 }

@@ -9,8 +9,11 @@ namespace SandDollar.Level.Templates;
 /// <summary>"ArrowsContainer" (the arrows' own screen canvas) and "BorderArrow" (one arrow on it).</summary>
 public static class ArrowTemplates
 {
-    /// <summary>Above the game's own interface, so an arrow is never hidden behind a panel.</summary>
-    public const int ArrowsSortOrder = 50;
+    /// <summary>
+    /// Over the joystick but under the game's own panels and popups: the interface is always on top
+    /// of what points into the world (the arrows keep out of the top band themselves).
+    /// </summary>
+    public const int ArrowsSortOrder = 3;
 
     public const float BorderOffset = 70f;
     public const float ArrowSize = 96f;

@@ -144,7 +144,21 @@ public static class BeachTuningFile
         {
             throw start.Error("coin_cost", $"makes a start money of {tuning.StartMoney.Total} coins, less than the {price} of '{PriceKey(plan, first)}', the first thing bought");
         }
+
+        // The pile stays until its last coin can have been taken, one per pickup cooldown, and
+        // flown into the player's pocket; sooner, it would vanish with coins still lying in it.
+        var cooldown = tuning.Money.PickupCooldown;
+        var needed = (tuning.StartMoney.Coins * cooldown) + StartCoinFlight;
+        if (tuning.StartMoney.DestroyDelay < needed)
+        {
+            throw start.Error("destroy_delay", $"is {Seconds(tuning.StartMoney.DestroyDelay)}, but the pile's {tuning.StartMoney.Coins} coins need {Seconds(needed)} to be picked up (one per 'money.pickup_cooldown' of {Seconds(cooldown)}) and to fly; the pile would go with coins still lying in it");
+        }
     }
+
+    /// <summary>How long a coin of the start pile takes to fly from the sand into the player's pocket, with a margin.</summary>
+    internal const float StartCoinFlight = 0.5f;
+
+    private static string Seconds(float value) => value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s";
 
     /// <summary>
     /// Every price after the first is earned by visitors: something standing before it in the chain

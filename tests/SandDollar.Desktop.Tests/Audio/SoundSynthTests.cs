@@ -139,6 +139,16 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
+    public void TheGamesEffectsSitSixToEightDecibelsAboveTheBedOfMusicAndSea()
+    {
+        var bed = Math.Sqrt(Math.Pow(Rms(SoundSynth.Music()), 2) + Math.Pow(Rms(SoundSynth.Sea()), 2));
+        var effects = Enum.GetValues<SoundEffect>().Where(e => e != SoundEffect.MenuMove).Select(e => LoudestMoment(SoundSynth.Effect(e))).Order().ToList();
+
+        var typical = effects[effects.Count / 2];
+        Assert.InRange(20 * Math.Log10(typical / bed), 6, 8);
+    }
+
+    [Fact]
     public void TheBiteIsTheStrongestEffectAndTheMenusTapsTheSoftest()
     {
         // Loudness as heard: the loudest 50 ms of each.

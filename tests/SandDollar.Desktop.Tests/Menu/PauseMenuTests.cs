@@ -148,7 +148,7 @@ public sealed class PauseMenuTests
         h.Click(1);
         h.Click(4);
         Assert.Equal(0.7f, h.Menu.Settings.EffectsVolume, 3);
-        Assert.Equal(0.6f, h.Menu.Settings.MusicVolume, 3);
+        Assert.Equal(0.9f, h.Menu.Settings.MusicVolume, 3);
         Assert.False(h.Menu.Settings.Rumble);
 
         h.Click(h.Menu.Rows.Count - 1);
@@ -235,6 +235,6 @@ public sealed class PauseMenuTests
 
         Assert.Equal(new GameSettings().SeaVolume - PauseMenu.VolumeStep, h.Saved.Single().SeaVolume, 3);
         Assert.Equal(new GameSettings().MusicVolume, h.Saved.Single().MusicVolume);
-        Assert.Equal("40%  -14.4 dB", h.Menu.Rows[sea].Value);
+        Assert.Equal("70%  -7.2 dB", h.Menu.Rows[sea].Value);
     }
 }

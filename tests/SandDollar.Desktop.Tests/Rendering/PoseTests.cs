@@ -33,6 +33,22 @@ public sealed class PoseTests
         Assert.Equal(scale, PoseLibrary.Evaluate(clip, t).Scale.X, 0.001f);
     }
 
+    [Fact]
+    public void WithReducedMotionPunchesStayStillAndThingsGrowInWithoutOvershooting()
+    {
+        Assert.Equal(Pose.Rest, PoseLibrary.Evaluate("Add", 0.5f, reducedMotion: true));
+        Assert.Equal(Pose.Rest, PoseLibrary.Evaluate("Spend", 0.3f, reducedMotion: true));
+        var most = 0f;
+        for (var t = 0f; t <= 1f; t += 0.05f)
+        {
+            most = MathF.Max(most, PoseLibrary.Evaluate("Open", t, reducedMotion: true).Scale.X);
+        }
+
+        Assert.True(most <= 1f, $"grew to {most}");
+        Assert.True(PoseLibrary.Evaluate("Open", 0.8f).Scale.X > 1f, "the usual pop overshoots");
+        Assert.Equal(1f, PoseLibrary.Evaluate("Open", 1f, reducedMotion: true).Scale.X, 0.001f);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("Dance")]

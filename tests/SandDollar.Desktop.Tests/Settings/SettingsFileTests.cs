@@ -24,6 +24,7 @@ public sealed class SettingsFileTests
             ShowFrameCounter = true,
             PauseOnFocusLoss = false,
             SeenControlsHint = true,
+            ReducedMotion = true,
             Controls = ControlBindings.Defaults
                 .With(GameAction.WalkUp, new ActionBinding(Key.S, Key.None, PadButton.Back))
                 .With(GameAction.WalkDown, new ActionBinding(Key.W, Key.LeftShift, null))

@@ -36,6 +36,29 @@ public class ButtonTests
         Assert.True(clicks.Count == expected, path);
     }
 
+    [Theory]
+    [InlineData("tapped on it", 1, 200f, 200f)]
+    [InlineData("tapped beside it", 0, 600f, 600f)]
+    public void A_press_and_release_between_two_frames_is_a_click_in_one(string path, int expected, float x, float y)
+    {
+        var (world, button, clicks) = Setup();
+        using var _w = world;
+
+        // A touchpad tap: down and up before the frame looks.
+        world.Input.SetPointer(new Vector2(x, y), held: true);
+        world.Input.SetPointer(new Vector2(x, y), held: false);
+        world.Step(1f / 60f);
+
+        Assert.True(clicks.Count == expected, path);
+        Assert.True(world.Input.PointerDown && world.Input.PointerUp && !world.Input.PointerHeld);
+        Assert.False(button.IsPointerPressed);
+
+        // The next frame is quiet: no second click, no edge.
+        world.Step(1f / 60f);
+        Assert.True(clicks.Count == expected, path);
+        Assert.False(world.Input.PointerDown || world.Input.PointerUp);
+    }
+
     [Fact]
     public void Dragging_off_and_back_on_before_release_still_clicks()
     {

@@ -254,7 +254,7 @@ public class BuyingTests : ShellTest
     public void Picking_up_the_start_money_opens_the_first_machine_and_the_pile_is_gone_for_good()
     {
         var store = new MemoryPreferenceStore();
-        var (world, _) = CreateEconomy(store);
+        var (world, wallet) = CreateEconomy(store);
         using (world)
         {
             var (pile, coins, first, items) = MakeStartMoney();
@@ -265,9 +265,19 @@ public class BuyingTests : ShellTest
             Assert.Equal(5, ((MoneyProperty)items[0].GetProperty(typeof(MoneyProperty))!).Cost);
             Assert.True(pile._arrow!._viewInScreen);
 
+            var saves = new List<MemoryPreferenceStore>();
+            store.Flushed += s => saves.Add(s.Copy());
             coins.RemoveItem(items[2]);
             Assert.True(first.IsOpen);
             Assert.Equal(1, store.GetInt(StartMoney.IsStartMoneyCollectedSaveKey));
+            // The whole pile is counted with the flag, in one save; the coins still to come carry nothing.
+            var save = Assert.Single(saves);
+            Assert.Equal(50, save.GetInt(GameVariables.CoinsCountSaveKey));
+            Assert.Equal(1, save.GetInt(StartMoney.IsStartMoneyCollectedSaveKey));
+            Assert.Equal(1, save.GetInt("Machine_TowelsIsOpen"));
+            Assert.All(items, i => Assert.Equal(0, ((MoneyProperty)i.GetProperty(typeof(MoneyProperty))!).Cost));
+            coins.RemoveItem(items[1]);
+            Assert.Equal(50, wallet.CoinsCount);
             Assert.True(pile._arrow is null);
             world.Steps(23);
             Assert.False(pile.SceneObject.IsDestroyed);

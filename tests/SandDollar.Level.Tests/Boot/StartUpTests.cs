@@ -74,7 +74,7 @@ public class StartUpTests : ShellTest
     {
         using var world = LevelWorlds.CreateInstalled();
         var bootBuilds = CountBuilds(world, GameSetup.BootSceneName, BootScene.Build);
-        var levelBuilds = CountBuilds(world, GameSetup.GameSceneName, GameScene.Build);
+        var levelBuilds = CountBuilds(world, GameSetup.GameSceneName, scene => GameScene.Build(world, scene));
         world.Scenes.Register("Workbench", _ =>
         {
             var curtain = BootScene.BuildCurtain();
@@ -115,7 +115,7 @@ public class StartUpTests : ShellTest
         ServiceProbe? probe = null;
         world.Scenes.Register(GameSetup.GameSceneName, scene =>
         {
-            GameScene.Build(scene);
+            GameScene.Build(world, scene);
             probe = new SceneObject("Probe").AddComponent<ServiceProbe>();
         });
 

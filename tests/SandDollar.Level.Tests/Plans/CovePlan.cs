@@ -20,18 +20,19 @@ internal static class CovePlan
 
     public static readonly ChainMachinePlacement Towels = new(
         new MachinePlacement { Name = "CoveTowels", Kind = ResourceType.TOWEL, At = new Vector3(2f, 0f, 0.5f) },
-        PayAt: new Vector3(2f, 0f, -2.2f));
+        PayAt: new Vector3(2f, 0f, -2.2f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(Rings.Id),
+    };
 
-    public static readonly ChairGroupPlacement Chairs = new(new PlaceId("CoveChairs"), new Vector3(5f, 0f, 8.5f), Palette.Sunflower, [Palette.Coral, Palette.Turquoise], PayAt: new Vector3(5f, 0f, 5.6f));
+    public static readonly ChairGroupPlacement Chairs = new(new PlaceId("CoveChairs"), new Vector3(5f, 0f, 8.5f), Palette.Sunflower, [Palette.Coral, Palette.Turquoise], PayAt: new Vector3(5f, 0f, 5.6f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(Towels.Id),
+    };
 
     public static readonly LevelPlan Plan = new()
     {
         Steps = [Swim, Rings, Towels, Chairs],
-        Links =
-        [
-            new(Rings.Id, ChainStep.Created, Towels.Id, ChainStep.Opened),
-            new(Towels.Id, ChainStep.Created, Chairs.Id, ChainStep.Opened),
-        ],
         StartOpens = Rings.Id,
         LyingCoins = [new(new Vector3(-6f, 0f, -1.5f)), new(new Vector3(-5.2f, 0f, -0.8f)), new(new Vector3(-4.4f, 0f, -1.6f))],
     };

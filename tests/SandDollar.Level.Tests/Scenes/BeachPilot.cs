@@ -2,7 +2,9 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
 using SandDollar.Level;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
+using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Tests.Scenes;
 
@@ -17,13 +19,13 @@ internal sealed class BeachPilot : IDisposable
 
     private readonly List<Vector3> _corners = new();
 
-    public BeachPilot(IPreferenceStore store, int seed = 3)
+    public BeachPilot(IPreferenceStore store, int seed = 3, LevelPlan? plan = null, BeachTuning? tuning = null)
     {
         Store = store;
         World = new World(new SeededRandom(seed), store) { RethrowErrors = true };
         World.Screen.Size = new Vector2(1280f, 720f);
         World.MakeCurrent();
-        GameSetup.Install(World);
+        GameSetup.Install(World, tuning ?? BeachTuningFile.Default, plan ?? BeachPlan.Level);
         GameSetup.Start(World, GameSetup.BootSceneName);
         World.StepUntil(() => World.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame, 600);
         World.Step(Frame);

@@ -80,12 +80,26 @@ public class BeachTuningTests
     // The start can be afforded, and every price after it earned by what stands before it.
     [InlineData("[start_money]", "coin_cost = 10", "coin_cost = 5", "key 'start_money.coin_cost' makes a start money of 30 coins, less than the 40 of 'machines.CoveRings.price', the first thing bought")]
     [InlineData("[machines.CoveRings]", "price = 40", "price = 41", "key 'start_money.coin_cost' makes a start money of 40 coins, less than the 41 of 'machines.CoveRings.price', the first thing bought")]
+    [InlineData("[start_money]", "coin_cost = 10", "coin_cost = 0", "key 'start_money.coin_cost' makes a start money of 20 coins, less than the 40 of 'machines.CoveRings.price', the first thing bought")]
+    [InlineData("[start_money]", "coin_cost = 10", "coin_cost = 1", "key 'start_money.coin_cost' makes a start money of 22 coins, less than the 40 of 'machines.CoveRings.price', the first thing bought")]
+    // The pile stays until its coins can all have been taken and flown: 3 x 0.05 s + 0.5 s.
+    [InlineData("[start_money]", "destroy_delay = 3.0", "destroy_delay = 0", "key 'start_money.destroy_delay' is 0 s, but the pile's 3 coins need 0.65 s to be picked up (one per 'money.pickup_cooldown' of 0.05 s) and to fly; the pile would go with coins still lying in it")]
+    [InlineData("[start_money]", "destroy_delay = 3.0", "destroy_delay = 0.5", "key 'start_money.destroy_delay' is 0.5 s, but the pile's 3 coins need 0.65 s to be picked up (one per 'money.pickup_cooldown' of 0.05 s) and to fly; the pile would go with coins still lying in it")]
+    [InlineData("[money]", "pickup_cooldown = 0.05", "pickup_cooldown = 1.0", "key 'start_money.destroy_delay' is 3 s, but the pile's 3 coins need 3.5 s to be picked up (one per 'money.pickup_cooldown' of 1 s) and to fly; the pile would go with coins still lying in it")]
     [InlineData("[swim_place]", "ring_reward = 20", "ring_reward = 0", "key 'machines.CoveTowels.price' is 60, but nothing standing before it in the chain earns a coin (every reward of what its places take is 0, or no machine makes it)")]
     public void A_tuning_that_does_not_fit_its_plan_or_cannot_be_played_through_is_refused(string section, string find, string replace, string expected)
     {
         var error = Assert.Throws<TuningError>(() => Parse(Edit(CovePlan.Tuning, section, find, replace)));
 
         Assert.Equal($"tuning file '{File}': {expected}", error.Message);
+    }
+
+    [Fact]
+    public void A_pile_that_stays_just_long_enough_for_its_coins_is_taken()
+    {
+        var tuning = Parse(Edit(CovePlan.Tuning, "[start_money]", "destroy_delay = 3.0", "destroy_delay = 0.65"));
+
+        Assert.Equal(0.65f, tuning.StartMoney.DestroyDelay);
     }
 
     [Fact]

@@ -47,9 +47,16 @@ public sealed class GameSceneCharacterTests : ShellTest
         using var world = LoadLevel();
         var player = Player(world);
         var rig = world.Scenes.ActiveScene.Find(PlayerCameraRig.Name)!;
-        // The view pans from the middle of the beach to the player first.
+        // The view pans from the middle of the beach to the player first, and keeps the player in the
+        // middle of the play area, below the interface's band along the top.
         Run(world, 2f);
-        AssertNear(player.Transform.Position with { Y = 0f }, rig.Transform.Position with { Y = 0f }, 0.05f);
+        var focus = world.Scenes.ActiveScene.Find(PlayerCameraRig.FocusName)!.GetComponent<FramedFocus>()!;
+        var size = world.Screen.Size;
+        var inset = focus.TopInset(size);
+        Assert.InRange(inset, 0.1f, FramedFocus.MaxInset);
+        var seen = world.MainCamera!.WorldToScreenPoint(player.Transform.Position);
+        Assert.InRange(seen.X, size.X / 2f - 2f, size.X / 2f + 2f);
+        Assert.InRange(seen.Y, size.Y * (1f - inset) / 2f - 3f, size.Y * (1f - inset) / 2f + 3f);
         var start = player.Transform.Position;
         var cameraStart = world.MainCamera!.Transform.Position;
 

@@ -92,7 +92,10 @@ public sealed class TutorialGuideTests : ShellTest
         Assert.Equal(2, store.GetInt(TutorialGuide.StepSaveKey));
     }
 
-    /// <summary>The guide shows step <paramref name="index"/>: its line, and its arrow at <paramref name="target"/>, turned toward it.</summary>
+    /// <summary>
+    /// The guide shows step <paramref name="index"/>: its line, and its way to <paramref name="target"/>:
+    /// the marker over it while it is on the screen, else the arrow on the edge turned toward it.
+    /// </summary>
     private static void Expect(BeachPilot pilot, int index, string line, SceneObject target)
     {
         pilot.Seconds(0.1f);
@@ -101,10 +104,35 @@ public sealed class TutorialGuideTests : ShellTest
         Assert.Equal(line, pilot.Beach.Hud.GuideLine.Value);
         Assert.Same(target, guide.Pointing);
 
-        var arrow = guide.Arrow!;
         var screen = pilot.World.Screen.Size;
-        var onScreen = pilot.World.MainCamera!.WorldToScreenPoint(target.Transform.Position);
-        var towards = new Vector2(onScreen.X, onScreen.Y) - screen / 2f;
+        var seen = pilot.World.MainCamera!.WorldToScreenPoint(target.Transform.Position);
+        var onScreen = seen.Z > 0f && seen.X >= 0f && seen.X <= screen.X && seen.Y >= 0f && seen.Y <= screen.Y;
+        var arrow = guide.Arrow!;
+        var player = pilot.Position;
+        if (onScreen && Vector2.Distance(new(player.X, player.Z), new(target.Transform.Position.X, target.Transform.Position.Z)) < TutorialGuide.FoundDistance)
+        {
+            // Standing at it: found, nothing more to show.
+            Assert.False(guide.Marker.ActiveInHierarchy, $"step {index}: a marker over the player's own spot");
+            return;
+        }
+
+        if (onScreen)
+        {
+            Assert.True(guide.Marker.ActiveInHierarchy, $"step {index}: no marker over its target on the screen");
+            Assert.False(arrow.SceneObject.ActiveSelf, $"step {index}: an edge arrow for a target on the screen");
+            var over = guide.Marker.Transform.Position - target.Transform.Position;
+            Assert.True(MathF.Abs(over.X) < 0.01f && MathF.Abs(over.Z) < 0.01f && over.Y > 2f, $"step {index}: the marker hangs at {over} from its target");
+            return;
+        }
+
+        Assert.False(guide.Marker.ActiveInHierarchy);
+        if (guide.Step!.HasEdgeArrow)
+        {
+            return;
+        }
+
+        Assert.True(arrow.SceneObject.ActiveSelf, $"step {index}: no arrow on the edge toward its target off the screen");
+        var towards = new Vector2(seen.X, seen.Y) - screen / 2f;
         var pointing = Vector3.Transform(Vector3.UnitZ, arrow._arrowPivot.LocalRotation);
         Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(pointing.X, pointing.Y)), Vector2.Normalize(towards)) > 0.99f, $"step {index}'s arrow points {pointing}, its target lies {towards}");
         var at = new Vector2(arrow._arrowPivot.LocalPosition.X, arrow._arrowPivot.LocalPosition.Y);

@@ -34,6 +34,8 @@ public class AssisntantBuyer : Behaviour
 
     public void BuyUnlock()
     {
+        // The price and the hire are saved together.
+        using var saveTogether = AllServices.Container.Single<ISaveLoadService>().HoldSaves();
         if (_unlockVariable.Value != 1 && _gameVariables.TrySpendCoins(_unlockCost))
         {
             _unlockVariable.Value += 1;

@@ -82,9 +82,12 @@ public class MachineUpgradePopUp : Behaviour
             return;
         }
 
-        if (_gameVariables.TrySpendCoins(_currentTiers!.GetCosts()[level]))
+        using (AllServices.Container.Single<ISaveLoadService>().HoldSaves())
         {
-            variable.Value = level + 1;
+            if (_gameVariables.TrySpendCoins(_currentTiers!.GetCosts()[level]))
+            {
+                variable.Value = level + 1;
+            }
         }
 
         UpdateSlotInfo();

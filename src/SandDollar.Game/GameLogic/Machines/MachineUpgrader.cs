@@ -127,6 +127,7 @@ public class MachineUpgrader : Behaviour
             return;
         }
 
+        using var saveTogether = AllServices.Container.Single<ISaveLoadService>().HoldSaves();
         if (_isActive && TryGetPrice(out var price) && _gameVariables.TrySpendCoins(price))
         {
             Upgrade();

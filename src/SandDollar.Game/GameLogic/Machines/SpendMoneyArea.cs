@@ -97,6 +97,9 @@ public class SpendMoneyArea : Behaviour
         }
 
         var count = GetSpendMoneyCount();
+        // The coins leave the balance and reach the price in one save: one cut between the two
+        // would lose them for good.
+        using var saveTogether = AllServices.Container.Single<ISaveLoadService>().HoldSaves();
         if (count == 0 || !_gameVariable.TrySpendCoins(count))
         {
             return;

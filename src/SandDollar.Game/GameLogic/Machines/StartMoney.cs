@@ -8,7 +8,11 @@ namespace SandDollar.Game.GameLogic.Machines;
 
 /// <summary>
 /// The pile of coins the level starts with. Picking up the first one opens the first machine and
-/// stores that the pile was taken; from then on the pile is gone on every run.
+/// stores that the pile was taken; from then on the pile is gone on every run. The whole pile goes
+/// onto the balance in that same save, and the coins that then fly to the player carry nothing: a
+/// run that ends while they are still in the air (or before the player has taken them all) would
+/// otherwise leave a save with the pile gone and its coins never counted, short of the first price
+/// for good.
 /// </summary>
 public class StartMoney : Behaviour
 {
@@ -21,6 +25,7 @@ public class StartMoney : Behaviour
     internal float _destroyDelay = 3f;
 
     internal ISaveLoadService _saveLoadService = null!;
+    internal IGameVariables _gameVariables = null!;
     internal IBorderArrowFactory _borderArrowService = null!;
     internal BorderArrow? _arrow;
 
@@ -28,6 +33,7 @@ public class StartMoney : Behaviour
     {
         _saveLoadService = AllServices.Container.Single<ISaveLoadService>();
         _borderArrowService = AllServices.Container.Single<IBorderArrowFactory>();
+        _gameVariables = AllServices.Container.Single<IGameVariables>();
         CollectingCheck();
     }
 
@@ -76,9 +82,34 @@ public class StartMoney : Behaviour
         }
 
         _arrow = null;
-        _firstMachine.OpenMachine();
-        _saveLoadService.SaveBool(IsStartMoneyCollectedSaveKey, true);
+        // The value, the open machine and the flag reach the disk in one save, never one without the others.
+        using (_saveLoadService.HoldSaves())
+        {
+            CountWholePile();
+            _firstMachine.OpenMachine();
+            _saveLoadService.SaveBool(IsStartMoneyCollectedSaveKey, true);
+        }
+
         StartRoutine(DestroyingLater());
+    }
+
+    /// <summary>Puts what is left of the pile's value on the balance, once; its coins are worth nothing from then on.</summary>
+    private void CountWholePile()
+    {
+        var value = 0;
+        foreach (var item in _moneyItems)
+        {
+            if (item.GetProperty(typeof(MoneyProperty)) is MoneyProperty money)
+            {
+                value += money.Cost;
+                money.Cost = 0;
+            }
+        }
+
+        if (value > 0)
+        {
+            _gameVariables.AddCoins(value);
+        }
     }
 
     private void OnItemRemoved(Item item) => Collect();

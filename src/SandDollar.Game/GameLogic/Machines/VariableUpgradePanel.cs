@@ -43,12 +43,16 @@ public class VariableUpgradePanel : Behaviour
 
     public void Upgrade()
     {
-        if (!CanRise() || !_gameVariables.TrySpendCoins(GetUpgradeCost()))
+        using (AllServices.Container.Single<ISaveLoadService>().HoldSaves())
         {
-            return;
+            if (!CanRise() || !_gameVariables.TrySpendCoins(GetUpgradeCost()))
+            {
+                return;
+            }
+
+            _variable.Value += 1;
         }
 
-        _variable.Value += 1;
         World.Haptics.Play(HapticPulse.Success);
     }
 

@@ -30,6 +30,12 @@ public interface ISaveLoadService : IService
 
     bool LoadBool(string saveKey, bool defaultValue);
 
+    /// <summary>
+    /// Until the returned handle is disposed, writes change the values but are not flushed; the
+    /// last handle's disposal flushes once, so changes that belong together are saved together.
+    /// </summary>
+    IDisposable HoldSaves();
+
     /// <summary>Erases every saved value.</summary>
     void CleanAllData();
 }

@@ -11,11 +11,54 @@ public class SaveLoadService : ISaveLoadService
 
     private static IPreferenceStore Store => World.Current.Preferences;
 
+    private int _holds;
+    private bool _heldWrite;
+
+    public IDisposable HoldSaves()
+    {
+        _holds++;
+        return new Hold(this);
+    }
+
+    private void Flush(IPreferenceStore store)
+    {
+        if (_holds > 0)
+        {
+            _heldWrite = true;
+            return;
+        }
+
+        store.Flush();
+    }
+
+    private void Release()
+    {
+        if (--_holds == 0 && _heldWrite)
+        {
+            _heldWrite = false;
+            Store.Flush();
+        }
+    }
+
+    private sealed class Hold(SaveLoadService owner) : IDisposable
+    {
+        private bool _released;
+
+        public void Dispose()
+        {
+            if (!_released)
+            {
+                _released = true;
+                owner.Release();
+            }
+        }
+    }
+
     public void SaveInt(string saveKey, int value)
     {
         var store = Store;
         store.SetInt(saveKey, value);
-        store.Flush();
+        Flush(store);
     }
 
     public bool TryLoadInt(string saveKey, out int value)
@@ -73,7 +116,7 @@ public class SaveLoadService : ISaveLoadService
     {
         var store = Store;
         store.SetFloat(saveKey, value);
-        store.Flush();
+        Flush(store);
     }
 
     public bool TryLoadFloat(string saveKey, out float value)
@@ -95,7 +138,7 @@ public class SaveLoadService : ISaveLoadService
     {
         var store = Store;
         store.SetString(saveKey, value);
-        store.Flush();
+        Flush(store);
     }
 
     public bool TryLoadString(string saveKey, out string value)

@@ -43,7 +43,7 @@ internal sealed class DesktopShell : IHostStep
         world.ReducedMotion = settings.ReducedMotion;
         painter.PaintOver = screen =>
         {
-            _hint.Draw(screen, painter.Fonts);
+            _hint.Draw(screen, painter.Fonts, _settings.Controls);
             MenuPainter.Draw(_menu, screen, painter.Fonts);
         };
     }
@@ -151,10 +151,14 @@ internal sealed class DesktopShell : IHostStep
             QuitChosen = true;
             FlushProgress();
         }
+        else if (request == MenuRequest.ShowControlsNote)
+        {
+            _hint.ShowAgain();
+        }
 
         _world.IsPaused = _menu.IsOpen;
         _painter.Overlay.TakesKeys = _menu.Capturing is null;
-        _hint.Advance(_world.Time.DeltaTime);
+        _hint.Advance(_world.IsPaused ? 0f : _world.Time.DeltaTime, input, screen.Y);
         if (_hint.Started && !_settings.SeenControlsHint)
         {
             Change(_settings with { SeenControlsHint = true });

@@ -19,6 +19,9 @@ internal enum MenuRequest
 {
     None,
     Quit,
+
+    /// <summary>The player asked for the note of the controls again (it shows once the menu closes).</summary>
+    ShowControlsNote,
 }
 
 /// <summary>What the menu sounds like after a frame: its choice moved, or something was pressed (a page, a setting, back).</summary>
@@ -49,17 +52,17 @@ internal sealed class PauseMenu
 
     public static readonly string[] HowToPlay =
     [
-        "Walk with W A S D, the arrow keys, the pad's left stick,",
+        "Walk with the walking keys, the pad's d-pad or left stick,",
         "or press anywhere and drag the on-screen stick.",
         "Stand by a machine to stack what it makes on your back;",
         "walk to the visitors to give it to them, and pick up their coins.",
         "Stand on a price to pay for new machines and upgrades.",
-        "Number keys or the pad's face buttons press a popup's buttons.",
-        "F11 or Alt+Enter: fullscreen.   Esc or Start: this menu.",
+        "The popup keys or the pad's face buttons press a popup's buttons.",
+        "Settings, Controls: every key and button, and changing them.",
     ];
 
     private static readonly MenuRow[] MainRows = [new("Resume", null), new("Settings", null), new("How to play", null), new("Quit", null)];
-    private static readonly MenuRow[] HowToRows = [new("Back", null)];
+    private static readonly MenuRow[] HowToRows = [new("Show the controls note", null), new("Back", null)];
 
     /// <summary>On the settings page, the rows after the nine of sound, video and the window.</summary>
     public const int ReducedMotionRow = 9;
@@ -346,6 +349,9 @@ internal sealed class PauseMenu
                 }
 
                 break;
+            case MenuPage.HowToPlay when row == 0:
+                Close();
+                return MenuRequest.ShowControlsNote;
             case MenuPage.Settings when row == _rows.Count - 1:
             case MenuPage.HowToPlay:
                 Go(MenuPage.Main);

@@ -126,6 +126,35 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void HowToPlayShowsTheControlsNoteAgainAndClosesTheMenu()
+    {
+        using var h = new MenuHarness();
+        h.Tap(Key.Escape);
+        h.Tap(Key.Down);
+        h.Tap(Key.Down);
+        h.Tap(Key.Enter);
+        Assert.Equal(MenuPage.HowToPlay, h.Menu.Page);
+        Assert.Equal("Show the controls note", h.Menu.Rows[0].Label);
+
+        h.Tap(Key.Enter);
+        Assert.Contains(MenuRequest.ShowControlsNote, h.Requests);
+        Assert.False(h.Menu.IsOpen);
+    }
+
+    [Fact]
+    public void ReducedMotionIsASwitchOnTheSettingsPage()
+    {
+        using var h = new MenuHarness();
+        h.Tap(Key.Escape);
+        h.Click(1);
+        Assert.Equal("Reduced motion", h.Menu.Rows[PauseMenu.ReducedMotionRow].Label);
+        Assert.Equal("Controls", h.Menu.Rows[PauseMenu.ControlsRow].Label);
+
+        h.Click(PauseMenu.ReducedMotionRow);
+        Assert.True(Assert.Single(h.Saved).ReducedMotion);
+    }
+
+    [Fact]
     public void AltEnterDoesNotPressTheChosenRow()
     {
         using var h = new MenuHarness();

@@ -13,7 +13,7 @@ using SandDollar.Level.Tuning;
 namespace SandDollar.Level.Scenes;
 
 /// <summary>What the advert board is made of: the station that is tapped, its saved level, and what follows the level.</summary>
-public sealed record AdvertParts(MachineUpgrader Station, SaveableVariable Level, AdvertisedVisitors Visitors);
+public sealed record AdvertParts(MachineUpgrader Station, SaveableVariable Level);
 
 /// <summary>What the tips board is made of: the spot that opens its card, and the card.</summary>
 public sealed record TipsParts(OpenPopupZone Zone, Popup Card);
@@ -48,7 +48,7 @@ public static class Boards
     /// tapped to raise its saved level, each level up bringing the visitors of
     /// <paramref name="driver"/> more often; the price on the board is green while the balance covers it.
     /// </summary>
-    public static AdvertParts Advert(BoardPlacement placement, Machine previous, CustomerAI driver, float baseDelay, AdvertTuning tuning)
+    public static AdvertParts Advert(BoardPlacement placement, Machine previous, CustomerAI driver, AdvertTuning tuning)
     {
         ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(previous);
@@ -58,7 +58,9 @@ public static class Boards
         root.Transform.Position = placement.At;
         var level = EconomyBuilder.Variable(root, "Level", tuning.MaxLevel);
         root.AddComponent(new UpgreadableVariable { _variable = level });
-        var visitors = root.AddComponent(new AdvertisedVisitors { _level = level, _driver = driver, _baseDelay = baseDelay, _delays = [.. tuning.SpawnDelays] });
+        // The visitors come at the period of the board's level.
+        driver._spawnLevel = level;
+        driver._spawnDelaysByLevel = [.. tuning.SpawnDelays];
 
         var stationObject = new SceneObject("Station", root.Transform);
         var body = LookParts.Group("Body", stationObject.Transform, Vector3.Zero);
@@ -80,7 +82,7 @@ public static class Boards
         });
         body.AddComponent<PopIn>();
         Obstacles.Cut(root.World, placement);
-        return new AdvertParts(station, level, visitors);
+        return new AdvertParts(station, level);
     }
 
     /// <summary>
@@ -154,24 +156,4 @@ public static class Boards
         var button = close.SceneObject.AddComponent(new Button());
         return holder.AddComponent(new Popup { _body = body.SceneObject, _closePopupButton = button });
     }
-}
-
-/// <summary>Follows the advert board's level: the visitors come at the period of that level, the base period at level 0.</summary>
-public sealed class AdvertisedVisitors : Behaviour
-{
-    internal SaveableVariable _level = null!;
-    internal CustomerAI _driver = null!;
-    internal float _baseDelay;
-    internal float[] _delays = [];
-
-    protected override void Start()
-    {
-        _level.Initialize();
-        Apply(_level.Value);
-        _level.ValueChangedEvent += Apply;
-    }
-
-    protected override void OnDestroy() => _level.ValueChangedEvent -= Apply;
-
-    private void Apply(int level) => _driver._spawnDelay = level <= 0 ? _baseDelay : _delays[Math.Min(level, _delays.Length) - 1];
 }

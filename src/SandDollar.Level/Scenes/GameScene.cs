@@ -125,7 +125,7 @@ public static class GameScene
         var visitors = VisitorsBuilder.Build(BeachPlan.Boardwalk, context.Swims[0], firstGift, context.Save, sand, tuning.Visitors);
         var crew = CrewBuilder.Build(player, hud, context.Flashes, sand, tuning);
         var advert = plan.AdvertBoard is { } board
-            ? Boards.Advert(board, context.Chain[board.StandsAfter ?? plan.StartOpens].Machine, visitors.Driver, tuning.Visitors.SpawnDelay, tuning.Advert)
+            ? Boards.Advert(board, context.Chain[board.StandsAfter ?? plan.StartOpens].Machine, visitors.Driver, tuning.Advert)
             : null;
         var tips = plan.TipsBoard is { } tipsBoard ? Boards.TipsBoard(tipsBoard, tuning.Tips.PopupDelay) : null;
         var beach = new BeachParts(player, equipment, context.Chain, context.Machines, context.Swims, context.Chairs, context.BuoyPlaces, startMoney, visitors, crew, hud, trashCan, context.Storages)

@@ -203,9 +203,23 @@ internal sealed class InputRecording
         return mask;
     }
 
+    /// <summary>An hour of play takes some 25 MB; a recording may be a day's, not more.</summary>
+    public const long MaxFileBytes = 1L << 30;
+
     /// <summary>Reads a recording; a broken one gives the line and what was wrong with it.</summary>
     public static InputRecording Read(string path)
     {
+        // Only a plain file is read: a FIFO would hold the replay for good, a device would never end.
+        if (RegularFile.OtherKind(path) is { } kind)
+        {
+            throw new InvalidDataException($"cannot read the recording '{path}': it is {kind}, not a plain file");
+        }
+
+        if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"cannot read the recording '{path}': it is larger than {MaxFileBytes >> 30} GiB, far more than a recording");
+        }
+
         var recording = new InputRecording { Path = path };
         var number = 0;
         try

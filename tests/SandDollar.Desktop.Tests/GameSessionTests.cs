@@ -3,7 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Engine.UI;
 using SandDollar.Game.UI;
 using SandDollar.Level;
-using SandDollar.Level.Scenes;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Desktop.Tests;

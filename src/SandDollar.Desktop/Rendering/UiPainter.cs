@@ -20,6 +20,15 @@ internal sealed class UiPainter : IDisposable
 
     public int LastItemCount { get; private set; }
 
+    /// <summary>
+    /// The player's text scale. A text grows by it only as far as its lines still fit its box, and
+    /// never shrinks below its own size for that: larger text, never text cut off.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>A smaller text scale stops at this many pixels (text made smaller than it stays as made).</summary>
+    public const float MinReadable = 12f;
+
     /// <summary>The tint a pressable element's state puts over its colour.</summary>
     public static Rgba Tint(Rgba color, SelectableState? state)
     {
@@ -84,6 +93,33 @@ internal sealed class UiPainter : IDisposable
         _layer.Dispose();
     }
 
+    /// <summary>The text's size with the player's scale, held to what fits its box across and down.</summary>
+    private float Scaled(float size, Vector2 box, FontLibrary fonts)
+    {
+        if (!(TextScale > 1f) && !(TextScale < 1f))
+        {
+            return size;
+        }
+
+        var wanted = size * TextScale;
+        if (TextScale < 1f)
+        {
+            // Smaller, but never below what can still be read.
+            return MathF.Max(wanted, MathF.Min(size, MinReadable));
+        }
+
+        var widest = 0f;
+        foreach (var line in _lines)
+        {
+            widest = MathF.Max(widest, fonts.Measure(line, size).X);
+        }
+
+        // Text scales evenly with its size, so one measure at the own size says what fits.
+        var across = widest > 0f && box.X > 0f ? size * box.X / widest : wanted;
+        var down = box.Y > 0f ? box.Y / (_lines.Count * TextLayout.LineSpacing) : wanted;
+        return MathF.Max(size, MathF.Min(wanted, MathF.Min(across, down)));
+    }
+
     private static SpriteFill Fill(FillMethod method) => method switch
     {
         FillMethod.Radial => SpriteFill.Radial,
@@ -119,6 +155,9 @@ internal sealed class UiPainter : IDisposable
         {
             _lines.Add(line.TrimEnd('\r'));
         }
+
+        // A box wider than the window (a banner across the top) lets its text grow only as wide as the window.
+        size = Scaled(size, new Vector2(MathF.Min(item.Rect.Width, screenSize.X * 0.96f), item.Rect.Height), fonts);
 
         var rect = item.Rect;
         var pivot = item.Pivot * rect.Size;

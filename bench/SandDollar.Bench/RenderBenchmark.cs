@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.Loader;
 using System.Text.RegularExpressions;
 using SandDollar.Desktop.Rendering;
 using SandDollar.Engine;
@@ -236,7 +237,7 @@ public sealed partial class RenderBenchmark : IBenchmark
             if (run.Peak)
             {
                 args.Add("--tuning");
-                args.Add(WritePeak(saves.FullName));
+                args.Add(WritePeak(saves.FullName, program));
             }
 
             var (log, why) = RunProcess(args, run.Width, run.Height, saves.FullName, useErrors: true);
@@ -328,8 +329,12 @@ public sealed partial class RenderBenchmark : IBenchmark
         }
     }
 
-    /// <summary>Writes the peak save into <paramref name="folder"/> and a crowded tuning beside it; returns the tuning's path.</summary>
-    private static string WritePeak(string folder)
+    /// <summary>
+    /// Writes the peak save into <paramref name="folder"/> and a crowded tuning beside it, made from
+    /// the tuning built into <paramref name="program"/>'s own level (another build may lay it out
+    /// differently); returns the tuning's path.
+    /// </summary>
+    private static string WritePeak(string folder, string program)
     {
         var store = new FilePreferenceStore(Path.Combine(folder, SandDollar.Desktop.SaveFolder.StoreFileName));
         var peak = BeachBenchmark.PeakStore();
@@ -340,9 +345,32 @@ public sealed partial class RenderBenchmark : IBenchmark
 
         store.Flush();
         var tuning = Path.Combine(folder, "crowded.toml");
-        var text = CrowdedSpawn().Replace(BeachTuningFile.EmbeddedText(), "spawn_delay = 0.45", 1);
+        var text = CrowdedSpawn().Replace(BuiltInTuning(program), "spawn_delay = 0.45", 1);
         File.WriteAllText(tuning, text);
         return tuning;
+    }
+
+    private static string BuiltInTuning(string program)
+    {
+        var level = Path.Combine(Path.GetDirectoryName(program)!, "SandDollar.Level.dll");
+        if (Path.GetFullPath(level) == typeof(BeachTuningFile).Assembly.Location)
+        {
+            return BeachTuningFile.EmbeddedText();
+        }
+
+        var context = new AssemblyLoadContext("other build", isCollectible: true);
+        try
+        {
+            var assembly = context.LoadFromAssemblyPath(Path.GetFullPath(level));
+            var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("beach.toml", StringComparison.Ordinal));
+            using var stream = assembly.GetManifestResourceStream(name)!;
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        finally
+        {
+            context.Unload();
+        }
     }
 
     private static string DotnetHost() =>

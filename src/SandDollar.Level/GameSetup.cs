@@ -49,7 +49,7 @@ public static class GameSetup
         UiSystem.Of(world);
 
         world.Scenes.Register(BootSceneName, BootScene.Build);
-        world.Scenes.Register(GameSceneName, scene => GameScene.Build(new BuildContext(world, scene, plan, tuning)));
+        world.Scenes.Register(GameSceneName, scene => GameScene.Build(GameScene.Context(world, scene, plan, tuning)));
         PlaygroundScene.Register(world);
         LevelTemplates.Register(world.Templates);
         ItemTemplates.Register(world, tuning.Buoys.FillDuration);

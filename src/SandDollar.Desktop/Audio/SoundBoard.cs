@@ -98,11 +98,14 @@ internal sealed unsafe class SoundBoard : ISoundSink, IDisposable
             return;
         }
 
-        var pitch = effect is SoundEffect.Splash or SoundEffect.ItemLanded or SoundEffect.CoinPaid
-            ? MathF.Pow(2f, (float)(_spread.NextDouble() * 2.0 - 1.0) * PitchSpread / 12f)
-            : 1f;
-        voice.Play(_effectsGain, pitch);
+        voice.Play(_effectsGain, Pitch(effect, _spread));
     }
+
+    /// <summary>The pitch an effect plays at: the ones that repeat most (a splash, an item landing, a coin paid) vary a little each time.</summary>
+    public static float Pitch(SoundEffect effect, Random random) =>
+        effect is SoundEffect.Splash or SoundEffect.ItemLanded or SoundEffect.CoinPaid
+            ? MathF.Pow(2f, (float)(random.NextDouble() * 2.0 - 1.0) * PitchSpread / 12f)
+            : 1f;
 
     /// <summary>
     /// Once a frame, on real time: the music and the sea turn down while <paramref name="menuOpen"/>

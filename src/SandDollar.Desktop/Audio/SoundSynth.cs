@@ -41,12 +41,12 @@ internal static class SoundSynth
     public static float Level(SoundEffect effect) => effect switch
     {
         SoundEffect.SharkBite => 0.9f,
-        SoundEffect.SharkWarning => 0.55f,
-        SoundEffect.MachineBuilt or SoundEffect.LevelUp => 0.65f,
+        SoundEffect.SharkWarning => 0.75f,
+        SoundEffect.MachineBuilt or SoundEffect.LevelUp => 0.6f,
         SoundEffect.UpgradeBought or SoundEffect.VisitorPaid => 0.6f,
         SoundEffect.CoinPickup or SoundEffect.ItemLanded or SoundEffect.Splash => 0.5f,
         SoundEffect.ItemGiven or SoundEffect.CoinPaid => 0.42f,
-        SoundEffect.PressRefused => 0.38f,
+        SoundEffect.PressRefused => 0.3f,
         SoundEffect.InterfacePress => 0.32f,
         SoundEffect.MenuMove => 0.22f,
         _ => 0.5f,
@@ -60,7 +60,7 @@ internal static class SoundSynth
             // Two bright bell notes, a fourth apart, climbing the coin scale.
             SoundEffect.CoinPickup => Coin(step),
             // A soft thump with a knock and a pat of cloth: the knock carries on small speakers.
-            SoundEffect.ItemLanded => Mix(Sweep(180f, 85f, 0f, 28f), Scale(Bell(620f, 0f, 45f, 0.1f), 0.45f), Scale(Noise(random, 0.3f, 0f, 55f), 0.35f)),
+            SoundEffect.ItemLanded => Mix(Scale(Sweep(180f, 85f, 0f, 28f), 0.5f), Scale(Bell(620f, 0f, 45f, 0.3f), 0.6f), Scale(Noise(random, 0.3f, 0f, 55f), 0.45f)),
             // A quick rising whoosh and a little note.
             SoundEffect.ItemGiven => Mix(Scale(Noise(random, 0.25f, 0f, 20f), 0.6f), Sweep(500f, 900f, 0f, 16f)),
             // A small metallic tick.
@@ -84,7 +84,7 @@ internal static class SoundSynth
             // Two deep growls, slow and growing, with the edge that small speakers can play.
             SoundEffect.SharkWarning => Mix(Growl(110f, 0f, 6f), Growl(116.5f, 0.42f, 5f)),
             // A crunch over a low thump with a snap on top: the strongest moment.
-            SoundEffect.SharkBite => Mix(Scale(Noise(random, 0.35f, 0f, 14f), 0.9f), Sweep(150f, 50f, 0f, 9f), Scale(Bell(740f, 0f, 30f, 0.3f), 0.5f)),
+            SoundEffect.SharkBite => Mix(Scale(Noise(random, 0.5f, 0f, 10f), 1f), Scale(Sweep(150f, 50f, 0f, 9f), 0.5f), Scale(Bell(740f, 0f, 30f, 0.3f), 0.6f)),
             _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, "no sound for this effect"),
         };
         return Finish(samples, Level(effect));
@@ -300,7 +300,11 @@ internal static class SoundSynth
         return samples;
     }
 
-    /// <summary>A low growl that swells in slowly: a saw-like tone whose upper harmonics (up to the tenth) carry it on small speakers, with a slow wobble.</summary>
+    /// <summary>
+    /// A low growl that swells in slowly, with a slow wobble: its fundamental is kept soft and its
+    /// harmonics up to the tenth strong, so the ear still hears the deep note where a small speaker
+    /// plays only the harmonics.
+    /// </summary>
     private static float[] Growl(float frequency, float delay, float decay)
     {
         const float attack = 0.12f;
@@ -313,7 +317,7 @@ internal static class SoundSynth
             var wave = 0f;
             for (var h = 1; h <= 10; h++)
             {
-                wave += MathF.Sin(MathF.Tau * frequency * h * t) / h;
+                wave += MathF.Sin(MathF.Tau * frequency * h * t) * (h == 1 ? 0.6f : 1f / MathF.Sqrt(h));
             }
 
             var wobble = 0.8f + 0.2f * MathF.Sin(MathF.Tau * 7f * t);

@@ -8,8 +8,15 @@ namespace SandDollar.Desktop.Rendering;
 /// <summary>
 /// Looks that share a mesh and a material (lighting and winding), so one draw call can take them all.
 /// Colour is not part of it: each instance carries its own, so a crowd in different shirts is one batch.
+/// <see cref="Detail"/> is the round shapes' level of detail (0 full, up to <see cref="MeshBuilder.CoarsestDetail"/>),
+/// chosen by the look's size on screen; <see cref="Large"/> marks the big surfaces (the sand, the
+/// sea), which get batches of their own so that the flat ones can take a cheaper shader.
 /// </summary>
-internal readonly record struct BatchKey(Shape Shape, bool Unlit, bool KeepsWinding, int CapsuleBucket);
+internal readonly record struct BatchKey(Shape Shape, bool Unlit, bool KeepsWinding, int CapsuleBucket, int Detail = 0, bool Large = false)
+{
+    /// <summary>Big and flat: lit from its faces' own normals, a cheaper path than working them out per pixel.</summary>
+    public bool Flat => Large && Shape is Shape.Box or Shape.Plane;
+}
 
 /// <summary>The engine world matrices and colours of every visible look of one <see cref="BatchKey"/> this frame.</summary>
 internal sealed class LookBatch(BatchKey key)
@@ -58,6 +65,12 @@ internal sealed class LookBatcher
     private readonly List<TransparentLook> _transparent = new();
     private readonly List<BlobShadow> _shadows = new();
     private readonly List<BlobShadow> _merged = new();
+
+    /// <summary>From this radius (metres) on a look is a big surface (<see cref="BatchKey.Large"/>).</summary>
+    public const float LargeRadius = 10f;
+
+    /// <summary>A round look spanning fewer pixels than this gets the next coarser mesh: no change that can be seen.</summary>
+    private static readonly float[] DetailBelowPixels = [56f, 20f];
 
     /// <summary>Past this distance along x no two shadows are merged, however wide.</summary>
     private const float MaxMergeReach = 1.5f;
@@ -195,10 +208,12 @@ internal sealed class LookBatcher
             bucket = CapsuleBucket(width <= 1e-6f ? 1f : axisY.Length() / width);
         }
 
-        var key = new BatchKey(look.Shape, look.Unlit, RaylibSpace.KeepsWinding(matrix), bucket);
+        var depth = frustum?.Depth(centre) ?? 0f;
+        var detail = frustum is { KnowsPixels: true } v && MeshBuilder.IsRound(look.Shape) ? DetailFor(v.PixelsAcross(radius, depth)) : 0;
+        var key = new BatchKey(look.Shape, look.Unlit, RaylibSpace.KeepsWinding(matrix), bucket, detail, radius >= LargeRadius);
         if (look.Color.A < 255)
         {
-            _transparent.Add(new TransparentLook(key, look.Color, matrix, frustum?.Depth(centre) ?? 0f));
+            _transparent.Add(new TransparentLook(key, look.Color, matrix, depth));
             return;
         }
 
@@ -216,6 +231,18 @@ internal sealed class LookBatcher
 
         batch.Matrices.Add(matrix);
         batch.Colors.Add(look.Color);
+    }
+
+    /// <summary>The level of detail for a round look spanning <paramref name="pixels"/> on screen.</summary>
+    public static int DetailFor(float pixels)
+    {
+        var detail = 0;
+        while (detail < DetailBelowPixels.Length && pixels < DetailBelowPixels[detail])
+        {
+            detail++;
+        }
+
+        return detail;
     }
 
     /// <summary>The animator's pose, in its object's space, carried over to world space: out of the object, posed, back.</summary>

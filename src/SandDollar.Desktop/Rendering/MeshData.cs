@@ -60,20 +60,38 @@ internal static class MeshBuilder
     public const int RoundSegments = 14;
     public const int SphereRings = 8;
 
+    /// <summary>The coarsest level of detail of the round shapes; 0 is the full one.</summary>
+    public const int CoarsestDetail = 2;
+
     /// <summary>Tube radius of the ring across its width, as a share of the outer diameter.</summary>
     public const float RingTube = 0.14f;
 
-    public static MeshData Build(Shape shape, float capsuleAspect = 2f) => shape switch
+    /// <summary>
+    /// Segments around, rings from pole to pole and sides of the ring's tube of the round shapes at
+    /// each level of detail: segments in fours and even rings, so every level still reaches the
+    /// unit box on every side.
+    /// </summary>
+    private static readonly (int Segments, int Rings, int TubeSides)[] Details = [(RoundSegments, SphereRings, 8), (12, 6, 8), (8, 4, 4)];
+
+    /// <summary>Shapes whose mesh has a level of detail: the ones made of segments around an axis.</summary>
+    public static bool IsRound(Shape shape) => shape is Shape.Sphere or Shape.Cylinder or Shape.Cone or Shape.Capsule or Shape.Torus;
+
+    /// <summary>The mesh of a shape; round shapes get fewer segments and rings at higher <paramref name="detail"/>.</summary>
+    public static MeshData Build(Shape shape, float capsuleAspect = 2f, int detail = 0)
     {
-        Shape.Box => Box(),
-        Shape.Sphere => Sphere(RoundSegments, SphereRings),
-        Shape.Cylinder => Cylinder(RoundSegments),
-        Shape.Cone => Cone(RoundSegments),
-        Shape.Capsule => Capsule(RoundSegments, capsuleAspect),
-        Shape.Plane => Plane(),
-        Shape.Torus => Ring(RoundSegments + 4, 8),
-        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "No mesh for this shape."),
-    };
+        var (segments, rings, sides) = Details[Math.Clamp(detail, 0, CoarsestDetail)];
+        return shape switch
+        {
+            Shape.Box => Box(),
+            Shape.Sphere => Sphere(segments, rings),
+            Shape.Cylinder => Cylinder(segments),
+            Shape.Cone => Cone(segments),
+            Shape.Capsule => Capsule(segments, capsuleAspect, rings),
+            Shape.Plane => Plane(),
+            Shape.Torus => Ring(segments + 4, sides),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "No mesh for this shape."),
+        };
+    }
 
     public static MeshData Box()
     {
@@ -148,14 +166,14 @@ internal static class MeshBuilder
     /// A capsule for looks whose height is <paramref name="aspect"/> times their width: the caps are
     /// squashed here by the inverse of that ratio so that the look's scale makes them round again.
     /// </summary>
-    public static MeshData Capsule(int slices, float aspect)
+    public static MeshData Capsule(int slices, float aspect, int sphereRings = SphereRings)
     {
         var mesh = new MeshData();
         aspect = MathF.Max(aspect, 1f);
         // In the look's final proportions the cap radius is half the width, i.e. 0.5 / aspect of the height.
         var cap = 0.5f / aspect;
         var half = 0.5f - cap;
-        var capRings = Math.Max(2, SphereRings / 2);
+        var capRings = Math.Max(2, sphereRings / 2);
         var rings = capRings * 2 + 1;
         AddLatheBand(mesh, slices, rings, ring =>
         {

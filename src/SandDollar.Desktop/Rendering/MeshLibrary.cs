@@ -5,22 +5,22 @@ namespace SandDollar.Desktop.Rendering;
 
 /// <summary>
 /// The GPU meshes of the unit shapes, each built and uploaded once, the first time a look needs it.
-/// Capsules get one mesh per rounded height-to-width ratio.
+/// Capsules get one mesh per rounded height-to-width ratio, round shapes one per level of detail.
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
-    private readonly Dictionary<(Shape Shape, int Bucket), Mesh> _meshes = new();
+    private readonly Dictionary<(Shape Shape, int Bucket, int Detail), Mesh> _meshes = new();
     private Mesh? _shadowQuad;
     private Mesh? _particleBall;
 
     public int Count => _meshes.Count;
 
-    public Mesh Get(Shape shape, int capsuleBucket)
+    public Mesh Get(Shape shape, int capsuleBucket, int detail = 0)
     {
-        var key = (shape, shape == Shape.Capsule ? capsuleBucket : 0);
+        var key = (shape, shape == Shape.Capsule ? capsuleBucket : 0, MeshBuilder.IsRound(shape) ? detail : 0);
         if (!_meshes.TryGetValue(key, out var mesh))
         {
-            mesh = Upload(MeshBuilder.Build(shape, LookBatcher.CapsuleAspect(key.Item2)));
+            mesh = Upload(MeshBuilder.Build(shape, LookBatcher.CapsuleAspect(key.Item2), key.Item3));
             _meshes.Add(key, mesh);
         }
 

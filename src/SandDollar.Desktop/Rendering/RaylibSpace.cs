@@ -79,8 +79,10 @@ internal readonly struct ViewFrustum
     private readonly float _tanY;
     private readonly float _normX;
     private readonly float _normY;
+    private readonly float _pixelsPerSlope;
 
-    public ViewFrustum(Matrix4x4 engineView, float verticalFovDegrees, float aspect, float near, float far)
+    /// <param name="screenHeight">The picture's height in pixels, for the size of things on it; 0 when unknown.</param>
+    public ViewFrustum(Matrix4x4 engineView, float verticalFovDegrees, float aspect, float near, float far, float screenHeight = 0f)
     {
         _engineView = engineView;
         _near = near;
@@ -89,7 +91,15 @@ internal readonly struct ViewFrustum
         _tanX = _tanY * aspect;
         _normX = MathF.Sqrt(1f + _tanX * _tanX);
         _normY = MathF.Sqrt(1f + _tanY * _tanY);
+        _pixelsPerSlope = screenHeight / (2f * _tanY);
     }
+
+    /// <summary>Whether <see cref="PixelsAcross"/> knows the picture's size.</summary>
+    public bool KnowsPixels => _pixelsPerSlope > 0f;
+
+    /// <summary>About how many pixels a ball of <paramref name="radius"/> at <paramref name="depth"/> spans on the picture.</summary>
+    public float PixelsAcross(float radius, float depth) =>
+        depth <= radius ? float.PositiveInfinity : 2f * radius * _pixelsPerSlope / depth;
 
     public static ViewFrustum Of(Camera camera, float aspect) =>
         new(RaylibSpace.EngineView(camera.Transform.Position, camera.Transform.Rotation), camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);

@@ -50,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = RaylibSpace.Projection(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
         LastMatrices = (view, projection);
 
-        _batcher.Collect(world, new ViewFrustum(RaylibSpace.EngineView(position, rotation), camera.FieldOfView, aspect, near, far));
+        _batcher.Collect(world, new ViewFrustum(RaylibSpace.EngineView(position, rotation), camera.FieldOfView, aspect, near, far, screenSize.Y));
         stats.Looks = _batcher.VisibleLooks;
         stats.Culled = _batcher.CulledLooks;
         stats.Shadows = _batcher.Shadows.Count;
@@ -97,12 +97,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawBatch(LookBatch batch, DrawStats stats)
     {
         var key = batch.Key;
-        var mesh = _meshes.Get(key.Shape, key.CapsuleBucket);
+        var mesh = _meshes.Get(key.Shape, key.CapsuleBucket, key.Detail);
         Rlgl.SetCullFace(key.KeepsWinding ? CullBack : CullFront);
         var count = batch.Matrices.Count;
         if (count >= InstancingThreshold)
         {
-            var shader = _shaders.For(instanced: true);
+            var shader = _shaders.For(instanced: true, key.Flat);
             shader.Prepare(Rgba.White, key.Unlit);
             EnsureInstanceRoom(count);
             var matrices = batch.Matrices;
@@ -117,7 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        var single = _shaders.For(instanced: false);
+        var single = _shaders.For(instanced: false, key.Flat);
         for (var i = 0; i < count; i++)
         {
             single.Prepare(batch.Colors[i], key.Unlit);
@@ -166,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var key = look.Key;
             Rlgl.SetCullFace(key.KeepsWinding ? CullBack : CullFront);
             shader.Prepare(look.Color, key.Unlit);
-            Raylib.DrawMesh(_meshes.Get(key.Shape, key.CapsuleBucket), shader.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(look.Matrix)));
+            Raylib.DrawMesh(_meshes.Get(key.Shape, key.CapsuleBucket, key.Detail), shader.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(look.Matrix)));
             stats.CountDraw();
         }
 

@@ -21,12 +21,16 @@ internal sealed unsafe class SceneShaders : IDisposable
 
     private readonly LitShader _lit;
     private readonly LitShader _instanced;
+    private readonly LitShader _flat;
+    private readonly LitShader _flatInstanced;
     private Material _shadow;
 
     public SceneShaders()
     {
         _lit = new LitShader(Compile(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit"), instanced: false);
         _instanced = new LitShader(Compile(ShaderSources.ColouredInstanceVertex, ShaderSources.ColouredInstanceFragment, "lit instanced"), instanced: true);
+        _flat = new LitShader(Compile(ShaderSources.FlatVertex, ShaderSources.FlatFragment, "flat"), instanced: false);
+        _flatInstanced = new LitShader(Compile(ShaderSources.FlatInstanceVertex, ShaderSources.FlatInstanceFragment, "flat instanced"), instanced: true);
         var shadowShader = Compile(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "blob shadow");
         shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadowShader, "instanceTransform");
         _shadow = Raylib.LoadMaterialDefault();
@@ -36,7 +40,7 @@ internal sealed unsafe class SceneShaders : IDisposable
 
     public Material Shadow => _shadow;
 
-    public LitShader For(bool instanced) => instanced ? _instanced : _lit;
+    public LitShader For(bool instanced, bool flat = false) => flat ? (instanced ? _flatInstanced : _flat) : instanced ? _instanced : _lit;
 
     /// <summary>Particles are instances of a ball, each in its own colour, lit like everything else.</summary>
     public LitShader Particles => _instanced;
@@ -46,12 +50,16 @@ internal sealed unsafe class SceneShaders : IDisposable
     {
         _lit.SetFrame(viewPosition, fogColor, fogStart, fogEnd);
         _instanced.SetFrame(viewPosition, fogColor, fogStart, fogEnd);
+        _flat.SetFrame(viewPosition, fogColor, fogStart, fogEnd);
+        _flatInstanced.SetFrame(viewPosition, fogColor, fogStart, fogEnd);
     }
 
     public void Dispose()
     {
         _lit.Dispose();
         _instanced.Dispose();
+        _flat.Dispose();
+        _flatInstanced.Dispose();
         Raylib.UnloadMaterial(_shadow);
     }
 

@@ -85,9 +85,33 @@ internal static class ShaderSources
         """;
 
     /// <summary>The lit fragment shader with each instance's own colour in place of the draw's.</summary>
-    public static string ColouredInstanceFragment =>
-        LitFragment.Replace("uniform vec4 colDiffuse;", "in vec4 fragColor;", StringComparison.Ordinal)
+    public static string ColouredInstanceFragment => Coloured(LitFragment);
+
+    /// <summary>
+    /// The big flat surfaces (the sand, the sea): their faces are flat, so each face's normal is
+    /// the mesh's own, carried to world space by the normal matrix, and the same for every pixel of
+    /// the face; no slopes to work out per pixel. The light is the same as the faceted shader's.
+    /// </summary>
+    public static string FlatVertex =>
+        LitVertex.Replace("in vec3 vertexPosition;", "in vec3 vertexPosition;\nin vec3 vertexNormal;\nuniform mat4 matNormal;\nout vec3 fragNormal;", StringComparison.Ordinal)
+            .Replace("    fragPosition =", "    fragNormal = mat3(matNormal) * vertexNormal;\n    fragPosition =", StringComparison.Ordinal);
+
+    public static string FlatFragment => Flat(LitFragment);
+
+    /// <summary>The instanced twin of <see cref="FlatVertex"/>: the normal matrix is worked out per vertex from the instance's.</summary>
+    public static string FlatInstanceVertex =>
+        ColouredInstanceVertex.Replace("in vec3 vertexPosition;", "in vec3 vertexPosition;\nin vec3 vertexNormal;\nout vec3 fragNormal;", StringComparison.Ordinal)
+            .Replace("    vec4 world =", "    fragNormal = transpose(inverse(mat3(model))) * vertexNormal;\n    vec4 world =", StringComparison.Ordinal);
+
+    public static string FlatInstanceFragment => Coloured(Flat(LitFragment));
+
+    private static string Coloured(string fragment) =>
+        fragment.Replace("uniform vec4 colDiffuse;", "in vec4 fragColor;", StringComparison.Ordinal)
             .Replace("colDiffuse", "fragColor", StringComparison.Ordinal);
+
+    private static string Flat(string fragment) =>
+        fragment.Replace("in vec3 fragPosition;", "in vec3 fragPosition;\nin vec3 fragNormal;", StringComparison.Ordinal)
+            .Replace("normalize(cross(dFdx(fragPosition), dFdy(fragPosition)))", "normalize(fragNormal)", StringComparison.Ordinal);
 
     /// <summary>
     /// Blob shadows: one flat quad per caster. The quad has no height, so the instance matrix's y

@@ -13,9 +13,9 @@ internal sealed record GameSettings
     /// Each volume is a slider's place, 0..1, heard in decibels: the top is full loudness, each
     /// tenth below it <see cref="SliderRangeDb"/>/10 dB softer, and 0 silent.
     /// </summary>
-    public float MasterVolume { get; init; } = 0.8f;
+    public float MasterVolume { get; init; } = 1f;
 
-    /// <summary>The music, the sea and the effects start level with each other: the mix as it is made.</summary>
+    /// <summary>The music, the sea and the effects start level with each other (the mix as it is made), a little below their top.</summary>
     public float MusicVolume { get; init; } = 0.8f;
 
     public float EffectsVolume { get; init; } = 0.8f;

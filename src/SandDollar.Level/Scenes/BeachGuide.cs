@@ -36,7 +36,7 @@ public static class BeachGuide
         (BeachPlan.LagoonSwim.Id, "Lagoon swimming places"),
     ];
 
-    public static GuideParts Build(BeachParts beach, IReadOnlyDictionary<PlaceId, MachineActivator> payZones)
+    public static GuideParts Build(BeachParts beach, IReadOnlyDictionary<PlaceId, MachineActivator> payZones, IGameVariables wallet)
     {
         ArgumentNullException.ThrowIfNull(beach);
         ArgumentNullException.ThrowIfNull(payZones);
@@ -51,7 +51,6 @@ public static class BeachGuide
         var firstPlace = beach.SwimPlaces[0];
         var carried = beach.Player.Carried;
         var firstClient = beach.Visitors.FirstClient;
-        var wallet = AllServices.Container.Single<IGameVariables>();
 
         bool Served() => firstPlace._item is not null || shore.IsCreated;
         bool CarriesRing()

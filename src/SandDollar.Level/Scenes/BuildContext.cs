@@ -2,6 +2,7 @@ using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Tuning;
 
@@ -13,8 +14,10 @@ namespace SandDollar.Level.Scenes;
 /// </summary>
 public sealed class BuildContext
 {
-    public BuildContext(World world, Scene scene, LevelPlan plan, BeachTuning tuning)
+    public BuildContext(World world, Scene scene, LevelPlan plan, BeachTuning tuning, ISaveLoadService save, IGameVariables wallet)
     {
+        ArgumentNullException.ThrowIfNull(save);
+        ArgumentNullException.ThrowIfNull(wallet);
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(plan);
@@ -23,6 +26,8 @@ public sealed class BuildContext
         Scene = scene;
         Plan = plan;
         Tuning = tuning;
+        Save = save;
+        Wallet = wallet;
     }
 
     public World World { get; }
@@ -32,6 +37,12 @@ public sealed class BuildContext
     public LevelPlan Plan { get; }
 
     public BeachTuning Tuning { get; }
+
+    /// <summary>The saved progress, for what a builder builds differently on a save that has it.</summary>
+    public ISaveLoadService Save { get; }
+
+    /// <summary>The player's coins.</summary>
+    public IGameVariables Wallet { get; }
 
     /// <summary>The game camera, which the views of the chain take over for a moment.</summary>
     public Camera Camera { get; set; } = null!;

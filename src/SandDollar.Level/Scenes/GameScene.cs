@@ -2,6 +2,7 @@ using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Looks;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Tuning;
@@ -55,7 +56,11 @@ public sealed record BeachParts(
 public static class GameScene
 {
     /// <summary>The beach of the plan, with the built-in tuning, into <paramref name="scene"/> of <paramref name="world"/>.</summary>
-    public static void Build(World world, Scene scene) => Build(new BuildContext(world, scene, BeachPlan.Level, BeachTuningFile.Default));
+    public static void Build(World world, Scene scene) => Build(Context(world, scene, BeachPlan.Level, BeachTuningFile.Default));
+
+    /// <summary>What the builders of <paramref name="plan"/> are handed, with the services the game's start-up registered.</summary>
+    public static BuildContext Context(World world, Scene scene, LevelPlan plan, BeachTuning tuning) =>
+        new(world, scene, plan, tuning, AllServices.Container.Single<ISaveLoadService>(), AllServices.Container.Single<IGameVariables>());
 
     public static BeachParts Build(BuildContext context)
     {
@@ -117,7 +122,7 @@ public static class GameScene
         }
 
         var firstGift = plan.FirstVisitorGives is { } given ? context.Chain[given].Machine : null;
-        var visitors = VisitorsBuilder.Build(BeachPlan.Boardwalk, context.Swims[0], firstGift, sand, tuning.Visitors);
+        var visitors = VisitorsBuilder.Build(BeachPlan.Boardwalk, context.Swims[0], firstGift, context.Save, sand, tuning.Visitors);
         var crew = CrewBuilder.Build(player, hud, context.Flashes, sand, tuning);
         var advert = plan.AdvertBoard is { } board
             ? Boards.Advert(board, context.Chain[board.StandsAfter ?? plan.StartOpens].Machine, visitors.Driver, tuning.Visitors.SpawnDelay, tuning.Advert)
@@ -131,7 +136,7 @@ public static class GameScene
         };
         if (plan.Guided)
         {
-            beach = beach with { Guide = BeachGuide.Build(beach, context.PayZones) };
+            beach = beach with { Guide = BeachGuide.Build(beach, context.PayZones, context.Wallet) };
         }
 
         new SceneObject(BeachIndex.ObjectName).AddComponent(new BeachIndex { Parts = beach });

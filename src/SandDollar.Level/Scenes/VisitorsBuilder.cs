@@ -25,7 +25,7 @@ public static class VisitorsBuilder
     public const string SpawnPointName = "VisitorsIn";
     public const string ExitName = "VisitorsOut";
 
-    public static VisitorParts Build(BoardwalkPlacement boardwalk, SwimPlace firstPlace, Machine? firstClientGift, FXPool sandSteps, VisitorsTuning tuning)
+    public static VisitorParts Build(BoardwalkPlacement boardwalk, SwimPlace firstPlace, Machine? firstClientGift, ISaveLoadService save, FXPool sandSteps, VisitorsTuning tuning)
     {
         ArgumentNullException.ThrowIfNull(boardwalk);
         ArgumentNullException.ThrowIfNull(firstPlace);
@@ -52,7 +52,7 @@ public static class VisitorsBuilder
         });
         // The first visitor comes only while its step of the tutorial is still to do: once it has been
         // served (its gift stands) it never comes back.
-        var firstClient = firstClientGift is null || Machine.IsSavedCreated(AllServices.Container.Single<ISaveLoadService>(), firstClientGift.Name) ? null : driverObject.AddComponent(new FirstClientSpawner
+        var firstClient = firstClientGift is null || Machine.IsSavedCreated(save, firstClientGift.Name) ? null : driverObject.AddComponent(new FirstClientSpawner
         {
             _fisrtPlace = firstPlace,
             _clientTemplate = VisitorTemplates.FirstClientPath,

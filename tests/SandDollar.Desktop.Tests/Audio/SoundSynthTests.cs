@@ -148,6 +148,17 @@ public sealed class SoundSynthTests
         Assert.InRange(20 * Math.Log10(typical / bed), 6, 8);
     }
 
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void EveryEffectCarriesOnASmallSpeaker(string name)
+    {
+        var samples = SoundSynth.Effect(Enum.Parse<SoundEffect>(name));
+
+        // A laptop's speaker plays little below 300 Hz: heard through it, an effect keeps most of its strength.
+        var lost = 20 * Math.Log10(Rms(HighPass(HighPass(samples, 300f), 300f)) / Rms(samples));
+        Assert.True(lost > -6, $"{name} loses {-lost:0.0} dB on a small speaker");
+    }
+
     [Fact]
     public void TheBiteIsTheStrongestEffectAndTheMenusTapsTheSoftest()
     {
@@ -179,6 +190,20 @@ public sealed class SoundSynthTests
     }
 
     private static float Peak(float[] samples) => samples.Max(MathF.Abs);
+
+    /// <summary>A one-pole high pass at <paramref name="cutoff"/> Hz.</summary>
+    private static float[] HighPass(float[] samples, float cutoff)
+    {
+        var rc = 1f / (MathF.Tau * cutoff);
+        var a = rc / (rc + 1f / SoundSynth.SampleRate);
+        var filtered = new float[samples.Length];
+        for (var i = 1; i < samples.Length; i++)
+        {
+            filtered[i] = a * (filtered[i - 1] + samples[i] - samples[i - 1]);
+        }
+
+        return filtered;
+    }
 
     private static double LoudestMoment(float[] samples)
     {

@@ -59,7 +59,7 @@ public sealed class PauseMenuTests
         Assert.Equal(MenuPage.Settings, h.Menu.Page);
 
         h.Tap(Key.Left);
-        Assert.Equal(0.7f, h.Saved[^1].MasterVolume, 3);
+        Assert.Equal(0.9f, h.Saved[^1].MasterVolume, 3);
         for (var i = 0; i < 6; i++)
         {
             h.Tap(Key.Down);
@@ -240,7 +240,7 @@ public sealed class PauseMenuTests
     [Fact]
     public void TheMenuSoundsOnceForEachMoveAndEachPressAndNotWhenNothingHappens()
     {
-        using var h = new MenuHarness(new GameSettings { MasterVolume = 1f });
+        using var h = new MenuHarness();
         h.Tap(Key.Escape);
         h.Tap(Key.Down);
         h.Tap(Key.Enter);

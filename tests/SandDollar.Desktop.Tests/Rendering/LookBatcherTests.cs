@@ -108,6 +108,37 @@ public sealed class LookBatcherTests
     }
 
     [Fact]
+    public void RoundLooksGetCoarserMeshesTheSmallerTheyAreOnScreenAndBigSurfacesABatchOfTheirOwn()
+    {
+        using var world = TestWorlds.Create();
+        var camera = TestWorlds.AddCamera(Vector3.Zero, Quaternion.Identity);
+        TestWorlds.AddLook("Close ball", Shape.Sphere, new Vector3(0, 0, 4), Vector3.One, Gold);
+        TestWorlds.AddLook("Ball further off", Shape.Sphere, new Vector3(0, 0, 20), Vector3.One, Gold);
+        TestWorlds.AddLook("Far ball", Shape.Sphere, new Vector3(0, 0, 80), Vector3.One, Gold);
+        TestWorlds.AddLook("Far box", Shape.Box, new Vector3(0, 0, 80), Vector3.One, Gold);
+        TestWorlds.AddLook("Sand", Shape.Box, new Vector3(0, -2, 40), new Vector3(60, 1, 40), Gold);
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, new ViewFrustum(RaylibSpace.EngineView(Vector3.Zero, Quaternion.Identity), camera.FieldOfView, 16f / 9f, camera.NearClip, camera.FarClip, screenHeight: 720f));
+
+        var balls = batcher.Batches.Where(b => b.Key.Shape == Shape.Sphere).ToDictionary(b => b.Key.Detail, b => b.Matrices.Single().Translation.Z);
+        Assert.Equal(new Dictionary<int, float> { [0] = 4f, [1] = 20f, [2] = 80f }, balls);
+        var boxes = batcher.Batches.Where(b => b.Key.Shape == Shape.Box).ToList();
+        Assert.All(boxes, b => Assert.Equal(0, b.Key.Detail));
+        Assert.Equal([false, true], boxes.Select(b => b.Key.Flat).Order());
+        Assert.Equal(40f, boxes.Single(b => b.Key.Large).Matrices.Single().Translation.Z);
+    }
+
+    [Theory]
+    [InlineData(500f, 0)]
+    [InlineData(56f, 0)]
+    [InlineData(55f, 1)]
+    [InlineData(20f, 1)]
+    [InlineData(19f, 2)]
+    [InlineData(0.5f, 2)]
+    public void TheLevelOfDetailFollowsTheSizeOnScreen(float pixels, int detail) => Assert.Equal(detail, LookBatcher.DetailFor(pixels));
+
+    [Fact]
     public void LooksOutOfViewAreCulledButCountedAsSuch()
     {
         using var world = TestWorlds.Create();

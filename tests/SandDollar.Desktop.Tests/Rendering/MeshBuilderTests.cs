@@ -6,12 +6,16 @@ namespace SandDollar.Desktop.Tests.Rendering;
 
 public sealed class MeshBuilderTests
 {
-    public static TheoryData<Shape> AllShapes()
+    /// <summary>Every shape at every level of detail.</summary>
+    public static TheoryData<Shape, int> AllShapes()
     {
-        var data = new TheoryData<Shape>();
+        var data = new TheoryData<Shape, int>();
         foreach (var shape in Enum.GetValues<Shape>())
         {
-            data.Add(shape);
+            for (var detail = 0; detail <= MeshBuilder.CoarsestDetail; detail++)
+            {
+                data.Add(shape, detail);
+            }
         }
 
         return data;
@@ -19,9 +23,9 @@ public sealed class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(AllShapes))]
-    public void EveryShapeFillsTheUnitBox(Shape shape)
+    public void EveryShapeFillsTheUnitBox(Shape shape, int detail)
     {
-        var mesh = MeshBuilder.Build(shape);
+        var mesh = MeshBuilder.Build(shape, detail: detail);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in mesh.Positions)
@@ -40,9 +44,9 @@ public sealed class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(AllShapes))]
-    public void EveryTriangleIsCounterClockwiseSeenFromOutside(Shape shape)
+    public void EveryTriangleIsCounterClockwiseSeenFromOutside(Shape shape, int detail)
     {
-        var mesh = MeshBuilder.Build(shape);
+        var mesh = MeshBuilder.Build(shape, detail: detail);
         for (var t = 0; t < mesh.Indices.Count; t += 3)
         {
             var a = mesh.Positions[mesh.Indices[t]];
@@ -53,6 +57,23 @@ public sealed class MeshBuilderTests
             var centroid = (a + b + c) / 3f;
             var outward = Outward(shape, centroid);
             Assert.True(Vector3.Dot(normal, outward) > 0f, $"{shape} triangle {t / 3} at {centroid} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void RoundShapesGetFewerTrianglesAtEachCoarserLevelAndTheOthersKeepTheirs()
+    {
+        foreach (var shape in Enum.GetValues<Shape>())
+        {
+            var counts = Enumerable.Range(0, MeshBuilder.CoarsestDetail + 1).Select(d => MeshBuilder.Build(shape, detail: d).TriangleCount).ToArray();
+            if (MeshBuilder.IsRound(shape))
+            {
+                Assert.True(counts.Zip(counts.Skip(1)).All(p => p.Second < p.First), $"{shape}: {string.Join(", ", counts)}");
+            }
+            else
+            {
+                Assert.All(counts, c => Assert.Equal(counts[0], c));
+            }
         }
     }
 

@@ -8,13 +8,8 @@ public class AllServicesTests : ShellTest
 
     public interface ISecondProbe : IService;
 
-    public AllServicesTests() => ClearProbeSlots();
-
-    public override void Dispose()
-    {
-        ClearProbeSlots();
-        base.Dispose();
-    }
+    /// <summary>A slot used by one test alone, first filled inside it.</summary>
+    public interface IThirdProbe : IService;
 
     [Fact]
     public void One_object_registered_under_two_interfaces_is_found_under_each()
@@ -76,11 +71,22 @@ public class AllServicesTests : ShellTest
         Assert.Null(AllServices.Container.Single<ISecondProbe>());
     }
 
-    private static void ClearProbeSlots()
+    [Fact]
+    public void The_reset_empties_every_slot_that_was_ever_filled_without_being_told_which()
     {
-        AllServices.Implementation<IFirstProbe>.ServiceInstance = null!;
-        AllServices.Implementation<ISecondProbe>.ServiceInstance = null!;
+        var probe = new Probe();
+        AllServices.Container.RegisterSingle<IFirstProbe>(probe);
+        AllServices.Container.RegisterSingle<ISecondProbe>(probe);
+        AllServices.Container.RegisterSingle<IThirdProbe>(probe);
+
+        AllServices.Reset();
+
+        Assert.Null(AllServices.Container.Single<IFirstProbe>());
+        Assert.Null(AllServices.Container.Single<ISecondProbe>());
+        Assert.Null(AllServices.Container.Single<IThirdProbe>());
+        AllServices.Container.RegisterSingle<IThirdProbe>(probe);
+        Assert.Same(probe, AllServices.Container.Single<IThirdProbe>());
     }
 
-    private sealed class Probe : IFirstProbe, ISecondProbe;
+    private sealed class Probe : IFirstProbe, ISecondProbe, IThirdProbe;
 }

@@ -78,7 +78,7 @@ public class AssistantTests : ShellTest
             Assert.Equal(100, wallet.CoinsCount);
         }
 
-        ServiceSlots.Clear();
+        AllServices.Reset();
         var (next, _) = CreateEconomy(store);
         using (next)
         {

@@ -285,7 +285,7 @@ public class BuyingTests : ShellTest
             Assert.True(pile.SceneObject.IsDestroyed);
         }
 
-        ServiceSlots.Clear();
+        AllServices.Reset();
         var (next, _) = CreateEconomy(store);
         using (next)
         {

@@ -1,4 +1,5 @@
 using SandDollar.Engine;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Autoplay;
 using SandDollar.Level.Tuning;
 
@@ -47,7 +48,7 @@ public sealed class ScriptedPlayerTests : ShellTest
 
     private static (List<ulong> Hashes, List<BeachEvent> Timeline) Play(int seed)
     {
-        ServiceSlots.Clear();
+        AllServices.Reset();
         using var run = new SimulatedRun(BeachTuningFile.Default, seed);
         run.World.RethrowErrors = true;
         var hashes = new List<ulong>();

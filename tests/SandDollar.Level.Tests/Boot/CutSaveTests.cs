@@ -35,7 +35,7 @@ public sealed class CutSaveTests : ShellTest
         var failures = new List<string>();
         foreach (var (frame, save) in cuts)
         {
-            ServiceSlots.Clear();
+            AllServices.Reset();
             using var run = new SimulatedRun(BeachTuningFile.Default, seed + 100, save.Copy());
             run.World.RethrowErrors = true;
             var store = (MemoryPreferenceStore)run.World.Preferences;

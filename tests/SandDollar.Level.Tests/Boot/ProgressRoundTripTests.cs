@@ -18,7 +18,7 @@ public class ProgressRoundTripTests : ShellTest
             wallet.IterateLevelNumber();
         }
 
-        ServiceSlots.Clear();
+        AllServices.Reset();
         using var second = StartGame(store);
 
         var restored = AllServices.Container.Single<IGameVariables>();
@@ -39,7 +39,7 @@ public class ProgressRoundTripTests : ShellTest
             }
 
             // Nothing flushes on the way out: the value must already be on disk.
-            ServiceSlots.Clear();
+            AllServices.Reset();
             using var second = StartGame(new FilePreferenceStore(file));
 
             Assert.Equal(1234, AllServices.Container.Single<IGameVariables>().CoinsCount);

@@ -46,7 +46,7 @@ public sealed class PlanRecordsTests : ShellTest
         Assert.Equal(1, store.GetInt("Machine_Chairs4IsCreated"));
         Assert.Equal(30, store.GetInt("Chairs4CurrentSum"));
 
-        ServiceSlots.Clear();
+        AllServices.Reset();
         using var restored = new BeachPilot(store, plan: plan, tuning: tuning);
         Assert.True(restored.Beach.Chain[Chairs4.Id].Machine.IsCreated, "the new chairs stand again in the next run");
         var standing = restored.Beach.DeckChairs.Where(c => c.SceneObject.ActiveInHierarchy).Select(c => c.Transform.Position).ToList();

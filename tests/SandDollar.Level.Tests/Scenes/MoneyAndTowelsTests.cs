@@ -172,7 +172,7 @@ public class MoneyAndTowelsTests : ShellTest
         }
 
         // After a restart the balance is still there, on the screen too, and the pile is not.
-        ServiceSlots.Clear();
+        AllServices.Reset();
         var again = Start(store);
         using (again.World)
         {

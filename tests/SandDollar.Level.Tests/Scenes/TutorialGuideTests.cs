@@ -1,6 +1,7 @@
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Game.UI;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Scenes;
@@ -69,7 +70,7 @@ public sealed class TutorialGuideTests : ShellTest
         }
 
         // A new start on the same save: nothing done comes back, not the first visitor either.
-        ServiceSlots.Clear();
+        AllServices.Reset();
         using var again = new BeachPilot(store);
         again.Seconds(3f);
         Assert.Equal(5, again.Beach.Guide.Guide.Current);

@@ -9,26 +9,12 @@ namespace SandDollar.Tests;
 /// <summary>Empties every slot of the service registry before and after each test.</summary>
 public abstract class ShellTest : IDisposable
 {
-    protected ShellTest() => ServiceSlots.Clear();
+    protected ShellTest() => AllServices.Reset();
 
     public virtual void Dispose()
     {
-        ServiceSlots.Clear();
+        AllServices.Reset();
         GC.SuppressFinalize(this);
-    }
-}
-
-internal static class ServiceSlots
-{
-    public static void Clear()
-    {
-        AllServices.Implementation<IAssetProvider>.ServiceInstance = null!;
-        AllServices.Implementation<ISaveLoadService>.ServiceInstance = null!;
-        AllServices.Implementation<IGameVariables>.ServiceInstance = null!;
-        AllServices.Implementation<IBorderArrowFactory>.ServiceInstance = null!;
-        AllServices.Implementation<IItemsFactory>.ServiceInstance = null!;
-        AllServices.Implementation<IGameFactory>.ServiceInstance = null!;
-        AllServices.Implementation<IInputService>.ServiceInstance = null!;
     }
 }
 

@@ -8,6 +8,9 @@ public class AllServices
 {
     private static AllServices? _instance;
 
+    /// <summary>How to empty each slot that has been touched so far: every slot adds itself when first used.</summary>
+    private static readonly List<Action> Clearers = new();
+
     public static AllServices Container => _instance ??= new AllServices();
 
     /// <summary>Stores the service under its interface; a second registration replaces the first.</summary>
@@ -18,8 +21,34 @@ public class AllServices
     public TService Single<TService>() where TService : IService =>
         Implementation<TService>.ServiceInstance;
 
+    /// <summary>
+    /// Empties every slot, whichever services have been registered: a test starts from no services at
+    /// all without naming them.
+    /// </summary>
+    public static void Reset()
+    {
+        Action[] clearers;
+        lock (Clearers)
+        {
+            clearers = [.. Clearers];
+        }
+
+        foreach (var clear in clearers)
+        {
+            clear();
+        }
+    }
+
     internal static class Implementation<TService> where TService : IService
     {
         internal static TService ServiceInstance = default!;
+
+        static Implementation()
+        {
+            lock (Clearers)
+            {
+                Clearers.Add(() => ServiceInstance = default!);
+            }
+        }
     }
 }

@@ -3,7 +3,8 @@ using SandDollar.Desktop.Settings;
 
 namespace SandDollar.Desktop.Tests.Audio;
 
-public sealed class OutputLimiterTests
+/// <summary>What sits between the effects and the speaker: the limiter, the sliders, the menu's turn-down, the pitch spread.</summary>
+public sealed class MixTests
 {
     private const int Rate = 44100;
 
@@ -77,5 +78,22 @@ public sealed class OutputLimiterTests
         Assert.True(20 * Math.Log10(SoundBoard.MenuDuck(menuOpen: true, previewing: false)) <= -10);
         Assert.Equal(1f, SoundBoard.MenuDuck(menuOpen: true, previewing: true));
         Assert.Equal(1f, SoundBoard.MenuDuck(menuOpen: false, previewing: false));
+    }
+
+    [Theory]
+    [InlineData(nameof(SoundEffect.Splash), true)]
+    [InlineData(nameof(SoundEffect.ItemLanded), true)]
+    [InlineData(nameof(SoundEffect.CoinPaid), true)]
+    [InlineData(nameof(SoundEffect.CoinPickup), false)]
+    [InlineData(nameof(SoundEffect.SharkWarning), false)]
+    public void TheEffectsThatRepeatMostVaryInPitchByUpToASemitoneEitherWay(string name, bool varies)
+    {
+        var effect = Enum.Parse<SoundEffect>(name);
+        var random = new Random(3);
+        var pitches = Enumerable.Range(0, 200).Select(_ => SoundBoard.Pitch(effect, random)).ToList();
+
+        var semitone = MathF.Pow(2f, 1f / 12f);
+        Assert.All(pitches, p => Assert.InRange(p, 1f / semitone, semitone));
+        Assert.Equal(varies, pitches.Max() / pitches.Min() > MathF.Pow(2f, 1f / 12f));
     }
 }

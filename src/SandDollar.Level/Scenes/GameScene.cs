@@ -139,6 +139,8 @@ public static class GameScene
             beach = beach with { Guide = BeachGuide.Build(beach, context.PayZones, context.Wallet) };
         }
 
+        // The coins left lying on the sand come back on the next run.
+        new SceneObject("LooseCoins").AddComponent<LooseCoinsKeeper>();
         new SceneObject(BeachIndex.ObjectName).AddComponent(new BeachIndex { Parts = beach });
         return beach;
     }

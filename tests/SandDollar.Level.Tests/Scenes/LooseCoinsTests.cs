@@ -2,7 +2,8 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Scenes;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 
 namespace SandDollar.Level.Tests.Scenes;
 

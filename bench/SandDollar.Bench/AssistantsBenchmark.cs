@@ -6,8 +6,9 @@ using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Infrastructure.States;
 using SandDollar.Level;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Bench;

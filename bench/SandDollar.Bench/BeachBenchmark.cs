@@ -4,8 +4,9 @@ using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Bench;

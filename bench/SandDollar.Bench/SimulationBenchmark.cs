@@ -2,7 +2,8 @@ using System.Diagnostics;
 using SandDollar.Engine;
 using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Level.Autoplay;
-using SandDollar.Level.Scenes;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Bench;

@@ -6,8 +6,9 @@ using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Infrastructure.States;
 using SandDollar.Level;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 using SandDollar.Level.Templates;
 using SandDollar.Level.Tuning;
 

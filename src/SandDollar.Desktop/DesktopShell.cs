@@ -111,7 +111,8 @@ internal sealed class DesktopShell : IHostStep
     /// <summary>
     /// Before each frame of the world: the menu, the pause and the window keys, read from the input
     /// the world took at its last frame (at <paramref name="screen"/>, that frame's size), so the
-    /// pause they decide holds from the frame about to run and no key the menu took reaches the game.
+    /// pause they decide holds from the frame about to run and a key pressed in the open menu never
+    /// reaches the game as a press.
     /// </summary>
     public void Frame(Vector2 screen)
     {

@@ -7,9 +7,10 @@ using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Infrastructure.States;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Playground;
-using SandDollar.Level.Scenes;
 using SandDollar.Level.Templates;
 using SandDollar.Level.Tuning;
 

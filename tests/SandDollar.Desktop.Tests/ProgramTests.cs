@@ -37,6 +37,23 @@ public sealed class ProgramTests
         Assert.Contains($"s\tGameVersion\t{GameVersion.Text}\n", File.ReadAllText(folder.File("progress.prefs")));
     }
 
+    [Fact]
+    public void ASaveFromALaterVersionIsKeptAsideUntouchedAndANewGameStarts()
+    {
+        using var folder = new TempFolder();
+        var save = folder.File("progress.prefs");
+        var later = "SandDollarPreferences 2\ni\tCoinsCount\t999\ns\tGameVersion\t99.0.0\nend\t2\n";
+        File.WriteAllText(save, later);
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "10", "--save-dir", folder.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var kept = Assert.Single(Directory.GetFiles(folder.Path, "progress.prefs.unreadable-*"));
+        Assert.Equal(later, File.ReadAllText(kept));
+        Assert.Contains("99.0.0", run.StandardError);
+        Assert.DoesNotContain("CoinsCount\t999", File.ReadAllText(save));
+    }
+
     [Theory]
     [InlineData(new[] { "--bogus" }, "--bogus")]
     [InlineData(new[] { "--frames", "many" }, "--frames")]

@@ -26,6 +26,21 @@ public sealed class SimulationTests
     }
 
     [Fact]
+    public void TheGamesOwnLinesGoToTheRunsLogAndNotToStandardError()
+    {
+        using var folder = new TempFolder();
+        var report = folder.File("report");
+
+        // By nine minutes the sharks are out and have dived under the swimmers' water.
+        var run = DesktopProcess.Run(["--simulate", "9", "--report", report, "--seed", "1"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("SharkDive triggered", File.ReadAllText(Path.Combine(report, "sanddollar.log")));
+        Assert.DoesNotContain("SharkDive triggered", run.StandardError);
+        Assert.Contains("simulated 9:00 of 9:00", run.StandardError);
+    }
+
+    [Fact]
     public void TheSameSeedPlaysTheSameTimeline()
     {
         using var folder = new TempFolder();

@@ -8,7 +8,8 @@ using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Scenes;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 
 namespace SandDollar.Desktop.Audio;
 

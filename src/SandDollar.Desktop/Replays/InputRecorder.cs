@@ -98,9 +98,10 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
         DevLog.Line($"Recorded {_frames} frames to {_path}");
     }
 
-    public static Checkpoint Check(World world, int frame)
+    /// <summary>The world's checkpoint after <paramref name="frame"/>; recordings of this version leave the interface's poses out.</summary>
+    public static Checkpoint Check(World world, int frame, bool interfacePoses = false)
     {
-        var hash = WorldStateHash.Of(world, out var objects);
+        var hash = WorldStateHash.Of(world, out var objects, interfacePoses);
         var balance = AllServices.Container.Single<IGameVariables>()?.CoinsCount ?? 0;
         return new Checkpoint(frame, world.Time.Time, hash, objects, balance);
     }

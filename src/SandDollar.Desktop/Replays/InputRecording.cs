@@ -18,7 +18,7 @@ internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, i
 /// count and the fingerprint of the progress. Written as lines of text, numbers as the bits of
 /// their floats, so that a replay feeds exactly what was fed:
 /// <code>
-/// SandDollarReplay 1
+/// SandDollarReplay 2
 /// seed 42
 /// scene BootScene
 /// screen 44a00000 44340000
@@ -33,7 +33,21 @@ internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, i
 internal sealed class InputRecording
 {
     public const string Magic = "SandDollarReplay";
-    public const int Version = 1;
+
+    /// <summary>
+    /// The version written. Version 1 weighed the interface's poses in its checkpoints, so a window
+    /// run, whose drawing lays the interface out once more each frame, could differ from its replay
+    /// where nothing else did; version 2 leaves them out. Both are read and played.
+    /// </summary>
+    public const int Version = 2;
+
+    public const int FirstVersion = 1;
+
+    /// <summary>The version of the file read.</summary>
+    public int FileVersion { get; private set; } = Version;
+
+    /// <summary>Whether the checkpoints weigh the poses of interface elements (version 1 did).</summary>
+    public bool ChecksWeighInterfacePoses => FileVersion < 2;
 
     /// <summary>Frames between two checkpoints: five seconds at sixty frames a second.</summary>
     public const int CheckEvery = 300;
@@ -191,10 +205,12 @@ internal sealed class InputRecording
                 throw new FormatException("this is not a SandDollar recording");
             }
 
-            if (magic[1] != Version.ToString(CultureInfo.InvariantCulture))
+            if (!int.TryParse(magic[1], NumberStyles.None, CultureInfo.InvariantCulture, out var version) || version is < FirstVersion or > Version)
             {
-                throw new FormatException($"it is a recording of version {magic[1]}; this game plays version {Version}");
+                throw new FormatException($"it is a recording of version {magic[1]}; this game plays versions {FirstVersion} to {Version}");
             }
+
+            recording.FileVersion = version;
 
             while (reader.ReadLine() is { } line)
             {

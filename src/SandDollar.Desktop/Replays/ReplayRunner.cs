@@ -176,7 +176,7 @@ internal static class ReplayRunner
             if (Checks < checks.Count && checks[Checks].Frame == stepped)
             {
                 var want = checks[Checks];
-                var got = InputRecorder.Check(world, stepped);
+                var got = InputRecorder.Check(world, stepped, recording.ChecksWeighInterfacePoses);
                 if (got.Hash != want.Hash)
                 {
                     Divergence = (Diverged(LastMatch, want, got), stepped);

@@ -38,7 +38,21 @@ internal static class SimulationRunner
             DevLog.Line($"SandDollar {GameVersion.Text} simulating {minutes.ToString(CultureInfo.InvariantCulture)} minutes: seed {seed}, tuning {tuningName}");
             var errorsBefore = DevLog.ErrorCount;
             var wall = Stopwatch.StartNew();
-            using var run = SimulatedRun.Play(tuning, seed, minutes, new ProgressLine(minutes), quitRequested);
+            // The game's own lines go to the log alone while it plays (standard error carries the
+            // progress line); errors are still said there too.
+            var echo = DevLog.ToStandardError;
+            DevLog.ToStandardError = false;
+            SimulatedRun run;
+            try
+            {
+                run = SimulatedRun.Play(tuning, seed, minutes, new ProgressLine(minutes), quitRequested);
+            }
+            finally
+            {
+                DevLog.ToStandardError = echo;
+            }
+
+            using var played = run;
             var figures = run.Figures with { Errors = DevLog.ErrorCount - errorsBefore, Seed = seed, Tuning = tuningName, WallSeconds = wall.Elapsed.TotalSeconds };
             var summary = EconomySummary.Write(run.Watcher, figures);
             Console.Out.Write(summary);

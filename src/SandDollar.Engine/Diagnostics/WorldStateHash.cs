@@ -6,7 +6,9 @@ namespace SandDollar.Engine;
 /// A fingerprint of what a world holds at one moment: every live object of every loaded scene, in
 /// hierarchy order, by name, active flag and pose (bit for bit), with the frame count and game time.
 /// Two runs that hash alike at the same frame hold the same scene; replays compare it every few
-/// seconds to find where a run first went another way.
+/// seconds to find where a run first went another way. Without <c>interfacePoses</c>, interface
+/// elements count by name and active flag only: their poses are the layout's, which a window lays
+/// out again when it draws and a run without a window does not.
 /// </summary>
 public static class WorldStateHash
 {
@@ -14,7 +16,7 @@ public static class WorldStateHash
     private const ulong Prime = 1099511628211UL;
 
     /// <summary>The hash of <paramref name="world"/> now, and how many live objects went into it.</summary>
-    public static ulong Of(World world, out int objects)
+    public static ulong Of(World world, out int objects, bool interfacePoses = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         var hash = OffsetBasis;
@@ -26,14 +28,14 @@ public static class WorldStateHash
             hash = Mix(hash, scene.Name);
             foreach (var root in scene.Roots)
             {
-                hash = Add(hash, root.Transform, ref objects);
+                hash = Add(hash, root.Transform, interfacePoses, ref objects);
             }
         }
 
         return hash;
     }
 
-    private static ulong Add(ulong hash, Transform transform, ref int objects)
+    private static ulong Add(ulong hash, Transform transform, bool interfacePoses, ref int objects)
     {
         var sceneObject = transform.SceneObject;
         if (sceneObject.IsDestroyed)
@@ -44,7 +46,7 @@ public static class WorldStateHash
         objects++;
         hash = Mix(hash, sceneObject.Name);
         hash = Mix(hash, sceneObject.ActiveSelf ? 1u : 0u);
-        if (sceneObject.ActiveInHierarchy)
+        if (sceneObject.ActiveInHierarchy && (interfacePoses || sceneObject.GetComponent<UI.RectTransform>() is null))
         {
             // Inactive objects keep their last pose; only what can still change is weighed.
             hash = Mix(hash, transform.LocalPosition);
@@ -55,7 +57,7 @@ public static class WorldStateHash
 
         for (var i = 0; i < transform.ChildCount; i++)
         {
-            hash = Add(hash, transform.GetChild(i), ref objects);
+            hash = Add(hash, transform.GetChild(i), interfacePoses, ref objects);
         }
 
         return hash;

@@ -5,7 +5,8 @@ using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Scenes;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 
 namespace SandDollar.Level.Autoplay;
 

@@ -168,6 +168,7 @@ public static class ItemTemplates
         root.AddComponent(new SphereCollider { Radius = CoinPickRadius, Center = new Vector3(0f, 0.2f, 0f) });
         root.AddComponent(new SoloItemGiver { _item = item });
         root.AddComponent(new EmptyWrapper { _coin = coin.Transform });
+        root.AddComponent<Behaviours.KeptCoin>();
         return root;
     }
 

@@ -129,7 +129,7 @@ public sealed class GameSoundsTests : IDisposable
         _world.Haptics.Play(HapticPulse.Success);
         Frame();
         // The flash that shows a level is seen, not heard: the level itself sounds.
-        Scene.FindAll<ParticleEffect>(includeInactive: true).First(e => e.Transform.Parent?.SceneObject.Name == SandDollar.Level.Scenes.EconomyBuilder.FlashesName).Play();
+        Scene.FindAll<ParticleEffect>(includeInactive: true).First(e => e.Transform.Parent?.SceneObject.Name == SandDollar.Level.Builders.EconomyBuilder.FlashesName).Play();
         Frame();
 
         Assert.Equal(

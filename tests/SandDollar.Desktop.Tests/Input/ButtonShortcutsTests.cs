@@ -28,7 +28,7 @@ public sealed class ButtonShortcutsTests : IDisposable
         Listen("capacity", _popUp.Transform.Find("Body/CapacitySlot/Buy")!);
         var outside = UiParts.Picture("Outside", _popUp.Transform.Parent!, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 60f), Sprites.Button, Rgba.White);
         outside.SceneObject.AddComponent(new Button()).AddListener(() => _clicks.Add("outside"));
-        _popUp.ShowPopUp(scene.Roots.First(r => r.Name == SandDollar.Level.Scenes.PlayerCharacter.Name).Transform);
+        _popUp.ShowPopUp(scene.Roots.First(r => r.Name == SandDollar.Level.Builders.PlayerCharacter.Name).Transform);
         _world.StepSeconds(0.5f);
     }
 

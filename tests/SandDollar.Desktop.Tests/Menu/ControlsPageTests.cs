@@ -62,7 +62,7 @@ public sealed class ControlsPageTests
         var read = SettingsFile.Load(path);
         Assert.Empty(read.Problems);
         using var world = TestWorlds.Beach(w => w.Input.Axes = read.Settings.Controls.Axes);
-        var player = world.Scenes.ActiveScene.Roots.First(r => r.Name == SandDollar.Level.Scenes.PlayerCharacter.Name).Transform;
+        var player = world.Scenes.ActiveScene.Roots.First(r => r.Name == SandDollar.Level.Builders.PlayerCharacter.Name).Transform;
 
         Vector3 Walk(Key key)
         {

@@ -100,6 +100,23 @@ public sealed class PlayerAnimatorControllerTests
     }
 
     [Fact]
+    public void A_turn_and_lift_of_no_length_land_at_once_both_ways()
+    {
+        var rig = Setup(rotateTime: 0f);
+        ItemsFixture.Put(rig.Carried, ItemsFixture.Resource(ResourceType.TOWEL));
+
+        rig.Controller.IsSwimming = true;
+        rig.World.Step(Frame);
+        AssertNear(Tilted, rig.Carried.Transform.LocalRotation);
+        AssertNear(0.3f, rig.Model.LocalPosition.Y);
+
+        rig.Controller.IsSwimming = false;
+        rig.World.Step(Frame);
+        AssertNear(Quaternion.Identity, rig.Carried.Transform.LocalRotation);
+        AssertNear(0.1f, rig.Model.LocalPosition.Y);
+    }
+
+    [Fact]
     public void Swimming_written_twice_lifts_twice_and_writes_the_state_once()
     {
         var rig = Setup();

@@ -1,7 +1,8 @@
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Level.Autoplay;
-using SandDollar.Level.Scenes;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Tests.Autoplay;

@@ -1,6 +1,7 @@
 using SandDollar.Engine;
 using SandDollar.Level;
-using SandDollar.Level.Scenes;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 
 namespace SandDollar.Level.Tests.Boot;
 

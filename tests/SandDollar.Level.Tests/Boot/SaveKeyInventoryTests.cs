@@ -28,6 +28,7 @@ public sealed class SaveKeyInventoryTests : ShellTest
         "IsStartMoneyCollected",
         "LagoonSwimCurrentSum",
         "LevelNumber",
+        "LooseCoins",
         "Machine_BuoyFieldIsCreated",
         "Machine_BuoyFieldIsOpen",
         "Machine_BuoyMachineIsCreated",

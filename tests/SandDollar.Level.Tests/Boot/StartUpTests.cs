@@ -2,7 +2,8 @@ using SandDollar.Engine;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Infrastructure.States;
 using SandDollar.Level;
-using SandDollar.Level.Scenes;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 
 namespace SandDollar.Level.Tests.Boot;
 

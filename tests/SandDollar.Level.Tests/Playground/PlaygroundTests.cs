@@ -4,8 +4,9 @@ using SandDollar.Engine.Effects;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.UI;
 using SandDollar.Level;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Playground;
-using SandDollar.Level.Scenes;
 
 namespace SandDollar.Level.Tests.Playground;
 

@@ -3,8 +3,9 @@ using SandDollar.Engine;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.Utils;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Tests.Scenes;
@@ -36,7 +37,7 @@ public sealed class BeachBoardsTests : ShellTest
         var tuning = BeachTuningFile.Default;
         var wallet = AllServices.Container.Single<IGameVariables>()!;
         Assert.True(advert.Station.IsOn);
-        Assert.Equal(tuning.Visitors.SpawnDelay, pilot.Beach.Visitors.Driver._spawnDelay);
+        Assert.Equal(tuning.Visitors.SpawnDelay, pilot.Beach.Visitors.Driver.SpawnDelay);
 
         Assert.True(pilot.WalkTo(BeachPlan.AdvertBoard.At + new Vector3(0f, 0f, -2.5f), within: 0.8f));
         pilot.Seconds(1f);
@@ -50,7 +51,7 @@ public sealed class BeachBoardsTests : ShellTest
         Assert.Equal(1, advert.Level.Value);
         Assert.Equal(5, wallet.CoinsCount);
         Assert.Equal("5", money._text.Value);
-        Assert.Equal(tuning.Advert.SpawnDelays[0], pilot.Beach.Visitors.Driver._spawnDelay);
+        Assert.Equal(tuning.Advert.SpawnDelays[0], pilot.Beach.Visitors.Driver.SpawnDelay);
         Assert.Equal(AbbrevationUtility.AbbreviateNumber(tuning.Advert.Costs[1]), advert.Station._costTextField.Value);
 
         // Too few coins: nothing is bought.
@@ -69,7 +70,7 @@ public sealed class BeachBoardsTests : ShellTest
 
         Assert.False(pilot.Beach.Advert.Station.IsOn);
         Assert.False(pilot.Beach.Advert.Station._body.ActiveInHierarchy);
-        Assert.Equal(BeachTuningFile.Default.Advert.SpawnDelays[1], pilot.Beach.Visitors.Driver._spawnDelay);
+        Assert.Equal(BeachTuningFile.Default.Advert.SpawnDelays[1], pilot.Beach.Visitors.Driver.SpawnDelay);
     }
 
     [Fact]

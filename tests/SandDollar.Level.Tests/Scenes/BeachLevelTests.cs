@@ -7,8 +7,9 @@ using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.UI;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Tests.Scenes;

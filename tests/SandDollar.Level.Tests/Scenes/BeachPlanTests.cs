@@ -2,8 +2,9 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
 using SandDollar.Level;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 
 namespace SandDollar.Level.Tests.Scenes;
 

@@ -9,8 +9,10 @@ using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.UI;
 using SandDollar.Game.Utils;
 using SandDollar.Level;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
+using SandDollar.Level.Looks;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Tests.Scenes;

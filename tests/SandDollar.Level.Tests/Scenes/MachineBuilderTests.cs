@@ -4,8 +4,9 @@ using SandDollar.Engine.Navigation;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.Core.Items;
 using SandDollar.Level;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Tests.Scenes;

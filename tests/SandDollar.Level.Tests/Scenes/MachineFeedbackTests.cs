@@ -4,8 +4,9 @@ using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.UI;
 using SandDollar.Level;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 
 namespace SandDollar.Level.Tests.Scenes;
 

@@ -5,8 +5,9 @@ using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.UI;
 using SandDollar.Level;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 using SandDollar.Level.Templates;
 using SandDollar.Level.Tuning;
 

@@ -5,7 +5,9 @@ using SandDollar.Engine.Navigation;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Scenes;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
+using SandDollar.Level.Looks;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Tests.Scenes;

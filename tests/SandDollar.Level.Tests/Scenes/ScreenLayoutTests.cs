@@ -1,7 +1,8 @@
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.UI;
-using SandDollar.Level.Scenes;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 
 namespace SandDollar.Level.Tests.Scenes;
 

@@ -3,8 +3,9 @@ using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.UI;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Scenes;
 
 namespace SandDollar.Level.Tests.Scenes;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.GameLogic.Characters;
+using SandDollar.Game.Infrastructure;
 
 namespace SandDollar.Game.GameLogic.Beach;
 
@@ -24,6 +25,14 @@ public class CustomerAI : Behaviour
     internal List<string> _customerTemplates = new();
     internal List<ActiveCustomer> _activeCustomers = new();
     internal float _spawnDelay = 6f;
+
+    /// <summary>
+    /// A level that brings the visitors more often, such as an advert's: at level 0 they come every
+    /// <see cref="_spawnDelay"/>, at level L every <see cref="_spawnDelaysByLevel"/>[L - 1] (the last
+    /// one for any level above). Without it they always come at the one period.
+    /// </summary>
+    internal SaveableVariable? _spawnLevel;
+    internal float[] _spawnDelaysByLevel = [];
     internal List<SwimPlace> _swimPlaces = new();
     internal List<DeckChair> _deckChairs = new();
     internal Transform _spawnPoint = null!;
@@ -176,6 +185,11 @@ public class CustomerAI : Behaviour
         World.GlobalRoutines.StartFrameRoutine(Flee(customer));
     }
 
+    /// <summary>The time between two visitors now, at the spawn level's current value.</summary>
+    public float SpawnDelay => _spawnLevel is { Value: > 0 and var level } && _spawnDelaysByLevel.Length > 0
+        ? _spawnDelaysByLevel[Math.Min(level, _spawnDelaysByLevel.Length) - 1]
+        : _spawnDelay;
+
     protected override void Start()
     {
         CheckPlaces();
@@ -193,7 +207,7 @@ public class CustomerAI : Behaviour
             }
 
             Spawn();
-            yield return Wait.ForSeconds(_spawnDelay);
+            yield return Wait.ForSeconds(SpawnDelay);
         }
     }
 

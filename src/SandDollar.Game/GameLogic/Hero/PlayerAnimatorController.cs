@@ -138,6 +138,17 @@ public class PlayerAnimatorController : Behaviour
         var to = intoWater ? _swimmingRotation : _originRotation;
         var stack = _itemCollection.Transform;
         var duration = _collectionRotateTime;
+        if (duration <= 0f)
+        {
+            // A turn of no length lands at once, like every other animation of none.
+            if (!stack.SceneObject.IsDestroyed)
+            {
+                stack.LocalRotation = to;
+            }
+
+            yield break;
+        }
+
         var t = 0f;
         while (t < duration)
         {
@@ -147,7 +158,7 @@ public class PlayerAnimatorController : Behaviour
                 yield break;
             }
 
-            stack.LocalRotation = Rotations.Lerp(from, to, duration > 0f ? t / duration : 1f);
+            stack.LocalRotation = Rotations.Lerp(from, to, t / duration);
             // The clamp puts the last step exactly on the target.
             yield return null;
         }

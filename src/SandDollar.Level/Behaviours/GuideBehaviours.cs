@@ -1,0 +1,97 @@
+using SandDollar.Engine;
+using SandDollar.Engine.UI;
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.Infrastructure;
+using SandDollar.Game.UI;
+using SandDollar.Game.Utils;
+using SandDollar.Level.Builders;
+using SandDollar.Level.Plan;
+
+namespace SandDollar.Level.Behaviours;
+
+/// <summary>
+/// Keeps the first visitor's own arrow down until the guide comes to serving it: before that it
+/// would point the new player at someone who cannot be served yet.
+/// </summary>
+internal sealed class HeldBackArrow : Behaviour
+{
+    internal TutorialGuide _guide = null!;
+    internal GuideStep _step = null!;
+    internal FirstClientSpawner _owner = null!;
+
+    protected override void LateUpdate()
+    {
+        if (_owner is not { IsAlive: true } || _owner.Client?.GetComponent<SelfBorderArrowPointer>() is not { _arrow: { IsAlive: true } arrow })
+        {
+            return;
+        }
+
+        var show = ReferenceEquals(_guide.Step, _step);
+        if (arrow.SceneObject.ActiveSelf != show)
+        {
+            arrow.SceneObject.SetActive(show);
+        }
+    }
+}
+
+/// <summary>
+/// The beach's progress under the counter: how many of its pieces stand out of all of them, and the
+/// next one with what is still to pay for it. The line is written again only when it changes.
+/// </summary>
+public sealed class BeachProgress : Behaviour
+{
+    public sealed record Entry(string Label, Machine Machine, MachineActivator? Price);
+
+    internal IReadOnlyList<Entry> _entries = [];
+    internal Text _text = null!;
+
+    /// <summary>Pieces there from the start that count as built (the first swimming place).</summary>
+    internal int _alwaysBuilt;
+
+    private int _built = -1;
+    private Entry? _next;
+    private int _owed = -1;
+
+    public int Built => _built;
+
+    public int Total => _entries.Count + _alwaysBuilt;
+
+    protected override void Start() => Refresh();
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        var built = _alwaysBuilt;
+        Entry? next = null;
+        foreach (var entry in _entries)
+        {
+            if (entry.Machine.IsCreated)
+            {
+                built++;
+            }
+            else
+            {
+                next ??= entry;
+            }
+        }
+
+        var owed = next?.Price is { } price ? Math.Max(0, price.Cost - price.CurrentSum) : 0;
+        if (built == _built && ReferenceEquals(next, _next) && owed == _owed)
+        {
+            return;
+        }
+
+        _built = built;
+        _next = next;
+        _owed = owed;
+        var total = Total;
+        _text.Value = next is null
+            ? $"{built} / {total} built: the whole beach stands"
+            : next.Price is null
+                ? $"{built} / {total} built   Next: {next.Label}"
+                : $"{built} / {total} built   Next: {next.Label} ${AbbrevationUtility.AbbreviateNumber(owed)}";
+    }
+}

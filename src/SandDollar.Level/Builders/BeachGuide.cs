@@ -1,0 +1,143 @@
+using SandDollar.Engine;
+using SandDollar.Engine.UI;
+using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.Infrastructure;
+using SandDollar.Game.UI;
+using SandDollar.Game.Utils;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Plan;
+
+namespace SandDollar.Level.Builders;
+
+/// <summary>What the guide and the progress line are made of, for the tests and tools.</summary>
+public sealed record GuideParts(TutorialGuide Guide, BeachProgress Progress);
+
+/// <summary>
+/// The beach's guide, step by step along the chain, and the progress line under it: how much of the
+/// beach stands and what comes next at what price.
+/// </summary>
+public static class BeachGuide
+{
+    /// <summary>Everything of the chain a player builds or is given, in the chain's order, with its name on the screen.</summary>
+    public static readonly IReadOnlyList<(PlaceId Name, string Label)> Order =
+    [
+        (BeachPlan.RingMachine.Id, "Ring machine"),
+        (BeachPlan.ShoreSwim.Id, "Swimming places"),
+        (BeachPlan.TowelMachine.Id, "Towel machine"),
+        (BeachPlan.Chairs1.Id, "Deck chairs"),
+        (BeachPlan.SurfMachine.Id, "Surf machine"),
+        (BeachPlan.ReefSwim.Id, "Reef swimming places"),
+        (BeachPlan.Chairs2.Id, "More deck chairs"),
+        (BeachPlan.BuoyMachine.Id, "Buoy machine"),
+        (BeachPlan.BuoyField.Id, "Buoys at sea"),
+        (BeachPlan.UpgradeStand.Id, "Upgrade stand"),
+        (BeachPlan.Chairs3.Id, "Deck chairs by the hut"),
+        (BeachPlan.LagoonSwim.Id, "Lagoon swimming places"),
+    ];
+
+    public static GuideParts Build(BeachParts beach, IReadOnlyDictionary<PlaceId, MachineActivator> payZones, IGameVariables wallet)
+    {
+        ArgumentNullException.ThrowIfNull(beach);
+        ArgumentNullException.ThrowIfNull(payZones);
+        var chain = beach.Chain;
+        Machine Machine(PlaceId name) => chain[name].Machine;
+        SceneObject? Zone(PlaceId name) => payZones.TryGetValue(name, out var zone) && zone.IsAlive ? zone.SceneObject : null;
+
+        var rings = Machine(BeachPlan.RingMachine.Id);
+        var shore = Machine(BeachPlan.ShoreSwim.Id);
+        var towels = Machine(BeachPlan.TowelMachine.Id);
+        var stand = Machine(BeachPlan.UpgradeStand.Id);
+        var firstPlace = beach.SwimPlaces[0];
+        var carried = beach.Player.Carried;
+        var firstClient = beach.Visitors.FirstClient;
+
+        bool Served() => firstPlace._item is not null || shore.IsCreated;
+        bool CarriesRing()
+        {
+            foreach (var item in carried.GetEnumerator(isBackEnumerating: false))
+            {
+                if (item.GetProperty(typeof(ResourceTypeProperty)) is ResourceTypeProperty { Type: ResourceType.LIFEBUOY })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        // The swimmer's coins: any coin picked up once it has paid counts.
+        var coinsWhenPaid = -1;
+        bool PickedUpPay()
+        {
+            if (towels.IsCreated)
+            {
+                return true;
+            }
+
+            if (!shore.IsCreated)
+            {
+                return false;
+            }
+
+            if (coinsWhenPaid < 0)
+            {
+                coinsWhenPaid = wallet.CoinsCount;
+            }
+
+            return wallet.CoinsCount > coinsWhenPaid;
+        }
+
+        var steps = new List<GuideStep>
+        {
+            new("Pick up the coins", () => rings.IsOpen, () => beach.StartMoney is { IsAlive: true } pile ? pile.SceneObject : null),
+            new("Build the ring machine", () => rings.IsCreated, () => Zone(BeachPlan.RingMachine.Id), HasEdgeArrow: true),
+            new("Take rings from the machine", () => CarriesRing() || Served(), () => beach.Machines[BeachPlan.RingMachine.Id].Tray),
+            new("Bring a ring to the swimmer", Served, () => firstClient?.Client?.SceneObject ?? firstPlace.SceneObject),
+            new("Pick up the coins", PickedUpPay, () => firstPlace.SceneObject),
+        };
+
+        foreach (var (name, label) in Order)
+        {
+            if (name == BeachPlan.RingMachine.Id || name == BeachPlan.ShoreSwim.Id || name == BeachPlan.BuoyField.Id)
+            {
+                continue;
+            }
+
+            var machine = Machine(name);
+            if (name == BeachPlan.UpgradeStand.Id)
+            {
+                // The stand is the first buoy's gift.
+                var place = beach.BuoyPlaces[0].SceneObject;
+                steps.Add(new GuideStep("Put a buoy out at sea", () => stand.IsCreated, () => place));
+                continue;
+            }
+
+            steps.Add(new GuideStep("Build the " + label.ToLowerInvariant(), () => machine.IsCreated, () => machine.IsOpen ? Zone(name) : null, HasEdgeArrow: true));
+        }
+
+        var line = beach.Hud.GuideLine;
+        var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _line = line, _marker = Marker(), _player = beach.Player.Root.Transform });
+        if (firstClient is not null)
+        {
+            line.SceneObject.AddComponent(new HeldBackArrow { _guide = guide, _step = steps[3], _owner = firstClient });
+        }
+
+        var items = Order.Select(o => new BeachProgress.Entry(o.Label, Machine(o.Name), Zone(o.Name)?.GetComponent<MachineActivator>())).ToList();
+        var progress = beach.Hud.Progress.SceneObject.AddComponent(new BeachProgress { _entries = items, _text = beach.Hud.Progress, _alwaysBuilt = 1 });
+        return new GuideParts(guide, progress);
+    }
+
+    /// <summary>The guide's arrow in the world: a big arrow on a small canvas of its own, pointing down at what it hangs over.</summary>
+    private static SceneObject Marker()
+    {
+        var marker = new SceneObject("GuideMarker");
+        var canvas = Looks.UiParts.WorldCanvas("Canvas", marker.Transform, System.Numerics.Vector3.Zero, new System.Numerics.Vector2(140f, 140f));
+        var picture = Looks.UiParts.Picture("Arrow", canvas.Transform, new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(140f, 140f), Sprites.Arrow, Templates.ArrowTemplates.ArrowColour);
+        picture.RaycastTarget = false;
+        picture.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.PI);
+        marker.SetActive(false);
+        return marker;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using SandDollar.Engine;
+
+using SandDollar.Level.Behaviours;
+
+namespace SandDollar.Level.Builders;
+
+/// <summary>
+/// The game camera: high behind the beach, looking down over the sand toward the sea. A tall window
+/// looks down more steeply and from nearer, so that the sand fills it rather than the sky.
+/// </summary>
+public static class CameraRig
+{
+    public const string CameraName = "Main Camera";
+    public const float Pitch = 50f;
+    public const float Distance = 27f;
+    public const float FieldOfView = 40f;
+
+    /// <summary>The pitch in a window of the tallest shape there is (a phone held upright).</summary>
+    public const float TallPitch = 62f;
+
+    /// <summary>The distance in a window of the tallest shape, in metres.</summary>
+    public const float TallDistance = 26f;
+
+    /// <summary>From a square window (1) to an upright phone (9:16) the pose turns from the wide one to the tall one.</summary>
+    private const float TallestAspect = 9f / 16f;
+
+    /// <summary>How far a window is along the way from square to the tallest shape: 0 for square and wider, 1 for the tallest.</summary>
+    public static float Tallness(float aspect) =>
+        aspect is > 0f and < 1f ? Math.Clamp((1f - aspect) / (1f - TallestAspect), 0f, 1f) : 0f;
+
+    public static float PitchFor(float aspect) => Pitch + (TallPitch - Pitch) * Tallness(aspect);
+
+    public static float DistanceFor(float aspect) => Distance + (TallDistance - Distance) * Tallness(aspect);
+
+    /// <summary>The camera's place and turn relative to the point it looks at, for a window of <paramref name="aspect"/>.</summary>
+    public static (Vector3 Offset, Quaternion Rotation) PoseFor(float aspect)
+    {
+        var rotation = Rotations.FromEuler(PitchFor(aspect), 0f, 0f);
+        return (-Vector3.Transform(Vector3.UnitZ, rotation) * DistanceFor(aspect), rotation);
+    }
+
+    public static Camera Build()
+    {
+        var rotation = Rotations.FromEuler(Pitch, 0f, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+
+        var cameraObject = new SceneObject(CameraName);
+        cameraObject.Transform.Position = BeachLayout.Middle - forward * Distance;
+        cameraObject.Transform.Rotation = rotation;
+        return cameraObject.AddComponent(new Camera { FieldOfView = FieldOfView, Background = Looks.Palette.Sky });
+    }
+}

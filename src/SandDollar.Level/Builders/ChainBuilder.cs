@@ -1,0 +1,111 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.UI;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Looks;
+using SandDollar.Level.Plan;
+
+namespace SandDollar.Level.Builders;
+
+/// <summary>What the other builders put into a machine of the chain: its open form's body (the pad) and its built form's body.</summary>
+public sealed record ChainParts(IChainPlacement Placement, Machine Machine, SceneObject OpenBody, SceneObject CreateBody);
+
+/// <summary>
+/// The tutorial chain: every machine and place group as a <see cref="Machine"/> with an open form (a
+/// pad that waits to be paid) and a built form, the links by which one opens or builds the next, and
+/// the short camera views of what the chain brings.
+/// </summary>
+public static class ChainBuilder
+{
+    /// <summary>How high and how far back a view camera hangs over what it shows, at the game camera's pitch.</summary>
+    public const float ViewDistance = 17f;
+
+    /// <summary>
+    /// A machine of the chain named after its placement (the name its progress is saved under). The
+    /// open body stands at <paramref name="openAt"/> and grows in and shrinks away; the built body at
+    /// <paramref name="createAt"/>, growing in when <paramref name="scaleIn"/> (a compact thing) or
+    /// simply appearing (a spread-out group, whose pieces pop in by themselves).
+    /// </summary>
+    public static ChainParts Build(IChainPlacement placement, Vector3 openAt, Vector3 createAt, bool scaleIn)
+    {
+        ArgumentNullException.ThrowIfNull(placement);
+        var root = new SceneObject(placement.Name);
+
+        var openForm = new SceneObject("OpenForm", root.Transform);
+        var openBody = LookParts.Group("Body", openForm.Transform, openAt);
+        var openActivator = openForm.AddComponent(new GameObjectAnimatedActivator
+        {
+            _body = openBody,
+            _scaler = openBody.AddComponent(new ShowNHideScale { _secsToAppear = 0.35f, _secsToDisappear = 0.25f }),
+            _closeAnimDuration = 0.3f,
+        });
+
+        var createForm = new SceneObject("CreateForm", root.Transform);
+        var createBody = LookParts.Group("Body", createForm.Transform, createAt);
+        var createActivator = createForm.AddComponent(new GameObjectAnimatedActivator
+        {
+            _body = createBody,
+            _scaler = scaleIn ? createBody.AddComponent(new ShowNHideScale { _secsToAppear = 0.45f, _secsToDisappear = 0.25f }) : null,
+        });
+
+        var machine = root.AddComponent(new Machine { _openForm = openActivator, _createForm = createActivator });
+        return new ChainParts(placement, machine, openBody, createBody);
+    }
+
+    /// <summary>Every link of the chain, each a listener that opens or builds the next machine.</summary>
+    public static void Link(IReadOnlyList<ChainLink> links, IReadOnlyDictionary<PlaceId, ChainParts> parts)
+    {
+        ArgumentNullException.ThrowIfNull(links);
+        ArgumentNullException.ThrowIfNull(parts);
+        var chain = new SceneObject("Chain");
+        foreach (var link in links)
+        {
+            var listener = new SceneObject($"{link.Previous}To{link.Next}", chain.Transform);
+            listener.AddComponent(new ByPreviousMachineActivator
+            {
+                _previousMachine = parts[link.Previous].Machine,
+                _triggerAction = ActionOf(link.Trigger),
+                _activatedMachine = parts[link.Next].Machine,
+                _resultAction = ActionOf(link.Result),
+            });
+        }
+    }
+
+    /// <summary>
+    /// A short view of <paramref name="parts"/> when it <paramref name="step"/>s after the start: a
+    /// camera over it that takes over the game view for a moment.
+    /// </summary>
+    public static void View(ChainParts parts, ChainStep step, Camera gameCamera, float delay, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        ArgumentNullException.ThrowIfNull(gameCamera);
+        var camera = ViewCamera(parts, gameCamera);
+        parts.Machine.SceneObject.AddComponent(new MachinePreview
+        {
+            _machine = parts.Machine,
+            _camera = camera,
+            _previewAction = ActionOf(step),
+            _previewDelay = delay,
+            _previewDuration = duration,
+        });
+    }
+
+    /// <summary>The camera object of a view, switched off until a view shows it.</summary>
+    public static SceneObject ViewCamera(ChainParts parts, Camera gameCamera)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        ArgumentNullException.ThrowIfNull(gameCamera);
+        var rotation = Rotations.FromEuler(CameraRig.Pitch, 0f, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var cameraObject = new SceneObject("ViewCamera", parts.Machine.Transform);
+        cameraObject.Transform.Position = parts.Placement.ViewAt - forward * ViewDistance;
+        cameraObject.Transform.Rotation = rotation;
+        cameraObject.AddComponent(new Camera { FieldOfView = CameraRig.FieldOfView, Background = gameCamera.Background });
+        cameraObject.AddComponent(new CameraTakeover { _gameCamera = gameCamera });
+        cameraObject.SetActive(false);
+        return cameraObject;
+    }
+
+    public static MachineActionType ActionOf(ChainStep step) => step == ChainStep.Created ? MachineActionType.CREATE : MachineActionType.OPEN;
+}

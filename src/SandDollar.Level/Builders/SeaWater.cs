@@ -1,0 +1,53 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Engine.Effects;
+using SandDollar.Engine.Physics;
+using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Level.Behaviours;
+using SandDollar.Level.Tuning;
+
+namespace SandDollar.Level.Builders;
+
+/// <summary>
+/// The swimming water: a volume over the shallows and the sea in which characters swim, and a pool
+/// of wakes that follow every swimmer over the surface.
+/// </summary>
+public static class SeaWater
+{
+    public const string Name = "SwimWater";
+    public const float SurfaceHeight = -0.06f;
+    public const int Wakes = 6;
+
+    /// <summary>The platform's own "Water" layer.</summary>
+    public const int WaterLayer = 4;
+
+    /// <summary>A wading strip at the waterline stays dry: swimming starts a metre and a half out.</summary>
+    public const float SwimStartOffset = 1.5f;
+
+    public static SwimFxPool Build()
+    {
+        var depth = BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - SwimStartOffset;
+        var water = new SceneObject(Name) { Layer = WaterLayer };
+        // Hands, zones and items lying about are no swimmers: only bodies get a wake and a swim.
+        var physics = PhysicsWorld.Of(water.World);
+        foreach (var layer in new[] { LevelLayers.ItemGiver, LevelLayers.ItemTaker, LevelLayers.ThrashCan, LevelLayers.Buoy, LevelLayers.Steps })
+        {
+            physics.IgnoreLayerCollision(WaterLayer, layer);
+        }
+
+        water.Transform.Position = new Vector3(0f, SurfaceHeight, BeachLayout.ShorelineZ + SwimStartOffset + depth / 2f);
+        water.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(BeachLayout.SandWidth + 4f, 4f, depth) });
+        water.AddComponent<SwimTrigger>();
+
+        var effects = new List<ParticleEffect>();
+        for (var i = 0; i < Wakes; i++)
+        {
+            var wake = new SceneObject($"Wake{i + 1}", water.Transform);
+            var effect = ParticlePresets.Wake();
+            effect.PlayOnAwake = false;
+            effects.Add(wake.AddComponent(effect));
+        }
+
+        return water.AddComponent(new SwimFxPool { _fxPool = effects });
+    }
+}

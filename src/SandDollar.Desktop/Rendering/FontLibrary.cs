@@ -17,10 +17,12 @@ internal sealed class FontLibrary : IDisposable
 
     private readonly List<(int Size, Font Font)> _fonts = new();
     private readonly Font _fallback;
+    private readonly List<(int Size, Font Font)> _fallbackFaces;
 
     public FontLibrary(string? path = PreferredFontPath)
     {
         _fallback = Raylib.GetFontDefault();
+        _fallbackFaces = [(_fallback.BaseSize, _fallback)];
         if (path is null || !File.Exists(path))
         {
             return;
@@ -42,22 +44,23 @@ internal sealed class FontLibrary : IDisposable
 
     public bool HasTrueType => _fonts.Count > 0;
 
-    public Font Pick(float size)
-    {
-        if (_fonts.Count == 0)
-        {
-            return _fallback;
-        }
+    /// <summary>The fonts a text can be drawn from, smallest base first: the TrueType sizes, or the built-in font alone.</summary>
+    public IReadOnlyList<(int Size, Font Font)> Faces => _fonts.Count > 0 ? _fonts : _fallbackFaces;
 
-        foreach (var (baseSize, font) in _fonts)
+    public Font Pick(float size) => Faces[PickIndex(size)].Font;
+
+    /// <summary>Which of <see cref="Faces"/> a text of this size is drawn from: the smallest at least as large, else the largest.</summary>
+    public int PickIndex(float size)
+    {
+        for (var i = 0; i < _fonts.Count; i++)
         {
-            if (baseSize >= size)
+            if (_fonts[i].Size >= size)
             {
-                return font;
+                return i;
             }
         }
 
-        return _fonts[^1].Font;
+        return Math.Max(0, _fonts.Count - 1);
     }
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, Spacing(size));
@@ -86,7 +89,8 @@ internal sealed class FontLibrary : IDisposable
         _fonts.Clear();
     }
 
-    private static float Spacing(float size) => size / 24f;
+    /// <summary>The room between letters at a size.</summary>
+    public static float Spacing(float size) => size / 24f;
 
     /// <summary>Printable ASCII and Latin-1: enough for every name, price and sign the game shows.</summary>
     private static int[] Codepoints()

@@ -11,11 +11,12 @@ namespace SandDollar.Desktop.Rendering;
 internal sealed class FramePainter : IDisposable
 {
     private readonly SceneRenderer _scene = new();
-    private readonly UiPainter _ui = new();
+    private readonly UiPainter _ui;
 
     public FramePainter()
     {
         Fonts = new FontLibrary();
+        _ui = new UiPainter(Fonts);
         Overlay.Register(Input.GameAction.Colliders, new ColliderView());
         Overlay.Register(Input.GameAction.Navigation, new NavigationView());
     }
@@ -48,7 +49,7 @@ internal sealed class FramePainter : IDisposable
         }
 
         _scene.Draw(world, screenSize, Stats, Overlay.Draw3D);
-        _ui.Draw(world, screenSize, Fonts);
+        _ui.Draw(world, screenSize);
         Stats.UiItems = _ui.LastItemCount;
         if (Shortcuts is { } shortcuts && !world.IsPaused)
         {

@@ -9,14 +9,23 @@ namespace SandDollar.Desktop.Rendering;
 /// <summary>
 /// Draws the interface from the engine's ready-made draw list, in its order: images as painted
 /// sprites (tinted, filled, sliced, turned) and texts in the game's font with their alignment and
-/// rim. Buttons show their state by a darker or paler tint.
+/// rim. Buttons show their state by a darker or paler tint. Everything comes from one atlas through
+/// one shader, so the list goes out in a batch or two however many sprites and labels it holds; a
+/// label is one quad a letter, its rim and its fading included, laid out from the atlas's own
+/// letter metrics without splitting or copying its text.
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {
     private readonly List<UiDrawItem> _items = new(128);
-    private readonly SpritePainter _sprites = new(new SpriteAtlas());
-    private readonly List<string> _lines = new(4);
-    private readonly TextLayer _layer = new();
+    private readonly FontLibrary _fonts;
+    private readonly SpritePainter _sprites;
+    private readonly UiShader _shader = new();
+
+    public UiPainter(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _sprites = new SpritePainter(new UiAtlas(fonts));
+    }
 
     public int LastItemCount { get; private set; }
 
@@ -37,7 +46,7 @@ internal sealed class UiPainter : IDisposable
     public static float SliceBorder(Vector2 size, Vector2 screen) =>
         MathF.Min(MathF.Min(size.X, size.Y) * 0.3f, 10f + 0.03f * MathF.Min(screen.X, screen.Y));
 
-    public void Draw(World world, Vector2 screenSize, FontLibrary fonts)
+    public void Draw(World world, Vector2 screenSize)
     {
         LastItemCount = 0;
         if (world.GetSystem<UiSystem>() is not { } ui)
@@ -53,6 +62,7 @@ internal sealed class UiPainter : IDisposable
         }
 
         SpritePainter.BeginPass();
+        _shader.Begin();
         try
         {
             foreach (var item in _items)
@@ -68,20 +78,21 @@ internal sealed class UiPainter : IDisposable
                 }
                 else
                 {
-                    DrawText(item, screenSize, fonts);
+                    DrawText(item, screenSize);
                 }
             }
         }
         finally
         {
             SpritePainter.EndPass();
+            UiShader.End();
         }
     }
 
     public void Dispose()
     {
         _sprites.Atlas.Dispose();
-        _layer.Dispose();
+        _shader.Dispose();
     }
 
     private static SpriteFill Fill(FillMethod method) => method switch
@@ -106,64 +117,111 @@ internal sealed class UiPainter : IDisposable
         _sprites.Draw(item.Sprite, placement, SceneShaders.ToColor(Tint(item.Color, item.State)), screenSize.Y);
     }
 
-    private void DrawText(in UiDrawItem item, Vector2 screenSize, FontLibrary fonts)
+    private void DrawText(in UiDrawItem item, Vector2 screenSize)
     {
         var size = item.FontSize;
-        if (string.IsNullOrEmpty(item.Text) || !(size >= 1f))
+        var text = item.Text;
+        if (string.IsNullOrEmpty(text) || !(size >= 1f))
         {
             return;
         }
 
-        _lines.Clear();
-        foreach (var line in item.Text.Split('\n'))
-        {
-            _lines.Add(line.TrimEnd('\r'));
-        }
-
+        var face = _sprites.Atlas.Faces[_fonts.PickIndex(size)];
+        var scale = size / face.BaseSize;
+        var spacing = FontLibrary.Spacing(size);
         var rect = item.Rect;
         var pivot = item.Pivot * rect.Size;
         var screenPivot = new Vector2(rect.X + pivot.X, screenSize.Y - (rect.Y + pivot.Y));
         var colour = SceneShaders.ToColor(Tint(item.Color, item.State));
-        var rim = SceneShaders.ToColor(item.OutlineColor);
-        var outlined = item.OutlineWidth > 0f && rim.A > 0;
-        var fading = outlined && colour.A < 255;
-        var alpha = colour.A;
-        if (fading)
+        var rim = item.OutlineColor;
+        var slot = 0;
+        var rimTexels = 0f;
+        if (item.OutlineWidth > 0f && rim.A > 0)
         {
-            // Drawn opaque into the layer, then faded as one; the rim keeps its opacity relative to the letters.
-            rim.A = (byte)Math.Min(255, rim.A * 255 / Math.Max(1, (int)alpha));
-            colour.A = 255;
-            _layer.Begin(screenSize);
+            // The rim keeps its opacity relative to the letters; the two fade together.
+            var relative = Math.Min(1f, rim.A / (float)Math.Max(1, (int)colour.A));
+            slot = _shader.RimSlot(new Vector4(rim.R / 255f, rim.G / 255f, rim.B / 255f, relative));
+            rimTexels = MathF.Min(item.OutlineWidth / scale, UiAtlas.RimReach);
         }
 
-        for (var i = 0; i < _lines.Count; i++)
+        // Raylib turns text clockwise on screen (y down); the interface counts its turns the other way.
+        var (sin, cos) = MathF.SinCos(-item.Rotation * MathF.PI / 180f);
+        var lineCount = 1;
+        foreach (var c in text)
         {
-            var line = _lines[i];
+            lineCount += c == '\n' ? 1 : 0;
+        }
+
+        var start = 0;
+        for (var index = 0; index < lineCount; index++)
+        {
+            var end = text.IndexOf('\n', start);
+            var line = text.AsSpan(start, (end < 0 ? text.Length : end) - start);
+            start = end + 1;
+            if (line.Length > 0 && line[^1] == '\r')
+            {
+                line = line[..^1];
+            }
+
             if (line.Length == 0)
             {
                 continue;
             }
 
-            var width = fonts.Measure(line, size).X;
-            var topLeft = TextLayout.LineTopLeft(rect.Size, item.Alignment, size, _lines.Count, i, width);
-            // Raylib turns text about an origin given from the text's top-left, y down.
+            var width = LineWidth(face, line, scale, spacing);
+            var topLeft = TextLayout.LineTopLeft(rect.Size, item.Alignment, size, lineCount, index, width);
+            // Turned about the pivot, which lies this far from the line's top-left (y down).
             var origin = new Vector2(pivot.X - topLeft.X, topLeft.Y - pivot.Y);
-            if (outlined)
+            DrawLine(face, line, screenPivot, origin, cos, sin, scale, spacing, colour, slot, rimTexels);
+        }
+    }
+
+    /// <summary>A line's width as Raylib measures it: the letters' advances and the room between them.</summary>
+    internal static float LineWidth(AtlasFace face, ReadOnlySpan<char> line, float scale, float spacing)
+    {
+        var advance = 0f;
+        foreach (var c in line)
+        {
+            advance += face.Of(c).Advance;
+        }
+
+        return advance * scale + (line.Length - 1) * spacing;
+    }
+
+    private void DrawLine(AtlasFace face, ReadOnlySpan<char> line, Vector2 position, Vector2 origin, float cos, float sin, float scale, float spacing, Color colour, int slot, float rimTexels)
+    {
+        Rlgl.CheckRenderBatchLimit(line.Length * 4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_sprites.Atlas.Texture.Id);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        // A letter, and its rim (see the interface shader).
+        Rlgl.Normal3f(1f, slot, rimTexels);
+        var x = 0f;
+        foreach (var c in line)
+        {
+            var glyph = face.Of(c);
+            if (c != ' ' && c != '\t')
             {
-                var w = item.OutlineWidth;
-                for (var k = 0; k < 8; k++)
-                {
-                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
-                    fonts.DrawTurned(line, screenPivot + new Vector2(cos, sin) * w, origin, -item.Rotation, size, rim);
-                }
+                var left = x + glyph.OffsetX * scale - origin.X;
+                var top = glyph.OffsetY * scale - origin.Y;
+                var right = left + glyph.Width * scale;
+                var bottom = top + glyph.Height * scale;
+                var uv = glyph.Cell;
+                Corner(position, left, top, cos, sin, uv.Min.X, uv.Min.Y);
+                Corner(position, left, bottom, cos, sin, uv.Min.X, uv.Min.Y + uv.Size.Y);
+                Corner(position, right, bottom, cos, sin, uv.Min.X + uv.Size.X, uv.Min.Y + uv.Size.Y);
+                Corner(position, right, top, cos, sin, uv.Min.X + uv.Size.X, uv.Min.Y);
             }
 
-            fonts.DrawTurned(line, screenPivot, origin, -item.Rotation, size, colour);
+            x += glyph.Advance * scale + spacing;
         }
 
-        if (fading)
-        {
-            _layer.EndAndCompose(alpha);
-        }
+        Rlgl.End();
+    }
+
+    private static void Corner(Vector2 position, float x, float y, float cos, float sin, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(position.X + x * cos - y * sin, position.Y + x * sin + y * cos);
     }
 }

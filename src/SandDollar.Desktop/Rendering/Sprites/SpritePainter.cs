@@ -2,12 +2,16 @@ using Raylib_cs;
 
 namespace SandDollar.Desktop.Rendering.Sprites;
 
-/// <summary>Sends sprite triangles to Raylib's 2D batch, flipping y into the window's top-left pixels.</summary>
-internal sealed class SpritePainter(SpriteAtlas atlas)
+/// <summary>
+/// Sends sprite triangles to Raylib's 2D batch from the interface atlas, flipping y into the
+/// window's top-left pixels. Every sprite and plain rectangle shares the atlas, so a run of them
+/// (and the texts between them) stays one batch.
+/// </summary>
+internal sealed class SpritePainter(UiAtlas atlas)
 {
     private readonly List<SpriteVertex> _triangles = new(64);
 
-    public SpriteAtlas Atlas { get; } = atlas;
+    public UiAtlas Atlas { get; } = atlas;
 
     public void Draw(string? sprite, in SpritePlacement placement, Color tint, float screenHeight)
     {
@@ -20,28 +24,30 @@ internal sealed class SpritePainter(SpriteAtlas atlas)
             return;
         }
 
-        var texture = Atlas.Get(sprite);
+        var picture = Atlas.Sprite(sprite);
         // Raylib's 2D batch is made of quads: each triangle goes out as a quad whose last corner
         // repeats, which keeps it in the same batch entry as text and rectangles.
         Rlgl.CheckRenderBatchLimit(_triangles.Count / 3 * 4);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(Atlas.Texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // A sprite, not a letter (see the interface shader).
+        Rlgl.Normal3f(0f, 0f, 1f);
         for (var i = 0; i + 2 < _triangles.Count; i += 3)
         {
-            Emit(_triangles[i], screenHeight);
-            Emit(_triangles[i + 1], screenHeight);
-            Emit(_triangles[i + 2], screenHeight);
-            Emit(_triangles[i + 2], screenHeight);
+            Emit(_triangles[i], picture, screenHeight);
+            Emit(_triangles[i + 1], picture, screenHeight);
+            Emit(_triangles[i + 2], picture, screenHeight);
+            Emit(_triangles[i + 2], picture, screenHeight);
         }
 
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    private static void Emit(in SpriteVertex v, float screenHeight)
+    private static void Emit(in SpriteVertex v, AtlasRect picture, float screenHeight)
     {
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        var uv = picture.At(v.Uv);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
     }
 

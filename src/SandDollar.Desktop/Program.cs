@@ -39,13 +39,13 @@ public static class Program
 
             if (options.ShowHelp)
             {
-                Console.WriteLine(CommandLine.Usage);
+                Terminal.OutputLine(CommandLine.Usage);
                 return ExitCodes.Ok;
             }
 
             if (options.ShowVersion)
             {
-                Console.WriteLine($"SandDollar {GameVersion.Text}");
+                Terminal.OutputLine($"SandDollar {GameVersion.Text}");
                 return ExitCodes.Ok;
             }
 
@@ -117,7 +117,7 @@ public static class Program
 
             if (!folder.TryOpenLog(out var logError))
             {
-                Console.Error.WriteLine($"SandDollar: {logError}");
+                Terminal.ErrorLine($"SandDollar: {logError}");
             }
 
             // Every run's first line in the log says which build wrote what follows; the player's
@@ -205,16 +205,16 @@ public static class Program
 
     private static int UsageError(string error)
     {
-        Console.Error.WriteLine($"SandDollar: {error}");
-        Console.Error.WriteLine();
-        Console.Error.WriteLine(CommandLine.Usage);
+        Terminal.ErrorLine($"SandDollar: {error}");
+        Terminal.ErrorLine();
+        Terminal.ErrorLine(CommandLine.Usage);
         return ExitCodes.Usage;
     }
 
     /// <summary>One line on standard error, the same in the log (when there is one): the whole story of a failed start.</summary>
     private static int Fail(string message)
     {
-        Console.Error.WriteLine($"SandDollar: {message}");
+        Terminal.ErrorLine($"SandDollar: {message}");
         DevLog.Error(message, toStandardError: false);
         return ExitCodes.Failure;
     }

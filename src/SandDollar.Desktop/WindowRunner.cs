@@ -37,9 +37,15 @@ internal static class WindowRunner
         // crashes, so the question is asked before it is.
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        return string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland)
-            ? "no display to open a window on (DISPLAY is not set); run it in a desktop session, under xvfb-run, or with --headless"
-            : null;
+        if (string.IsNullOrEmpty(x11))
+        {
+            // Wayland alone is left to the window library to try.
+            return string.IsNullOrEmpty(wayland)
+                ? "no display to open a window on (DISPLAY is not set); run it in a desktop session, under xvfb-run, or with --headless"
+                : null;
+        }
+
+        return DisplayProbe.Problem(x11);
     }
 
     public static int Run(GameSession session, LaunchOptions options, Func<bool> quitRequested, InputRecorder? recorder = null)

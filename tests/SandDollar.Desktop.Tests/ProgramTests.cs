@@ -311,6 +311,58 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void ADisplayThatIsNamedButGoneIsOneLineAndExitOne()
+    {
+        using var folder = new TempFolder();
+        var display = Enumerable.Range(400, 500).Select(n => $":{n}").First(d => !File.Exists($"/tmp/.X11-unix/X{d[1..]}"));
+
+        var run = DesktopProcess.Run(
+            ["--frames", "5", "--save-dir", folder.Path],
+            timeout: TimeSpan.FromMinutes(1),
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.StandardError.Split('\n'), l => l.Contains("--headless", StringComparison.Ordinal));
+        Assert.Contains($"the display '{display}' (DISPLAY) cannot be reached", line);
+    }
+
+    [Fact]
+    public void ADisplayThatTakesTheConnectionAndSaysNothingIsGivenUpOn()
+    {
+        using var folder = new TempFolder();
+        // An X server listens on TCP port 6000 + its number; this one accepts and never answers.
+        using var silent = SilentListener(out var number);
+
+        var run = DesktopProcess.Run(
+            ["--frames", "5", "--save-dir", folder.Path],
+            timeout: TimeSpan.FromMinutes(1),
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = $"127.0.0.1:{number}", ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.StandardError.Split('\n'), l => l.Contains("--headless", StringComparison.Ordinal));
+        Assert.Contains($"the display '127.0.0.1:{number}' (DISPLAY) does not answer", line);
+    }
+
+    private static System.Net.Sockets.TcpListener SilentListener(out int number)
+    {
+        for (number = 300; number < 900; number++)
+        {
+            var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + number);
+            try
+            {
+                listener.Start();
+                return listener;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                listener.Dispose();
+            }
+        }
+
+        throw new InvalidOperationException("no free port for a silent display");
+    }
+
+    [Fact]
     public void WithoutADisplayAWindowedRunSaysSoInsteadOfCrashing()
     {
         using var folder = new TempFolder();

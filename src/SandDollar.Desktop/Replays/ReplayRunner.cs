@@ -25,7 +25,7 @@ internal static class ReplayRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Console.Error.WriteLine($"SandDollar: {(e is InvalidDataException ? e.Message : $"cannot read the recording '{path}': {e.Message}")}");
+            Terminal.ErrorLine($"SandDollar: {(e is InvalidDataException ? e.Message : $"cannot read the recording '{path}': {e.Message}")}");
             return ExitCodes.Failure;
         }
 
@@ -36,18 +36,25 @@ internal static class ReplayRunner
         }
         catch (TuningError e)
         {
-            Console.Error.WriteLine($"SandDollar: the recording '{path}' holds a tuning this game no longer reads: {e.Message}");
+            Terminal.ErrorLine($"SandDollar: the recording '{path}' holds a tuning this game no longer reads: {e.Message}");
             return ExitCodes.Failure;
         }
 
         var outcome = Play(recording, tuning, quitRequested);
         if (outcome is null)
         {
-            Console.Error.WriteLine($"SandDollar: the recording '{path}' starts in a scene this game does not have: '{recording.Scene}'");
+            Terminal.ErrorLine($"SandDollar: the recording '{path}' starts in a scene this game does not have: '{recording.Scene}'");
             return ExitCodes.Failure;
         }
 
-        (outcome.Same ? Console.Out : Console.Error).WriteLine($"{(outcome.Same ? string.Empty : "SandDollar: ")}{outcome.Message}");
+        if (outcome.Same)
+        {
+            Terminal.OutputLine(outcome.Message);
+        }
+        else
+        {
+            Terminal.ErrorLine($"SandDollar: {outcome.Message}");
+        }
         return outcome.Same ? ExitCodes.Ok : ExitCodes.Failure;
     }
 

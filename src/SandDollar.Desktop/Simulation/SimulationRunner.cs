@@ -24,7 +24,7 @@ internal static class SimulationRunner
         ReportWriter? report = null;
         if (options.ReportDirectory is { } directory && !ReportWriter.TryOpen(directory, out report, out var reportError))
         {
-            Console.Error.WriteLine($"SandDollar: {reportError}");
+            Terminal.ErrorLine($"SandDollar: {reportError}");
             return ExitCodes.Failure;
         }
 
@@ -55,10 +55,10 @@ internal static class SimulationRunner
             using var played = run;
             var figures = run.Figures with { Errors = DevLog.ErrorCount - errorsBefore, Seed = seed, Tuning = tuningName, WallSeconds = wall.Elapsed.TotalSeconds };
             var summary = EconomySummary.Write(run.Watcher, figures);
-            Console.Out.Write(summary);
+            Terminal.OutputText(summary);
             if (report is not null && !report.TryWrite(run.Watcher, figures, summary, out var writeError))
             {
-                Console.Error.WriteLine($"SandDollar: {writeError}");
+                Terminal.ErrorLine($"SandDollar: {writeError}");
                 return ExitCodes.Failure;
             }
 
@@ -96,15 +96,15 @@ internal static class SimulationRunner
                 $"simulated {Clock(value.Seconds)} of {Clock(total)} ({100.0 * value.Seconds / total:0} %), {value.Seconds / Math.Max(wall, 1e-6):0}x real time, balance {value.Balance}, built {value.Built} of {value.Machines}");
             if (_sameLine)
             {
-                Console.Error.Write($"\r{line}   ");
+                Terminal.ErrorText($"\r{line}   ");
                 if (value.Done)
                 {
-                    Console.Error.WriteLine();
+                    Terminal.ErrorLine();
                 }
             }
             else
             {
-                Console.Error.WriteLine(line);
+                Terminal.ErrorLine(line);
             }
         }
     }

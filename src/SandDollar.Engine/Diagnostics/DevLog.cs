@@ -113,9 +113,7 @@ public static class DevLog
 
         if (!quiet && (ToStandardError || isError))
         {
-#pragma warning disable RS0030 // The log is the seam through which the layers write to the console.
-            Console.Error.WriteLine(message);
-#pragma warning restore RS0030
+            Terminal.ErrorLine(message);
         }
     }
 }

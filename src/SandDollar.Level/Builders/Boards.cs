@@ -40,6 +40,9 @@ public static class Boards
 
     public const int CardSortOrder = 60;
 
+    /// <summary>How near the tips board's spot the player must stand, as its disc shows.</summary>
+    public const float TipsSpotRadius = 1.3f;
+
     private static readonly Rgba BoardFace = new(250, 244, 226);
     private static readonly Vector4 SpotIdle = new(0.35f, 0.85f, 0.8f, 0.5f);
     private static readonly Vector4 SpotLit = new(1f, 0.8f, 0.2f, 0.85f);
@@ -103,9 +106,9 @@ public static class Boards
 
         var spot = new SceneObject("TipsSpot", root.Transform);
         spot.Transform.Position = placement.ZoneAt;
-        var disc = BeachLooks.FloorDisc(spot.Transform, "Disc", EconomyBuilder.ZoneRadius * 1.6f, Rgba.White);
+        var disc = BeachLooks.FloorDisc(spot.Transform, "Disc", TipsSpotRadius * 2f, Rgba.White);
         var zone = spot.AddComponent(new ActivatableZone { _zoneSprite = disc, _defaultColor = SpotIdle, _activeColor = SpotLit });
-        spot.AddComponent(new SphereCollider { IsTrigger = true, Radius = EconomyBuilder.ZoneRadius * 0.8f, Center = new Vector3(0f, 0.5f, 0f) });
+        spot.AddComponent(new SphereCollider { IsTrigger = true, Radius = TipsSpotRadius, Center = new Vector3(0f, 0.5f, 0f) });
 
         var card = Card();
         var popupZone = spot.AddComponent(new OpenPopupZone { _popup = card, _openPopupDelay = delay, _zone = zone });

@@ -23,7 +23,14 @@ public sealed record UpgradeParts(UpgradeTiers Tiers, SaveableVariable Speed, Sa
 /// </summary>
 public static class EconomyBuilder
 {
-    public const float ZoneRadius = 1.25f;
+    /// <summary>A pay zone's reach: stepping near it is enough, the disc on the sand shows how near.</summary>
+    public const float ZoneRadius = 1.5f;
+
+    /// <summary>
+    /// An upgrade spot's reach: smaller than a pay zone's, so that walking past the front of a
+    /// machine does not open its popup; its disc lights while the player stands on it.
+    /// </summary>
+    public const float UpgradeZoneRadius = 1.25f;
 
     /// <summary>The pool of level-up flashes, by the name its object goes by.</summary>
     public const string FlashesName = "LevelUpPool";
@@ -94,10 +101,10 @@ public static class EconomyBuilder
 
         var zoneObject = new SceneObject("UpgradeZone", chain.CreateBody.Transform);
         zoneObject.Transform.Position = at;
-        var disc = BeachLooks.FloorDisc(zoneObject.Transform, "Disc", ZoneRadius * 2f, Rgba.White);
-        zoneObject.AddComponent(new ActivatableZone { _zoneSprite = disc, _defaultColor = UpgradeIdle, _activeColor = UpgradeIdle });
+        var disc = BeachLooks.FloorDisc(zoneObject.Transform, "Disc", UpgradeZoneRadius * 2f, Rgba.White);
+        zoneObject.AddComponent(new ActivatableZone { _zoneSprite = disc, _defaultColor = UpgradeIdle, _activeColor = UpgradeLit });
         LookParts.Piece("Arrow", zoneObject.Transform, Shape.Cone, new Vector3(0f, 0.15f, 0f), new Vector3(0.8f, 0.2f, 0.8f), BeachHud.Gold);
-        zoneObject.AddComponent(new SphereCollider { IsTrigger = true, Radius = ZoneRadius, Center = new Vector3(0f, 0.5f, 0f) });
+        zoneObject.AddComponent(new SphereCollider { IsTrigger = true, Radius = UpgradeZoneRadius, Center = new Vector3(0f, 0.5f, 0f) });
         zoneObject.AddComponent(new UpgradeZone { _uiManager = manager, _anchor = roof, _speedVariable = speed, _capacityVariable = capacity, _upgradeTiers = tiers });
         zoneObject.SetActive(false);
         chain.CreateBody.AddComponent(new ByMachineStatusActivator { _machine = chain.Machine, _activatedObject = zoneObject, _saveableVariables = [speed, capacity] });

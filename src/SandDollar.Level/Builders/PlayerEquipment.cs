@@ -21,6 +21,9 @@ public static class PlayerEquipment
     /// <summary>Room in the carried column for the largest capacity the upgrades give.</summary>
     public const int StackCapacity = 16;
     public const int WalletCapacity = 200;
+    /// <summary>The reach of the player's hands, in metres from the player.</summary>
+    public const float HandsReach = 1.7f;
+
     public static EquipmentParts Build(PlayerParts parts, float takeCoolDown, float coinTakeCoolDown)
     {
         ArgumentNullException.ThrowIfNull(parts);
@@ -52,7 +55,8 @@ public static class PlayerEquipment
         // same object the giver of the stack (pairs within one object never touch, so the player
         // never takes from itself).
         var hands = new SceneObject("Hands", player.Transform) { Layer = LevelLayers.ItemTaker };
-        var observer = ItemParts.TriggerVolume(hands, radius: 1.4f, centre: new Vector3(0f, 0.6f, 0f));
+        // Generous: standing near a tray, a coin or a place is enough to take or give.
+        var observer = ItemParts.TriggerVolume(hands, radius: HandsReach, centre: new Vector3(0f, 0.6f, 0f));
         hands.AddComponent(new ItemGiver { _itemsCollection = stackItems, _isBackEnumerating = true });
         var money = ItemParts.MoneyCriterion(hands.Transform);
         var goods = hands.AddComponent(new ItemFilter { _excludingProps = [money] });

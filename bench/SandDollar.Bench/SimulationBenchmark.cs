@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using SandDollar.Autoplay;
 using SandDollar.Engine;
 using SandDollar.Game.GameLogic.Characters;
-using SandDollar.Level.Autoplay;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
 using SandDollar.Level.Tuning;

@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
+using SandDollar.Autoplay;
 using SandDollar.Desktop.Replays;
 using SandDollar.Desktop.Simulation;
 using SandDollar.Engine;
-using SandDollar.Level.Autoplay;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Desktop;
@@ -188,7 +188,7 @@ public static class Program
         try
         {
             status = options.Headless
-                ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit, recorder, options.Autoplay ? new Autoplay(session.World, seed) : null)
+                ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit, recorder, options.Autoplay ? new AutoplayInput(session.World, seed) : null)
                 : WindowRunner.Run(session, options, () => _quit, recorder);
             DevLog.Line($"SandDollar stopped after {session.World.Time.FrameCount} frames");
         }

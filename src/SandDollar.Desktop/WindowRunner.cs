@@ -132,7 +132,7 @@ internal static class WindowRunner
             if (options.Autoplay)
             {
                 // After the devices, so that it sees whether the player touched any.
-                loop.Add(new Autoplay(world, session.Seed));
+                loop.Add(new AutoplayInput(world, session.Seed));
             }
 
             session.Run(loop, RenderSize(), options.FrameLimit, recorder, window);

@@ -1,6 +1,6 @@
+using SandDollar.Autoplay;
 using SandDollar.Desktop.Simulation;
 using SandDollar.Desktop.Tests.Support;
-using SandDollar.Level.Autoplay;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Desktop.Tests;

@@ -25,7 +25,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly SceneShaders _shaders = new();
     private readonly LookBatcher _batcher = new();
-    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private readonly InstanceBuffer _instances = new();
+
+    /// <summary>Where each batch's instances start in <see cref="_instances"/>, index for index with the batches; -1 for a batch drawn look by look.</summary>
+    private readonly List<int> _runs = new();
+    private int _shadowsFrom;
+    private int _particlesFrom;
 
     /// <summary>The matrices of the last frame drawn, in row-vector form; null without a camera.</summary>
     public (Matrix4x4 View, Matrix4x4 Projection)? LastMatrices { get; private set; }
@@ -68,9 +73,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         try
         {
-            foreach (var batch in _batcher.Batches)
+            StageInstances();
+            var batches = _batcher.Batches;
+            for (var i = 0; i < batches.Count; i++)
             {
-                DrawBatch(batch, stats);
+                DrawBatch(batches[i], _runs[i], stats);
             }
 
             DrawShadows(stats);
@@ -92,9 +99,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shaders.Dispose();
+        _instances.Dispose();
     }
 
-    private void DrawBatch(LookBatch batch, DrawStats stats)
+    /// <summary>Every instance of the frame's instanced draws, one run after another, sent to the GPU at once.</summary>
+    private void StageInstances()
+    {
+        _instances.Clear();
+        _runs.Clear();
+        var batches = _batcher.Batches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var count = batch.Matrices.Count;
+            if (count < InstancingThreshold)
+            {
+                _runs.Add(-1);
+                continue;
+            }
+
+            _runs.Add(_instances.Count);
+            var matrices = batch.Matrices;
+            var colors = batch.Colors;
+            for (var i = 0; i < count; i++)
+            {
+                _instances.Add(ColouredInstance(matrices[i], colors[i]));
+            }
+        }
+
+        _shadowsFrom = _instances.Count;
+        var shadows = _batcher.Shadows;
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            var engine = Matrix4x4.CreateScale(s.Size.X, s.Strength, s.Size.Y)
+                * Matrix4x4.CreateTranslation(s.Centre.X, LookBatcher.GroundHeight + ShadowLift, s.Centre.Y);
+            _instances.Add(RaylibSpace.ToRaylib(RaylibSpace.Model(engine)));
+        }
+
+        _particlesFrom = _instances.Count;
+        var particles = _batcher.Particles;
+        for (var i = 0; i < particles.Count; i++)
+        {
+            _instances.Add(ParticleInstance(particles[i]));
+        }
+
+        _instances.Upload();
+    }
+
+    private void DrawBatch(LookBatch batch, int run, DrawStats stats)
     {
         var key = batch.Key;
         var mesh = _meshes.Get(key.Shape, key.CapsuleBucket, key.Detail);
@@ -104,15 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var shader = _shaders.For(instanced: true, key.Flat);
             shader.Prepare(Rgba.White, key.Unlit);
-            EnsureInstanceRoom(count);
-            var matrices = batch.Matrices;
-            var colors = batch.Colors;
-            for (var i = 0; i < count; i++)
-            {
-                _instances[i] = ColouredInstance(matrices[i], colors[i]);
-            }
-
-            Raylib.DrawMeshInstanced(mesh, shader.Material, _instances, count);
+            _instances.Draw(mesh, shader.Material, run, count);
             stats.CountInstanced(count);
             return;
         }
@@ -134,19 +179,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        EnsureInstanceRoom(shadows.Count);
-        for (var i = 0; i < shadows.Count; i++)
-        {
-            var s = shadows[i];
-            var engine = Matrix4x4.CreateScale(s.Size.X, s.Strength, s.Size.Y)
-                * Matrix4x4.CreateTranslation(s.Centre.X, LookBatcher.GroundHeight + ShadowLift, s.Centre.Y);
-            _instances[i] = RaylibSpace.ToRaylib(RaylibSpace.Model(engine));
-        }
-
         // Shadows darken what is under them but must not hide each other or later see-through shapes.
         Rlgl.DisableDepthMask();
         Rlgl.SetCullFace(CullFront);
-        Raylib.DrawMeshInstanced(_meshes.ShadowQuad, _shaders.Shadow, _instances, shadows.Count);
+        _instances.Draw(_meshes.ShadowQuad, _shaders.Shadow, _shadowsFrom, shadows.Count);
         stats.CountInstanced(shadows.Count);
         Rlgl.EnableDepthMask();
     }
@@ -199,27 +235,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        EnsureInstanceRoom(particles.Count);
-        for (var i = 0; i < particles.Count; i++)
-        {
-            _instances[i] = ParticleInstance(particles[i]);
-        }
-
         // Small and mostly fading: drawn over the scene without writing depth, unsorted.
         var shader = _shaders.Particles;
         shader.Prepare(Rgba.White, unlit: false);
         Rlgl.DisableDepthMask();
         Rlgl.SetCullFace(CullFront);
-        Raylib.DrawMeshInstanced(_meshes.ParticleBall, shader.Material, _instances, particles.Count);
+        _instances.Draw(_meshes.ParticleBall, shader.Material, _particlesFrom, particles.Count);
         stats.CountInstanced(particles.Count);
         Rlgl.EnableDepthMask();
-    }
-
-    private void EnsureInstanceRoom(int count)
-    {
-        if (_instances.Length < count)
-        {
-            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
-        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
+using SandDollar.Autoplay;
 using SandDollar.Engine;
-using SandDollar.Level.Autoplay;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Desktop.Replays;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using SandDollar.Level.Autoplay;
+using SandDollar.Autoplay;
 using ScottPlot;
 using SkiaSharp;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using SandDollar.Level.Autoplay;
+using SandDollar.Autoplay;
 
 namespace SandDollar.Desktop.Simulation;
 

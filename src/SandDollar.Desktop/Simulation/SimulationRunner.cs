@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using SandDollar.Autoplay;
 using SandDollar.Engine;
-using SandDollar.Level.Autoplay;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Desktop.Simulation;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using SandDollar.Autoplay;
 using SandDollar.Engine;
-using SandDollar.Level.Autoplay;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
 using SandDollar.Level.Tuning;

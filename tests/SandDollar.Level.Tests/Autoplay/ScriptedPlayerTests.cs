@@ -1,6 +1,6 @@
+using SandDollar.Autoplay;
 using SandDollar.Engine;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Autoplay;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Tests.Autoplay;
@@ -32,6 +32,19 @@ public sealed class ScriptedPlayerTests : ShellTest
         Assert.True(run.Player.ErrandCount > 100, $"{run.Player.ErrandCount} errands");
         // Everything the whole beach saves is a key of the pinned inventory.
         Assert.Empty(store.Touched.Except(Boot.SaveKeyInventoryTests.Inventory));
+    }
+
+    [Fact]
+    public void The_scripted_player_sees_the_game_only_through_what_is_public()
+    {
+        var player = typeof(ScriptedPlayer).Assembly.GetName().Name;
+        foreach (var layer in new[] { typeof(Game.Infrastructure.AllServices).Assembly, typeof(GameSetup).Assembly })
+        {
+            var friends = layer.GetCustomAttributes(typeof(System.Runtime.CompilerServices.InternalsVisibleToAttribute), inherit: false)
+                .Cast<System.Runtime.CompilerServices.InternalsVisibleToAttribute>()
+                .Select(a => a.AssemblyName);
+            Assert.DoesNotContain(player, friends);
+        }
     }
 
     [Fact]

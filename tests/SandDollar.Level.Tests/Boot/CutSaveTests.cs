@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using SandDollar.Autoplay;
 using SandDollar.Engine;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
-using SandDollar.Level.Autoplay;
 using SandDollar.Level.Tuning;
 using Xunit.Abstractions;
 

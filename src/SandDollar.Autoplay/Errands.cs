@@ -2,7 +2,7 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 
-namespace SandDollar.Level.Autoplay;
+namespace SandDollar.Autoplay;
 
 /// <summary>
 /// The scripted player's plan, as rules tried in order: buy what a popup offers when nothing on the

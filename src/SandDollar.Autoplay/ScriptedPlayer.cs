@@ -5,7 +5,7 @@ using SandDollar.Engine.UI;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
 
-namespace SandDollar.Level.Autoplay;
+namespace SandDollar.Autoplay;
 
 /// <summary>
 /// A player made of rules. Each frame, before the world steps, it looks at the beach as the screen

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SandDollar.Engine.UI;
 
-namespace SandDollar.Level.Autoplay;
+namespace SandDollar.Autoplay;
 
 /// <summary>
 /// One thing the scripted player set out to do: where to walk, how close to lean in, when it is

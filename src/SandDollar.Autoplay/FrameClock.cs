@@ -1,6 +1,6 @@
 using SandDollar.Engine;
 
-namespace SandDollar.Level.Autoplay;
+namespace SandDollar.Autoplay;
 
 /// <summary>
 /// The time of day as the world's own frames tell it: a fixed start plus the unscaled time stepped so

@@ -4,8 +4,10 @@ using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
+using SandDollar.Level;
+using SandDollar.Level.Views;
 
-namespace SandDollar.Level.Autoplay;
+namespace SandDollar.Autoplay;
 
 /// <summary>
 /// Keeps a run's timeline by looking at the beach after every frame, the way a player reads it off
@@ -210,7 +212,7 @@ public sealed class BeachWatcher
         {
             if (_knownPlaces.Add(place))
             {
-                _places.Add((place, place._isInActivity, place.occupant));
+                _places.Add((place, place.IsInActivity(), place.Occupant()));
             }
         }
 
@@ -233,10 +235,10 @@ public sealed class BeachWatcher
         for (var i = 0; i < _places.Count; i++)
         {
             var (place, was, occupant) = _places[i];
-            var now = place._isInActivity;
+            var now = place.IsInActivity();
             if (now)
             {
-                occupant = place.occupant;
+                occupant = place.Occupant();
             }
             else if (was && (occupant is null || !_frightened.Contains(occupant)))
             {
@@ -262,7 +264,7 @@ public sealed class BeachWatcher
         var count = 0;
         foreach (var giver in scene.FindAll<SoloItemGiver>())
         {
-            if (!giver._isTaken && giver._item is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)))
+            if (!giver.IsTaken() && giver.ItemOnOffer() is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)))
             {
                 count++;
             }
@@ -272,7 +274,7 @@ public sealed class BeachWatcher
     }
 
     private static string Describe(SaveableVariable variable) =>
-        variable.SaveKey.Length > 0 ? variable.SaveKey : variable.Name;
+        variable.SaveKeyOf().Length > 0 ? variable.SaveKeyOf() : variable.Name;
 
     private void Add(BeachEventKind kind, string what) =>
         _events.Add(new BeachEvent(Now, kind, what, Balance, Earned, Bought, Upgrades, Served, Frightened, CoinsOnSand));

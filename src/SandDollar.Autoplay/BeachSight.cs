@@ -5,10 +5,12 @@ using SandDollar.Game.Core.Items;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
+using SandDollar.Level;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
+using SandDollar.Level.Views;
 
-namespace SandDollar.Level.Autoplay;
+namespace SandDollar.Autoplay;
 
 /// <summary>A pay zone as the player sees it: where it lies and the price still floating over it.</summary>
 public readonly record struct PayZoneView(Vector3 At, int Remaining, string Name, SpendMoneyArea Zone);
@@ -131,7 +133,7 @@ public sealed class BeachSight
         _coins.Clear();
         foreach (var giver in _scene.FindAll<SoloItemGiver>())
         {
-            if (giver.IsActiveAndEnabled && !giver._isTaken && giver._item is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)))
+            if (giver.IsActiveAndEnabled && !giver.IsTaken() && giver.ItemOnOffer() is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)))
             {
                 _coins.Add(item.Transform.Position);
             }
@@ -140,12 +142,12 @@ public sealed class BeachSight
         // The start money lies in its own pile, taken whole when the player walks into it.
         foreach (var pile in _scene.FindAll<StartMoney>())
         {
-            if (!pile.IsActiveAndEnabled || !pile._firstMachine.IsAlive || pile._firstMachine.IsOpen)
+            if (!pile.IsActiveAndEnabled || !pile.FirstMachine().IsAlive || pile.FirstMachine().IsOpen)
             {
                 continue;
             }
 
-            foreach (var coin in pile._moneyItems)
+            foreach (var coin in pile.Coins())
             {
                 if (coin is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true })
                 {
@@ -157,19 +159,19 @@ public sealed class BeachSight
         _payZones.Clear();
         foreach (var zone in _scene.FindAll<SpendMoneyArea>())
         {
-            var activator = zone._machineActivator;
+            var activator = zone.Activator();
             if (zone.IsActiveAndEnabled && activator is not null && !activator.IsTargetSumReached)
             {
-                _payZones.Add(new PayZoneView(zone.Transform.Position, activator.Cost - activator.CurrentSum, activator._machine?.Name ?? activator.Name, zone));
+                _payZones.Add(new PayZoneView(zone.Transform.Position, activator.Cost - activator.CurrentSum, activator.MachineOf()?.Name ?? activator.Name, zone));
             }
         }
 
         _trays.Clear();
         foreach (var creator in _scene.FindAll<ResourceCreator>())
         {
-            if (creator.IsActiveAndEnabled && creator._itemsCollection is { } items)
+            if (creator.IsActiveAndEnabled && creator.Tray() is { } items)
             {
-                _trays.Add(new TrayView(items.Transform.Position, creator.type, items.ContainedCount, items.Size, items));
+                _trays.Add(new TrayView(items.Transform.Position, creator.Kind(), items.ContainedCount, items.Size, items));
             }
         }
 
@@ -184,7 +186,7 @@ public sealed class BeachSight
 
         foreach (var spot in _scene.FindAll<BuoyActivator>())
         {
-            if (spot._itemsCollection is { } items && items.IsActiveAndEnabled && items.Count < items.Size)
+            if (spot.Spot() is { } items && items.IsActiveAndEnabled && items.Count < items.Size)
             {
                 _wishes.Add(new WishView(items.Transform.Position, ResourceType.BUOY, spot));
             }
@@ -317,8 +319,8 @@ public sealed class BeachSight
 
     private static WishView? Wish(InterestPlace place) => place switch
     {
-        DeckChair chair => new WishView(chair._itemsCollection.Transform.Position, ResourceType.TOWEL, place),
-        SwimPlace swim => new WishView(swim._itemTaker.Transform.Position, swim._typeChanger.GetResourceType(), place),
+        DeckChair chair => new WishView(chair.TowelSpot().Transform.Position, ResourceType.TOWEL, place),
+        SwimPlace swim => new WishView(swim.TakerAt().Position, swim.Wish(), place),
         _ => null,
     };
 
@@ -330,7 +332,7 @@ public sealed class BeachSight
             return;
         }
 
-        foreach (var item in _stack._items)
+        foreach (var item in _stack.Items())
         {
             if (item.GetProperty(typeof(ResourceTypeProperty)) is ResourceTypeProperty type && (int)type.Type < _carried.Length)
             {
@@ -344,7 +346,7 @@ public sealed class BeachSight
         _offers.Clear();
         foreach (var panel in scene.FindAll<VariableUpgradePanel>())
         {
-            if (panel.IsActiveAndEnabled && panel._upgreadButton is { } button && IsPressable(button) && panel._variable.Value < panel._costValues.Length)
+            if (panel.IsActiveAndEnabled && panel.Row() is ({ } button, var level) && IsPressable(button) && level.Value < panel.LevelsOnSale())
             {
                 _offers.Add(new OfferView(panel.GetUpgradeCost(), button, panel.Name));
             }
@@ -354,19 +356,20 @@ public sealed class BeachSight
         {
             if (buyer.IsActiveAndEnabled && buyer.SceneObject.GetComponentInChildren<Button>() is { } button && IsPressable(button))
             {
-                _offers.Add(new OfferView(buyer._unlockCost, button, "assistant"));
+                _offers.Add(new OfferView(buyer.HirePrice(), button, "assistant"));
             }
         }
 
         foreach (var popup in scene.FindAll<MachineUpgradePopUp>())
         {
-            if (!popup.IsActiveAndEnabled || popup._currentTiers is null)
+            if (!popup.IsActiveAndEnabled || popup.ShownTiers() is not { } tiers)
             {
                 continue;
             }
 
-            AddSlotOffer(popup._speedUpgradeSlot, popup._currentSpeedVariable, popup._currentTiers, speed: true);
-            AddSlotOffer(popup._capacityUpgradeSlot, popup._currentCapacityVariable, popup._currentTiers, speed: false);
+            var (speed, capacity) = popup.Slots();
+            AddSlotOffer(speed.Slot, speed.Level, tiers, speed: true);
+            AddSlotOffer(capacity.Slot, capacity.Level, tiers, speed: false);
         }
     }
 
@@ -378,12 +381,12 @@ public sealed class BeachSight
         }
 
         var level = variable.Value;
-        if (level >= tiers._upgradeTiers.Count)
+        if (level >= tiers.Rows().Count)
         {
             return;
         }
 
-        var price = tiers._upgradeTiers[level].upgradeCost;
+        var price = tiers.Rows()[level].upgradeCost;
         _offers.Add(new OfferView(price, button, speed ? "speed" : "capacity"));
     }
 }

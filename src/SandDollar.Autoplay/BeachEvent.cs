@@ -1,4 +1,4 @@
-namespace SandDollar.Level.Autoplay;
+namespace SandDollar.Autoplay;
 
 /// <summary>What happened on the beach at one moment of a run.</summary>
 public enum BeachEventKind

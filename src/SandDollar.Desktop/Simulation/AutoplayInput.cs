@@ -1,6 +1,6 @@
 using System.Numerics;
+using SandDollar.Autoplay;
 using SandDollar.Engine;
-using SandDollar.Level.Autoplay;
 
 namespace SandDollar.Desktop.Simulation;
 
@@ -8,7 +8,7 @@ namespace SandDollar.Desktop.Simulation;
 /// <c>--autoplay</c>: the scripted player plays in the window until the player touches anything: a
 /// key, a click or the stick hands control back for good.
 /// </summary>
-internal sealed class Autoplay(World world, int seed) : IFrameInput
+internal sealed class AutoplayInput(World world, int seed) : IFrameInput
 {
     private readonly ScriptedPlayer _player = new(world, seed);
     private bool _scriptHeld;

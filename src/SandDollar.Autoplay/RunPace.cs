@@ -1,4 +1,4 @@
-namespace SandDollar.Level.Autoplay;
+namespace SandDollar.Autoplay;
 
 /// <summary>
 /// A run's pace worked out of its timeline: the first coins and the first machine, the longest

@@ -1,7 +1,8 @@
 using SandDollar.Engine;
+using SandDollar.Level;
 using SandDollar.Level.Tuning;
 
-namespace SandDollar.Level.Autoplay;
+namespace SandDollar.Autoplay;
 
 /// <summary>The figures of one simulated run, beside its timeline.</summary>
 public sealed record RunFigures

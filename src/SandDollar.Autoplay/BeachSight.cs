@@ -341,52 +341,49 @@ public sealed class BeachSight
         }
     }
 
+    /// <summary>What the interface offers now, each at the price its button shows.</summary>
     private void ReadOffers(Scene scene)
     {
         _offers.Clear();
         foreach (var panel in scene.FindAll<VariableUpgradePanel>())
         {
-            if (panel.IsActiveAndEnabled && panel.Row() is ({ } button, var level) && IsPressable(button) && level.Value < panel.LevelsOnSale())
+            if (panel.IsActiveAndEnabled && panel.Row() is ({ } button, _) && IsPressable(button) && panel.ShownPrice() is { } price)
             {
-                _offers.Add(new OfferView(panel.GetUpgradeCost(), button, panel.Name));
+                _offers.Add(new OfferView(price, button, panel.Name));
             }
         }
 
         foreach (var buyer in scene.FindAll<AssisntantBuyer>())
         {
-            if (buyer.IsActiveAndEnabled && buyer.SceneObject.GetComponentInChildren<Button>() is { } button && IsPressable(button))
+            if (buyer.IsActiveAndEnabled && buyer.SceneObject.GetComponentInChildren<Button>() is { } button && IsPressable(button) && buyer.ShownPrice() is { } price)
             {
-                _offers.Add(new OfferView(buyer.HirePrice(), button, "assistant"));
+                _offers.Add(new OfferView(price, button, "assistant"));
             }
         }
 
         foreach (var popup in scene.FindAll<MachineUpgradePopUp>())
         {
-            if (!popup.IsActiveAndEnabled || popup.ShownTiers() is not { } tiers)
+            if (!popup.IsActiveAndEnabled || popup.ShownTiers() is null)
             {
                 continue;
             }
 
             var (speed, capacity) = popup.Slots();
-            AddSlotOffer(speed.Slot, speed.Level, tiers, speed: true);
-            AddSlotOffer(capacity.Slot, capacity.Level, tiers, speed: false);
+            AddSlotOffer(speed.Slot, speed.Level, speed: true);
+            AddSlotOffer(capacity.Slot, capacity.Level, speed: false);
         }
     }
 
-    private void AddSlotOffer(UpgradeSlot slot, SaveableVariable? variable, UpgradeTiers tiers, bool speed)
+    private void AddSlotOffer(UpgradeSlot slot, SaveableVariable? variable, bool speed)
     {
         if (variable is null || variable.Value >= variable.MaxValue || slot.SceneObject.GetComponentInChildren<Button>() is not { } button || !IsPressable(button))
         {
             return;
         }
 
-        var level = variable.Value;
-        if (level >= tiers.Rows().Count)
+        if (slot.ShownPrice() is { } price)
         {
-            return;
+            _offers.Add(new OfferView(price, button, speed ? "speed" : "capacity"));
         }
-
-        var price = tiers.Rows()[level].upgradeCost;
-        _offers.Add(new OfferView(price, button, speed ? "speed" : "capacity"));
     }
 }

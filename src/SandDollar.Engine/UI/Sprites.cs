@@ -20,9 +20,12 @@ public static class Sprites
     public const string JoystickBase = "joystick_base";
     public const string JoystickKnob = "joystick_knob";
 
+    /// <summary>A thick white ring, for marks that fill round (a radial fill draws its arc).</summary>
+    public const string Ring = "ring";
+
     private static readonly string[] Names =
     [
-        Coin, Lifebuoy, Surfboard, Towel, Shark, Buoy, Arrow, Hand, RoundPanel, Button, ButtonOff, JoystickBase, JoystickKnob,
+        Coin, Lifebuoy, Surfboard, Towel, Shark, Buoy, Arrow, Hand, RoundPanel, Button, ButtonOff, JoystickBase, JoystickKnob, Ring,
     ];
 
     public static IReadOnlyList<string> All => Names;

@@ -18,6 +18,7 @@ public sealed class UiSystem : IWorldSystem
     private readonly List<Graphic> _graphics = new(64);
     private readonly List<FloatingJoystick> _joysticks = new(1);
     private readonly List<RectTransform> _keepOut = new(4);
+    private readonly List<LabelRun> _labelRuns = new(32);
     private World? _world;
     private Selectable? _hovered;
     private Selectable? _pressed;
@@ -184,6 +185,60 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
+    /// <summary>The opacity left to a label in the world that a nearer one is drawn over.</summary>
+    public const float CoveredLabelAlpha = 0.3f;
+
+    /// <summary>
+    /// Labels in the world that overlap on the screen would be read as one: the farther of two is
+    /// drawn faint under the nearer (a tray's count under the player's, one visitor's wish under
+    /// another's). Items of one canvas come one after another, farthest canvas first.
+    /// </summary>
+    private void FadeCoveredLabels(List<UiDrawItem> items)
+    {
+        _labelRuns.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.WorldSpace || item.Source.SceneObject.GetComponent<RectTransform>()?.CachedCanvas is not { } canvas)
+            {
+                continue;
+            }
+
+            if (_labelRuns.Count > 0 && ReferenceEquals(_labelRuns[^1].Canvas, canvas) && _labelRuns[^1].End == i)
+            {
+                var run = _labelRuns[^1];
+                _labelRuns[^1] = run with { End = i + 1, Bounds = Union(run.Bounds, item.Rect) };
+            }
+            else
+            {
+                _labelRuns.Add(new LabelRun(canvas, i, i + 1, item.Rect));
+            }
+        }
+
+        for (var a = 0; a < _labelRuns.Count; a++)
+        {
+            var far = _labelRuns[a].Bounds;
+            for (var b = a + 1; b < _labelRuns.Count; b++)
+            {
+                var near = _labelRuns[b].Bounds;
+                if (far.XMax > near.XMin && far.XMin < near.XMax && far.YMax > near.YMin && far.YMin < near.YMax)
+                {
+                    for (var i = _labelRuns[a].Start; i < _labelRuns[a].End; i++)
+                    {
+                        var item = items[i];
+                        items[i] = item with { Color = item.Color.WithAlpha(item.Color.A / 255f * CoveredLabelAlpha), OutlineColor = item.OutlineColor.WithAlpha(item.OutlineColor.A / 255f * CoveredLabelAlpha) };
+                    }
+
+                    break;
+                }
+            }
+        }
+    }
+
+    private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    private readonly record struct LabelRun(Canvas Canvas, int Start, int End, Rect Bounds);
+
     /// <summary>How far down a world-space canvas is drawn to keep out of the panels it would reach under.</summary>
     public float KeepOutShift(Canvas canvas)
     {
@@ -304,6 +359,8 @@ public sealed class UiSystem : IWorldSystem
                     break;
             }
         }
+
+        FadeCoveredLabels(items);
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ namespace SandDollar.Level.Builders;
 public static class MachineFeedback
 {
     private static readonly Rgba Ring = new(255, 206, 58);
-    private static readonly Rgba RingBack = new(40, 60, 90, 120);
+    private static readonly Rgba RingBack = new(40, 60, 90, 150);
 
     /// <summary>Over every panel and popup: the hand is drawn on top of the interface it presses.</summary>
     public const int HandSortOrder = 900;
@@ -44,8 +44,9 @@ public static class MachineFeedback
         var ringCanvas = UiParts.WorldCanvas("TakeProgress", trayObject.Transform, new Vector3(0f, 2.6f, 0f), new Vector2(120f, 120f));
         var mark = UiParts.Element("Mark", ringCanvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f));
         var group = mark.AddComponent(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
-        UiParts.Picture("Back", mark.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f), Sprites.RoundPanel, RingBack).RaycastTarget = false;
-        var fill = UiParts.Picture("Fill", mark.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(104f, 104f), Sprites.Coin, Ring);
+        // A dark ring, and over it a gold one that fills round as the next item comes.
+        UiParts.Picture("Back", mark.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f), Sprites.Ring, RingBack).RaycastTarget = false;
+        var fill = UiParts.Picture("Fill", mark.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f), Sprites.Ring, Ring);
         fill.FillMethod = FillMethod.Radial;
         fill.RaycastTarget = false;
         mark.SetActive(false);

@@ -66,11 +66,14 @@ public static class BeachViews
     /// <summary>A row of the upgrade screen: its buy button and the level it raises.</summary>
     public static (Button Button, SaveableVariable Level) Row(this VariableUpgradePanel panel) => (panel._upgreadButton, panel._variable);
 
-    /// <summary>How many levels a row of the upgrade screen sells.</summary>
-    public static int LevelsOnSale(this VariableUpgradePanel panel) => panel._costValues.Length;
+    /// <summary>The price a row of the upgrade screen shows on its button; null while it shows none ("max").</summary>
+    public static int? ShownPrice(this VariableUpgradePanel panel) => Shown(panel._costText);
 
-    /// <summary>The hire button's price.</summary>
-    public static int HirePrice(this AssisntantBuyer buyer) => buyer._unlockCost;
+    /// <summary>The price the hire button shows; null while it shows none.</summary>
+    public static int? ShownPrice(this AssisntantBuyer buyer) => Shown(buyer._costText);
+
+    /// <summary>The price a slot of a machine's upgrade popup shows; null while it shows none ("MAX").</summary>
+    public static int? ShownPrice(this UpgradeSlot slot) => Shown(slot._costText);
 
     /// <summary>The tier table a machine's upgrade popup shows, while it shows one.</summary>
     public static UpgradeTiers? ShownTiers(this MachineUpgradePopUp popup) => popup._currentTiers;
@@ -79,6 +82,5 @@ public static class BeachViews
     public static ((UpgradeSlot Slot, SaveableVariable? Level) Speed, (UpgradeSlot Slot, SaveableVariable? Level) Capacity) Slots(this MachineUpgradePopUp popup) =>
         ((popup._speedUpgradeSlot, popup._currentSpeedVariable), (popup._capacityUpgradeSlot, popup._currentCapacityVariable));
 
-    /// <summary>The rows of a tier table.</summary>
-    public static IReadOnlyList<UpgradeTiers.MachineUpgradeTier> Rows(this UpgradeTiers tiers) => tiers._upgradeTiers;
+    private static int? Shown(Text? text) => text is not null && PriceTags.TryRead(text, out var price) ? price : null;
 }

@@ -149,6 +149,7 @@ public sealed class SpriteArtTests
     [InlineData("arrow")]
     [InlineData("round_panel")]
     [InlineData("circle")]
+    [InlineData("ring")]
     public void TintablePicturesAreWhite(string name)
     {
         Assert.True(SpriteArt.TryPaint(name, 48, out var rgba));

@@ -3,9 +3,39 @@ using SandDollar.Engine.UI;
 
 namespace SandDollar.Engine.Tests.UI;
 
-/// <summary>Labels in the world never hide under a panel of the screen that they keep out of.</summary>
+/// <summary>Labels in the world never hide under a panel of the screen that they keep out of, nor read as one with another label.</summary>
 public class KeepOutTests
 {
+    [Fact]
+    public void Of_two_world_labels_drawn_over_each_other_the_farther_is_faint_and_one_apart_stays_clear()
+    {
+        using var world = UiKit.World(1000f, 500f);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        Image Label(string name, Vector3 at)
+        {
+            var canvas = new SceneObject(name).AddComponent<Canvas>();
+            canvas.Mode = CanvasMode.WorldSpace;
+            canvas.Transform.Position = at;
+            canvas.Transform.LocalScale = new Vector3(0.01f);
+            canvas.RectTransform.SizeDelta = new Vector2(200f, 100f);
+            var image = UiKit.Image(canvas, Vector2.Zero, new Vector2(200f, 100f), name + "Image");
+            image.RectTransform.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+            return image;
+        }
+
+        var far = Label("Far", new Vector3(0.5f, 0.3f, 4f));
+        var near = Label("Near", new Vector3(0f, 0f, 0f));
+        var apart = Label("Apart", new Vector3(-6f, 0f, 0f));
+        var items = new List<UiDrawItem>();
+        UiSystem.Of(world).CollectDrawList(items);
+        byte AlphaOf(Image image) => items.Single(i => i.Source == image).Color.A;
+
+        Assert.Equal((byte)MathF.Round(255 * UiSystem.CoveredLabelAlpha), AlphaOf(far));
+        Assert.Equal(255, AlphaOf(near));
+        Assert.Equal(255, AlphaOf(apart));
+    }
+
     [Fact]
     public void A_world_label_under_a_kept_panel_is_drawn_just_below_it_and_others_stay_where_they_are()
     {

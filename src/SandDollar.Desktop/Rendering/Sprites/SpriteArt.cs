@@ -12,8 +12,8 @@ internal enum SpriteStyle
 /// <summary>
 /// The interface's pictures, painted in code from signed distances so that every edge is smooth at
 /// any size: coin, lifebuoy ring, surfboard, towel, shark, buoy, arrow, hand, round panel, button,
-/// joystick base and knob, and a plain circle. Pictures meant to be tinted (arrow, hand, panel,
-/// button, joystick, circle) are white; the rest carry their own colours and are tinted white.
+/// joystick base and knob, a plain circle and a ring. Pictures meant to be tinted (arrow, hand, panel,
+/// button, joystick, circle, ring) are white; the rest carry their own colours and are tinted white.
 /// Names are the interface's sprite names ("coin", "round_panel", …), matched without regard to case.
 /// </summary>
 internal static class SpriteArt
@@ -38,6 +38,7 @@ internal static class SpriteArt
             ["joystick_base"] = (SpriteStyle.Simple, JoystickBase),
             ["joystick_knob"] = (SpriteStyle.Simple, JoystickKnob),
             ["circle"] = (SpriteStyle.Simple, Circle),
+            ["ring"] = (SpriteStyle.Simple, RingMark),
         };
 
     public static IEnumerable<string> Names => Art.Keys;
@@ -176,6 +177,8 @@ internal static class SpriteArt
     }
 
     private static Vector4 Circle(Vector2 p, float px) => Layer(default, Vector4.One, Cover(Disc(p, 0.98f), px));
+
+    private static Vector4 RingMark(Vector2 p, float px) => Layer(default, Vector4.One, Cover(Ring(p, 0.62f, 0.98f), px));
 
     private static Vector4 Rgb(byte r, byte g, byte b) => new(r / 255f, g / 255f, b / 255f, 1f);
 

@@ -101,11 +101,17 @@ internal sealed class DebugOverlay
             width = MathF.Max(width, fonts.Measure(line, size).X);
         }
 
+        // In the bottom-right corner, where the frame counter it replaces sits: the top belongs to the
+        // game's own counter and guide, the middle to the player, the bottom-left corner to the
+        // development views' lines.
         var pad = size * 0.5f;
-        Raylib.DrawRectangle(0, 0, (int)(width + pad * 2f), (int)(lines.Length * size * 1.15f + pad * 2f), new Color(0, 0, 0, 150));
+        var panel = new Vector2(width + pad * 2f, lines.Length * size * 1.15f + pad * 2f);
+        var left = MathF.Max(0f, screenSize.X - panel.X);
+        var top = MathF.Max(0f, screenSize.Y - panel.Y);
+        Raylib.DrawRectangle((int)left, (int)top, (int)panel.X, (int)panel.Y, new Color(0, 0, 0, 150));
         for (var i = 0; i < lines.Length; i++)
         {
-            fonts.Draw(lines[i], new Vector2(pad, pad + i * size * 1.15f), size, Color.White);
+            fonts.Draw(lines[i], new Vector2(left + pad, top + pad + i * size * 1.15f), size, Color.White);
         }
     }
 

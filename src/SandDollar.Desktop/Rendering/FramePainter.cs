@@ -61,7 +61,9 @@ internal sealed class FramePainter : IDisposable
             var size = MathF.Max(18f, screenSize.Y / 40f);
             var text = Meter.Text;
             var extent = Fonts.Measure(text, size);
-            var corner = new Vector2(size * 0.5f, screenSize.Y - extent.Y - size * 0.5f);
+            // In the bottom-right corner: clear of the coin counter at the top and of the development
+            // views' lines in the bottom-left one.
+            var corner = new Vector2(screenSize.X - extent.X - size * 0.5f, screenSize.Y - extent.Y - size * 0.5f);
             Raylib.DrawRectangle((int)(corner.X - size * 0.25f), (int)(corner.Y - size * 0.15f), (int)(extent.X + size * 0.5f), (int)(extent.Y + size * 0.3f), new Color(0, 0, 0, 120));
             Fonts.Draw(text, corner, size, Color.White);
         }

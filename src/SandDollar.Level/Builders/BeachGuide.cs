@@ -37,6 +37,10 @@ public static class BeachGuide
         (BeachPlan.LagoonSwim.Id, "Lagoon swimming places"),
     ];
 
+    /// <summary>"Build the towel machine", "Build more deck chairs".</summary>
+    public static string BuildLine(string label) =>
+        label.StartsWith("More ", StringComparison.Ordinal) ? "Build " + label.ToLowerInvariant() : "Build the " + label.ToLowerInvariant();
+
     public static GuideParts Build(BeachParts beach, IReadOnlyDictionary<PlaceId, MachineActivator> payZones, IGameVariables wallet)
     {
         ArgumentNullException.ThrowIfNull(beach);
@@ -114,7 +118,7 @@ public static class BeachGuide
                 continue;
             }
 
-            steps.Add(new GuideStep("Build the " + label.ToLowerInvariant(), () => machine.IsCreated, () => machine.IsOpen ? Zone(name) : null, HasEdgeArrow: true));
+            steps.Add(new GuideStep(BuildLine(label), () => machine.IsCreated, () => machine.IsOpen ? Zone(name) : null, HasEdgeArrow: true));
         }
 
         var line = beach.Hud.GuideLine;

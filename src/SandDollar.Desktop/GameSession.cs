@@ -1,4 +1,5 @@
 using System.Numerics;
+using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Replays;
 using SandDollar.Engine;
 using SandDollar.Level.Tuning;
@@ -30,7 +31,13 @@ internal sealed class GameSession : IDisposable, IFrameSink
         World = world;
         Store = store;
         StartScene = startScene;
+        // The popup keys are input like any other: a replay or a headless run presses with them as
+        // the window does, or a recorded press would be lost when it is played back.
+        Shortcuts = world.AddSystem(new ButtonShortcuts());
     }
+
+    /// <summary>The popup keys of this run (the window shows their labels and sets the player's keys).</summary>
+    public ButtonShortcuts Shortcuts { get; }
 
     public World World { get; }
 

@@ -117,7 +117,8 @@ internal static class WindowRunner
                 board?.Apply(changed);
             };
             shell.Start(placement, display.FrameCap);
-            painter.Shortcuts = world.AddSystem(new ButtonShortcuts { Controls = shell.Settings.Controls });
+            session.Shortcuts.Controls = shell.Settings.Controls;
+            painter.Shortcuts = session.Shortcuts;
             var frame = new FrameDraw(session, painter, capture);
             // Only the budget's last frame is kept as it is drawn; a run that ends sooner draws its
             // last frame again for the picture (below), so no frame pays for a copy.

@@ -41,18 +41,27 @@ public static class BeachGuide
     public static string BuildLine(string label) =>
         label.StartsWith("More ", StringComparison.Ordinal) ? "Build " + label.ToLowerInvariant() : "Build the " + label.ToLowerInvariant();
 
-    public static GuideParts Build(BeachParts beach, IReadOnlyDictionary<PlaceId, MachineActivator> payZones, IGameVariables wallet)
+    /// <summary>
+    /// The guide along <paramref name="plan"/>'s chain: the start money and the machine it opens, the
+    /// first visitor and its gift, then a step for each placement bought, and the first buoy for the
+    /// gift it brings.
+    /// </summary>
+    public static GuideParts Build(BeachParts beach, LevelPlan plan, IReadOnlyDictionary<PlaceId, MachineActivator> payZones, IGameVariables wallet)
     {
         ArgumentNullException.ThrowIfNull(beach);
+        ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(payZones);
+        var firstGift = plan.FirstVisitorGives ?? throw new ArgumentException("The guide follows a first visitor, and the plan brings none.", nameof(plan));
+        var buoyGift = plan.FirstBuoyGives ?? throw new ArgumentException("The guide follows the first buoy's gift, and the plan names none.", nameof(plan));
+        var afterGift = plan.Steps.First(s => s.After?.Previous == firstGift).Id;
         var chain = beach.Chain;
         Machine Machine(PlaceId name) => chain[name].Machine;
         SceneObject? Zone(PlaceId name) => payZones.TryGetValue(name, out var zone) && zone.IsAlive ? zone.SceneObject : null;
 
-        var rings = Machine(BeachPlan.RingMachine.Id);
-        var shore = Machine(BeachPlan.ShoreSwim.Id);
-        var towels = Machine(BeachPlan.TowelMachine.Id);
-        var stand = Machine(BeachPlan.UpgradeStand.Id);
+        var rings = Machine(plan.StartOpens);
+        var shore = Machine(firstGift);
+        var towels = Machine(afterGift);
+        var stand = Machine(buoyGift);
         var firstPlace = beach.SwimPlaces[0];
         var carried = beach.Player.Carried;
         var firstClient = beach.Visitors.FirstClient;
@@ -96,21 +105,23 @@ public static class BeachGuide
         var steps = new List<GuideStep>
         {
             new("Pick up the coins", () => rings.IsOpen, () => beach.StartMoney is { IsAlive: true } pile ? pile.SceneObject : null),
-            new("Build the ring machine", () => rings.IsCreated, () => Zone(BeachPlan.RingMachine.Id), HasEdgeArrow: true),
-            new("Take rings from the machine", () => CarriesRing() || Served(), () => beach.Machines[BeachPlan.RingMachine.Id].Tray),
+            new("Build the ring machine", () => rings.IsCreated, () => Zone(plan.StartOpens), HasEdgeArrow: true),
+            new("Take rings from the machine", () => CarriesRing() || Served(), () => beach.Machines[plan.StartOpens].Tray),
             new("Bring a ring to the swimmer", Served, () => firstClient?.Client?.SceneObject ?? firstPlace.SceneObject),
             new("Pick up the coins", PickedUpPay, () => firstPlace.SceneObject),
         };
 
         foreach (var (name, label) in Order)
         {
-            if (name == BeachPlan.RingMachine.Id || name == BeachPlan.ShoreSwim.Id || name == BeachPlan.BuoyField.Id)
+            // The first machine has its steps above; gifts come by themselves, but for the first buoy's.
+            var role = plan.Find(name)?.Role;
+            if (name == plan.StartOpens || (role == PlaceRole.Gift && name != buoyGift))
             {
                 continue;
             }
 
             var machine = Machine(name);
-            if (name == BeachPlan.UpgradeStand.Id)
+            if (name == buoyGift)
             {
                 // The stand is the first buoy's gift.
                 var place = beach.BuoyPlaces[0].SceneObject;

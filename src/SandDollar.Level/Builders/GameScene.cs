@@ -137,7 +137,7 @@ public static class GameScene
         };
         if (plan.Guided)
         {
-            beach = beach with { Guide = BeachGuide.Build(beach, context.PayZones, context.Wallet) };
+            beach = beach with { Guide = BeachGuide.Build(beach, plan, context.PayZones, context.Wallet) };
         }
 
         // The coins left lying on the sand come back on the next run.

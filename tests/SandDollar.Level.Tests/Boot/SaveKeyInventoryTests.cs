@@ -3,71 +3,9 @@ using SandDollar.Level.Plan;
 
 namespace SandDollar.Level.Tests.Boot;
 
-/// <summary>
-/// Every key the beach reads or writes in the progress file. These keys are players' progress: a
-/// placement renamed, a value moved or a key spelt anew loses what every player has built, so a
-/// change here needs a migration of the old key and a test of it, not just a new line in the list.
-/// </summary>
+/// <summary>The level touches exactly the pinned keys of players' saves (see <see cref="SaveKeyInventory"/>).</summary>
 public sealed class SaveKeyInventoryTests : ShellTest
 {
-    /// <summary>The keys of the beach as players' saves hold them.</summary>
-    internal static readonly string[] Inventory =
-    [
-        "AdvertBoard_Level",
-        "Assistant_Capacity",
-        "Assistant_Hired",
-        "Assistant_Speed",
-        "BuoyMachineCurrentSum",
-        "BuoyMachine_Capacity",
-        "BuoyMachine_Speed",
-        "Chairs1CurrentSum",
-        "Chairs2CurrentSum",
-        "Chairs3CurrentSum",
-        "CoinsCount",
-        "ExtraCoinsCount",
-        "IsStartMoneyCollected",
-        "LagoonSwimCurrentSum",
-        "LevelNumber",
-        "LooseCoins",
-        "Machine_BuoyFieldIsCreated",
-        "Machine_BuoyFieldIsOpen",
-        "Machine_BuoyMachineIsCreated",
-        "Machine_BuoyMachineIsOpen",
-        "Machine_Chairs1IsCreated",
-        "Machine_Chairs1IsOpen",
-        "Machine_Chairs2IsCreated",
-        "Machine_Chairs2IsOpen",
-        "Machine_Chairs3IsCreated",
-        "Machine_Chairs3IsOpen",
-        "Machine_LagoonSwimIsCreated",
-        "Machine_LagoonSwimIsOpen",
-        "Machine_ReefSwimIsCreated",
-        "Machine_ReefSwimIsOpen",
-        "Machine_RingMachineIsCreated",
-        "Machine_RingMachineIsOpen",
-        "Machine_ShoreSwimIsCreated",
-        "Machine_ShoreSwimIsOpen",
-        "Machine_SurfMachineIsCreated",
-        "Machine_SurfMachineIsOpen",
-        "Machine_TowelMachineIsCreated",
-        "Machine_TowelMachineIsOpen",
-        "Machine_UpgradeStandIsCreated",
-        "Machine_UpgradeStandIsOpen",
-        "Player_Capacity",
-        "Player_Speed",
-        "ReefSwimCurrentSum",
-        "RingMachineCurrentSum",
-        "RingMachine_Capacity",
-        "RingMachine_Speed",
-        "SurfMachineCurrentSum",
-        "SurfMachine_Capacity",
-        "SurfMachine_Speed",
-        "TowelMachineCurrentSum",
-        "TowelMachine_Capacity",
-        "TowelMachine_Speed",
-        "TutorialGuideStep",
-    ];
-
     [Fact]
     public void The_level_with_every_pay_zone_open_reads_and_writes_exactly_the_pinned_keys()
     {
@@ -82,40 +20,6 @@ public sealed class SaveKeyInventoryTests : ShellTest
         using var world = LevelWorlds.BootToLevel(store);
         world.StepSeconds(2f, 1f / 60f);
 
-        Assert.Equal(Inventory.Order(StringComparer.Ordinal), store.Touched.Order(StringComparer.Ordinal));
-    }
-}
-
-/// <summary>A store in memory that notes every key asked for or set.</summary>
-internal sealed class KeyRecordingStore : IPreferenceStore
-{
-    private readonly MemoryPreferenceStore _inner = new();
-
-    public HashSet<string> Touched { get; } = new(StringComparer.Ordinal);
-
-    public bool HasKey(string key) => Note(key, _inner.HasKey(key));
-
-    public int GetInt(string key, int defaultValue = 0) => Note(key, _inner.GetInt(key, defaultValue));
-
-    public float GetFloat(string key, float defaultValue = 0f) => Note(key, _inner.GetFloat(key, defaultValue));
-
-    public string GetString(string key, string defaultValue = "") => Note(key, _inner.GetString(key, defaultValue));
-
-    public void SetInt(string key, int value) => _inner.SetInt(Note(key, key), value);
-
-    public void SetFloat(string key, float value) => _inner.SetFloat(Note(key, key), value);
-
-    public void SetString(string key, string value) => _inner.SetString(Note(key, key), value);
-
-    public void DeleteKey(string key) => _inner.DeleteKey(Note(key, key));
-
-    public void DeleteAll() => _inner.DeleteAll();
-
-    public void Flush() => _inner.Flush();
-
-    private T Note<T>(string key, T result)
-    {
-        Touched.Add(key);
-        return result;
+        Assert.Equal(SaveKeyInventory.Keys.Order(StringComparer.Ordinal), store.Touched.Order(StringComparer.Ordinal));
     }
 }

@@ -1,9 +1,10 @@
 using SandDollar.Autoplay;
 using SandDollar.Engine;
 using SandDollar.Game.Infrastructure;
+using SandDollar.Level;
 using SandDollar.Level.Tuning;
 
-namespace SandDollar.Level.Tests.Autoplay;
+namespace SandDollar.Autoplay.Tests;
 
 /// <summary>
 /// The scripted player on the real beach, from a new save, through the stick and the pointer alone:
@@ -14,7 +15,7 @@ public sealed class ScriptedPlayerTests : ShellTest
     [Fact]
     public void The_scripted_player_builds_the_whole_beach_at_the_tuned_pace()
     {
-        var store = new Boot.KeyRecordingStore();
+        var store = new KeyRecordingStore();
         using var run = new SimulatedRun(BeachTuningFile.Default, seed: 1, store);
         run.World.RethrowErrors = true;
         // Minute by minute until the whole beach stands, at most the forty minutes it is tuned for.
@@ -31,7 +32,7 @@ public sealed class ScriptedPlayerTests : ShellTest
         Assert.True(run.Watcher.Served > 100, $"{run.Watcher.Served} visitors served");
         Assert.True(run.Player.ErrandCount > 100, $"{run.Player.ErrandCount} errands");
         // Everything the whole beach saves is a key of the pinned inventory.
-        Assert.Empty(store.Touched.Except(Boot.SaveKeyInventoryTests.Inventory));
+        Assert.Empty(store.Touched.Except(SaveKeyInventory.Keys));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
 using SandDollar.Level.Tuning;
 
-namespace SandDollar.Level.Tests.Autoplay;
+namespace SandDollar.Autoplay.Tests;
 
 /// <summary>The camera over the scripted player's first minute, with the player's wish for less motion and without it.</summary>
 public sealed class ReducedMotionTests : ShellTest

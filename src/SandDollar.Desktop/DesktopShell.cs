@@ -40,7 +40,7 @@ internal sealed class DesktopShell : IHostStep
         _rowAt = p => _layout.RowAt(p, _screenHeight);
         _menu.ColumnAt = x => _layout.ColumnAt(x);
         ApplyControls(settings.Controls);
-        world.ReducedMotion = settings.ReducedMotion;
+        ApplyLooks(settings);
         painter.PaintOver = screen =>
         {
             _hint.Draw(screen, painter.Fonts, _settings.Controls);
@@ -218,7 +218,7 @@ internal sealed class DesktopShell : IHostStep
         }
 
         _painter.ShowFrameCounter = changed.ShowFrameCounter;
-        _world.ReducedMotion = changed.ReducedMotion;
+        ApplyLooks(changed);
         if (!before.Controls.Equals(changed.Controls))
         {
             ApplyControls(changed.Controls);
@@ -227,6 +227,15 @@ internal sealed class DesktopShell : IHostStep
         _settings = _settings with { Window = _windowed };
         SettingsFile.TrySave(_settingsPath, _settings);
         Changed?.Invoke(_settings);
+    }
+
+    /// <summary>The interface and text scales and reduced motion, from the settings to the world and the painter.</summary>
+    private void ApplyLooks(GameSettings settings)
+    {
+        _world.ReducedMotion = settings.ReducedMotion;
+        _world.Screen.InterfaceScale = settings.InterfaceScale / 100f;
+        _painter.TextScale = settings.TextScale / 100f;
+        _hint.TextScale = settings.TextScale / 100f;
     }
 
     /// <summary>The chosen keys go to the walking axes, the overlays and the popup shortcuts.</summary>

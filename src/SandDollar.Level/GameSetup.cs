@@ -38,6 +38,9 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(tuning);
         ArgumentNullException.ThrowIfNull(plan);
         LevelLayers.NameAll();
+        // The interface is laid out for a canvas of at least this much on its shorter side: a
+        // player's larger interface scale grows it only as far as that still fits.
+        world.Screen.MinCanvasSide = Looks.UiParts.MinCanvasSide;
 
         // Every platform service the level uses, in place before the first object needs one.
         PhysicsWorld.Of(world);

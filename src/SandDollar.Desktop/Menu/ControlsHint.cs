@@ -149,6 +149,9 @@ internal sealed class ControlsHint
         var (k, p) => $"{k.Replace(",", " or", StringComparison.Ordinal)} or {p}",
     };
 
+    /// <summary>The player's text scale; the note still fits the window's width.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public void Draw(Vector2 screen, FontLibrary fonts, ControlBindings controls)
     {
         var opacity = Opacity;
@@ -165,7 +168,7 @@ internal sealed class ControlsHint
         }
 
         // Readable at 1280×720 and above; a narrow window gets smaller text that still fits.
-        var size = Math.Clamp(screen.Y / 30f, 18f, 40f);
+        var size = Math.Clamp(screen.Y / 30f, 18f, 40f) * Math.Clamp(TextScale, 0.75f, 2f);
         var widest = 0f;
         foreach (var line in _lines)
         {

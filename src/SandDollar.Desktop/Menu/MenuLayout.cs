@@ -36,9 +36,19 @@ internal readonly record struct MenuLayout(
 
     public bool MoreBelow => FirstRow + VisibleRows < RowCount;
 
-    public static MenuLayout For(Vector2 screen, int rows, int textLines, int firstRow = 0, bool notice = false)
+    /// <summary>
+    /// The layout of a page; <paramref name="grow"/> is the player's interface and text scale, which
+    /// the panel takes as far as its title and a few rows still fit the screen's height.
+    /// </summary>
+    public static MenuLayout For(Vector2 screen, int rows, int textLines, int firstRow = 0, bool notice = false, float grow = 1f)
     {
         var scale = Math.Clamp(MathF.Min(screen.X / 1280f, screen.Y / 720f), MinScale, 4f);
+        if (grow > 0f && float.IsFinite(grow))
+        {
+            // A title, three rows and the margins in the height of the screen, at most.
+            var most = screen.Y * 0.96f / ((40f * 2f + 3f * (46f + 8f) + 16f + (notice ? 36f : 0f)) * 1f);
+            scale = grow > 1f ? MathF.Min(scale * grow, MathF.Max(scale, most)) : scale * grow;
+        }
         var rowHeight = 46f * scale;
         var textSize = 22f * scale;
         var titleSize = 40f * scale;

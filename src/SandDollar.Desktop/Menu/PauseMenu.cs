@@ -65,10 +65,14 @@ internal sealed class PauseMenu
     private static readonly MenuRow[] HowToRows = [new("Show the controls note", null), new("Back", null)];
 
     /// <summary>On the settings page, the rows after the nine of sound, video and the window.</summary>
-    public const int ReducedMotionRow = 9;
+    public const int InterfaceScaleRow = 9;
+
+    public const int TextScaleRow = 10;
+
+    public const int ReducedMotionRow = 11;
 
     /// <summary>On the settings page, the row that opens the controls page (Back follows it).</summary>
-    public const int ControlsRow = 10;
+    public const int ControlsRow = 12;
 
     /// <summary>On the controls page, after one row for each action.</summary>
     public static readonly int RestoreDefaultsRow = ControlBindings.Actions.Length;
@@ -534,6 +538,8 @@ internal sealed class PauseMenu
             6 => s with { FrameCap = GameSettings.NextFrameCap(s.FrameCap, step) },
             7 => s with { ShowFrameCounter = !s.ShowFrameCounter },
             8 => s with { PauseOnFocusLoss = !s.PauseOnFocusLoss },
+            InterfaceScaleRow => s with { InterfaceScale = GameSettings.NextScale(s.InterfaceScale, step) },
+            TextScaleRow => s with { TextScale = GameSettings.NextScale(s.TextScale, step) },
             ReducedMotionRow => s with { ReducedMotion = !s.ReducedMotion },
             _ => s,
         };
@@ -589,6 +595,8 @@ internal sealed class PauseMenu
                 _rows.Add(new("Frame cap", GameSettings.FrameCapText(s.FrameCap)));
                 _rows.Add(new("Show frame counter", OnOff(s.ShowFrameCounter)));
                 _rows.Add(new("Pause when the window loses focus", OnOff(s.PauseOnFocusLoss)));
+                _rows.Add(new("Interface scale", $"{s.InterfaceScale}%"));
+                _rows.Add(new("Text scale", $"{s.TextScale}%"));
                 _rows.Add(new("Reduced motion", OnOff(s.ReducedMotion)));
                 _rows.Add(new("Controls", null));
                 _rows.Add(new("Back", null));

@@ -29,6 +29,13 @@ internal sealed class FramePainter : IDisposable
 
     public FrameRateMeter Meter { get; } = new();
 
+    /// <summary>The player's text scale over every text's own size (1 = as made).</summary>
+    public float TextScale
+    {
+        get => _ui.TextScale;
+        set => _ui.TextScale = value;
+    }
+
     /// <summary>The small frame counter in the corner (the F3 overlay shows it as well).</summary>
     public bool ShowFrameCounter { get; set; }
 

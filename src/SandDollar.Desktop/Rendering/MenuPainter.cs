@@ -20,7 +20,13 @@ internal static class MenuPainter
     private static readonly Color Waiting = new(60, 120, 200, 255);
 
     public static MenuLayout Layout(PauseMenu menu, Vector2 screen) =>
-        MenuLayout.For(screen, menu.Rows.Count, menu.Page == MenuPage.HowToPlay ? PauseMenu.HowToPlay.Length : 0, menu.FirstRow, notice: menu.Page == MenuPage.Controls);
+        MenuLayout.For(
+            screen,
+            menu.Rows.Count,
+            menu.Page == MenuPage.HowToPlay ? PauseMenu.HowToPlay.Length : 0,
+            menu.FirstRow,
+            notice: menu.Page == MenuPage.Controls,
+            grow: menu.Settings.InterfaceScale / 100f * (menu.Settings.TextScale / 100f));
 
     public static void Draw(PauseMenu menu, Vector2 screen, FontLibrary fonts)
     {
@@ -80,7 +86,8 @@ internal static class MenuPainter
 
             if (row.Value is null)
             {
-                fonts.DrawCentred(row.Label, new Vector2(box.X + box.Width / 2f, middle), size, Ink with { A = (byte)alpha });
+                var fits = MathF.Min(size, size * box.Width * 0.9f / MathF.Max(1f, fonts.Measure(row.Label, size).X));
+                fonts.DrawCentred(row.Label, new Vector2(box.X + box.Width / 2f, middle), fits, Ink with { A = (byte)alpha });
                 continue;
             }
 

@@ -29,6 +29,15 @@ internal sealed class UiPainter : IDisposable
 
     public int LastItemCount { get; private set; }
 
+    /// <summary>
+    /// The player's text scale. A text grows by it only as far as its lines still fit its box, and
+    /// never shrinks below its own size for that: larger text, never text cut off.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>A smaller text scale stops at this many pixels (text made smaller than it stays as made).</summary>
+    public const float MinReadable = 12f;
+
     /// <summary>The tint a pressable element's state puts over its colour.</summary>
     public static Rgba Tint(Rgba color, SelectableState? state)
     {
@@ -95,6 +104,51 @@ internal sealed class UiPainter : IDisposable
         _shader.Dispose();
     }
 
+    /// <summary>The text's size with the player's scale, held to what fits its box across and down.</summary>
+    private float Scaled(string text, float size, Vector2 box)
+    {
+        if (!(TextScale > 1f) && !(TextScale < 1f))
+        {
+            return size;
+        }
+
+        var wanted = size * TextScale;
+        if (TextScale < 1f)
+        {
+            // Smaller, but never below what can still be read.
+            return MathF.Max(wanted, MathF.Min(size, MinReadable));
+        }
+
+        // Text scales evenly with its size, so one measure at the own size says what fits.
+        var face = _sprites.Atlas.Faces[_fonts.PickIndex(size)];
+        var scale = size / face.BaseSize;
+        var spacing = FontLibrary.Spacing(size);
+        var widest = 0f;
+        var lines = 0;
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var end = text.IndexOf('\n', start);
+            var line = text.AsSpan(start, (end < 0 ? text.Length : end) - start).TrimEnd('\r');
+            lines++;
+            if (line.Length > 0)
+            {
+                widest = MathF.Max(widest, LineWidth(face, line, scale, spacing));
+            }
+
+            if (end < 0)
+            {
+                break;
+            }
+
+            start = end + 1;
+        }
+
+        var across = widest > 0f && box.X > 0f ? size * box.X / widest : wanted;
+        var down = box.Y > 0f ? box.Y / (lines * TextLayout.LineSpacing) : wanted;
+        return MathF.Max(size, MathF.Min(wanted, MathF.Min(across, down)));
+    }
+
     private static SpriteFill Fill(FillMethod method) => method switch
     {
         FillMethod.Radial => SpriteFill.Radial,
@@ -126,6 +180,8 @@ internal sealed class UiPainter : IDisposable
             return;
         }
 
+        // A box wider than the window (a banner across the top) lets its text grow only as wide as the window.
+        size = Scaled(text, size, new Vector2(MathF.Min(item.Rect.Width, screenSize.X * 0.96f), item.Rect.Height));
         var face = _sprites.Atlas.Faces[_fonts.PickIndex(size)];
         var scale = size / face.BaseSize;
         var spacing = FontLibrary.Spacing(size);

@@ -37,6 +37,27 @@ internal sealed record GameSettings
     /// <summary>Whether the first-run hint with the desktop controls has been shown.</summary>
     public bool SeenControlsHint { get; init; }
 
+    /// <summary>The interface scales the menu offers, in percent; 100 is the size that fits the window.</summary>
+    public static readonly int[] Scales = [75, 100, 125, 150, 175, 200];
+
+    /// <summary>The interface's size over the one that fits the window, in percent (one of <see cref="Scales"/>).</summary>
+    public int InterfaceScale { get; init; } = 100;
+
+    /// <summary>The size of all text over its own, in percent (one of <see cref="Scales"/>).</summary>
+    public int TextScale { get; init; } = 100;
+
+    /// <summary>The scale after <paramref name="current"/> going <paramref name="step"/> places, kept within the list.</summary>
+    public static int NextScale(int current, int step)
+    {
+        var index = Array.IndexOf(Scales, current);
+        if (index < 0)
+        {
+            index = 1;
+        }
+
+        return Scales[Math.Clamp(index + step, 0, Scales.Length - 1)];
+    }
+
     /// <summary>The camera cuts instead of easing, and bounces and bursts are left out.</summary>
     public bool ReducedMotion { get; init; }
 

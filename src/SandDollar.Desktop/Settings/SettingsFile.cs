@@ -159,6 +159,8 @@ internal static class SettingsFile
         text.AppendLine($"pause_on_focus_loss = {OnOff(settings.PauseOnFocusLoss)}");
         text.AppendLine();
         text.AppendLine("[accessibility]");
+        text.AppendLine(Invariant($"interface_scale = {settings.InterfaceScale}"));
+        text.AppendLine(Invariant($"text_scale = {settings.TextScale}"));
         text.AppendLine($"reduced_motion = {OnOff(settings.ReducedMotion)}");
         text.AppendLine();
         FormatControls(text, settings.Controls);
@@ -203,7 +205,7 @@ internal static class SettingsFile
     {
         ["audio"] = ["master", "music", "effects", "sea"],
         ["controls"] = ["rumble"],
-        ["accessibility"] = ["reduced_motion"],
+        ["accessibility"] = ["interface_scale", "text_scale", "reduced_motion"],
         ["keys"] = ActionNames(),
         ["pad"] = ActionNames(),
         ["video"] = ["fullscreen", "frame_cap", "show_frame_counter", "pause_on_focus_loss"],
@@ -245,6 +247,15 @@ internal static class SettingsFile
                 }
 
                 settings = settings with { FrameCap = cap };
+                return true;
+            case ("accessibility", "interface_scale" or "text_scale"):
+                expected = "75, 100, 125, 150, 175 or 200 (percent)";
+                if (!int.TryParse(value.TrimEnd('%'), NumberStyles.None, CultureInfo.InvariantCulture, out var scale) || Array.IndexOf(GameSettings.Scales, scale) < 0)
+                {
+                    return false;
+                }
+
+                settings = key == "interface_scale" ? settings with { InterfaceScale = scale } : settings with { TextScale = scale };
                 return true;
             case ("window", _):
                 expected = key is "x" or "y" ? "a whole number" : key == "monitor" ? "a monitor number from 0" : $"a size from {CommandLine.MinWindowSide} to {CommandLine.MaxWindowSide}";

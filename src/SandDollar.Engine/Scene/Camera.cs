@@ -101,4 +101,16 @@ public sealed class ScreenInfo
     public int Width => (int)Size.X;
 
     public int Height => (int)Size.Y;
+
+    /// <summary>
+    /// The player's interface scale over the one that fits the window (1 = as it fits). Screen-space
+    /// canvases grow by it as far as <see cref="MinCanvasSide"/> allows.
+    /// </summary>
+    public float InterfaceScale { get; set; } = 1f;
+
+    /// <summary>
+    /// The fewest canvas units a screen-space canvas keeps on its shorter side when the interface is
+    /// scaled up, so that its layout still fits; 0 lets the scale grow without bound.
+    /// </summary>
+    public float MinCanvasSide { get; set; }
 }

@@ -47,7 +47,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Window pixels per canvas unit for a screen-space canvas; 1 for a world-space one.</summary>
-    public float ScaleFactor => Mode == CanvasMode.WorldSpace ? 1f : ComputeScaleFactor(ScreenSize, _referenceResolution, _match);
+    public float ScaleFactor => Mode == CanvasMode.WorldSpace ? 1f : ScaleOn(World.Screen, ScreenSize);
 
     public int SortOrder { get; set; }
 
@@ -93,6 +93,24 @@ public sealed class Canvas : Behaviour
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
 
+    /// <summary>
+    /// The fitting scale times the player's interface scale. Growing stops where the canvas would
+    /// keep fewer than the screen's minimum units on its shorter side (never below the fitting
+    /// scale); shrinking always applies.
+    /// </summary>
+    private float ScaleOn(ScreenInfo info, Vector2 screen)
+    {
+        var fit = ComputeScaleFactor(screen, _referenceResolution, _match);
+        var wanted = float.IsFinite(info.InterfaceScale) && info.InterfaceScale > 0f ? info.InterfaceScale : 1f;
+        if (wanted > 1f && info.MinCanvasSide > 0f)
+        {
+            var shorter = MathF.Min(screen.X, screen.Y) / fit;
+            wanted = MathF.Min(wanted, MathF.Max(1f, shorter / info.MinCanvasSide));
+        }
+
+        return fit * wanted;
+    }
+
     internal override void OnAttached()
     {
         if (SceneObject.GetComponent<RectTransform>() is null)
@@ -130,7 +148,7 @@ public sealed class Canvas : Behaviour
     internal void PlaceOnScreen(Vector2 pivot)
     {
         var screen = ScreenSize;
-        var scale = ComputeScaleFactor(screen, _referenceResolution, _match);
+        var scale = ScaleOn(World.Screen, screen);
         CanvasSize = screen / scale;
         var position = new Vector3(pivot.X * screen.X, pivot.Y * screen.Y, 0f);
         var transform = Transform;

@@ -16,6 +16,9 @@ internal static class UiParts
 
     public const float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>The fewest canvas units the shorter side of the screen keeps when the player scales the interface up.</summary>
+    public const float MinCanvasSide = 720f;
+
     /// <summary>A screen-space canvas laid out at <see cref="ReferenceResolution"/>, drawn in <paramref name="sortOrder"/>.</summary>
     public static SceneObject ScreenCanvas(string name, int sortOrder)
     {

@@ -65,6 +65,12 @@ internal sealed class MenuHarness : IDisposable
     /// <summary>A click at the middle of a row, left or right of the panel's middle.</summary>
     public void Click(int row, bool leftHalf = false)
     {
+        // A row scrolled away is brought into view first, as a player would with the keys.
+        for (var i = 0; i < Menu.Rows.Count && Layout.RectOf(row) is null; i++)
+        {
+            Tap(row > Layout.FirstRow ? Key.Down : Key.Up);
+        }
+
         var rect = Layout.RectOf(row)!.Value;
         var x = leftHalf ? rect.X + 10f : rect.X + rect.Width - 10f;
         var at = new Vector2(x, Screen.Y - (rect.Y + rect.Height / 2f));

@@ -152,6 +152,18 @@ public sealed class PauseMenuTests
 
         h.Click(PauseMenu.ReducedMotionRow);
         Assert.True(Assert.Single(h.Saved).ReducedMotion);
+
+        // The scales step by a quarter between 75 and 200 %, and stop at the ends.
+        Assert.Equal("Interface scale", h.Menu.Rows[PauseMenu.InterfaceScaleRow].Label);
+        for (var i = 0; i < 6; i++)
+        {
+            h.Click(PauseMenu.InterfaceScaleRow);
+        }
+
+        h.Click(PauseMenu.TextScaleRow, leftHalf: true);
+        h.Click(PauseMenu.TextScaleRow, leftHalf: true);
+        Assert.Equal(200, h.Menu.Settings.InterfaceScale);
+        Assert.Equal(75, h.Menu.Settings.TextScale);
     }
 
     [Fact]

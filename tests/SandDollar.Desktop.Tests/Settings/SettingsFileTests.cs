@@ -25,6 +25,8 @@ public sealed class SettingsFileTests
             PauseOnFocusLoss = false,
             SeenControlsHint = true,
             ReducedMotion = true,
+            InterfaceScale = 175,
+            TextScale = 75,
             Controls = ControlBindings.Defaults
                 .With(GameAction.WalkUp, new ActionBinding(Key.S, Key.None, PadButton.Back))
                 .With(GameAction.WalkDown, new ActionBinding(Key.W, Key.LeftShift, null))
@@ -83,6 +85,8 @@ public sealed class SettingsFileTests
     [InlineData("rumble = off\n[controls]\nrumble = off", "rumble = off", "Rumble")]
     [InlineData("[audio]\njust some words\nmusic = 20", "just some words", "MusicVolume")]
     [InlineData("[sound]\nmaster = 10\n[controls]\nrumble = off", "[sound]", "Rumble")]
+    [InlineData("[accessibility]\ninterface_scale = 110\ntext_scale = 150%", "interface_scale = 110", "TextScale")]
+    [InlineData("[accessibility]\ntext_scale = 250\ninterface_scale = 75", "text_scale = 250", "InterfaceScale")]
     public void ABadLineGetsItsDefaultIsReportedAndTheGoodLinesStay(string text, string named, string goodSetting)
     {
         var read = SettingsFile.Parse(text);

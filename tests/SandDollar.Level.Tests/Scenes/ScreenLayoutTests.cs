@@ -10,10 +10,11 @@ namespace SandDollar.Level.Tests.Scenes;
 public sealed class ScreenLayoutTests : ShellTest
 {
     /// <summary>The level started as the game starts it (through the boot scene) in a window of <paramref name="screen"/>, settled.</summary>
-    internal static World Level(Vector2 screen)
+    internal static World Level(Vector2 screen, float interfaceScale = 1f)
     {
         var world = LevelWorlds.CreateInstalled();
         world.Screen.Size = screen;
+        world.Screen.InterfaceScale = interfaceScale;
         world.Scenes.LoadScene(GameSetup.BootSceneName);
         world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, 1f / 60f);
         world.StepSeconds(0.5f);
@@ -34,9 +35,14 @@ public sealed class ScreenLayoutTests : ShellTest
     [InlineData(480, 480)]
     [InlineData(3840, 1080)]
     [InlineData(3840, 2160)]
-    public void TheBalanceAndTheBuoyCountStayOnTheScreenSideBySideAtEveryShape(int width, int height)
+    [InlineData(480, 480, 2f)]
+    [InlineData(480, 480, 0.75f)]
+    [InlineData(560, 1000, 2f)]
+    [InlineData(3840, 2160, 2f)]
+    [InlineData(3840, 2160, 0.75f)]
+    public void TheBalanceAndTheBuoyCountStayOnTheScreenSideBySideAtEveryShape(int width, int height, float interfaceScale = 1f)
     {
-        using var world = Level(new Vector2(width, height));
+        using var world = Level(new Vector2(width, height), interfaceScale);
         var screen = new Rect(0f, 0f, width, height);
 
         var balance = ScreenRectOf(world, "TopBar");

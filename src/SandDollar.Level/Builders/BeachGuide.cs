@@ -37,6 +37,10 @@ public static class BeachGuide
         (BeachPlan.LagoonSwim.Id, "Lagoon swimming places"),
     ];
 
+    /// <summary>"Build the towel machine", "Build more deck chairs".</summary>
+    public static string BuildLine(string label) =>
+        label.StartsWith("More ", StringComparison.Ordinal) ? "Build " + label.ToLowerInvariant() : "Build the " + label.ToLowerInvariant();
+
     /// <summary>
     /// The guide along <paramref name="plan"/>'s chain: the start money and the machine it opens, the
     /// first visitor and its gift, then a step for each placement bought, and the first buoy for the
@@ -125,7 +129,7 @@ public static class BeachGuide
                 continue;
             }
 
-            steps.Add(new GuideStep("Build the " + label.ToLowerInvariant(), () => machine.IsCreated, () => machine.IsOpen ? Zone(name) : null, HasEdgeArrow: true));
+            steps.Add(new GuideStep(BuildLine(label), () => machine.IsCreated, () => machine.IsOpen ? Zone(name) : null, HasEdgeArrow: true));
         }
 
         var line = beach.Hud.GuideLine;

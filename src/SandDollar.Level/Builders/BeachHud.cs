@@ -51,7 +51,7 @@ public static class BeachHud
             piece.AddComponent<KeepOutZone>();
         }
 
-        var (popUp, machinePopUp) = MachinePopUpPanel(canvas.Transform);
+        var (popUp, machinePopUp) = MachinePopUpPanel(canvas.Transform, progress.RectTransform);
         var (screen, rows) = UpgradeScreen(canvas.Transform);
         var manager = canvas.AddComponent(new UIManager
         {
@@ -118,14 +118,20 @@ public static class BeachHud
     public const float ProgressY = 228f;
 
     /// <summary>The popup that floats over a machine: its speed slot and its capacity slot.</summary>
-    private static (AnchoredPopUp PopUp, MachineUpgradePopUp Slots) MachinePopUpPanel(Transform canvas)
+    /// <summary>The size the machine's popup grows to.</summary>
+    public const float PopUpScale = 0.8f;
+
+    private static (AnchoredPopUp PopUp, MachineUpgradePopUp Slots) MachinePopUpPanel(Transform canvas, RectTransform band)
     {
         var holder = UiParts.Element("MachineUpgradePopUp", canvas, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
         var body = UiParts.Picture("Body", holder.Transform, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(620f, 260f), Sprites.RoundPanel, Panel);
         body.RaycastTarget = false;
+        // Never over the counter and the guide's lines at the top.
+        body.SceneObject.AddComponent(new Behaviours.BelowTopBand { _band = band, _fullScale = PopUpScale });
         var speed = Slot(body.Transform, "SpeedSlot", new Vector2(-150f, 0f), "FASTER");
         var capacity = Slot(body.Transform, "CapacitySlot", new Vector2(150f, 0f), "BIGGER");
-        var scaler = body.SceneObject.AddComponent(new ShowNHideScale { _secsToAppear = 0.2f, _secsToDisappear = 0.2f, _targetScale = 1f });
+        // Compact: it should leave the machine and its tray in sight around it.
+        var scaler = body.SceneObject.AddComponent(new ShowNHideScale { _secsToAppear = 0.2f, _secsToDisappear = 0.2f, _targetScale = PopUpScale });
         body.Transform.LocalScale = Vector3.Zero;
         var popUp = holder.AddComponent(new AnchoredPopUp { _scaler = scaler });
         var slots = holder.AddComponent(new MachineUpgradePopUp { _speedUpgradeSlot = speed.Slot, _capacityUpgradeSlot = capacity.Slot });

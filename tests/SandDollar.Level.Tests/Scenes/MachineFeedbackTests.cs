@@ -95,7 +95,7 @@ public sealed class MachineFeedbackTests : ShellTest
         Put(world, BeachPlan.TowelMachine.PayAt);
         // Once the camera has settled: the popup's place is worked out before the camera's late move.
         world.StepSeconds(2f, Frame);
-        Assert.Equal(1f, body.LocalScale.X);
+        Assert.Equal(BeachHud.PopUpScale, body.LocalScale.X);
         var camera = world.MainCamera!;
         var over = camera.WorldToScreenPoint(popUp._anchor!.Position);
         Assert.Equal(over.X, popUp.Transform.Position.X, 1);

@@ -21,6 +21,13 @@ public interface IWorldSystem
     /// <summary>After the behaviours' LateUpdate.</summary>
     void LateUpdate(World world) { }
 
+    /// <summary>
+    /// Once everything has moved (also on a paused frame), before the frame is drawn, whether or not
+    /// anything draws it: what the picture shows settles here, so a run with a window and one
+    /// without end their frames in the same state.
+    /// </summary>
+    void Settle(World world) { }
+
     /// <summary>After rendering, before the end-of-frame hooks of behaviours.</summary>
     void EndOfFrame(World world) { }
 }

@@ -97,6 +97,14 @@ internal sealed class SystemRegistry
         }
     }
 
+    public void Settle(World world)
+    {
+        foreach (var system in _systems)
+        {
+            system.Settle(world);
+        }
+    }
+
     public void EndOfFrame(World world)
     {
         foreach (var system in _systems)

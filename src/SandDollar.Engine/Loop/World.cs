@@ -168,6 +168,7 @@ public sealed class World : IDisposable
             Input.BeginFrame(Time.FrameCount);
             if (IsPaused)
             {
+                _systems.Settle(this);
                 render?.Invoke();
                 return;
             }
@@ -183,6 +184,7 @@ public sealed class World : IDisposable
             _systems.Update(this);
             _runner.RunPhase(Behaviour.Callbacks.LateUpdate);
             _systems.LateUpdate(this);
+            _systems.Settle(this);
             render?.Invoke();
             _systems.EndOfFrame(this);
             _runner.RunPhase(Behaviour.Callbacks.EndOfFrame);

@@ -90,6 +90,13 @@ public sealed class UiSystem : IWorldSystem
         FeedAxes(world.Input);
     }
 
+    /// <summary>
+    /// Lays the interface out where the frame left the world: world-space canvases turn to the
+    /// camera as it now stands. Drawing lays it out again and finds nothing to change, so a drawn
+    /// frame and one that is not end alike.
+    /// </summary>
+    void IWorldSystem.Settle(World world) => Refresh();
+
     /// <summary>Whether a screen pixel lands on a graphic that takes the pointer.</summary>
     public bool IsPointerOverInterface(Vector2 screen)
     {

@@ -139,4 +139,54 @@ public class ProjectionTests
         top.SortOrder = -1;
         Assert.Same(child, UiSystem.Of(world).RaycastTopmost(new Vector2(450, 200)));
     }
+
+    /// <summary>
+    /// A window draws every frame and a replay draws none; both must end each frame in one state,
+    /// even while the camera swings (as it follows the player, after everything else has moved)
+    /// and while the game is paused and the window is resized.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_ends_the_same_whether_or_not_it_is_drawn(bool paused)
+    {
+        ulong[] Play(bool drawn)
+        {
+            using var world = UiKit.World(1000f, 500f);
+            var camera = Camera(world, new Vector3(0f, 5f, -10f), new Vector3(30f, 0f, 0f));
+            camera.SceneObject.AddComponent<Swing>();
+            var label = new SceneObject("Label").AddComponent<Canvas>();
+            label.Mode = CanvasMode.WorldSpace;
+            label.Transform.LocalScale = new Vector3(0.01f);
+            UiKit.Image(label, Vector2.Zero, new Vector2(100f, 100f), "Badge");
+            var hud = UiKit.ScreenCanvas(name: "Hud");
+            UiKit.Image(hud, new Vector2(100f, 100f), new Vector2(50f, 50f), "Coins");
+            var items = new List<UiDrawItem>();
+            Action? draw = drawn ? () => UiSystem.Of(world).CollectDrawList(items) : null;
+            var hashes = new List<ulong>();
+            for (var frame = 0; frame < 12; frame++)
+            {
+                if (paused && frame >= 6)
+                {
+                    world.IsPaused = true;
+                    world.Screen.Size = new Vector2(1000f + (frame * 40f), 500f);
+                }
+
+                world.Step(1f / 60f, draw);
+                hashes.Add(WorldStateHash.Of(world, out _));
+            }
+
+            Assert.Equal(camera.Transform.Rotation, label.Transform.Rotation);
+            return [.. hashes];
+        }
+
+        Assert.Equal(Play(drawn: true), Play(drawn: false));
+    }
+
+    /// <summary>Turns the camera a little every frame, after the other behaviours, as a follow camera does.</summary>
+    private sealed class Swing : Behaviour
+    {
+        protected internal override void LateUpdate() =>
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f) * Transform.Rotation;
+    }
 }

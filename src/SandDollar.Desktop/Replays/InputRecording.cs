@@ -311,7 +311,8 @@ internal sealed class InputRecording
     {
         if (parts.Length != count)
         {
-            throw new FormatException($"a '{parts[0]}' line has {count - 1} values, not {parts.Length - 1}");
+            var values = parts.Length - 1;
+            throw new FormatException($"a '{parts[0]}' line has {values} value{(values == 1 ? string.Empty : "s")}, not {count - 1}");
         }
     }
 

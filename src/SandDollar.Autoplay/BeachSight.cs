@@ -280,24 +280,39 @@ public sealed class BeachSight
     }
 
     /// <summary>
-    /// Whether a press on the button would land on it, by the interface's own test (shown,
-    /// switched on, inside the screen, the topmost thing where it shows), and it is not being left
-    /// alone; <paramref name="at"/> is where to press it.
+    /// Whether a press on the button would land on it: shown, switched on, of a size to hit, on the
+    /// screen, and the topmost thing under its middle (not hidden behind another panel).
     /// </summary>
-    public bool IsPressable(Button button, out Vector2 at)
+    public bool IsPressable(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        at = default;
+        if (!button.IsActiveAndEnabled || !button.IsInteractable || !button.RectTransform.IsOnScreen)
+        {
+            return false;
+        }
+
         if (_ignored.TryGetValue(button, out var until) && _world.Time.Time < until)
         {
             return false;
         }
 
-        return UiSystem.Of(_world).IsPressable(button, out at);
-    }
+        var rect = button.RectTransform.ScreenRect;
+        if (rect.Width < 4f || rect.Height < 4f)
+        {
+            return false;
+        }
 
-    /// <inheritdoc cref="IsPressable(Button, out Vector2)"/>
-    public bool IsPressable(Button button) => IsPressable(button, out _);
+        var hit = UiSystem.Of(_world).RaycastTopmost(rect.Center);
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, button.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Leaves a button alone for a while: pressing it changed nothing.</summary>
     public void Ignore(Button button, double seconds) => _ignored[button] = _world.Time.Time + seconds;

@@ -36,7 +36,6 @@ public sealed class ScriptedPlayer
     private Vector3 _pathTarget;
     private Button? _pressing;
     private int _pressFrames;
-    private Vector2 _pressAt;
     private (Button Button, int Balance)? _pressed;
 
     public ScriptedPlayer(World world, int seed)
@@ -87,9 +86,9 @@ public sealed class ScriptedPlayer
             return;
         }
 
-        if (errand.Button is { } button && _sight.IsPressable(button, out var at))
+        if (errand.Button is { } button && _sight.IsPressable(button))
         {
-            StartPress(button, at);
+            StartPress(button);
             input.GamepadStick = Vector2.Zero;
             return;
         }
@@ -199,10 +198,9 @@ public sealed class ScriptedPlayer
         }
     }
 
-    private void StartPress(Button button, Vector2 at)
+    private void StartPress(Button button)
     {
         _pressing = button;
-        _pressAt = at;
         _pressFrames = 0;
     }
 
@@ -214,8 +212,7 @@ public sealed class ScriptedPlayer
             return false;
         }
 
-        // Where the button showed when the press began, as a finger stays where it went down.
-        var at = _pressAt;
+        var at = button.RectTransform.ScreenRect.Center;
         switch (_pressFrames++)
         {
             case 0:

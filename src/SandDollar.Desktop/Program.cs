@@ -53,13 +53,13 @@ public static class Program
             {
                 // Ctrl+C ends the run at the next frame, so progress is flushed and the window closed.
                 e.Cancel = true;
-                _quit = true;
+                Stop();
             };
             // A polite kill (logging out, a process manager) ends it the same way.
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
             {
                 context.Cancel = true;
-                _quit = true;
+                Stop();
             });
 
             return Run(options);
@@ -77,6 +77,32 @@ public static class Program
         }
     }
 
+    /// <summary>How long a stop asked for by a signal may take before the process ends regardless.</summary>
+    internal static readonly TimeSpan StopPatience = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Ends the run at its next frame. A run held up outside its frames (a file or a device that does
+    /// not answer) would never see that, so the process ends on its own once the patience is out.
+    /// </summary>
+    private static void Stop()
+    {
+        if (_quit)
+        {
+            return;
+        }
+
+        _quit = true;
+        var watchdog = new Thread(() =>
+        {
+            Thread.Sleep(StopPatience);
+            Fail($"did not stop within {StopPatience.TotalSeconds:0} s of being asked to; stopping now");
+            DevLog.CloseFile();
+            Environment.Exit(ExitCodes.Failure);
+        })
+        { IsBackground = true, Name = "Stop watchdog" };
+        watchdog.Start();
+    }
+
     internal static int Run(LaunchOptions options)
     {
         // A replay brings its own seed, tuning and saved values, and touches no save folder.
@@ -89,6 +115,11 @@ public static class Program
         if (GameSession.CheckStartScene(options) is { } sceneError)
         {
             return UsageError(sceneError);
+        }
+
+        if (options.ScreenshotPath is { } shot && RegularFile.OtherKind(shot) is { } kind)
+        {
+            return Fail($"cannot write the screenshot '{shot}': it is {kind}, not a plain file");
         }
 
         // The tuning is read and checked before the save folder, the progress or the log is touched.

@@ -157,7 +157,7 @@ public sealed class SimulationTests
     [InlineData("not a recording\n", "not a SandDollar recording")]
     [InlineData("SandDollarReplay 9\n", "version 9")]
     [InlineData("SandDollarReplay 1\nseed x\n", "line 2")]
-    [InlineData("SandDollarReplay 1\nframe 00000000\n", "a 'frame' line has 1 value, not 12")]
+    [InlineData("SandDollarReplay 1\nframe 00000000\n", "a 'frame' line has 1 value where 12 belong")]
     public void ABrokenRecordingIsRefusedWithItsLine(string text, string named)
     {
         using var folder = new TempFolder();

@@ -69,10 +69,12 @@ internal sealed class PauseMenu
 
     public const int TextScaleRow = 10;
 
-    public const int ReducedMotionRow = 11;
+    public const int ColourVisionRow = 11;
+
+    public const int ReducedMotionRow = 12;
 
     /// <summary>On the settings page, the row that opens the controls page (Back follows it).</summary>
-    public const int ControlsRow = 12;
+    public const int ControlsRow = 13;
 
     /// <summary>On the controls page, after one row for each action.</summary>
     public static readonly int RestoreDefaultsRow = ControlBindings.Actions.Length;
@@ -540,6 +542,7 @@ internal sealed class PauseMenu
             8 => s with { PauseOnFocusLoss = !s.PauseOnFocusLoss },
             InterfaceScaleRow => s with { InterfaceScale = GameSettings.NextScale(s.InterfaceScale, step) },
             TextScaleRow => s with { TextScale = GameSettings.NextScale(s.TextScale, step) },
+            ColourVisionRow => s with { ColourVision = (Rendering.ColourVision)(((int)s.ColourVision + step + 4) % 4) },
             ReducedMotionRow => s with { ReducedMotion = !s.ReducedMotion },
             _ => s,
         };
@@ -597,6 +600,7 @@ internal sealed class PauseMenu
                 _rows.Add(new("Pause when the window loses focus", OnOff(s.PauseOnFocusLoss)));
                 _rows.Add(new("Interface scale", $"{s.InterfaceScale}%"));
                 _rows.Add(new("Text scale", $"{s.TextScale}%"));
+                _rows.Add(new("Colour vision", Rendering.CuePalette.Text(s.ColourVision)));
                 _rows.Add(new("Reduced motion", OnOff(s.ReducedMotion)));
                 _rows.Add(new("Controls", null));
                 _rows.Add(new("Back", null));

@@ -35,6 +35,9 @@ internal sealed class UiPainter : IDisposable
     /// </summary>
     public float TextScale { get; set; } = 1f;
 
+    /// <summary>The player's kind of colour vision: the cue colours are drawn in its palette.</summary>
+    public ColourVision Vision { get; set; }
+
     /// <summary>A smaller text scale stops at this many pixels (text made smaller than it stays as made).</summary>
     public const float MinReadable = 12f;
 
@@ -168,7 +171,7 @@ internal sealed class UiPainter : IDisposable
             SliceBorder(size, screenSize),
             Fill(item.FillMethod),
             item.FillAmount);
-        _sprites.Draw(item.Sprite, placement, SceneShaders.ToColor(Tint(item.Color, item.State)), screenSize.Y);
+        _sprites.Draw(item.Sprite, placement, SceneShaders.ToColor(Tint(CuePalette.Map(item.Color, Vision), item.State)), screenSize.Y);
     }
 
     private void DrawText(in UiDrawItem item, Vector2 screenSize)
@@ -188,7 +191,7 @@ internal sealed class UiPainter : IDisposable
         var rect = item.Rect;
         var pivot = item.Pivot * rect.Size;
         var screenPivot = new Vector2(rect.X + pivot.X, screenSize.Y - (rect.Y + pivot.Y));
-        var colour = SceneShaders.ToColor(Tint(item.Color, item.State));
+        var colour = SceneShaders.ToColor(Tint(CuePalette.Map(item.Color, Vision), item.State));
         var rim = item.OutlineColor;
         var slot = 0;
         var rimTexels = 0f;

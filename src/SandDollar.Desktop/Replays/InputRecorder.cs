@@ -32,6 +32,12 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
         try
         {
             var full = System.IO.Path.GetFullPath(path);
+            if (RegularFile.OtherKind(full) is { } kind)
+            {
+                error = $"cannot record to '{path}': it is {kind}, not a plain file";
+                return null;
+            }
+
             if (System.IO.Path.GetDirectoryName(full) is { Length: > 0 } folder)
             {
                 Directory.CreateDirectory(folder);

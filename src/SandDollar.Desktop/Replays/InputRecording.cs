@@ -10,7 +10,13 @@ namespace SandDollar.Desktop.Replays;
 internal readonly record struct RecordedFrame(float Dt, Vector2 Screen, ulong Keys0, ulong Keys1, Vector2 Pointer, bool Held, Vector2 Stick, uint Pads, bool Paused, bool Tapped = false);
 
 /// <summary>What the world looked like after a frame: its fingerprint, how many objects it held, the balance.</summary>
-internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, int Objects, int Balance);
+/// <remarks><see cref="Line"/> is the line of the recording it was read from (0 for one taken from a world).</remarks>
+internal readonly record struct Checkpoint(int Frame, double Time, ulong Hash, int Objects, int Balance, int Line = 0)
+{
+    /// <summary>Whether the world was the same at both: every field but where it was read from.</summary>
+    public bool SameAs(in Checkpoint other) =>
+        Frame == other.Frame && BitConverter.DoubleToUInt64Bits(Time) == BitConverter.DoubleToUInt64Bits(other.Time) && Hash == other.Hash && Objects == other.Objects && Balance == other.Balance;
+}
 
 /// <summary>
 /// A recorded run: the seed, the scene it started in, the tuning text, the saved values it started
@@ -76,6 +82,14 @@ internal sealed class InputRecording
     public int? EndFrames { get; set; }
 
     public string? EndProgress { get; set; }
+
+    /// <summary>The line of the end, 0 when there is none.</summary>
+    public int EndAt { get; private set; }
+
+    /// <summary>Where the recording was read from, and its last line.</summary>
+    public string Path { get; private set; } = string.Empty;
+
+    public int LastLine { get; private set; }
 
     public static string Header(int seed, string scene, string tuningName, string tuningText) =>
         $"{Magic} {Version}\nseed {seed.ToString(CultureInfo.InvariantCulture)}\nscene {B64(scene)}\ntuning {B64(tuningName)} {B64(tuningText)}\n";
@@ -189,10 +203,24 @@ internal sealed class InputRecording
         return mask;
     }
 
+    /// <summary>An hour of play takes some 25 MB; a recording may be a day's, not more.</summary>
+    public const long MaxFileBytes = 1L << 30;
+
     /// <summary>Reads a recording; a broken one gives the line and what was wrong with it.</summary>
     public static InputRecording Read(string path)
     {
-        var recording = new InputRecording();
+        // Only a plain file is read: a FIFO would hold the replay for good, a device would never end.
+        if (RegularFile.OtherKind(path) is { } kind)
+        {
+            throw new InvalidDataException($"cannot read the recording '{path}': it is {kind}, not a plain file");
+        }
+
+        if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"cannot read the recording '{path}': it is larger than {MaxFileBytes >> 30} GiB, far more than a recording");
+        }
+
+        var recording = new InputRecording { Path = path };
         var number = 0;
         try
         {
@@ -250,6 +278,11 @@ internal sealed class InputRecording
                         break;
                     case "frame":
                         Need(parts, 13);
+                        if (recording.EndAt != 0)
+                        {
+                            throw new FormatException($"a frame follows the end on line {recording.EndAt}");
+                        }
+
                         recording.Frames.Add(new RecordedFrame(
                             Float(parts[1]),
                             new Vector2(Float(parts[2]), Float(parts[3])),
@@ -264,17 +297,32 @@ internal sealed class InputRecording
                         break;
                     case "check":
                         Need(parts, 6);
-                        recording.Checks.Add(new Checkpoint(
+                        var check = new Checkpoint(
                             int.Parse(parts[1], CultureInfo.InvariantCulture),
                             BitConverter.UInt64BitsToDouble(ulong.Parse(parts[2], NumberStyles.HexNumber, CultureInfo.InvariantCulture)),
                             ulong.Parse(parts[3], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
                             int.Parse(parts[4], CultureInfo.InvariantCulture),
-                            int.Parse(parts[5], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
+                            int.Parse(parts[5], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture),
+                            number);
+                        // A checkpoint follows the frame it was taken after; one that names another
+                        // frame could never be compared, and a replay must not pass by it unseen.
+                        if (check.Frame != recording.Frames.Count || check.Frame == 0)
+                        {
+                            throw new FormatException($"a checkpoint of frame {check.Frame} follows frame {recording.Frames.Count}");
+                        }
+
+                        recording.Checks.Add(check);
                         break;
                     case "end":
                         Need(parts, 3);
                         recording.EndFrames = int.Parse(parts[1], CultureInfo.InvariantCulture);
                         recording.EndProgress = parts[2];
+                        recording.EndAt = number;
+                        if (recording.EndFrames != recording.Frames.Count)
+                        {
+                            throw new FormatException($"the end says {recording.EndFrames} frames, but {recording.Frames.Count} came before it");
+                        }
+
                         break;
                     default:
                         throw new FormatException($"unknown line '{parts[0]}'");
@@ -286,6 +334,8 @@ internal sealed class InputRecording
             throw new InvalidDataException($"the recording '{path}' is broken at line {number}: {e.Message}", e);
         }
 
+        recording.LastLine = number;
+
         if (recording.Scene.Length == 0 || recording.TuningText.Length == 0)
         {
             throw new InvalidDataException($"the recording '{path}' is broken: it names no scene or no tuning");
@@ -296,7 +346,8 @@ internal sealed class InputRecording
 
     private static RecordingStore.Value SaveValue(string[] parts)
     {
-        Need(parts, 3);
+        // "save KEY -" for a key that was not there, "save KEY KIND VALUE" for one that was.
+        Need(parts, parts.Length > 2 && parts[2] == "-" ? 3 : 4);
         return parts[2] switch
         {
             "i" or "?" when parts.Length == 4 => new RecordingStore.Value(parts[2][0], int.Parse(parts[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture), 0f, null),
@@ -311,8 +362,7 @@ internal sealed class InputRecording
     {
         if (parts.Length != count)
         {
-            var values = parts.Length - 1;
-            throw new FormatException($"a '{parts[0]}' line has {values} value{(values == 1 ? string.Empty : "s")}, not {count - 1}");
+            throw new FormatException($"a '{parts[0]}' line has {parts.Length - 1} value{(parts.Length == 2 ? string.Empty : "s")} where {count - 1} belong");
         }
     }
 

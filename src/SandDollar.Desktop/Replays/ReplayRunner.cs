@@ -107,19 +107,15 @@ internal static class ReplayRunner
         var lastMatch = played.LastMatch;
         var progress = store.Fingerprint();
         var frames = recording.Frames.Count;
-        if (recording.EndFrames is not { } endFrames)
+        var file = recording.Path;
+        if (recording.EndFrames is null)
         {
-            return new Outcome(false, $"the recording has no end line (its run stopped before writing it); its {frames} frames replayed alike at all {checks} checkpoints, progress {progress}", frames, progress);
-        }
-
-        if (endFrames != frames)
-        {
-            return new Outcome(false, $"the recording says {endFrames} frames but holds {frames}", frames, progress);
+            return new Outcome(false, $"the recording '{file}' stops at line {recording.LastLine} without its end line (its run stopped before writing it); its {frames} frames replayed alike at all {checks} checkpoints, progress {progress}", frames, progress);
         }
 
         if (recording.EndProgress != progress)
         {
-            return new Outcome(false, $"the replay ends with other progress: recorded {recording.EndProgress}, replayed {progress}, though all {checks} checkpoints matched; {(lastMatch.Frame >= frames ? $"the last of them at the end, frame {frames}: what was saved went another way than the world shows" : $"the last {frames - lastMatch.Frame} frames, after frame {lastMatch.Frame}, went another way")}", frames, progress);
+            return new Outcome(false, $"the replay of '{file}' ends with other progress than its end on line {recording.EndAt}: recorded {recording.EndProgress}, replayed {progress}, though all {checks} checkpoints matched; {(lastMatch.Frame >= frames ? $"the last of them at the end, frame {frames}: what was saved went another way than the world shows" : $"the last {frames - lastMatch.Frame} frames, after frame {lastMatch.Frame}, went another way")}", frames, progress);
         }
 
         return new Outcome(true, string.Create(CultureInfo.InvariantCulture, $"replay ends the same: {frames} frames ({world.Time.Time:0.0} s), {checks} checkpoints alike, progress {progress}"), frames, progress);
@@ -174,19 +170,15 @@ internal static class ReplayRunner
         public bool AfterStep(World world, long frame)
         {
             var stepped = (int)frame + 1;
+            // The reading saw to it that every checkpoint follows its own frame, so each is met here.
             var checks = recording.Checks;
-            while (Checks < checks.Count && checks[Checks].Frame < stepped)
-            {
-                Checks++;
-            }
-
-            if (Checks < checks.Count && checks[Checks].Frame == stepped)
+            while (Checks < checks.Count && checks[Checks].Frame == stepped)
             {
                 var want = checks[Checks];
                 var got = InputRecorder.Check(world, stepped, recording.ChecksWeighInterfacePoses);
-                if (got.Hash != want.Hash)
+                if (!got.SameAs(want))
                 {
-                    Divergence = (Diverged(LastMatch, want, got), stepped);
+                    Divergence = (Diverged(recording.Path, LastMatch, want, got), stepped);
                     return false;
                 }
 
@@ -198,8 +190,8 @@ internal static class ReplayRunner
         }
     }
 
-    private static string Diverged((int Frame, double Time) lastMatch, Checkpoint want, Checkpoint got) =>
+    private static string Diverged(string file, (int Frame, double Time) lastMatch, Checkpoint want, Checkpoint got) =>
         string.Create(
             CultureInfo.InvariantCulture,
-            $"the replay first diverges between frame {lastMatch.Frame} ({lastMatch.Time:0.00} s, the last checkpoint alike) and frame {want.Frame} ({want.Time:0.00} s): recorded hash {want.Hash:x16} with {want.Objects} objects and balance {want.Balance}, replayed {got.Hash:x16} with {got.Objects} objects and balance {got.Balance}");
+            $"the replay of '{file}' first diverges between frame {lastMatch.Frame} ({lastMatch.Time:0.00} s, the last checkpoint alike) and frame {want.Frame} (the checkpoint on line {want.Line}): recorded {want.Time:0.00###} s, hash {want.Hash:x16}, {want.Objects} objects and balance {want.Balance}; replayed {got.Time:0.00###} s, hash {got.Hash:x16}, {got.Objects} objects and balance {got.Balance}");
 }

@@ -58,6 +58,9 @@ internal sealed record GameSettings
         return Scales[Math.Clamp(index + step, 0, Scales.Length - 1)];
     }
 
+    /// <summary>Which kind of colour vision the cue colours are chosen for.</summary>
+    public Rendering.ColourVision ColourVision { get; init; }
+
     /// <summary>The camera cuts instead of easing, and bounces and bursts are left out.</summary>
     public bool ReducedMotion { get; init; }
 

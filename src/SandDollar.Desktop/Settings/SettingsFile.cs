@@ -161,6 +161,7 @@ internal static class SettingsFile
         text.AppendLine("[accessibility]");
         text.AppendLine(Invariant($"interface_scale = {settings.InterfaceScale}"));
         text.AppendLine(Invariant($"text_scale = {settings.TextScale}"));
+        text.AppendLine($"colour_vision = {Rendering.CuePalette.Text(settings.ColourVision)}");
         text.AppendLine($"reduced_motion = {OnOff(settings.ReducedMotion)}");
         text.AppendLine();
         FormatControls(text, settings.Controls);
@@ -205,7 +206,7 @@ internal static class SettingsFile
     {
         ["audio"] = ["master", "music", "effects", "sea"],
         ["controls"] = ["rumble"],
-        ["accessibility"] = ["interface_scale", "text_scale", "reduced_motion"],
+        ["accessibility"] = ["interface_scale", "text_scale", "colour_vision", "reduced_motion"],
         ["keys"] = ActionNames(),
         ["pad"] = ActionNames(),
         ["video"] = ["fullscreen", "frame_cap", "show_frame_counter", "pause_on_focus_loss"],
@@ -247,6 +248,15 @@ internal static class SettingsFile
                 }
 
                 settings = settings with { FrameCap = cap };
+                return true;
+            case ("accessibility", "colour_vision"):
+                expected = "off, red-green, blue-yellow or greyscale";
+                if (!Rendering.CuePalette.TryParse(value, out var vision))
+                {
+                    return false;
+                }
+
+                settings = settings with { ColourVision = vision };
                 return true;
             case ("accessibility", "interface_scale" or "text_scale"):
                 expected = "75, 100, 125, 150, 175 or 200 (percent)";

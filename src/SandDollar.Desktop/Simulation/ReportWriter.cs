@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using SandDollar.Autoplay;
+using SandDollar.Engine;
 
 namespace SandDollar.Desktop.Simulation;
 
@@ -46,6 +47,15 @@ internal sealed class ReportWriter
             }
 
             System.IO.Directory.CreateDirectory(full);
+            foreach (var name in new[] { TimelineFile, SummaryFile, PlotFile, LogFile })
+            {
+                if (RegularFile.OtherKind(Path.Combine(full, name)) is { } kind)
+                {
+                    error = $"cannot write the report to '{full}': its {name} is {kind}, not a plain file";
+                    return false;
+                }
+            }
+
             var probe = Path.Combine(full, $".probe-{Environment.ProcessId}");
             File.WriteAllText(probe, string.Empty);
             File.Delete(probe);

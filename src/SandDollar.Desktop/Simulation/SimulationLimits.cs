@@ -34,6 +34,9 @@ internal static class SimulationLimits
                 (options.SceneName is not null, "--scene"),
                 (options.ResetSave, "--reset-save"),
                 (options.SaveDirectory is not null, "--save-dir"),
+                (options.WindowSizeGiven, "--window"),
+                (options.FpsCap is not null, "--fps-cap"),
+                (options.Msaa is not null, "--msaa"),
             })
             {
                 if (given)

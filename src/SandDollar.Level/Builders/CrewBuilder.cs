@@ -91,7 +91,9 @@ public static class CrewBuilder
         var capacityRow = Panel(hud.UpgradeRows, 3, "HELPER CARRY", Sprites.Lifebuoy, assistantCapacity, costs);
         speedRow.Transform.LocalScale = Vector3.Zero;
         capacityRow.Transform.LocalScale = Vector3.Zero;
-        var (_, hireCost, hire, hireRow) = BeachHud.Row(hud.UpgradeRows, 2, "HIRE A HELPER", Sprites.Hand);
+        var (hireLevel, hireCost, hire, hireRow) = BeachHud.Row(hud.UpgradeRows, 2, "HIRE A HELPER", Sprites.Hand);
+        // Hiring has no levels: the row shows its caption and its price only.
+        hireLevel.SceneObject.SetActive(false);
         var buyer = hireRow.AddComponent(new AssisntantBuyer
         {
             _unlockVariable = hired,

@@ -1,3 +1,4 @@
+using SandDollar.Engine;
 using SandDollar.Game.Core.Items;
 using SandDollar.Level.Plan;
 using Tomlyn;
@@ -38,19 +39,40 @@ public static class BeachTuningFile
     public static BeachTuning Load(string path) => Load(path, BeachPlan.Level);
 
     /// <summary>Reads the file at <paramref name="path"/> as the tuning of <paramref name="plan"/>.</summary>
-    public static BeachTuning Load(string path, LevelPlan plan)
+    public static BeachTuning Load(string path, LevelPlan plan) => Parse(ReadText(path), path, plan);
+
+    /// <summary>A tuning is a few kilobytes; a file far larger is not one, and is not read into memory.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
+    /// <summary>
+    /// The text of the tuning file at <paramref name="path"/>, read only when it is a plain file of at
+    /// most <see cref="MaxFileBytes"/>: a FIFO would hold the start for good and a device would fill
+    /// the memory.
+    /// </summary>
+    public static string ReadText(string path)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            switch (RegularFile.TryRead(path, MaxFileBytes, out var bytes, out var kind))
+            {
+                case RegularFileStatus.Read:
+                    using (var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true))
+                    {
+                        return reader.ReadToEnd();
+                    }
+
+                case RegularFileStatus.Missing:
+                    throw new TuningError($"cannot read the tuning file '{path}': there is no such file");
+                case RegularFileStatus.NotRegular:
+                    throw new TuningError($"cannot read the tuning file '{path}': it is {kind}, not a plain file");
+                default:
+                    throw new TuningError($"cannot read the tuning file '{path}': it is larger than {MaxFileBytes >> 20} MiB, far more than a tuning");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new TuningError($"cannot read the tuning file '{path}': {e.Message}", e);
         }
-
-        return Parse(text, path, plan);
     }
 
     /// <summary>Reads tuning text for the beach; <paramref name="file"/> is the name used in messages.</summary>

@@ -27,6 +27,7 @@ public sealed class SettingsFileTests
             ReducedMotion = true,
             InterfaceScale = 175,
             TextScale = 75,
+            ColourVision = SandDollar.Desktop.Rendering.ColourVision.BlueYellow,
             Controls = ControlBindings.Defaults
                 .With(GameAction.WalkUp, new ActionBinding(Key.S, Key.None, PadButton.Back))
                 .With(GameAction.WalkDown, new ActionBinding(Key.W, Key.LeftShift, null))
@@ -87,6 +88,7 @@ public sealed class SettingsFileTests
     [InlineData("[sound]\nmaster = 10\n[controls]\nrumble = off", "[sound]", "Rumble")]
     [InlineData("[accessibility]\ninterface_scale = 110\ntext_scale = 150%", "interface_scale = 110", "TextScale")]
     [InlineData("[accessibility]\ntext_scale = 250\ninterface_scale = 75", "text_scale = 250", "InterfaceScale")]
+    [InlineData("[accessibility]\ncolour_vision = purple\ntext_scale = 150", "colour_vision = purple", "TextScale")]
     public void ABadLineGetsItsDefaultIsReportedAndTheGoodLinesStay(string text, string named, string goodSetting)
     {
         var read = SettingsFile.Parse(text);

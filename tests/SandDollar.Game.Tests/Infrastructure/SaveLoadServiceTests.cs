@@ -119,7 +119,10 @@ public class SaveLoadServiceTests : ShellTest
         { "a quoted number", "1234", 1234, false },
         { "a padded quoted number", " 77 ", 77, false },
         { "a fraction", 2.5f, 9, true },
-        { "a float past the ints", 3e9f, 9, true },
+        { "a float past the ints", 3e9f, int.MaxValue, false },
+        { "a float below the ints", -3e9f, int.MinValue, false },
+        { "a text past the ints", "99999999999", int.MaxValue, false },
+        { "not a number", float.NaN, 9, true },
         { "an infinity", float.PositiveInfinity, 9, true },
         { "words", "many coins", 9, true },
     };
@@ -144,5 +147,14 @@ public class SaveLoadServiceTests : ShellTest
         Assert.Equal(isError ? 0 : read, tried);
         Assert.Equal(isError, DevLog.RecentLines().Any(line => line.StartsWith($"ERROR Saved {key} ", StringComparison.Ordinal)));
         Assert.Contains(DevLog.RecentLines(), line => line.Contains($"Saved {key} ", StringComparison.Ordinal));
+        var said = DevLog.RecentLines().Last(line => line.Contains($"Saved {key} ", StringComparison.Ordinal));
+        if (stored is float.NaN)
+        {
+            Assert.Contains("holds the number NaN", said);
+        }
+        else if (read is int.MaxValue or int.MinValue)
+        {
+            Assert.Contains($"read as the whole number {read}, the nearest one kept", said);
+        }
     }
 }

@@ -95,22 +95,28 @@ public class SaveLoadService : ISaveLoadService
         }
 
         var asFloat = store.GetFloat(saveKey, float.NaN);
-        if (float.IsFinite(asFloat) && asFloat == MathF.Round(asFloat) && asFloat is >= int.MinValue and < 2147483648f)
+        if (float.IsFinite(asFloat) && asFloat == MathF.Round(asFloat))
         {
-            DevLog.Line($"Saved {saveKey} is kept as the number {asFloat.ToString("R", CultureInfo.InvariantCulture)}; read as the whole number {(int)asFloat}");
-            return (int)asFloat;
+            var whole = Clamped(asFloat);
+            DevLog.Line($"Saved {saveKey} is kept as the number {asFloat.ToString("R", CultureInfo.InvariantCulture)}; read as the whole number {whole}{(whole == asFloat ? string.Empty : ", the nearest one kept")}");
+            return whole;
         }
 
         var asText = store.GetString(saveKey, string.Empty);
-        if (int.TryParse(asText.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed))
+        if (decimal.TryParse(asText.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed))
         {
-            DevLog.Line($"Saved {saveKey} is kept as the text '{asText}'; read as the whole number {parsed}");
-            return parsed;
+            var whole = parsed > int.MaxValue ? int.MaxValue : parsed < int.MinValue ? int.MinValue : (int)parsed;
+            DevLog.Line($"Saved {saveKey} is kept as the text '{asText}'; read as the whole number {whole}{(whole == parsed ? string.Empty : ", the nearest one kept")}");
+            return whole;
         }
 
-        DevLog.Error($"Saved {saveKey} holds {(float.IsNaN(asFloat) ? $"the text '{asText}'" : "the number " + asFloat.ToString("R", CultureInfo.InvariantCulture))}, not a whole number; using {fallback}");
+        // A stored NaN reads as NaN under either default; anything that is no number, under only one.
+        var storedNaN = float.IsNaN(store.GetFloat(saveKey, 0f));
+        DevLog.Error($"Saved {saveKey} holds {(storedNaN || !float.IsNaN(asFloat) ? "the number " + asFloat.ToString("R", CultureInfo.InvariantCulture) : $"the text '{asText}'")}, not a whole number; using {fallback}");
         return fallback;
     }
+
+    private static int Clamped(float whole) => whole >= 2147483648f ? int.MaxValue : whole < int.MinValue ? int.MinValue : (int)whole;
 
     public void SaveFloat(string saveKey, float value)
     {

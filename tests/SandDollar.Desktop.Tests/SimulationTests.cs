@@ -133,9 +133,31 @@ public sealed class SimulationTests
     }
 
     [Theory]
+    [InlineData(600, "the last of them at the end, frame 600")]
+    [InlineData(700, "the last 100 frames, after frame 600, went another way")]
+    public void AReplayWhoseProgressEndsOtherwiseSaysWhichFramesAreLeftToBlame(int frames, string told)
+    {
+        using var folder = new TempFolder();
+        var recording = folder.File("run.rec");
+        var recorded = DesktopProcess.Run(["--headless", "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "9", "--save-dir", folder.File("save"), "--record", recording]);
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+
+        // The world replays alike at every checkpoint, but the end says other progress was kept.
+        var lines = File.ReadAllLines(recording);
+        lines[^1] = $"end {frames} 0123456789abcdef";
+        File.WriteAllLines(recording, lines);
+        var replayed = DesktopProcess.Run(["--replay", recording]);
+
+        Assert.True(replayed.ExitCode == 1, replayed.ToString());
+        Assert.Contains("ends with other progress", replayed.StandardError);
+        Assert.Contains(told, replayed.StandardError);
+    }
+
+    [Theory]
     [InlineData("not a recording\n", "not a SandDollar recording")]
     [InlineData("SandDollarReplay 9\n", "version 9")]
     [InlineData("SandDollarReplay 1\nseed x\n", "line 2")]
+    [InlineData("SandDollarReplay 1\nframe 00000000\n", "a 'frame' line has 1 value where 12 belong")]
     public void ABrokenRecordingIsRefusedWithItsLine(string text, string named)
     {
         using var folder = new TempFolder();

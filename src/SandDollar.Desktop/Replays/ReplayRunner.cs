@@ -115,7 +115,7 @@ internal static class ReplayRunner
 
         if (recording.EndProgress != progress)
         {
-            return new Outcome(false, $"the replay of '{file}' ends with other progress than its end on line {recording.EndAt}: recorded {recording.EndProgress}, replayed {progress}, though all {checks} checkpoints matched; the last frames after frame {lastMatch.Frame} went another way", frames, progress);
+            return new Outcome(false, $"the replay of '{file}' ends with other progress than its end on line {recording.EndAt}: recorded {recording.EndProgress}, replayed {progress}, though all {checks} checkpoints matched; {(lastMatch.Frame >= frames ? $"the last of them at the end, frame {frames}: what was saved went another way than the world shows" : $"the last {frames - lastMatch.Frame} frames, after frame {lastMatch.Frame}, went another way")}", frames, progress);
         }
 
         return new Outcome(true, string.Create(CultureInfo.InvariantCulture, $"replay ends the same: {frames} frames ({world.Time.Time:0.0} s), {checks} checkpoints alike, progress {progress}"), frames, progress);

@@ -33,6 +33,26 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Where <paramref name="path"/> points when it is a symbolic link to nothing (the end of its chain), else null.</summary>
+    public static string? DanglingLinkTarget(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            if (new FileInfo(full).LinkTarget is null)
+            {
+                return null;
+            }
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+
+        var target = Target(full);
+        return target != full && !File.Exists(target) && !Directory.Exists(target) ? target : null;
+    }
+
     /// <summary>Replaces the file at <paramref name="path"/> (through its links) with <paramref name="bytes"/>; throws on failure, leaving the old file as it was.</summary>
     /// <param name="beforeReplace">Called with the temporary file's path once it is written, before the rename (tests fail writes there).</param>
     public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null)

@@ -359,9 +359,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return false;
         }
 
-        if (Directory.Exists(AtomicFile.Target(FilePath)))
+        var target = AtomicFile.Target(FilePath);
+        if (Directory.Exists(target))
         {
             error = "a folder of that name is in the way.";
+            return false;
+        }
+
+        if (target != FilePath && !Directory.Exists(Path.GetDirectoryName(target)))
+        {
+            // The link leads into a folder that is gone (an unplugged drive, a moved folder):
+            // making it up would hide the real one, so wait for it to come back.
+            error = $"it is a link to {target}, whose folder does not exist; it is not created.";
             return false;
         }
 
@@ -387,6 +396,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
+    private static string DanglingLinkPlan(string target) =>
+        Directory.Exists(Path.GetDirectoryName(target))
+            ? "The first save creates it there."
+            : "Its folder does not exist and is not created, so nothing is saved until it is back or the link is removed.";
+
     private void Load()
     {
         byte[] bytes;
@@ -394,6 +408,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             switch (RegularFile.TryRead(FilePath, MaxFileBytes, out bytes, out var kind))
             {
+                case RegularFileStatus.Missing when AtomicFile.DanglingLinkTarget(FilePath) is { } target:
+                    // Often a drive that is not mounted: the progress may well be there, so say so.
+                    DevLog.Error($"Preferences file {FilePath} is a link to {target}, which does not exist; starting with empty preferences. {DanglingLinkPlan(target)}");
+                    return;
                 case RegularFileStatus.Missing:
                     return; // the first run: nothing saved yet
                 case RegularFileStatus.NotRegular when Directory.Exists(FilePath):

@@ -153,6 +153,13 @@ internal sealed class TuningTable
 
     private int Whole(string fullKey, object? value, int min)
     {
+        if (value is double real && double.IsFinite(real) && Math.Floor(real) == real)
+        {
+            // 1e9 or 60.0 reads as a decimal number even though its value is whole: say how to write it.
+            var bound = real > int.MaxValue ? $", and at most {int.MaxValue}" : string.Empty;
+            throw Fail(fullKey, $"should be a whole number written in plain digits{bound}, not a decimal number or one with an exponent ({Describe(real)})");
+        }
+
         if (value is not long whole)
         {
             throw Fail(fullKey, "should be a whole number", value);
@@ -165,7 +172,7 @@ internal sealed class TuningTable
 
         if (whole > int.MaxValue)
         {
-            throw Fail(fullKey, $"is too large ({whole})");
+            throw Fail(fullKey, $"is too large ({whole}); it can be at most {int.MaxValue}");
         }
 
         return (int)whole;

@@ -248,6 +248,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
 
         var store = new FilePreferenceStore(path);
         Assert.Equal(dangling ? 0 : 70, store.GetInt("CoinsCount"));
+        Assert.Equal(dangling, DevLog.RecentLines().Any(line => line.Contains($"{path} is a link to {elsewhere}, which does not exist", StringComparison.Ordinal)));
         store.SetInt("CoinsCount", 71);
         store.Flush();
 
@@ -255,6 +256,35 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         Assert.Equal(71, new FilePreferenceStore(elsewhere).GetInt("CoinsCount"));
         Assert.Equal(71, new FilePreferenceStore(path).GetInt("CoinsCount"));
         Assert.DoesNotContain(_folder.FileNames(), name => name.Contains(AtomicFile.TemporaryMarker, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_link_into_a_folder_that_is_gone_is_told_and_its_folder_is_not_made_up()
+    {
+        // The usual case: the progress lives on a drive that is not mounted right now.
+        var drive = _folder.File("drive");
+        var target = Path.Combine(drive, "sanddollar", "real.prefs");
+        var path = _folder.File("prefs.txt");
+        File.CreateSymbolicLink(path, target);
+
+        var store = new FilePreferenceStore(path);
+        var told = DevLog.RecentLines().Where(line => line.Contains($"{path} is a link to {target}, which does not exist", StringComparison.Ordinal)).ToList();
+        Assert.Single(told);
+        Assert.Contains("not created", told[0], StringComparison.Ordinal);
+
+        store.SetInt("CoinsCount", 12);
+        store.Flush();
+        Assert.False(Directory.Exists(drive), "the link's missing folders were created");
+        Assert.Contains(target, store.SaveError, StringComparison.Ordinal);
+        Assert.NotNull(new FileInfo(path).LinkTarget);
+
+        // The drive is back: the next save goes through the link as usual.
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        store.SetInt("CoinsCount", 13);
+        store.Flush();
+        Assert.Null(store.SaveError);
+        Assert.Equal(13, new FilePreferenceStore(target).GetInt("CoinsCount"));
+        Assert.NotNull(new FileInfo(path).LinkTarget);
     }
 
     [Fact]

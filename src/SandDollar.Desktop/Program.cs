@@ -31,6 +31,11 @@ public static class Program
 
         try
         {
+            if (OpenFileLimit.Problem() is { } tooFewFiles)
+            {
+                return Fail(tooFewFiles);
+            }
+
             var parsed = CommandLine.Parse(args);
             if (parsed.Options is not { } options)
             {

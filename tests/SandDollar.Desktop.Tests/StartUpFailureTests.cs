@@ -137,6 +137,30 @@ public sealed class StartUpFailureTests
         Assert.Empty(store.Dropped);
     }
 
+    [Theory]
+    [InlineData(64, 1)]
+    [InlineData(255, 1)]
+    [InlineData(1024, 0)]
+    public void Too_few_open_files_are_refused_in_one_plain_line_before_anything_is_touched(int limit, int exitCode)
+    {
+        using var root = new TempFolder();
+        var folder = root.File("save");
+        string[] wrapper = [DesktopProcess.FindOnPath("bash")!, "-c", $"ulimit -n {limit}; exec \"$@\"", "bash"];
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder], timeout: TimeSpan.FromMinutes(1), wrapper: wrapper);
+
+        Assert.True(run.ExitCode == exitCode, $"ulimit -n {limit}: {run}");
+        if (exitCode == 1)
+        {
+            Assert.Equal($"SandDollar: only {limit} files may be open at once (ulimit -n), and the game needs at least 256; raise the limit (for example ulimit -n 1024) and start again", run.StandardError.Trim());
+            Assert.False(Directory.Exists(folder), "the save folder was made");
+        }
+        else
+        {
+            Assert.True(File.Exists(Path.Combine(folder, SaveFolder.StoreFileName)), run.ToString());
+        }
+    }
+
     [Fact]
     public void A_usage_error_after_reset_save_or_an_unknown_scene_touches_no_progress()
     {

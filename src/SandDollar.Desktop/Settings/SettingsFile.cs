@@ -12,7 +12,8 @@ internal sealed record SettingsRead(GameSettings Settings, IReadOnlyList<string>
 /// The settings file, "settings.ini": sections of "key = value" lines, ';' or '#' comments. Reading
 /// is strict line by line and forgiving as a whole: a line that cannot be read (a typo, a value out
 /// of range, an unknown key) is reported and its setting keeps its default, while every good line is
-/// kept. Writing replaces the file whole and atomically, so a crash leaves the old file or the new.
+/// kept. Writing keeps the player's comments and unreadable lines where they were, and replaces the
+/// file atomically, so a crash leaves the old file or the new.
 /// </summary>
 internal static class SettingsFile
 {
@@ -47,7 +48,7 @@ internal static class SettingsFile
             return new SettingsRead(new GameSettings(), [$"cannot read '{path}': {e.Message}; using the default settings"]);
         }
 
-        return Parse(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes).TrimStart('\uFEFF'));
+        return Parse(Decode(bytes));
     }
 
     public static SettingsRead Parse(string text)
@@ -71,7 +72,7 @@ internal static class SettingsFile
 
             if (line[0] == '[')
             {
-                section = line.TrimStart('[').TrimEnd(']').Trim().ToLowerInvariant();
+                section = SectionName(line);
                 if (line[^1] != ']')
                 {
                     Problem($"'{line}' is missing its ']'; read as [{section}]");
@@ -85,15 +86,12 @@ internal static class SettingsFile
                 continue;
             }
 
-            var equals = line.IndexOf('=', StringComparison.Ordinal);
-            if (equals <= 0)
+            if (!TrySplit(line, out var key, out var value))
             {
                 Problem($"'{line}' is not a 'key = value' line; left out");
                 continue;
             }
 
-            var key = line[..equals].Trim().ToLowerInvariant();
-            var value = WithoutComment(line[(equals + 1)..]).Trim();
             if (!Known.TryGetValue(section, out var keys))
             {
                 if (section.Length == 0)
@@ -110,28 +108,26 @@ internal static class SettingsFile
                 continue;
             }
 
-            if (!seen.Add($"{section}.{key}"))
-            {
-                Problem($"'{key}' in [{section}] is set again; the later line counts");
-            }
-
             if (section is "keys" or "pad")
             {
                 if (!TryBind(section, key, value, ref settings, out var needs))
                 {
                     Problem($"'{key} = {value}' needs {needs}; that action keeps its default");
-                }
-                else
-                {
-                    bound[ControlBindings.FromFileName(key)!.Value] = number;
+                    continue;
                 }
 
+                bound[ControlBindings.FromFileName(key)!.Value] = number;
+            }
+            else if (!TryApply(section, key, value, ref settings, window, out var expected))
+            {
+                Problem($"'{key} = {value}' needs {expected}; the default is used");
                 continue;
             }
 
-            if (!TryApply(section, key, value, ref settings, window, out var expected))
+            // Only a second line that reads overrides: an unreadable one is already reported.
+            if (!seen.Add($"{section}.{key}"))
             {
-                Problem($"'{key} = {value}' needs {expected}; the default is used");
+                Problem($"'{key}' in [{section}] is set again; the later line counts");
             }
         }
 
@@ -139,60 +135,167 @@ internal static class SettingsFile
         return new SettingsRead(settings, problems);
     }
 
+    /// <summary>The whole file as the game writes it when there is none to keep.</summary>
     public static string Format(GameSettings settings)
     {
         var text = new StringBuilder();
         text.AppendLine("; SandDollar settings. Edit freely: a line that cannot be read falls back to its default.");
-        text.AppendLine("[audio]");
-        text.AppendLine(Invariant($"master = {Percent(settings.MasterVolume)}"));
-        text.AppendLine(Invariant($"music = {Percent(settings.MusicVolume)}"));
-        text.AppendLine(Invariant($"effects = {Percent(settings.EffectsVolume)}"));
-        text.AppendLine(Invariant($"sea = {Percent(settings.SeaVolume)}"));
-        text.AppendLine();
-        text.AppendLine("[controls]");
-        text.AppendLine($"rumble = {OnOff(settings.Rumble)}");
-        text.AppendLine();
-        text.AppendLine("[video]");
-        text.AppendLine($"fullscreen = {OnOff(settings.Fullscreen)}");
-        text.AppendLine($"frame_cap = {GameSettings.FrameCapText(settings.FrameCap)}");
-        text.AppendLine($"show_frame_counter = {OnOff(settings.ShowFrameCounter)}");
-        text.AppendLine($"pause_on_focus_loss = {OnOff(settings.PauseOnFocusLoss)}");
-        text.AppendLine();
-        text.AppendLine("[accessibility]");
-        text.AppendLine(Invariant($"interface_scale = {settings.InterfaceScale}"));
-        text.AppendLine(Invariant($"text_scale = {settings.TextScale}"));
-        text.AppendLine($"colour_vision = {Rendering.CuePalette.Text(settings.ColourVision)}");
-        text.AppendLine($"reduced_motion = {OnOff(settings.ReducedMotion)}");
-        text.AppendLine();
-        FormatControls(text, settings.Controls);
-        text.AppendLine();
-        text.AppendLine("[hints]");
-        text.AppendLine($"seen_controls = {OnOff(settings.SeenControlsHint)}");
-        if (settings.Window is { } window)
+        var first = true;
+        foreach (var section in Sections(settings))
         {
-            text.AppendLine();
-            text.AppendLine("[window]");
-            if (window.X is { } x && window.Y is { } y)
+            if (!first)
             {
-                text.AppendLine(Invariant($"x = {x}"));
-                text.AppendLine(Invariant($"y = {y}"));
+                text.AppendLine();
             }
 
-            text.AppendLine(Invariant($"width = {window.Width}"));
-            text.AppendLine(Invariant($"height = {window.Height}"));
-            text.AppendLine(Invariant($"monitor = {window.Monitor}"));
+            first = false;
+            foreach (var line in section.Lines())
+            {
+                text.AppendLine(line);
+            }
         }
 
         return text.ToString();
     }
 
-    /// <summary>Writes the settings atomically; a failure is logged and the old file stays as it was.</summary>
+    /// <summary>
+    /// The settings written into a file the player may have edited: every comment, blank line and
+    /// line the game could not read stays where it was, as it was, so a typo can still be found;
+    /// the line that counts for each setting takes the new value, and a setting with no line of its
+    /// own is added to its section (after its unreadable line, if it has one).
+    /// </summary>
+    public static string Merge(string existing, GameSettings settings)
+    {
+        if (string.IsNullOrWhiteSpace(existing))
+        {
+            return Format(settings);
+        }
+
+        var newline = existing.Contains("\r\n", StringComparison.Ordinal) ? "\r\n" : "\n";
+        var lines = new List<string>(existing.Split('\n'));
+        if (lines[^1].Length == 0)
+        {
+            lines.RemoveAt(lines.Count - 1);
+        }
+
+        for (var i = 0; i < lines.Count; i++)
+        {
+            lines[i] = lines[i].TrimEnd('\r');
+        }
+
+        // Where each setting's lines are: the last one that reads counts, as it does when reading.
+        var counting = new Dictionary<string, int>(StringComparer.Ordinal);
+        var unreadable = new Dictionary<string, int>(StringComparer.Ordinal);
+        var sectionEnd = new Dictionary<string, int>(StringComparer.Ordinal);
+        var section = string.Empty;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] is ';' or '#')
+            {
+                continue;
+            }
+
+            if (line[0] == '[')
+            {
+                section = SectionName(line);
+            }
+            else if (TrySplit(line, out var key, out var value) && Known.TryGetValue(section, out var keys) && keys.Contains(key))
+            {
+                (Reads(section, key, value) ? counting : unreadable)[$"{section}.{key}"] = i;
+            }
+
+            if (Known.ContainsKey(section))
+            {
+                sectionEnd[section] = i;
+            }
+        }
+
+        var after = new Dictionary<int, List<string>>();
+        void Add(int index, string line)
+        {
+            if (!after.TryGetValue(index, out var added))
+            {
+                after[index] = added = [];
+            }
+
+            added.Add(line);
+        }
+
+        var missing = new List<string>();
+        foreach (var written in Sections(settings))
+        {
+            var newSection = new List<string>();
+            foreach (var (key, value) in written.Values)
+            {
+                var name = $"{written.Name}.{key}";
+                if (counting.TryGetValue(name, out var at))
+                {
+                    lines[at] = WithValue(lines[at], value);
+                }
+                else if (unreadable.TryGetValue(name, out at) || sectionEnd.TryGetValue(written.Name, out at))
+                {
+                    Add(at, $"{key} = {value}");
+                }
+                else
+                {
+                    newSection.Add($"{key} = {value}");
+                }
+            }
+
+            if (newSection.Count > 0)
+            {
+                if (missing.Count > 0 || lines.Count > 0 && lines[^1].Trim().Length > 0)
+                {
+                    missing.Add(string.Empty);
+                }
+
+                missing.AddRange((written with { Values = [] }).Lines());
+                missing.AddRange(newSection);
+            }
+        }
+
+        var text = new StringBuilder();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            text.Append(lines[i]).Append(newline);
+            foreach (var line in after.GetValueOrDefault(i) ?? [])
+            {
+                text.Append(line).Append(newline);
+            }
+        }
+
+        foreach (var line in missing)
+        {
+            text.Append(line).Append(newline);
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Writes the settings atomically, into the file that is there so the player's own lines stay;
+    /// a failure is logged and the old file stays as it was.
+    /// </summary>
     public static bool TrySave(string path, GameSettings settings)
     {
         var full = Path.GetFullPath(path);
+        var text = Format(settings);
         try
         {
-            AtomicFile.Write(full, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(Format(settings)));
+            if (RegularFile.TryRead(full, MaxBytes, out var bytes, out _) == RegularFileStatus.Read)
+            {
+                text = Merge(Decode(bytes), settings);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What cannot be read was never used either: the settings are written whole.
+        }
+
+        try
+        {
+            AtomicFile.Write(full, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -201,6 +304,119 @@ internal static class SettingsFile
             return false;
         }
     }
+
+    /// <summary>The sections the game writes, in order, each with the values it holds now.</summary>
+    private static List<WrittenSection> Sections(GameSettings settings)
+    {
+        var sections = new List<WrittenSection>
+        {
+            new("audio", null,
+            [
+                ("master", Invariant($"{Percent(settings.MasterVolume)}")),
+                ("music", Invariant($"{Percent(settings.MusicVolume)}")),
+                ("effects", Invariant($"{Percent(settings.EffectsVolume)}")),
+                ("sea", Invariant($"{Percent(settings.SeaVolume)}")),
+            ]),
+            new("controls", null, [("rumble", OnOff(settings.Rumble))]),
+            new("video", null,
+            [
+                ("fullscreen", OnOff(settings.Fullscreen)),
+                ("frame_cap", GameSettings.FrameCapText(settings.FrameCap)),
+                ("show_frame_counter", OnOff(settings.ShowFrameCounter)),
+                ("pause_on_focus_loss", OnOff(settings.PauseOnFocusLoss)),
+            ]),
+            new("accessibility", null,
+            [
+                ("interface_scale", Invariant($"{settings.InterfaceScale}")),
+                ("text_scale", Invariant($"{settings.TextScale}")),
+                ("colour_vision", Rendering.CuePalette.Text(settings.ColourVision)),
+                ("reduced_motion", OnOff(settings.ReducedMotion)),
+            ]),
+            new("keys", "; up to two keys for each action (such as 'W, Up'), or none",
+                [.. ControlBindings.Actions.Select(a => (ControlBindings.FileName(a), settings.Controls.KeysText(a)))]),
+            new("pad", "; one pad button for each action: A, B, X, Y, D-pad up/down/left/right, Start, Back, or none",
+                [.. ControlBindings.Actions.Select(a => (ControlBindings.FileName(a), settings.Controls.PadText(a)))]),
+            new("hints", null, [("seen_controls", OnOff(settings.SeenControlsHint))]),
+        };
+
+        if (settings.Window is { } window)
+        {
+            var values = new List<(string, string)>();
+            if (window.X is { } x && window.Y is { } y)
+            {
+                values.Add(("x", Invariant($"{x}")));
+                values.Add(("y", Invariant($"{y}")));
+            }
+
+            values.Add(("width", Invariant($"{window.Width}")));
+            values.Add(("height", Invariant($"{window.Height}")));
+            values.Add(("monitor", Invariant($"{window.Monitor}")));
+            sections.Add(new WrittenSection("window", null, values));
+        }
+
+        return sections;
+    }
+
+    /// <summary>One section as the game writes it: an optional comment above its heading, then its values.</summary>
+    private sealed record WrittenSection(string Name, string? Comment, IReadOnlyList<(string Key, string Value)> Values)
+    {
+        public IEnumerable<string> Lines()
+        {
+            if (Comment is not null)
+            {
+                yield return Comment;
+            }
+
+            yield return $"[{Name}]";
+            foreach (var (key, value) in Values)
+            {
+                yield return $"{key} = {value}";
+            }
+        }
+    }
+
+    /// <summary>Whether a line's value can be read for its setting, on its own.</summary>
+    private static bool Reads(string section, string key, string value)
+    {
+        var scratch = new GameSettings();
+        return section is "keys" or "pad"
+            ? TryBind(section, key, value, ref scratch, out _)
+            : TryApply(section, key, value, ref scratch, new WindowFields(), out _);
+    }
+
+    /// <summary>The line with a new value; its indent, its key as typed and a comment after it stay. The same value leaves it alone.</summary>
+    private static string WithValue(string line, string value)
+    {
+        var equals = line.IndexOf('=', StringComparison.Ordinal);
+        var rest = line[(equals + 1)..];
+        var old = WithoutComment(rest);
+        if (old.Trim().Equals(value, StringComparison.OrdinalIgnoreCase))
+        {
+            return line;
+        }
+
+        var comment = rest[old.Length..];
+        return $"{line[..equals].TrimEnd()} = {value}{(comment.Length > 0 ? " " + comment : string.Empty)}";
+    }
+
+    private static string SectionName(string line) => line.TrimStart('[').TrimEnd(']').Trim().ToLowerInvariant();
+
+    /// <summary>A "key = value" line as the key (lower case) and the value without its comment.</summary>
+    private static bool TrySplit(string line, out string key, out string value)
+    {
+        var equals = line.IndexOf('=', StringComparison.Ordinal);
+        if (equals <= 0)
+        {
+            key = value = string.Empty;
+            return false;
+        }
+
+        key = line[..equals].Trim().ToLowerInvariant();
+        value = WithoutComment(line[(equals + 1)..]).Trim();
+        return true;
+    }
+
+    private static string Decode(byte[] bytes) => new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes).TrimStart('\uFEFF');
 
     private static readonly Dictionary<string, string[]> Known = new(StringComparer.Ordinal)
     {
@@ -296,24 +512,6 @@ internal static class SettingsFile
     }
 
     private static string[] ActionNames() => Array.ConvertAll(ControlBindings.Actions, ControlBindings.FileName);
-
-    private static void FormatControls(StringBuilder text, ControlBindings controls)
-    {
-        text.AppendLine("; up to two keys for each action (such as 'W, Up'), or none");
-        text.AppendLine("[keys]");
-        foreach (var action in ControlBindings.Actions)
-        {
-            text.AppendLine($"{ControlBindings.FileName(action)} = {controls.KeysText(action)}");
-        }
-
-        text.AppendLine();
-        text.AppendLine("; one pad button for each action: A, B, X, Y, D-pad up/down/left/right, Start, Back, or none");
-        text.AppendLine("[pad]");
-        foreach (var action in ControlBindings.Actions)
-        {
-            text.AppendLine($"{ControlBindings.FileName(action)} = {controls.PadText(action)}");
-        }
-    }
 
     /// <summary>A [keys] line ("W, Up", "none") or a [pad] line ("A", "none") for one action.</summary>
     private static bool TryBind(string section, string key, string value, ref GameSettings settings, out string needs)

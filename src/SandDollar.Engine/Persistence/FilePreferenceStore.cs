@@ -411,7 +411,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             // It is there but cannot be read; keep it aside like a broken file so that the next
             // save does not replace progress we never saw.
-            SetAsideUnreadable($"it could not be read ({ex.Message})");
+            SetAsideUnreadable(ex.Message);
             return;
         }
 

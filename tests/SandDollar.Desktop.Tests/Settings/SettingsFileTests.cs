@@ -44,6 +44,77 @@ public sealed class SettingsFileTests
         Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
 
+    /// <summary>Hand-edited files; '|' parts the lines the rewrite must keep as they were, in their order, from the new value lines.</summary>
+    [Theory]
+    [InlineData("; mine\n\n[audio]\n# loud at night\n  MASTER=40 ; quiet\nmusic = 10\n", "; mine||[audio]|# loud at night|music = 10", "  MASTER = 70 ; quiet")]
+    [InlineData("[audio]\nmaster = loud\nmusic = 20\n", "[audio]|master = loud|master = 70|music = 20", "")]
+    [InlineData("[video]\nwobble = on\nframe_cap = 120\n[audio]\nmaster = 40", "[video]|wobble = on|frame_cap = 120|[audio]|master = 70", "")]
+    [InlineData("[keys]\nwalk_up = Banana\nwalk_left = Q\n", "[keys]|walk_up = Banana|walk_up = I|walk_left = Q", "master = 70")]
+    [InlineData("stray line\n[sound]\nvolume = 3\n[audio]\n", "stray line|[sound]|volume = 3|[audio]|master = 70", "walk_up = I")]
+    [InlineData("; windows file\r\n[audio]\r\nmaster = 40\r\n", "; windows file|[audio]|master = 70", "walk_up = I")]
+    public void ARewriteKeepsThePlayersLinesAndCarriesTheNewValue(string file, string kept, string added)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.ini");
+        File.WriteAllText(path, file);
+        var before = SettingsFile.Load(path);
+        var changed = before.Settings with
+        {
+            MasterVolume = 0.7f,
+            Controls = before.Settings.Controls.With(GameAction.WalkUp, new ActionBinding(Key.I, Key.None, PadButton.DpadUp)),
+        };
+
+        Assert.True(SettingsFile.TrySave(path, changed));
+
+        var written = File.ReadAllText(path);
+        var lines = written.Split(file.Contains('\r') ? "\r\n" : "\n");
+        var from = 0;
+        foreach (var line in kept.Split('|'))
+        {
+            var at = Array.IndexOf(lines, line, from);
+            Assert.True(at >= 0, $"'{line}' is not kept in its place in:\n{written}");
+            from = at + 1;
+        }
+
+        Assert.Contains(added.Length > 0 ? added : "master = 70", lines);
+        Assert.DoesNotContain("master = 40", lines);
+        var after = SettingsFile.Load(path);
+        Assert.Equal(changed, after.Settings);
+        // The bad lines are still reported, each once, and the rewrite adds no complaint of its own.
+        Assert.Equal(before.Problems.Select(WithoutLineNumber), after.Problems.Select(WithoutLineNumber));
+        Assert.True(SettingsFile.TrySave(path, changed));
+        Assert.Equal(written, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void EverySettingWrittenIntoAnOlderFileReadsBackTheSame()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.ini");
+        File.WriteAllText(path, "; my settings\n[audio]\nmaster = 40\n[controls]\nrumble = on\n[hints]\nseen_controls = on\n");
+        var chosen = new GameSettings
+        {
+            MasterVolume = 0.3f,
+            SeaVolume = 0f,
+            Rumble = false,
+            FrameCap = 120,
+            ColourVision = SandDollar.Desktop.Rendering.ColourVision.Greyscale,
+            Controls = ControlBindings.Defaults
+                .With(GameAction.WalkUp, new ActionBinding(Key.S, Key.None, PadButton.Back))
+                .With(GameAction.WalkDown, new ActionBinding(Key.W, Key.LeftShift, null)),
+            Window = new WindowState(null, null, 1024, 640, 0),
+        };
+
+        Assert.True(SettingsFile.TrySave(path, chosen));
+        var read = SettingsFile.Load(path);
+
+        Assert.Empty(read.Problems);
+        Assert.Equal(chosen, read.Settings);
+        Assert.StartsWith("; my settings\n[audio]\nmaster = 30\n", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    private static string WithoutLineNumber(string problem) => System.Text.RegularExpressions.Regex.Replace(problem, @"line \d+", "line");
+
     [Fact]
     public void AFifoInTheFilesPlaceGivesTheDefaultsWithoutWaitingOnIt()
     {

@@ -29,6 +29,28 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_file_the_system_cannot_read_is_said_to_be_unreadable_once_with_the_systems_reason()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // A link to itself fails to open even for root, unlike a file without read permission.
+        var path = _folder.File("prefs.txt");
+        File.CreateSymbolicLink(path, path);
+
+        var store = new FilePreferenceStore(path);
+
+        var line = Assert.Single(DevLog.RecentLines(), line => line.Contains(path + " could not be read", StringComparison.Ordinal));
+        Assert.Equal(1, CountOf(line, "could not be read"));
+        Assert.Contains("could not be read (Too many levels of symbolic links", line, StringComparison.Ordinal);
+        Assert.Contains(store.SetAsidePath!, line, StringComparison.Ordinal);
+    }
+
+    private static int CountOf(string text, string part) => (text.Length - text.Replace(part, string.Empty, StringComparison.Ordinal).Length) / part.Length;
+
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
     public void An_unreadable_file_is_kept_aside_intact_and_the_store_starts_empty(string label, byte[] content)

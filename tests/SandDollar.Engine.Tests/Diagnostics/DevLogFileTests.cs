@@ -2,7 +2,15 @@ using SandDollar.Engine.Tests.Persistence;
 
 namespace SandDollar.Engine.Tests.Diagnostics;
 
+/// <summary>These tests write hundreds of lines, which would push other tests' lines out of the recent ones: they run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ManyLogLinesCollection
+{
+    public const string Name = "Many log lines";
+}
+
 /// <summary>The log file of a long run is moved aside at its size, so a run of any length fills no disk.</summary>
+[Collection(ManyLogLinesCollection.Name)]
 public sealed class DevLogFileTests
 {
     private const long Cap = 2_000;

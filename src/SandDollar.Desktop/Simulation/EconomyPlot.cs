@@ -20,8 +20,14 @@ internal static class EconomyPlot
     public static void Save(BeachWatcher watcher, RunFigures figures, string path) =>
         Save(watcher, figures, path, pixelWords: !PlotFonts.Available);
 
-    /// <summary>Draws the plot; with <paramref name="pixelWords"/> its words are written in dots, for a machine without fonts.</summary>
-    internal static void Save(BeachWatcher watcher, RunFigures figures, string path, bool pixelWords)
+    /// <summary>Writes the plot whole (a full disk leaves the old file, never half a picture).</summary>
+    internal static void Save(BeachWatcher watcher, RunFigures figures, string path, bool pixelWords) =>
+        SandDollar.Engine.AtomicFile.Write(path, Png(watcher, figures, pixelWords));
+
+    public static byte[] Png(BeachWatcher watcher, RunFigures figures) => Png(watcher, figures, pixelWords: !PlotFonts.Available);
+
+    /// <summary>Draws the plot as a PNG; with <paramref name="pixelWords"/> its words are written in dots, for a machine without fonts.</summary>
+    internal static byte[] Png(BeachWatcher watcher, RunFigures figures, bool pixelWords)
     {
         var samples = watcher.BalanceSamples;
         var minutes = new double[samples.Count];
@@ -86,8 +92,7 @@ internal static class EconomyPlot
         if (!pixelWords)
         {
             plot.ShowLegend(Edge.Bottom);
-            plot.SavePng(path, Width, Height);
-            return;
+            return plot.GetImage(Width, Height).GetImageBytes();
         }
 
         plot.HideLegend();
@@ -104,8 +109,7 @@ internal static class EconomyPlot
         }
 
         using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(path);
-        png.SaveTo(file);
+        return png.ToArray();
     }
 
     /// <summary>Room round the data for words written in dots: left, right, bottom, top.</summary>

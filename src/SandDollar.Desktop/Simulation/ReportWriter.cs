@@ -70,18 +70,23 @@ internal sealed class ReportWriter
         return true;
     }
 
-    public bool TryWrite(BeachWatcher watcher, RunFigures figures, string summary, out string error)
+    /// <summary>
+    /// Writes the three files, each whole: a full disk or a kill leaves a file as it was before,
+    /// never a cut-off one.
+    /// </summary>
+    /// <param name="beforeReplace">Called with each file's finished temporary copy before it takes the file's place (tests fail writes there).</param>
+    public bool TryWrite(BeachWatcher watcher, RunFigures figures, string summary, out string error, Action<string>? beforeReplace = null)
     {
         error = string.Empty;
         var path = Directory;
         try
         {
             path = Path.Combine(Directory, TimelineFile);
-            File.WriteAllText(path, Timeline(watcher), Encoding.UTF8);
+            AtomicFile.Write(path, Text(Timeline(watcher)), beforeReplace);
             path = Path.Combine(Directory, SummaryFile);
-            File.WriteAllText(path, summary, Encoding.UTF8);
+            AtomicFile.Write(path, Text(summary), beforeReplace);
             path = Path.Combine(Directory, PlotFile);
-            EconomyPlot.Save(watcher, figures, path);
+            AtomicFile.Write(path, EconomyPlot.Png(watcher, figures), beforeReplace);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -90,6 +95,9 @@ internal sealed class ReportWriter
             return false;
         }
     }
+
+    /// <summary>UTF-8 with its mark at the start, as the report's text files have always been written.</summary>
+    private static byte[] Text(string text) => [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(text)];
 
     /// <summary>One row per event of the run, oldest first.</summary>
     public static string Timeline(BeachWatcher watcher)

@@ -10,6 +10,17 @@ public static class DevLog
     private static readonly object Gate = new();
     private static readonly Queue<string> Recent = new();
     private static TextWriter? _file;
+    private static string? _path;
+    private static long _size;
+    private static long _rotateBytes;
+    private static int _keptFiles;
+    private static string? _startLine;
+
+    /// <summary>A log file reaching this size while the game runs is moved aside and a fresh one started.</summary>
+    public const long DefaultRotateBytes = 5L << 20;
+
+    /// <summary>How many moved-aside log files are kept (name.1 the newest of them); so a run's log never takes more than this many and one.</summary>
+    public const int DefaultKeptFiles = 3;
 
     /// <summary>Off in tests that write many lines on purpose.</summary>
     public static bool ToStandardError { get; set; } = true;
@@ -52,21 +63,39 @@ public static class DevLog
         }
     }
 
-    /// <summary>Also writes every line to this file (appending), until <see cref="CloseFile"/>.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Also writes every line to this file (appending), until <see cref="CloseFile"/>. When a line
+    /// would take the file past <paramref name="rotateBytes"/>, the file becomes "name.1" (an older
+    /// "name.1" becomes "name.2", and so on, the oldest past <paramref name="keptFiles"/> dropped) and
+    /// a fresh file starts with the run's first line repeated, so a run of any length fills no disk
+    /// and every file says which run and build it belongs to.
+    /// </summary>
+    public static void OpenFile(string path, long rotateBytes = DefaultRotateBytes, int keptFiles = DefaultKeptFiles)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(rotateBytes, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(keptFiles, 1);
         lock (Gate)
         {
             CloseFile();
-            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+            var full = Path.GetFullPath(path);
+            var directory = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(directory))
             {
                 Directory.CreateDirectory(directory);
             }
 
-            _file = new StreamWriter(path, append: true) { AutoFlush = true };
+            var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _size = stream.Length;
+            _file = new StreamWriter(stream, FileEncoding) { AutoFlush = true };
+            _path = full;
+            _rotateBytes = rotateBytes;
+            _keptFiles = keptFiles;
+            _startLine = null;
         }
     }
+
+    /// <summary>The name a moved-aside log file has: "sanddollar.log.1" is the newest of them.</summary>
+    public static string KeptFileName(string path, int number) => path + "." + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Stops writing to the log file; a file that cannot be finished (a full disk) is let go of quietly.</summary>
     public static void CloseFile()
@@ -83,6 +112,8 @@ public static class DevLog
             }
 
             _file = null;
+            _path = null;
+            _startLine = null;
         }
     }
 
@@ -101,19 +132,90 @@ public static class DevLog
                 Recent.Dequeue();
             }
 
-            try
+            if (_file is not null)
             {
-                _file?.WriteLine($"{SystemClock.Instance.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
-            {
-                // A full disk must not take the game down with it.
+                ToFile($"{SystemClock.Instance.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
             }
         }
 
         if (!quiet && (ToStandardError || isError))
         {
             Terminal.ErrorLine(message);
+        }
+    }
+
+    private static readonly System.Text.Encoding FileEncoding = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Under the gate, with a file open: writes one stamped line, first starting a fresh file if this line would overfill the current one.</summary>
+    private static void ToFile(string line)
+    {
+        var bytes = FileEncoding.GetByteCount(line) + Environment.NewLine.Length;
+        if (_size > 0 && _size + bytes > _rotateBytes)
+        {
+            Rotate(line);
+        }
+
+        try
+        {
+            _file!.WriteLine(line);
+            _size += bytes;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk must not take the game down with it.
+        }
+
+        _startLine ??= line;
+    }
+
+    private static void Rotate(string line)
+    {
+        var path = _path!;
+        try
+        {
+            _file!.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The end of the old file is lost; the new one still starts.
+        }
+
+        try
+        {
+            File.Delete(KeptFileName(path, _keptFiles));
+            for (var number = _keptFiles - 1; number >= 1; number--)
+            {
+                if (File.Exists(KeptFileName(path, number)))
+                {
+                    File.Move(KeptFileName(path, number), KeptFileName(path, number + 1), overwrite: true);
+                }
+            }
+
+            File.Move(path, KeptFileName(path, 1), overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Could not move it aside: the file goes on growing, and the next try waits for another full file.
+        }
+
+        try
+        {
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _size = stream.Length > 0 ? -_rotateBytes + stream.Length : 0;
+            _file = new StreamWriter(stream, FileEncoding) { AutoFlush = true };
+            if (_startLine is not null)
+            {
+                var stamp = line.Length >= 23 ? line[..23] : line;
+                var continued = $"{stamp} Log continued from {Path.GetFileName(KeptFileName(path, 1))}; this run began: {_startLine}";
+                _file.WriteLine(continued);
+                _size += FileEncoding.GetByteCount(continued) + Environment.NewLine.Length;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nowhere left to write: the game plays on without a log file.
+            _file = null;
+            _path = null;
         }
     }
 }

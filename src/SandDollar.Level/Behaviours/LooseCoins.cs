@@ -19,7 +19,7 @@ public sealed class LooseCoins : IWorldSystem
     public static LooseCoins Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetSystem<LooseCoins>() ?? world.AddSystem(new LooseCoins());
+        return world.GetOrAddSystem<LooseCoins>();
     }
 
     /// <summary>Every coin wrapper on the beach, lying or already claimed.</summary>
@@ -45,8 +45,7 @@ public sealed class LooseCoins : IWorldSystem
     }
 
     /// <summary>Whether the coin at <paramref name="index"/> of <see cref="Wrappers"/> lies on the sand.</summary>
-    public bool IsLyingAt(int index) =>
-        _coins[index] is { IsAlive: true, IsActiveAndEnabled: true, _isTaken: false } && _colliders[index] is { Enabled: true };
+    public bool IsLyingAt(int index) => IsLying(_coins[index], _colliders[index]);
 
     /// <summary>How many coins lie on the sand.</summary>
     public int LyingCount()
@@ -64,8 +63,10 @@ public sealed class LooseCoins : IWorldSystem
     }
 
     /// <summary>Whether a coin lies on the sand: landed (its collider back on) and not claimed by anyone.</summary>
-    public static bool IsLying(SoloItemGiver coin) =>
-        coin is { IsAlive: true, IsActiveAndEnabled: true, _isTaken: false } && coin.GetComponent<Collider>() is { Enabled: true };
+    public static bool IsLying(SoloItemGiver coin) => IsLying(coin, coin.GetComponent<Collider>());
+
+    private static bool IsLying(SoloItemGiver coin, Collider? collider) =>
+        coin is { IsAlive: true, IsActiveAndEnabled: true, _isTaken: false } && collider is { Enabled: true };
 }
 
 /// <summary>Tells <see cref="LooseCoins"/> of its coin wrapper for as long as the wrapper offers a coin.</summary>
@@ -108,6 +109,7 @@ public sealed class LooseCoinsKeeper : Behaviour
     internal float _savePeriod = 1f;
 
     private readonly StringBuilder _text = new(1024);
+    private LooseCoins _coins = null!;
     private ISaveLoadService _save = null!;
     private IItemsFactory _factory = null!;
     private float _sinceSave;
@@ -118,6 +120,7 @@ public sealed class LooseCoinsKeeper : Behaviour
     {
         _save = AllServices.Container.Single<ISaveLoadService>();
         _factory = AllServices.Container.Single<IItemsFactory>();
+        _coins = LooseCoins.Of(World);
     }
 
     protected override void Start()
@@ -133,7 +136,7 @@ public sealed class LooseCoinsKeeper : Behaviour
     protected override void Update()
     {
         _sinceSave += Time.DeltaTime;
-        if (_sinceSave < _savePeriod && LooseCoins.Of(World).LyingCount() >= Math.Min(_savedCount, MostKept))
+        if (_sinceSave < _savePeriod && _coins.LyingCount() >= _savedCount)
         {
             return;
         }
@@ -145,13 +148,12 @@ public sealed class LooseCoinsKeeper : Behaviour
     /// <summary>Writes the coins lying now, unless they are what was written last.</summary>
     public void SaveIfChanged()
     {
-        var coins = LooseCoins.Of(World);
-        var wrappers = coins.Wrappers;
+        var wrappers = _coins.Wrappers;
         var signature = 17;
         var count = 0;
         for (var i = 0; i < wrappers.Count && count < MostKept; i++)
         {
-            if (coins.IsLyingAt(i))
+            if (_coins.IsLyingAt(i))
             {
                 var p = wrappers[i].Transform.Position;
                 signature = HashCode.Combine(signature, p.X, p.Z, CostOf(wrappers[i]));
@@ -170,7 +172,7 @@ public sealed class LooseCoinsKeeper : Behaviour
         count = 0;
         for (var i = 0; i < wrappers.Count && count < MostKept; i++)
         {
-            if (!coins.IsLyingAt(i))
+            if (!_coins.IsLyingAt(i))
             {
                 continue;
             }

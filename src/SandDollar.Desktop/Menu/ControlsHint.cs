@@ -118,7 +118,7 @@ internal sealed class ControlsHint
             var (a, b) => $"{a}, {b}, ",
         };
         var pause = Either(controls.KeysText(GameAction.Pause), controls.PadText(GameAction.Pause));
-        var fullscreen = controls.KeysText(GameAction.Fullscreen) is "none" ? "Alt+Enter" : $"{controls.KeysText(GameAction.Fullscreen).Replace(",", " or", StringComparison.Ordinal)} or Alt+Enter";
+        var fullscreen = Either(controls.KeysText(GameAction.Fullscreen), "Alt+Enter");
         return
         [
             $"Walk: {keys}the pad's stick (or drag with the mouse)",
@@ -142,7 +142,8 @@ internal sealed class ControlsHint
         return string.Join(' ', names);
     }
 
-    private static string Either(string keys, string pad) => (keys, pad) switch
+    /// <summary>The keys as "A or B", then the other way in, when either is bound.</summary>
+    private static string Either(string keys, string other) => (keys, other) switch
     {
         ("none", var p) => p,
         (var k, "none") => k.Replace(",", " or", StringComparison.Ordinal),

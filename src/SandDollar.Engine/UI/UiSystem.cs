@@ -19,6 +19,9 @@ public sealed class UiSystem : IWorldSystem
     private readonly List<FloatingJoystick> _joysticks = new(1);
     private readonly List<RectTransform> _keepOut = new(4);
     private readonly List<LabelRun> _labelRuns = new(32);
+
+    /// <summary>The world-space canvas of each item the draw list holds, at the same index (null for the screen's).</summary>
+    private readonly List<Canvas?> _itemCanvases = new(64);
     private World? _world;
     private Selectable? _hovered;
     private Selectable? _pressed;
@@ -199,7 +202,7 @@ public sealed class UiSystem : IWorldSystem
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!item.WorldSpace || item.Source.SceneObject.GetComponent<RectTransform>()?.CachedCanvas is not { } canvas)
+            if (_itemCanvases[i] is not { } canvas)
             {
                 continue;
             }
@@ -282,6 +285,7 @@ public sealed class UiSystem : IWorldSystem
     {
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
+        _itemCanvases.Clear();
         Refresh();
         _keepOut.RemoveAll(static p => !p.IsAlive);
         Canvas? shiftedCanvas = null;
@@ -318,6 +322,7 @@ public sealed class UiSystem : IWorldSystem
             }
 
             var color = graphic.Color.WithAlpha(alpha);
+            var count = items.Count;
             switch (graphic)
             {
                 case Image image:
@@ -357,6 +362,11 @@ public sealed class UiSystem : IWorldSystem
                         Source = graphic,
                     });
                     break;
+            }
+
+            if (items.Count > count)
+            {
+                _itemCanvases.Add(worldSpace ? rect.CachedCanvas : null);
             }
         }
 

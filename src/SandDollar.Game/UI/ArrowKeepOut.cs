@@ -11,8 +11,8 @@ namespace SandDollar.Game.UI;
 /// </summary>
 public sealed class ArrowKeepOut : IWorldSystem
 {
-    /// <summary>Screen pixels kept between an arrow and a panel.</summary>
-    public const float Margin = 6f;
+    /// <summary>Screen pixels kept between an arrow and a panel: the same gap the labels over the beach keep.</summary>
+    public const float Margin = UiSystem.KeepOutMargin;
 
     private readonly List<BorderArrow> _arrows = new(8);
     private readonly List<RectTransform> _zones = new(4);

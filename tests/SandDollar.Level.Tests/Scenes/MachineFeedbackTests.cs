@@ -84,7 +84,7 @@ public sealed class MachineFeedbackTests : ShellTest
     }
 
     [Fact]
-    public void The_upgrade_popup_floats_over_the_machine_while_the_player_stands_in_its_upgrade_zone()
+    public void The_upgrade_popup_hangs_by_the_machine_while_the_player_stands_in_its_upgrade_zone()
     {
         using var world = LoadLevel();
         var popUp = world.Scenes.ActiveScene.FindAll<AnchoredPopUp>().Single();
@@ -92,7 +92,7 @@ public sealed class MachineFeedbackTests : ShellTest
         world.StepSeconds(0.5f, Frame);
         Assert.Equal(0f, body.LocalScale.X);
 
-        Put(world, BeachPlan.TowelMachine.PayAt);
+        Put(world, BeachPlan.TowelMachine.UpgradeAt);
         // Once the camera has settled: the popup's place is worked out before the camera's late move.
         world.StepSeconds(2f, Frame);
         Assert.Equal(BeachHud.PopUpScale, body.LocalScale.X);

@@ -114,6 +114,7 @@ public static class GameScene
 
         ChainBuilder.Link(plan.Links, context.Chain);
         var startMoney = EconomyBuilder.StartPile(plan.LyingCoins, context.Chain[plan.StartOpens].Machine, tuning.StartMoney);
+        startMoney._collectedSaveKey = plan.KeyOf(StartMoney.IsStartMoneyCollectedSaveKey);
 
         // A short view of every pad that opens after the start, and of every gift when it is built.
         foreach (var parts in context.Chain.Values)
@@ -130,7 +131,7 @@ public static class GameScene
 
         var firstGift = plan.FirstVisitorGives is { } given ? context.Chain[given].Machine : null;
         var visitors = VisitorsBuilder.Build(plan.Boardwalk, context.Swims[0], firstGift, context.Save, sand, tuning.Visitors);
-        var crew = CrewBuilder.Build(player, hud, context.Flashes, sand, plan.AssistantSpawn, tuning);
+        var crew = CrewBuilder.Build(player, hud, context.Flashes, sand, plan.AssistantSpawn, tuning, plan.KeyOf(CrewBuilder.AssistantName));
         var advert = plan.AdvertBoard is { } board
             ? Boards.Advert(board, context.Chain[board.StandsAfter ?? plan.StartOpens].Machine, visitors.Driver, tuning.Advert)
             : null;
@@ -147,7 +148,7 @@ public static class GameScene
         }
 
         // The coins left lying on the sand come back on the next run.
-        new SceneObject("LooseCoins").AddComponent<LooseCoinsKeeper>();
+        new SceneObject("LooseCoins").AddComponent(new LooseCoinsKeeper { _saveKey = plan.KeyOf(LooseCoinsKeeper.SaveKey) });
         new SceneObject(BeachIndex.ObjectName).AddComponent(new BeachIndex { Parts = beach });
         return beach;
     }

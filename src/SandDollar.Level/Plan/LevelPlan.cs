@@ -47,6 +47,16 @@ public sealed record LevelPlan
     /// <summary>The board whose card of tips opens while the player stands at it, if the beach has one.</summary>
     public BoardPlacement? TipsBoard { get; init; }
 
+    /// <summary>
+    /// What the beach's own saved keys start with (its start money, its guide, its loose coins, its
+    /// helper), so that two beaches never share one; the first beach's keys have none, as they
+    /// always had. Placements need none: each has a name of its own.
+    /// </summary>
+    public string SaveKeyPrefix { get; init; } = string.Empty;
+
+    /// <summary>The key <paramref name="key"/> of this beach's own.</summary>
+    public string KeyOf(string key) => SaveKeyPrefix + key;
+
     /// <summary>Whether the tutorial's guide and progress line go with this plan (they follow the beach's own chain).</summary>
     public bool Guided { get; init; }
 

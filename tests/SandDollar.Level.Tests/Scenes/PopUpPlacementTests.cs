@@ -100,7 +100,7 @@ public sealed class PopUpPlacementTests : ShellTest
     /// <summary>The spots a player walks between all the time: the trays, the places they stock, the start and the trash can.</summary>
     private static readonly Dictionary<string, Vector3> Stops = new()
     {
-        ["start"] = BeachPlan.PlayerStart,
+        ["start"] = BeachPlan.PlayerStart.At,
         ["ring tray"] = TrayFront(BeachPlan.RingMachine),
         ["towel tray"] = TrayFront(BeachPlan.TowelMachine),
         ["surf tray"] = TrayFront(BeachPlan.SurfMachine),

@@ -93,7 +93,8 @@ internal static class EconomyPlot
         var stripBottom = MathF.Ceiling(legendTop + (rows * (small + 3f)) + 4f);
 
         // Two panels share what is left above the time axis' words and the key.
-        var keyLines = 2;
+        var key = KeyLayout(words);
+        var keyLines = key[^1].Line + 1;
         var axisWords = normal + 6f + normal + 8f + (keyLines * (normal + 4f));
         var panelsBottom = Height - 10f - axisWords;
         var panelHeight = MathF.Floor((panelsBottom - stripBottom - PanelGap) / 2f);
@@ -126,7 +127,10 @@ internal static class EconomyPlot
             var axisTitle = "game minutes";
             var axisY = bottom.Bottom + 6f + normal + 6f;
             Write(canvas, axisTitle, ((DataLeft + dataRight) / 2f) - (words.Width(axisTitle, WordSize.Normal) / 2f), axisY, WordSize.Normal, Ink);
-            Key(canvas, words, Write, axisY + normal + 8f);
+            foreach (var (text, colour, x, line) in key)
+            {
+                Write(canvas, text, x, axisY + normal + 8f + (line * (normal + 4f)), WordSize.Normal, colour);
+            }
 
             MarkerLines(canvas, markers, lines.Select(l => l.X).ToArray(), top, bottom);
             for (var i = 0; i < markers.Count; i++)
@@ -227,32 +231,38 @@ internal static class EconomyPlot
         }
     }
 
-    private static void Key(SKCanvas canvas, PlotWords words, Action<SKCanvas, string, float, float, WordSize, SKColor> write, float y)
+    /// <summary>What the colours mean, in the order they are read.</summary>
+    private static readonly (string Text, SKColor Colour)[] KeyEntries =
+    [
+        ("above: balance", BalanceColour),
+        ("price still to pay on the cheapest open pay zone (dashed)", SavingColour),
+        ("purchases (dashed)", BoughtColour),
+        ("gifts", GiftColour),
+        ("upgrades (dotted)", UpgradeColour),
+        ("below, coins a minute over the last two minutes: earned", EarnedColour),
+        ("paid at the swimming places", SwimsColour),
+        ("paid at the deck chairs", ChairsColour),
+        ("of it, by the advert's extra visitors (dotted)", AdvertColour),
+    ];
+
+    /// <summary>The key's entries left to right from the time axis' left end, on as many lines as the picture's width needs.</summary>
+    private static List<(string Text, SKColor Colour, float X, int Line)> KeyLayout(PlotWords words)
     {
-        var first = new (string, SKColor)[]
+        var laid = new List<(string, SKColor, float, int)>();
+        var (x, line) = (DataLeft, 0);
+        foreach (var (text, colour) in KeyEntries)
         {
-            ("above: balance", BalanceColour),
-            ("price still to pay on the cheapest open pay zone (dashed)", SavingColour),
-            ("purchases (dashed)", BoughtColour),
-            ("gifts", GiftColour),
-            ("upgrades (dotted)", UpgradeColour),
-        };
-        var second = new (string, SKColor)[]
-        {
-            ("below, coins a minute over the last two minutes: earned", EarnedColour),
-            ("paid at the swimming places", SwimsColour),
-            ("paid at the deck chairs", ChairsColour),
-            ("of it, by the advert's extra visitors (dotted)", AdvertColour),
-        };
-        foreach (var (line, at) in new[] { (first, y), (second, y + words.Height(WordSize.Normal) + 4f) })
-        {
-            var x = DataLeft;
-            foreach (var (text, colour) in line)
+            var width = words.Width(text, WordSize.Normal);
+            if (x > DataLeft && x + width > Width - 10f)
             {
-                write(canvas, text, x, at, WordSize.Normal, colour);
-                x += words.Width(text, WordSize.Normal) + 24f;
+                (x, line) = (DataLeft, line + 1);
             }
+
+            laid.Add((text, colour, x, line));
+            x += width + 24f;
         }
+
+        return laid;
     }
 
     private static void Legend(SKCanvas canvas, PlotWords words, Action<SKCanvas, string, float, float, WordSize, SKColor> write, IReadOnlyList<Marker> markers, float left, float top, int rowsPerColumn, float small)

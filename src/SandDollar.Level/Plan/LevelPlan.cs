@@ -36,6 +36,9 @@ public sealed record LevelPlan
     /// <summary>The key <paramref name="key"/> of this beach's own.</summary>
     public string KeyOf(string key) => SaveKeyPrefix + key;
 
+    /// <summary>The jetty with the boat to another beach, if the beach has one.</summary>
+    public JettyPlacement? Jetty { get; init; }
+
     /// <summary>Whether the tutorial's guide and progress line go with this plan (they follow the beach's own chain).</summary>
     public bool Guided { get; init; }
 

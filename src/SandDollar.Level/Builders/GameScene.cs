@@ -12,6 +12,7 @@ namespace SandDollar.Level.Builders;
 
 /// <summary>What the level's tests and tools reach into: every piece of the beach by what it is.</summary>
 public sealed record BeachParts(
+    LevelPlan Plan,
     PlayerParts Player,
     EquipmentParts Equipment,
     IReadOnlyDictionary<PlaceId, ChainParts> Chain,
@@ -71,25 +72,25 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(context);
         var tuning = context.Tuning;
         var plan = context.Plan;
+        plan.Check();
         BeachLayout.Build();
-        var props = Props.Build();
+        var props = Props.Build(context.World, plan.Props);
         var camera = CameraRig.Build();
         WalkableBeach.Build(context.World);
 
-        var player = PlayerCharacter.Build(tuning.Player);
         var beaches = Beaches.Of(context.World);
-        if (beaches.TakeArrival() && plan.Jetty is { } landing)
-        {
-            // Come by boat: ashore at the jetty rather than at the start.
-            player.Root.Transform.Position = landing.LandAt;
-        }
-
+        // Come by boat: ashore at the jetty rather than at the start.
+        var player = PlayerCharacter.Build(tuning.Player, beaches.TakeArrival() && plan.Jetty is { } landing ? plan.PlayerStart with { At = landing.LandAt } : plan.PlayerStart);
         PlayerLabels.Build(player);
         var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);
-        var sand = FootstepSand.Build(player.Steps);
+        var sand = FootstepSand.Build(player.Steps, plan.Boardwalk);
         SeaWater.Build();
-        HutDoor.Build(props.Hut, props.HutDoor);
-        var trashCan = TrashCanBuilder.Build(BeachPlan.TrashCan, tuning.Trash.TakeCooldown);
+        foreach (var hut in props.Huts)
+        {
+            HutDoor.Build(hut.Hut, hut.Door);
+        }
+
+        var trashCan = TrashCanBuilder.Build(plan.TrashCan, tuning.Trash.TakeCooldown);
         context.Camera = camera;
         context.Equipment = equipment;
         context.Flashes = EconomyBuilder.Flashes();
@@ -139,13 +140,13 @@ public static class GameScene
         }
 
         var firstGift = plan.FirstVisitorGives is { } given ? context.Chain[given].Machine : null;
-        var visitors = VisitorsBuilder.Build(BeachPlan.Boardwalk, context.Swims[0], firstGift, context.Save, sand, tuning.Visitors);
-        var crew = CrewBuilder.Build(player, hud, context.Flashes, sand, tuning, plan.KeyOf(CrewBuilder.AssistantName));
+        var visitors = VisitorsBuilder.Build(plan.Boardwalk, context.Swims[0], firstGift, context.Save, sand, tuning.Visitors);
+        var crew = CrewBuilder.Build(player, hud, context.Flashes, sand, plan.AssistantSpawn, tuning, plan.KeyOf(CrewBuilder.AssistantName));
         var advert = plan.AdvertBoard is { } board
             ? Boards.Advert(board, context.Chain[board.StandsAfter ?? plan.StartOpens].Machine, visitors.Driver, tuning.Advert)
             : null;
         var tips = plan.TipsBoard is { } tipsBoard ? Boards.TipsBoard(tipsBoard, tuning.Tips.PopupDelay) : null;
-        var beach = new BeachParts(player, equipment, context.Chain, context.Machines, context.Swims, context.Chairs, context.BuoyPlaces, startMoney, visitors, crew, hud, trashCan, context.Storages)
+        var beach = new BeachParts(plan, player, equipment, context.Chain, context.Machines, context.Swims, context.Chairs, context.BuoyPlaces, startMoney, visitors, crew, hud, trashCan, context.Storages)
         {
             SharksOrNull = context.Sharks,
             AdvertOrNull = advert,

@@ -10,8 +10,10 @@ namespace SandDollar.Level.Plan;
 /// and is paid for once, the first time; a free one (the way back, or a way already paid) is there
 /// from the start.
 /// </summary>
-public sealed record JettyPlacement(PlaceId Id, Vector3 At, float Length, int SailsTo, PlaceRole Role)
+public sealed record JettyPlacement(PlaceId Id, Vector3 At, float Length, int SailsTo, PlaceRole Role) : IPlacement
 {
+    public string Name => Id.Name;
+
     /// <summary>How far in front of the pier, on the sand, the spot to pay and board lies.</summary>
     public const float SpotBefore = 2.2f;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Physics;
-using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Engine.UI;
+using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.UI;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Looks;

@@ -24,6 +24,7 @@ public sealed class BeachWatcher
     private const double RescanEvery = 0.5;
 
     private readonly World _world;
+    private readonly IGameVariables _wallet;
     private readonly List<BeachEvent> _events = new(1024);
     private readonly List<BalanceSample> _balance = new(4096);
     private readonly Dictionary<Machine, (bool Open, bool Created)> _machines = new();
@@ -50,10 +51,13 @@ public sealed class BeachWatcher
     private int _servedChairs;
     private double _paidAdvert;
 
-    public BeachWatcher(World world)
+    /// <param name="wallet">The run's coins, whose balance the timeline keeps.</param>
+    public BeachWatcher(World world, IGameVariables wallet)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(wallet);
         _world = world;
+        _wallet = wallet;
     }
 
     public IReadOnlyList<BeachEvent> Events => _events;
@@ -144,8 +148,7 @@ public sealed class BeachWatcher
             Rescan(baseline: true);
         }
 
-        var variables = AllServices.Container.Single<IGameVariables>();
-        var balance = variables?.CoinsCount ?? 0;
+        var balance = _wallet.CoinsCount;
         if (balance > _lastBalance)
         {
             Earned += balance - _lastBalance;

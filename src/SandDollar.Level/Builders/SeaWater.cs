@@ -39,6 +39,12 @@ public static class SeaWater
         water.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(BeachLayout.SandWidth + 4f, 4f, depth) });
         water.AddComponent<SwimTrigger>();
 
+        // Between the water line and the swim, the shallows are waded.
+        var shallows = new SceneObject("WadingWater", water.Transform.Parent) { Layer = WaterLayer };
+        shallows.Transform.Position = new Vector3(0f, SurfaceHeight, BeachLayout.ShorelineZ + SwimStartOffset / 2f);
+        shallows.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(BeachLayout.SandWidth + 4f, 4f, SwimStartOffset) });
+        shallows.AddComponent<WadingWater>();
+
         var effects = new List<ParticleEffect>();
         for (var i = 0; i < Wakes; i++)
         {

@@ -135,6 +135,34 @@ public class BeachTuningTests
         Assert.Equal(0, tuning.DeckChair.Reward);
     }
 
+    public static TheoryData<string, string?> ChainShapes => new()
+    {
+        // Listed back to front, the chain still reaches the chairs with the ring stand built.
+        { "listed backwards", null },
+        // Chairs opened as soon as the ring stand opens find no machine built to earn their price with.
+        { "chairs with the ring stand's opening", "key 'places.CoveChairs.price' is 90, but nothing standing before it in the chain earns a coin (every reward of what its places take is 0, or no machine makes it)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChainShapes))]
+    public void What_earns_a_price_follows_the_chains_links_not_the_order_the_plan_lists_them_in(string shape, string? expected)
+    {
+        var plan = shape == "listed backwards"
+            ? CovePlan.Plan with { Steps = [CovePlan.Chairs, CovePlan.Towels, CovePlan.Rings, CovePlan.Swim] }
+            : CovePlan.Plan with { Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels, CovePlan.Chairs with { After = new ChainEntry(CovePlan.Rings.Id, ChainStep.Opened, ChainStep.Opened) }] };
+
+        var parse = () => BeachTuningFile.Parse(CovePlan.Tuning, File, plan);
+
+        if (expected is null)
+        {
+            Assert.Equal(90, parse().PriceOf(CovePlan.Chairs.Id));
+        }
+        else
+        {
+            Assert.Equal($"tuning file '{File}': {expected}", Assert.Throws<TuningError>(parse).Message);
+        }
+    }
+
     [Fact]
     public void Broken_toml_is_refused_with_the_file_and_the_place()
     {

@@ -110,12 +110,16 @@ public class BeachTuningTests
                 ? m.Groups[1].Value + Regex.Replace(m.Groups[2].Value, @"\d+", n => (2 * int.Parse(n.Value, CultureInfo.InvariantCulture)).ToString(CultureInfo.InvariantCulture))
                 : m.Groups[3].Value + (2 * int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture)).ToString(CultureInfo.InvariantCulture),
             RegexOptions.Multiline);
-        Assert.Contains("price = 100\n", doubled.ReplaceLineEndings("\n"), StringComparison.Ordinal);
-        Assert.Contains("upgrade_cost = 140 }", doubled, StringComparison.Ordinal);
+        // The figures are the shipped file's own, so that a rebalance keeps the test as it is.
+        var shipped = BeachTuningFile.Default;
+        var ring = shipped.Machines[BeachPlan.RingMachine.Id];
+        Assert.Contains($"price = {2 * ring.Price}\n", doubled.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Contains($"upgrade_cost = {2 * ring.Upgrades.Tiers[0].UpgradeCost} }}", doubled, StringComparison.Ordinal);
+        Assert.True(shipped.StartMoney.Total < 2 * ring.Price, "the shipped start money pays for the ring machine at twice its price: this test needs another figure doubled");
 
         var error = Assert.Throws<TuningError>(() => BeachTuningFile.Parse(doubled, File));
 
-        Assert.Equal($"tuning file '{File}': key 'start_money.coin_cost' makes a start money of 50 coins, less than the 100 of 'machines.RingMachine.price', the first thing bought", error.Message);
+        Assert.Equal($"tuning file '{File}': key 'start_money.coin_cost' makes a start money of {shipped.StartMoney.Total} coins, less than the {2 * ring.Price} of 'machines.RingMachine.price', the first thing bought", error.Message);
     }
 
     [Fact]

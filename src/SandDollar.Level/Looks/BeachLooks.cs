@@ -74,7 +74,7 @@ internal static class BeachLooks
     public static SceneObject Reef(Transform parent, float width, int seed)
     {
         var reef = LookParts.Group("Reef", parent, Vector3.Zero);
-        LookParts.Piece("Shoal", reef.Transform, Shape.Cylinder, new Vector3(0f, 0.005f, 0f), new Vector3(width, 0.02f, 3.2f), Palette.Shallow.WithAlpha(0.75f));
+        LookParts.Piece("Shoal", reef.Transform, Shape.Cylinder, new Vector3(0f, 0.005f, 0f), new Vector3(width, 0.02f, 3.2f), new Rgba(168, 238, 228, 210));
         Rgba[] colours = [Palette.CoralPink, Palette.CoralOrange, Palette.Sunflower, Palette.Coral, Palette.Turquoise];
         // Heads spread along the swim, a little off its line on either side so the swimmer passes
         // between them. Their sizes and leans are fixed by the spot, not drawn from the run's random

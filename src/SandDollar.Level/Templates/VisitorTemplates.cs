@@ -25,11 +25,14 @@ public static class VisitorTemplates
 {
     public const string FirstClientPath = "Visitors/FirstClient";
 
-    /// <summary>A visitor's lifts for the water: sinking to the chest, standing on a board, hanging in a ring.</summary>
+    /// <summary>
+    /// A visitor's lifts for the water: sinking to the chest, standing on a board, hanging in a ring,
+    /// and floating back up to lie face down at the surface with a snorkel set.
+    /// </summary>
     public const float SwimLift = -1f;
     public const float SurfLift = 1.1f;
     public const float RingLift = 0.4f;
-    public const float SnorkelLift = 0f;
+    public const float SnorkelLift = 0.8f;
 
     /// <summary>A snorkel set is made to lie on a tray; on a visitor's face it is drawn a little smaller.</summary>
     public const float SnorkelFit = 0.8f;
@@ -89,12 +92,12 @@ public static class VisitorTemplates
         surfPlace.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         surfPlace.Transform.LocalScale = new Vector3(1f / 35f);
 
-        // A snorkel set goes on the face, its lenses over the eyes and its tube standing up beside the
-        // head: the set lies face up with its tube toward its own −z, and this point turns that to the
-        // face's +z and the head's up.
+        // A snorkel set goes on the face, and is only ever worn lying face down in the water: the set
+        // lies face up with its tube toward its own −z, and this point tilts it so that the lenses
+        // look ahead and down into the water and the tube stands up out of it beside the head.
         var snorkelPlace = new SceneObject("SnorkelPlace", model.Head);
-        snorkelPlace.Transform.LocalPosition = new Vector3(0f, 0.02f, 0.14f);
-        snorkelPlace.Transform.LocalRotation = Rotations.FromEuler(90f, 0f, 0f);
+        snorkelPlace.Transform.LocalPosition = new Vector3(0f, 0.06f, 0.13f);
+        snorkelPlace.Transform.LocalRotation = Rotations.FromEuler(40f, 0f, 0f);
         snorkelPlace.Transform.LocalScale = new Vector3(SnorkelFit);
 
         var steps = PlayerCharacter.Feet(model);

@@ -22,9 +22,6 @@ internal sealed class TuningTable
         _path = path;
     }
 
-    /// <summary>Whether the file gives <paramref name="key"/> at all (it is not counted as read).</summary>
-    public bool Has(string key) => _table.ContainsKey(key);
-
     /// <summary>A sub-table, <c>[name]</c> or <c>name = { … }</c>.</summary>
     public TuningTable Table(string key)
     {

@@ -6,8 +6,8 @@ namespace SandDollar.Level.Tests.Plans;
 
 /// <summary>
 /// A small beach of the tests' own around a reef: two snorkelling spots there from the start, the
-/// dive shop the start money opens, and a second reef further along bought after it; with a tuning
-/// of its own.
+/// dive shop the start money opens, and a second reef further along bought after it, among the
+/// cove's scenery; with a tuning of its own.
 /// </summary>
 internal static class ReefPlan
 {
@@ -27,6 +27,13 @@ internal static class ReefPlan
         Steps = [Reef, Snorkels, OuterReef],
         StartOpens = Snorkels.Id,
         LyingCoins = [new(new Vector3(-6f, 0f, -1.5f)), new(new Vector3(-5.2f, 0f, -0.8f)), new(new Vector3(-4.4f, 0f, -1.6f))],
+
+        // The cove's scenery and ways in: only the reef and its shop are this beach's own.
+        Props = CovePlan.Props,
+        PlayerStart = CovePlan.PlayerStart,
+        AssistantSpawn = CovePlan.Plan.AssistantSpawn,
+        Boardwalk = CovePlan.Boardwalk,
+        TrashCan = CovePlan.TrashCan,
     };
 
     public const string Tuning = """

@@ -58,8 +58,8 @@ public static class ChainSteps
             case SwimGroupPlacement swims:
                 Swims(swims, context);
                 break;
-            case ReefPlacement reef:
-                Reef(reef, context);
+            case SnorkelReefPlacement reef:
+                SnorkelReef(reef, context);
                 break;
             case BuoyFieldPlacement field:
                 BuoyField(field, context);
@@ -77,7 +77,7 @@ public static class ChainSteps
         ChainMachinePlacement => 0,
         ChairGroupPlacement => 1,
         SwimGroupPlacement => 2,
-        ReefPlacement => 2,
+        SnorkelReefPlacement => 2,
         BuoyFieldPlacement => 3,
         _ => 4,
     };
@@ -141,22 +141,22 @@ public static class ChainSteps
     /// A reef's snorkelling spots: there from the start, or a pad that is paid for or given, like a
     /// group of swimming places. Its snorkellers swim where swimmers do, so they count among them.
     /// </summary>
-    public static ChainParts? Reef(ReefPlacement placement, BuildContext context)
+    public static ChainParts? SnorkelReef(SnorkelReefPlacement placement, BuildContext context)
     {
         ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(context);
-        var tuning = context.Tuning.Reef ?? throw new InvalidOperationException($"The tuning has no reef section for '{placement.Id}'.");
+        var tuning = context.Tuning.SnorkelReef ?? throw new InvalidOperationException($"The tuning has no reef section for '{placement.Id}'.");
         if (placement.Role == PlaceRole.Start)
         {
             var group = LookParts.Group(placement.Name, parent: null, Vector3.Zero);
-            context.Swims.AddRange(PlaceBuilder.Reef(placement, group.Transform, tuning));
+            context.Swims.AddRange(PlaceBuilder.SnorkelReef(placement, group.Transform, tuning));
             return null;
         }
 
         var parts = ChainBuilder.Build(placement, openAt: placement.PayAt, createAt: placement.PayAt, scaleIn: false);
-        PlacePads.Reef(placement, parts.OpenBody.Transform);
+        PlacePads.SnorkelReef(placement, parts.OpenBody.Transform);
         PayZone(parts, placement.PayAt, context);
-        context.Swims.AddRange(PlaceBuilder.Reef(placement, parts.CreateBody.Transform, tuning));
+        context.Swims.AddRange(PlaceBuilder.SnorkelReef(placement, parts.CreateBody.Transform, tuning));
         context.Chain[placement.Id] = parts;
         return parts;
     }

@@ -92,17 +92,17 @@ public static class PlaceBuilder
     /// The snorkelling spots of a reef: swimming places that ask for a snorkel set, each with its
     /// diving flag at the shore and its coral out in the water, where the swim runs.
     /// </summary>
-    public static IReadOnlyList<SwimPlace> Reef(ReefPlacement placement, Transform body, ReefTuning tuning)
+    public static IReadOnlyList<SwimPlace> SnorkelReef(SnorkelReefPlacement placement, Transform body, SnorkelReefTuning tuning)
     {
         ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(tuning);
         var seed = 0;
-        return SwimSpots("Snorkel", placement.Places, [.. ReefPlacement.Offers], body, tuning.TakeCooldown, spot =>
+        return SwimSpots("Snorkel", placement.Places, [.. SnorkelReefPlacement.Offers], body, tuning.TakeCooldown, spot =>
         {
             BeachLooks.ReefMarker(spot).AddComponent<PopIn>();
             var coral = BeachLooks.Reef(spot, SwimGroupPlacement.SwimRadius * 2f + 1.4f, ++seed);
-            coral.Transform.Position = new Vector3(ReefPlacement.ReefOf(spot.Position).X, SeaWater.SurfaceHeight, ReefPlacement.ReefOf(spot.Position).Z);
+            coral.Transform.Position = new Vector3(SnorkelReefPlacement.ReefOf(spot.Position).X, SeaWater.SurfaceHeight, SnorkelReefPlacement.ReefOf(spot.Position).Z);
             coral.AddComponent<PopIn>();
         }, place =>
         {

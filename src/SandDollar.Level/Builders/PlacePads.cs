@@ -45,7 +45,7 @@ public static class PlacePads
         }
     }
 
-    public static void Reef(ReefPlacement placement, Transform body)
+    public static void SnorkelReef(SnorkelReefPlacement placement, Transform body)
     {
         ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(body);
@@ -57,7 +57,7 @@ public static class PlacePads
             LookParts.Piece("Flag", spot.Transform, Shape.Box, new Vector3(-0.88f, 1.5f, 0f), new Vector3(0.6f, 0.5f, 0.04f), Ghost);
             LookParts.Piece("FlagStripe", spot.Transform, Shape.Box, new Vector3(-0.88f, 1.5f, -0.03f), new Vector3(0.74f, 0.1f, 0.04f), Ghost, turn: Rotations.FromEuler(0f, 0f, -40f));
             LookParts.Piece("Ring", spot.Transform, Shape.Torus, new Vector3(0f, 0.03f, 0f), new Vector3(1.4f, 0.05f, 1.4f), Ghost);
-            var reef = ReefPlacement.ReefOf(placement.Places[i]) - placement.Places[i];
+            var reef = SnorkelReefPlacement.ReefOf(placement.Places[i]) - placement.Places[i];
             LookParts.Piece("Shoal", spot.Transform, Shape.Cylinder, new Vector3(reef.X, SeaWater.SurfaceHeight + 0.01f, reef.Z), new Vector3(SwimGroupPlacement.SwimRadius * 2f + 1.4f, 0.02f, 3.2f), Ghost);
         }
     }

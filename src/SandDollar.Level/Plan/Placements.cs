@@ -238,9 +238,11 @@ public sealed record SwimGroupPlacement(PlaceId Id, PlaceRole Role, Vector3[] Pl
 /// then swim out and drift face down back and forth over the coral in front of it. The swim runs as
 /// far out and as wide as a swimming place's, so sharks and buoys reach it alike.
 /// </summary>
-public sealed record ReefPlacement(PlaceId Id, PlaceRole Role, Vector3[] Places, Vector3 PayAt) : IChainPlacement
+public sealed record SnorkelReefPlacement(PlaceId Id, PlaceRole Role, Vector3[] Places, Vector3 PayAt) : IChainPlacement
 {
     public ChainEntry? After { get; init; }
+
+    public string? Label { get; init; }
 
     public string Name => Id.Name;
 

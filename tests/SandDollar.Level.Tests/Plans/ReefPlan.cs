@@ -11,13 +11,13 @@ namespace SandDollar.Level.Tests.Plans;
 /// </summary>
 internal static class ReefPlan
 {
-    public static readonly ReefPlacement Reef = new(new PlaceId("ShoreReef"), PlaceRole.Start, [new Vector3(-11f, 0f, 14.5f), new Vector3(-4.5f, 0f, 14.5f)], PayAt: new Vector3(-11f, 0f, 14.5f));
+    public static readonly SnorkelReefPlacement Reef = new(new PlaceId("ShoreReef"), PlaceRole.Start, [new Vector3(-11f, 0f, 14.5f), new Vector3(-4.5f, 0f, 14.5f)], PayAt: new Vector3(-11f, 0f, 14.5f));
 
     public static readonly ChainMachinePlacement Snorkels = new(
         new MachinePlacement { Name = "ReefSnorkels", Kind = ResourceType.SNORKEL, At = new Vector3(-11f, 0f, 5f) },
         PayAt: new Vector3(-11f, 0f, 2.3f));
 
-    public static readonly ReefPlacement OuterReef = new(new PlaceId("OuterReef"), PlaceRole.Priced, [new Vector3(4f, 0f, 14.5f), new Vector3(10.5f, 0f, 14.5f)], PayAt: new Vector3(7f, 0f, 11.5f))
+    public static readonly SnorkelReefPlacement OuterReef = new(new PlaceId("OuterReef"), PlaceRole.Priced, [new Vector3(4f, 0f, 14.5f), new Vector3(10.5f, 0f, 14.5f)], PayAt: new Vector3(7f, 0f, 11.5f))
     {
         After = ChainEntry.OpenedWhenBuilt(Snorkels.Id),
     };
@@ -108,7 +108,7 @@ internal static class ReefPlan
         time = 4.0
         take_cooldown = 0.35
 
-        [reef]
+        [snorkel_reef]
         snorkel_reward = 30
         time = 4.0
         take_cooldown = 0.3

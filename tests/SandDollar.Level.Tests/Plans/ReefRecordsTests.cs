@@ -17,12 +17,12 @@ namespace SandDollar.Level.Tests.Plans;
 /// </summary>
 public sealed class ReefRecordsTests : ShellTest
 {
-    private static BeachTuning ReefTuning(string text = ReefPlan.Tuning) => BeachTuningFile.Parse(text, "reef.toml", ReefPlan.Plan);
+    private static BeachTuning SnorkelReefTuning(string text = ReefPlan.Tuning) => BeachTuningFile.Parse(text, "reef.toml", ReefPlan.Plan);
 
     [Fact]
     public void A_snorkeller_brought_a_set_from_the_dive_shop_swims_out_wearing_it_and_pays_the_reefs_reward()
     {
-        var tuning = ReefTuning();
+        var tuning = SnorkelReefTuning();
         var store = new MemoryPreferenceStore();
         store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
         store.SetInt("Machine_ReefSnorkelsIsOpen", 1);
@@ -34,7 +34,7 @@ public sealed class ReefRecordsTests : ShellTest
         // The shore reef is there from the start; the outer one waits on its pad.
         var spots = beach.SwimPlaces.Where(p => p.SceneObject.ActiveInHierarchy).ToList();
         Assert.Equal(ReefPlan.Reef.Places, spots.Select(p => p.Transform.Position));
-        Assert.All(spots, spot => Assert.Equal(tuning.Reef!.SnorkelReward, spot._rewardMoneySnorkel));
+        Assert.All(spots, spot => Assert.Equal(tuning.SnorkelReef!.SnorkelReward, spot._rewardMoneySnorkel));
         Assert.True(beach.Chain[ReefPlan.OuterReef.Id].Machine.IsOpen);
 
         var tray = beach.Machines[ReefPlan.Snorkels.Id];
@@ -66,7 +66,7 @@ public sealed class ReefRecordsTests : ShellTest
         Assert.False(set.IsAlive, "the set is used up");
 
         // The coins land round the spot: pick them up.
-        for (var round = 0; round < 20 && wallet.CoinsCount < tuning.Reef!.SnorkelReward; round++)
+        for (var round = 0; round < 20 && wallet.CoinsCount < tuning.SnorkelReef!.SnorkelReward; round++)
         {
             pilot.WaitFor(() => pilot.World.Scenes.ActiveScene.FindAll<SoloItemGiver>().Any(g => !g._isTaken), 10f);
             foreach (var coin in pilot.World.Scenes.ActiveScene.FindAll<SoloItemGiver>().Where(g => !g._isTaken).Select(g => g.Transform.Position).ToList())
@@ -75,13 +75,13 @@ public sealed class ReefRecordsTests : ShellTest
             }
         }
 
-        Assert.True(pilot.WaitFor(() => wallet.CoinsCount == tuning.Reef!.SnorkelReward, 3f), $"the snorkel swim paid {wallet.CoinsCount}");
+        Assert.True(pilot.WaitFor(() => wallet.CoinsCount == tuning.SnorkelReef!.SnorkelReward, 3f), $"the snorkel swim paid {wallet.CoinsCount}");
     }
 
     [Fact]
     public void A_reef_bought_on_its_pad_is_saved_under_its_placement_and_stands_again()
     {
-        var tuning = ReefTuning();
+        var tuning = SnorkelReefTuning();
         var store = new MemoryPreferenceStore();
         store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
         store.SetInt("Machine_ReefSnorkelsIsOpen", 1);
@@ -103,26 +103,26 @@ public sealed class ReefRecordsTests : ShellTest
     }
 
     [Theory]
-    [InlineData("[reef]\nsnorkel_reward = 30\ntime = 4.0\ntake_cooldown = 0.3\n", "", "key 'reef' is missing")]
-    [InlineData("snorkel_reward = 30", "snorkel_reward = -30", "key 'reef.snorkel_reward' cannot be negative (-30)")]
-    [InlineData("take_cooldown = 0.3\n\n[sharks]", "take_cooldown = 0.3\nreward = 30\n\n[sharks]", "key 'reef.reward' is not a setting of the beach (misspelt?)")]
+    [InlineData("[snorkel_reef]\nsnorkel_reward = 30\ntime = 4.0\ntake_cooldown = 0.3\n", "", "key 'snorkel_reef' is missing")]
+    [InlineData("snorkel_reward = 30", "snorkel_reward = -30", "key 'snorkel_reef.snorkel_reward' cannot be negative (-30)")]
+    [InlineData("take_cooldown = 0.3\n\n[sharks]", "take_cooldown = 0.3\nreward = 30\n\n[sharks]", "key 'snorkel_reef.reward' is not a setting of the beach (misspelt?)")]
     // Nothing before the outer reef earns a coin once a snorkel swim pays nothing.
     [InlineData("snorkel_reward = 30", "snorkel_reward = 0", "key 'places.OuterReef.price' is 60, but nothing standing before it in the chain earns a coin")]
     public void A_reefs_section_is_checked_like_the_rest(string find, string replace, string expected)
     {
         Assert.Contains(find, ReefPlan.Tuning);
-        var error = Assert.Throws<TuningError>(() => ReefTuning(ReefPlan.Tuning.Replace(find, replace)));
+        var error = Assert.Throws<TuningError>(() => SnorkelReefTuning(ReefPlan.Tuning.Replace(find, replace)));
         Assert.Contains(expected, error.Message);
     }
 
     [Fact]
     public void A_reefs_section_in_the_tuning_of_a_beach_without_a_reef_is_refused()
     {
-        var text = BeachTuningFile.EmbeddedText() + "\n[reef]\nsnorkel_reward = 30\ntime = 4.0\ntake_cooldown = 0.3\n";
+        var text = BeachTuningFile.EmbeddedText() + "\n[snorkel_reef]\nsnorkel_reward = 30\ntime = 4.0\ntake_cooldown = 0.3\n";
 
         var error = Assert.Throws<TuningError>(() => BeachTuningFile.Parse(text, "more.toml", BeachPlan.Level));
 
-        Assert.Equal("tuning file 'more.toml': key 'reef' tunes a reef, but the beach has none", error.Message);
-        Assert.Null(BeachTuningFile.Default.Reef);
+        Assert.Equal("tuning file 'more.toml': key 'snorkel_reef' tunes a snorkelling reef, but the beach has none", error.Message);
+        Assert.Null(BeachTuningFile.Default.SnorkelReef);
     }
 }

@@ -57,6 +57,9 @@ public sealed record LevelPlan
     /// <summary>The key <paramref name="key"/> of this beach's own.</summary>
     public string KeyOf(string key) => SaveKeyPrefix + key;
 
+    /// <summary>Lagoons let into the sand, if the beach has any; the first beach's sand runs unbroken to the sea.</summary>
+    public IReadOnlyList<LagoonPlacement> Lagoons { get; init; } = [];
+
     /// <summary>The jetty with the boat to another beach, if the beach has one.</summary>
     public JettyPlacement? Jetty { get; init; }
 
@@ -69,7 +72,7 @@ public sealed record LevelPlan
         get
         {
             IEnumerable<IPlacement?> rest = [PlayerStart, AssistantSpawn, Boardwalk, TrashCan, SharkWater, AdvertBoard, TipsBoard, Jetty];
-            return Steps.Concat<IPlacement>(Props).Concat(Signs).Concat(rest.OfType<IPlacement>());
+            return Steps.Concat<IPlacement>(Props).Concat(Signs).Concat(Lagoons).Concat(rest.OfType<IPlacement>());
         }
     }
 
@@ -91,6 +94,11 @@ public sealed record LevelPlan
             {
                 throw new InvalidOperationException($"The sign '{sign.Name}' waits for '{sign.Until}', which the chain of this plan never builds.");
             }
+        }
+
+        if (Guided && Steps.FirstOrDefault(s => s.Role != PlaceRole.Start && string.IsNullOrWhiteSpace(s.Label)) is { } unnamed)
+        {
+            throw new InvalidOperationException($"The step '{unnamed.Id}' of a guided plan has no label for the guide and the progress line.");
         }
 
         if (SharkWater is null && Steps.OfType<BuoyFieldPlacement>().FirstOrDefault() is { } field)

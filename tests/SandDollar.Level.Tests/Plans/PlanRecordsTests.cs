@@ -19,6 +19,7 @@ public sealed class PlanRecordsTests : ShellTest
     private static readonly ChairGroupPlacement Chairs4 = new(new PlaceId("Chairs4"), new Vector3(-3f, 0f, 8.5f), Palette.Coral, [Palette.Sunflower, Palette.Turquoise], PayAt: new Vector3(-3f, 0f, 5.6f))
     {
         After = ChainEntry.OpenedWhenBuilt(BeachPlan.RingMachine.Id),
+        Label = "Deck chairs by the towels",
     };
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class BeachWatcher
     private const double RescanEvery = 0.5;
 
     private readonly World _world;
+    private readonly IGameVariables _wallet;
     private readonly List<BeachEvent> _events = new(1024);
     private readonly List<BalanceSample> _balance = new(4096);
     private readonly Dictionary<Machine, (bool Open, bool Created)> _machines = new();
@@ -51,10 +52,13 @@ public sealed class BeachWatcher
     private int _servedChairs;
     private double _paidAdvert;
 
-    public BeachWatcher(World world)
+    /// <param name="wallet">The run's coins, whose balance the timeline keeps.</param>
+    public BeachWatcher(World world, IGameVariables wallet)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(wallet);
         _world = world;
+        _wallet = wallet;
     }
 
     public IReadOnlyList<BeachEvent> Events => _events;
@@ -108,6 +112,9 @@ public sealed class BeachWatcher
 
     public double? BeachBuiltAt { get; private set; }
 
+    /// <summary>When the last thing there was to buy was bought: every machine and place built, every level on sale at its top.</summary>
+    public double? EverythingBoughtAt { get; private set; }
+
     /// <summary>When each group of deck chairs was built (bought or given), in order.</summary>
     public IReadOnlyList<double> ChairGroupsBuiltAt => _chairGroupsBuilt;
 
@@ -144,8 +151,7 @@ public sealed class BeachWatcher
             Rescan(baseline: true);
         }
 
-        var variables = AllServices.Container.Single<IGameVariables>();
-        var balance = variables?.CoinsCount ?? 0;
+        var balance = _wallet.CoinsCount;
         if (balance > _lastBalance)
         {
             Earned += balance - _lastBalance;
@@ -275,6 +281,7 @@ public sealed class BeachWatcher
         }
 
         FindPrices(_scene);
+        var allAtTop = true;
         foreach (var variable in _scene.FindAll<SaveableVariable>(includeInactive: true))
         {
             var level = variable.Value;
@@ -291,6 +298,13 @@ public sealed class BeachWatcher
             }
 
             _levels[variable] = level;
+            allAtTop &= !_prices.ContainsKey(variable) || level >= variable.MaxValue;
+        }
+
+        if (EverythingBoughtAt is null && _beachBuilt && allAtTop && _prices.Count > 0)
+        {
+            EverythingBoughtAt = Now;
+            Add(BeachEventKind.EverythingBought, $"{Bought} bought, {Upgrades} levels");
         }
 
         foreach (var place in _scene.FindAll<InterestPlace>(includeInactive: true))

@@ -24,7 +24,8 @@ public static class BeachGuide
     public static IReadOnlyList<(PlaceId Name, string Label)> Order(LevelPlan plan)
     {
         ArgumentNullException.ThrowIfNull(plan);
-        return plan.Steps.Where(s => s.Role != PlaceRole.Start).Select(s => (s.Id, s.Label ?? s.Name)).ToList();
+        // A guided plan names every step: its check refuses one that does not.
+        return plan.Steps.Where(s => s.Role != PlaceRole.Start).Select(s => (s.Id, s.Label!)).ToList();
     }
 
     /// <summary>"Build the towel machine", "Build more deck chairs".</summary>
@@ -125,6 +126,8 @@ public static class BeachGuide
 
         var line = beach.Hud.GuideLine;
         var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _saveKey = plan.KeyOf(TutorialGuide.StepSaveKey), _line = line, _marker = Marker(), _player = beach.Player.Root.Transform });
+        // A machine's popup leaves what the guide points at in sight.
+        beach.Hud.PopUpPlacement._nextTarget = () => guide.Pointing;
         if (firstClient is not null)
         {
             line.SceneObject.AddComponent(new HeldBackArrow { _guide = guide, _step = steps[3], _owner = firstClient });

@@ -29,7 +29,11 @@ public static class CrewBuilder
     public const string AssistantPath = "Characters/Assistant";
     public const string AssistantName = "Assistant";
 
-    private static readonly Rgba AssistantShirt = new(46, 180, 120);
+    /// <summary>The helper's uniform: a royal blue shirt with a white band, navy shorts and a yellow cap.</summary>
+    private static readonly CharacterBuild Uniform = new(new Rgba(30, 80, 190), new Rgba(25, 35, 70), new Rgba(60, 40, 24), new Rgba(226, 176, 130));
+
+    private static readonly Rgba UniformBand = Rgba.White;
+    private static readonly Rgba UniformCap = new(255, 206, 58);
 
     /// <summary>The player's stats, their rows on the screen and the assistant, hired from the same screen.</summary>
     public static CrewParts Build(PlayerParts player, HudParts hud, FXPool flashes, FXPool sandSteps, BeachTuning tuning)
@@ -151,7 +155,7 @@ public static class CrewBuilder
     }
 
     /// <summary>
-    /// The assistant: a walker in green that carries a stack like the player's and serves the
+    /// The assistant: a walker in the beach's uniform that carries a stack like the player's and serves the
     /// swimmers, bringing rings and boards from the machines to whoever waits for one.
     /// </summary>
     private static SceneObject Assistant(AssistantTuning tuning)
@@ -175,7 +179,8 @@ public static class CrewBuilder
         var stackMover = ItemParts.StackMover(stack, carried, duration: 0.35f, high: 1.2f);
         stack.AddComponent(new StackItemCollectionViewer { _itemsCollection = carried, _itemMover = stackMover, _slots = ItemParts.Slots(stack.Transform, mostCapacity), _refreshPositionsDuration = 0.2f });
 
-        var model = CharacterModels.Build(root.Transform, AssistantShirt, CharacterAnimations.Player());
+        var model = CharacterModels.Build(root.Transform, Uniform, CharacterAnimations.Player());
+        CharacterModels.Uniform(model, UniformBand, UniformCap);
         var steps = PlayerCharacter.Feet(model);
         var flash = root.AddComponent(new LvlUpFXController { _fxPlace = root.Transform });
 

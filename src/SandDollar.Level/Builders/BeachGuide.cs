@@ -133,7 +133,7 @@ public static class BeachGuide
         }
 
         var line = beach.Hud.GuideLine;
-        var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _line = line, _marker = Marker(), _player = beach.Player.Root.Transform });
+        var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _saveKey = plan.KeyOf(TutorialGuide.StepSaveKey), _line = line, _marker = Marker(), _player = beach.Player.Root.Transform });
         if (firstClient is not null)
         {
             line.SceneObject.AddComponent(new HeldBackArrow { _guide = guide, _step = steps[3], _owner = firstClient });

@@ -12,6 +12,7 @@ namespace SandDollar.Level.Builders;
 
 /// <summary>What the level's tests and tools reach into: every piece of the beach by what it is.</summary>
 public sealed record BeachParts(
+    LevelPlan Plan,
     PlayerParts Player,
     EquipmentParts Equipment,
     IReadOnlyDictionary<PlaceId, ChainParts> Chain,
@@ -68,18 +69,23 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(context);
         var tuning = context.Tuning;
         var plan = context.Plan;
+        plan.Check();
         BeachLayout.Build();
-        var props = Props.Build();
+        var props = Props.Build(context.World, plan.Props);
         var camera = CameraRig.Build();
         WalkableBeach.Build(context.World);
 
-        var player = PlayerCharacter.Build(tuning.Player);
+        var player = PlayerCharacter.Build(tuning.Player, plan.PlayerStart);
         PlayerLabels.Build(player);
         var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);
-        var sand = FootstepSand.Build(player.Steps);
+        var sand = FootstepSand.Build(player.Steps, plan.Boardwalk);
         SeaWater.Build();
-        HutDoor.Build(props.Hut, props.HutDoor);
-        var trashCan = TrashCanBuilder.Build(BeachPlan.TrashCan, tuning.Trash.TakeCooldown);
+        foreach (var hut in props.Huts)
+        {
+            HutDoor.Build(hut.Hut, hut.Door);
+        }
+
+        var trashCan = TrashCanBuilder.Build(plan.TrashCan, tuning.Trash.TakeCooldown);
         context.Camera = camera;
         context.Equipment = equipment;
         context.Flashes = EconomyBuilder.Flashes();
@@ -108,6 +114,7 @@ public static class GameScene
 
         ChainBuilder.Link(plan.Links, context.Chain);
         var startMoney = EconomyBuilder.StartPile(plan.LyingCoins, context.Chain[plan.StartOpens].Machine, tuning.StartMoney);
+        startMoney._collectedSaveKey = plan.KeyOf(StartMoney.IsStartMoneyCollectedSaveKey);
 
         // A short view of every pad that opens after the start, and of every gift when it is built.
         foreach (var parts in context.Chain.Values)
@@ -123,13 +130,13 @@ public static class GameScene
         }
 
         var firstGift = plan.FirstVisitorGives is { } given ? context.Chain[given].Machine : null;
-        var visitors = VisitorsBuilder.Build(BeachPlan.Boardwalk, context.Swims[0], firstGift, context.Save, sand, tuning.Visitors);
-        var crew = CrewBuilder.Build(player, hud, context.Flashes, sand, tuning);
+        var visitors = VisitorsBuilder.Build(plan.Boardwalk, context.Swims[0], firstGift, context.Save, sand, tuning.Visitors);
+        var crew = CrewBuilder.Build(player, hud, context.Flashes, sand, plan.AssistantSpawn, tuning, plan.KeyOf(CrewBuilder.AssistantName));
         var advert = plan.AdvertBoard is { } board
             ? Boards.Advert(board, context.Chain[board.StandsAfter ?? plan.StartOpens].Machine, visitors.Driver, tuning.Advert)
             : null;
         var tips = plan.TipsBoard is { } tipsBoard ? Boards.TipsBoard(tipsBoard, tuning.Tips.PopupDelay) : null;
-        var beach = new BeachParts(player, equipment, context.Chain, context.Machines, context.Swims, context.Chairs, context.BuoyPlaces, startMoney, visitors, crew, hud, trashCan, context.Storages)
+        var beach = new BeachParts(plan, player, equipment, context.Chain, context.Machines, context.Swims, context.Chairs, context.BuoyPlaces, startMoney, visitors, crew, hud, trashCan, context.Storages)
         {
             SharksOrNull = context.Sharks,
             AdvertOrNull = advert,
@@ -141,7 +148,7 @@ public static class GameScene
         }
 
         // The coins left lying on the sand come back on the next run.
-        new SceneObject("LooseCoins").AddComponent<LooseCoinsKeeper>();
+        new SceneObject("LooseCoins").AddComponent(new LooseCoinsKeeper { _saveKey = plan.KeyOf(LooseCoinsKeeper.SaveKey) });
         new SceneObject(BeachIndex.ObjectName).AddComponent(new BeachIndex { Parts = beach });
         return beach;
     }

@@ -5,13 +5,14 @@ using SandDollar.Level.Looks;
 namespace SandDollar.Level.Plan;
 
 /// <summary>
-/// Where everything on the beach stands. The builders read these records and nothing else for
-/// positions: the props and the walkable surface (which cuts each solid placement's footprint out of
-/// it), the machine builder, the corner and the player. Moving a thing is an edit here.
+/// Where everything on the first beach stands and what brings what. The builders read these records,
+/// gathered in <see cref="Level"/>, and nothing else: the props (each solid one cutting its footprint
+/// out of the walkable surface), the machines and places of the chain, the boards, the ways in and
+/// out and where the characters start. Moving a thing is an edit here.
 /// </summary>
 public static class BeachPlan
 {
-    public static readonly Vector3 PlayerStart = new(-8f, 0f, -4f);
+    public static readonly StartPlacement PlayerStart = new("Player", new Vector3(-8f, 0f, -4f));
 
     /// <summary>The footprint is the walls and a little more, so that nobody brushes them.</summary>
     public static readonly HutPlacement Hut = new("BeachHut", new Vector3(-22f, 0f, -7f), Yaw: 15f, Footprint.Box(5.4f, 4.4f));
@@ -163,7 +164,10 @@ public static class BeachPlan
     public static readonly BoardPlacement TipsBoard = new("TipsBoard", new Vector3(-17.5f, 0f, -0.6f), ZoneAt: new Vector3(-17.5f, 0f, -2.2f), Footprint.Box(1.6f, 0.5f));
 
     /// <summary>Where the hired assistant comes out: the hut's door.</summary>
-    public static readonly Vector3 AssistantSpawn = new(-20f, 0f, -4f);
+    public static readonly StartPlacement AssistantSpawn = new("AssistantSpawn", new Vector3(-20f, 0f, -4f));
+
+    /// <summary>The sign that keeps the upgrade stand's spot until the stand is built.</summary>
+    public static readonly SignPlacement ComingSoon = new("ComingSoon", UpgradeStand.At, "SOON", Width: 1.6f, Palette.Sunflower, Until: UpgradeStand.Id);
 
     /// <summary>
     /// Every placement of the chain in the order the chain reaches it: the start money opens the ring
@@ -183,6 +187,13 @@ public static class BeachPlan
         FirstVisitorGives = ShoreSwim.Id,
         FirstBuoyGives = UpgradeStand.Id,
         LyingCoins = LyingCoins,
+        Props = [.. Palms, Hut, .. Rocks, .. DeckChairs, .. Umbrellas],
+        PlayerStart = PlayerStart,
+        AssistantSpawn = AssistantSpawn,
+        Boardwalk = Boardwalk,
+        TrashCan = TrashCan,
+        SharkWater = SharkWater,
+        Signs = [ComingSoon],
         AdvertBoard = AdvertBoard,
         TipsBoard = TipsBoard,
         Guided = true,

@@ -101,4 +101,28 @@ public sealed class PlanRecordsTests : ShellTest
         Assert.Equal(1, store.GetInt("Machine_CoveRingsIsCreated"));
         Assert.Equal(1, store.GetInt("Machine_CoveTowelsIsOpen"));
     }
+
+    public static TheoryData<string, string> BrokenPlans => new()
+    {
+        { "sign for nothing", "The sign 'CoveChairsSign' waits for 'Nowhere', which the chain of this plan never builds." },
+        { "sign for a start", "The sign 'CoveChairsSign' waits for 'CoveSwim', which the chain of this plan never builds." },
+        { "field without water", "The buoy field 'CoveBuoys' has no shark water in its plan to keep the sharks in." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPlans))]
+    public void A_plan_the_builders_cannot_build_whole_is_refused_before_anything_is_built(string broken, string message)
+    {
+        var plan = broken switch
+        {
+            "sign for nothing" => CovePlan.Plan with { Signs = [CovePlan.ChairsSign with { Until = new PlaceId("Nowhere") }] },
+            "sign for a start" => CovePlan.Plan with { Signs = [CovePlan.ChairsSign with { Until = CovePlan.Swim.Id }] },
+            _ => CovePlan.Plan with { Steps = [.. CovePlan.Plan.Steps, new BuoyFieldPlacement(new PlaceId("CoveBuoys"), [new Vector3(0f, 0f, 27f)]) { After = ChainEntry.BuiltWhenBuilt(CovePlan.Towels.Id) }] },
+        };
+
+        var error = Assert.Throws<InvalidOperationException>(plan.Check);
+        Assert.Equal(message, error.Message);
+        CovePlan.Plan.Check();
+        BeachPlan.Level.Check();
+    }
 }

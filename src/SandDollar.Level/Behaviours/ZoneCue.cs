@@ -1,4 +1,7 @@
+using R3;
 using SandDollar.Engine;
+using SandDollar.Engine.Physics;
+using SandDollar.Game.GameLogic.Hero;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Level.Looks;
 
@@ -7,7 +10,8 @@ namespace SandDollar.Level.Behaviours;
 /// <summary>
 /// What a zone on the sand shows beyond its colour: a ring that stands up round it while the player
 /// is inside. Its lit colour, and the ring's, follow the player's colour vision setting, also when
-/// it changes during play.
+/// it changes during play. A zone whose own behaviour does not light it (a machine's upgrade spot,
+/// the upgrade stand) is lit here while the player stands in its trigger.
 /// </summary>
 public sealed class ZoneCue : Behaviour
 {
@@ -17,10 +21,42 @@ public sealed class ZoneCue : Behaviour
     /// <summary>The lit colour as the zone is made; the palettes swap it.</summary>
     internal Rgba _lit;
 
+    /// <summary>Light the zone while the player is in this object's trigger (for zones nothing else lights).</summary>
+    internal bool _lightsWhileStoodOn;
+
     private ColourVision _applied;
     private bool _painted;
+    private int _inside;
 
-    protected override void Start() => Paint();
+    protected override void Start()
+    {
+        Paint();
+        if (_lightsWhileStoodOn)
+        {
+            this.OnTriggerEnterAsObservable().Subscribe(other => Stand(other, +1)).AddTo(this);
+            this.OnTriggerExitAsObservable().Subscribe(other => Stand(other, -1)).AddTo(this);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_lightsWhileStoodOn && _inside > 0)
+        {
+            _inside = 0;
+            _zone.IsActive = false;
+        }
+    }
+
+    private void Stand(Collider other, int step)
+    {
+        if (other.GetComponent<Player>() is null)
+        {
+            return;
+        }
+
+        _inside = Math.Max(0, _inside + step);
+        _zone.IsActive = _inside > 0;
+    }
 
     protected override void LateUpdate()
     {

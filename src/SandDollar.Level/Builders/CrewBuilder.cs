@@ -129,8 +129,9 @@ public static class CrewBuilder
         BeachLooks.UpgradeStand(kiosk.Transform).AddComponent<PopIn>();
         var trigger = new SceneObject("UpgradeTrigger", body);
         trigger.Transform.Position = placement.TriggerAt;
-        BeachLooks.FloorDisc(trigger.Transform, "Disc", EconomyBuilder.ZoneRadius * 2f, new Rgba(255, 206, 58, 170));
+        var disc = BeachLooks.FloorDisc(trigger.Transform, "Disc", EconomyBuilder.ZoneRadius * 2f, Rgba.White);
         trigger.AddComponent(new SphereCollider { IsTrigger = true, Radius = EconomyBuilder.ZoneRadius, Center = new Vector3(0f, 0.5f, 0f) });
+        EconomyBuilder.LightsUp(trigger, disc, EconomyBuilder.ZoneRadius * 2f, CueColours.UpgradeZoneIdle, CueColours.UpgradeZoneLit, lightsWhileStoodOn: true);
         trigger.AddComponent<CharUpgradeTrigger>();
     }
 

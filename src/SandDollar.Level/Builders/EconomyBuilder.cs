@@ -98,7 +98,8 @@ public static class EconomyBuilder
         var zoneObject = new SceneObject("UpgradeZone", chain.CreateBody.Transform);
         zoneObject.Transform.Position = at;
         var disc = BeachLooks.FloorDisc(zoneObject.Transform, "Disc", UpgradeZoneRadius * 2f, Rgba.White);
-        LightsUp(zoneObject, disc, UpgradeZoneRadius * 2f, CueColours.UpgradeZoneIdle, CueColours.UpgradeZoneLit);
+        // The popup's own zone lights nothing; the spot lights itself while stood on.
+        LightsUp(zoneObject, disc, UpgradeZoneRadius * 2f, CueColours.UpgradeZoneIdle, CueColours.UpgradeZoneLit, lightsWhileStoodOn: true);
         LookParts.Piece("Arrow", zoneObject.Transform, Shape.Cone, new Vector3(0f, 0.15f, 0f), new Vector3(0.8f, 0.2f, 0.8f), BeachHud.Gold);
         zoneObject.AddComponent(new SphereCollider { IsTrigger = true, Radius = UpgradeZoneRadius, Center = new Vector3(0f, 0.5f, 0f) });
         zoneObject.AddComponent(new UpgradeZone { _uiManager = manager, _anchor = roof, _speedVariable = speed, _capacityVariable = capacity, _upgradeTiers = tiers });
@@ -110,15 +111,17 @@ public static class EconomyBuilder
     /// <summary>
     /// The mark of a zone on the sand, <paramref name="disc"/> of <paramref name="diameter"/>: it
     /// lights in <paramref name="lit"/> (or the colour-vision palette's) while the player stands in
-    /// it, and a ring stands up round it, so that being inside shows by its shape too.
+    /// it, and a ring stands up round it, so that being inside shows by its shape too. With
+    /// <paramref name="lightsWhileStoodOn"/>, the zone's own trigger lights it (for zones whose
+    /// behaviour does not).
     /// </summary>
-    public static ActivatableZone LightsUp(SceneObject zoneObject, Look disc, float diameter, Rgba idle, Rgba lit)
+    public static ActivatableZone LightsUp(SceneObject zoneObject, Look disc, float diameter, Rgba idle, Rgba lit, bool lightsWhileStoodOn = false)
     {
         ArgumentNullException.ThrowIfNull(zoneObject);
         var zone = zoneObject.AddComponent(new ActivatableZone { _zoneSprite = disc, _defaultColor = CueColours.AsVector(idle), _activeColor = CueColours.AsVector(lit) });
         var ring = LookParts.Piece("StoodOn", zoneObject.Transform, Shape.Torus, new Vector3(0f, 0.12f, 0f), new Vector3(diameter * 1.08f, 0.35f, diameter * 1.08f), lit with { A = 255 });
         ring.SetActive(false);
-        zoneObject.AddComponent(new ZoneCue { _zone = zone, _ring = ring.GetComponent<Look>()!, _lit = lit });
+        zoneObject.AddComponent(new ZoneCue { _zone = zone, _ring = ring.GetComponent<Look>()!, _lit = lit, _lightsWhileStoodOn = lightsWhileStoodOn });
         return zone;
     }
 

@@ -146,27 +146,35 @@ public sealed class PriceButtonFeedbackTests : ShellTest
         Assert.InRange(gap, 20f, 50f);
     }
 
-    [Fact]
-    public void A_zones_ring_stands_up_while_the_player_is_in_it_and_takes_the_palettes_colour()
+    /// <summary>The tips spot, lit by its popup zone, and a machine's upgrade spot, which lights itself.</summary>
+    [Theory]
+    [InlineData("tips spot")]
+    [InlineData("upgrade spot")]
+    public void A_zones_ring_stands_up_while_the_player_is_in_it_and_takes_the_palettes_colour(string which)
     {
         using var pilot = new BeachPilot(StandBuilt(coins: 0));
-        var zone = pilot.Beach.Tips.Zone.SceneObject;
+        var (at, made) = which == "tips spot" ? (BeachPlan.TipsBoard.ZoneAt, CueColours.SpotLit) : (BeachPlan.RingMachine.PayAt, CueColours.UpgradeZoneLit);
+        pilot.Seconds(0.5f);
+        var zone = pilot.World.Scenes.ActiveScene.FindAll<ActivatableZone>().Where(z => z.SceneObject.ActiveInHierarchy)
+            .OrderBy(z => Vector3.Distance(z.Transform.Position, at)).First();
         var ring = zone.Transform.Find("StoodOn")!.SceneObject;
         Assert.False(ring.ActiveSelf);
 
-        Assert.True(pilot.WalkTo(BeachPlan.TipsBoard.ZoneAt, within: 0.3f));
+        Assert.True(pilot.WalkTo(at, within: 0.3f));
         pilot.Seconds(0.2f);
+        Assert.True(zone.IsActive, "the zone did not light");
         Assert.True(ring.ActiveSelf, "the ring did not stand up");
         var look = ring.GetComponent<Look>()!;
-        Assert.Equal(CueColours.SpotLit with { A = 255 }, look.Color);
+        Assert.Equal(made with { A = 255 }, look.Color);
 
         pilot.World.ColourVision = ColourVision.Greyscale;
         pilot.Seconds(0.1f);
-        Assert.Equal(CueColours.ZoneLitFor(ColourVision.Greyscale, CueColours.SpotLit) with { A = 255 }, look.Color);
-        Assert.Equal(CueColours.ZoneLitFor(ColourVision.Greyscale, CueColours.SpotLit), pilot.Beach.Tips.Zone._zone._zoneSprite.Color);
+        Assert.Equal(CueColours.ZoneLitFor(ColourVision.Greyscale, made) with { A = 255 }, look.Color);
+        Assert.Equal(CueColours.ZoneLitFor(ColourVision.Greyscale, made), zone._zoneSprite.Color);
 
-        Assert.True(pilot.WalkTo(BeachPlan.TipsBoard.ZoneAt + new Vector3(0f, 0f, -4f), within: 0.5f));
+        Assert.True(pilot.WalkTo(at + new Vector3(0f, 0f, -4f), within: 0.5f));
         pilot.Seconds(0.2f);
+        Assert.False(zone.IsActive, "the zone stayed lit after the player left");
         Assert.False(ring.ActiveSelf, "the ring stayed up after the player left");
     }
 }

@@ -32,6 +32,7 @@ public readonly record struct OfferView(int Price, Button Button, string What);
 public sealed class BeachSight
 {
     private readonly World _world;
+    private readonly IGameVariables _wallet;
     private readonly List<Vector3> _coins = new(64);
     private readonly List<PayZoneView> _payZones = new(8);
     private readonly List<TrayView> _trays = new(8);
@@ -43,7 +44,13 @@ public sealed class BeachSight
     private SceneObject? _player;
     private ItemsCollection? _stack;
 
-    public BeachSight(World world) => _world = world;
+    public BeachSight(World world, IGameVariables wallet)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(wallet);
+        _world = world;
+        _wallet = wallet;
+    }
 
     public Vector3 PlayerPosition { get; private set; }
 
@@ -102,7 +109,7 @@ public sealed class BeachSight
         }
 
         PlayerPosition = player.Transform.Position;
-        var balance = AllServices.Container.Single<IGameVariables>()?.CoinsCount ?? 0;
+        var balance = _wallet.CoinsCount;
         if (balance > Balance)
         {
             _earned += balance - Balance;

@@ -2,6 +2,7 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.UI;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
 
@@ -38,12 +39,13 @@ public sealed class ScriptedPlayer
     private int _pressFrames;
     private (Button Button, int Balance)? _pressed;
 
-    public ScriptedPlayer(World world, int seed)
+    /// <param name="wallet">The run's coins, whose balance the player reads as the counter shows it.</param>
+    public ScriptedPlayer(World world, int seed, IGameVariables wallet)
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
         _random = new SeededRandom(unchecked(seed * 7919 + 17));
-        _sight = new BeachSight(world);
+        _sight = new BeachSight(world, wallet);
     }
 
     /// <summary>What the player is doing now, for the log and the development view.</summary>

@@ -58,9 +58,9 @@ public sealed class SimulatedRun : IDisposable, IFrameInput, IFrameSink
         ArgumentNullException.ThrowIfNull(tuning);
         World = GameSetup.CreateWorld(tuning, store ?? new MemoryPreferenceStore(), seed);
         World.Clock = new FrameClock(World);
-        GameSetup.Begin(World, GameSetup.BootSceneName, HostLoop.HeadlessScreen);
-        Player = new ScriptedPlayer(World, seed);
-        Watcher = new BeachWatcher(World);
+        var wallet = GameSetup.Begin(World, GameSetup.BootSceneName, HostLoop.HeadlessScreen);
+        Player = new ScriptedPlayer(World, seed, wallet);
+        Watcher = new BeachWatcher(World, wallet);
         _loop = new HostLoop(World, HostLoop.FixedClock).Add((IFrameInput)this).Add((IFrameSink)this);
         _trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";
         if (_trace)

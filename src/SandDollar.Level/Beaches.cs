@@ -46,6 +46,16 @@ public sealed class Beaches : IWorldSystem
     /// <summary>The beach built in the scene open right now, once one is.</summary>
     public BeachLevel? Here { get; internal set; }
 
+    private bool _arriving;
+
+    /// <summary>Whether the beach being built is reached by boat (rather than by a start of the game); asking clears it.</summary>
+    internal bool TakeArrival()
+    {
+        var arriving = _arriving;
+        _arriving = false;
+        return arriving;
+    }
+
     internal void Install(IReadOnlyList<BeachLevel> beaches)
     {
         for (var i = 0; i < beaches.Count; i++)
@@ -109,6 +119,7 @@ public sealed class Beaches : IWorldSystem
             }
         }
 
+        _arriving = true;
         if (Bootstrapper(world) is { } game)
         {
             game.StateMachine.Enter<LoadLevelState, string>(beach.SceneName);

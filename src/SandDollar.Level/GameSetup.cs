@@ -110,13 +110,13 @@ public static class GameSetup
         return world;
     }
 
-    /// <summary>Opens the first scene once the size of the screen is known, so that layouts start right.</summary>
-    public static void Begin(World world, string sceneName, Vector2 screen)
+    /// <summary>Opens the first scene once the size of the screen is known, so that layouts start right; returns the run's wallet, as <see cref="Start"/> does.</summary>
+    public static IGameVariables Begin(World world, string sceneName, Vector2 screen)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Screen.Size = screen;
         world.MakeCurrent();
-        Start(world, sceneName);
+        return Start(world, sceneName);
     }
 
     /// <summary>
@@ -125,7 +125,12 @@ public static class GameSetup
     /// the boot scene would have registered are registered here first and the scene plays as it does
     /// after the boot.
     /// </summary>
-    public static void Start(World world, string sceneName)
+    /// <returns>
+    /// The wallet the run plays with, there once the first scene is open: handed to whatever reads
+    /// the run from outside the level (the scripted player, a recording of the run), so that none of
+    /// them looks in the service registry.
+    /// </returns>
+    public static IGameVariables Start(World world, string sceneName)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(sceneName);
@@ -135,5 +140,6 @@ public static class GameSetup
         }
 
         world.Scenes.LoadScene(sceneName);
+        return AllServices.Container.Single<IGameVariables>() ?? throw new InvalidOperationException($"The scene '{sceneName}' opened without the game's services: the boot registers them as it wakes.");
     }
 }

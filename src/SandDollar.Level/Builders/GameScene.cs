@@ -47,6 +47,9 @@ public sealed record BeachParts(
 
     public GuideParts? GuideOrNull { get; init; }
 
+    /// <summary>The jetty with the boat to another beach, on a beach with one.</summary>
+    public JettyParts? Jetty { get; init; }
+
     private static InvalidOperationException Missing(string what) => new($"This beach has no {what}.");
 }
 
@@ -75,7 +78,9 @@ public static class GameScene
         var camera = CameraRig.Build();
         WalkableBeach.Build(context.World);
 
-        var player = PlayerCharacter.Build(tuning.Player, plan.PlayerStart);
+        var beaches = Beaches.Of(context.World);
+        // Come by boat: ashore at the jetty rather than at the start.
+        var player = PlayerCharacter.Build(tuning.Player, beaches.TakeArrival() && plan.Jetty is { } landing ? plan.PlayerStart with { At = landing.LandAt } : plan.PlayerStart);
         PlayerLabels.Build(player);
         var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);
         var sand = FootstepSand.Build(player.Steps, plan.Boardwalk);
@@ -113,6 +118,11 @@ public static class GameScene
         }
 
         ChainBuilder.Link(plan.Links, context.Chain);
+
+        // The jetty, where the boat sails to a beach of the level (a level of one beach has nowhere to sail).
+        var jetty = plan.Jetty is { } pier && pier.SailsTo <= beaches.All.Count
+            ? JettyBuilder.Build(pier, context, reached: beaches.Reached(context.Wallet) >= pier.SailsTo)
+            : null;
         var startMoney = EconomyBuilder.StartPile(plan.LyingCoins, context.Chain[plan.StartOpens].Machine, tuning.StartMoney);
         startMoney._collectedSaveKey = plan.KeyOf(StartMoney.IsStartMoneyCollectedSaveKey);
 
@@ -141,6 +151,7 @@ public static class GameScene
             SharksOrNull = context.Sharks,
             AdvertOrNull = advert,
             TipsOrNull = tips,
+            Jetty = jetty,
         };
         if (plan.Guided)
         {

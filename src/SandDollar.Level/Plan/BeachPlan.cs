@@ -163,6 +163,12 @@ public static class BeachPlan
     /// <summary>The tips board beside the hut; the card of tips opens while the player stands on the spot in front of it.</summary>
     public static readonly BoardPlacement TipsBoard = new("TipsBoard", new Vector3(-17.5f, 0f, -0.6f), ZoneAt: new Vector3(-17.5f, 0f, -2.2f), Footprint.Box(1.6f, 0.5f));
 
+    /// <summary>
+    /// The jetty at the east end of the beach, where the boat to the second beach lies: it comes out
+    /// once the whole beach stands.
+    /// </summary>
+    public static readonly JettyPlacement Jetty = new(new PlaceId("Jetty"), new Vector3(40f, 0f, 14f), Length: 13f, SailsTo: 2, PlaceRole.Priced);
+
     /// <summary>Where the hired assistant comes out: the hut's door.</summary>
     public static readonly StartPlacement AssistantSpawn = new("AssistantSpawn", new Vector3(-20f, 0f, -4f));
 
@@ -196,6 +202,7 @@ public static class BeachPlan
         Signs = [ComingSoon],
         AdvertBoard = AdvertBoard,
         TipsBoard = TipsBoard,
+        Jetty = Jetty,
         Guided = true,
     };
 

@@ -57,6 +57,9 @@ public sealed record LevelPlan
     /// <summary>The key <paramref name="key"/> of this beach's own.</summary>
     public string KeyOf(string key) => SaveKeyPrefix + key;
 
+    /// <summary>The jetty with the boat to another beach, if the beach has one.</summary>
+    public JettyPlacement? Jetty { get; init; }
+
     /// <summary>Whether the tutorial's guide and progress line go with this plan (they follow the beach's own chain).</summary>
     public bool Guided { get; init; }
 
@@ -65,7 +68,7 @@ public sealed record LevelPlan
     {
         get
         {
-            IEnumerable<IPlacement?> rest = [PlayerStart, AssistantSpawn, Boardwalk, TrashCan, SharkWater, AdvertBoard, TipsBoard];
+            IEnumerable<IPlacement?> rest = [PlayerStart, AssistantSpawn, Boardwalk, TrashCan, SharkWater, AdvertBoard, TipsBoard, Jetty];
             return Steps.Concat<IPlacement>(Props).Concat(Signs).Concat(rest.OfType<IPlacement>());
         }
     }

@@ -128,6 +128,7 @@ public static class BeachTuningFile
             Trash = Read(root, "trash", t => new TrashTuning(t.Float("take_cooldown"))),
             Advert = Read(root, "advert", Advert),
             Tips = Read(root, "tips", t => new TipsTuning(t.Float("popup_delay"))),
+            Boat = plan.Jetty is { } jetty ? Read(root, "boat", t => new BoatTuning(jetty.Role == PlaceRole.Priced ? t.Price("price") : 0, t.Float("board_delay"))) : null,
         };
         root.Close();
         CheckStart(root, plan, tuning);

@@ -141,12 +141,15 @@ public sealed class BeachTravelTests : ShellTest
     }
 
     /// <summary>The cove's tuning as a later beach's: without a player section, the first beach's player tables carried.</summary>
-    internal static BeachTuning CoveTuning()
+    internal static BeachTuning CoveTuning() => CoveTuning(Cove);
+
+    /// <summary>The same for <paramref name="plan"/> (the cove with more of its own), with <paramref name="more"/> sections added.</summary>
+    internal static BeachTuning CoveTuning(LevelPlan plan, string more = "")
     {
         var text = CovePlan.Tuning;
         var from = text.IndexOf("[player]", StringComparison.Ordinal);
         var to = text.IndexOf("[assistant]", StringComparison.Ordinal);
-        return BeachTuningFile.Parse(text.Remove(from, to - from), "cove.toml", Cove, BeachTuningFile.Default.Player);
+        return BeachTuningFile.Parse(text.Remove(from, to - from) + "\n" + more, "cove.toml", plan, BeachTuningFile.Default.Player);
     }
 
     private static World Boot(IPreferenceStore store)

@@ -81,10 +81,16 @@ public sealed record LevelPlan
 
     /// <summary>
     /// Refuses a plan the builders cannot build whole, before anything is built: a sign waiting for
-    /// a placement the chain never builds, a buoy field with no water for its sharks.
+    /// a placement the chain never builds, a buoy field with no water for its sharks, a guided plan
+    /// with a step the guide cannot name.
     /// </summary>
     public void Check()
     {
+        if (Guided && Steps.FirstOrDefault(s => s.Role != PlaceRole.Start && string.IsNullOrWhiteSpace(s.Label)) is { } unnamed)
+        {
+            throw new InvalidOperationException($"The plan is guided, and its step '{unnamed.Id}' has no label for the guide and the progress line to show.");
+        }
+
         foreach (var sign in Signs)
         {
             if (Find(sign.Until) is not { Role: not PlaceRole.Start })

@@ -155,6 +155,13 @@ public interface IChainPlacement : IPlacement
     /// </summary>
     ChainEntry? After { get; }
 
+    /// <summary>
+    /// What the player reads it as, in the progress line ("Next: Towel machine $60") and the guide's
+    /// step to build it ("Build the towel machine"); a guided plan gives one to every placement but
+    /// what is there from the start.
+    /// </summary>
+    string? Label { get; }
+
     /// <summary>The camera view it gets: a short preview of its pad when it opens for sale, or a view of it when it is given.</summary>
     ChainView View => Role == PlaceRole.Gift ? ChainView.WhenBuilt : ChainView.WhenOpened;
 
@@ -167,6 +174,8 @@ public interface IChainPlacement : IPlacement
 public sealed record ChainMachinePlacement(MachinePlacement Machine, Vector3 PayAt) : IChainPlacement
 {
     public ChainEntry? After { get; init; }
+
+    public string? Label { get; init; }
 
     public PlaceId Id => new(Machine.Name);
 
@@ -181,6 +190,8 @@ public sealed record ChainMachinePlacement(MachinePlacement Machine, Vector3 Pay
 public sealed record ChairGroupPlacement(PlaceId Id, Vector3 At, Rgba Canopy, Rgba[] Canvases, Vector3 PayAt) : IChainPlacement
 {
     public ChainEntry? After { get; init; }
+
+    public string? Label { get; init; }
 
     public PlaceRole Role => PlaceRole.Priced;
 
@@ -208,6 +219,8 @@ public sealed record SwimGroupPlacement(PlaceId Id, PlaceRole Role, Vector3[] Pl
 {
     public ChainEntry? After { get; init; }
 
+    public string? Label { get; init; }
+
     public string Name => Id.Name;
 
     /// <summary>How far out from its shore spot the swim starts; the swim runs along the shore, half this wide each way.</summary>
@@ -225,6 +238,8 @@ public sealed record BuoyFieldPlacement(PlaceId Id, Vector3[] Places) : IChainPl
 {
     public ChainEntry? After { get; init; }
 
+    public string? Label { get; init; }
+
     public PlaceRole Role => PlaceRole.Gift;
 
     public string Name => Id.Name;
@@ -238,6 +253,8 @@ public sealed record BuoyFieldPlacement(PlaceId Id, Vector3[] Places) : IChainPl
 public sealed record StandPlacement(PlaceId Id, Vector3 At, Vector3 TriggerAt, Footprint Footprint) : IChainPlacement, ISolidPlacement
 {
     public ChainEntry? After { get; init; }
+
+    public string? Label { get; init; }
 
     public PlaceRole Role => PlaceRole.Gift;
 

@@ -126,6 +126,8 @@ public static class BeachGuide
 
         var line = beach.Hud.GuideLine;
         var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _saveKey = plan.KeyOf(TutorialGuide.StepSaveKey), _line = line, _marker = Marker(), _player = beach.Player.Root.Transform });
+        // A machine's popup leaves what the guide points at in sight.
+        beach.Hud.PopUpPlacement._nextTarget = () => guide.Pointing;
         if (firstClient is not null)
         {
             line.SceneObject.AddComponent(new HeldBackArrow { _guide = guide, _step = steps[3], _owner = firstClient });

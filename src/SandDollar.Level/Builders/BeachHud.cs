@@ -21,7 +21,8 @@ public sealed record HudParts(
     Transform UpgradeRows,
     ShowNHideMove UpgradeScreen,
     Text GuideLine,
-    Text Progress);
+    Text Progress,
+    PopUpPlacement PopUpPlacement);
 
 /// <summary>
 /// The interface of the beach: the balance at the top with its count and punch, the buoy counter
@@ -51,7 +52,7 @@ public static class BeachHud
             piece.AddComponent<KeepOutZone>();
         }
 
-        var (popUp, machinePopUp) = MachinePopUpPanel(canvas.Transform, progress.RectTransform);
+        var (popUp, machinePopUp, placement) = MachinePopUpPanel(canvas.Transform, progress.RectTransform);
         var (screen, rows) = UpgradeScreen(canvas.Transform);
         var manager = canvas.AddComponent(new UIManager
         {
@@ -59,7 +60,7 @@ public static class BeachHud
             _machineUpgrader = machinePopUp,
             _charactersUpgradeScreen = screen,
         });
-        return new HudParts(canvas, balance, buoyCounter, buoyCount, manager, machinePopUp, rows, screen, guideLine, progress);
+        return new HudParts(canvas, balance, buoyCounter, buoyCount, manager, machinePopUp, rows, screen, guideLine, progress, placement);
     }
 
     /// <summary>A row of the upgrade screen: an icon, a caption, the level and a buy button with its price.</summary>
@@ -121,27 +122,31 @@ public static class BeachHud
     public const float GuideLineY = 172f;
     public const float ProgressY = 228f;
 
-    /// <summary>The popup that floats over a machine: its speed slot and its capacity slot.</summary>
     /// <summary>The size the machine's popup grows to.</summary>
     public const float PopUpScale = 0.8f;
 
-    private static (AnchoredPopUp PopUp, MachineUpgradePopUp Slots) MachinePopUpPanel(Transform canvas, RectTransform band)
+    /// <summary>The machine's popup's panel, in canvas units before its scale.</summary>
+    public static readonly Vector2 PopUpSize = new(620f, 260f);
+
+    /// <summary>The popup that hangs by a machine's upgrade spot: its speed slot and its capacity slot.</summary>
+
+    private static (AnchoredPopUp PopUp, MachineUpgradePopUp Slots, PopUpPlacement Placement) MachinePopUpPanel(Transform canvas, RectTransform band)
     {
         var holder = UiParts.Element("MachineUpgradePopUp", canvas, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
-        var body = UiParts.Picture("Body", holder.Transform, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(620f, 260f), Sprites.RoundPanel, Panel);
+        var body = UiParts.Picture("Body", holder.Transform, new Vector2(0.5f), PopUpPlacement.Offset(PopUpPlacement.Spot.Below, PopUpSize * PopUpScale), PopUpSize, Sprites.RoundPanel, Panel);
         body.RaycastTarget = false;
-        // Never over the counter and the guide's lines at the top.
-        body.SceneObject.AddComponent(new Behaviours.BelowTopBand { _band = band, _fullScale = PopUpScale });
         var speed = Slot(body.Transform, "SpeedSlot", new Vector2(-150f, 0f), "FASTER");
         var capacity = Slot(body.Transform, "CapacitySlot", new Vector2(150f, 0f), "BIGGER");
         // Compact: it should leave the machine and its tray in sight around it.
         var scaler = body.SceneObject.AddComponent(new ShowNHideScale { _secsToAppear = 0.2f, _secsToDisappear = 0.2f, _targetScale = PopUpScale });
         body.Transform.LocalScale = Vector3.Zero;
         var popUp = holder.AddComponent(new AnchoredPopUp { _scaler = scaler });
+        // Next to the spot it hangs on, never over the counter and the guide's lines at the top.
+        var placement = body.SceneObject.AddComponent(new PopUpPlacement { _band = band, _popUp = popUp, _fullScale = PopUpScale });
         var slots = holder.AddComponent(new MachineUpgradePopUp { _speedUpgradeSlot = speed.Slot, _capacityUpgradeSlot = capacity.Slot });
         speed.Buy.AddListener(slots.BuySpeedUpgrade);
         capacity.Buy.AddListener(slots.BuyCapacityUpgrade);
-        return (popUp, slots);
+        return (popUp, slots, placement);
     }
 
     private static (UpgradeSlot Slot, Button Buy) Slot(Transform body, string name, Vector2 at, string caption)

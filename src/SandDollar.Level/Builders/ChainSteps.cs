@@ -88,7 +88,7 @@ public static class ChainSteps
         MachineLooks.Pad(MachineBuilder.LookOf(placement.Machine.Kind), parts.OpenBody.Transform);
         PayZone(parts, placement.PayAt, context);
         var machine = MachineBuilder.Build(placement.Machine, tuning.Upgrades, parts.CreateBody.Transform);
-        EconomyBuilder.Upgrades(parts, machine, placement.PayAt, tuning.Upgrades, context.Flashes, context.Hud.Manager);
+        EconomyBuilder.Upgrades(parts, machine, placement.UpgradeAt, tuning.Upgrades, context.Flashes, context.Hud.Manager);
         MachineFeedback.Tray(machine, context.Equipment.GoodsArea);
         context.Storages.Add(Storage(parts, machine));
         Solid(parts, placement.Machine.At);

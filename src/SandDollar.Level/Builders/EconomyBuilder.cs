@@ -27,10 +27,14 @@ public static class EconomyBuilder
     public const float ZoneRadius = 1.5f;
 
     /// <summary>
-    /// An upgrade spot's reach: smaller than a pay zone's, so that walking past the front of a
-    /// machine does not open its popup; its disc lights while the player stands on it.
+    /// An upgrade spot's reach: smaller than a pay zone's, so that walking past it does not open the
+    /// machine's popup; its disc lights while the player stands on it.
     /// </summary>
     public const float UpgradeZoneRadius = 1.25f;
+
+    /// <summary>What a machine's popup leaves in sight: the machine with its roof, and its tray with a full stack.</summary>
+    public static readonly Vector3 MachineBox = new(2.4f, 3f, 2f);
+    public static readonly Vector3 TrayBox = new(1.2f, 2f, 1.2f);
 
     /// <summary>The pool of level-up flashes, by the name its object goes by.</summary>
     public const string FlashesName = "LevelUpPool";
@@ -121,7 +125,9 @@ public static class EconomyBuilder
         LightsUp(zoneObject, disc, UpgradeZoneRadius * 2f, CueColours.UpgradeZoneIdle, CueColours.UpgradeZoneLit, lightsWhileStoodOn: true);
         LookParts.Piece("Arrow", zoneObject.Transform, Shape.Cone, new Vector3(0f, 0.15f, 0f), new Vector3(0.8f, 0.2f, 0.8f), BeachHud.Gold);
         zoneObject.AddComponent(new SphereCollider { IsTrigger = true, Radius = UpgradeZoneRadius, Center = new Vector3(0f, 0.5f, 0f) });
-        zoneObject.AddComponent(new UpgradeZone { _uiManager = manager, _anchor = roof, _speedVariable = speed, _capacityVariable = capacity, _upgradeTiers = tiers });
+        // The popup hangs on the spot itself, beside the player standing there; the machine and its tray stay in sight.
+        zoneObject.AddComponent(new PopUpKeepClear { _boxes = [machine.Root.Transform, machine.Tray.Transform], _sizes = [MachineBox, TrayBox] });
+        zoneObject.AddComponent(new UpgradeZone { _uiManager = manager, _anchor = zoneObject.Transform, _speedVariable = speed, _capacityVariable = capacity, _upgradeTiers = tiers });
         zoneObject.SetActive(false);
         chain.CreateBody.AddComponent(new ByMachineStatusActivator { _machine = chain.Machine, _activatedObject = zoneObject, _saveableVariables = [speed, capacity] });
         return new UpgradeParts(tiers, speed, capacity, zoneObject);

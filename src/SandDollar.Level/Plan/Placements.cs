@@ -170,10 +170,30 @@ public interface IChainPlacement : IPlacement
     Vector3 ViewAt { get; }
 }
 
-/// <summary>A producing machine of the chain: where it stands (<see cref="Machine"/>) and where its pay and upgrade zone lies.</summary>
+/// <summary>
+/// A producing machine of the chain: where it stands (<see cref="Machine"/>), where its pay zone lies
+/// while it is for sale, and where its upgrade spot lies once it is built.
+/// </summary>
 public sealed record ChainMachinePlacement(MachinePlacement Machine, Vector3 PayAt) : IChainPlacement
 {
+    /// <summary>
+    /// Where the upgrade spot lies when the record does not say: out in front of the machine's tray,
+    /// two strides further than a pay pad, so that the ways round the front of the machine, from one
+    /// tray to the next and from the back of the beach up to the tray pass it by, and only a player who
+    /// means to stop there steps on it.
+    /// </summary>
+    public static readonly Vector3 UpgradeOffset = new(1.6f, 0f, -4f);
+
+    private readonly Vector3? _upgradeAt;
+
     public ChainEntry? After { get; init; }
+
+    /// <summary>Where the upgrade spot lies, the popup hanging below it on the screen.</summary>
+    public Vector3 UpgradeAt
+    {
+        get => _upgradeAt ?? Machine.At + Vector3.Transform(UpgradeOffset, Rotations.FromEuler(0f, Machine.Yaw, 0f));
+        init => _upgradeAt = value;
+    }
 
     public string? Label { get; init; }
 

@@ -47,7 +47,7 @@ public sealed class PriceButtonFeedbackTests : ShellTest
     /// <summary>The capacity button of the ring machine's popup, after walking onto its upgrade spot.</summary>
     private static Button PopupCapacity(BeachPilot pilot)
     {
-        Assert.True(pilot.WalkTo(BeachPlan.RingMachine.PayAt, within: 0.4f), "walking onto the ring machine's upgrade spot");
+        Assert.True(pilot.WalkTo(BeachPlan.RingMachine.UpgradeAt, within: 0.4f), "walking onto the ring machine's upgrade spot");
         pilot.Seconds(1f);
         return pilot.Beach.Hud.MachinePopUp.Transform.Find("Body/CapacitySlot/Buy")!.SceneObject.GetComponent<Button>()!;
     }
@@ -153,7 +153,7 @@ public sealed class PriceButtonFeedbackTests : ShellTest
     public void A_zones_ring_stands_up_while_the_player_is_in_it_and_takes_the_palettes_colour(string which)
     {
         using var pilot = new BeachPilot(StandBuilt(coins: 0));
-        var (at, made) = which == "tips spot" ? (BeachPlan.TipsBoard.ZoneAt, CueColours.SpotLit) : (BeachPlan.RingMachine.PayAt, CueColours.UpgradeZoneLit);
+        var (at, made) = which == "tips spot" ? (BeachPlan.TipsBoard.ZoneAt, CueColours.SpotLit) : (BeachPlan.RingMachine.UpgradeAt, CueColours.UpgradeZoneLit);
         pilot.Seconds(0.5f);
         var zone = pilot.World.Scenes.ActiveScene.FindAll<ActivatableZone>().Where(z => z.SceneObject.ActiveInHierarchy)
             .OrderBy(z => Vector3.Distance(z.Transform.Position, at)).First();

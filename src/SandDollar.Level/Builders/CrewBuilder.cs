@@ -158,8 +158,9 @@ public static class CrewBuilder
     }
 
     /// <summary>
-    /// The assistant: a walker in the beach's uniform that carries a stack like the player's and serves the
-    /// swimmers, bringing rings and boards from the machines to whoever waits for one.
+    /// The assistant: a walker in the beach's uniform that carries a stack like the player's and
+    /// serves the swimmers, bringing rings, boards and snorkel sets from the machines to whoever
+    /// waits for one.
     /// </summary>
     private static SceneObject Assistant(AssistantTuning tuning)
     {
@@ -193,7 +194,8 @@ public static class CrewBuilder
         var observer = ItemParts.TriggerVolume(hands, radius: 1.4f, centre: new Vector3(0f, 0.6f, 0f));
         hands.AddComponent(new ItemGiver { _itemsCollection = carried, _isBackEnumerating = true });
         var kinds = new SceneObject("Kinds", root.Transform);
-        ResourceTypeProperty[] needed = [kinds.AddComponent(new ResourceTypeProperty(ResourceType.LIFEBUOY)), kinds.AddComponent(new ResourceTypeProperty(ResourceType.SURF))];
+        // Whatever a swimming place can ask for; a kind no machine of the beach makes is never asked for there.
+        ResourceTypeProperty[] needed = [kinds.AddComponent(new ResourceTypeProperty(ResourceType.LIFEBUOY)), kinds.AddComponent(new ResourceTypeProperty(ResourceType.SURF)), kinds.AddComponent(new ResourceTypeProperty(ResourceType.SNORKEL))];
         var cargo = hands.AddComponent(new ItemFilter { _compareProps = [needed[0]] });
         ItemParts.TakeArea(hands, observer, carried, cargo, 0.3f);
 

@@ -253,6 +253,28 @@ public sealed record SwimGroupPlacement(PlaceId Id, PlaceRole Role, Vector3[] Pl
     public static Vector3 SwimStartOf(Vector3 place) => place + new Vector3(0f, 0f, SwimOut);
 }
 
+/// <summary>
+/// A reef off the shore: visitors wait at <see cref="Places"/> at the water's edge for a snorkel set,
+/// then swim out and drift face down back and forth over the coral in front of it. The swim runs as
+/// far out and as wide as a swimming place's, so sharks and buoys reach it alike.
+/// </summary>
+public sealed record SnorkelReefPlacement(PlaceId Id, PlaceRole Role, Vector3[] Places, Vector3 PayAt) : IChainPlacement
+{
+    public ChainEntry? After { get; init; }
+
+    public string? Label { get; init; }
+
+    public string Name => Id.Name;
+
+    /// <summary>What the visitors at a reef ask for.</summary>
+    public static IReadOnlyList<ResourceType> Offers { get; } = [ResourceType.SNORKEL];
+
+    public Vector3 ViewAt => Places[Places.Length / 2];
+
+    /// <summary>Where the coral lies and the swim over it starts, out in the water in front of a spot.</summary>
+    public static Vector3 ReefOf(Vector3 place) => SwimGroupPlacement.SwimStartOf(place);
+}
+
 /// <summary>The buoy places out at sea, where a buoy draws the next shark instead of the swimmers.</summary>
 public sealed record BuoyFieldPlacement(PlaceId Id, Vector3[] Places) : IChainPlacement
 {

@@ -123,6 +123,7 @@ public static class BeachTuningFile
             Visitors = Read(root, "visitors", t => new VisitorsTuning(t.Float("spawn_delay", above: true), t.Float("walk_speed", above: true))),
             DeckChair = Read(root, "deck_chair", t => new DeckChairTuning(t.Price("reward"), t.Float("time"), t.Float("transfer_time"), t.Float("take_cooldown"))),
             SwimPlace = Read(root, "swim_place", t => new SwimPlaceTuning(t.Price("ring_reward"), t.Price("surf_reward"), t.Float("time"), t.Float("take_cooldown"))),
+            SnorkelReef = SnorkelReef(root, plan),
             Sharks = Read(root, "sharks", t => new SharksTuning(t.Float("period", above: true), t.Float("bite_duration"), t.Float("swim_speed", above: true), t.Float("dive_time"), t.Float("dive_depth"))),
             Buoys = Read(root, "buoys", t => new BuoysTuning(t.Float("fill_duration"), t.Float("take_cooldown"))),
             Trash = Read(root, "trash", t => new TrashTuning(t.Float("take_cooldown"))),
@@ -134,6 +135,26 @@ public static class BeachTuningFile
         CheckStart(root, plan, tuning);
         CheckEarnings(root, plan, tuning);
         return tuning;
+    }
+
+    /// <summary>
+    /// The reef's section: needed by a plan with a reef, refused in the tuning of one without (it
+    /// would tune nothing, most likely the file of another beach).
+    /// </summary>
+    private static SnorkelReefTuning? SnorkelReef(TuningTable root, LevelPlan plan)
+    {
+        const string Key = "snorkel_reef";
+        if (!plan.Steps.Any(step => step is SnorkelReefPlacement))
+        {
+            if (root.Has(Key))
+            {
+                throw root.Error(Key, "tunes a snorkelling reef, but the beach has none");
+            }
+
+            return null;
+        }
+
+        return Read(root, Key, t => new SnorkelReefTuning(t.Price("snorkel_reward"), t.Float("time"), t.Float("take_cooldown")));
     }
 
     private static bool IsMachine(IChainPlacement step) => step is ChainMachinePlacement;
@@ -228,6 +249,7 @@ public static class BeachTuningFile
     {
         ChairGroupPlacement => [ResourceType.TOWEL],
         SwimGroupPlacement swim => swim.Offers,
+        SnorkelReefPlacement => SnorkelReefPlacement.Offers,
         _ => [],
     };
 
@@ -235,6 +257,7 @@ public static class BeachTuningFile
     {
         ChairGroupPlacement => tuning.DeckChair.Reward,
         SwimGroupPlacement => kind == ResourceType.SURF ? tuning.SwimPlace.SurfReward : tuning.SwimPlace.RingReward,
+        SnorkelReefPlacement => tuning.SnorkelReef?.SnorkelReward ?? 0,
         _ => 0,
     };
 

@@ -52,7 +52,7 @@ public sealed class CuePaletteTests(ITestOutputHelper output)
     [Fact]
     public void TheWantedItemsIconsDifferInShapeAndTheirColourDistancesAreMeasured()
     {
-        string[] icons = [Sprites.Lifebuoy, Sprites.Surfboard, Sprites.Towel];
+        string[] icons = [Sprites.Lifebuoy, Sprites.Surfboard, Sprites.Towel, Sprites.Snorkel];
         var means = icons.Select(Mean).ToArray();
         var masks = icons.Select(Mask).ToArray();
         for (var i = 0; i < icons.Length; i++)

@@ -218,29 +218,66 @@ public static class BeachTuningFile
     private static string Seconds(float value) => value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s";
 
     /// <summary>
-    /// Every price after the first is earned by visitors: something standing before it in the chain
-    /// must take goods that a machine standing before it makes, for a reward above nothing.
+    /// Every price after the first is earned by visitors: something that stands by the time it opens
+    /// for sale must take goods that a machine standing then makes, for a reward above nothing. What
+    /// stands then follows the chain's links, whatever order the plan lists its steps in.
     /// </summary>
     private static void CheckEarnings(TuningTable root, LevelPlan plan, BeachTuning tuning)
     {
-        var made = new HashSet<ResourceType>();
-        var earns = false;
-        var standing = new List<IChainPlacement>();
+        var chain = new ChainStanding(plan);
         foreach (var step in plan.Steps)
         {
-            if (step.Role == PlaceRole.Priced && step.Id != plan.StartOpens && !earns)
+            if (step.Role != PlaceRole.Priced || step.Id == plan.StartOpens)
+            {
+                continue;
+            }
+
+            var standing = chain.WhenOpened(step);
+            var made = standing.OfType<ChainMachinePlacement>().Select(m => m.Machine.Kind).ToHashSet();
+            if (!standing.Any(s => Takes(s).Any(kind => made.Contains(kind) && RewardOf(tuning, s, kind) > 0)))
             {
                 var key = PriceKey(plan, step.Id);
                 throw root.Error(key, $"is {tuning.PriceOf(step.Id)}, but nothing standing before it in the chain earns a coin (every reward of what its places take is 0, or no machine makes it)");
             }
+        }
+    }
 
-            standing.Add(step);
-            if (step is ChainMachinePlacement machine)
+    /// <summary>
+    /// What of a plan's chain is sure to stand by the time a step of it comes: what is there from the
+    /// start, and each step that must have been built for the links to bring it (a step opened when
+    /// another only opens finds that one not standing yet).
+    /// </summary>
+    private sealed class ChainStanding(LevelPlan plan)
+    {
+        private readonly Dictionary<PlaceId, IReadOnlySet<IChainPlacement>> _known = new();
+        private readonly HashSet<PlaceId> _working = new();
+
+        public IReadOnlySet<IChainPlacement> WhenOpened(IChainPlacement step)
+        {
+            if (_known.TryGetValue(step.Id, out var known))
             {
-                made.Add(machine.Machine.Kind);
+                return known;
             }
 
-            earns = standing.Any(s => Takes(s).Any(kind => made.Contains(kind) && RewardOf(tuning, s, kind) > 0));
+            var standing = new HashSet<IChainPlacement>(plan.Steps.Where(s => s.Role == PlaceRole.Start));
+            // A step that comes round to itself through the links never comes: nothing more stands for it.
+            if (!_working.Add(step.Id))
+            {
+                return standing;
+            }
+
+            if (plan.BroughtBy(step) is { } previous)
+            {
+                standing.UnionWith(WhenOpened(previous.Step));
+                if (previous.Built)
+                {
+                    standing.Add(previous.Step);
+                }
+            }
+
+            _working.Remove(step.Id);
+            _known[step.Id] = standing;
+            return standing;
         }
     }
 

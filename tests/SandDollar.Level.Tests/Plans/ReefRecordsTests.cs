@@ -79,6 +79,24 @@ public sealed class ReefRecordsTests : ShellTest
     }
 
     [Fact]
+    public void The_hired_helper_brings_snorkel_sets_to_the_reef_as_it_brings_rings_to_swimmers()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
+        store.SetInt("Machine_ReefSnorkelsIsOpen", 1);
+        store.SetInt("Machine_ReefSnorkelsIsCreated", 1);
+        store.SetInt($"{Builders.CrewBuilder.AssistantName}_Hired", 1);
+        using var pilot = new BeachPilot(store, plan: ReefPlan.Plan, tuning: SnorkelReefTuning());
+        var spots = pilot.Beach.SwimPlaces.Where(p => p.SceneObject.ActiveInHierarchy).ToList();
+
+        // The player stands still: whatever set reaches a snorkeller, the helper brought it.
+        Assert.True(pilot.WaitFor(() => spots.Any(s => s._item is not null), 90f), "the helper brings a snorkel set to a visitor at the reef");
+        var served = spots.First(s => s._item is not null);
+        Assert.Equal(ResourceType.SNORKEL, served._typeChanger.GetResourceType());
+        Assert.Equal(0, pilot.Beach.Player.Carried.Count);
+    }
+
+    [Fact]
     public void A_reef_bought_on_its_pad_is_saved_under_its_placement_and_stands_again()
     {
         var tuning = SnorkelReefTuning();

@@ -222,6 +222,7 @@ public static class CoralCovePlan
         Lagoons = [Lagoon],
         Jetty = Jetty,
         SaveKeyPrefix = KeyPrefix,
+        CardWhenBuilt = true,
         Guided = true,
     };
 }

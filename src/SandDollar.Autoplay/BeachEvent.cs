@@ -14,6 +14,9 @@ public enum BeachEventKind
     Served,
     Frightened,
     BeachBuilt,
+
+    /// <summary>Nothing is left to buy: the beach stands and every level on sale is at its top.</summary>
+    EverythingBought,
 }
 
 /// <summary>

@@ -39,7 +39,7 @@ public sealed class BeachSight
     private readonly List<WishView> _wishes = new(16);
     private readonly List<Vector3> _upgradeSpots = new(8);
     private readonly List<OfferView> _offers = new(8);
-    private readonly int[] _carried = new int[4];
+    private readonly int[] _carried = new int[(int)Enum.GetValues<ResourceType>().Max() + 1];
     private Scene? _scene;
     private SceneObject? _player;
     private ItemsCollection? _stack;

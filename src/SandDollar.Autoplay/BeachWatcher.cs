@@ -111,6 +111,9 @@ public sealed class BeachWatcher
 
     public double? BeachBuiltAt { get; private set; }
 
+    /// <summary>When the last thing there was to buy was bought: every machine and place built, every level on sale at its top.</summary>
+    public double? EverythingBoughtAt { get; private set; }
+
     /// <summary>When each group of deck chairs was built (bought or given), in order.</summary>
     public IReadOnlyList<double> ChairGroupsBuiltAt => _chairGroupsBuilt;
 
@@ -263,6 +266,7 @@ public sealed class BeachWatcher
         }
 
         FindPrices(_scene);
+        var allAtTop = true;
         foreach (var variable in _scene.FindAll<SaveableVariable>(includeInactive: true))
         {
             var level = variable.Value;
@@ -279,6 +283,13 @@ public sealed class BeachWatcher
             }
 
             _levels[variable] = level;
+            allAtTop &= !_prices.ContainsKey(variable) || level >= variable.MaxValue;
+        }
+
+        if (EverythingBoughtAt is null && _beachBuilt && allAtTop && _prices.Count > 0)
+        {
+            EverythingBoughtAt = Now;
+            Add(BeachEventKind.EverythingBought, $"{Bought} bought, {Upgrades} levels");
         }
 
         foreach (var place in _scene.FindAll<InterestPlace>(includeInactive: true))

@@ -401,6 +401,7 @@ public static class Errands
         ResourceType.LIFEBUOY => "ring",
         ResourceType.TOWEL => "towel",
         ResourceType.BUOY => "buoy",
+        ResourceType.SNORKEL => "snorkel set",
         _ => "thing",
     };
 }

@@ -38,4 +38,9 @@ public static class Palette
     public static readonly Rgba Plank = new(196, 150, 100);
     public static readonly Rgba PlankDark = new(160, 116, 74);
     public static readonly Rgba Rope = new(236, 220, 180);
+    public static readonly Rgba Lens = new(150, 222, 255);
+    public static readonly Rgba DiveBlue = new(28, 96, 190);
+    public static readonly Rgba CoralPink = new(255, 96, 150);
+    public static readonly Rgba CoralOrange = new(255, 150, 60);
+    public static readonly Rgba SeaGrass = new(60, 170, 110);
 }

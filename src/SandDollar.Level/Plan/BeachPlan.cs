@@ -40,28 +40,41 @@ public static class BeachPlan
     public static readonly IReadOnlyList<UmbrellaPlacement> Umbrellas = [];
 
     // The chain, each placement after the one that brings it. Each machine's pay zone lies in front
-    // of its pad, toward the camera, where the upgrade zone takes its place once the machine is built.
+    // of its pad, toward the camera; once the machine is built its upgrade spot lies a little further
+    // out, off the ways round the machine (ChainMachinePlacement.UpgradeOffset).
 
-    /// <summary>The first thing bought, with the start money.</summary>
+    /// <summary>
+    /// The first thing bought, with the start money. Its upgrade spot lies to the left of its front:
+    /// the way from the start, the trash can and the hut to its tray runs up its right.
+    /// </summary>
     public static readonly ChainMachinePlacement RingMachine = new(
         new MachinePlacement { Name = "RingMachine", Kind = ResourceType.LIFEBUOY, At = new Vector3(-11f, 0f, 5f) },
-        PayAt: new Vector3(-11f, 0f, 2.3f));
+        PayAt: new Vector3(-11f, 0f, 2.3f))
+    {
+        UpgradeAt = new Vector3(-12.4f, 0f, 1f),
+        Label = "Ring machine",
+    };
 
     /// <summary>The first visitor's swimming place, there from the start, just in front of the ring machine.</summary>
     public static readonly SwimGroupPlacement FirstSwim = new(new PlaceId("FirstSwim"), PlaceRole.Start, [new Vector3(-11f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-11f, 0f, 14.5f));
 
     /// <summary>Given when the first visitor has been served: two more places that ask for rings.</summary>
-    public static readonly SwimGroupPlacement ShoreSwim = new(new PlaceId("ShoreSwim"), PlaceRole.Gift, [new Vector3(-17.5f, 0f, 14.5f), new Vector3(-4.5f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-4.5f, 0f, 14.5f));
+    public static readonly SwimGroupPlacement ShoreSwim = new(new PlaceId("ShoreSwim"), PlaceRole.Gift, [new Vector3(-17.5f, 0f, 14.5f), new Vector3(-4.5f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-4.5f, 0f, 14.5f))
+    {
+        Label = "Swimming places",
+    };
 
     public static readonly ChainMachinePlacement TowelMachine = new(
         new MachinePlacement { Name = "TowelMachine", Kind = ResourceType.TOWEL, At = new Vector3(2f, 0f, 0.5f) },
         PayAt: new Vector3(2f, 0f, -2.2f))
     {
+        Label = "Towel machine",
         After = ChainEntry.OpenedWhenBuilt(ShoreSwim.Id),
     };
 
     public static readonly ChairGroupPlacement Chairs1 = new(new PlaceId("Chairs1"), new Vector3(5f, 0f, 8.5f), Palette.Sunflower, [Palette.Coral, Palette.Turquoise], PayAt: new Vector3(5f, 0f, 5.6f))
     {
+        Label = "Deck chairs",
         After = ChainEntry.OpenedWhenBuilt(TowelMachine.Id),
     };
 
@@ -69,6 +82,7 @@ public static class BeachPlan
         new MachinePlacement { Name = "SurfMachine", Kind = ResourceType.SURF, At = new Vector3(13f, 0f, 0.5f) },
         PayAt: new Vector3(13f, 0f, -2.2f))
     {
+        Label = "Surf machine",
         After = ChainEntry.OpenedWhenBuilt(Chairs1.Id),
     };
 
@@ -79,11 +93,13 @@ public static class BeachPlan
         [ResourceType.LIFEBUOY, ResourceType.SURF],
         PayAt: new Vector3(14.5f, 0f, 11.5f))
     {
+        Label = "Reef swimming places",
         After = ChainEntry.OpenedWhenBuilt(SurfMachine.Id),
     };
 
     public static readonly ChairGroupPlacement Chairs2 = new(new PlaceId("Chairs2"), new Vector3(17f, 0f, 7f), Palette.Coral, [Palette.Turquoise, Palette.Sunflower, Palette.BoardPink], PayAt: new Vector3(17f, 0f, 4.1f))
     {
+        Label = "More deck chairs",
         After = ChainEntry.OpenedWhenBuilt(ReefSwim.Id),
     };
 
@@ -91,20 +107,26 @@ public static class BeachPlan
         new MachinePlacement { Name = "BuoyMachine", Kind = ResourceType.BUOY, At = new Vector3(25f, 0f, -3f) },
         PayAt: new Vector3(25f, 0f, -5.7f))
     {
+        Label = "Buoy machine",
         After = ChainEntry.OpenedWhenBuilt(Chairs2.Id),
     };
 
     /// <summary>Comes with the buoy machine: three places out at sea, one buoy each.</summary>
     public static readonly BuoyFieldPlacement BuoyField = new(new PlaceId("BuoyField"), [new Vector3(4f, 0f, 27f), new Vector3(16f, 0f, 28f), new Vector3(28f, 0f, 27f)])
     {
+        Label = "Buoys at sea",
         After = ChainEntry.BuiltWhenBuilt(BuoyMachine.Id),
     };
 
     /// <summary>Comes with the first buoy: the stand where the characters are upgraded and the assistant hired.</summary>
-    public static readonly StandPlacement UpgradeStand = new(new PlaceId("UpgradeStand"), new Vector3(-14f, 0f, -8f), TriggerAt: new Vector3(-14f, 0f, -5.4f), Footprint.Box(2.2f, 1.4f));
+    public static readonly StandPlacement UpgradeStand = new(new PlaceId("UpgradeStand"), new Vector3(-14f, 0f, -8f), TriggerAt: new Vector3(-14f, 0f, -5.4f), Footprint.Box(2.2f, 1.4f))
+    {
+        Label = "Upgrade stand",
+    };
 
     public static readonly ChairGroupPlacement Chairs3 = new(new PlaceId("Chairs3"), new Vector3(-27f, 0f, 4.5f), Palette.Turquoise, [Palette.Sunflower, Palette.Coral, Palette.TowelBlue], PayAt: new Vector3(-27f, 0f, 1.6f))
     {
+        Label = "Deck chairs by the hut",
         After = ChainEntry.OpenedWhenBuilt(UpgradeStand.Id),
     };
 
@@ -115,6 +137,7 @@ public static class BeachPlan
         [ResourceType.LIFEBUOY, ResourceType.SURF],
         PayAt: new Vector3(-38f, 0f, 11.5f))
     {
+        Label = "Lagoon swimming places",
         After = ChainEntry.OpenedWhenBuilt(Chairs3.Id),
     };
 

@@ -81,10 +81,24 @@ public sealed record LevelPlan
 
     /// <summary>
     /// Refuses a plan the builders cannot build whole, before anything is built: a sign waiting for
-    /// a placement the chain never builds, a buoy field with no water for its sharks.
+    /// a placement the chain never builds, a buoy field with no water for its sharks, a guided plan
+    /// with a step the guide cannot name.
     /// </summary>
     public void Check()
     {
+        foreach (var step in Steps)
+        {
+            if (!Reached(step, []))
+            {
+                throw new InvalidOperationException($"The step '{step.Id}' is never brought by the chain: nothing it follows is in the plan, or its links go round in a circle.");
+            }
+        }
+
+        if (Guided && Steps.FirstOrDefault(s => s.Role != PlaceRole.Start && string.IsNullOrWhiteSpace(s.Label)) is { } unnamed)
+        {
+            throw new InvalidOperationException($"The plan is guided, and its step '{unnamed.Id}' has no label for the guide and the progress line to show.");
+        }
+
         foreach (var sign in Signs)
         {
             if (Find(sign.Until) is not { Role: not PlaceRole.Start })
@@ -97,6 +111,49 @@ public sealed record LevelPlan
         {
             throw new InvalidOperationException($"The buoy field '{field.Id}' has no shark water in its plan to keep the sharks in.");
         }
+    }
+
+    /// <summary>
+    /// The step whose opening or building brings <paramref name="step"/>, and whether that one stands
+    /// built by then: the step it follows; for the first visitor's gift, the first thing bought,
+    /// whose goods serve that visitor; for the first buoy's gift, the buoy field the buoy is put on.
+    /// Null for the first thing bought, which the start money opens, for what is there from the start
+    /// and for a step nothing brings.
+    /// </summary>
+    public (IChainPlacement Step, bool Built)? BroughtBy(IChainPlacement step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (step.Id == StartOpens || step.Role == PlaceRole.Start)
+        {
+            return null;
+        }
+
+        if (step.After is { } after)
+        {
+            return Find(after.Previous) is { } previous ? (previous, after.Trigger == ChainStep.Created) : null;
+        }
+
+        if (step.Id == FirstVisitorGives && Find(StartOpens) is { } first)
+        {
+            return (first, true);
+        }
+
+        if (step.Id == FirstBuoyGives && Steps.OfType<BuoyFieldPlacement>().FirstOrDefault() is { } field)
+        {
+            return (field, true);
+        }
+
+        return null;
+    }
+
+    private bool Reached(IChainPlacement step, HashSet<PlaceId> seen)
+    {
+        if (step.Id == StartOpens || step.Role == PlaceRole.Start)
+        {
+            return true;
+        }
+
+        return seen.Add(step.Id) && BroughtBy(step) is { } previous && Reached(previous.Step, seen);
     }
 
     /// <summary>The step named <paramref name="id"/>, or null when the plan has none.</summary>

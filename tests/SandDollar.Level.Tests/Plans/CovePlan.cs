@@ -17,17 +17,22 @@ internal static class CovePlan
 
     public static readonly ChainMachinePlacement Rings = new(
         new MachinePlacement { Name = "CoveRings", Kind = ResourceType.LIFEBUOY, At = new Vector3(-11f, 0f, 5f) },
-        PayAt: new Vector3(-11f, 0f, 2.3f));
+        PayAt: new Vector3(-11f, 0f, 2.3f))
+    {
+        Label = "Ring stand",
+    };
 
     public static readonly ChainMachinePlacement Towels = new(
         new MachinePlacement { Name = "CoveTowels", Kind = ResourceType.TOWEL, At = new Vector3(2f, 0f, 0.5f) },
         PayAt: new Vector3(2f, 0f, -2.2f))
     {
+        Label = "Towel stand",
         After = ChainEntry.OpenedWhenBuilt(Rings.Id),
     };
 
     public static readonly ChairGroupPlacement Chairs = new(new PlaceId("CoveChairs"), new Vector3(5f, 0f, 8.5f), Palette.Sunflower, [Palette.Coral, Palette.Turquoise], PayAt: new Vector3(5f, 0f, 5.6f))
     {
+        Label = "Deck chairs",
         After = ChainEntry.OpenedWhenBuilt(Towels.Id),
     };
 

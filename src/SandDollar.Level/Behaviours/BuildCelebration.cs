@@ -52,7 +52,7 @@ public sealed class BuildCelebration : Behaviour
             burst.Play();
         }
 
-        if (!World.ReducedMotion)
+        if (!World.ReducedMotion && _popScale > 1f)
         {
             StartRoutine(Popping());
         }

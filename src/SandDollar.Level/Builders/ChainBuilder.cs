@@ -61,18 +61,21 @@ public static class ChainBuilder
         var holder = new SceneObject("Celebration", form);
         holder.Transform.Position = at + new Vector3(0f, 1.2f, 0f);
         var confetti = new List<ParticleEffect>();
-        foreach (var colour in new[] { Palette.Coral, Palette.Sunflower, Palette.Turquoise })
+        Rgba[] colours = [Palette.Coral, Palette.Sunflower, Palette.Turquoise];
+        for (var i = 0; i < colours.Length; i++)
         {
-            var burst = new SceneObject("Confetti", holder.Transform).AddComponent(Confetti(colour));
-            confetti.Add(burst);
+            // Seeded by place, not from the world's numbers: a show must not change how the game plays out.
+            var seed = unchecked((int)MathF.Round(at.X * 100f) * 73856093 ^ (int)MathF.Round(at.Z * 100f) * 19349663 ^ (i + 1) * 83492791);
+            confetti.Add(new SceneObject("Confetti", holder.Transform).AddComponent(Confetti(colours[i], seed)));
         }
 
         machine.SceneObject.AddComponent(new BuildCelebration { _machine = machine, _confetti = confetti, _popped = body });
     }
 
     /// <summary>Bits of paper thrown up and drifting down, in one colour.</summary>
-    private static ParticleEffect Confetti(Rgba colour) => new()
+    private static ParticleEffect Confetti(Rgba colour, int seed) => new()
     {
+        Seed = seed,
         Burst = 18,
         Rate = 0f,
         Duration = 0f,

@@ -25,6 +25,7 @@ public sealed class UiSystem : IWorldSystem
     private World? _world;
     private Selectable? _hovered;
     private Selectable? _pressed;
+    private Button? _refusing;
     private FloatingJoystick? _stick;
     private Vector2 _fedAxes;
     private bool _fedFire;
@@ -40,6 +41,11 @@ public sealed class UiSystem : IWorldSystem
     public event Action<Button>? ButtonClicked;
 
     internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
+
+    /// <summary>A click on a button that is shown but switched off (by the pointer or from code): the press was refused.</summary>
+    public event Action<Button>? ButtonRefused;
+
+    internal void NotifyRefused(Button button) => ButtonRefused?.Invoke(button);
 
     /// <summary>Before the other systems, so that they can ask whether a press landed on the interface.</summary>
     public int Order => -100;
@@ -122,14 +128,24 @@ public sealed class UiSystem : IWorldSystem
     /// (switched on, interactable, shown with some opacity, taking the pointer, on screen) with
     /// their screen rectangles, in reading order: top row first, left to right.
     /// </summary>
-    public void CollectPressableButtons(List<(Button Button, Rect ScreenRect)> into)
+    public void CollectPressableButtons(List<(Button Button, Rect ScreenRect)> into) => CollectButtons(into, withRefusing: false);
+
+    /// <summary>
+    /// As <see cref="CollectPressableButtons"/>, with the buttons shown but switched off among them
+    /// (a price the balance does not cover yet), in their places: a row keeps its place in the order
+    /// whether it can be bought or not.
+    /// </summary>
+    public void CollectShownButtons(List<(Button Button, Rect ScreenRect)> into) => CollectButtons(into, withRefusing: true);
+
+    private void CollectButtons(List<(Button Button, Rect ScreenRect)> into, bool withRefusing)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
         Refresh();
         foreach (var graphic in _graphics)
         {
-            if (!graphic.PassHitTestable || graphic.Alpha * graphic.PassGroupAlpha < 0.5f || FindSelectable(graphic) is not Button { IsInteractable: true } button)
+            if (!graphic.PassHitTestable || graphic.Alpha * graphic.PassGroupAlpha < 0.5f || FindSelectable(graphic) is not Button button
+                || !(button.IsInteractable || (withRefusing && button.RefusesPresses)))
             {
                 continue;
             }
@@ -654,6 +670,7 @@ public sealed class UiSystem : IWorldSystem
         if (input.PointerDown)
         {
             PressStartedOnInterface = hit is not null;
+            _refusing = over is Button { RefusesPresses: true } off ? off : null;
             if (over is not null && over.IsInteractable)
             {
                 _pressed = over;
@@ -683,6 +700,13 @@ public sealed class UiSystem : IWorldSystem
             _stick = null;
             var pressed = _pressed;
             _pressed = null;
+            // A switched-off button pressed and let go over it, as a click would be: refused.
+            if (_refusing is { RefusesPresses: true } refusing && over == refusing)
+            {
+                NotifyRefused(refusing);
+            }
+
+            _refusing = null;
             if (pressed is not null)
             {
                 pressed.IsPointerPressed = false;

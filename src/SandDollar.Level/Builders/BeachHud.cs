@@ -39,7 +39,7 @@ public static class BeachHud
     public static readonly Rgba Ink = new(40, 60, 90);
     public static readonly Rgba Panel = new(255, 255, 255, 225);
     public static readonly Rgba Gold = new(255, 206, 58);
-    public static readonly Rgba Go = new(86, 200, 110);
+    public static readonly Rgba Go = CueColours.Affordable;
 
     public static HudParts Build()
     {
@@ -77,7 +77,10 @@ public static class BeachHud
         return (level, cost, buy, row.SceneObject);
     }
 
-    /// <summary>A button with a coin and a price on it, whose look a cost check switches between affordable and not.</summary>
+    /// <summary>
+    /// A button with a coin and a price on it, whose look a cost check switches between affordable
+    /// and not; a press it cannot take shakes it and flashes its price.
+    /// </summary>
     public static (Text Cost, Button Buy) PriceButton(Transform parent, Vector2 anchor, Vector2 at)
     {
         var face = UiParts.Picture("Buy", parent, anchor, at, new Vector2(240f, 100f), Available, Go);
@@ -85,6 +88,7 @@ public static class BeachHud
         UiParts.Picture("Coin", face.Transform, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(60f), Sprites.Coin, Rgba.White).RaycastTarget = false;
         var cost = UiParts.Label("Cost", face.Transform, new Vector2(0.5f), new Vector2(28f, 0f), new Vector2(160f, 80f), "0", 46f, Rgba.White);
         face.SceneObject.AddComponent(new CostCheck { _costText = cost, _image = face, _availableSprite = Available, _unavailableSprite = Unavailable });
+        face.SceneObject.AddComponent(new RefusedPress { _button = button, _face = face, _offSprite = Unavailable, _price = cost });
         return (cost, button);
     }
 
@@ -157,7 +161,9 @@ public static class BeachHud
     /// <summary>The characters' upgrade screen: a panel at the bottom with its rows and a close button, hidden below the edge.</summary>
     private static (ShowNHideMove Screen, Transform Rows) UpgradeScreen(Transform canvas)
     {
-        var panel = UiParts.Picture("UpgradeScreen", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(960f, 780f), Sprites.RoundPanel, new Rgba(60, 150, 210, 235));
+        // Standing on its bottom edge, so that it grows and shrinks upward with the rows it shows.
+        var panel = UiParts.Picture("UpgradeScreen", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(960f, 780f), Sprites.RoundPanel, new Rgba(60, 150, 210, 235));
+        panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
         panel.RaycastTarget = true;
         UiParts.Label("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 80f), "UPGRADES", 60f, Gold);
         // The balance on the screen itself, read at once while buying.
@@ -166,6 +172,7 @@ public static class BeachHud
         money.Alignment = TextAlign.Left;
         money.SceneObject.AddComponent(new MoneyBar { _text = money });
         var rows = UiParts.Element("Rows", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(900f, 640f), pivot: new Vector2(0.5f, 1f));
+        panel.SceneObject.AddComponent(new FitsShownRows { _panel = panel.RectTransform, _rows = rows.GetComponent<RectTransform>()!, _above = 110f, _below = 35f });
         var screen = canvas.SceneObject.AddComponent(new ShowNHideMove
         {
             _down = { panel.RectTransform },

@@ -134,9 +134,18 @@ public static class VisitorTemplates
             _scaler = scaler,
             _ringIcon = Icon(canvas.Transform, "RingIcon", Sprites.Lifebuoy, Rgba.White),
             _surfIcon = Icon(canvas.Transform, "SurfIcon", Sprites.Surfboard, Rgba.White),
-            _sharkIcon = Icon(canvas.Transform, "SharkIcon", Sprites.Shark, new Rgba(255, 236, 236)),
+            _sharkIcon = Warning(Icon(canvas.Transform, "SharkIcon", Sprites.Shark, new Rgba(255, 236, 236))),
             _snorkelIcon = Icon(canvas.Transform, "SnorkelIcon", Sprites.Snorkel, Rgba.White),
         });
+    }
+
+    /// <summary>A fright is told by more than the bubble's tint: a round badge with "!" at its corner, in the warning colour.</summary>
+    private static SceneObject Warning(SceneObject icon)
+    {
+        var badge = UiParts.Picture("Alert", icon.Transform, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(50f), Sprites.RoundPanel, CueColours.Warning);
+        badge.RaycastTarget = false;
+        UiParts.Label("Mark", badge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(50f), "!", 40f, Rgba.White);
+        return icon;
     }
 
     private static SceneObject Icon(Transform canvas, string name, string sprite, Rgba bubble)

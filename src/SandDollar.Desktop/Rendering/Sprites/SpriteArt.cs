@@ -40,7 +40,11 @@ internal static class SpriteArt
             ["joystick_knob"] = (SpriteStyle.Simple, JoystickKnob),
             ["circle"] = (SpriteStyle.Simple, Circle),
             ["ring"] = (SpriteStyle.Simple, RingMark),
+            [Stripes] = (SpriteStyle.Simple, StripeTile),
         };
+
+    /// <summary>A square of white slanted stripes that tiles seamlessly side by side (the painter's own, for buttons that are off).</summary>
+    public const string Stripes = "painter_stripes";
 
     public static IEnumerable<string> Names => Art.Keys;
 
@@ -177,11 +181,22 @@ internal static class SpriteArt
         return Layer(c, Vector4.One, Cover(Box(p, new Vector2(0f, 0.04f), new Vector2(0.98f, 0.94f), radius), px));
     }
 
-    /// <summary>A button that cannot be pressed: flat, without the raised edge, in a grey the image's colour only dulls.</summary>
+    /// <summary>A button that cannot be pressed: flat, without the raised edge, in the off grey (drawn untinted).</summary>
     private static Vector4 ButtonOff(Vector2 p, float px)
     {
         var radius = SliceBorder * 2f - 0.06f;
-        return Layer(default, Rgb(150, 150, 150), Cover(Box(p, Vector2.Zero, new Vector2(0.98f, 0.94f), radius), px));
+        var grey = Level.Looks.CueColours.Off;
+        return Layer(default, Rgb(grey.R, grey.G, grey.B), Cover(Box(p, Vector2.Zero, new Vector2(0.98f, 0.94f), radius), px));
+    }
+
+    /// <summary>Three stripes to a side at 45 degrees: shifted by a whole side, the pattern meets itself.</summary>
+    private static Vector4 StripeTile(Vector2 p, float px)
+    {
+        const float period = 2f / 3f;
+        var along = (p.X + p.Y) / MathF.Sqrt(2f);
+        var step = period / MathF.Sqrt(2f);
+        var d = MathF.Abs(along - step * MathF.Round(along / step)) - step * 0.22f;
+        return Layer(default, Vector4.One, Cover(d, px));
     }
 
     private static Vector4 JoystickBase(Vector2 p, float px)

@@ -106,8 +106,9 @@ public sealed class PlanRecordsTests : ShellTest
     [Fact]
     public void The_guide_and_the_progress_line_call_each_step_what_its_record_calls_it()
     {
-        var stand = BeachPlan.TowelMachine with { Label = "Towel stand" };
-        var plan = BeachPlan.Level with { Steps = [.. BeachPlan.Steps.Select(s => ReferenceEquals(s, BeachPlan.TowelMachine) ? stand : s)] };
+        var towels = BeachPlan.TowelMachine with { Label = "Towel stand" };
+        var rings = BeachPlan.RingMachine with { Label = "Ring stand" };
+        var plan = BeachPlan.Level with { Steps = [.. BeachPlan.Steps.Select(s => ReferenceEquals(s, BeachPlan.TowelMachine) ? towels : ReferenceEquals(s, BeachPlan.RingMachine) ? rings : s)] };
         var store = new MemoryPreferenceStore();
         store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
         store.SetInt("Machine_RingMachineIsOpen", 1);
@@ -119,8 +120,10 @@ public sealed class PlanRecordsTests : ShellTest
         using var pilot = new BeachPilot(store, plan: plan);
         pilot.Seconds(1f);
         Assert.Contains("Next: Towel stand", pilot.Beach.Hud.Progress.Value);
-        Assert.Contains("Build the towel stand", pilot.Beach.Guide.Guide._steps.Select(s => s.Line));
-        Assert.DoesNotContain("Build the towel machine", pilot.Beach.Guide.Guide._steps.Select(s => s.Line));
+        var lines = pilot.Beach.Guide.Guide._steps.Select(s => s.Line).ToList();
+        Assert.Contains("Build the ring stand", lines);
+        Assert.Contains("Build the towel stand", lines);
+        Assert.DoesNotContain("Build the towel machine", lines);
     }
 
     public static TheoryData<string, string> BrokenPlans => new()

@@ -5,6 +5,7 @@ using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level;
+using SandDollar.Level.Behaviours;
 using SandDollar.Level.Views;
 
 namespace SandDollar.Autoplay;
@@ -117,6 +118,8 @@ public sealed class BeachWatcher
     /// <summary>When each group of deck chairs was built (bought or given), in order.</summary>
     public IReadOnlyList<double> ChairGroupsBuiltAt => _chairGroupsBuilt;
 
+    private readonly HashSet<Machine> _wayOn = new();
+
     private double Now => _world.Time.Time;
 
     /// <summary>
@@ -199,8 +202,20 @@ public sealed class BeachWatcher
             }
         }
 
+        // What opens once the chain stands (the boat to the next beach) is the way on, not part of the beach.
+        _wayOn.Clear();
+        foreach (var opener in _scene.FindAll<OpensWhenAllBuilt>(includeInactive: true))
+        {
+            _wayOn.Add(opener.Opens);
+        }
+
         foreach (var machine in _scene.FindAll<Machine>(includeInactive: true))
         {
+            if (_wayOn.Contains(machine))
+            {
+                continue;
+            }
+
             var now = (machine.IsOpen, machine.IsCreated);
             if (!_machines.TryGetValue(machine, out var was))
             {

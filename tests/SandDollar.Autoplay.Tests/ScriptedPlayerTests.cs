@@ -31,8 +31,8 @@ public sealed class ScriptedPlayerTests : ShellTest
         Assert.True(pace.LongestWait <= 120, $"waited {pace.LongestWait:0} s from {pace.LongestWaitFrom:0} s for something new");
         Assert.True(run.Watcher.Served > 100, $"{run.Watcher.Served} visitors served");
         Assert.True(run.Player.ErrandCount > 100, $"{run.Player.ErrandCount} errands");
-        // Everything the whole beach saves is a key of the pinned inventory.
-        Assert.Empty(store.Touched.Except(SaveKeyInventory.Keys));
+        // Everything the whole beach saves is a key of the pinned inventory, the jetty's once it stands.
+        Assert.Empty(store.Touched.Except(SaveKeyInventory.Keys).Except(SaveKeyInventory.WayOnKeys));
     }
 
     [Fact]

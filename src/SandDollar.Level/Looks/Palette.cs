@@ -10,6 +10,7 @@ public static class Palette
     public static readonly Rgba Dune = new(232, 206, 146);
     public static readonly Rgba Sea = new(30, 144, 214);
     public static readonly Rgba Shallow = new(72, 206, 222);
+    public static readonly Rgba Lagoon = new(110, 226, 214);
     public static readonly Rgba Foam = new(236, 250, 252);
     public static readonly Rgba PalmTrunk = new(168, 116, 64);
     public static readonly Rgba PalmLeaf = new(64, 186, 84);

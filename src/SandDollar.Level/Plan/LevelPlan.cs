@@ -57,6 +57,9 @@ public sealed record LevelPlan
     /// <summary>The key <paramref name="key"/> of this beach's own.</summary>
     public string KeyOf(string key) => SaveKeyPrefix + key;
 
+    /// <summary>Lagoons let into the sand, if the beach has any; the first beach's sand runs unbroken to the sea.</summary>
+    public IReadOnlyList<LagoonPlacement> Lagoons { get; init; } = [];
+
     /// <summary>The jetty with the boat to another beach, if the beach has one.</summary>
     public JettyPlacement? Jetty { get; init; }
 
@@ -69,7 +72,7 @@ public sealed record LevelPlan
         get
         {
             IEnumerable<IPlacement?> rest = [PlayerStart, AssistantSpawn, Boardwalk, TrashCan, SharkWater, AdvertBoard, TipsBoard, Jetty];
-            return Steps.Concat<IPlacement>(Props).Concat(Signs).Concat(rest.OfType<IPlacement>());
+            return Steps.Concat<IPlacement>(Props).Concat(Signs).Concat(Lagoons).Concat(rest.OfType<IPlacement>());
         }
     }
 

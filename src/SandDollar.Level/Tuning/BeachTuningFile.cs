@@ -19,18 +19,33 @@ public static class BeachTuningFile
     /// <summary>The name the built-in file goes by in messages.</summary>
     public const string EmbeddedName = "beach.toml";
 
-    private const string ResourceName = "SandDollar.Level.Tuning.beach.toml";
-
     private static readonly Lazy<BeachTuning> Embedded = new(() => Parse(EmbeddedText(), EmbeddedName));
 
     /// <summary>The tuning built into the game. It is checked by the tests, so it never fails in a shipped build.</summary>
     public static BeachTuning Default => Embedded.Value;
 
-    /// <summary>The text of the built-in file, as a starting point for a balancing copy.</summary>
-    public static string EmbeddedText()
+    /// <summary>The name the built-in file of the second beach goes by in messages.</summary>
+    public const string CoveName = "cove.toml";
+
+    /// <summary>
+    /// The built-in tuning of the second beach, Coral Cove, with the player's tables of
+    /// <paramref name="first"/> (the first beach's tuning, which the player's upgrades are bought by).
+    /// </summary>
+    public static BeachTuning Cove(BeachTuning first)
     {
-        using var stream = typeof(BeachTuningFile).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"The build holds no '{ResourceName}'.");
+        ArgumentNullException.ThrowIfNull(first);
+        return Parse(EmbeddedText(CoveName), CoveName, CoralCovePlan.Level, first.Player);
+    }
+
+    /// <summary>The text of the built-in file, as a starting point for a balancing copy.</summary>
+    public static string EmbeddedText() => EmbeddedText(EmbeddedName);
+
+    /// <summary>The text of the built-in file <paramref name="name"/> (<see cref="EmbeddedName"/>, <see cref="CoveName"/>).</summary>
+    public static string EmbeddedText(string name)
+    {
+        var resource = "SandDollar.Level.Tuning." + name;
+        using var stream = typeof(BeachTuningFile).Assembly.GetManifestResourceStream(resource)
+            ?? throw new InvalidOperationException($"The build holds no '{resource}'.");
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }

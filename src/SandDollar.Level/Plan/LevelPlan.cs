@@ -60,6 +60,9 @@ public sealed record LevelPlan
     /// <summary>Lagoons let into the sand, if the beach has any; the first beach's sand runs unbroken to the sea.</summary>
     public IReadOnlyList<LagoonPlacement> Lagoons { get; init; } = [];
 
+    /// <summary>Whether the game says so, with a card of what was done there, once the whole beach stands (the last beach of the level, where no boat leads on).</summary>
+    public bool CardWhenBuilt { get; init; }
+
     /// <summary>The jetty with the boat to another beach, if the beach has one.</summary>
     public JettyPlacement? Jetty { get; init; }
 
@@ -83,12 +86,22 @@ public sealed record LevelPlan
         .ToList();
 
     /// <summary>
-    /// Refuses a plan the builders cannot build whole, before anything is built: a sign waiting for
-    /// a placement the chain never builds, a buoy field with no water for its sharks, a guided plan
-    /// with a step the guide cannot name.
+    /// Refuses a plan the builders cannot build whole, before anything is built: two records of one
+    /// name, a step the chain never brings, a sign waiting for a placement the chain never builds, a
+    /// buoy field with no water for its sharks, a guided plan with a step the guide cannot name.
     /// </summary>
     public void Check()
     {
+        // Each record is a scene object of its name, and each step keeps its progress under it.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var record in Records)
+        {
+            if (!names.Add(record.Name))
+            {
+                throw new InvalidOperationException($"The plan has two records named '{record.Name}': each needs a name of its own, and a step's name is where its progress is saved.");
+            }
+        }
+
         foreach (var step in Steps)
         {
             if (!Reached(step, []))

@@ -133,6 +133,7 @@ public sealed class PlanRecordsTests : ShellTest
         { "field without water", "The buoy field 'CoveBuoys' has no shark water in its plan to keep the sharks in." },
         { "guided without a label", "The plan is guided, and its step 'CoveTowels' has no label for the guide and the progress line to show." },
         { "step nothing brings", "The step 'CoveChairs' is never brought by the chain: nothing it follows is in the plan, or its links go round in a circle." },
+        { "two of one name", "The plan has two records named 'CoveTowels': each needs a name of its own, and a step's name is where its progress is saved." },
         { "links in a circle", "The step 'CoveTowels' is never brought by the chain: nothing it follows is in the plan, or its links go round in a circle." },
     };
 
@@ -145,6 +146,7 @@ public sealed class PlanRecordsTests : ShellTest
             "sign for nothing" => CovePlan.Plan with { Signs = [CovePlan.ChairsSign with { Until = new PlaceId("Nowhere") }] },
             "sign for a start" => CovePlan.Plan with { Signs = [CovePlan.ChairsSign with { Until = CovePlan.Swim.Id }] },
             "step nothing brings" => CovePlan.Plan with { Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels, CovePlan.Chairs with { After = ChainEntry.OpenedWhenBuilt(new PlaceId("Nowhere")) }] },
+            "two of one name" => CovePlan.Plan with { Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels, CovePlan.Chairs with { Id = CovePlan.Towels.Id }] },
             "links in a circle" => CovePlan.Plan with { Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels with { After = ChainEntry.OpenedWhenBuilt(CovePlan.Chairs.Id) }, CovePlan.Chairs] },
             "guided without a label" => CovePlan.Plan with { Guided = true, Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels with { Label = " " }, CovePlan.Chairs] },
             _ => CovePlan.Plan with { Steps = [.. CovePlan.Plan.Steps, new BuoyFieldPlacement(new PlaceId("CoveBuoys"), [new Vector3(0f, 0f, 27f)]) { After = ChainEntry.BuiltWhenBuilt(CovePlan.Towels.Id) }] },

@@ -280,39 +280,24 @@ public sealed class BeachSight
     }
 
     /// <summary>
-    /// Whether a press on the button would land on it: shown, switched on, of a size to hit, on the
-    /// screen, and the topmost thing under its middle (not hidden behind another panel).
+    /// Whether a press on the button would land on it, by the interface's own test (shown,
+    /// switched on, inside the screen, the topmost thing where it shows), and it is not being left
+    /// alone; <paramref name="at"/> is where to press it.
     /// </summary>
-    public bool IsPressable(Button button)
+    public bool IsPressable(Button button, out Vector2 at)
     {
         ArgumentNullException.ThrowIfNull(button);
-        if (!button.IsActiveAndEnabled || !button.IsInteractable || !button.RectTransform.IsOnScreen)
-        {
-            return false;
-        }
-
+        at = default;
         if (_ignored.TryGetValue(button, out var until) && _world.Time.Time < until)
         {
             return false;
         }
 
-        var rect = button.RectTransform.ScreenRect;
-        if (rect.Width < 4f || rect.Height < 4f)
-        {
-            return false;
-        }
-
-        var hit = UiSystem.Of(_world).RaycastTopmost(rect.Center);
-        for (var t = hit?.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, button.Transform))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return UiSystem.Of(_world).IsPressable(button, out at);
     }
+
+    /// <inheritdoc cref="IsPressable(Button, out Vector2)"/>
+    public bool IsPressable(Button button) => IsPressable(button, out _);
 
     /// <summary>Leaves a button alone for a while: pressing it changed nothing.</summary>
     public void Ignore(Button button, double seconds) => _ignored[button] = _world.Time.Time + seconds;

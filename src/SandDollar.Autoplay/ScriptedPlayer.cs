@@ -36,6 +36,7 @@ public sealed class ScriptedPlayer
     private Vector3 _pathTarget;
     private Button? _pressing;
     private int _pressFrames;
+    private Vector2 _pressAt;
     private (Button Button, int Balance)? _pressed;
 
     public ScriptedPlayer(World world, int seed)
@@ -86,9 +87,9 @@ public sealed class ScriptedPlayer
             return;
         }
 
-        if (errand.Button is { } button && _sight.IsPressable(button))
+        if (errand.Button is { } button && _sight.IsPressable(button, out var at))
         {
-            StartPress(button);
+            StartPress(button, at);
             input.GamepadStick = Vector2.Zero;
             return;
         }
@@ -198,9 +199,10 @@ public sealed class ScriptedPlayer
         }
     }
 
-    private void StartPress(Button button)
+    private void StartPress(Button button, Vector2 at)
     {
         _pressing = button;
+        _pressAt = at;
         _pressFrames = 0;
     }
 
@@ -212,7 +214,8 @@ public sealed class ScriptedPlayer
             return false;
         }
 
-        var at = button.RectTransform.ScreenRect.Center;
+        // Where the button showed when the press began, as a finger stays where it went down.
+        var at = _pressAt;
         switch (_pressFrames++)
         {
             case 0:

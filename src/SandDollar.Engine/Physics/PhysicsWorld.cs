@@ -382,7 +382,7 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             var camera = world.MainCamera;
             var position = input.PointerPosition;
-            if (camera is not null && !(PointerBlocker?.Invoke(position) ?? false))
+            if (camera is not null && world.Screen.Contains(position) && !(PointerBlocker?.Invoke(position) ?? false))
             {
                 var ray = camera.ScreenPointToRay(position);
                 if (Raycast(ray, camera.FarClip, PointerLayerMask, out var hit))

@@ -12,6 +12,9 @@ public enum BeachEventKind
     Served,
     Frightened,
     BeachBuilt,
+
+    /// <summary>No coin came in for <see cref="BeachWatcher.StallAfter"/> seconds: what the player carried and what the visitors wanted then.</summary>
+    Stall,
 }
 
 /// <summary>One row of a run's timeline: the moment, what happened, and the counters as they stood then.</summary>

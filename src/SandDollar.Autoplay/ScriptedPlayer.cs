@@ -2,18 +2,24 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.UI;
+using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
 
 namespace SandDollar.Autoplay;
 
+/// <summary>A press the scripted player began: on an interface button, or a tap on a board on the sand, at a pixel of the screen.</summary>
+public readonly record struct ScriptedPress(Button? Button, MachineUpgrader? Board, Vector2 At);
+
 /// <summary>
 /// A player made of rules. Each frame, before the world steps, it looks at the beach as the screen
-/// shows it (<see cref="BeachSight"/>), keeps or picks an errand (<see cref="Errands"/>), and does it
-/// only with what a player holds: the gamepad stick, pushed along the path that the walkable surface
-/// gives from where the character stands to where the errand is, and presses of the pointer on the
-/// interface's buttons. It never calls a game behaviour. Its own random source is seeded apart from
-/// the world's, so that the same seed and tuning play the same run frame for frame.
+/// shows it and as it remembers it (<see cref="BeachSight"/>), keeps or picks an errand
+/// (<see cref="Errands"/>), and does it only with what a player holds: the gamepad stick, pushed
+/// along the path that the walkable surface gives from where the character stands to where the
+/// errand is, and short presses of the pointer on what a press would land on (an interface button,
+/// a board on the sand). It never calls a game behaviour. How quickly it reacts and whether it knows
+/// the way across ground it has not seen is its <see cref="PlayerProfile"/>. Its own random source
+/// is seeded apart from the world's, so that the same seed and tuning play the same run frame for frame.
 /// </summary>
 public sealed class ScriptedPlayer
 {
@@ -34,18 +40,34 @@ public sealed class ScriptedPlayer
     private float _replanTimer;
     private int _corner;
     private Vector3 _pathTarget;
-    private Button? _pressing;
+    private ScriptedPress? _pressing;
     private int _pressFrames;
-    private Vector2 _pressAt;
     private (Button Button, int Balance)? _pressed;
+    private double _reactUntil = double.NaN;
+    private string? _lastWhat;
 
     public ScriptedPlayer(World world, int seed)
+        : this(world, seed, PlayerProfile.Expert)
+    {
+    }
+
+    public ScriptedPlayer(World world, int seed, PlayerProfile profile)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(profile);
         _world = world;
+        Profile = profile;
         _random = new SeededRandom(unchecked(seed * 7919 + 17));
-        _sight = new BeachSight(world);
+        _sight = new BeachSight(world, profile.KnowsTheBeach);
     }
+
+    public PlayerProfile Profile { get; }
+
+    /// <summary>What the player sees and remembers of the beach.</summary>
+    public BeachSight Sight => _sight;
+
+    /// <summary>Raised as each press begins, for a check that it lands where a player could press.</summary>
+    public event Action<ScriptedPress>? PressBegun;
 
     /// <summary>What the player is doing now, for the log and the development view.</summary>
     public Errand? Current { get; private set; }
@@ -67,6 +89,12 @@ public sealed class ScriptedPlayer
             return;
         }
 
+        if (double.IsNaN(_reactUntil))
+        {
+            // The first look at the screen, before anything is done.
+            _reactUntil = _world.Time.Time + Profile.FirstLook;
+        }
+
         if (Press(input))
         {
             input.GamepadStick = Vector2.Zero;
@@ -74,14 +102,14 @@ public sealed class ScriptedPlayer
         }
 
         _thinkTimer -= dt;
-        if (_thinkTimer <= 0f || Current is null)
+        if (_thinkTimer <= 0f || (Current is null && _world.Time.Time >= _reactUntil))
         {
             _thinkTimer = ThinkEvery;
             _sight.Scan();
             Think();
         }
 
-        if (Current is not { } errand)
+        if (Current is not { } errand || _world.Time.Time < _reactUntil)
         {
             input.GamepadStick = Vector2.Zero;
             return;
@@ -89,7 +117,14 @@ public sealed class ScriptedPlayer
 
         if (errand.Button is { } button && _sight.IsPressable(button, out var at))
         {
-            StartPress(button, at);
+            StartPress(new ScriptedPress(button, null, at));
+            input.GamepadStick = Vector2.Zero;
+            return;
+        }
+
+        if (errand.Board is { } board && _sight.IsTappable(board, out var tapAt))
+        {
+            StartPress(new ScriptedPress(null, board, tapAt));
             input.GamepadStick = Vector2.Zero;
             return;
         }
@@ -109,14 +144,38 @@ public sealed class ScriptedPlayer
             }
         }
 
-        if (Current is { } errand && !errand.IsDone(_sight) && _world.Time.Time < errand.GiveUpAt)
+        var now = _world.Time.Time;
+        if (Current is { } errand)
+        {
+            if (!errand.IsDone(_sight) && now < errand.GiveUpAt)
+            {
+                return;
+            }
+
+            if (now >= errand.GiveUpAt && !errand.IsDone(_sight))
+            {
+                errand.GaveUp?.Invoke(_sight);
+            }
+
+            Current = null;
+        }
+
+        if (now < _reactUntil)
         {
             return;
         }
 
-        Current = Errands.Choose(_sight, _random, _world.Time.Time);
+        Current = Errands.Choose(_sight, _random, now, Profile);
         if (Current is not null)
         {
+            // A new errand takes a moment's thought; one more of the same kind (the next coin) less.
+            if (Profile.Reaction > 0f)
+            {
+                var reaction = Profile.Reaction * (Current.What == _lastWhat ? 1f / 3f : 1f) * _random.Range(0.8f, 1.2f);
+                _reactUntil = now + reaction;
+            }
+
+            _lastWhat = Current.What;
             ErrandCount++;
             ErrandBegun?.Invoke(Current);
             _replanTimer = 0f;
@@ -197,25 +256,32 @@ public sealed class ScriptedPlayer
         {
             _corners.Clear();
         }
+        else if (!Profile.KnowsTheBeach)
+        {
+            // As far as the ground is known; the rest is found on the way, as the camera shows it.
+            _sight.Ground.KeepSeen(_corners);
+        }
     }
 
-    private void StartPress(Button button, Vector2 at)
+    private void StartPress(ScriptedPress press)
     {
-        _pressing = button;
-        _pressAt = at;
+        _pressing = press;
         _pressFrames = 0;
+        PressBegun?.Invoke(press);
     }
 
-    /// <summary>A press is three frames: the pointer goes down on the button, stays a frame, and comes up on it.</summary>
+    /// <summary>
+    /// A press is three frames, a short tap: the pointer goes down where the button or board showed,
+    /// stays a frame, and comes up there, as a finger stays where it went down.
+    /// </summary>
     private bool Press(InputState input)
     {
-        if (_pressing is not { } button)
+        if (_pressing is not { } press)
         {
             return false;
         }
 
-        // Where the button showed when the press began, as a finger stays where it went down.
-        var at = _pressAt;
+        var at = press.At;
         switch (_pressFrames++)
         {
             case 0:
@@ -227,7 +293,7 @@ public sealed class ScriptedPlayer
                 return true;
             default:
                 _pressing = null;
-                _pressed = (button, _sight.Balance);
+                _pressed = press.Button is { } button ? (button, _sight.Balance) : null;
                 // The button was pressed: the errand it belonged to is over.
                 Current = null;
                 _thinkTimer = 0f;

@@ -8,9 +8,9 @@ namespace SandDollar.Desktop.Simulation;
 /// <c>--autoplay</c>: the scripted player plays in the window until the player touches anything: a
 /// key, a click or the stick hands control back for good.
 /// </summary>
-internal sealed class AutoplayInput(World world, int seed) : IFrameInput
+internal sealed class AutoplayInput(World world, int seed, PlayerProfile? profile = null) : IFrameInput
 {
-    private readonly ScriptedPlayer _player = new(world, seed);
+    private readonly ScriptedPlayer _player = new(world, seed, profile ?? PlayerProfile.Expert);
     private bool _scriptHeld;
     private Vector2 _scriptStick;
 

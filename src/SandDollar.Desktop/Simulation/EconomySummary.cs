@@ -13,7 +13,7 @@ internal static class EconomySummary
         var text = new StringBuilder();
         void Line(FormattableString line) => text.Append(line.ToString(CultureInfo.InvariantCulture)).Append('\n');
 
-        Line($"SandDollar economy: seed {figures.Seed}, tuning {figures.Tuning}, {SimulationRunner.Clock(figures.SimulatedSeconds)} of game time");
+        Line($"SandDollar economy: seed {figures.Seed}, tuning {figures.Tuning}, {figures.Profile} player, {SimulationRunner.Clock(figures.SimulatedSeconds)} of game time");
         Line($"first coins          {At(pace.FirstCoins)}");
         Line($"first machine        {At(pace.FirstMachine)}{(pace.FirstMachineName is { } n ? $" ({n})" : string.Empty)}");
         Line($"longest wait         {SimulationRunner.Clock(pace.LongestWait)} (from {SimulationRunner.Clock(pace.LongestWaitFrom)}), between two purchases or upgrades");
@@ -29,6 +29,12 @@ internal static class EconomySummary
             {
                 Line($"  {SimulationRunner.Clock(e.Time),8}  {(e.Kind == BeachEventKind.Bought ? "bought" : "upgrade"),-8} {e.What}");
             }
+        }
+
+        Line($"stalls               {(watcher.Stalls.Count == 0 ? "none" : watcher.Stalls.Count.ToString(CultureInfo.InvariantCulture))} (two minutes or more without income)");
+        foreach (var (from, what) in watcher.Stalls)
+        {
+            Line($"  {SimulationRunner.Clock(from),8}  {what}");
         }
 
         Line($"errors in the log    {figures.Errors}");

@@ -124,6 +124,7 @@ internal sealed class ReportWriter
         BeachEventKind.Served => "served",
         BeachEventKind.Frightened => "frightened",
         BeachEventKind.BeachBuilt => "beach_built",
+        BeachEventKind.Stall => "stall",
         _ => kind.ToString(),
     };
 

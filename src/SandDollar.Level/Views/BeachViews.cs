@@ -82,5 +82,8 @@ public static class BeachViews
     public static ((UpgradeSlot Slot, SaveableVariable? Level) Speed, (UpgradeSlot Slot, SaveableVariable? Level) Capacity) Slots(this MachineUpgradePopUp popup) =>
         ((popup._speedUpgradeSlot, popup._currentSpeedVariable), (popup._capacityUpgradeSlot, popup._currentCapacityVariable));
 
+    /// <summary>The price a station tapped on the sand shows on its face; null while it shows none ("MAX").</summary>
+    public static int? ShownPrice(this MachineUpgrader station) => Shown(station._costTextField);
+
     private static int? Shown(Text? text) => text is not null && PriceTags.TryRead(text, out var price) ? price : null;
 }

@@ -57,7 +57,7 @@ public sealed class AssistantsBenchmark : IBenchmark
         {
             var clone = template.Clone(parent: null, new Vector3(i * 3f - 12f, 0f, -13f), Quaternion.Identity);
             var stats = clone.GetComponent<AssistantStats>()!;
-            sand ??= FootstepSand.Build(stats._stepFxController);
+            sand ??= FootstepSand.Build(stats._stepFxController, boardwalk: null);
             stats.SetVariables(speed, capacity, tiers);
             stats.SetFxPools(sand, flashes);
             assistants[i] = clone.GetComponent<AssistantAI>()!;

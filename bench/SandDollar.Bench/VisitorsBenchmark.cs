@@ -124,7 +124,7 @@ public sealed class VisitorsBenchmark : IBenchmark
         }
 
         // The footsteps kick sand up from the level's shared pool, as the visitors' driver arranges it.
-        var sand = FootstepSand.Build(all[0]._stepFxController!);
+        var sand = FootstepSand.Build(all[0]._stepFxController!, boardwalk: null);
         foreach (var visitor in all)
         {
             visitor.SetSandStepsPool(sand);

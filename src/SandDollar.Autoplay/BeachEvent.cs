@@ -8,6 +8,8 @@ public enum BeachEventKind
     FirstCoins,
     Opened,
     Bought,
+    /// <summary>A machine or place group that came free (with the tutorial or another machine), not bought.</summary>
+    Gifted,
     Upgraded,
     Served,
     Frightened,
@@ -17,7 +19,14 @@ public enum BeachEventKind
     Stall,
 }
 
-/// <summary>One row of a run's timeline: the moment, what happened, and the counters as they stood then.</summary>
+/// <summary>
+/// One row of a run's timeline: the moment, what happened, and the counters as they stood then.
+/// <see cref="Price"/> is what a purchase or an upgrade cost (0 for anything else);
+/// <see cref="PaidSwims"/> and <see cref="PaidChairs"/> are the coins visitors have paid out so far
+/// at the swimming places and the deck chairs, and <see cref="PaidAdvert"/> the part of those that
+/// came from the visitors the advert brought on top; <see cref="SavingFor"/> is what is still to pay
+/// on the cheapest open pay zone (0 with none open).
+/// </summary>
 public readonly record struct BeachEvent(
     double Time,
     BeachEventKind Kind,
@@ -28,4 +37,13 @@ public readonly record struct BeachEvent(
     int Upgrades,
     int Served,
     int Frightened,
-    int CoinsOnSand);
+    int CoinsOnSand,
+    int Gifts = 0,
+    int Price = 0,
+    int PaidSwims = 0,
+    int PaidChairs = 0,
+    int PaidAdvert = 0,
+    int SavingFor = 0);
+
+/// <summary>The balance and the coins earned so far at one moment, and the price still to pay on the cheapest open pay zone.</summary>
+public readonly record struct BalanceSample(double Time, int Balance, int Earned, int SavingFor);

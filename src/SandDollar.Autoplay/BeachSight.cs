@@ -60,6 +60,7 @@ public sealed class BeachSight
     public const double RateWindow = 120.0;
 
     private readonly World _world;
+    private readonly IGameVariables _wallet;
     private readonly List<Vector3> _coins = new(64);
     private readonly List<Vector3> _seenCoins = new(64);
     private readonly List<(Vector3 At, double Until)> _givenUp = new(8);
@@ -86,11 +87,14 @@ public sealed class BeachSight
     private SceneObject? _player;
     private ItemsCollection? _stack;
 
+    /// <param name="wallet">The run's coins, read as the counter shows them.</param>
     /// <param name="knowsTheGround">The beach's ground counts as seen from the start (see <see cref="SeenGround"/>).</param>
-    public BeachSight(World world, bool knowsTheGround = false)
+    public BeachSight(World world, IGameVariables wallet, bool knowsTheGround = false)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(wallet);
         _world = world;
+        _wallet = wallet;
         Ground = new SeenGround(world, knowsTheGround);
     }
 
@@ -176,7 +180,7 @@ public sealed class BeachSight
         }
 
         PlayerPosition = player.Transform.Position;
-        var balance = AllServices.Container.Single<IGameVariables>()?.CoinsCount ?? 0;
+        var balance = _wallet.CoinsCount;
         if (balance > Balance)
         {
             _earned += balance - Balance;

@@ -13,7 +13,8 @@ namespace SandDollar.Autoplay;
 /// <summary>
 /// Keeps a run's timeline by looking at the beach after every frame, the way a player reads it off
 /// the screen: the balance, which machines and places are open and built, the levels bought, the
-/// visitors who were served or frightened and the coins lying on the sand. It only reads.
+/// visitors who were served (and what they paid, where) or frightened, and the coins lying on the
+/// sand. It only reads: it subscribes to nothing and changes nothing.
 /// </summary>
 public sealed class BeachWatcher
 {
@@ -27,14 +28,22 @@ public sealed class BeachWatcher
     private const double RescanEvery = 0.5;
 
     private readonly World _world;
+    private readonly IGameVariables _wallet;
     private readonly List<BeachEvent> _events = new(1024);
-    private readonly List<(double Time, int Balance, int Earned)> _balance = new(4096);
+    private readonly List<BalanceSample> _balance = new(4096);
     private readonly Dictionary<Machine, (bool Open, bool Created)> _machines = new();
+    private readonly Dictionary<Machine, MachineActivator> _activators = new();
     private readonly Dictionary<SaveableVariable, int> _levels = new();
-    private readonly List<(InterestPlace Place, bool InActivity, Customer? Occupant)> _places = new();
+    private readonly Dictionary<SaveableVariable, IReadOnlyList<int>> _prices = new();
+    private readonly List<WatchedPlace> _places = new();
     private readonly HashSet<InterestPlace> _knownPlaces = new();
-    private readonly HashSet<Customer> _customers = new();
+
+    /// <summary>Every visitor in sight, with the share of its coming that the advert accounts for.</summary>
+    private readonly Dictionary<Customer, double> _customers = new();
+    private readonly List<Customer> _gone = new();
+    private readonly List<double> _chairGroupsBuilt = new();
     private readonly HashSet<Customer> _frightened = new();
+    private CustomerAI? _driver;
     private Scene? _scene;
     private double _nextRescan;
     private double _nextSample;
@@ -44,28 +53,57 @@ public sealed class BeachWatcher
     private double _lastIncomeAt;
     private bool _stalled;
     private readonly List<(double From, string What)> _stalls = new();
+    private int _servedRings;
+    private int _servedBoards;
+    private int _servedChairs;
+    private double _paidAdvert;
 
-    public BeachWatcher(World world)
+    /// <param name="wallet">The run's coins, whose balance the timeline keeps.</param>
+    public BeachWatcher(World world, IGameVariables wallet)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(wallet);
         _world = world;
+        _wallet = wallet;
     }
 
     public IReadOnlyList<BeachEvent> Events => _events;
 
-    /// <summary>The balance and the coins earned so far, once a second.</summary>
-    public IReadOnlyList<(double Time, int Balance, int Earned)> BalanceSamples => _balance;
+    /// <summary>The balance, the coins earned so far and the price being saved for, once a second.</summary>
+    public IReadOnlyList<BalanceSample> BalanceSamples => _balance;
 
     public int Balance { get; private set; }
 
     /// <summary>Every coin that came in: the sum of all rises of the balance.</summary>
     public int Earned { get; private set; }
 
+    /// <summary>Machines and place groups bought on a pay zone; the ones that came free are <see cref="Gifts"/>.</summary>
     public int Bought { get; private set; }
+
+    public int Gifts { get; private set; }
 
     public int Upgrades { get; private set; }
 
     public int Served { get; private set; }
+
+    /// <summary>Visitors served at the swimming places with a ring, with a board, and at the deck chairs.</summary>
+    public (int Rings, int Boards, int Chairs) ServedBySource => (_servedRings, _servedBoards, _servedChairs);
+
+    /// <summary>Coins the visitors paid out at the swimming places (thrown onto the sand, picked up or not).</summary>
+    public int PaidSwims { get; private set; }
+
+    /// <summary>Coins the visitors paid out at the deck chairs.</summary>
+    public int PaidChairs { get; private set; }
+
+    /// <summary>
+    /// The part of <see cref="PaidSwims"/> and <see cref="PaidChairs"/> that the advert brought: each
+    /// visitor's payments in the share by which the advert shortened the time between visitors when
+    /// it came (a visitor every 3 s instead of every 4.5 s: a third of the visitors are the advert's).
+    /// </summary>
+    public int PaidAdvert => (int)Math.Round(_paidAdvert);
+
+    /// <summary>What is still to pay on the cheapest open pay zone: the price being saved for (0 with none open).</summary>
+    public int SavingFor { get; private set; }
 
     public int Frightened { get; private set; }
 
@@ -82,6 +120,9 @@ public sealed class BeachWatcher
 
     /// <summary>Each stretch of <see cref="StallAfter"/> seconds or more without income: when it began and what stood then.</summary>
     public IReadOnlyList<(double From, string What)> Stalls => _stalls;
+
+    /// <summary>When each group of deck chairs was built (bought or given), in order.</summary>
+    public IReadOnlyList<double> ChairGroupsBuiltAt => _chairGroupsBuilt;
 
     private double Now => _world.Time.Time;
 
@@ -104,15 +145,17 @@ public sealed class BeachWatcher
             // A new scene: what stood before the first look is where the run starts, not news.
             _scene = scene;
             _machines.Clear();
+            _activators.Clear();
             _levels.Clear();
+            _prices.Clear();
             _places.Clear();
             _knownPlaces.Clear();
+            _driver = null;
             _nextRescan = 0;
             Rescan(baseline: true);
         }
 
-        var variables = AllServices.Container.Single<IGameVariables>();
-        var balance = variables?.CoinsCount ?? 0;
+        var balance = _wallet.CoinsCount;
         if (balance > _lastBalance)
         {
             _lastIncomeAt = Now;
@@ -142,11 +185,12 @@ public sealed class BeachWatcher
             Rescan(baseline: false);
         }
 
+        WatchFrights();
         WatchPlaces();
         if (Now >= _nextBalanceSample)
         {
             _nextBalanceSample = Math.Floor(Now) + 1.0;
-            _balance.Add((Now, Balance, Earned));
+            _balance.Add(new BalanceSample(Now, Balance, Earned, SavingFor));
         }
 
         if (Now >= _nextSample)
@@ -161,6 +205,14 @@ public sealed class BeachWatcher
         if (_scene is null)
         {
             return;
+        }
+
+        foreach (var activator in _scene.FindAll<MachineActivator>(includeInactive: true))
+        {
+            if (activator.MachineOf() is { } owner)
+            {
+                _activators[owner] = activator;
+            }
         }
 
         foreach (var machine in _scene.FindAll<Machine>(includeInactive: true))
@@ -190,16 +242,36 @@ public sealed class BeachWatcher
 
             if (now.IsCreated && !was.Created)
             {
-                Bought++;
-                Add(BeachEventKind.Bought, machine.Name);
+                if (machine.GetComponentInChildren<DeckChair>(includeInactive: true) is not null)
+                {
+                    _chairGroupsBuilt.Add(Now);
+                }
+
+                if (PriceOf(machine) is { } price)
+                {
+                    Bought++;
+                    Add(BeachEventKind.Bought, machine.Name, price);
+                }
+                else
+                {
+                    Gifts++;
+                    Add(BeachEventKind.Gifted, machine.Name);
+                }
             }
         }
 
         var built = 0;
-        foreach (var (_, state) in _machines)
+        var savingFor = int.MaxValue;
+        foreach (var (machine, state) in _machines)
         {
             built += state.Created ? 1 : 0;
+            if (state.Open && !state.Created && _activators.TryGetValue(machine, out var pad) && pad.Cost > 0)
+            {
+                savingFor = Math.Min(savingFor, pad.Cost - pad.CurrentSum);
+            }
         }
+
+        SavingFor = savingFor == int.MaxValue ? 0 : savingFor;
 
         BuiltCount = built;
         if (!_beachBuilt && _machines.Count > 0 && built == _machines.Count && !baseline)
@@ -209,6 +281,7 @@ public sealed class BeachWatcher
             Add(BeachEventKind.BeachBuilt, $"{built} built");
         }
 
+        FindPrices(_scene);
         foreach (var variable in _scene.FindAll<SaveableVariable>(includeInactive: true))
         {
             var level = variable.Value;
@@ -221,7 +294,7 @@ public sealed class BeachWatcher
             if (level > was)
             {
                 Upgrades += level - was;
-                Add(BeachEventKind.Upgraded, $"{Describe(variable)} to {level}");
+                Add(BeachEventKind.Upgraded, $"{Describe(variable)} to {level}", PriceOf(variable, was, level));
             }
 
             _levels[variable] = level;
@@ -231,51 +304,200 @@ public sealed class BeachWatcher
         {
             if (_knownPlaces.Add(place))
             {
-                _places.Add((place, place.IsInActivity(), place.Occupant()));
+                _places.Add(new WatchedPlace(place, place.IsInActivity(), place.Occupant(), Pays(place, place.Occupant())));
             }
         }
 
+        _driver ??= _scene.FindAll<CustomerAI>().FirstOrDefault();
         foreach (var customer in _scene.FindAll<Customer>())
         {
-            if (_customers.Add(customer))
+            _customers.TryAdd(customer, AdvertShare());
+        }
+
+        foreach (var (customer, _) in _customers)
+        {
+            if (customer.IsDestroyed)
             {
-                customer.ScareEvent += OnScared;
+                _gone.Add(customer);
             }
         }
 
-        _customers.RemoveWhere(c => c.IsDestroyed);
-        _frightened.RemoveWhere(c => c.IsDestroyed);
+        foreach (var customer in _gone)
+        {
+            _customers.Remove(customer);
+            _frightened.Remove(customer);
+        }
+
+        _gone.Clear();
         CoinsOnSand = CountCoins(_scene);
     }
 
-    /// <summary>An activity that ends without its visitor being frightened is a visitor served.</summary>
+    /// <summary>The price of a machine or place group bought on a pay zone; null for one that comes free.</summary>
+    private int? PriceOf(Machine machine) =>
+        _activators.TryGetValue(machine, out var activator) && activator.Cost > 0 ? activator.Cost : null;
+
+    /// <summary>What raising <paramref name="variable"/> from <paramref name="from"/> to <paramref name="to"/> cost, by the prices its seller shows.</summary>
+    private int PriceOf(SaveableVariable variable, int from, int to)
+    {
+        if (!_prices.TryGetValue(variable, out var prices))
+        {
+            return 0;
+        }
+
+        var sum = 0;
+        for (var level = Math.Max(0, from); level < to && level < prices.Count; level++)
+        {
+            sum += prices[level];
+        }
+
+        return sum;
+    }
+
+    /// <summary>Each saved level that something on the beach sells, with the price of each of its levels up.</summary>
+    private void FindPrices(Scene scene)
+    {
+        foreach (var zone in scene.FindAll<UpgradeZone>(includeInactive: true))
+        {
+            var (speed, capacity, tiers) = zone.Levels();
+            if (tiers is not null && !_prices.ContainsKey(speed))
+            {
+                var costs = tiers.GetCosts();
+                _prices[speed] = costs;
+                _prices[capacity] = costs;
+            }
+        }
+
+        foreach (var panel in scene.FindAll<VariableUpgradePanel>(includeInactive: true))
+        {
+            _prices.TryAdd(panel.Row().Level, panel.Prices());
+        }
+
+        foreach (var buyer in scene.FindAll<AssisntantBuyer>(includeInactive: true))
+        {
+            var (level, price) = buyer.Hire();
+            _prices.TryAdd(level, [price]);
+        }
+
+        foreach (var station in scene.FindAll<MachineUpgrader>(includeInactive: true))
+        {
+            if (station.Levels() is ({ } level, var prices))
+            {
+                _prices.TryAdd(level, prices);
+            }
+        }
+    }
+
+    /// <summary>How much of a visitor arriving now the advert accounts for: the share by which it shortened the time between visitors.</summary>
+    private double AdvertShare()
+    {
+        if (_driver is null || _driver.BaseSpawnDelay() <= 0f)
+        {
+            return 0;
+        }
+
+        return Math.Max(0.0, 1.0 - (_driver.SpawnDelay / _driver.BaseSpawnDelay()));
+    }
+
+    /// <summary>What a place's visitor pays when its activity ends: where (a swim with a ring or a board, or a chair) and how many coins.</summary>
+    private static (PaySource Source, int Coins) Pays(InterestPlace place, Customer? occupant)
+    {
+        var coin = occupant?.CoinValue() ?? 0;
+        var (source, reward) = place switch
+        {
+            DeckChair chair => (PaySource.Chair, chair.Reward()),
+            SwimPlace swim when swim.Wish() == ResourceType.LIFEBUOY => (PaySource.Ring, swim.RewardFor(ResourceType.LIFEBUOY)),
+            SwimPlace swim => (PaySource.Board, swim.RewardFor(swim.Wish())),
+            _ => (PaySource.None, 0),
+        };
+
+        // A payment is thrown in whole coins; what does not make a coin is not paid.
+        return (source, coin > 0 ? reward / coin * coin : 0);
+    }
+
+    /// <summary>
+    /// An activity that ends without its visitor being frightened is a visitor served, who paid what
+    /// the place pays for what it was given (read while the activity ran: a swimming place draws its
+    /// next wish when the next visitor claims it).
+    /// </summary>
     private void WatchPlaces()
     {
         for (var i = 0; i < _places.Count; i++)
         {
-            var (place, was, occupant) = _places[i];
+            var (place, was, occupant, pays) = _places[i];
             var now = place.IsInActivity();
             if (now)
             {
-                occupant = place.Occupant();
+                if (!was || occupant is null)
+                {
+                    occupant = place.Occupant();
+                    pays = Pays(place, occupant);
+                }
             }
-            else if (was && (occupant is null || !_frightened.Contains(occupant)))
+            else if (was && (occupant is null || !Frighten(occupant)))
             {
-                Served++;
-                Add(BeachEventKind.Served, place.Name);
+                Serve(place, occupant, pays);
             }
 
-            _places[i] = (place, now, now ? occupant : null);
+            _places[i] = new WatchedPlace(place, now, now ? occupant : null, pays);
         }
     }
 
-    private void OnScared(Customer customer)
+    private void Serve(InterestPlace place, Customer? occupant, (PaySource Source, int Coins) pays)
     {
-        if (_frightened.Add(customer))
+        Served++;
+        switch (pays.Source)
         {
-            Frightened++;
-            Add(BeachEventKind.Frightened, customer.Name);
+            case PaySource.Chair:
+                _servedChairs++;
+                PaidChairs += pays.Coins;
+                break;
+            case PaySource.Ring:
+                _servedRings++;
+                PaidSwims += pays.Coins;
+                break;
+            case PaySource.Board:
+                _servedBoards++;
+                PaidSwims += pays.Coins;
+                break;
         }
+
+        if (occupant is not null && _customers.TryGetValue(occupant, out var share))
+        {
+            _paidAdvert += pays.Coins * share;
+        }
+
+        Add(BeachEventKind.Served, place.Name);
+    }
+
+    /// <summary>Looks over every visitor for the shark over its head.</summary>
+    private void WatchFrights()
+    {
+        foreach (var (customer, _) in _customers)
+        {
+            if (!customer.IsDestroyed)
+            {
+                Frighten(customer);
+            }
+        }
+    }
+
+    /// <summary>Whether <paramref name="customer"/> was frightened; the first time it is seen so, it is counted.</summary>
+    private bool Frighten(Customer customer)
+    {
+        if (_frightened.Contains(customer))
+        {
+            return true;
+        }
+
+        if (customer.IsDestroyed || !customer.IsFrightened())
+        {
+            return false;
+        }
+
+        _frightened.Add(customer);
+        Frightened++;
+        Add(BeachEventKind.Frightened, customer.Name);
+        return true;
     }
 
     /// <summary>"no income since 9:04; carries 8 buoys; visitors want 2 rings, 1 towel".</summary>
@@ -357,6 +579,16 @@ public sealed class BeachWatcher
     private static string Describe(SaveableVariable variable) =>
         variable.SaveKeyOf().Length > 0 ? variable.SaveKeyOf() : variable.Name;
 
-    private void Add(BeachEventKind kind, string what) =>
-        _events.Add(new BeachEvent(Now, kind, what, Balance, Earned, Bought, Upgrades, Served, Frightened, CoinsOnSand));
+    private void Add(BeachEventKind kind, string what, int price = 0) =>
+        _events.Add(new BeachEvent(Now, kind, what, Balance, Earned, Bought, Upgrades, Served, Frightened, CoinsOnSand, Gifts, price, PaidSwims, PaidChairs, PaidAdvert, SavingFor));
+
+    private enum PaySource
+    {
+        None,
+        Ring,
+        Board,
+        Chair,
+    }
+
+    private readonly record struct WatchedPlace(InterestPlace Place, bool InActivity, Customer? Occupant, (PaySource Source, int Coins) Pays);
 }

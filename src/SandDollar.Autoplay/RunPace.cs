@@ -79,7 +79,7 @@ public sealed record RunPace(
     {
         var samples = watcher.BalanceSamples;
         var earned = 0;
-        foreach (var (t, _, e) in samples)
+        foreach (var (t, _, e, _) in samples)
         {
             if (t > time + 1e-6)
             {
@@ -91,5 +91,4 @@ public sealed record RunPace(
 
         return time >= (samples.Count > 0 ? samples[^1].Time : 0) ? watcher.Earned : earned;
     }
-
 }

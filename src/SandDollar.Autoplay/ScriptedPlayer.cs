@@ -3,6 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.UI;
 using SandDollar.Game.GameLogic.Machines;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
 
@@ -46,19 +47,22 @@ public sealed class ScriptedPlayer
     private double _reactUntil = double.NaN;
     private string? _lastWhat;
 
-    public ScriptedPlayer(World world, int seed)
-        : this(world, seed, PlayerProfile.Expert)
+    /// <param name="wallet">The run's coins, whose balance the player reads as the counter shows it.</param>
+    public ScriptedPlayer(World world, int seed, IGameVariables wallet)
+        : this(world, seed, wallet, PlayerProfile.Expert)
     {
     }
 
-    public ScriptedPlayer(World world, int seed, PlayerProfile profile)
+    /// <param name="wallet">The run's coins, whose balance the player reads as the counter shows it.</param>
+    /// <param name="profile">How quickly and how knowingly it plays.</param>
+    public ScriptedPlayer(World world, int seed, IGameVariables wallet, PlayerProfile profile)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(profile);
         _world = world;
         Profile = profile;
         _random = new SeededRandom(unchecked(seed * 7919 + 17));
-        _sight = new BeachSight(world, profile.KnowsTheBeach);
+        _sight = new BeachSight(world, wallet, profile.KnowsTheBeach);
     }
 
     public PlayerProfile Profile { get; }

@@ -61,9 +61,9 @@ public sealed class SimulatedRun : IDisposable, IFrameInput, IFrameSink
         ArgumentNullException.ThrowIfNull(tuning);
         World = GameSetup.CreateWorld(tuning, store ?? new MemoryPreferenceStore(), seed);
         World.Clock = new FrameClock(World);
-        GameSetup.Begin(World, GameSetup.BootSceneName, HostLoop.HeadlessScreen);
-        Player = new ScriptedPlayer(World, seed, profile ?? PlayerProfile.Expert);
-        Watcher = new BeachWatcher(World);
+        var wallet = GameSetup.Begin(World, GameSetup.BootSceneName, HostLoop.HeadlessScreen);
+        Player = new ScriptedPlayer(World, seed, wallet, profile ?? PlayerProfile.Expert);
+        Watcher = new BeachWatcher(World, wallet);
         Figures = new RunFigures { Profile = Player.Profile.Name };
         _loop = new HostLoop(World, HostLoop.FixedClock).Add((IFrameInput)this).Add((IFrameSink)this);
         _trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";

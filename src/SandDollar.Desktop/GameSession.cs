@@ -2,6 +2,7 @@ using System.Numerics;
 using SandDollar.Desktop.Input;
 using SandDollar.Desktop.Replays;
 using SandDollar.Engine;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Desktop;
@@ -46,6 +47,9 @@ internal sealed class GameSession : IDisposable, IFrameSink
     public string StartScene { get; }
 
     public int Seed { get; }
+
+    /// <summary>The player's coins in this run, from <see cref="Begin"/> on.</summary>
+    public IGameVariables? Wallet { get; private set; }
 
     /// <summary>Why the start scene asked for cannot be opened, or null; asks a world of its own, so nothing touches the save.</summary>
     public static string? CheckStartScene(LaunchOptions options)
@@ -117,7 +121,7 @@ internal sealed class GameSession : IDisposable, IFrameSink
     /// <summary>Loads the first scene once the size of the screen is known, so that layouts start right.</summary>
     public void Begin(Vector2 screenSize)
     {
-        LevelEntry.Begin(World, StartScene, screenSize);
+        Wallet = LevelEntry.Begin(World, StartScene, screenSize);
         DevLog.Line($"Started '{StartScene}' at {screenSize.X:0}x{screenSize.Y:0}");
     }
 
@@ -132,7 +136,7 @@ internal sealed class GameSession : IDisposable, IFrameSink
         Begin(screen);
         if (recorder is not null)
         {
-            recorder.Began(screen, World);
+            recorder.Began(screen, World, Wallet!);
             loop.Add(recorder);
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level;
 using SandDollar.Level.Tuning;
 
@@ -35,6 +36,6 @@ internal static class LevelEntry
     /// <summary>The text of the tuning in play, for a recording to carry.</summary>
     public static string TuningText(string? path) => path is null ? BeachTuningFile.EmbeddedText() : BeachTuningFile.ReadText(path);
 
-    /// <summary>Opens the boot scene, or the scene <c>--scene</c> named as a development start, at the screen's size.</summary>
-    public static void Begin(World world, string sceneName, Vector2 screen) => GameSetup.Begin(world, sceneName, screen);
+    /// <summary>Opens the boot scene, or the scene <c>--scene</c> named as a development start, at the screen's size; returns the run's wallet.</summary>
+    public static IGameVariables Begin(World world, string sceneName, Vector2 screen) => GameSetup.Begin(world, sceneName, screen);
 }

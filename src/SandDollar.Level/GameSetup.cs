@@ -28,15 +28,33 @@ public static class GameSetup
     /// <summary>Installs the level with the built-in tuning.</summary>
     public static void Install(World world) => Install(world, BeachTuningFile.Default);
 
-    /// <summary>Installs the level with <paramref name="tuning"/>, read and checked beforehand.</summary>
-    public static void Install(World world, BeachTuning tuning) => Install(world, tuning, BeachPlan.Level);
+    /// <summary>Installs the level with <paramref name="tuning"/> for the first beach, read and checked beforehand; the later beaches keep their own.</summary>
+    public static void Install(World world, BeachTuning tuning) => Install(world, ShippedBeaches(tuning));
 
-    /// <summary>Installs the level as <paramref name="plan"/> lays it out, with <paramref name="tuning"/> read and checked against that plan.</summary>
-    public static void Install(World world, BeachTuning tuning, LevelPlan plan)
+    /// <summary>Installs the level as <paramref name="plan"/> lays it out, with <paramref name="tuning"/> read and checked against that plan: one beach only.</summary>
+    public static void Install(World world, BeachTuning tuning, LevelPlan plan) =>
+        Install(world, [new BeachLevel(1, "The beach", plan, tuning)]);
+
+    /// <summary>The beaches the game ships with, the first one tuned by <paramref name="first"/>.</summary>
+    public static IReadOnlyList<BeachLevel> ShippedBeaches(BeachTuning first) =>
+    [
+        new BeachLevel(1, "Sandy Bay", BeachPlan.Level, first),
+    ];
+
+    /// <summary>
+    /// Installs the level with <paramref name="beaches"/>: each is a scene of its own
+    /// (<see cref="BeachLevel.SceneName"/>) that travel loads, and <see cref="GameSceneName"/>, which
+    /// the boot loads, builds the one the save says the player is on.
+    /// </summary>
+    public static void Install(World world, IReadOnlyList<BeachLevel> beaches)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(tuning);
-        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(beaches);
+        if (beaches.Count == 0)
+        {
+            throw new ArgumentException("A level needs at least one beach.", nameof(beaches));
+        }
+
         LevelLayers.NameAll();
         // The interface is laid out for a canvas of at least this much on its shorter side: a
         // player's larger interface scale grows it only as far as that still fits.
@@ -49,12 +67,32 @@ public static class GameSetup
         EffectsSystem.Of(world);
         UiSystem.Of(world);
 
+        var atlas = Beaches.Of(world);
+        atlas.Install(beaches);
         world.Scenes.Register(BootSceneName, BootScene.Build);
-        world.Scenes.Register(GameSceneName, scene => GameScene.Build(GameScene.Context(world, scene, plan, tuning)));
+        world.Scenes.Register(GameSceneName, scene => BuildBeach(world, scene, atlas.Current(AllServices.Container.Single<ISaveLoadService>(), AllServices.Container.Single<IGameVariables>())));
+        foreach (var beach in beaches)
+        {
+            world.Scenes.Register(beach.SceneName, scene => BuildBeach(world, scene, beach));
+        }
+
         PlaygroundScene.Register(world);
         LevelTemplates.Register(world.Templates);
-        ItemTemplates.Register(world, tuning.Buoys.FillDuration);
         ArrowTemplates.Register(world);
+        RegisterBeachTemplates(world, beaches[0].Tuning);
+    }
+
+    private static void BuildBeach(World world, Scene scene, BeachLevel beach)
+    {
+        // The visitors, the helper and the buoys are made to the tuning of the beach they walk on.
+        RegisterBeachTemplates(world, beach.Tuning);
+        Beaches.Of(world).Here = beach;
+        GameScene.Build(GameScene.Context(world, scene, beach.Plan, beach.Tuning));
+    }
+
+    private static void RegisterBeachTemplates(World world, BeachTuning tuning)
+    {
+        ItemTemplates.Register(world, tuning.Buoys.FillDuration);
         VisitorTemplates.Register(world, tuning);
         CrewBuilder.RegisterAssistant(world, tuning.Assistant);
     }
@@ -72,13 +110,13 @@ public static class GameSetup
         return world;
     }
 
-    /// <summary>Opens the first scene once the size of the screen is known, so that layouts start right.</summary>
-    public static void Begin(World world, string sceneName, Vector2 screen)
+    /// <summary>Opens the first scene once the size of the screen is known, so that layouts start right; returns the run's wallet, as <see cref="Start"/> does.</summary>
+    public static IGameVariables Begin(World world, string sceneName, Vector2 screen)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Screen.Size = screen;
         world.MakeCurrent();
-        Start(world, sceneName);
+        return Start(world, sceneName);
     }
 
     /// <summary>
@@ -87,7 +125,12 @@ public static class GameSetup
     /// the boot scene would have registered are registered here first and the scene plays as it does
     /// after the boot.
     /// </summary>
-    public static void Start(World world, string sceneName)
+    /// <returns>
+    /// The wallet the run plays with, there once the first scene is open: handed to whatever reads
+    /// the run from outside the level (the scripted player, a recording of the run), so that none of
+    /// them looks in the service registry.
+    /// </returns>
+    public static IGameVariables Start(World world, string sceneName)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(sceneName);
@@ -97,5 +140,6 @@ public static class GameSetup
         }
 
         world.Scenes.LoadScene(sceneName);
+        return AllServices.Container.Single<IGameVariables>() ?? throw new InvalidOperationException($"The scene '{sceneName}' opened without the game's services: the boot registers them as it wakes.");
     }
 }

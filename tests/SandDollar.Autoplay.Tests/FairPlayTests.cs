@@ -161,8 +161,8 @@ public sealed class FairPlayTests : ShellTest
         using var world = GameSetup.CreateWorld(BeachTuningFile.Default, new MemoryPreferenceStore(), seed: 1);
         world.RethrowErrors = true;
         world.Clock = new FrameClock(world);
-        GameSetup.Begin(world, GameSetup.BootSceneName, HostLoop.HeadlessScreen);
-        var watcher = new BeachWatcher(world);
+        var wallet = GameSetup.Begin(world, GameSetup.BootSceneName, HostLoop.HeadlessScreen);
+        var watcher = new BeachWatcher(world, wallet);
         var loop = new HostLoop(world, HostLoop.FixedClock).Add(new Watching(watcher));
         while (world.Time.Time < BeachWatcher.StallAfter - 5)
         {

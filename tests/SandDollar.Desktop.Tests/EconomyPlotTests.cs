@@ -2,6 +2,7 @@ using SandDollar.Autoplay;
 using SandDollar.Desktop.Simulation;
 using SandDollar.Desktop.Tests.Support;
 using SandDollar.Level.Tuning;
+using SkiaSharp;
 
 namespace SandDollar.Desktop.Tests;
 
@@ -34,6 +35,40 @@ public sealed class EconomyPlotTests
         Assert.True(Count(image, 0, 45, p => p.R < 90 && p.G < 90 && p.B < 90) > 200, "no title");
         // The balance line is blue somewhere in the data.
         Assert.True(Count(image, 60, EconomyPlot.Height - 120, p => p.B > 150 && p.R < 80) > 100, "no balance line");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_word_of_the_plot_covers_another_or_the_data(bool pixelWords)
+    {
+        // Six minutes from a new save: nine purchases and gifts, the first ones seconds apart.
+        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 1);
+        run.RunFor(6 * 60.0);
+
+        var drawing = EconomyPlot.Draw(run.Watcher, run.Figures with { Seed = 1 }, pixelWords);
+
+        var words = drawing.Words;
+        Assert.Contains(words, w => w.Text == "1 RingMachine");
+        Assert.Contains(words, w => w.Text.Contains("RingMachine  50", StringComparison.Ordinal));
+        var picture = new SKRect(0, 0, EconomyPlot.Width, EconomyPlot.Height);
+        foreach (var (text, box) in words)
+        {
+            Assert.True(picture.Contains(box), $"'{text}' at {box} leaves the picture");
+            Assert.False(box.IntersectsWith(drawing.Top) || box.IntersectsWith(drawing.Bottom), $"'{text}' at {box} lies on a panel");
+        }
+
+        for (var i = 0; i < words.Count; i++)
+        {
+            for (var j = i + 1; j < words.Count; j++)
+            {
+                Assert.False(words[i].Box.IntersectsWith(words[j].Box), $"'{words[i].Text}' at {words[i].Box} covers '{words[j].Text}' at {words[j].Box}");
+            }
+        }
+
+        // The panels share the time axis: one above the other, as wide as each other.
+        Assert.Equal((drawing.Top.Left, drawing.Top.Right), (drawing.Bottom.Left, drawing.Bottom.Right));
+        Assert.True(drawing.Top.Bottom < drawing.Bottom.Top);
     }
 
     private static int Count(PngImage image, int fromRow, int toRow, Func<(byte R, byte G, byte B, byte A), bool> match)

@@ -17,11 +17,15 @@ public sealed class SimulationTests
         Assert.Contains("first coins", run.StandardOutput);
         Assert.Contains("simulated 0:30 of 0:30", run.StandardError);
         var timeline = File.ReadAllLines(Path.Combine(report, "timeline.csv"));
-        Assert.Equal("time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand", timeline[0]);
+        // The columns the pace tools read stay first and in place; newer ones follow.
+        Assert.Equal("time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand,gifts,price,paid_swims,paid_chairs,paid_advert,saving_for", timeline[0]);
         Assert.Contains(timeline, line => line.Contains(",first_coins,", StringComparison.Ordinal));
+        Assert.Contains(timeline, line => line.Contains(",bought,RingMachine,", StringComparison.Ordinal));
         Assert.Equal(run.StandardOutput, File.ReadAllText(Path.Combine(report, "summary.txt")));
+        Assert.Matches(@"\n +0:0\d  bought RingMachine +50 +0:0\d +\d+\n", run.StandardOutput);
+        Assert.Matches(@"\n +0:\d\d  gift ShoreSwim +- +- +\d+\n", run.StandardOutput);
         var plot = PngImage.Load(Path.Combine(report, "economy.png"));
-        Assert.Equal((1600, 800), (plot.Width, plot.Height));
+        Assert.Equal((1600, 1000), (plot.Width, plot.Height));
         Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(report, "sanddollar.log")));
     }
 

@@ -30,7 +30,7 @@ internal sealed unsafe class SceneShaders : IDisposable
         _lit = new LitShader(Compile(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit"), instanced: false);
         _instanced = new LitShader(Compile(ShaderSources.ColouredInstanceVertex, ShaderSources.ColouredInstanceFragment, "lit instanced"), instanced: true);
         _flat = new LitShader(Compile(ShaderSources.FlatVertex, ShaderSources.FlatFragment, "flat"), instanced: false);
-        _flatInstanced = new LitShader(Compile(ShaderSources.FlatInstanceVertex, ShaderSources.FlatInstanceFragment, "flat instanced"), instanced: true);
+        _flatInstanced = new LitShader(Compile(ShaderSources.FlatInstanceVertex, ShaderSources.FlatFragment, "flat instanced"), instanced: true);
         var shadowShader = Compile(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "blob shadow");
         shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadowShader, "instanceTransform");
         _shadow = Raylib.LoadMaterialDefault();

@@ -45,7 +45,9 @@ internal static class ShaderSources
 
             float sun = max(dot(normal, sunDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, normal.y * 0.5 + 0.5);
-            float rim = pow(1.0 - max(dot(normal, toEye), 0.0), 3.0) * 0.22;
+            // The rim's cube multiplied out: a software rasteriser pays dearly for pow.
+            float edge = 1.0 - max(dot(normal, toEye), 0.0);
+            float rim = edge * edge * edge * 0.22;
             vec3 lit = colDiffuse.rgb * (ambient + sunColor * sun) + vec3(rim);
             vec3 colour = mix(lit, colDiffuse.rgb, unlit);
 
@@ -88,30 +90,109 @@ internal static class ShaderSources
     public static string ColouredInstanceFragment => Coloured(LitFragment);
 
     /// <summary>
-    /// The big flat surfaces (the sand, the sea): their faces are flat, so each face's normal is
-    /// the mesh's own, carried to world space by the normal matrix, and the same for every pixel of
-    /// the face; no slopes to work out per pixel. The light is the same as the faceted shader's.
+    /// The big flat surfaces (the sand, the sea) cover most of the screen, so each of their pixels
+    /// must be cheap. A face of theirs is flat, so its normal (the mesh's own, carried to world space
+    /// and turned towards the eye), the sun on it and the sky's and the sand's light are the same at
+    /// every pixel of it: the vertices work them out, and the face passes them on as they are (flat,
+    /// not blended across it). Each pixel adds only what changes across the face, the rim and the
+    /// fog, with the same light as the faceted shader's.
     /// </summary>
-    public static string FlatVertex =>
-        LitVertex.Replace("in vec3 vertexPosition;", "in vec3 vertexPosition;\nin vec3 vertexNormal;\nuniform mat4 matNormal;\nout vec3 fragNormal;", StringComparison.Ordinal)
-            .Replace("    fragPosition =", "    fragNormal = mat3(matNormal) * vertexNormal;\n    fragPosition =", StringComparison.Ordinal);
+    public const string FlatVertex =
+        $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        uniform float unlit;
+        out vec3 fragPosition;
+        flat out vec3 fragNormal;
+        flat out vec4 fragLit;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 color = colDiffuse;
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            {{FlatLight}}
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
-    public static string FlatFragment => Flat(LitFragment);
+    /// <summary>The instanced twin of <see cref="FlatVertex"/>: colour and normal matrix come from each instance's matrix.</summary>
+    public const string FlatInstanceVertex =
+        $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        uniform float unlit;
+        out vec3 fragPosition;
+        flat out vec3 fragNormal;
+        flat out vec4 fragLit;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec4 color = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            vec3 normal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            {{FlatLight}}
+            gl_Position = mvp * world;
+        }
+        """;
 
-    /// <summary>The instanced twin of <see cref="FlatVertex"/>: the normal matrix is worked out per vertex from the instance's.</summary>
-    public static string FlatInstanceVertex =>
-        ColouredInstanceVertex.Replace("in vec3 vertexPosition;", "in vec3 vertexPosition;\nin vec3 vertexNormal;\nout vec3 fragNormal;", StringComparison.Ordinal)
-            .Replace("    vec4 world =", "    fragNormal = transpose(inverse(mat3(model))) * vertexNormal;\n    vec4 world =", StringComparison.Ordinal);
+    /// <summary>What the flat vertices work out: the normal turned to the eye and the face's light without rim and fog.</summary>
+    private const string FlatLight =
+        """
+        if (dot(normal, viewPosition - fragPosition) < 0.0) normal = -normal;
+        fragNormal = normal;
+        float sun = max(dot(normal, sunDirection), 0.0);
+        vec3 ambient = mix(groundAmbient, skyAmbient, normal.y * 0.5 + 0.5);
+        fragLit = vec4(mix(color.rgb * (ambient + sunColor * sun), color.rgb, unlit), color.a);
+        """;
 
-    public static string FlatInstanceFragment => Coloured(Flat(LitFragment));
+    public const string FlatFragment =
+        """
+        #version 330
+        in vec3 fragPosition;
+        flat in vec3 fragNormal;
+        flat in vec4 fragLit;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 toEye = viewPosition - fragPosition;
+            float distance = length(toEye);
+            float edge = 1.0 - max(dot(fragNormal, toEye), 0.0) / max(distance, 1e-4);
+            vec3 colour = fragLit.rgb + vec3(edge * edge * edge * (0.22 - 0.22 * unlit));
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+            finalColor = vec4(mix(colour, fogColor, fog * fog), fragLit.a);
+        }
+        """;
 
     private static string Coloured(string fragment) =>
         fragment.Replace("uniform vec4 colDiffuse;", "in vec4 fragColor;", StringComparison.Ordinal)
             .Replace("colDiffuse", "fragColor", StringComparison.Ordinal);
-
-    private static string Flat(string fragment) =>
-        fragment.Replace("in vec3 fragPosition;", "in vec3 fragPosition;\nin vec3 fragNormal;", StringComparison.Ordinal)
-            .Replace("normalize(cross(dFdx(fragPosition), dFdy(fragPosition)))", "normalize(fragNormal)", StringComparison.Ordinal);
 
     /// <summary>
     /// Blob shadows: one flat quad per caster. The quad has no height, so the instance matrix's y

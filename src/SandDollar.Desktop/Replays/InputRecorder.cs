@@ -14,6 +14,7 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
     private readonly StreamWriter _out;
     private readonly string _path;
     private RecordingStore? _store;
+    private IGameVariables? _wallet;
     private int _frames;
     private bool _ended;
 
@@ -61,8 +62,11 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
         return _store;
     }
 
-    public void Began(Vector2 screen, World world)
+    /// <summary>Writes how the run starts, once its first scene is open; its checkpoints read <paramref name="wallet"/>.</summary>
+    public void Began(Vector2 screen, World world, IGameVariables wallet)
     {
+        ArgumentNullException.ThrowIfNull(wallet);
+        _wallet = wallet;
         _out.Write(InputRecording.ScreenLine(screen));
         _out.Write(InputRecording.FeelLine(world.Input.Axes, world.ReducedMotion));
     }
@@ -83,7 +87,7 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
         _frames++;
         if (_frames % InputRecording.CheckEvery == 0)
         {
-            _out.Write(InputRecording.CheckLine(Check(world, _frames)));
+            _out.Write(InputRecording.CheckLine(Check(world, _wallet, _frames)));
             _out.Flush();
         }
 
@@ -104,11 +108,11 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
         DevLog.Line($"Recorded {_frames} frames to {_path}");
     }
 
-    /// <summary>The world's checkpoint after <paramref name="frame"/>; recordings of this version leave the interface's poses out.</summary>
-    public static Checkpoint Check(World world, int frame, bool interfacePoses = false)
+    /// <summary>The world's checkpoint after <paramref name="frame"/>, with the balance of <paramref name="wallet"/>; recordings of this version leave the interface's poses out.</summary>
+    public static Checkpoint Check(World world, IGameVariables? wallet, int frame, bool interfacePoses = false)
     {
         var hash = WorldStateHash.Of(world, out var objects, interfacePoses);
-        var balance = AllServices.Container.Single<IGameVariables>()?.CoinsCount ?? 0;
+        var balance = wallet?.CoinsCount ?? 0;
         return new Checkpoint(frame, world.Time.Time, hash, objects, balance);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using SandDollar.Autoplay;
 using SandDollar.Engine;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Desktop.Replays;
@@ -90,7 +91,7 @@ internal static class ReplayRunner
         world.Input.Axes = recording.Axes;
         world.ReducedMotion = recording.ReducedMotion;
         session.Begin(recording.StartScreen == default ? HostLoop.HeadlessScreen : recording.StartScreen);
-        var played = new PlayedBack(recording);
+        var played = new PlayedBack(recording, session.Wallet!);
         var loop = new HostLoop(world, played) { StopRequested = quitRequested }.Add((IFrameInput)played).Add((IFrameSink)played);
         if (loop.Run(recording.Frames.Count) == HostStop.Requested)
         {
@@ -122,7 +123,7 @@ internal static class ReplayRunner
     }
 
     /// <summary>The recording as the loop plays it: each frame's time and input, and the checkpoints compared after it.</summary>
-    private sealed class PlayedBack(InputRecording recording) : IFrameClock, IFrameInput, IFrameSink
+    private sealed class PlayedBack(InputRecording recording, IGameVariables wallet) : IFrameClock, IFrameInput, IFrameSink
     {
         /// <summary>Checkpoints passed so far.</summary>
         public int Checks { get; private set; }
@@ -175,7 +176,7 @@ internal static class ReplayRunner
             while (Checks < checks.Count && checks[Checks].Frame == stepped)
             {
                 var want = checks[Checks];
-                var got = InputRecorder.Check(world, stepped, recording.ChecksWeighInterfacePoses);
+                var got = InputRecorder.Check(world, wallet, stepped, recording.ChecksWeighInterfacePoses);
                 if (!got.SameAs(want))
                 {
                     Divergence = (Diverged(recording.Path, LastMatch, want, got), stepped);

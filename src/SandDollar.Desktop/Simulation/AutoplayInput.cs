@@ -8,9 +8,9 @@ namespace SandDollar.Desktop.Simulation;
 /// <c>--autoplay</c>: the scripted player plays in the window until the player touches anything: a
 /// key, a click or the stick hands control back for good.
 /// </summary>
-internal sealed class AutoplayInput(World world, int seed, PlayerProfile? profile = null) : IFrameInput
+internal sealed class AutoplayInput(GameSession session, PlayerProfile? profile = null) : IFrameInput
 {
-    private readonly ScriptedPlayer _player = new(world, seed, profile ?? PlayerProfile.Expert);
+    private ScriptedPlayer? _player;
     private bool _scriptHeld;
     private Vector2 _scriptStick;
 
@@ -33,6 +33,8 @@ internal sealed class AutoplayInput(World world, int seed, PlayerProfile? profil
             return;
         }
 
+        // Made on the first frame, once the session's first scene has brought the wallet the player reads.
+        _player ??= new ScriptedPlayer(world, session.Seed, session.Wallet ?? throw new InvalidOperationException("The autoplay runs before the session has begun."), profile ?? PlayerProfile.Expert);
         _player.Act();
         _scriptHeld = input.PointerFed;
         _scriptStick = input.GamepadStick;

@@ -19,17 +19,16 @@ internal static class EconomySummary
         Line($"longest wait         {SimulationRunner.Clock(pace.LongestWait)} (from {SimulationRunner.Clock(pace.LongestWaitFrom)}), between two purchases or upgrades");
         Line($"whole beach built    {(pace.BeachBuilt is { } built ? SimulationRunner.Clock(built) : $"not yet ({watcher.BuiltCount} of {watcher.MachineCount} built)")}");
         Line($"coins per minute     {string.Join("  ", pace.EarnedPerMinuteByQuarter.Select(v => v.ToString(CultureInfo.InvariantCulture)))}  (each quarter of the run)");
+        Line($"growth               {Growth(watcher, figures.SimulatedSeconds)}");
         Line($"coins earned         {watcher.Earned}, balance at the end {watcher.Balance}");
-        Line($"visitors             {watcher.Served} served, {watcher.Frightened} frightened");
-        Line($"upgrades             {watcher.Upgrades}");
-        Line($"purchases            {watcher.Bought}");
-        foreach (var e in watcher.Events)
-        {
-            if (e.Kind is BeachEventKind.Bought or BeachEventKind.Upgraded)
-            {
-                Line($"  {SimulationRunner.Clock(e.Time),8}  {(e.Kind == BeachEventKind.Bought ? "bought" : "upgrade"),-8} {e.What}");
-            }
-        }
+        Line($"paid by visitors     {Sources(watcher)}");
+        Line($"chairs' share        {ChairShare(watcher)}");
+        var (rings, boards, chairs) = watcher.ServedBySource;
+        Line($"visitors             {watcher.Served} served ({rings} swims with a ring, {boards} with a board, {chairs} in deck chairs), {watcher.Frightened} frightened");
+        var steps = watcher.Events.Where(e => e.Kind is BeachEventKind.Bought or BeachEventKind.Upgraded).ToArray();
+        Line($"purchases            {watcher.Bought} for {Sum(steps, BeachEventKind.Bought)} coins, and {watcher.Gifts} gift{(watcher.Gifts == 1 ? string.Empty : "s")}");
+        Line($"upgrades             {watcher.Upgrades} for {Sum(steps, BeachEventKind.Upgraded)} coins");
+        Steps(watcher, Line);
 
         Line($"stalls               {(watcher.Stalls.Count == 0 ? "none" : watcher.Stalls.Count.ToString(CultureInfo.InvariantCulture))} (two minutes or more without income)");
         foreach (var (from, what) in watcher.Stalls)
@@ -44,6 +43,91 @@ internal static class EconomySummary
         Line($"final state hash     {figures.FinalHash:x16}");
         return text.ToString();
     }
+
+    /// <summary>Seconds of earnings behind the rate of each step in the table.</summary>
+    public const double RateWindow = 120.0;
+
+    /// <summary>
+    /// One row for each purchase, gift and upgrade, in order: when, what, its price, how long it came
+    /// after the one before (gifts come with something else and are not waited for) and the coins a
+    /// minute earned over the two minutes before it.
+    /// </summary>
+    private static void Steps(BeachWatcher watcher, Action<FormattableString> line)
+    {
+        line($"steps                 time  what                                 price    wait  coins/min then");
+        var last = 0.0;
+        foreach (var e in watcher.Events)
+        {
+            if (e.Kind is not (BeachEventKind.Bought or BeachEventKind.Upgraded or BeachEventKind.Gifted))
+            {
+                continue;
+            }
+
+            var gift = e.Kind == BeachEventKind.Gifted;
+            var what = $"{(e.Kind switch { BeachEventKind.Bought => "bought", BeachEventKind.Gifted => "gift", _ => "upgrade" })} {e.What}";
+            var price = gift ? "-" : e.Price.ToString(CultureInfo.InvariantCulture);
+            var wait = gift ? "-" : SimulationRunner.Clock(e.Time - last);
+            line($"  {SimulationRunner.Clock(e.Time),24}  {what,-36} {price,5}  {wait,6}  {RateBefore(watcher, e.Time),14:0}");
+            if (!gift)
+            {
+                last = e.Time;
+            }
+        }
+    }
+
+    /// <summary>Coins earned a minute over the <see cref="RateWindow"/> before <paramref name="time"/>; before the run's start nothing was earned.</summary>
+    public static double RateBefore(BeachWatcher watcher, double time) =>
+        (RunPace.EarnedAt(watcher, time) - (time > RateWindow ? RunPace.EarnedAt(watcher, time - RateWindow) : 0)) * 60.0 / RateWindow;
+
+    /// <summary>Coins a minute around minute 5 and minute 25 (the two minutes either side of each) and how many times the first the second is.</summary>
+    private static string Growth(BeachWatcher watcher, double duration)
+    {
+        if (duration < 26 * 60)
+        {
+            return "not measured (the run is shorter than 26 minutes)";
+        }
+
+        var early = (RunPace.EarnedAt(watcher, 6 * 60) - RunPace.EarnedAt(watcher, 4 * 60)) / 2.0;
+        var late = (RunPace.EarnedAt(watcher, 26 * 60) - RunPace.EarnedAt(watcher, 24 * 60)) / 2.0;
+        var times = early > 0 ? string.Create(CultureInfo.InvariantCulture, $"{late / early:0.00}x") : "no earnings at minute 5";
+        return string.Create(CultureInfo.InvariantCulture, $"{early:0} coins/min at minute 5, {late:0} at minute 25: {times}");
+    }
+
+    private static string Sources(BeachWatcher watcher)
+    {
+        var paid = watcher.PaidSwims + watcher.PaidChairs;
+        return string.Create(CultureInfo.InvariantCulture, $"{paid}: swims {watcher.PaidSwims} ({Percent(watcher.PaidSwims, paid)}), chairs {watcher.PaidChairs} ({Percent(watcher.PaidChairs, paid)}); of it, the advert's extra visitors {watcher.PaidAdvert} ({Percent(watcher.PaidAdvert, paid)})");
+    }
+
+    /// <summary>The chairs' part of what the visitors paid from the moment the second group of chairs stood.</summary>
+    private static string ChairShare(BeachWatcher watcher)
+    {
+        if (watcher.ChairGroupsBuiltAt.Count < 2)
+        {
+            return "not measured (fewer than two groups of chairs built)";
+        }
+
+        var from = watcher.ChairGroupsBuiltAt[1];
+        var (swims, chairs) = (0, 0);
+        foreach (var e in watcher.Events)
+        {
+            if (e.Time > from)
+            {
+                break;
+            }
+
+            (swims, chairs) = (e.PaidSwims, e.PaidChairs);
+        }
+
+        var laterChairs = watcher.PaidChairs - chairs;
+        var later = laterChairs + (watcher.PaidSwims - swims);
+        return string.Create(CultureInfo.InvariantCulture, $"{Percent(laterChairs, later)} of the visitors' pay from {SimulationRunner.Clock(from)}, when the second group of chairs stood ({laterChairs} of {later})");
+    }
+
+    private static int Sum(IEnumerable<BeachEvent> steps, BeachEventKind kind) => steps.Where(e => e.Kind == kind).Sum(e => e.Price);
+
+    private static string Percent(int part, int whole) =>
+        whole > 0 ? string.Create(CultureInfo.InvariantCulture, $"{100.0 * part / whole:0} %") : "-";
 
     /// <summary>The heap after the first ten minutes against the rest of the run: flat means within 10 %.</summary>
     public static string Heap(RunFigures figures, double? beachBuilt = null)

@@ -99,16 +99,22 @@ internal sealed class ReportWriter
     /// <summary>UTF-8 with its mark at the start, as the report's text files have always been written.</summary>
     private static byte[] Text(string text) => [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(text)];
 
+    /// <summary>
+    /// The timeline's columns. New ones go at the end, so that tools reading the older columns by
+    /// name or place keep working.
+    /// </summary>
+    public const string TimelineHeader = "time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand,gifts,price,paid_swims,paid_chairs,paid_advert,saving_for";
+
     /// <summary>One row per event of the run, oldest first.</summary>
     public static string Timeline(BeachWatcher watcher)
     {
         var text = new StringBuilder();
-        text.Append("time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand\n");
+        text.Append(TimelineHeader).Append('\n');
         foreach (var e in watcher.Events)
         {
             text.Append(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{e.Time:0.000},{Kind(e.Kind)},{Csv(e.What)},{e.Balance},{e.Earned},{e.Bought},{e.Upgrades},{e.Served},{e.Frightened},{e.CoinsOnSand}\n"));
+                $"{e.Time:0.000},{Kind(e.Kind)},{Csv(e.What)},{e.Balance},{e.Earned},{e.Bought},{e.Upgrades},{e.Served},{e.Frightened},{e.CoinsOnSand},{e.Gifts},{e.Price},{e.PaidSwims},{e.PaidChairs},{e.PaidAdvert},{e.SavingFor}\n"));
         }
 
         return text.ToString();
@@ -120,6 +126,7 @@ internal sealed class ReportWriter
         BeachEventKind.FirstCoins => "first_coins",
         BeachEventKind.Opened => "opened",
         BeachEventKind.Bought => "bought",
+        BeachEventKind.Gifted => "gift",
         BeachEventKind.Upgraded => "upgraded",
         BeachEventKind.Served => "served",
         BeachEventKind.Frightened => "frightened",

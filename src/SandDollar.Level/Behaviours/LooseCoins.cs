@@ -108,6 +108,9 @@ public sealed class LooseCoinsKeeper : Behaviour
 
     internal float _savePeriod = 1f;
 
+    /// <summary>The key the coins of this beach are kept under; each beach keeps its own.</summary>
+    internal string _saveKey = SaveKey;
+
     private readonly StringBuilder _text = new(1024);
     private LooseCoins _coins = null!;
     private ISaveLoadService _save = null!;
@@ -125,7 +128,7 @@ public sealed class LooseCoinsKeeper : Behaviour
 
     protected override void Start()
     {
-        foreach (var (cost, at) in Parse(_save.LoadString(SaveKey, string.Empty)))
+        foreach (var (cost, at) in Parse(_save.LoadString(_saveKey, string.Empty)))
         {
             _factory.CreateMoneyWrapperItem(at, cost);
         }
@@ -188,7 +191,7 @@ public sealed class LooseCoinsKeeper : Behaviour
             count++;
         }
 
-        _save.SaveString(SaveKey, _text.ToString());
+        _save.SaveString(_saveKey, _text.ToString());
     }
 
     private static int CostOf(SoloItemGiver coin) => coin._item?.GetProperty(typeof(MoneyProperty)) is MoneyProperty money ? money.Cost : 0;

@@ -26,6 +26,9 @@ public sealed class TutorialGuide : Behaviour
     public const string StepSaveKey = "TutorialGuideStep";
 
     internal IReadOnlyList<GuideStep> _steps = [];
+
+    /// <summary>The key the step reached is kept under; each beach's guide keeps its own.</summary>
+    internal string _saveKey = StepSaveKey;
     internal Text _line = null!;
 
     /// <summary>The arrow in the world that hangs over the target; it points down its own -y.</summary>
@@ -63,7 +66,7 @@ public sealed class TutorialGuide : Behaviour
     protected override void Awake()
     {
         _save = AllServices.Container.Single<ISaveLoadService>();
-        _current = Math.Clamp(_save.LoadInt(StepSaveKey, 0), 0, _steps.Count);
+        _current = Math.Clamp(_save.LoadInt(_saveKey, 0), 0, _steps.Count);
     }
 
     protected override void Start()
@@ -99,7 +102,7 @@ public sealed class TutorialGuide : Behaviour
 
         if (_current != before)
         {
-            _save.SaveInt(StepSaveKey, _current);
+            _save.SaveInt(_saveKey, _current);
         }
 
         if (_current != _shown)

@@ -20,22 +20,13 @@ public sealed record GuideParts(TutorialGuide Guide, BeachProgress Progress);
 /// </summary>
 public static class BeachGuide
 {
-    /// <summary>Everything of the chain a player builds or is given, in the chain's order, with its name on the screen.</summary>
-    public static readonly IReadOnlyList<(PlaceId Name, string Label)> Order =
-    [
-        (BeachPlan.RingMachine.Id, "Ring machine"),
-        (BeachPlan.ShoreSwim.Id, "Swimming places"),
-        (BeachPlan.TowelMachine.Id, "Towel machine"),
-        (BeachPlan.Chairs1.Id, "Deck chairs"),
-        (BeachPlan.SurfMachine.Id, "Surf machine"),
-        (BeachPlan.ReefSwim.Id, "Reef swimming places"),
-        (BeachPlan.Chairs2.Id, "More deck chairs"),
-        (BeachPlan.BuoyMachine.Id, "Buoy machine"),
-        (BeachPlan.BuoyField.Id, "Buoys at sea"),
-        (BeachPlan.UpgradeStand.Id, "Upgrade stand"),
-        (BeachPlan.Chairs3.Id, "Deck chairs by the hut"),
-        (BeachPlan.LagoonSwim.Id, "Lagoon swimming places"),
-    ];
+    /// <summary>Everything of <paramref name="plan"/>'s chain a player builds or is given, in the chain's order, with its name on the screen.</summary>
+    public static IReadOnlyList<(PlaceId Name, string Label)> Order(LevelPlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        // A guided plan names every step: its check refuses one that does not.
+        return plan.Steps.Where(s => s.Role != PlaceRole.Start).Select(s => (s.Id, s.Label!)).ToList();
+    }
 
     /// <summary>"Build the towel machine", "Build more deck chairs".</summary>
     public static string BuildLine(string label) =>
@@ -111,7 +102,8 @@ public static class BeachGuide
             new("Pick up the coins", PickedUpPay, () => firstPlace.SceneObject),
         };
 
-        foreach (var (name, label) in Order)
+        var order = Order(plan);
+        foreach (var (name, label) in order)
         {
             // The first machine has its steps above; gifts come by themselves, but for the first buoy's.
             var role = plan.Find(name)?.Role;
@@ -133,13 +125,13 @@ public static class BeachGuide
         }
 
         var line = beach.Hud.GuideLine;
-        var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _line = line, _marker = Marker(), _player = beach.Player.Root.Transform });
+        var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _saveKey = plan.KeyOf(TutorialGuide.StepSaveKey), _line = line, _marker = Marker(), _player = beach.Player.Root.Transform });
         if (firstClient is not null)
         {
             line.SceneObject.AddComponent(new HeldBackArrow { _guide = guide, _step = steps[3], _owner = firstClient });
         }
 
-        var items = Order.Select(o => new BeachProgress.Entry(o.Label, Machine(o.Name), Zone(o.Name)?.GetComponent<MachineActivator>())).ToList();
+        var items = order.Select(o => new BeachProgress.Entry(o.Label, Machine(o.Name), Zone(o.Name)?.GetComponent<MachineActivator>())).ToList();
         var progress = beach.Hud.Progress.SceneObject.AddComponent(new BeachProgress { _entries = items, _text = beach.Hud.Progress, _alwaysBuilt = 1 });
         return new GuideParts(guide, progress);
     }

@@ -21,8 +21,8 @@ public sealed record TipsParts(OpenPopupZone Zone, Popup Card);
 
 /// <summary>
 /// The boards on the sand: the advert board the player taps to bring visitors more often, the tips
-/// board whose card opens while the player stands in front of it, and the "coming soon" sign that
-/// keeps the upgrade stand's spot until the stand is built.
+/// board whose card opens while the player stands in front of it, and the signs that keep the spots
+/// of placements still to come until they are built.
 /// </summary>
 public static class Boards
 {
@@ -115,17 +115,19 @@ public static class Boards
         return new TipsParts(popupZone, card);
     }
 
-    /// <summary>A "soon" sign on the upgrade stand's spot, taken away when the stand is built.</summary>
-    public static DestroyOnMachineEvent ComingSoon(StandPlacement placement, Machine stand)
+    /// <summary>A sign on the spot of <paramref name="until"/>, a placement still to come, taken away when it is built.</summary>
+    public static DestroyOnMachineEvent Sign(SignPlacement placement, Machine until)
     {
         ArgumentNullException.ThrowIfNull(placement);
-        ArgumentNullException.ThrowIfNull(stand);
-        var sign = new SceneObject("ComingSoon");
+        ArgumentNullException.ThrowIfNull(until);
+        var sign = new SceneObject(placement.Name);
         sign.Transform.Position = placement.At;
-        BoardLook(sign.Transform, width: 1.6f, Palette.Sunflower);
-        var face = UiParts.WorldCanvas("Face", sign.Transform, new Vector3(0f, 1.75f, -0.09f), new Vector2(150f, 70f));
-        UiParts.Label("Soon", face.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 70f), "SOON", 44f, Rgba.White);
-        return stand.SceneObject.AddComponent(new DestroyOnMachineEvent { _machine = stand, _triggerAction = MachineActionType.CREATE, _objectToDestroy = sign });
+        BoardLook(sign.Transform, placement.Width, placement.Trim);
+        // The face's canvas is a hundred units to the metre across the board, less its trim.
+        var size = new Vector2(MathF.Round((placement.Width - 0.1f) * 100f), 70f);
+        var face = UiParts.WorldCanvas("Face", sign.Transform, new Vector3(0f, 1.75f, -0.09f), size);
+        UiParts.Label("Text", face.Transform, new Vector2(0.5f), Vector2.Zero, size, placement.Text, 44f, Rgba.White);
+        return until.SceneObject.AddComponent(new DestroyOnMachineEvent { _machine = until, _triggerAction = MachineActionType.CREATE, _objectToDestroy = sign });
     }
 
     /// <summary>A board on two posts facing the camera, its face <paramref name="width"/> wide.</summary>

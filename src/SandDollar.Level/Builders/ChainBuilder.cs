@@ -95,11 +95,18 @@ public static class ChainBuilder
     public static SceneObject ViewCamera(ChainParts parts, Camera gameCamera)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        return ViewCamera(parts.Machine.Transform, parts.Placement.ViewAt, gameCamera);
+    }
+
+    /// <summary>A view camera under <paramref name="parent"/> that looks at <paramref name="viewAt"/>, switched off until a view shows it.</summary>
+    public static SceneObject ViewCamera(Transform parent, Vector3 viewAt, Camera gameCamera)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(gameCamera);
         var rotation = Rotations.FromEuler(CameraRig.Pitch, 0f, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var cameraObject = new SceneObject("ViewCamera", parts.Machine.Transform);
-        cameraObject.Transform.Position = parts.Placement.ViewAt - forward * ViewDistance;
+        var cameraObject = new SceneObject("ViewCamera", parent);
+        cameraObject.Transform.Position = viewAt - forward * ViewDistance;
         cameraObject.Transform.Rotation = rotation;
         cameraObject.AddComponent(new Camera { FieldOfView = CameraRig.FieldOfView, Background = gameCamera.Background });
         cameraObject.AddComponent(new CameraTakeover { _gameCamera = gameCamera });

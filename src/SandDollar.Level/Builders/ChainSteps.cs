@@ -27,11 +27,26 @@ public static class ChainSteps
         return plan.Steps.OrderBy(Rank);
     }
 
-    /// <summary>Builds <paramref name="step"/> with the builder of its kind.</summary>
+    /// <summary>
+    /// Builds <paramref name="step"/> with the builder of its kind, then the plan's signs that keep its
+    /// spot until it is built.
+    /// </summary>
     public static void Build(IChainPlacement step, BuildContext context)
     {
         ArgumentNullException.ThrowIfNull(step);
         ArgumentNullException.ThrowIfNull(context);
+        BuildStep(step, context);
+        foreach (var sign in context.Plan.Signs)
+        {
+            if (sign.Until == step.Id)
+            {
+                Boards.Sign(sign, context.Chain[step.Id].Machine);
+            }
+        }
+    }
+
+    private static void BuildStep(IChainPlacement step, BuildContext context)
+    {
         switch (step)
         {
             case ChainMachinePlacement machine:
@@ -132,12 +147,12 @@ public static class ChainSteps
         var buoys = PlaceBuilder.Buoys(placement, field.CreateBody.Transform, context.Tuning.Buoys);
         context.BuoyPlaces.AddRange(buoys);
         var bringer = placement.After is { } after ? context.Chain[after.Previous] : field;
-        context.Sharks = SharksBuilder.Build(BeachPlan.SharkWater, bringer.CreateBody.Transform.Parent!, buoys, context.Tuning.Sharks);
+        context.Sharks = SharksBuilder.Build(context.Plan.SharkWater!, bringer.CreateBody.Transform.Parent!, buoys, context.Tuning.Sharks);
         context.BuoyField = field;
         return field;
     }
 
-    /// <summary>The characters' upgrade stand, with a sign that keeps its spot until it stands.</summary>
+    /// <summary>The characters' upgrade stand.</summary>
     public static ChainParts Stand(StandPlacement placement, BuildContext context)
     {
         ArgumentNullException.ThrowIfNull(placement);
@@ -146,7 +161,6 @@ public static class ChainSteps
         context.Chain[placement.Id] = stand;
         CrewBuilder.Stand(placement, stand.CreateBody.Transform);
         Obstacles.Cut(context.World, placement);
-        Boards.ComingSoon(placement, stand.Machine);
         return stand;
     }
 

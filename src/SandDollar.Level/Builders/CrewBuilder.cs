@@ -32,10 +32,12 @@ public static class CrewBuilder
     private static readonly Rgba AssistantShirt = new(46, 180, 120);
 
     /// <summary>The player's stats, their rows on the screen and the assistant, hired from the same screen.</summary>
-    public static CrewParts Build(PlayerParts player, HudParts hud, FXPool flashes, FXPool sandSteps, BeachTuning tuning)
+    /// <remarks>The assistant's saved levels are kept under <paramref name="crewName"/> (each beach hires its own); it comes out at <paramref name="assistantSpawn"/>.</remarks>
+    public static CrewParts Build(PlayerParts player, HudParts hud, FXPool flashes, FXPool sandSteps, StartPlacement assistantSpawn, BeachTuning tuning, string crewName)
     {
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(assistantSpawn);
         ArgumentNullException.ThrowIfNull(tuning);
         var stats = tuning.Player;
         var speed = EconomyBuilder.Variable(player.Root, "Speed", stats.Speed.MaxLevel);
@@ -68,13 +70,13 @@ public static class CrewBuilder
 
         // The assistant: hired on the third row, which then gives way to its two upgrade rows.
         var assistant = tuning.Assistant;
-        var crew = new SceneObject(AssistantName);
+        var crew = new SceneObject(crewName);
         var hired = EconomyBuilder.Variable(crew, "Hired", 1);
         var assistantSpeed = EconomyBuilder.Variable(crew, "Speed", assistant.Upgrades.SpeedMaxLevel);
         var assistantCapacity = EconomyBuilder.Variable(crew, "Capacity", assistant.Upgrades.CapacityMaxLevel);
         var assistantTiers = EconomyBuilder.Tiers(crew, assistant.Upgrades);
-        var spawnPoint = new SceneObject("AssistantSpawn", crew.Transform);
-        spawnPoint.Transform.Position = BeachPlan.AssistantSpawn;
+        var spawnPoint = new SceneObject(assistantSpawn.Name, crew.Transform);
+        spawnPoint.Transform.Position = assistantSpawn.At;
         var spawner = crew.AddComponent(new AssistantSpawner
         {
             _unlockVariable = hired,

@@ -48,14 +48,26 @@ public static class EconomyBuilder
     public static MachineActivator PayZone(ChainParts chain, Vector3 at, int price, PayZoneTuning tuning)
     {
         ArgumentNullException.ThrowIfNull(chain);
+        return PayZone(chain.Machine, chain.OpenBody.Transform, at, price, tuning);
+    }
+
+    /// <summary>
+    /// The pay zone of <paramref name="machine"/> under <paramref name="parent"/> at
+    /// <paramref name="at"/>, its price tag headed by <paramref name="caption"/> when one is given
+    /// (what the price buys, where the pad alone does not say it).
+    /// </summary>
+    public static MachineActivator PayZone(Machine machine, Transform parent, Vector3 at, int price, PayZoneTuning tuning, string? caption = null)
+    {
+        ArgumentNullException.ThrowIfNull(machine);
+        ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(tuning);
-        var zoneObject = new SceneObject("PayZone", chain.OpenBody.Transform);
+        var zoneObject = new SceneObject("PayZone", parent);
         zoneObject.Transform.Position = at;
         var disc = BeachLooks.FloorDisc(zoneObject.Transform, "Disc", ZoneRadius * 2f, Rgba.White);
         var zone = zoneObject.AddComponent(new ActivatableZone { _zoneSprite = disc, _defaultColor = ZoneIdle, _activeColor = ZoneLit });
         zoneObject.AddComponent(new SphereCollider { IsTrigger = true, Radius = ZoneRadius, Center = new Vector3(0f, 0.5f, 0f) });
         var coins = ItemParts.SwallowingCollection(zoneObject, size: 12, "Drain", new Vector3(0f, 0.2f, 0f));
-        var activator = zoneObject.AddComponent(new MachineActivator { _machine = chain.Machine, _cost = price });
+        var activator = zoneObject.AddComponent(new MachineActivator { _machine = machine, _cost = price });
         zoneObject.AddComponent(new SpendMoneyArea
         {
             _machineActivator = activator,
@@ -71,6 +83,13 @@ public static class EconomyBuilder
         UiParts.Picture("Coin", tag.Transform, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(84f), Sprites.Coin, Rgba.White).RaycastTarget = false;
         var text = UiParts.Label("Price", tag.Transform, new Vector2(0.5f), new Vector2(36f, 0f), new Vector2(280f, 110f), string.Empty, 84f, BeachHud.Gold);
         tag.AddComponent(new MachineActivatorViewer { _machine = activator, _costTextField = text, _refreshTextDuration = 0.35f, _viewArrow = true });
+        if (caption is not null)
+        {
+            var head = UiParts.WorldCanvas("Caption", zoneObject.Transform, new Vector3(0f, 3.05f, 0f), new Vector2(520f, 100f));
+            UiParts.Picture("Back", head.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 100f), Sprites.RoundPanel, new Rgba(255, 255, 255, 220)).RaycastTarget = false;
+            UiParts.Label("Text", head.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 90f), caption, 64f, new Rgba(40, 60, 90));
+        }
+
         return activator;
     }
 

@@ -21,10 +21,8 @@ public static class FootstepSand
     public const int Puffs = 10;
     public const float PuffSeconds = 0.6f;
 
-    /// <summary>The boardwalk's middle: it runs along x at the back of the beach, as the plan lays it.</summary>
-    public static Vector3 BoardwalkCenter => BeachPlan.Boardwalk.From + new Vector3(BeachPlan.Boardwalk.Length / 2f, 0f, 0f);
-
-    public static FXPool Build(StepFxController playerSteps)
+    /// <param name="boardwalk">The boardwalk of the plan, on which no sand flies; none for a pool alone.</param>
+    public static FXPool Build(StepFxController playerSteps, BoardwalkPlacement? boardwalk)
     {
         var poolObject = new SceneObject(PoolName);
         var effects = new List<ParticleEffect>();
@@ -37,7 +35,11 @@ public static class FootstepSand
 
         var pool = poolObject.AddComponent(new FXPool { _particles = effects, _lifeTime = PuffSeconds });
         playerSteps.SetPool(pool);
-        BuildBoardwalk(PhysicsWorld.Of(poolObject.World), BeachPlan.Boardwalk);
+        if (boardwalk is not null)
+        {
+            BuildBoardwalk(PhysicsWorld.Of(poolObject.World), boardwalk);
+        }
+
         return pool;
     }
 

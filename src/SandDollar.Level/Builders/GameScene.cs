@@ -12,6 +12,7 @@ namespace SandDollar.Level.Builders;
 
 /// <summary>What the level's tests and tools reach into: every piece of the beach by what it is.</summary>
 public sealed record BeachParts(
+    LevelPlan Plan,
     PlayerParts Player,
     EquipmentParts Equipment,
     IReadOnlyDictionary<PlaceId, ChainParts> Chain,
@@ -46,6 +47,9 @@ public sealed record BeachParts(
 
     public GuideParts? GuideOrNull { get; init; }
 
+    /// <summary>The jetty with the boat to another beach, on a beach with one.</summary>
+    public JettyParts? Jetty { get; init; }
+
     private static InvalidOperationException Missing(string what) => new($"This beach has no {what}.");
 }
 
@@ -68,18 +72,25 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(context);
         var tuning = context.Tuning;
         var plan = context.Plan;
+        plan.Check();
         BeachLayout.Build();
-        var props = Props.Build();
+        var props = Props.Build(context.World, plan.Props);
         var camera = CameraRig.Build();
         WalkableBeach.Build(context.World);
 
-        var player = PlayerCharacter.Build(tuning.Player);
+        var beaches = Beaches.Of(context.World);
+        // Come by boat: ashore at the jetty rather than at the start.
+        var player = PlayerCharacter.Build(tuning.Player, beaches.TakeArrival() && plan.Jetty is { } landing ? plan.PlayerStart with { At = landing.LandAt } : plan.PlayerStart);
         PlayerLabels.Build(player);
         var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);
-        var sand = FootstepSand.Build(player.Steps);
+        var sand = FootstepSand.Build(player.Steps, plan.Boardwalk);
         SeaWater.Build();
-        HutDoor.Build(props.Hut, props.HutDoor);
-        var trashCan = TrashCanBuilder.Build(BeachPlan.TrashCan, tuning.Trash.TakeCooldown);
+        foreach (var hut in props.Huts)
+        {
+            HutDoor.Build(hut.Hut, hut.Door);
+        }
+
+        var trashCan = TrashCanBuilder.Build(plan.TrashCan, tuning.Trash.TakeCooldown);
         context.Camera = camera;
         context.Equipment = equipment;
         context.Flashes = EconomyBuilder.Flashes();
@@ -107,7 +118,13 @@ public static class GameScene
         }
 
         ChainBuilder.Link(plan.Links, context.Chain);
+
+        // The jetty, where the boat sails to a beach of the level (a level of one beach has nowhere to sail).
+        var jetty = plan.Jetty is { } pier && pier.SailsTo <= beaches.All.Count
+            ? JettyBuilder.Build(pier, context, reached: beaches.Reached(context.Wallet) >= pier.SailsTo)
+            : null;
         var startMoney = EconomyBuilder.StartPile(plan.LyingCoins, context.Chain[plan.StartOpens].Machine, tuning.StartMoney);
+        startMoney._collectedSaveKey = plan.KeyOf(StartMoney.IsStartMoneyCollectedSaveKey);
 
         // A short view of every pad that opens after the start, and of every gift when it is built.
         foreach (var parts in context.Chain.Values)
@@ -123,17 +140,18 @@ public static class GameScene
         }
 
         var firstGift = plan.FirstVisitorGives is { } given ? context.Chain[given].Machine : null;
-        var visitors = VisitorsBuilder.Build(BeachPlan.Boardwalk, context.Swims[0], firstGift, context.Save, sand, tuning.Visitors);
-        var crew = CrewBuilder.Build(player, hud, context.Flashes, sand, tuning);
+        var visitors = VisitorsBuilder.Build(plan.Boardwalk, context.Swims[0], firstGift, context.Save, sand, tuning.Visitors);
+        var crew = CrewBuilder.Build(player, hud, context.Flashes, sand, plan.AssistantSpawn, tuning, plan.KeyOf(CrewBuilder.AssistantName));
         var advert = plan.AdvertBoard is { } board
             ? Boards.Advert(board, context.Chain[board.StandsAfter ?? plan.StartOpens].Machine, visitors.Driver, tuning.Advert)
             : null;
         var tips = plan.TipsBoard is { } tipsBoard ? Boards.TipsBoard(tipsBoard, tuning.Tips.PopupDelay) : null;
-        var beach = new BeachParts(player, equipment, context.Chain, context.Machines, context.Swims, context.Chairs, context.BuoyPlaces, startMoney, visitors, crew, hud, trashCan, context.Storages)
+        var beach = new BeachParts(plan, player, equipment, context.Chain, context.Machines, context.Swims, context.Chairs, context.BuoyPlaces, startMoney, visitors, crew, hud, trashCan, context.Storages)
         {
             SharksOrNull = context.Sharks,
             AdvertOrNull = advert,
             TipsOrNull = tips,
+            Jetty = jetty,
         };
         if (plan.Guided)
         {
@@ -141,7 +159,7 @@ public static class GameScene
         }
 
         // The coins left lying on the sand come back on the next run.
-        new SceneObject("LooseCoins").AddComponent<LooseCoinsKeeper>();
+        new SceneObject("LooseCoins").AddComponent(new LooseCoinsKeeper { _saveKey = plan.KeyOf(LooseCoinsKeeper.SaveKey) });
         new SceneObject(BeachIndex.ObjectName).AddComponent(new BeachIndex { Parts = beach });
         return beach;
     }

@@ -32,10 +32,13 @@ public static class PlayerCharacter
     private static readonly Rgba Shirt = new(255, 120, 60);
 
     /// <param name="stats">The player's speed and stack size by level; the character starts at level 0.</param>
-    public static PlayerParts Build(PlayerTuning stats)
+    /// <param name="start">Where the character stands when the level starts.</param>
+    public static PlayerParts Build(PlayerTuning stats, StartPlacement start)
     {
+        ArgumentNullException.ThrowIfNull(stats);
+        ArgumentNullException.ThrowIfNull(start);
         var root = new SceneObject(Name);
-        root.Transform.Position = BeachPlan.PlayerStart;
+        root.Transform.Position = start.At;
         root.AddComponent(new NavAgent
         {
             Speed = stats.Speed.Values[0],

@@ -6,42 +6,57 @@ using SandDollar.Level.Plan;
 
 namespace SandDollar.Level.Builders;
 
+/// <summary>A hut among the props, with the door piece that the door's builder hangs on a hinge.</summary>
+public sealed record HutParts(SceneObject Hut, SceneObject Door);
+
 /// <summary>What the other builders of the scene attach to the scenery.</summary>
-public sealed record PropParts(SceneObject Root, SceneObject Hut, SceneObject HutDoor);
+public sealed record PropParts(SceneObject Root, IReadOnlyList<HutParts> Huts);
 
 /// <summary>
-/// The scenery on the sand, where the beach plan puts it: palm trees, the beach hut, deck chairs
-/// under umbrellas, rocks at the water. The walkable surface cuts the solid ones out.
+/// The scenery on the sand, where the plan puts it: palm trees, beach huts, deck chairs under
+/// umbrellas, rocks at the water, one builder for each kind of record. Each solid one cuts its own
+/// footprint out of the walkable surface.
 /// </summary>
 public static class Props
 {
     public const string Name = "Props";
 
-    public static PropParts Build()
+    public static PropParts Build(World world, IReadOnlyList<IPropPlacement> placements)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(placements);
         var props = LookParts.Group(Name, parent: null, Vector3.Zero);
-        foreach (var palm in BeachPlan.Palms)
+        var huts = new List<HutParts>();
+        foreach (var placement in placements)
         {
-            Palm(props.Transform, palm);
+            switch (placement)
+            {
+                case PalmPlacement palm:
+                    Palm(props.Transform, palm);
+                    break;
+                case HutPlacement hut:
+                    huts.Add(BeachHut(props.Transform, hut));
+                    break;
+                case DeckChairPlacement chair:
+                    DeckChair(props.Transform, chair);
+                    break;
+                case UmbrellaPlacement umbrella:
+                    Umbrella(props.Transform, umbrella);
+                    break;
+                case RockPlacement rock:
+                    Rock(props.Transform, rock);
+                    break;
+                default:
+                    throw new ArgumentException($"No builder builds a prop of the kind {placement.GetType().Name} ('{placement.Name}').", nameof(placements));
+            }
+
+            if (placement is ISolidPlacement solid)
+            {
+                Obstacles.Cut(world, solid);
+            }
         }
 
-        var (hut, door) = BeachHut(props.Transform, BeachPlan.Hut);
-        foreach (var chair in BeachPlan.DeckChairs)
-        {
-            DeckChair(props.Transform, chair);
-        }
-
-        foreach (var umbrella in BeachPlan.Umbrellas)
-        {
-            Umbrella(props.Transform, umbrella);
-        }
-
-        foreach (var rock in BeachPlan.Rocks)
-        {
-            Rock(props.Transform, rock);
-        }
-
-        return new PropParts(props, hut, door);
+        return new PropParts(props, huts);
     }
 
     private static void Palm(Transform parent, PalmPlacement placement)
@@ -72,7 +87,7 @@ public static class Props
         LookParts.Piece("Coconut2", palm.Transform, Shape.Sphere, top + new Vector3(-0.2f, -0.38f, 0.25f), new Vector3(0.35f, 0.35f, 0.35f), Palette.Coconut);
     }
 
-    private static (SceneObject Hut, SceneObject Door) BeachHut(Transform parent, HutPlacement placement)
+    private static HutParts BeachHut(Transform parent, HutPlacement placement)
     {
         var hut = LookParts.Group(placement.Name, parent, placement.At, placement.Yaw);
         const float Width = 5f;
@@ -88,7 +103,7 @@ public static class Props
         // The door faces the camera (−z).
         var door = LookParts.Piece("Door", hut.Transform, Shape.Box, new Vector3(0.8f, 1.05f, -Depth / 2f - 0.03f), new Vector3(1.1f, 2.1f, 0.08f), Palette.HutDoor);
         LookParts.Piece("Window", hut.Transform, Shape.Box, new Vector3(-1.3f, 1.7f, -Depth / 2f - 0.03f), new Vector3(1f, 0.8f, 0.08f), Palette.Turquoise);
-        return (hut, door);
+        return new HutParts(hut, door);
     }
 
     private static void DeckChair(Transform parent, DeckChairPlacement placement)

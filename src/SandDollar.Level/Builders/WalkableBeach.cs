@@ -1,13 +1,12 @@
 using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
 using SandDollar.Level.Behaviours;
-using SandDollar.Level.Plan;
 
 namespace SandDollar.Level.Builders;
 
 /// <summary>
-/// The walkable surface: the sand, the shallows and a band of open sea to swim in, with the hut, the
-/// palm trunks and the rocks cut out.
+/// The walkable surface: the sand, the shallows and a band of open sea to swim in; whatever stands
+/// on it cuts its own footprint out.
 /// </summary>
 public static class WalkableBeach
 {
@@ -22,17 +21,5 @@ public static class WalkableBeach
         navigation.AddArea(NavArea.Sand, NavShape.Rectangle(-halfWidth, -BeachLayout.SandDepth / 2f, halfWidth, shore));
         navigation.AddArea(NavArea.Shallow, NavShape.Rectangle(-halfWidth, shore, halfWidth, shore + BeachLayout.ShallowDepth));
         navigation.AddArea(NavArea.Sea, NavShape.Rectangle(-halfWidth, shore + BeachLayout.ShallowDepth, halfWidth, shore + BeachLayout.ShallowDepth + SwimDepth));
-
-        // The solid scenery, each placement by its own footprint.
-        Obstacles.Cut(world, BeachPlan.Hut);
-        foreach (var palm in BeachPlan.Palms)
-        {
-            Obstacles.Cut(world, palm);
-        }
-
-        foreach (var rock in BeachPlan.Rocks)
-        {
-            Obstacles.Cut(world, rock);
-        }
     }
 }

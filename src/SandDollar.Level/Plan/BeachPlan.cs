@@ -5,13 +5,14 @@ using SandDollar.Level.Looks;
 namespace SandDollar.Level.Plan;
 
 /// <summary>
-/// Where everything on the beach stands. The builders read these records and nothing else for
-/// positions: the props and the walkable surface (which cuts each solid placement's footprint out of
-/// it), the machine builder, the corner and the player. Moving a thing is an edit here.
+/// Where everything on the first beach stands and what brings what. The builders read these records,
+/// gathered in <see cref="Level"/>, and nothing else: the props (each solid one cutting its footprint
+/// out of the walkable surface), the machines and places of the chain, the boards, the ways in and
+/// out and where the characters start. Moving a thing is an edit here.
 /// </summary>
 public static class BeachPlan
 {
-    public static readonly Vector3 PlayerStart = new(-8f, 0f, -4f);
+    public static readonly StartPlacement PlayerStart = new("Player", new Vector3(-8f, 0f, -4f));
 
     /// <summary>The footprint is the walls and a little more, so that nobody brushes them.</summary>
     public static readonly HutPlacement Hut = new("BeachHut", new Vector3(-22f, 0f, -7f), Yaw: 15f, Footprint.Box(5.4f, 4.4f));
@@ -44,23 +45,31 @@ public static class BeachPlan
     /// <summary>The first thing bought, with the start money.</summary>
     public static readonly ChainMachinePlacement RingMachine = new(
         new MachinePlacement { Name = "RingMachine", Kind = ResourceType.LIFEBUOY, At = new Vector3(-11f, 0f, 5f) },
-        PayAt: new Vector3(-11f, 0f, 2.3f));
+        PayAt: new Vector3(-11f, 0f, 2.3f))
+    {
+        Label = "Ring machine",
+    };
 
     /// <summary>The first visitor's swimming place, there from the start, just in front of the ring machine.</summary>
     public static readonly SwimGroupPlacement FirstSwim = new(new PlaceId("FirstSwim"), PlaceRole.Start, [new Vector3(-11f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-11f, 0f, 14.5f));
 
     /// <summary>Given when the first visitor has been served: two more places that ask for rings.</summary>
-    public static readonly SwimGroupPlacement ShoreSwim = new(new PlaceId("ShoreSwim"), PlaceRole.Gift, [new Vector3(-17.5f, 0f, 14.5f), new Vector3(-4.5f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-4.5f, 0f, 14.5f));
+    public static readonly SwimGroupPlacement ShoreSwim = new(new PlaceId("ShoreSwim"), PlaceRole.Gift, [new Vector3(-17.5f, 0f, 14.5f), new Vector3(-4.5f, 0f, 14.5f)], [ResourceType.LIFEBUOY], PayAt: new Vector3(-4.5f, 0f, 14.5f))
+    {
+        Label = "Swimming places",
+    };
 
     public static readonly ChainMachinePlacement TowelMachine = new(
         new MachinePlacement { Name = "TowelMachine", Kind = ResourceType.TOWEL, At = new Vector3(2f, 0f, 0.5f) },
         PayAt: new Vector3(2f, 0f, -2.2f))
     {
+        Label = "Towel machine",
         After = ChainEntry.OpenedWhenBuilt(ShoreSwim.Id),
     };
 
     public static readonly ChairGroupPlacement Chairs1 = new(new PlaceId("Chairs1"), new Vector3(5f, 0f, 8.5f), Palette.Sunflower, [Palette.Coral, Palette.Turquoise], PayAt: new Vector3(5f, 0f, 5.6f))
     {
+        Label = "Deck chairs",
         After = ChainEntry.OpenedWhenBuilt(TowelMachine.Id),
     };
 
@@ -68,6 +77,7 @@ public static class BeachPlan
         new MachinePlacement { Name = "SurfMachine", Kind = ResourceType.SURF, At = new Vector3(13f, 0f, 0.5f) },
         PayAt: new Vector3(13f, 0f, -2.2f))
     {
+        Label = "Surf machine",
         After = ChainEntry.OpenedWhenBuilt(Chairs1.Id),
     };
 
@@ -78,11 +88,13 @@ public static class BeachPlan
         [ResourceType.LIFEBUOY, ResourceType.SURF],
         PayAt: new Vector3(14.5f, 0f, 11.5f))
     {
+        Label = "Reef swimming places",
         After = ChainEntry.OpenedWhenBuilt(SurfMachine.Id),
     };
 
     public static readonly ChairGroupPlacement Chairs2 = new(new PlaceId("Chairs2"), new Vector3(17f, 0f, 7f), Palette.Coral, [Palette.Turquoise, Palette.Sunflower, Palette.BoardPink], PayAt: new Vector3(17f, 0f, 4.1f))
     {
+        Label = "More deck chairs",
         After = ChainEntry.OpenedWhenBuilt(ReefSwim.Id),
     };
 
@@ -90,20 +102,26 @@ public static class BeachPlan
         new MachinePlacement { Name = "BuoyMachine", Kind = ResourceType.BUOY, At = new Vector3(25f, 0f, -3f) },
         PayAt: new Vector3(25f, 0f, -5.7f))
     {
+        Label = "Buoy machine",
         After = ChainEntry.OpenedWhenBuilt(Chairs2.Id),
     };
 
     /// <summary>Comes with the buoy machine: three places out at sea, one buoy each.</summary>
     public static readonly BuoyFieldPlacement BuoyField = new(new PlaceId("BuoyField"), [new Vector3(4f, 0f, 27f), new Vector3(16f, 0f, 28f), new Vector3(28f, 0f, 27f)])
     {
+        Label = "Buoys at sea",
         After = ChainEntry.BuiltWhenBuilt(BuoyMachine.Id),
     };
 
     /// <summary>Comes with the first buoy: the stand where the characters are upgraded and the assistant hired.</summary>
-    public static readonly StandPlacement UpgradeStand = new(new PlaceId("UpgradeStand"), new Vector3(-14f, 0f, -8f), TriggerAt: new Vector3(-14f, 0f, -5.4f), Footprint.Box(2.2f, 1.4f));
+    public static readonly StandPlacement UpgradeStand = new(new PlaceId("UpgradeStand"), new Vector3(-14f, 0f, -8f), TriggerAt: new Vector3(-14f, 0f, -5.4f), Footprint.Box(2.2f, 1.4f))
+    {
+        Label = "Upgrade stand",
+    };
 
     public static readonly ChairGroupPlacement Chairs3 = new(new PlaceId("Chairs3"), new Vector3(-27f, 0f, 4.5f), Palette.Turquoise, [Palette.Sunflower, Palette.Coral, Palette.TowelBlue], PayAt: new Vector3(-27f, 0f, 1.6f))
     {
+        Label = "Deck chairs by the hut",
         After = ChainEntry.OpenedWhenBuilt(UpgradeStand.Id),
     };
 
@@ -114,6 +132,7 @@ public static class BeachPlan
         [ResourceType.LIFEBUOY, ResourceType.SURF],
         PayAt: new Vector3(-38f, 0f, 11.5f))
     {
+        Label = "Lagoon swimming places",
         After = ChainEntry.OpenedWhenBuilt(Chairs3.Id),
     };
 
@@ -162,8 +181,17 @@ public static class BeachPlan
     /// <summary>The tips board beside the hut; the card of tips opens while the player stands on the spot in front of it.</summary>
     public static readonly BoardPlacement TipsBoard = new("TipsBoard", new Vector3(-17.5f, 0f, -0.6f), ZoneAt: new Vector3(-17.5f, 0f, -2.2f), Footprint.Box(1.6f, 0.5f));
 
+    /// <summary>
+    /// The jetty at the east end of the beach, where the boat to the second beach lies: it comes out
+    /// once the whole beach stands.
+    /// </summary>
+    public static readonly JettyPlacement Jetty = new(new PlaceId("Jetty"), new Vector3(40f, 0f, 14f), Length: 13f, SailsTo: 2, PlaceRole.Priced);
+
     /// <summary>Where the hired assistant comes out: the hut's door.</summary>
-    public static readonly Vector3 AssistantSpawn = new(-20f, 0f, -4f);
+    public static readonly StartPlacement AssistantSpawn = new("AssistantSpawn", new Vector3(-20f, 0f, -4f));
+
+    /// <summary>The sign that keeps the upgrade stand's spot until the stand is built.</summary>
+    public static readonly SignPlacement ComingSoon = new("ComingSoon", UpgradeStand.At, "SOON", Width: 1.6f, Palette.Sunflower, Until: UpgradeStand.Id);
 
     /// <summary>
     /// Every placement of the chain in the order the chain reaches it: the start money opens the ring
@@ -183,8 +211,16 @@ public static class BeachPlan
         FirstVisitorGives = ShoreSwim.Id,
         FirstBuoyGives = UpgradeStand.Id,
         LyingCoins = LyingCoins,
+        Props = [.. Palms, Hut, .. Rocks, .. DeckChairs, .. Umbrellas],
+        PlayerStart = PlayerStart,
+        AssistantSpawn = AssistantSpawn,
+        Boardwalk = Boardwalk,
+        TrashCan = TrashCan,
+        SharkWater = SharkWater,
+        Signs = [ComingSoon],
         AdvertBoard = AdvertBoard,
         TipsBoard = TipsBoard,
+        Jetty = Jetty,
         Guided = true,
     };
 

@@ -16,6 +16,23 @@ public sealed record Footprint(float SizeX, float SizeZ, float Radius)
     public static Footprint Circle(float radius) => new(0f, 0f, radius);
 }
 
+/// <summary>
+/// One record of a beach's plan: what the builders build a piece of the beach from, under
+/// <see cref="Name"/>, with the <see cref="Role"/> it has for the player.
+/// </summary>
+public interface IPlacement
+{
+    string Name { get; }
+
+    PlaceRole Role { get; }
+}
+
+/// <summary>A piece of scenery on the sand, built among the props: nobody uses it, some of it blocks the way.</summary>
+public interface IPropPlacement : IPlacement
+{
+    Vector3 At { get; }
+}
+
 /// <summary>A placement that nobody walks through: it stands at <see cref="At"/>, turned by <see cref="Yaw"/>.</summary>
 public interface ISolidPlacement
 {
@@ -29,22 +46,36 @@ public interface ISolidPlacement
 }
 
 /// <summary>The beach hut; its door faces −z before the yaw turns it.</summary>
-public sealed record HutPlacement(string Name, Vector3 At, float Yaw, Footprint Footprint) : ISolidPlacement;
+public sealed record HutPlacement(string Name, Vector3 At, float Yaw, Footprint Footprint) : IPropPlacement, ISolidPlacement
+{
+    public PlaceRole Role => PlaceRole.Prop;
+}
 
 /// <summary>A palm tree; its trunk leans by <see cref="Lean"/> degrees toward its own +z.</summary>
-public sealed record PalmPlacement(string Name, Vector3 At, float Yaw, float Lean, Footprint Footprint) : ISolidPlacement;
+public sealed record PalmPlacement(string Name, Vector3 At, float Yaw, float Lean, Footprint Footprint) : IPropPlacement, ISolidPlacement
+{
+    public PlaceRole Role => PlaceRole.Prop;
+}
 
 /// <summary>A rock of a given size at the water; its turn follows from where it lies.</summary>
-public sealed record RockPlacement(string Name, Vector3 At, Vector3 Size, Rgba Color, Footprint Footprint) : ISolidPlacement
+public sealed record RockPlacement(string Name, Vector3 At, Vector3 Size, Rgba Color, Footprint Footprint) : IPropPlacement, ISolidPlacement
 {
     public float Yaw => 0f;
+
+    public PlaceRole Role => PlaceRole.Prop;
 }
 
 /// <summary>A deck chair facing the sea, its canvas in one colour.</summary>
-public sealed record DeckChairPlacement(string Name, Vector3 At, Rgba Canvas);
+public sealed record DeckChairPlacement(string Name, Vector3 At, Rgba Canvas) : IPropPlacement
+{
+    public PlaceRole Role => PlaceRole.Prop;
+}
 
 /// <summary>A beach umbrella with a coloured canopy.</summary>
-public sealed record UmbrellaPlacement(string Name, Vector3 At, Rgba Canopy);
+public sealed record UmbrellaPlacement(string Name, Vector3 At, Rgba Canopy) : IPropPlacement
+{
+    public PlaceRole Role => PlaceRole.Prop;
+}
 
 /// <summary>A machine that makes goods of one <see cref="Kind"/> into the tray beside it; how fast and how many is tuning.</summary>
 public sealed record MachinePlacement
@@ -60,7 +91,16 @@ public sealed record MachinePlacement
 }
 
 /// <summary>The trash can that takes every carried item except coins; how fast it takes them is tuning.</summary>
-public sealed record TrashCanPlacement(string Name, Vector3 At, int Capacity);
+public sealed record TrashCanPlacement(string Name, Vector3 At, int Capacity) : IPlacement
+{
+    public PlaceRole Role => PlaceRole.Start;
+}
+
+/// <summary>Where a character of the beach starts or comes out: the player's start, the door the hired helper comes out of.</summary>
+public sealed record StartPlacement(string Name, Vector3 At) : IPlacement
+{
+    public PlaceRole Role => PlaceRole.Start;
+}
 
 /// <summary>A spot where a coin of the start money lies when the level starts; what it is worth is tuning.</summary>
 public sealed record CoinPlacement(Vector3 At);
@@ -86,8 +126,17 @@ public enum PlaceRole
     /// <summary>Built by the chain for free, shown off with a camera view when it appears.</summary>
     Gift,
 
-    /// <summary>There from the start, outside the chain.</summary>
+    /// <summary>There from the start, outside the chain: a first swimming place, the trash can, where the characters start.</summary>
     Start,
+
+    /// <summary>A board on the sand that the player reads or taps, or a sign that keeps a spot.</summary>
+    Board,
+
+    /// <summary>Scenery: looked at, walked round, never used.</summary>
+    Prop,
+
+    /// <summary>Where the beach's comers and goers move: the visitors' boardwalk, the sharks' water.</summary>
+    Way,
 }
 
 /// <summary>
@@ -95,11 +144,9 @@ public enum PlaceRole
 /// <see cref="Id"/>, with its pay zone at <see cref="PayAt"/> and the point a camera looks at when
 /// it is shown off.
 /// </summary>
-public interface IChainPlacement
+public interface IChainPlacement : IPlacement
 {
     PlaceId Id { get; }
-
-    PlaceRole Role { get; }
 
     /// <summary>
     /// What brings it: another placement's step after which it is opened or built. Null for what the
@@ -108,10 +155,15 @@ public interface IChainPlacement
     /// </summary>
     ChainEntry? After { get; }
 
+    /// <summary>
+    /// What the player reads it as, in the progress line ("Next: Towel machine $60") and the guide's
+    /// step to build it ("Build the towel machine"); a guided plan gives one to every placement but
+    /// what is there from the start.
+    /// </summary>
+    string? Label { get; }
+
     /// <summary>The camera view it gets: a short preview of its pad when it opens for sale, or a view of it when it is given.</summary>
     ChainView View => Role == PlaceRole.Gift ? ChainView.WhenBuilt : ChainView.WhenOpened;
-
-    string Name => Id.Name;
 
     Vector3 PayAt { get; }
 
@@ -122,6 +174,8 @@ public interface IChainPlacement
 public sealed record ChainMachinePlacement(MachinePlacement Machine, Vector3 PayAt) : IChainPlacement
 {
     public ChainEntry? After { get; init; }
+
+    public string? Label { get; init; }
 
     public PlaceId Id => new(Machine.Name);
 
@@ -136,6 +190,8 @@ public sealed record ChainMachinePlacement(MachinePlacement Machine, Vector3 Pay
 public sealed record ChairGroupPlacement(PlaceId Id, Vector3 At, Rgba Canopy, Rgba[] Canvases, Vector3 PayAt) : IChainPlacement
 {
     public ChainEntry? After { get; init; }
+
+    public string? Label { get; init; }
 
     public PlaceRole Role => PlaceRole.Priced;
 
@@ -163,6 +219,8 @@ public sealed record SwimGroupPlacement(PlaceId Id, PlaceRole Role, Vector3[] Pl
 {
     public ChainEntry? After { get; init; }
 
+    public string? Label { get; init; }
+
     public string Name => Id.Name;
 
     /// <summary>How far out from its shore spot the swim starts; the swim runs along the shore, half this wide each way.</summary>
@@ -180,6 +238,8 @@ public sealed record BuoyFieldPlacement(PlaceId Id, Vector3[] Places) : IChainPl
 {
     public ChainEntry? After { get; init; }
 
+    public string? Label { get; init; }
+
     public PlaceRole Role => PlaceRole.Gift;
 
     public string Name => Id.Name;
@@ -194,6 +254,8 @@ public sealed record StandPlacement(PlaceId Id, Vector3 At, Vector3 TriggerAt, F
 {
     public ChainEntry? After { get; init; }
 
+    public string? Label { get; init; }
+
     public PlaceRole Role => PlaceRole.Gift;
 
     public string Name => Id.Name;
@@ -206,12 +268,24 @@ public sealed record StandPlacement(PlaceId Id, Vector3 At, Vector3 TriggerAt, F
 }
 
 /// <summary>A board standing on the sand, facing the camera, with the spot where it is used at <see cref="ZoneAt"/>.</summary>
-public sealed record BoardPlacement(string Name, Vector3 At, Vector3 ZoneAt, Footprint Footprint) : ISolidPlacement
+public sealed record BoardPlacement(string Name, Vector3 At, Vector3 ZoneAt, Footprint Footprint) : IPlacement, ISolidPlacement
 {
     /// <summary>The placement of the chain once built which the board stands up; null for a board there from the start.</summary>
     public PlaceId? StandsAfter { get; init; }
 
     public float Yaw => 0f;
+
+    public PlaceRole Role => PlaceRole.Board;
+}
+
+/// <summary>
+/// A sign on the spot of a placement of the chain that is still to come, saying <see cref="Text"/> on a
+/// face <see cref="Width"/> wide with a <see cref="Trim"/> round it, taken away when
+/// <see cref="Until"/> is built. What it stands on keeps nobody out: the spot's own footprint does.
+/// </summary>
+public sealed record SignPlacement(string Name, Vector3 At, string Text, float Width, Rgba Trim, PlaceId Until) : IPlacement
+{
+    public PlaceRole Role => PlaceRole.Board;
 }
 
 /// <summary>
@@ -219,10 +293,23 @@ public sealed record BoardPlacement(string Name, Vector3 At, Vector3 ZoneAt, Foo
 /// <see cref="Destinations"/>[k]; a volume of <see cref="DiveRadius"/> round every spawn place keeps
 /// the sharks under water there.
 /// </summary>
-public sealed record SharkWaterPlacement(Vector3[] Spawns, Vector3[] Destinations, float DiveRadius, Vector3 TutorSharkAt);
+public sealed record SharkWaterPlacement(Vector3[] Spawns, Vector3[] Destinations, float DiveRadius, Vector3 TutorSharkAt) : IPlacement
+{
+    public string Name => "SharkWater";
+
+    public PlaceRole Role => PlaceRole.Way;
+}
 
 /// <summary>The boardwalk along the back of the beach: visitors come in at <see cref="SpawnAt"/> and leave at <see cref="ExitAt"/>.</summary>
-public sealed record BoardwalkPlacement(Vector3 From, float Length, float Width, Vector3 SpawnAt, Vector3 ExitAt);
+public sealed record BoardwalkPlacement(Vector3 From, float Length, float Width, Vector3 SpawnAt, Vector3 ExitAt) : IPlacement
+{
+    public string Name => "Boardwalk";
+
+    public PlaceRole Role => PlaceRole.Way;
+
+    /// <summary>The boardwalk's middle: it runs along x from <see cref="From"/>.</summary>
+    public Vector3 Center => From + new Vector3(Length / 2f, 0f, 0f);
+}
 
 /// <summary>
 /// One link of the tutorial chain: when <see cref="Previous"/> raises <see cref="Trigger"/> (opened

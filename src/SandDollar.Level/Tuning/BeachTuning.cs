@@ -42,6 +42,9 @@ public sealed record BeachTuning
 
     public required TipsTuning Tips { get; init; }
 
+    /// <summary>The boat at the jetty, on a beach with one.</summary>
+    public BoatTuning? Boat { get; init; }
+
     /// <summary>The price of a priced placement of the chain: its machine's or its place group's section.</summary>
     public int PriceOf(PlaceId id) =>
         Machines.TryGetValue(id, out var machine) ? machine.Price
@@ -94,3 +97,6 @@ public sealed record TrashTuning(float TakeCooldown);
 public sealed record AdvertTuning(int MaxLevel, IReadOnlyList<float> SpawnDelays, IReadOnlyList<int> Costs);
 
 public sealed record TipsTuning(float PopupDelay);
+
+/// <summary>The boat at the jetty: what the first trip costs (nothing on a free jetty) and how long the player stands at it to board.</summary>
+public sealed record BoatTuning(int Price, float BoardDelay);

@@ -79,7 +79,15 @@ public static class BeachTuningFile
     public static BeachTuning Parse(string text, string file) => Parse(text, file, BeachPlan.Level);
 
     /// <summary>Reads tuning text for <paramref name="plan"/>; <paramref name="file"/> is the name used in messages.</summary>
-    public static BeachTuning Parse(string text, string file, LevelPlan plan)
+    public static BeachTuning Parse(string text, string file, LevelPlan plan) => Parse(text, file, plan, carriedPlayer: null);
+
+    /// <summary>
+    /// Reads tuning text for a later beach of the level, which the player reaches with the upgrades
+    /// bought on the first: the player's own tables are <paramref name="carriedPlayer"/> (the first
+    /// beach's), and a file that gives a <c>[player]</c> section of its own is refused, since its
+    /// levels would mean something else on each beach. With none carried, the file gives them.
+    /// </summary>
+    public static BeachTuning Parse(string text, string file, LevelPlan plan, PlayerTuning? carriedPlayer)
     {
         ArgumentNullException.ThrowIfNull(plan);
         TomlTable model;
@@ -94,13 +102,18 @@ public static class BeachTuningFile
         }
 
         var root = new TuningTable(model, file, string.Empty);
+        if (carriedPlayer is not null && root.Has("player"))
+        {
+            throw root.Error("player", "is the first beach's: the player's speed and carrying levels go along from beach to beach, so a later beach gives none of its own");
+        }
+
         var tuning = new BeachTuning
         {
             Money = Read(root, "money", t => new MoneyTuning(t.Int("coin_value", min: 1), t.Float("pickup_cooldown"))),
             StartMoney = Read(root, "start_money", t => new StartMoneyTuning(t.Int("coins", min: 1), t.Price("coin_cost"), t.Price("last_coin_cost"), t.Float("destroy_delay"))),
             PayZone = Read(root, "pay_zone", t => new PayZoneTuning(t.Float("start_delay"), t.Float("cooldown"))),
             Views = Read(root, "views", t => new ViewsTuning(t.Float("preview_delay"), t.Float("preview_duration"), t.Float("build_view_duration"))),
-            Player = Read(root, "player", t => new PlayerTuning(
+            Player = carriedPlayer ?? Read(root, "player", t => new PlayerTuning(
                 t.Float("take_cooldown"),
                 Read(t, "speed", s => LevelTable(s, s.Floats("values", min: 0f, above: true))),
                 Read(t, "capacity", c => LevelTable(c, c.Ints("values", min: 1))))),
@@ -115,6 +128,7 @@ public static class BeachTuningFile
             Trash = Read(root, "trash", t => new TrashTuning(t.Float("take_cooldown"))),
             Advert = Read(root, "advert", Advert),
             Tips = Read(root, "tips", t => new TipsTuning(t.Float("popup_delay"))),
+            Boat = plan.Jetty is { } jetty ? Read(root, "boat", t => new BoatTuning(jetty.Role == PlaceRole.Priced ? t.Price("price") : 0, t.Float("board_delay"))) : null,
         };
         root.Close();
         CheckStart(root, plan, tuning);

@@ -117,6 +117,9 @@ internal sealed class TuningTable
         }
     }
 
+    /// <summary>Whether the file gives <paramref name="key"/> in this table.</summary>
+    public bool Has(string key) => _table.ContainsKey(key);
+
     /// <summary>Refuses a key that was never read: a misspelt or unknown setting would otherwise be ignored without a word.</summary>
     public void Close()
     {

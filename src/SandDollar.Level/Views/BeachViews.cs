@@ -85,5 +85,36 @@ public static class BeachViews
     /// <summary>The price a station tapped on the sand shows on its face; null while it shows none ("MAX").</summary>
     public static int? ShownPrice(this MachineUpgrader station) => Shown(station._costTextField);
 
+    /// <summary>The price of each level up of a row of the upgrade screen, by the level it starts from.</summary>
+    public static IReadOnlyList<int> Prices(this VariableUpgradePanel panel) => panel._costValues;
+
+    /// <summary>The level a hire button raises and what the hire costs.</summary>
+    public static (SaveableVariable Level, int Price) Hire(this AssisntantBuyer buyer) => (buyer._unlockVariable, buyer._unlockCost);
+
+    /// <summary>The two levels a machine's upgrade zone sells, and the tier table that prices them.</summary>
+    public static (SaveableVariable Speed, SaveableVariable Capacity, UpgradeTiers Tiers) Levels(this UpgradeZone zone) =>
+        (zone._speedVariable, zone._capacityVariable, zone._upgradeTiers);
+
+    /// <summary>The level a tap station raises (once it has found it) and the price of each level up.</summary>
+    public static (SaveableVariable? Level, IReadOnlyList<int> Prices) Levels(this MachineUpgrader station) =>
+        (station._upgreadableObject is UpgreadableVariable upgreadable ? upgreadable._variable : null, station._cost);
+
+    /// <summary>What a deck chair pays for a completed sunbathe.</summary>
+    public static int Reward(this DeckChair chair) => chair._moneyReward;
+
+    /// <summary>What a swimming place pays for a completed swim with <paramref name="kind"/>.</summary>
+    public static int RewardFor(this SwimPlace place, ResourceType kind) =>
+        kind == ResourceType.LIFEBUOY ? place._rewardMoneyRing : place._rewardMoneySurf;
+
+    /// <summary>What one coin a visitor throws is worth; a payment is paid out in whole coins.</summary>
+    public static int CoinValue(this Customer customer) => customer._moneySpawner?._defaultMoneyCost ?? 0;
+
+    /// <summary>Whether a visitor was frightened, as the shark over its head and its run for the exit show.</summary>
+    public static bool IsFrightened(this Customer customer) =>
+        customer._iconController._sharkIcon.ActiveInHierarchy || customer.GetComponent<CustomerAnimatorController>()?.IsTerrified == true;
+
+    /// <summary>The time between two visitors before anything brings them more often.</summary>
+    public static float BaseSpawnDelay(this CustomerAI driver) => driver._spawnDelay;
+
     private static int? Shown(Text? text) => text is not null && PriceTags.TryRead(text, out var price) ? price : null;
 }

@@ -18,6 +18,7 @@ public sealed class PlanRecordsTests : ShellTest
 {
     private static readonly ChairGroupPlacement Chairs4 = new(new PlaceId("Chairs4"), new Vector3(-3f, 0f, 8.5f), Palette.Coral, [Palette.Sunflower, Palette.Turquoise], PayAt: new Vector3(-3f, 0f, 5.6f))
     {
+        Label = "Deck chairs by the water",
         After = ChainEntry.OpenedWhenBuilt(BeachPlan.RingMachine.Id),
     };
 
@@ -100,5 +101,51 @@ public sealed class PlanRecordsTests : ShellTest
         Assert.True(pilot.WaitFor(() => wallet.CoinsCount == tuning.SwimPlace.RingReward, 3f), $"the swim paid {wallet.CoinsCount}");
         Assert.Equal(1, store.GetInt("Machine_CoveRingsIsCreated"));
         Assert.Equal(1, store.GetInt("Machine_CoveTowelsIsOpen"));
+    }
+
+    [Fact]
+    public void The_guide_and_the_progress_line_call_each_step_what_its_record_calls_it()
+    {
+        var stand = BeachPlan.TowelMachine with { Label = "Towel stand" };
+        var plan = BeachPlan.Level with { Steps = [.. BeachPlan.Steps.Select(s => ReferenceEquals(s, BeachPlan.TowelMachine) ? stand : s)] };
+        var store = new MemoryPreferenceStore();
+        store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
+        store.SetInt("Machine_RingMachineIsOpen", 1);
+        store.SetInt("Machine_RingMachineIsCreated", 1);
+        store.SetInt("Machine_ShoreSwimIsOpen", 1);
+        store.SetInt("Machine_ShoreSwimIsCreated", 1);
+        store.SetInt("Machine_TowelMachineIsOpen", 1);
+
+        using var pilot = new BeachPilot(store, plan: plan);
+        pilot.Seconds(1f);
+        Assert.Contains("Next: Towel stand", pilot.Beach.Hud.Progress.Value);
+        Assert.Contains("Build the towel stand", pilot.Beach.Guide.Guide._steps.Select(s => s.Line));
+        Assert.DoesNotContain("Build the towel machine", pilot.Beach.Guide.Guide._steps.Select(s => s.Line));
+    }
+
+    public static TheoryData<string, string> BrokenPlans => new()
+    {
+        { "sign for nothing", "The sign 'CoveChairsSign' waits for 'Nowhere', which the chain of this plan never builds." },
+        { "sign for a start", "The sign 'CoveChairsSign' waits for 'CoveSwim', which the chain of this plan never builds." },
+        { "field without water", "The buoy field 'CoveBuoys' has no shark water in its plan to keep the sharks in." },
+        { "guided without a label", "The plan is guided, and its step 'CoveTowels' has no label for the guide and the progress line to show." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPlans))]
+    public void A_plan_the_builders_cannot_build_whole_is_refused_before_anything_is_built(string broken, string message)
+    {
+        var plan = broken switch
+        {
+            "sign for nothing" => CovePlan.Plan with { Signs = [CovePlan.ChairsSign with { Until = new PlaceId("Nowhere") }] },
+            "sign for a start" => CovePlan.Plan with { Signs = [CovePlan.ChairsSign with { Until = CovePlan.Swim.Id }] },
+            "guided without a label" => CovePlan.Plan with { Guided = true, Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels with { Label = " " }, CovePlan.Chairs] },
+            _ => CovePlan.Plan with { Steps = [.. CovePlan.Plan.Steps, new BuoyFieldPlacement(new PlaceId("CoveBuoys"), [new Vector3(0f, 0f, 27f)]) { After = ChainEntry.BuiltWhenBuilt(CovePlan.Towels.Id) }] },
+        };
+
+        var error = Assert.Throws<InvalidOperationException>(plan.Check);
+        Assert.Equal(message, error.Message);
+        CovePlan.Plan.Check();
+        BeachPlan.Level.Check();
     }
 }

@@ -189,7 +189,7 @@ public sealed class BeachLevelTests : ShellTest
         Assert.True(beach.Chain[BeachPlan.Chairs3.Id].Machine.IsOpen, "the chairs after the stand open");
 
         // The tutorial shark comes for it at once, bites it to pieces and the counter follows.
-        Assert.True(pilot.WalkTo(BeachPlan.PlayerStart, 1f), "back on the sand");
+        Assert.True(pilot.WalkTo(BeachPlan.PlayerStart.At, 1f), "back on the sand");
         Assert.True(pilot.WaitFor(() => place.GetItemsCount() == 0, 60f), "the tutorial shark never bit the buoy");
         Assert.Equal("0/3", counter.Value);
         Assert.Equal(1, store.GetInt($"Machine_{BeachPlan.UpgradeStand.Name}IsCreated"));

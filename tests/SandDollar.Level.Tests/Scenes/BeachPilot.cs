@@ -21,23 +21,42 @@ internal sealed class BeachPilot : IDisposable
     private readonly List<Vector3> _corners = new();
 
     public BeachPilot(IPreferenceStore store, int seed = 3, LevelPlan? plan = null, BeachTuning? tuning = null)
+        : this(store, seed, [new BeachLevel(1, "The beach", plan ?? BeachPlan.Level, tuning ?? BeachTuningFile.Default)])
+    {
+    }
+
+    /// <summary>The game with every beach of <paramref name="beaches"/>, started on the one the save names.</summary>
+    public BeachPilot(IPreferenceStore store, int seed, IReadOnlyList<BeachLevel> beaches)
     {
         Store = store;
         World = new World(new SeededRandom(seed), store) { RethrowErrors = true };
         World.Screen.Size = new Vector2(1280f, 720f);
         World.MakeCurrent();
-        GameSetup.Install(World, tuning ?? BeachTuningFile.Default, plan ?? BeachPlan.Level);
+        GameSetup.Install(World, beaches);
         GameSetup.Start(World, GameSetup.BootSceneName);
         World.StepUntil(() => World.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame, 600);
         World.Step(Frame);
-        Beach = BeachIndex.Of(World);
     }
 
     public World World { get; }
 
     public IPreferenceStore Store { get; }
 
-    public BeachParts Beach { get; }
+    private (Scene Scene, BeachParts Parts)? _beach;
+
+    /// <summary>The beach the player is on, found anew after every trip.</summary>
+    public BeachParts Beach
+    {
+        get
+        {
+            if (_beach is not { } known || known.Scene != World.Scenes.ActiveScene)
+            {
+                _beach = known = (World.Scenes.ActiveScene, BeachIndex.Of(World));
+            }
+
+            return known.Parts;
+        }
+    }
 
     public Vector3 Position => Beach.Player.Root.Transform.Position;
 

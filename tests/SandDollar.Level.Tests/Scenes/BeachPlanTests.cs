@@ -5,28 +5,30 @@ using SandDollar.Level;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
+using SandDollar.Level.Tests.Plans;
+using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Tests.Scenes;
 
 /// <summary>The plan of the beach against what the level builds from it.</summary>
 public sealed class BeachPlanTests : ShellTest
 {
-    /// <summary>Every spot where something solid stands: the plan's solid scenery and boards, and each machine's body and tray as built.</summary>
-    private static List<(string What, Vector3 At)> SolidSpots(Scene scene)
+    /// <summary>The shipped beach and the tests' own small one, each built from its own plan and tuning.</summary>
+    public static TheoryData<string> Plans => new() { "beach", "cove" };
+
+    private static BeachPilot Build(string plan) => plan == "cove"
+        ? new BeachPilot(new MemoryPreferenceStore(), plan: CovePlan.Plan, tuning: BeachTuningFile.Parse(CovePlan.Tuning, "cove.toml", CovePlan.Plan))
+        : new BeachPilot(new MemoryPreferenceStore());
+
+    /// <summary>Every spot where something solid stands: the plan's solid records, and each machine's body and tray as built.</summary>
+    private static List<(string What, Vector3 At)> SolidSpots(BeachParts beach, LevelPlan plan)
     {
-        var spots = new List<(string, Vector3)> { (BeachPlan.Hut.Name, BeachPlan.Hut.At) };
-        spots.AddRange(BeachPlan.Palms.Select(p => (p.Name, p.At)));
-        spots.AddRange(BeachPlan.Rocks.Select(r => (r.Name, r.At)));
-        var beach = scene.FindAll<BeachIndex>().Single().Parts;
-        foreach (var machine in BeachPlan.Machines)
+        var spots = plan.Records.OfType<ISolidPlacement>().Select(s => (s.Name, s.At)).ToList();
+        foreach (var machine in plan.Steps.OfType<ChainMachinePlacement>())
         {
             spots.Add((machine.Name, machine.Machine.At));
             spots.Add(($"{machine.Name}/Tray", beach.Machines[machine.Id].Tray.Transform.Position));
         }
-
-        spots.Add((BeachPlan.UpgradeStand.Name, BeachPlan.UpgradeStand.At));
-        spots.Add((BeachPlan.AdvertBoard.Name, BeachPlan.AdvertBoard.At));
-        spots.Add((BeachPlan.TipsBoard.Name, BeachPlan.TipsBoard.At));
 
         return spots;
     }
@@ -55,12 +57,14 @@ public sealed class BeachPlanTests : ShellTest
         return inside;
     }
 
-    [Fact]
-    public void Every_solid_placement_has_an_obstacle_under_it_and_no_obstacle_stands_where_nothing_does()
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void Every_solid_placement_has_an_obstacle_under_it_and_no_obstacle_stands_where_nothing_does(string name)
     {
-        using var world = LevelWorlds.StartLevel();
-        var obstacles = NavigationWorld.Of(world).Obstacles;
-        var spots = SolidSpots(world.Scenes.ActiveScene);
+        using var pilot = Build(name);
+        var plan = pilot.Beach.Plan;
+        var obstacles = NavigationWorld.Of(pilot.World).Obstacles;
+        var spots = SolidSpots(pilot.Beach, plan);
 
         foreach (var (what, at) in spots)
         {
@@ -73,21 +77,37 @@ public sealed class BeachPlanTests : ShellTest
         }
     }
 
-    [Fact]
-    public void The_scenery_stands_where_the_plan_puts_it_and_the_hut_door_hangs_in_the_planned_hut()
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void The_scenery_and_the_starting_spots_stand_where_the_plan_puts_them_and_nothing_else_does(string name)
     {
-        using var world = LevelWorlds.StartLevel();
-        var scene = world.Scenes.ActiveScene;
-        var hut = scene.Find($"{Props.Name}/{BeachPlan.Hut.Name}")!;
-        Assert.Equal(BeachPlan.Hut.At, hut.Transform.Position);
-        Assert.NotNull(hut.Transform.Find("DoorHinge/Door"));
-        foreach (var palm in BeachPlan.Palms)
+        using var pilot = Build(name);
+        var plan = pilot.Beach.Plan;
+        var scene = pilot.World.Scenes.ActiveScene;
+
+        // The props are the plan's and no other beach's, each where its record puts it.
+        var props = scene.Find(Props.Name)!.Transform;
+        Assert.Equal(plan.Props.Select(p => p.Name), Enumerable.Range(0, props.ChildCount).Select(i => props.GetChild(i).SceneObject.Name));
+        foreach (var prop in plan.Props.Where(p => p is not RockPlacement))
         {
-            Assert.Equal(palm.At, scene.Find($"{Props.Name}/{palm.Name}")!.Transform.Position);
+            Assert.Equal(prop.At, props.Find(prop.Name)!.Position);
         }
 
-        Assert.Equal(BeachPlan.TrashCan.At, scene.Find(BeachPlan.TrashCan.Name)!.Transform.Position);
-        Assert.Equal(BeachPlan.PlayerStart, scene.Find(PlayerCharacter.Name)!.Transform.Position);
+        // Every hut has its door hung, which opens for whoever comes near.
+        foreach (var hut in plan.Props.OfType<HutPlacement>())
+        {
+            Assert.NotNull(props.Find($"{hut.Name}/DoorHinge/Door"));
+        }
+
+        Assert.Equal(plan.TrashCan.At, scene.Find(plan.TrashCan.Name)!.Transform.Position);
+        Assert.Equal(plan.PlayerStart.At, scene.Find(PlayerCharacter.Name)!.Transform.Position);
+        Assert.Equal(plan.AssistantSpawn.At, scene.Find($"{CrewBuilder.AssistantName}/{plan.AssistantSpawn.Name}")!.Transform.Position);
+        Assert.Equal(plan.Boardwalk.From, scene.Find(plan.Boardwalk.Name)!.Transform.Position);
+        Assert.Equal(plan.Boardwalk.SpawnAt, pilot.Beach.Visitors.SpawnPoint.Position);
+        foreach (var sign in plan.Signs)
+        {
+            Assert.Equal(sign.At, scene.Find(sign.Name)!.Transform.Position);
+        }
     }
 
     [Fact]

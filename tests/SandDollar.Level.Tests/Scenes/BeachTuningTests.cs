@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Tests.Plans;
 using SandDollar.Level.Tuning;
@@ -95,6 +97,25 @@ public class BeachTuningTests
         var error = Assert.Throws<TuningError>(() => Parse(Edit(CovePlan.Tuning, section, find, replace)));
 
         Assert.Equal($"tuning file '{File}': {expected}", error.Message);
+    }
+
+    [Fact]
+    public void The_built_in_beach_with_every_price_doubled_is_refused_for_its_start_money_in_one_line()
+    {
+        // Every price, hire and level up costs twice as much; the start pile stays what it was.
+        var doubled = Regex.Replace(
+            BeachTuningFile.EmbeddedText(),
+            @"^(\s*(?:price|hire_cost|costs)\s*=\s*)(.*)$|(upgrade_cost\s*=\s*)(\d+)",
+            m => m.Groups[1].Success
+                ? m.Groups[1].Value + Regex.Replace(m.Groups[2].Value, @"\d+", n => (2 * int.Parse(n.Value, CultureInfo.InvariantCulture)).ToString(CultureInfo.InvariantCulture))
+                : m.Groups[3].Value + (2 * int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture)).ToString(CultureInfo.InvariantCulture),
+            RegexOptions.Multiline);
+        Assert.Contains("price = 100\n", doubled.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Contains("upgrade_cost = 140 }", doubled, StringComparison.Ordinal);
+
+        var error = Assert.Throws<TuningError>(() => BeachTuningFile.Parse(doubled, File));
+
+        Assert.Equal($"tuning file '{File}': key 'start_money.coin_cost' makes a start money of 50 coins, less than the 100 of 'machines.RingMachine.price', the first thing bought", error.Message);
     }
 
     [Fact]

@@ -131,7 +131,7 @@ public sealed class GameSceneCharacterTests : ShellTest
         using var world = LoadLevel();
 
         // Along the boardwalk at the back of the beach, toward +x.
-        Put(world, FootstepSand.BoardwalkCenter + new Vector3(-9f, 0f, 0f));
+        Put(world, BeachPlan.Boardwalk.Center + new Vector3(-9f, 0f, 0f));
         world.Input.GamepadStick = new Vector2(1f, 0f);
         var most = 0;
         for (var i = 0; i < 90; i++)
@@ -142,7 +142,7 @@ public sealed class GameSceneCharacterTests : ShellTest
 
         Assert.Equal(0, most);
         var player = Player(world);
-        Assert.InRange(player.Transform.Position.Z, FootstepSand.BoardwalkCenter.Z - 1f, FootstepSand.BoardwalkCenter.Z + 1f);
+        Assert.InRange(player.Transform.Position.Z, BeachPlan.Boardwalk.Center.Z - 1f, BeachPlan.Boardwalk.Center.Z + 1f);
 
         world.Input.GamepadStick = Vector2.Zero;
         Put(world, new Vector3(6f, 0f, -4f));

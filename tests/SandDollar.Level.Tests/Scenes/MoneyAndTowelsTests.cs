@@ -203,7 +203,7 @@ public class MoneyAndTowelsTests : ShellTest
         Assert.NotEqual(hidden, arrow._arrowPivot.LocalPosition);
         AssertNear(ArrowTemplates.BorderOffset, pivot.ScreenPivot.X, 1f);
 
-        corner.StandAt(BeachPlan.PlayerStart);
+        corner.StandAt(BeachPlan.PlayerStart.At);
         corner.Seconds(4f);
         Assert.Equal(hidden, arrow._arrowPivot.LocalPosition);
     }

@@ -24,6 +24,9 @@ public class StartMoney : Behaviour
     internal Item[] _moneyItems = [];
     internal float _destroyDelay = 3f;
 
+    /// <summary>Where the taken flag is kept; a level with more than one beach gives each pile a key of its own.</summary>
+    internal string _collectedSaveKey = IsStartMoneyCollectedSaveKey;
+
     internal ISaveLoadService _saveLoadService = null!;
     internal IGameVariables _gameVariables = null!;
     internal IBorderArrowFactory _borderArrowService = null!;
@@ -68,7 +71,7 @@ public class StartMoney : Behaviour
     /// <summary>A pile already taken in an earlier run goes at once, before anything of it shows.</summary>
     public void CollectingCheck()
     {
-        if (_saveLoadService.LoadBool(IsStartMoneyCollectedSaveKey, false))
+        if (_saveLoadService.LoadBool(_collectedSaveKey, false))
         {
             World.DestroyImmediate(SceneObject);
         }
@@ -87,7 +90,7 @@ public class StartMoney : Behaviour
         {
             CountWholePile();
             _firstMachine.OpenMachine();
-            _saveLoadService.SaveBool(IsStartMoneyCollectedSaveKey, true);
+            _saveLoadService.SaveBool(_collectedSaveKey, true);
         }
 
         StartRoutine(DestroyingLater());

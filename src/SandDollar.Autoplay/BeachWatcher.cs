@@ -121,6 +121,9 @@ public sealed class BeachWatcher
     /// <summary>Each stretch of <see cref="StallAfter"/> seconds or more without income: when it began and what stood then.</summary>
     public IReadOnlyList<(double From, string What)> Stalls => _stalls;
 
+    /// <summary>When the last thing there was to buy was bought: every machine and place built, every level on sale at its top.</summary>
+    public double? EverythingBoughtAt { get; private set; }
+
     /// <summary>When each group of deck chairs was built (bought or given), in order.</summary>
     public IReadOnlyList<double> ChairGroupsBuiltAt => _chairGroupsBuilt;
 
@@ -282,6 +285,7 @@ public sealed class BeachWatcher
         }
 
         FindPrices(_scene);
+        var allAtTop = true;
         foreach (var variable in _scene.FindAll<SaveableVariable>(includeInactive: true))
         {
             var level = variable.Value;
@@ -298,6 +302,13 @@ public sealed class BeachWatcher
             }
 
             _levels[variable] = level;
+            allAtTop &= !_prices.ContainsKey(variable) || level >= variable.MaxValue;
+        }
+
+        if (EverythingBoughtAt is null && _beachBuilt && allAtTop && _prices.Count > 0)
+        {
+            EverythingBoughtAt = Now;
+            Add(BeachEventKind.EverythingBought, $"{Bought} bought, {Upgrades} levels");
         }
 
         foreach (var place in _scene.FindAll<InterestPlace>(includeInactive: true))

@@ -18,6 +18,7 @@ internal static class EconomySummary
         Line($"first machine        {At(pace.FirstMachine)}{(pace.FirstMachineName is { } n ? $" ({n})" : string.Empty)}");
         Line($"longest wait         {SimulationRunner.Clock(pace.LongestWait)} (from {SimulationRunner.Clock(pace.LongestWaitFrom)}), between two purchases or upgrades");
         Line($"whole beach built    {(pace.BeachBuilt is { } built ? SimulationRunner.Clock(built) : $"not yet ({watcher.BuiltCount} of {watcher.MachineCount} built)")}");
+        Line($"everything bought    {(watcher.EverythingBoughtAt is { } all ? SimulationRunner.Clock(all) : "not yet")}");
         Line($"coins per minute     {string.Join("  ", pace.EarnedPerMinuteByQuarter.Select(v => v.ToString(CultureInfo.InvariantCulture)))}  (each quarter of the run)");
         Line($"growth               {Growth(watcher, figures.SimulatedSeconds)}");
         Line($"coins earned         {watcher.Earned}, balance at the end {watcher.Balance}");

@@ -131,6 +131,7 @@ internal sealed class ReportWriter
         BeachEventKind.Served => "served",
         BeachEventKind.Frightened => "frightened",
         BeachEventKind.BeachBuilt => "beach_built",
+        BeachEventKind.EverythingBought => "everything_bought",
         BeachEventKind.Stall => "stall",
         _ => kind.ToString(),
     };

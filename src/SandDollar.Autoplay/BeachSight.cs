@@ -38,8 +38,11 @@ public readonly record struct TrayView(Vector3 At, ResourceType Kind, int Count,
 /// </summary>
 public readonly record struct WishView(Vector3 At, ResourceType Kind, object Place, bool Waiting = true);
 
-/// <summary>Something a popup offers for a price, with the button that buys it.</summary>
-public readonly record struct OfferView(int Price, Button Button, string What);
+/// <summary>
+/// Something a popup offers for a price, with the button that buys it; <paramref name="CanPress"/>
+/// is false while the button shows greyed (the balance does not cover the price).
+/// </summary>
+public readonly record struct OfferView(int Price, Button Button, string What, bool CanPress = true);
 
 /// <summary>A station on the sand that is tapped to buy its next level, at the price its face showed last.</summary>
 public readonly record struct BoardView(Vector3 At, int? Price, MachineUpgrader Station);
@@ -75,6 +78,7 @@ public sealed class BeachSight
     private readonly List<BoardView> _boards = new(2);
     private readonly List<Vector3> _arrowTargets = new(8);
     private readonly HashSet<SpendMoneyArea> _zoneMemory = new();
+    private readonly Func<Vector3, bool> _inSight;
     private readonly HashSet<object> _active = new(ReferenceEqualityComparer.Instance);
     private readonly int[] _carried = new int[4];
     private readonly Dictionary<Button, double> _ignored = new();
@@ -96,6 +100,7 @@ public sealed class BeachSight
         _world = world;
         _wallet = wallet;
         Ground = new SeenGround(world, knowsTheGround);
+        _inSight = InSight;
     }
 
     public Vector3 PlayerPosition { get; private set; }
@@ -215,7 +220,7 @@ public sealed class BeachSight
 
         ReadCarried();
         ReadEarnings();
-        Ground.Look(this);
+        Ground.Look(_inSight);
         ReadArrows();
         ReadCoins(_scene);
         ReadPayZones(_scene);
@@ -611,6 +616,25 @@ public sealed class BeachSight
         return UiSystem.Of(_world).IsPressable(button, out at);
     }
 
+    /// <summary>Whether the button shows on the screen, pressable or greyed, not being left alone, for what it offers to be read.</summary>
+    private bool IsShown(Button button, out bool canPress)
+    {
+        canPress = false;
+        if (_ignored.TryGetValue(button, out var until) && _world.Time.Time < until)
+        {
+            return false;
+        }
+
+        var ui = UiSystem.Of(_world);
+        if (!ui.IsShown(button, out _))
+        {
+            return false;
+        }
+
+        canPress = ui.IsPressable(button, out _);
+        return true;
+    }
+
     /// <inheritdoc cref="IsPressable(Button, out Vector2)"/>
     public bool IsPressable(Button button) => IsPressable(button, out _);
 
@@ -689,17 +713,17 @@ public sealed class BeachSight
         _offers.Clear();
         foreach (var panel in scene.FindAll<VariableUpgradePanel>())
         {
-            if (panel.IsActiveAndEnabled && panel.Row() is ({ } button, _) && IsPressable(button) && panel.ShownPrice() is { } price)
+            if (panel.IsActiveAndEnabled && panel.Row() is ({ } button, _) && IsShown(button, out var canPress) && panel.ShownPrice() is { } price)
             {
-                _offers.Add(new OfferView(price, button, panel.Name));
+                _offers.Add(new OfferView(price, button, panel.Name, canPress));
             }
         }
 
         foreach (var buyer in scene.FindAll<AssisntantBuyer>())
         {
-            if (buyer.IsActiveAndEnabled && buyer.SceneObject.GetComponentInChildren<Button>() is { } button && IsPressable(button) && buyer.ShownPrice() is { } price)
+            if (buyer.IsActiveAndEnabled && buyer.SceneObject.GetComponentInChildren<Button>() is { } button && IsShown(button, out var canPress) && buyer.ShownPrice() is { } price)
             {
-                _offers.Add(new OfferView(price, button, "assistant"));
+                _offers.Add(new OfferView(price, button, "assistant", canPress));
             }
         }
 
@@ -718,14 +742,14 @@ public sealed class BeachSight
 
     private void AddSlotOffer(UpgradeSlot slot, SaveableVariable? variable, bool speed)
     {
-        if (variable is null || variable.Value >= variable.MaxValue || slot.SceneObject.GetComponentInChildren<Button>() is not { } button || !IsPressable(button))
+        if (variable is null || variable.Value >= variable.MaxValue || slot.SceneObject.GetComponentInChildren<Button>() is not { } button || !IsShown(button, out var canPress))
         {
             return;
         }
 
         if (slot.ShownPrice() is { } price)
         {
-            _offers.Add(new OfferView(price, button, speed ? "speed" : "capacity"));
+            _offers.Add(new OfferView(price, button, speed ? "speed" : "capacity", canPress));
         }
     }
 

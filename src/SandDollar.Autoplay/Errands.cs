@@ -96,7 +96,7 @@ public static class Errands
         OfferView? bestOffer = null;
         foreach (var offer in sight.Offers)
         {
-            if (offer.Price <= budget && (bestOffer is null || offer.Price < bestOffer.Value.Price))
+            if (offer.CanPress && offer.Price <= budget && (bestOffer is null || offer.Price < bestOffer.Value.Price))
             {
                 bestOffer = offer;
             }

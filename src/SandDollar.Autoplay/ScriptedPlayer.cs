@@ -30,6 +30,9 @@ public sealed class ScriptedPlayer
     /// <summary>Seconds between two plans of the path to the errand.</summary>
     public const float ReplanEvery = 0.5f;
 
+    /// <summary>Frames a button must stand still on the screen before it is pressed.</summary>
+    public const int SteadyFrames = 2;
+
     /// <summary>Closer than this to the end of its path, the character stops pushing along it.</summary>
     public const float ArriveDistance = 0.3f;
 
@@ -45,6 +48,9 @@ public sealed class ScriptedPlayer
     private int _pressFrames;
     private (Button Button, int Balance)? _pressed;
     private double _reactUntil = double.NaN;
+    private Button? _steadyButton;
+    private Vector2 _steadyAt;
+    private int _steadyFor;
     private string? _lastWhat;
 
     /// <param name="wallet">The run's coins, whose balance the player reads as the counter shows it.</param>
@@ -121,7 +127,12 @@ public sealed class ScriptedPlayer
 
         if (errand.Button is { } button && _sight.IsPressable(button, out var at))
         {
-            StartPress(new ScriptedPress(button, null, at));
+            // A popup that still slides in is waited for: a finger tapping where the button was would miss it.
+            if (Steady(button, at))
+            {
+                StartPress(new ScriptedPress(button, null, at));
+            }
+
             input.GamepadStick = Vector2.Zero;
             return;
         }
@@ -265,6 +276,19 @@ public sealed class ScriptedPlayer
             // As far as the ground is known; the rest is found on the way, as the camera shows it.
             _sight.Ground.KeepSeen(_corners);
         }
+    }
+
+    /// <summary>Whether the button has shown at the same spot for <see cref="SteadyFrames"/> frames in a row.</summary>
+    private bool Steady(Button button, Vector2 at)
+    {
+        if (!ReferenceEquals(button, _steadyButton) || Vector2.DistanceSquared(at, _steadyAt) > 0.25f)
+        {
+            _steadyButton = button;
+            _steadyAt = at;
+            _steadyFor = 0;
+        }
+
+        return ++_steadyFor > SteadyFrames;
     }
 
     private void StartPress(ScriptedPress press)

@@ -43,10 +43,10 @@ public sealed class SeenGround
     /// <summary>The share of the walkable ground seen so far, 0 to 1 (0 before there is any).</summary>
     public float Known => _walkable == 0 ? 0f : (float)_seen / _walkable;
 
-    /// <summary>Marks the cells the camera shows now.</summary>
-    public void Look(BeachSight sight)
+    /// <summary>Marks the cells whose middle <paramref name="inSight"/> says the camera shows now.</summary>
+    public void Look(Func<Vector3, bool> inSight)
     {
-        ArgumentNullException.ThrowIfNull(sight);
+        ArgumentNullException.ThrowIfNull(inSight);
         var navigation = NavigationWorld.Of(_world);
         if (navigation.Version != _version)
         {
@@ -55,7 +55,7 @@ public sealed class SeenGround
 
         for (var i = 0; i < _cells.Length; i++)
         {
-            if (_cells[i] == 1 && sight.InSight(Centre(i)))
+            if (_cells[i] == 1 && inSight(Centre(i)))
             {
                 _cells[i] = 2;
                 _seen++;

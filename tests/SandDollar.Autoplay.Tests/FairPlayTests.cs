@@ -29,6 +29,7 @@ public sealed class FairPlayTests : ShellTest
         var world = run.World;
         var faults = new List<string>();
         int buttons = 0, rows = 0, taps = 0;
+        var onSpotAt = double.NegativeInfinity;
         run.Player.PressBegun += press =>
         {
             var at = press.At;
@@ -48,7 +49,7 @@ public sealed class FairPlayTests : ShellTest
                 if (IsUpgradeScreenRow(world, button))
                 {
                     rows++;
-                    CheckScreenOpen(world, faults, $"pressed '{button.Name}'");
+                    CheckScreenOpen(world, onSpotAt, faults, $"pressed '{button.Name}'");
                 }
             }
 
@@ -66,13 +67,18 @@ public sealed class FairPlayTests : ShellTest
         while (world.Time.Time < 30 * 60 && (run.Watcher.BeachBuiltAt is null || AdvertLevel(run) < 1))
         {
             run.Step();
-            if (world.Time.FrameCount % 15 == 0)
+            if (OnStandSpot(world))
+            {
+                onSpotAt = world.Time.Time;
+            }
+
+            if (world.Time.FrameCount % 5 == 0)
             {
                 foreach (var offer in run.Player.Sight.Offers)
                 {
                     if (IsUpgradeScreenRow(world, offer.Button))
                     {
-                        CheckScreenOpen(world, faults, $"offered '{offer.What}' for {offer.Price}");
+                        CheckScreenOpen(world, onSpotAt, faults, $"offered '{offer.What}' for {offer.Price}");
                     }
                 }
             }
@@ -216,24 +222,33 @@ public sealed class FairPlayTests : ShellTest
             || scene.FindAll<AssisntantBuyer>(includeInactive: true).Any(b => ReferenceEquals(b.SceneObject.GetComponentInChildren<Button>(includeInactive: true), button));
     }
 
-    /// <summary>The upgrade screen is open only with the stand built and the player on its spot, or a step off it while the screen slides away.</summary>
-    private static void CheckScreenOpen(World world, List<string> faults, string what)
+    /// <summary>
+    /// The upgrade screen is open only with the stand built and the player on its spot, or for the
+    /// moment after stepping off while the screen slides away.
+    /// </summary>
+    private static void CheckScreenOpen(World world, double onSpotAt, List<string> faults, string what)
     {
-        var scene = world.Scenes.ActiveScene;
-        var stand = scene.FindAll<Machine>(includeInactive: true).SingleOrDefault(m => m.Name == "UpgradeStand");
-        var trigger = scene.FindAll<CharUpgradeTrigger>(includeInactive: true).SingleOrDefault();
-        var player = scene.Find(PlayerCharacter.Name)!.Transform.Position;
-        if (stand is not { IsCreated: true } || trigger is null)
+        var stand = world.Scenes.ActiveScene.FindAll<Machine>(includeInactive: true).SingleOrDefault(m => m.Name == "UpgradeStand");
+        if (stand is not { IsCreated: true })
         {
             faults.Add($"{world.Time.Time:0.0} s: {what} before the upgrade stand stood");
-            return;
+        }
+        else if (world.Time.Time - onSpotAt > 0.5)
+        {
+            faults.Add($"{world.Time.Time:0.0} s: {what} {world.Time.Time - onSpotAt:0.0} s after the player left the upgrade stand's spot");
+        }
+    }
+
+    private static bool OnStandSpot(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (scene.FindAll<CharUpgradeTrigger>().SingleOrDefault() is not { } trigger || scene.Find(PlayerCharacter.Name) is not { } player)
+        {
+            return false;
         }
 
-        var distance = Vector2.Distance(new Vector2(player.X, player.Z), new Vector2(trigger.Transform.Position.X, trigger.Transform.Position.Z));
-        if (distance > EconomyBuilder.ZoneRadius + 2.5f)
-        {
-            faults.Add($"{world.Time.Time:0.0} s: {what} {distance:0.0} m from the upgrade stand's spot");
-        }
+        var at = player.Transform.Position;
+        return Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(trigger.Transform.Position.X, trigger.Transform.Position.Z)) <= EconomyBuilder.ZoneRadius + 0.5f;
     }
 
     private static bool PointedAtNow(World world, Vector3 target)

@@ -20,6 +20,14 @@ public sealed class ScriptedPlayerTests : ShellTest
         var store = new KeyRecordingStore();
         using var run = new SimulatedRun(BeachTuningFile.Default, seed: 1, store, PlayerProfile.Named(profile));
         run.World.RethrowErrors = true;
+        // An errand begun again at once for the same target is one that ended without its player moving on.
+        var restarts = 0;
+        (string What, System.Numerics.Vector3 Target, double At)? last = null;
+        run.Player.ErrandBegun += e =>
+        {
+            restarts += last is { } l && l.What == e.What && l.Target == e.Target && run.World.Time.Time - l.At < 1.0 ? 1 : 0;
+            last = (e.What, e.Target, run.World.Time.Time);
+        };
         // Minute by minute until the whole beach stands, at most the forty minutes it is meant to take.
         for (var minute = 0; minute < 40 && run.Watcher.BeachBuiltAt is null; minute++)
         {
@@ -36,6 +44,7 @@ public sealed class ScriptedPlayerTests : ShellTest
         Assert.True(served.Count > 100, $"{served.Count} visitors served");
         Assert.True(served.Count(e => e.What.StartsWith("Chair", StringComparison.Ordinal)) * 5 > served.Count, $"{served.Count(e => e.What.StartsWith("Chair", StringComparison.Ordinal))} of {served.Count} served on deck chairs");
         Assert.True(run.Player.ErrandCount > 100, $"{run.Player.ErrandCount} errands");
+        Assert.True(restarts < 20, $"{restarts} errands begun again at once");
         // Everything the whole beach saves is a key of the pinned inventory.
         Assert.Empty(store.Touched.Except(SaveKeyInventory.Keys));
     }

@@ -160,10 +160,28 @@ public sealed class UiSystem : IWorldSystem
         return Pressable(button, out at);
     }
 
+    /// <summary>
+    /// Whether a player sees the button right now, pressable or not (switched off, as a price the
+    /// balance does not cover shows greyed): shown, of a size to see, inside the screen, and the
+    /// topmost thing there. <paramref name="at"/> is the middle of the part the screen shows.
+    /// </summary>
+    public bool IsShown(Button button, out Vector2 at)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Refresh();
+        return Shown(button, out at);
+    }
+
     private bool Pressable(Button button, out Vector2 at)
     {
         at = default;
-        if (!button.IsActiveAndEnabled || !button.IsInteractable || button.SceneObject.GetComponent<RectTransform>() is not { CachedOnScreen: true } rect)
+        return button.IsInteractable && Shown(button, out at);
+    }
+
+    private bool Shown(Button button, out Vector2 at)
+    {
+        at = default;
+        if (!button.IsActiveAndEnabled || button.SceneObject.GetComponent<RectTransform>() is not { CachedOnScreen: true } rect)
         {
             return false;
         }

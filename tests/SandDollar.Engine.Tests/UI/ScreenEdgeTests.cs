@@ -48,6 +48,8 @@ public class ScreenEdgeTests
         var below = UiKit.Button(canvas, new Vector2(400f, -100f), new Vector2(100f, 80f), "Below");
         var covered = UiKit.Button(canvas, new Vector2(600f, 250f), new Vector2(100f, 80f), "Covered");
         var open = UiKit.Button(canvas, new Vector2(800f, 250f), new Vector2(100f, 80f), "Open");
+        var off = UiKit.Button(canvas, new Vector2(800f, 100f), new Vector2(100f, 80f), "Off");
+        off.Interactable = false;
         var panel = new SceneObject("Panel").AddComponent<Canvas>();
         panel.ReferenceResolution = new Vector2(1000f, 500f);
         panel.SortOrder = 1;
@@ -60,6 +62,11 @@ public class ScreenEdgeTests
         Assert.False(ui.IsPressable(below, out _));
         Assert.False(ui.IsPressable(covered, out _));
         Assert.True(ui.IsPressable(open, out _));
+        // A switched-off button is seen (a price greyed out) but not pressed; one under a panel is not even seen.
+        Assert.False(ui.IsPressable(off, out _));
+        Assert.True(ui.IsShown(off, out _));
+        Assert.False(ui.IsShown(covered, out _));
+        Assert.False(ui.IsShown(below, out _));
         var listed = new List<(Button Button, Rect ScreenRect)>();
         ui.CollectPressableButtons(listed);
         Assert.Equal([halfShown, open], listed.Select(b => b.Button).OrderBy(b => b.SceneObject.Name, StringComparer.Ordinal));

@@ -23,7 +23,8 @@ public enum Kinds
     Ring = 1 << ResourceType.LIFEBUOY,
     Towel = 1 << ResourceType.TOWEL,
     Buoy = 1 << ResourceType.BUOY,
-    All = Surf | Ring | Towel | Buoy,
+    Snorkel = 1 << ResourceType.SNORKEL,
+    All = Surf | Ring | Towel | Buoy | Snorkel,
 }
 
 /// <summary>A pay zone as the player sees it: where it lies and the price still floating over it.</summary>
@@ -80,7 +81,7 @@ public sealed class BeachSight
     private readonly HashSet<SpendMoneyArea> _zoneMemory = new();
     private readonly Func<Vector3, bool> _inSight;
     private readonly HashSet<object> _active = new(ReferenceEqualityComparer.Instance);
-    private readonly int[] _carried = new int[4];
+    private readonly int[] _carried = new int[(int)Enum.GetValues<ResourceType>().Max() + 1];
     private readonly Dictionary<Button, double> _ignored = new();
     private readonly Dictionary<Vector3, int> _prices = new();
     private readonly Queue<(double Time, long Earned)> _earnings = new();
@@ -793,13 +794,14 @@ public sealed class BeachSight
         ResourceType.LIFEBUOY => Kinds.Ring,
         ResourceType.TOWEL => Kinds.Towel,
         ResourceType.BUOY => Kinds.Buoy,
+        ResourceType.SNORKEL => Kinds.Snorkel,
         _ => Kinds.None,
     };
 
     private static Kinds Takes(InterestPlace place) => place switch
     {
         DeckChair => Kinds.Towel,
-        SwimPlace => Kinds.Ring | Kinds.Surf,
+        SwimPlace => Kinds.Ring | Kinds.Surf | Kinds.Snorkel,
         _ => Kinds.None,
     };
 

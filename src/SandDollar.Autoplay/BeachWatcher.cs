@@ -6,6 +6,7 @@ using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level;
 using SandDollar.Level.Builders;
+using SandDollar.Level.Behaviours;
 using SandDollar.Level.Views;
 
 namespace SandDollar.Autoplay;
@@ -127,6 +128,8 @@ public sealed class BeachWatcher
     /// <summary>When each group of deck chairs was built (bought or given), in order.</summary>
     public IReadOnlyList<double> ChairGroupsBuiltAt => _chairGroupsBuilt;
 
+    private readonly HashSet<Machine> _wayOn = new();
+
     private double Now => _world.Time.Time;
 
     /// <summary>
@@ -218,8 +221,20 @@ public sealed class BeachWatcher
             }
         }
 
+        // What opens once the chain stands (the boat to the next beach) is the way on, not part of the beach.
+        _wayOn.Clear();
+        foreach (var opener in _scene.FindAll<OpensWhenAllBuilt>(includeInactive: true))
+        {
+            _wayOn.Add(opener.Opens);
+        }
+
         foreach (var machine in _scene.FindAll<Machine>(includeInactive: true))
         {
+            if (_wayOn.Contains(machine))
+            {
+                continue;
+            }
+
             var now = (machine.IsOpen, machine.IsCreated);
             if (!_machines.TryGetValue(machine, out var was))
             {
@@ -515,8 +530,9 @@ public sealed class BeachWatcher
     private string Stall(Scene? scene)
     {
         var since = TimeSpan.FromSeconds(Math.Floor(_lastIncomeAt));
-        var carried = new int[4];
-        var wanted = new int[4];
+        var kinds = (int)Enum.GetValues<ResourceType>().Max() + 1;
+        var carried = new int[kinds];
+        var wanted = new int[kinds];
         if (scene is not null)
         {
             if (scene.Find(PlayerCharacter.Name)?.GetComponentInChildren<ItemsCollection>(includeInactive: true) is { } stack)
@@ -570,6 +586,7 @@ public sealed class BeachWatcher
         ResourceType.LIFEBUOY => "ring",
         ResourceType.TOWEL => "towel",
         ResourceType.BUOY => "buoy",
+        ResourceType.SNORKEL => "snorkel set",
         _ => "thing",
     };
 

@@ -238,7 +238,7 @@ public static class Errands
         }
 
         var anyUse = false;
-        for (var kind = ResourceType.SURF; kind <= ResourceType.BUOY; kind++)
+        foreach (var kind in Enum.GetValues<ResourceType>())
         {
             anyUse |= sight.Carried(kind) > 0 && Uses(sight, kind);
         }
@@ -263,7 +263,7 @@ public static class Errands
     private static bool Uses(BeachSight sight, ResourceType kind) => kind switch
     {
         ResourceType.TOWEL => sight.KnowsChairs,
-        ResourceType.LIFEBUOY or ResourceType.SURF => sight.KnowsSwimming,
+        ResourceType.LIFEBUOY or ResourceType.SURF or ResourceType.SNORKEL => sight.KnowsSwimming,
         ResourceType.BUOY => sight.KnowsBuoySpots,
         _ => false,
     };

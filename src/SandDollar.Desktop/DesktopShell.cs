@@ -236,7 +236,7 @@ internal sealed class DesktopShell : IHostStep
         _world.Screen.InterfaceScale = settings.InterfaceScale / 100f;
         _painter.TextScale = settings.TextScale / 100f;
         _hint.TextScale = settings.TextScale / 100f;
-        _painter.Vision = settings.ColourVision;
+        _world.ColourVision = settings.ColourVision;
     }
 
     /// <summary>The chosen keys go to the walking axes, the overlays and the popup shortcuts.</summary>

@@ -39,6 +39,7 @@ public static class GameSetup
     public static IReadOnlyList<BeachLevel> ShippedBeaches(BeachTuning first) =>
     [
         new BeachLevel(1, "Sandy Bay", BeachPlan.Level, first),
+        new BeachLevel(2, "Coral Cove", CoralCovePlan.Level, BeachTuningFile.Cove(first)),
     ];
 
     /// <summary>

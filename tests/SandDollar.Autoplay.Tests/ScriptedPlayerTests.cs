@@ -45,8 +45,8 @@ public sealed class ScriptedPlayerTests : ShellTest
         Assert.True(served.Count(e => e.What.StartsWith("Chair", StringComparison.Ordinal)) * 5 > served.Count, $"{served.Count(e => e.What.StartsWith("Chair", StringComparison.Ordinal))} of {served.Count} served on deck chairs");
         Assert.True(run.Player.ErrandCount > 100, $"{run.Player.ErrandCount} errands");
         Assert.True(restarts < 20, $"{restarts} errands begun again at once");
-        // Everything the whole beach saves is a key of the pinned inventory.
-        Assert.Empty(store.Touched.Except(SaveKeyInventory.Keys));
+        // Everything the whole beach saves is a key of the pinned inventory, the jetty's once it stands.
+        Assert.Empty(store.Touched.Except(SaveKeyInventory.Keys).Except(SaveKeyInventory.WayOnKeys));
     }
 
     [Fact]

@@ -158,7 +158,9 @@ public sealed class ProgramTests
         earlier.Flush();
         var before = File.ReadAllBytes(path);
         var tuning = folder.File("broken.toml");
-        File.WriteAllText(tuning, SandDollar.Level.Tuning.BeachTuningFile.EmbeddedText().Replace(find, replace, StringComparison.Ordinal));
+        var text = FirstBeachTuning.Text.Replace(find, replace, StringComparison.Ordinal);
+        Assert.NotEqual(FirstBeachTuning.Text, text);
+        File.WriteAllText(tuning, text);
 
         var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path, "--reset-save", "--tuning", tuning]);
 
@@ -176,7 +178,7 @@ public sealed class ProgramTests
     {
         using var folder = new TempFolder();
         var tuning = folder.File("cheap.toml");
-        File.WriteAllText(tuning, SandDollar.Level.Tuning.BeachTuningFile.EmbeddedText());
+        File.WriteAllText(tuning, FirstBeachTuning.Text);
 
         var run = DesktopProcess.Run(["--headless", "--frames", "20", "--save-dir", folder.Path, "--tuning", tuning]);
 

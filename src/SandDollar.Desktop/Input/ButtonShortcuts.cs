@@ -70,7 +70,9 @@ internal sealed class ButtonShortcuts : IWorldSystem
             return;
         }
 
-        ui.CollectPressableButtons(_pressable);
+        // Every button shown keeps its number, a price not yet covered too (its press is refused with a
+        // word), so a row's key never changes as the balance rises and falls.
+        ui.CollectShownButtons(_pressable);
         _pressable.RemoveAll(static entry => !InOpenPopup(entry.Button));
         for (var i = 0; i < _pressable.Count; i++)
         {

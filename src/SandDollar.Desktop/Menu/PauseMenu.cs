@@ -542,7 +542,7 @@ internal sealed class PauseMenu
             8 => s with { PauseOnFocusLoss = !s.PauseOnFocusLoss },
             InterfaceScaleRow => s with { InterfaceScale = GameSettings.NextScale(s.InterfaceScale, step) },
             TextScaleRow => s with { TextScale = GameSettings.NextScale(s.TextScale, step) },
-            ColourVisionRow => s with { ColourVision = (Rendering.ColourVision)(((int)s.ColourVision + step + 4) % 4) },
+            ColourVisionRow => s with { ColourVision = (Engine.ColourVision)(((int)s.ColourVision + step + 4) % 4) },
             ReducedMotionRow => s with { ReducedMotion = !s.ReducedMotion },
             _ => s,
         };

@@ -36,13 +36,6 @@ internal sealed class FramePainter : IDisposable
         set => _ui.TextScale = value;
     }
 
-    /// <summary>The player's kind of colour vision, for the interface's cue colours.</summary>
-    public ColourVision Vision
-    {
-        get => _ui.Vision;
-        set => _ui.Vision = value;
-    }
-
     /// <summary>The small frame counter in the corner (the F3 overlay shows it as well).</summary>
     public bool ShowFrameCounter { get; set; }
 

@@ -66,6 +66,16 @@ internal sealed class LookBatcher
     private readonly List<BlobShadow> _shadows = new();
     private readonly List<BlobShadow> _merged = new();
 
+    /// <summary>
+    /// The kept shadows by grid cell while they merge, hashed into a fixed table: each bucket's
+    /// latest entry (valid while its stamp is this merge's), and each entry's next. Cells that share
+    /// a bucket only add candidates, which are tested anyway.
+    /// </summary>
+    private readonly int[] _bucketHeads = new int[MergeBuckets];
+    private readonly int[] _bucketStamps = new int[MergeBuckets];
+    private readonly List<(int Kept, int Next)> _cellEntries = new();
+    private int _mergeStamp;
+
     /// <summary>From this radius (metres) on a look is a big surface (<see cref="BatchKey.Large"/>).</summary>
     public const float LargeRadius = 10f;
 
@@ -74,6 +84,11 @@ internal sealed class LookBatcher
 
     /// <summary>Past this distance along x no two shadows are merged, however wide.</summary>
     private const float MaxMergeReach = 1.5f;
+
+    /// <summary>The side of the cells that shadows are looked up in while they merge, in metres.</summary>
+    private const float MergeCell = 0.5f;
+
+    private const int MergeBuckets = 1 << 12;
     private readonly List<ParticleBall> _particles = new();
     private readonly List<Component> _scratch = new(256);
     private readonly List<BatchKey> _stale = new();
@@ -122,9 +137,11 @@ internal sealed class LookBatcher
         CulledLooks = 0;
 
         _scratch.Clear();
-        foreach (var scene in world.Scenes.Loaded)
+        // By index: a foreach over the read-only views would box an enumerator each frame.
+        var loaded = world.Scenes.Loaded;
+        for (var i = 0; i < loaded.Count; i++)
         {
-            CollectScene(scene);
+            CollectScene(loaded[i]);
         }
 
         CollectScene(world.Scenes.Persistent);
@@ -151,9 +168,10 @@ internal sealed class LookBatcher
 
     private void CollectScene(Scene scene)
     {
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            root.CollectInChildren(_scratch, includeInactive: false);
+            roots[i].CollectInChildren(_scratch, includeInactive: false);
         }
     }
 
@@ -284,7 +302,10 @@ internal sealed class LookBatcher
     /// Shapes standing over one another (the items of a carried stack, a roof on its walls) throw one
     /// shadow between them, the widest and darkest of theirs, rather than darkening the ground once
     /// each. Two shadows are one when the smaller's middle lies within a quarter of the wider's size
-    /// of its middle. Sorted along x first, so each shadow meets only its near neighbours.
+    /// of its middle, and never farther than <see cref="MaxMergeReach"/> apart along x. Taken along x,
+    /// each shadow joins the latest kept one it meets. Each kept shadow is entered in the cells of a
+    /// fine grid that its reach covers, and a shadow looks only in the cells its own reach covers,
+    /// so a dense crowd costs each shadow its close neighbours, not every shadow in its strip.
     /// </summary>
     private void MergeStackedShadows()
     {
@@ -295,36 +316,87 @@ internal sealed class LookBatcher
 
         _shadows.Sort(static (a, b) => a.Centre.X.CompareTo(b.Centre.X));
         _merged.Clear();
-        for (var i = 0; i < _shadows.Count; i++)
+        _cellEntries.Clear();
+        _mergeStamp++;
+        foreach (var shadow in _shadows)
         {
-            var shadow = _shadows[i];
-            var joined = false;
-            for (var k = _merged.Count - 1; k >= 0; k--)
+            var (fromX, toX, fromZ, toZ) = CellsWithin(shadow);
+            var joined = -1;
+            for (var x = fromX; x <= toX; x++)
             {
-                var kept = _merged[k];
-                var reach = 0.25f * MathF.Max(MathF.Max(kept.Size.X, kept.Size.Y), MathF.Max(shadow.Size.X, shadow.Size.Y));
-                if (shadow.Centre.X - kept.Centre.X > MaxMergeReach)
+                for (var z = fromZ; z <= toZ; z++)
                 {
-                    break;
-                }
+                    var bucket = Bucket(x, z);
+                    if (_bucketStamps[bucket] != _mergeStamp)
+                    {
+                        continue;
+                    }
 
-                if (Vector2.Distance(kept.Centre, shadow.Centre) <= reach)
-                {
-                    var wider = kept.Size.X * kept.Size.Y >= shadow.Size.X * shadow.Size.Y ? kept : shadow;
-                    _merged[k] = new BlobShadow(wider.Centre, Vector2.Max(kept.Size, shadow.Size), MathF.Max(kept.Strength, shadow.Strength));
-                    joined = true;
-                    break;
+                    for (var entry = _bucketHeads[bucket]; entry >= 0; entry = _cellEntries[entry].Next)
+                    {
+                        var k = _cellEntries[entry].Kept;
+                        if (k > joined && Meet(_merged[k], shadow))
+                        {
+                            joined = k;
+                        }
+                    }
                 }
             }
 
-            if (!joined)
+            if (joined < 0)
             {
                 _merged.Add(shadow);
+                EnterCells(_merged.Count - 1);
+                continue;
+            }
+
+            var kept = _merged[joined];
+            var wider = kept.Size.X * kept.Size.Y >= shadow.Size.X * shadow.Size.Y ? kept : shadow;
+            _merged[joined] = new BlobShadow(wider.Centre, Vector2.Max(kept.Size, shadow.Size), MathF.Max(kept.Strength, shadow.Strength));
+            if (_merged[joined] != kept)
+            {
+                // Moved or grown: entered again where it now reaches (its old entries read the new shadow, harmless).
+                EnterCells(joined);
             }
         }
 
         _shadows.Clear();
         _shadows.AddRange(_merged);
+    }
+
+    /// <summary>How far a shadow reaches for another: a quarter of its larger side.</summary>
+    private static float ReachOf(in BlobShadow shadow) => 0.25f * MathF.Max(shadow.Size.X, shadow.Size.Y);
+
+    private static bool Meet(in BlobShadow kept, in BlobShadow shadow) =>
+        MathF.Abs(shadow.Centre.X - kept.Centre.X) <= MaxMergeReach
+        && Vector2.Distance(kept.Centre, shadow.Centre) <= MathF.Max(ReachOf(kept), ReachOf(shadow));
+
+    /// <summary>The grid cells within a shadow's reach of its middle (within the most along x).</summary>
+    private static (int FromX, int ToX, int FromZ, int ToZ) CellsWithin(in BlobShadow shadow)
+    {
+        var reach = ReachOf(shadow);
+        var across = MathF.Min(reach, MaxMergeReach);
+        return (Cell(shadow.Centre.X - across), Cell(shadow.Centre.X + across), Cell(shadow.Centre.Y - reach), Cell(shadow.Centre.Y + reach));
+    }
+
+    private static int Cell(float metres) => (int)MathF.Floor(metres / MergeCell);
+
+    private static int Bucket(int column, int row) => ((column * 73856093) ^ (row * 19349663)) & (MergeBuckets - 1);
+
+    private void EnterCells(int kept)
+    {
+        var (fromX, toX, fromZ, toZ) = CellsWithin(_merged[kept]);
+        for (var x = fromX; x <= toX; x++)
+        {
+            for (var z = fromZ; z <= toZ; z++)
+            {
+                var bucket = Bucket(x, z);
+                var head = _bucketStamps[bucket] == _mergeStamp ? _bucketHeads[bucket] : -1;
+                _cellEntries.Add((kept, head));
+                _bucketHeads[bucket] = _cellEntries.Count - 1;
+                _bucketStamps[bucket] = _mergeStamp;
+            }
+        }
     }
 
     private static bool TryShadow(Vector3 centre, Vector3 axisX, Vector3 axisY, Vector3 axisZ, out BlobShadow shadow)

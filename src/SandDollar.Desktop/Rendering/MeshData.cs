@@ -203,11 +203,12 @@ internal static class MeshBuilder
         var mesh = new MeshData();
         var major = 0.5f - RingTube;
         var start = mesh.VertexCount;
-        for (var i = 0; i <= segments; i++)
+        // The tube's rings and sides close on themselves, sharing their first vertices.
+        for (var i = 0; i < segments; i++)
         {
             var theta = MathF.Tau * i / segments;
             var outward = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
-            for (var j = 0; j <= sides; j++)
+            for (var j = 0; j < sides; j++)
             {
                 var psi = MathF.Tau * j / sides;
                 var across = MathF.Cos(psi);
@@ -218,13 +219,13 @@ internal static class MeshBuilder
             }
         }
 
+        ushort At(int i, int j) => (ushort)(start + i % segments * sides + j % sides);
+
         for (var i = 0; i < segments; i++)
         {
             for (var j = 0; j < sides; j++)
             {
-                var a = (ushort)(start + i * (sides + 1) + j);
-                var b = (ushort)(start + (i + 1) * (sides + 1) + j);
-                mesh.Quad(a, (ushort)(a + 1), (ushort)(b + 1), b);
+                mesh.Quad(At(i, j), At(i, j + 1), At(i + 1, j + 1), At(i + 1, j));
             }
         }
 
@@ -233,15 +234,21 @@ internal static class MeshBuilder
 
     /// <summary>
     /// A surface of revolution about y from ring 0 (top) to ring <paramref name="rings"/> (bottom);
-    /// each ring gives its radius, height and the (radial, up) parts of its normal.
+    /// each ring gives its radius, height and the (radial, up) parts of its normal. Neighbouring
+    /// slices share their vertices all the way round, and a ring of no radius (a pole) is one
+    /// vertex: the shapes are lit from their faces, so no seam is needed, and a crowd of small
+    /// round shapes costs the geometry stage as few vertices as they have corners.
     /// </summary>
     private static void AddLatheBand(MeshData mesh, int slices, int rings, Func<int, (float Radius, float Y, Vector2 Normal)> ringAt)
     {
-        var start = mesh.VertexCount;
+        var firsts = new ushort[rings + 1];
+        var poles = new bool[rings + 1];
         for (var ring = 0; ring <= rings; ring++)
         {
             var (radius, y, n) = ringAt(ring);
-            for (var slice = 0; slice <= slices; slice++)
+            firsts[ring] = (ushort)mesh.VertexCount;
+            poles[ring] = radius <= 1e-6f;
+            for (var slice = 0; slice < (poles[ring] ? 1 : slices); slice++)
             {
                 var theta = MathF.Tau * slice / slices;
                 var outward = new Vector3(MathF.Cos(theta), 0, -MathF.Sin(theta));
@@ -250,23 +257,21 @@ internal static class MeshBuilder
             }
         }
 
+        ushort At(int ring, int slice) => poles[ring] ? firsts[ring] : (ushort)(firsts[ring] + slice % slices);
+
         for (var ring = 0; ring < rings; ring++)
         {
             for (var slice = 0; slice < slices; slice++)
             {
-                var a = (ushort)(start + ring * (slices + 1) + slice);
-                var b = (ushort)(a + slices + 1);
-                var (topRadius, _, _) = ringAt(ring);
-                var (bottomRadius, _, _) = ringAt(ring + 1);
-                // Skip the slivers that collapse onto a pole.
-                if (topRadius > 1e-6f)
+                // A pole has no sliver to fill: one triangle a slice meets it.
+                if (!poles[ring])
                 {
-                    mesh.Triangle(a, b, (ushort)(a + 1));
+                    mesh.Triangle(At(ring, slice), At(ring + 1, slice), At(ring, slice + 1));
                 }
 
-                if (bottomRadius > 1e-6f)
+                if (!poles[ring + 1])
                 {
-                    mesh.Triangle((ushort)(a + 1), b, (ushort)(b + 1));
+                    mesh.Triangle(At(ring, slice + 1), At(ring + 1, slice), At(ring + 1, slice + 1));
                 }
             }
         }
@@ -277,7 +282,7 @@ internal static class MeshBuilder
         var normal = up ? Vector3.UnitY : -Vector3.UnitY;
         var centre = mesh.Add(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
         var first = mesh.VertexCount;
-        for (var slice = 0; slice <= slices; slice++)
+        for (var slice = 0; slice < slices; slice++)
         {
             var theta = MathF.Tau * slice / slices;
             var x = MathF.Cos(theta);
@@ -288,7 +293,7 @@ internal static class MeshBuilder
         for (var slice = 0; slice < slices; slice++)
         {
             var a = (ushort)(first + slice);
-            var b = (ushort)(first + slice + 1);
+            var b = (ushort)(first + (slice + 1) % slices);
             if (up)
             {
                 mesh.Triangle(centre, a, b);

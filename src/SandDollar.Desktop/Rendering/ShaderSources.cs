@@ -62,7 +62,8 @@ internal static class ShaderSources
     /// instance through this attribute, and mvp is view times projection. Each instance's matrix is
     /// affine, so its bottom row is free to carry the instance's own colour; it is put back to
     /// (0, 0, 0, 1) here. That keeps colour out of the batch, so a crowd in different shirts goes
-    /// out in one call.
+    /// out in one call. The colour is the same at every corner, so it is passed on flat: a small
+    /// triangle costs the rasteriser's set-up one blended value fewer.
     /// </summary>
     public const string ColouredInstanceVertex =
         """
@@ -71,7 +72,7 @@ internal static class ShaderSources
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             mat4 model = instanceTransform;
@@ -191,7 +192,7 @@ internal static class ShaderSources
         """;
 
     private static string Coloured(string fragment) =>
-        fragment.Replace("uniform vec4 colDiffuse;", "in vec4 fragColor;", StringComparison.Ordinal)
+        fragment.Replace("uniform vec4 colDiffuse;", "flat in vec4 fragColor;", StringComparison.Ordinal)
             .Replace("colDiffuse", "fragColor", StringComparison.Ordinal);
 
     /// <summary>

@@ -3,6 +3,7 @@ using Raylib_cs;
 using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Engine;
 using SandDollar.Engine.UI;
+using SandDollar.Level.Looks;
 
 namespace SandDollar.Desktop.Rendering;
 
@@ -35,8 +36,8 @@ internal sealed class UiPainter : IDisposable
     /// </summary>
     public float TextScale { get; set; } = 1f;
 
-    /// <summary>The player's kind of colour vision: the cue colours are drawn in its palette.</summary>
-    public ColourVision Vision { get; set; }
+    /// <summary>The player's kind of colour vision, this frame's: the cue colours are drawn in its palette.</summary>
+    private ColourVision _vision;
 
     /// <summary>A smaller text scale stops at this many pixels (text made smaller than it stays as made).</summary>
     public const float MinReadable = 12f;
@@ -66,6 +67,7 @@ internal sealed class UiPainter : IDisposable
             return;
         }
 
+        _vision = world.ColourVision;
         ui.CollectDrawList(_items);
         LastItemCount = _items.Count;
         if (_items.Count == 0)
@@ -171,7 +173,52 @@ internal sealed class UiPainter : IDisposable
             SliceBorder(size, screenSize),
             Fill(item.FillMethod),
             item.FillAmount);
-        _sprites.Draw(item.Sprite, placement, SceneShaders.ToColor(Tint(CuePalette.Map(item.Color, Vision), item.State)), screenSize.Y);
+        if (IsOffButton(item))
+        {
+            DrawOffButton(placement, item.Color.A, screenSize.Y);
+            return;
+        }
+
+        _sprites.Draw(item.Sprite, placement, SceneShaders.ToColor(Tint(CueColours.Map(item.Color, _vision), item.State)), screenSize.Y);
+    }
+
+    /// <summary>
+    /// A button that cannot be pressed now, whichever way it came to be so: its face shows the off
+    /// sprite (a price the balance does not cover, a level at its top) or the button is switched off.
+    /// </summary>
+    public static bool IsOffButton(in UiDrawItem item) =>
+        string.Equals(item.Sprite, Engine.UI.Sprites.ButtonOff, StringComparison.Ordinal)
+        || (item.State == SelectableState.Disabled && string.Equals(item.Sprite, Engine.UI.Sprites.Button, StringComparison.Ordinal));
+
+    /// <summary>
+    /// The one look of a button that cannot be pressed: flat, grey whatever its own colour, and
+    /// striped across, so that it reads as off by its shape as well as by its colour.
+    /// </summary>
+    private void DrawOffButton(in SpritePlacement placement, byte alpha, float screenHeight)
+    {
+        _sprites.Draw(Engine.UI.Sprites.ButtonOff, placement, new Color(255, 255, 255, (int)alpha), screenHeight);
+        if (placement.RotationDegrees != 0f)
+        {
+            return;
+        }
+
+        // The stripes in square tiles along the button, kept inside its rounded corners; the last
+        // tile is cut to what is left, so the stripes keep their slant at any width.
+        var inset = placement.SliceBorderPixels * 0.4f;
+        var corner = placement.Corner + new Vector2(inset);
+        var inner = placement.Size - new Vector2(2f * inset);
+        if (inner.X <= 0f || inner.Y <= 0f)
+        {
+            return;
+        }
+
+        var stripes = new Color(255, 255, 255, (int)(alpha * CueColours.OffStripeAlpha));
+        for (var x = 0f; x < inner.X - 0.5f; x += inner.Y)
+        {
+            var width = MathF.Min(inner.Y, inner.X - x);
+            var tile = new SpritePlacement(corner + new Vector2(x, 0f), new Vector2(inner.Y), Vector2.Zero, 0f, SpriteStyle.Simple, 0f, SpriteFill.Horizontal, width / inner.Y);
+            _sprites.Draw(SpriteArt.Stripes, tile, stripes, screenHeight);
+        }
     }
 
     private void DrawText(in UiDrawItem item, Vector2 screenSize)
@@ -191,7 +238,7 @@ internal sealed class UiPainter : IDisposable
         var rect = item.Rect;
         var pivot = item.Pivot * rect.Size;
         var screenPivot = new Vector2(rect.X + pivot.X, screenSize.Y - (rect.Y + pivot.Y));
-        var colour = SceneShaders.ToColor(Tint(CuePalette.Map(item.Color, Vision), item.State));
+        var colour = SceneShaders.ToColor(Tint(CueColours.Map(item.Color, _vision), item.State));
         var rim = item.OutlineColor;
         var slot = 0;
         var rimTexels = 0f;

@@ -59,7 +59,7 @@ internal sealed record GameSettings
     }
 
     /// <summary>Which kind of colour vision the cue colours are chosen for.</summary>
-    public Rendering.ColourVision ColourVision { get; init; }
+    public Engine.ColourVision ColourVision { get; init; }
 
     /// <summary>The camera cuts instead of easing, and bounces and bursts are left out.</summary>
     public bool ReducedMotion { get; init; }

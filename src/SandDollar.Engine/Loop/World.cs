@@ -103,6 +103,12 @@ public sealed class World : IDisposable
     /// </summary>
     public bool ReducedMotion { get; set; }
 
+    /// <summary>
+    /// The player's kind of colour vision: the colours that tell a state (affordable, a zone
+    /// stood on, a warning) are drawn from the palette that stays apart for it.
+    /// </summary>
+    public ColourVision ColourVision { get; set; }
+
     public bool InFrame { get; private set; }
 
     /// <summary>

@@ -26,6 +26,10 @@ public sealed class Button : Selectable
         {
             RaiseClicked();
         }
+        else if (RefusesPresses)
+        {
+            UiSystem.Of(World).NotifyRefused(this);
+        }
     }
 
     internal override void PointerReleased(System.Numerics.Vector2 screen, bool over)

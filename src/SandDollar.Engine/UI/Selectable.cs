@@ -16,11 +16,20 @@ public abstract class Selectable : Behaviour
     /// <summary>
     /// Interactable, switched on, and not below an opacity group that forbids interaction.
     /// </summary>
-    public bool IsInteractable
+    public bool IsInteractable => Interactable && IsReachable;
+
+    /// <summary>
+    /// Shown where a press could land, but switched off: a press on it is refused (and the
+    /// interface says so) rather than lost without a word.
+    /// </summary>
+    public bool RefusesPresses => !Interactable && IsReachable;
+
+    /// <summary>Switched on and not below an opacity group that forbids interaction, whatever its own switch says.</summary>
+    private bool IsReachable
     {
         get
         {
-            if (!Interactable || !IsActiveAndEnabled)
+            if (!IsActiveAndEnabled)
             {
                 return false;
             }

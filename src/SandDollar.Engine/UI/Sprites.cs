@@ -12,6 +12,7 @@ public static class Sprites
     public const string Towel = "towel";
     public const string Shark = "shark";
     public const string Buoy = "buoy";
+    public const string Snorkel = "snorkel";
     public const string Arrow = "arrow";
     public const string Hand = "hand";
     public const string RoundPanel = "round_panel";
@@ -25,7 +26,7 @@ public static class Sprites
 
     private static readonly string[] Names =
     [
-        Coin, Lifebuoy, Surfboard, Towel, Shark, Buoy, Arrow, Hand, RoundPanel, Button, ButtonOff, JoystickBase, JoystickKnob, Ring,
+        Coin, Lifebuoy, Surfboard, Towel, Shark, Buoy, Arrow, Hand, RoundPanel, Button, ButtonOff, JoystickBase, JoystickKnob, Ring, Snorkel,
     ];
 
     public static IReadOnlyList<string> All => Names;

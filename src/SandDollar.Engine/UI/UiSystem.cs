@@ -25,6 +25,7 @@ public sealed class UiSystem : IWorldSystem
     private World? _world;
     private Selectable? _hovered;
     private Selectable? _pressed;
+    private Button? _refusing;
     private FloatingJoystick? _stick;
     private Vector2 _fedAxes;
     private bool _fedFire;
@@ -40,6 +41,11 @@ public sealed class UiSystem : IWorldSystem
     public event Action<Button>? ButtonClicked;
 
     internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
+
+    /// <summary>A click on a button that is shown but switched off (by the pointer or from code): the press was refused.</summary>
+    public event Action<Button>? ButtonRefused;
+
+    internal void NotifyRefused(Button button) => ButtonRefused?.Invoke(button);
 
     /// <summary>Before the other systems, so that they can ask whether a press landed on the interface.</summary>
     public int Order => -100;
@@ -122,14 +128,23 @@ public sealed class UiSystem : IWorldSystem
     /// (see <see cref="IsPressable"/>) with their screen rectangles, in reading order: top row
     /// first, left to right.
     /// </summary>
-    public void CollectPressableButtons(List<(Button Button, Rect ScreenRect)> into)
+    public void CollectPressableButtons(List<(Button Button, Rect ScreenRect)> into) => CollectButtons(into, withRefusing: false);
+
+    /// <summary>
+    /// As <see cref="CollectPressableButtons"/>, with the buttons shown but switched off among them
+    /// (a price the balance does not cover yet), in their places: a row keeps its place in the order
+    /// whether it can be bought or not.
+    /// </summary>
+    public void CollectShownButtons(List<(Button Button, Rect ScreenRect)> into) => CollectButtons(into, withRefusing: true);
+
+    private void CollectButtons(List<(Button Button, Rect ScreenRect)> into, bool withRefusing)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
         Refresh();
         foreach (var graphic in _graphics)
         {
-            if (FindSelectable(graphic) is not Button button || Listed(into, button) || !Pressable(button, out _))
+            if (FindSelectable(graphic) is not Button button || Listed(into, button) || !(Pressable(button, out _) || (withRefusing && button.RefusesPresses && Shown(button, out _))))
             {
                 continue;
             }
@@ -230,15 +245,27 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    /// <summary>The opacity left to a label in the world that a nearer one is drawn over.</summary>
+    /// <summary>The opacity left to a label in the world that a nearer one is drawn over and that cannot be moved clear of it.</summary>
     public const float CoveredLabelAlpha = 0.3f;
 
+    /// <summary>Screen pixels kept between two labels in the world that are moved apart.</summary>
+    public const float LabelGap = 4f;
+
+    /// <summary>How far a label in the world may be moved up or down to clear the nearer ones, in its own heights.</summary>
+    public const float MostLabelLift = 2.5f;
+
+    private readonly List<Rect> _placedLabels = new(32);
+
     /// <summary>
-    /// Labels in the world that overlap on the screen would be read as one: the farther of two is
-    /// drawn faint under the nearer (a tray's count under the player's, one visitor's wish under
-    /// another's). Items of one canvas come one after another, farthest canvas first.
+    /// Labels in the world that overlap on the screen would be read as one (the player's count over a
+    /// tray's, one visitor's wish over another's): the nearer stays where it is and the farther is
+    /// moved up just clear of it, which is where it stands in the world anyway, or down past it where
+    /// that is the shorter way. Where either would take it more than <see cref="MostLabelLift"/> of its
+    /// own heights away from its thing, off the screen or into a panel that labels keep out of, it
+    /// stays and is drawn faint under the nearer instead. Items of one canvas come one after another,
+    /// farthest canvas first.
     /// </summary>
-    private void FadeCoveredLabels(List<UiDrawItem> items)
+    private void SpreadCoveredLabels(List<UiDrawItem> items)
     {
         _labelRuns.Clear();
         for (var i = 0; i < items.Count; i++)
@@ -260,24 +287,94 @@ public sealed class UiSystem : IWorldSystem
             }
         }
 
-        for (var a = 0; a < _labelRuns.Count; a++)
+        // Nearest first: each label is placed clear of those nearer than it.
+        _placedLabels.Clear();
+        for (var r = _labelRuns.Count - 1; r >= 0; r--)
         {
-            var far = _labelRuns[a].Bounds;
-            for (var b = a + 1; b < _labelRuns.Count; b++)
+            var run = _labelRuns[r];
+            var bounds = run.Bounds;
+            var up = MoveClear(bounds, up: true);
+            if (up == 0f)
             {
-                var near = _labelRuns[b].Bounds;
-                if (far.XMax > near.XMin && far.XMin < near.XMax && far.YMax > near.YMin && far.YMin < near.YMax)
-                {
-                    for (var i = _labelRuns[a].Start; i < _labelRuns[a].End; i++)
-                    {
-                        var item = items[i];
-                        items[i] = item with { Color = item.Color.WithAlpha(item.Color.A / 255f * CoveredLabelAlpha), OutlineColor = item.OutlineColor.WithAlpha(item.OutlineColor.A / 255f * CoveredLabelAlpha) };
-                    }
+                _placedLabels.Add(bounds);
+                continue;
+            }
 
-                    break;
+            // Up where it can go, else down past the nearer ones, whichever is shorter.
+            var down = MoveClear(bounds, up: false);
+            var upFits = Fits(bounds, up);
+            var downFits = Fits(bounds, down);
+            var lift = upFits && (!downFits || up <= -down) ? up : down;
+            var moves = upFits || downFits;
+            var lifted = new Rect(bounds.X, bounds.Y + lift, bounds.Width, bounds.Height);
+            for (var i = run.Start; i < run.End; i++)
+            {
+                var item = items[i];
+                items[i] = moves
+                    ? item with { Rect = new Rect(item.Rect.X, item.Rect.Y + lift, item.Rect.Width, item.Rect.Height) }
+                    : item with { Color = item.Color.WithAlpha(item.Color.A / 255f * CoveredLabelAlpha), OutlineColor = item.OutlineColor.WithAlpha(item.OutlineColor.A / 255f * CoveredLabelAlpha) };
+            }
+
+            _placedLabels.Add(moves ? lifted : bounds);
+        }
+    }
+
+    /// <summary>
+    /// How far up (or down, negative) <paramref name="bounds"/> must go to overlap none of the labels
+    /// placed so far (0 when it overlaps none).
+    /// </summary>
+    private float MoveClear(Rect bounds, bool up)
+    {
+        var move = 0f;
+        // Each pass moves it past one more label in its way; one moved past every other one stops.
+        for (var pass = 0; pass <= _placedLabels.Count; pass++)
+        {
+            var moved = false;
+            foreach (var placed in _placedLabels)
+            {
+                var bottom = bounds.YMin + move;
+                var top = bounds.YMax + move;
+                if (bounds.XMax > placed.XMin && bounds.XMin < placed.XMax && top > placed.YMin - LabelGap && bottom < placed.YMax + LabelGap)
+                {
+                    move = up ? placed.YMax + LabelGap - bounds.YMin : placed.YMin - LabelGap - bounds.YMax;
+                    moved = true;
                 }
             }
+
+            if (!moved)
+            {
+                break;
+            }
         }
+
+        return move;
+    }
+
+    /// <summary>Whether <paramref name="bounds"/> moved by <paramref name="move"/> stays near its thing, on the screen and out of the kept panels.</summary>
+    private bool Fits(Rect bounds, float move)
+    {
+        var moved = new Rect(bounds.X, bounds.Y + move, bounds.Width, bounds.Height);
+        return MathF.Abs(move) <= bounds.Height * MostLabelLift && moved.YMin >= 0f && moved.YMax <= World.Screen.Size.Y && !InKeptOut(moved);
+    }
+
+    /// <summary>Whether <paramref name="rect"/> reaches into a panel that labels in the world keep out of.</summary>
+    private bool InKeptOut(Rect rect)
+    {
+        foreach (var panel in _keepOut)
+        {
+            if (!panel.IsAlive || !panel.SceneObject.ActiveInHierarchy || !panel.CachedOnScreen)
+            {
+                continue;
+            }
+
+            var zone = panel.CachedScreenRect;
+            if (zone.Width >= 1f && zone.Height >= 1f && rect.XMax > zone.XMin - KeepOutMargin && rect.XMin < zone.XMax + KeepOutMargin && rect.YMax > zone.YMin - KeepOutMargin && rect.YMin < zone.YMax + KeepOutMargin)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
@@ -412,7 +509,7 @@ public sealed class UiSystem : IWorldSystem
             }
         }
 
-        FadeCoveredLabels(items);
+        SpreadCoveredLabels(items);
     }
 
     /// <summary>
@@ -620,6 +717,7 @@ public sealed class UiSystem : IWorldSystem
         if (input.PointerDown)
         {
             PressStartedOnInterface = hit is not null;
+            _refusing = over is Button { RefusesPresses: true } off ? off : null;
             if (over is not null && over.IsInteractable)
             {
                 _pressed = over;
@@ -649,6 +747,13 @@ public sealed class UiSystem : IWorldSystem
             _stick = null;
             var pressed = _pressed;
             _pressed = null;
+            // A switched-off button pressed and let go over it, as a click would be: refused.
+            if (_refusing is { RefusesPresses: true } refusing && over == refusing)
+            {
+                NotifyRefused(refusing);
+            }
+
+            _refusing = null;
             if (pressed is not null)
             {
                 pressed.IsPointerPressed = false;

@@ -16,6 +16,9 @@ public sealed class OpensWhenAllBuilt : Behaviour
     internal SceneObject _site = null!;
     internal Machine _opened = null!;
 
+    /// <summary>What it opens once the chain stands: not a step of the chain itself.</summary>
+    public Machine Opens => _opened;
+
     /// <summary>Whether the site is out.</summary>
     public bool IsOut => _site.ActiveSelf;
 

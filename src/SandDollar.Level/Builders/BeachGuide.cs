@@ -45,6 +45,7 @@ public static class BeachGuide
         var firstGift = plan.FirstVisitorGives ?? throw new ArgumentException("The guide follows a first visitor, and the plan brings none.", nameof(plan));
         var buoyGift = plan.FirstBuoyGives ?? throw new ArgumentException("The guide follows the first buoy's gift, and the plan names none.", nameof(plan));
         var afterGift = plan.Steps.First(s => s.After?.Previous == firstGift).Id;
+        var first = plan.Find(plan.StartOpens) as ChainMachinePlacement ?? throw new ArgumentException($"The guide starts with a machine bought with the start money, and the plan's start money opens '{plan.StartOpens}'.", nameof(plan));
         var chain = beach.Chain;
         Machine Machine(PlaceId name) => chain[name].Machine;
         SceneObject? Zone(PlaceId name) => payZones.TryGetValue(name, out var zone) && zone.IsAlive ? zone.SceneObject : null;
@@ -58,11 +59,13 @@ public static class BeachGuide
         var firstClient = beach.Visitors.FirstClient;
 
         bool Served() => firstPlace._item is not null || shore.IsCreated;
-        bool CarriesRing()
+        // What the first thing bought makes, which the first visitor is served with.
+        var firstGoods = first.Machine.Kind;
+        bool CarriesFirstGoods()
         {
             foreach (var item in carried.GetEnumerator(isBackEnumerating: false))
             {
-                if (item.GetProperty(typeof(ResourceTypeProperty)) is ResourceTypeProperty { Type: ResourceType.LIFEBUOY })
+                if (item.GetProperty(typeof(ResourceTypeProperty)) is ResourceTypeProperty property && property.Type == firstGoods)
                 {
                     return true;
                 }
@@ -93,16 +96,16 @@ public static class BeachGuide
             return wallet.CoinsCount > coinsWhenPaid;
         }
 
+        var order = Order(plan);
         var steps = new List<GuideStep>
         {
             new("Pick up the coins", () => rings.IsOpen, () => beach.StartMoney is { IsAlive: true } pile ? pile.SceneObject : null),
-            new("Build the ring machine", () => rings.IsCreated, () => Zone(plan.StartOpens), HasEdgeArrow: true),
-            new("Take rings from the machine", () => CarriesRing() || Served(), () => beach.Machines[plan.StartOpens].Tray),
+            new(BuildLine(first.Label!), () => rings.IsCreated, () => Zone(plan.StartOpens), HasEdgeArrow: true),
+            new("Take rings from the machine", () => CarriesFirstGoods() || Served(), () => beach.Machines[plan.StartOpens].Tray),
             new("Bring a ring to the swimmer", Served, () => firstClient?.Client?.SceneObject ?? firstPlace.SceneObject),
             new("Pick up the coins", PickedUpPay, () => firstPlace.SceneObject),
         };
 
-        var order = Order(plan);
         foreach (var (name, label) in order)
         {
             // The first machine has its steps above; gifts come by themselves, but for the first buoy's.
@@ -126,6 +129,8 @@ public static class BeachGuide
 
         var line = beach.Hud.GuideLine;
         var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _saveKey = plan.KeyOf(TutorialGuide.StepSaveKey), _line = line, _marker = Marker(), _player = beach.Player.Root.Transform });
+        // A machine's popup leaves what the guide points at in sight.
+        beach.Hud.PopUpPlacement._nextTarget = () => guide.Pointing;
         if (firstClient is not null)
         {
             line.SceneObject.AddComponent(new HeldBackArrow { _guide = guide, _step = steps[3], _owner = firstClient });

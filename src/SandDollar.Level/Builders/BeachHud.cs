@@ -21,7 +21,8 @@ public sealed record HudParts(
     Transform UpgradeRows,
     ShowNHideMove UpgradeScreen,
     Text GuideLine,
-    Text Progress);
+    Text Progress,
+    PopUpPlacement PopUpPlacement);
 
 /// <summary>
 /// The interface of the beach: the balance at the top with its count and punch, the buoy counter
@@ -38,7 +39,7 @@ public static class BeachHud
     public static readonly Rgba Ink = new(40, 60, 90);
     public static readonly Rgba Panel = new(255, 255, 255, 225);
     public static readonly Rgba Gold = new(255, 206, 58);
-    public static readonly Rgba Go = new(86, 200, 110);
+    public static readonly Rgba Go = CueColours.Affordable;
 
     public static HudParts Build()
     {
@@ -51,7 +52,7 @@ public static class BeachHud
             piece.AddComponent<KeepOutZone>();
         }
 
-        var (popUp, machinePopUp) = MachinePopUpPanel(canvas.Transform, progress.RectTransform);
+        var (popUp, machinePopUp, placement) = MachinePopUpPanel(canvas.Transform, progress.RectTransform);
         var (screen, rows) = UpgradeScreen(canvas.Transform);
         var manager = canvas.AddComponent(new UIManager
         {
@@ -59,7 +60,7 @@ public static class BeachHud
             _machineUpgrader = machinePopUp,
             _charactersUpgradeScreen = screen,
         });
-        return new HudParts(canvas, balance, buoyCounter, buoyCount, manager, machinePopUp, rows, screen, guideLine, progress);
+        return new HudParts(canvas, balance, buoyCounter, buoyCount, manager, machinePopUp, rows, screen, guideLine, progress, placement);
     }
 
     /// <summary>A row of the upgrade screen: an icon, a caption, the level and a buy button with its price.</summary>
@@ -76,7 +77,10 @@ public static class BeachHud
         return (level, cost, buy, row.SceneObject);
     }
 
-    /// <summary>A button with a coin and a price on it, whose look a cost check switches between affordable and not.</summary>
+    /// <summary>
+    /// A button with a coin and a price on it, whose look a cost check switches between affordable
+    /// and not; a press it cannot take shakes it and flashes its price.
+    /// </summary>
     public static (Text Cost, Button Buy) PriceButton(Transform parent, Vector2 anchor, Vector2 at)
     {
         var face = UiParts.Picture("Buy", parent, anchor, at, new Vector2(240f, 100f), Available, Go);
@@ -84,6 +88,7 @@ public static class BeachHud
         UiParts.Picture("Coin", face.Transform, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(60f), Sprites.Coin, Rgba.White).RaycastTarget = false;
         var cost = UiParts.Label("Cost", face.Transform, new Vector2(0.5f), new Vector2(28f, 0f), new Vector2(160f, 80f), "0", 46f, Rgba.White);
         face.SceneObject.AddComponent(new CostCheck { _costText = cost, _image = face, _availableSprite = Available, _unavailableSprite = Unavailable });
+        face.SceneObject.AddComponent(new RefusedPress { _button = button, _face = face, _offSprite = Unavailable, _price = cost });
         return (cost, button);
     }
 
@@ -117,27 +122,31 @@ public static class BeachHud
     public const float GuideLineY = 172f;
     public const float ProgressY = 228f;
 
-    /// <summary>The popup that floats over a machine: its speed slot and its capacity slot.</summary>
     /// <summary>The size the machine's popup grows to.</summary>
     public const float PopUpScale = 0.8f;
 
-    private static (AnchoredPopUp PopUp, MachineUpgradePopUp Slots) MachinePopUpPanel(Transform canvas, RectTransform band)
+    /// <summary>The machine's popup's panel, in canvas units before its scale.</summary>
+    public static readonly Vector2 PopUpSize = new(620f, 260f);
+
+    /// <summary>The popup that hangs by a machine's upgrade spot: its speed slot and its capacity slot.</summary>
+
+    private static (AnchoredPopUp PopUp, MachineUpgradePopUp Slots, PopUpPlacement Placement) MachinePopUpPanel(Transform canvas, RectTransform band)
     {
         var holder = UiParts.Element("MachineUpgradePopUp", canvas, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
-        var body = UiParts.Picture("Body", holder.Transform, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(620f, 260f), Sprites.RoundPanel, Panel);
+        var body = UiParts.Picture("Body", holder.Transform, new Vector2(0.5f), PopUpPlacement.Offset(PopUpPlacement.Spot.Below, PopUpSize * PopUpScale), PopUpSize, Sprites.RoundPanel, Panel);
         body.RaycastTarget = false;
-        // Never over the counter and the guide's lines at the top.
-        body.SceneObject.AddComponent(new Behaviours.BelowTopBand { _band = band, _fullScale = PopUpScale });
         var speed = Slot(body.Transform, "SpeedSlot", new Vector2(-150f, 0f), "FASTER");
         var capacity = Slot(body.Transform, "CapacitySlot", new Vector2(150f, 0f), "BIGGER");
         // Compact: it should leave the machine and its tray in sight around it.
         var scaler = body.SceneObject.AddComponent(new ShowNHideScale { _secsToAppear = 0.2f, _secsToDisappear = 0.2f, _targetScale = PopUpScale });
         body.Transform.LocalScale = Vector3.Zero;
         var popUp = holder.AddComponent(new AnchoredPopUp { _scaler = scaler });
+        // Next to the spot it hangs on, never over the counter and the guide's lines at the top.
+        var placement = body.SceneObject.AddComponent(new PopUpPlacement { _band = band, _popUp = popUp, _fullScale = PopUpScale });
         var slots = holder.AddComponent(new MachineUpgradePopUp { _speedUpgradeSlot = speed.Slot, _capacityUpgradeSlot = capacity.Slot });
         speed.Buy.AddListener(slots.BuySpeedUpgrade);
         capacity.Buy.AddListener(slots.BuyCapacityUpgrade);
-        return (popUp, slots);
+        return (popUp, slots, placement);
     }
 
     private static (UpgradeSlot Slot, Button Buy) Slot(Transform body, string name, Vector2 at, string caption)
@@ -152,7 +161,9 @@ public static class BeachHud
     /// <summary>The characters' upgrade screen: a panel at the bottom with its rows and a close button, hidden below the edge.</summary>
     private static (ShowNHideMove Screen, Transform Rows) UpgradeScreen(Transform canvas)
     {
-        var panel = UiParts.Picture("UpgradeScreen", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(960f, 780f), Sprites.RoundPanel, new Rgba(60, 150, 210, 235));
+        // Standing on its bottom edge, so that it grows and shrinks upward with the rows it shows.
+        var panel = UiParts.Picture("UpgradeScreen", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(960f, 780f), Sprites.RoundPanel, new Rgba(60, 150, 210, 235));
+        panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
         panel.RaycastTarget = true;
         UiParts.Label("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 80f), "UPGRADES", 60f, Gold);
         // The balance on the screen itself, read at once while buying.
@@ -161,6 +172,7 @@ public static class BeachHud
         money.Alignment = TextAlign.Left;
         money.SceneObject.AddComponent(new MoneyBar { _text = money });
         var rows = UiParts.Element("Rows", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(900f, 640f), pivot: new Vector2(0.5f, 1f));
+        panel.SceneObject.AddComponent(new FitsShownRows { _panel = panel.RectTransform, _rows = rows.GetComponent<RectTransform>()!, _above = 110f, _below = 35f });
         var screen = canvas.SceneObject.AddComponent(new ShowNHideMove
         {
             _down = { panel.RectTransform },

@@ -2,6 +2,7 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Looks;
+using SandDollar.Level.Plan;
 
 namespace SandDollar.Level.Builders;
 
@@ -29,14 +30,75 @@ public static class BeachLayout
     /// <summary>The middle of the sand, where the camera looks.</summary>
     public static readonly Vector3 Middle = Vector3.Zero;
 
-    public static void Build()
+    public static void Build() => Build([]);
+
+    /// <summary>The ground with <paramref name="lagoons"/> let into the sand.</summary>
+    public static void Build(IReadOnlyList<LagoonPlacement> lagoons)
     {
+        ArgumentNullException.ThrowIfNull(lagoons);
         var beach = LookParts.Group("Beach", parent: null, Vector3.Zero);
-        LookParts.Piece("Sand", beach.Transform, Shape.Box, new Vector3(0f, -0.5f, 0f), new Vector3(SandWidth, 1f, SandDepth), Palette.Sand);
-        LookParts.Piece("Dunes", beach.Transform, Shape.Plane, new Vector3(0f, -0.02f, (ShorelineZ - SandDepth / 2f - DuneWidth) / 2f), new Vector3(SandWidth + 2f * DuneWidth, 1f, SandDepth + DuneWidth), Palette.Dune);
+        Sand(beach.Transform, lagoons);
+        if (lagoons.Count == 0)
+        {
+            LookParts.Piece("Dunes", beach.Transform, Shape.Plane, new Vector3(0f, -0.02f, (ShorelineZ - SandDepth / 2f - DuneWidth) / 2f), new Vector3(SandWidth + 2f * DuneWidth, 1f, SandDepth + DuneWidth), Palette.Dune);
+        }
+        else
+        {
+            // Round the sand rather than under it, so that a lagoon's water shows where the sand opens.
+            const float back = -SandDepth / 2f;
+            LookParts.Piece("Dunes", beach.Transform, Shape.Plane, new Vector3(0f, -0.02f, back - DuneWidth / 2f), new Vector3(SandWidth + 2f * DuneWidth, 1f, DuneWidth), Palette.Dune);
+            LookParts.Piece("DunesWest", beach.Transform, Shape.Plane, new Vector3(-SandWidth / 2f - DuneWidth / 2f, -0.02f, 0f), new Vector3(DuneWidth, 1f, SandDepth), Palette.Dune);
+            LookParts.Piece("DunesEast", beach.Transform, Shape.Plane, new Vector3(SandWidth / 2f + DuneWidth / 2f, -0.02f, 0f), new Vector3(DuneWidth, 1f, SandDepth), Palette.Dune);
+        }
         LookParts.Piece("WetSand", beach.Transform, Shape.Plane, new Vector3(0f, 0.01f, ShorelineZ - 1.2f), new Vector3(SandWidth, 1f, 2.4f), Palette.WetSand);
         LookParts.Piece("Foam", beach.Transform, Shape.Plane, new Vector3(0f, -0.04f, ShorelineZ + 0.3f), new Vector3(SandWidth + 140f, 1f, 0.8f), Palette.Foam);
         LookParts.Piece("Shallow", beach.Transform, Shape.Plane, new Vector3(0f, -0.08f, ShorelineZ + ShallowDepth / 2f), new Vector3(SandWidth + 140f, 1f, ShallowDepth), Palette.Shallow);
         LookParts.Piece("Sea", beach.Transform, Shape.Plane, new Vector3(0f, -0.2f, ShorelineZ + ShallowDepth + SeaDepth / 2f), new Vector3(SandWidth + 140f, 1f, SeaDepth), Palette.Sea);
+    }
+
+    /// <summary>
+    /// The sand, in strips around the lagoons: a strip of full depth between two lagoons, and a
+    /// piece behind and a bar in front of each. With none it is one block.
+    /// </summary>
+    private static void Sand(Transform parent, IReadOnlyList<LagoonPlacement> lagoons)
+    {
+        const float back = -SandDepth / 2f;
+        const float front = ShorelineZ;
+        var x = -SandWidth / 2f;
+        var piece = 0;
+        void Block(float minX, float maxX, float minZ, float maxZ)
+        {
+            if (maxX - minX > 0.01f && maxZ - minZ > 0.01f)
+            {
+                piece++;
+                LookParts.Piece(piece == 1 ? "Sand" : $"Sand{piece}", parent, Shape.Box, new Vector3((minX + maxX) / 2f, -0.5f, (minZ + maxZ) / 2f), new Vector3(maxX - minX, 1f, maxZ - minZ), Palette.Sand);
+            }
+        }
+
+        foreach (var lagoon in lagoons.OrderBy(l => l.Min.X))
+        {
+            Block(x, lagoon.Min.X, back, front);
+            Block(lagoon.Min.X, lagoon.Max.X, back, lagoon.Min.Y);
+            Block(lagoon.Min.X, lagoon.Max.X, lagoon.Max.Y, front);
+            Lagoon(parent, lagoon);
+            x = lagoon.Max.X;
+        }
+
+        Block(x, SandWidth / 2f, back, front);
+    }
+
+    /// <summary>A lagoon: calm, light water with a floor under it and a rim of wet sand round its edge.</summary>
+    private static void Lagoon(Transform parent, LagoonPlacement lagoon)
+    {
+        var centre = lagoon.Centre;
+        var size = lagoon.Size;
+        var water = LookParts.Group(lagoon.Name, parent, Vector3.Zero);
+        LookParts.Piece("Floor", water.Transform, Shape.Box, centre + new Vector3(0f, -1.1f, 0f), new Vector3(size.X, 0.2f, size.Y), Palette.WetSand);
+        LookParts.Piece("Water", water.Transform, Shape.Plane, centre + new Vector3(0f, -0.08f, 0f), new Vector3(size.X, 1f, size.Y), Palette.Lagoon);
+        const float Rim = 0.9f;
+        LookParts.Piece("RimBack", water.Transform, Shape.Plane, new Vector3(centre.X, 0.01f, lagoon.Min.Y - Rim / 2f), new Vector3(size.X + 2f * Rim, 1f, Rim), Palette.WetSand);
+        LookParts.Piece("RimFront", water.Transform, Shape.Plane, new Vector3(centre.X, 0.01f, lagoon.Max.Y + Rim / 2f), new Vector3(size.X + 2f * Rim, 1f, Rim), Palette.WetSand);
+        LookParts.Piece("RimLeft", water.Transform, Shape.Plane, new Vector3(lagoon.Min.X - Rim / 2f, 0.01f, centre.Z), new Vector3(Rim, 1f, size.Y), Palette.WetSand);
+        LookParts.Piece("RimRight", water.Transform, Shape.Plane, new Vector3(lagoon.Max.X + Rim / 2f, 0.01f, centre.Z), new Vector3(Rim, 1f, size.Y), Palette.WetSand);
     }
 }

@@ -44,8 +44,6 @@ public static class Boards
     public const float TipsSpotRadius = 1.3f;
 
     private static readonly Rgba BoardFace = new(250, 244, 226);
-    private static readonly Vector4 SpotIdle = new(0.35f, 0.85f, 0.8f, 0.5f);
-    private static readonly Vector4 SpotLit = new(1f, 0.8f, 0.2f, 0.85f);
 
     /// <summary>
     /// The advert board: a station that stands up once <paramref name="previous"/> is built and is
@@ -107,7 +105,7 @@ public static class Boards
         var spot = new SceneObject("TipsSpot", root.Transform);
         spot.Transform.Position = placement.ZoneAt;
         var disc = BeachLooks.FloorDisc(spot.Transform, "Disc", TipsSpotRadius * 2f, Rgba.White);
-        var zone = spot.AddComponent(new ActivatableZone { _zoneSprite = disc, _defaultColor = SpotIdle, _activeColor = SpotLit });
+        var zone = EconomyBuilder.LightsUp(spot, disc, TipsSpotRadius * 2f, CueColours.SpotIdle, CueColours.SpotLit);
         spot.AddComponent(new SphereCollider { IsTrigger = true, Radius = TipsSpotRadius, Center = new Vector3(0f, 0.5f, 0f) });
 
         var card = Card();

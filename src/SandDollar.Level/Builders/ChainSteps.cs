@@ -18,7 +18,7 @@ public static class ChainSteps
 {
     /// <summary>
     /// The plan's placements in the order they are built: the machines first, then the deck chairs,
-    /// the swimming places, the buoy fields and the stands, each kind in the plan's order. What is
+    /// the swimming places and reefs, the buoy fields and the stands, each kind in the plan's order. What is
     /// built earlier is also updated earlier, so this order is part of how the beach plays.
     /// </summary>
     public static IEnumerable<IChainPlacement> BuildOrder(LevelPlan plan)
@@ -58,6 +58,9 @@ public static class ChainSteps
             case SwimGroupPlacement swims:
                 Swims(swims, context);
                 break;
+            case SnorkelReefPlacement reef:
+                SnorkelReef(reef, context);
+                break;
             case BuoyFieldPlacement field:
                 BuoyField(field, context);
                 break;
@@ -74,6 +77,7 @@ public static class ChainSteps
         ChainMachinePlacement => 0,
         ChairGroupPlacement => 1,
         SwimGroupPlacement => 2,
+        SnorkelReefPlacement => 2,
         BuoyFieldPlacement => 3,
         _ => 4,
     };
@@ -88,7 +92,7 @@ public static class ChainSteps
         MachineLooks.Pad(MachineBuilder.LookOf(placement.Machine.Kind), parts.OpenBody.Transform);
         PayZone(parts, placement.PayAt, context);
         var machine = MachineBuilder.Build(placement.Machine, tuning.Upgrades, parts.CreateBody.Transform);
-        EconomyBuilder.Upgrades(parts, machine, placement.PayAt, tuning.Upgrades, context.Flashes, context.Hud.Manager);
+        EconomyBuilder.Upgrades(parts, machine, placement.UpgradeAt, tuning.Upgrades, context.Flashes, context.Hud.Manager);
         MachineFeedback.Tray(machine, context.Equipment.GoodsArea);
         context.Storages.Add(Storage(parts, machine));
         Solid(parts, placement.Machine.At);
@@ -129,6 +133,30 @@ public static class ChainSteps
         PlacePads.Swims(placement, parts.OpenBody.Transform);
         PayZone(parts, placement.PayAt, context);
         context.Swims.AddRange(PlaceBuilder.Swims(placement, parts.CreateBody.Transform, context.Tuning.SwimPlace));
+        context.Chain[placement.Id] = parts;
+        return parts;
+    }
+
+    /// <summary>
+    /// A reef's snorkelling spots: there from the start, or a pad that is paid for or given, like a
+    /// group of swimming places. Its snorkellers swim where swimmers do, so they count among them.
+    /// </summary>
+    public static ChainParts? SnorkelReef(SnorkelReefPlacement placement, BuildContext context)
+    {
+        ArgumentNullException.ThrowIfNull(placement);
+        ArgumentNullException.ThrowIfNull(context);
+        var tuning = context.Tuning.SnorkelReef ?? throw new InvalidOperationException($"The tuning has no reef section for '{placement.Id}'.");
+        if (placement.Role == PlaceRole.Start)
+        {
+            var group = LookParts.Group(placement.Name, parent: null, Vector3.Zero);
+            context.Swims.AddRange(PlaceBuilder.SnorkelReef(placement, group.Transform, tuning));
+            return null;
+        }
+
+        var parts = ChainBuilder.Build(placement, openAt: placement.PayAt, createAt: placement.PayAt, scaleIn: false);
+        PlacePads.SnorkelReef(placement, parts.OpenBody.Transform);
+        PayZone(parts, placement.PayAt, context);
+        context.Swims.AddRange(PlaceBuilder.SnorkelReef(placement, parts.CreateBody.Transform, tuning));
         context.Chain[placement.Id] = parts;
         return parts;
     }

@@ -29,7 +29,11 @@ public static class CrewBuilder
     public const string AssistantPath = "Characters/Assistant";
     public const string AssistantName = "Assistant";
 
-    private static readonly Rgba AssistantShirt = new(46, 180, 120);
+    /// <summary>The helper's uniform: a royal blue shirt with a white band, navy shorts and a yellow cap.</summary>
+    private static readonly CharacterBuild Uniform = new(new Rgba(30, 80, 190), new Rgba(25, 35, 70), new Rgba(60, 40, 24), new Rgba(226, 176, 130));
+
+    private static readonly Rgba UniformBand = Rgba.White;
+    private static readonly Rgba UniformCap = new(255, 206, 58);
 
     /// <summary>The player's stats, their rows on the screen and the assistant, hired from the same screen.</summary>
     /// <remarks>The assistant's saved levels are kept under <paramref name="crewName"/> (each beach hires its own); it comes out at <paramref name="assistantSpawn"/>.</remarks>
@@ -125,8 +129,9 @@ public static class CrewBuilder
         BeachLooks.UpgradeStand(kiosk.Transform).AddComponent<PopIn>();
         var trigger = new SceneObject("UpgradeTrigger", body);
         trigger.Transform.Position = placement.TriggerAt;
-        BeachLooks.FloorDisc(trigger.Transform, "Disc", EconomyBuilder.ZoneRadius * 2f, new Rgba(255, 206, 58, 170));
+        var disc = BeachLooks.FloorDisc(trigger.Transform, "Disc", EconomyBuilder.ZoneRadius * 2f, Rgba.White);
         trigger.AddComponent(new SphereCollider { IsTrigger = true, Radius = EconomyBuilder.ZoneRadius, Center = new Vector3(0f, 0.5f, 0f) });
+        EconomyBuilder.LightsUp(trigger, disc, EconomyBuilder.ZoneRadius * 2f, CueColours.UpgradeZoneIdle, CueColours.UpgradeZoneLit, lightsWhileStoodOn: true);
         trigger.AddComponent<CharUpgradeTrigger>();
     }
 
@@ -153,8 +158,9 @@ public static class CrewBuilder
     }
 
     /// <summary>
-    /// The assistant: a walker in green that carries a stack like the player's and serves the
-    /// swimmers, bringing rings and boards from the machines to whoever waits for one.
+    /// The assistant: a walker in the beach's uniform that carries a stack like the player's and
+    /// serves the swimmers, bringing rings, boards and snorkel sets from the machines to whoever
+    /// waits for one.
     /// </summary>
     private static SceneObject Assistant(AssistantTuning tuning)
     {
@@ -177,7 +183,8 @@ public static class CrewBuilder
         var stackMover = ItemParts.StackMover(stack, carried, duration: 0.35f, high: 1.2f);
         stack.AddComponent(new StackItemCollectionViewer { _itemsCollection = carried, _itemMover = stackMover, _slots = ItemParts.Slots(stack.Transform, mostCapacity), _refreshPositionsDuration = 0.2f });
 
-        var model = CharacterModels.Build(root.Transform, AssistantShirt, CharacterAnimations.Player());
+        var model = CharacterModels.Build(root.Transform, Uniform, CharacterAnimations.Player());
+        CharacterModels.Uniform(model, UniformBand, UniformCap);
         var steps = PlayerCharacter.Feet(model);
         var flash = root.AddComponent(new LvlUpFXController { _fxPlace = root.Transform });
 
@@ -187,7 +194,8 @@ public static class CrewBuilder
         var observer = ItemParts.TriggerVolume(hands, radius: 1.4f, centre: new Vector3(0f, 0.6f, 0f));
         hands.AddComponent(new ItemGiver { _itemsCollection = carried, _isBackEnumerating = true });
         var kinds = new SceneObject("Kinds", root.Transform);
-        ResourceTypeProperty[] needed = [kinds.AddComponent(new ResourceTypeProperty(ResourceType.LIFEBUOY)), kinds.AddComponent(new ResourceTypeProperty(ResourceType.SURF))];
+        // Whatever a swimming place can ask for; a kind no machine of the beach makes is never asked for there.
+        ResourceTypeProperty[] needed = [kinds.AddComponent(new ResourceTypeProperty(ResourceType.LIFEBUOY)), kinds.AddComponent(new ResourceTypeProperty(ResourceType.SURF)), kinds.AddComponent(new ResourceTypeProperty(ResourceType.SNORKEL))];
         var cargo = hands.AddComponent(new ItemFilter { _compareProps = [needed[0]] });
         ItemParts.TakeArea(hands, observer, carried, cargo, 0.3f);
 

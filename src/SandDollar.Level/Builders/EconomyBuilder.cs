@@ -27,18 +27,18 @@ public static class EconomyBuilder
     public const float ZoneRadius = 1.5f;
 
     /// <summary>
-    /// An upgrade spot's reach: smaller than a pay zone's, so that walking past the front of a
-    /// machine does not open its popup; its disc lights while the player stands on it.
+    /// An upgrade spot's reach: smaller than a pay zone's, so that walking past it does not open the
+    /// machine's popup; its disc lights while the player stands on it.
     /// </summary>
     public const float UpgradeZoneRadius = 1.25f;
+
+    /// <summary>What a machine's popup leaves in sight: the machine with its roof, and its tray with a full stack.</summary>
+    public static readonly Vector3 MachineBox = new(2.4f, 3f, 2f);
+    public static readonly Vector3 TrayBox = new(1.2f, 2f, 1.2f);
 
     /// <summary>The pool of level-up flashes, by the name its object goes by.</summary>
     public const string FlashesName = "LevelUpPool";
 
-    private static readonly Vector4 ZoneIdle = new(1f, 1f, 1f, 0.55f);
-    private static readonly Vector4 ZoneLit = new(0.34f, 0.85f, 0.45f, 0.85f);
-    private static readonly Vector4 UpgradeIdle = new(0.35f, 0.75f, 1f, 0.55f);
-    private static readonly Vector4 UpgradeLit = new(1f, 0.8f, 0.2f, 0.85f);
 
     /// <summary>
     /// The pay zone of a machine of the chain, under its open form at <paramref name="at"/>: a disc
@@ -64,7 +64,7 @@ public static class EconomyBuilder
         var zoneObject = new SceneObject("PayZone", parent);
         zoneObject.Transform.Position = at;
         var disc = BeachLooks.FloorDisc(zoneObject.Transform, "Disc", ZoneRadius * 2f, Rgba.White);
-        var zone = zoneObject.AddComponent(new ActivatableZone { _zoneSprite = disc, _defaultColor = ZoneIdle, _activeColor = ZoneLit });
+        var zone = LightsUp(zoneObject, disc, ZoneRadius * 2f, CueColours.PayZoneIdle, CueColours.PayZoneLit);
         zoneObject.AddComponent(new SphereCollider { IsTrigger = true, Radius = ZoneRadius, Center = new Vector3(0f, 0.5f, 0f) });
         var coins = ItemParts.SwallowingCollection(zoneObject, size: 12, "Drain", new Vector3(0f, 0.2f, 0f));
         var activator = zoneObject.AddComponent(new MachineActivator { _machine = machine, _cost = price });
@@ -121,13 +121,33 @@ public static class EconomyBuilder
         var zoneObject = new SceneObject("UpgradeZone", chain.CreateBody.Transform);
         zoneObject.Transform.Position = at;
         var disc = BeachLooks.FloorDisc(zoneObject.Transform, "Disc", UpgradeZoneRadius * 2f, Rgba.White);
-        zoneObject.AddComponent(new ActivatableZone { _zoneSprite = disc, _defaultColor = UpgradeIdle, _activeColor = UpgradeLit });
+        // The popup's own zone lights nothing; the spot lights itself while stood on.
+        LightsUp(zoneObject, disc, UpgradeZoneRadius * 2f, CueColours.UpgradeZoneIdle, CueColours.UpgradeZoneLit, lightsWhileStoodOn: true);
         LookParts.Piece("Arrow", zoneObject.Transform, Shape.Cone, new Vector3(0f, 0.15f, 0f), new Vector3(0.8f, 0.2f, 0.8f), BeachHud.Gold);
         zoneObject.AddComponent(new SphereCollider { IsTrigger = true, Radius = UpgradeZoneRadius, Center = new Vector3(0f, 0.5f, 0f) });
-        zoneObject.AddComponent(new UpgradeZone { _uiManager = manager, _anchor = roof, _speedVariable = speed, _capacityVariable = capacity, _upgradeTiers = tiers });
+        // The popup hangs on the spot itself, beside the player standing there; the machine and its tray stay in sight.
+        zoneObject.AddComponent(new PopUpKeepClear { _boxes = [machine.Root.Transform, machine.Tray.Transform], _sizes = [MachineBox, TrayBox] });
+        zoneObject.AddComponent(new UpgradeZone { _uiManager = manager, _anchor = zoneObject.Transform, _speedVariable = speed, _capacityVariable = capacity, _upgradeTiers = tiers });
         zoneObject.SetActive(false);
         chain.CreateBody.AddComponent(new ByMachineStatusActivator { _machine = chain.Machine, _activatedObject = zoneObject, _saveableVariables = [speed, capacity] });
         return new UpgradeParts(tiers, speed, capacity, zoneObject);
+    }
+
+    /// <summary>
+    /// The mark of a zone on the sand, <paramref name="disc"/> of <paramref name="diameter"/>: it
+    /// lights in <paramref name="lit"/> (or the colour-vision palette's) while the player stands in
+    /// it, and a ring stands up round it, so that being inside shows by its shape too. With
+    /// <paramref name="lightsWhileStoodOn"/>, the zone's own trigger lights it (for zones whose
+    /// behaviour does not).
+    /// </summary>
+    public static ActivatableZone LightsUp(SceneObject zoneObject, Look disc, float diameter, Rgba idle, Rgba lit, bool lightsWhileStoodOn = false)
+    {
+        ArgumentNullException.ThrowIfNull(zoneObject);
+        var zone = zoneObject.AddComponent(new ActivatableZone { _zoneSprite = disc, _defaultColor = CueColours.AsVector(idle), _activeColor = CueColours.AsVector(lit) });
+        var ring = LookParts.Piece("StoodOn", zoneObject.Transform, Shape.Torus, new Vector3(0f, 0.12f, 0f), new Vector3(diameter * 1.08f, 0.35f, diameter * 1.08f), lit with { A = 255 });
+        ring.SetActive(false);
+        zoneObject.AddComponent(new ZoneCue { _zone = zone, _ring = ring.GetComponent<Look>()!, _lit = lit, _lightsWhileStoodOn = lightsWhileStoodOn });
+        return zone;
     }
 
     /// <summary>A tier table from the tuning, on <paramref name="owner"/>.</summary>

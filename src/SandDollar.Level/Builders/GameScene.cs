@@ -73,10 +73,10 @@ public static class GameScene
         var tuning = context.Tuning;
         var plan = context.Plan;
         plan.Check();
-        BeachLayout.Build();
+        BeachLayout.Build(plan.Lagoons);
         var props = Props.Build(context.World, plan.Props);
         var camera = CameraRig.Build();
-        WalkableBeach.Build(context.World);
+        WalkableBeach.Build(context.World, plan.Lagoons);
 
         var beaches = Beaches.Of(context.World);
         // Come by boat: ashore at the jetty rather than at the start.
@@ -84,7 +84,7 @@ public static class GameScene
         PlayerLabels.Build(player);
         var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);
         var sand = FootstepSand.Build(player.Steps, plan.Boardwalk);
-        SeaWater.Build();
+        SeaWater.Build(plan.Lagoons);
         foreach (var hut in props.Huts)
         {
             HutDoor.Build(hut.Hut, hut.Door);

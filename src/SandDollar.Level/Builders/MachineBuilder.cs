@@ -54,6 +54,7 @@ public static class MachineBuilder
         ResourceType.LIFEBUOY => MachineKind.Rings,
         ResourceType.TOWEL => MachineKind.Towels,
         ResourceType.SURF => MachineKind.Surfboards,
+        ResourceType.SNORKEL => MachineKind.Snorkels,
         _ => MachineKind.Buoys,
     };
 

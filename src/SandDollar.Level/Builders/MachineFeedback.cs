@@ -42,7 +42,11 @@ public static class MachineFeedback
         // The ring over the tray: the viewer sits on the label's canvas, the mark it fades is a child,
         // so switching the mark off never stops the viewer's own fades.
         var ringCanvas = UiParts.WorldCanvas("TakeProgress", trayObject.Transform, new Vector3(0f, 2.6f, 0f), new Vector2(120f, 120f));
-        var mark = UiParts.Element("Mark", ringCanvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        // The hands are the same for every tray: only the tray they take from shows its ring.
+        var gate = UiParts.Element("Gate", ringCanvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        var shown = gate.AddComponent(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
+        ringCanvas.AddComponent(new ShownForGiver { _area = hands, _giver = machine.Giver, _group = shown });
+        var mark = UiParts.Element("Mark", gate.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f));
         var group = mark.AddComponent(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
         // A dark ring, and over it a gold one that fills round as the next item comes.
         UiParts.Picture("Back", mark.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f), Sprites.Ring, RingBack).RaycastTarget = false;

@@ -79,14 +79,51 @@ public static class PlaceBuilder
         ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(tuning);
-        var places = new List<SwimPlace>(placement.Places.Length);
-        for (var i = 0; i < placement.Places.Length; i++)
+        var flag = placement.Offers.Length > 1 ? Palette.BoardPink : Palette.LifeguardRed;
+        return SwimSpots("Swim", placement.Places, placement.Offers, body, tuning.TakeCooldown, spot => BeachLooks.SwimMarker(spot, flag).AddComponent<PopIn>(), place =>
         {
-            var at = placement.Places[i];
-            var placeObject = LookParts.Group($"Swim{i + 1}", body, Vector3.Zero);
+            place._rewardMoneyRing = tuning.RingReward;
+            place._rewardMoneySurf = tuning.SurfReward;
+            place._timeOnActivity = tuning.Time;
+        });
+    }
+
+    /// <summary>
+    /// The snorkelling spots of a reef: swimming places that ask for a snorkel set, each with its
+    /// diving flag at the shore and its coral out in the water, where the swim runs.
+    /// </summary>
+    public static IReadOnlyList<SwimPlace> SnorkelReef(SnorkelReefPlacement placement, Transform body, SnorkelReefTuning tuning)
+    {
+        ArgumentNullException.ThrowIfNull(placement);
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(tuning);
+        var seed = 0;
+        return SwimSpots("Snorkel", placement.Places, [.. SnorkelReefPlacement.Offers], body, tuning.TakeCooldown, spot =>
+        {
+            BeachLooks.ReefMarker(spot).AddComponent<PopIn>();
+            var coral = BeachLooks.Reef(spot, SwimGroupPlacement.SwimRadius * 2f + 1.4f, ++seed);
+            coral.Transform.Position = new Vector3(SnorkelReefPlacement.ReefOf(spot.Position).X, SeaWater.SurfaceHeight, SnorkelReefPlacement.ReefOf(spot.Position).Z);
+            coral.AddComponent<PopIn>();
+        }, place =>
+        {
+            place._rewardMoneySnorkel = tuning.SnorkelReward;
+            place._timeOnActivity = tuning.Time;
+        });
+    }
+
+    /// <summary>
+    /// Swimming spots at <paramref name="places"/>, each asking for one of <paramref name="offers"/>:
+    /// <paramref name="look"/> dresses a spot, <paramref name="settle"/> sets what its swims pay and last.
+    /// </summary>
+    private static IReadOnlyList<SwimPlace> SwimSpots(string name, Vector3[] places, ResourceType[] offers, Transform body, float takeCooldown, Action<Transform> look, Action<SwimPlace> settle)
+    {
+        var built = new List<SwimPlace>(places.Length);
+        for (var i = 0; i < places.Length; i++)
+        {
+            var at = places[i];
+            var placeObject = LookParts.Group($"{name}{i + 1}", body, Vector3.Zero);
             placeObject.Transform.Position = at;
-            var marker = BeachLooks.SwimMarker(placeObject.Transform, placement.Offers.Length > 1 ? Palette.BoardPink : Palette.LifeguardRed);
-            marker.AddComponent<PopIn>();
+            look(placeObject.Transform);
             placeObject.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.9f, Center = new Vector3(0f, 0.8f, 0f) });
             var landPoint = new SceneObject("MoneyLandPoint", placeObject.Transform);
             landPoint.Transform.LocalPosition = new Vector3(0f, 0.05f, -1.5f);
@@ -96,35 +133,34 @@ public static class PlaceBuilder
             var takerObject = new SceneObject("Taker", placeObject.Transform);
             var items = ItemParts.HoldingCollection(takerObject, size: 1, "Drop", new Vector3(0.7f, 0.05f, 0.3f));
             var filter = takerObject.AddComponent<ItemFilter>();
-            var requests = new List<ItemProperty>(placement.Offers.Length);
-            foreach (var offer in placement.Offers)
+            var requests = new List<ItemProperty>(offers.Length);
+            foreach (var offer in offers)
             {
                 requests.Add(Criterion(placeObject.Transform, offer));
             }
 
-            var changer = placeObject.AddComponent(new ItemTypeChanger { _availableProps = requests, _filter = filter, _neededTypes = [.. placement.Offers] });
-            var taker = takerObject.AddComponent(new ActivatableItemTaker { _itemCollection = items, _takeItemCoolDown = tuning.TakeCooldown, _filter = filter, _isTailAdd = true });
+            var changer = placeObject.AddComponent(new ItemTypeChanger { _availableProps = requests, _filter = filter, _neededTypes = [.. offers] });
+            var taker = takerObject.AddComponent(new ActivatableItemTaker { _itemCollection = items, _takeItemCoolDown = takeCooldown, _filter = filter, _isTailAdd = true });
             var volume = new SceneObject("HandOver", takerObject.Transform) { Layer = LevelLayers.ItemTaker };
             var observer = ItemParts.TriggerVolume(volume, HandOverRadius, new Vector3(0f, 0.6f, 0f));
             takerObject.AddComponent(new TakeItemArea { _triggerObserver = observer, _itemTaker = taker });
 
-            var place = placeObject.AddComponent(new SwimPlace
+            var place = new SwimPlace
             {
                 _itemTaker = taker,
                 _typeChanger = changer,
                 _itemsCollection = items,
                 _swimStartPoint = start.Transform,
                 _radius = SwimGroupPlacement.SwimRadius,
-                _rewardMoneyRing = tuning.RingReward,
-                _rewardMoneySurf = tuning.SurfReward,
-                _timeOnActivity = tuning.Time,
                 _moneyLandPoint = landPoint.Transform,
-            });
+            };
+            settle(place);
+            placeObject.AddComponent(place);
             placeObject.AddComponent(new ActivationChecker { _itemsCollection = items, _itemFilter = filter });
-            places.Add(place);
+            built.Add(place);
         }
 
-        return places;
+        return built;
     }
 
     /// <summary>The buoy places: each keeps the one buoy it is brought, on the layer sharks look for buoys on.</summary>

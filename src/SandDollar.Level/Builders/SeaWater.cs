@@ -4,6 +4,7 @@ using SandDollar.Engine.Effects;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Level.Behaviours;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Builders;
@@ -24,8 +25,12 @@ public static class SeaWater
     /// <summary>A wading strip at the waterline stays dry: swimming starts a metre and a half out.</summary>
     public const float SwimStartOffset = 1.5f;
 
-    public static SwimFxPool Build()
+    public static SwimFxPool Build() => Build([]);
+
+    /// <summary>The same, with the water of each of <paramref name="lagoons"/> swum in too (a volume of its own, apart from the sea's).</summary>
+    public static SwimFxPool Build(IReadOnlyList<LagoonPlacement> lagoons)
     {
+        ArgumentNullException.ThrowIfNull(lagoons);
         var depth = BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - SwimStartOffset;
         var water = new SceneObject(Name) { Layer = WaterLayer };
         // Hands, zones and items lying about are no swimmers: only bodies get a wake and a swim.
@@ -38,6 +43,15 @@ public static class SeaWater
         water.Transform.Position = new Vector3(0f, SurfaceHeight, BeachLayout.ShorelineZ + SwimStartOffset + depth / 2f);
         water.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(BeachLayout.SandWidth + 4f, 4f, depth) });
         water.AddComponent<SwimTrigger>();
+        foreach (var lagoon in lagoons)
+        {
+            // Swimming starts a little way in from the lagoon's back edge, as it does at the sea.
+            var pool = new SceneObject(Name + lagoon.Name, water.Transform) { Layer = WaterLayer };
+            var poolDepth = lagoon.Size.Y - SwimStartOffset;
+            pool.Transform.Position = new Vector3(lagoon.Centre.X, SurfaceHeight, lagoon.Max.Y - poolDepth / 2f);
+            pool.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(lagoon.Size.X, 4f, poolDepth) });
+            pool.AddComponent<SwimTrigger>();
+        }
 
         var effects = new List<ParticleEffect>();
         for (var i = 0; i < Wakes; i++)

@@ -52,6 +52,78 @@ internal static class BeachLooks
     }
 
     /// <summary>
+    /// A snorkelling spot at the shore: a post with the red diving flag and its white diagonal, a
+    /// mask painted on the wet sand where the visitor waits.
+    /// </summary>
+    public static SceneObject ReefMarker(Transform parent)
+    {
+        var marker = LookParts.Group("Marker", parent, Vector3.Zero);
+        LookParts.Piece("Post", marker.Transform, Shape.Cylinder, new Vector3(-1.2f, 0.9f, 0f), new Vector3(0.1f, 1.8f, 0.1f), Palette.ChairFrame, castsShadow: true);
+        LookParts.Piece("Flag", marker.Transform, Shape.Box, new Vector3(-0.88f, 1.5f, 0f), new Vector3(0.6f, 0.5f, 0.04f), Palette.LifeguardRed);
+        LookParts.Piece("FlagStripe", marker.Transform, Shape.Box, new Vector3(-0.88f, 1.5f, -0.005f), new Vector3(0.74f, 0.1f, 0.045f), Rgba.White, turn: Rotations.FromEuler(0f, 0f, -40f));
+        LookParts.Piece("Spot", marker.Transform, Shape.Plane, new Vector3(0f, 0.02f, 0f), new Vector3(1.4f, 1f, 1.4f), Palette.WetSand);
+        LookParts.Piece("SpotMask", marker.Transform, Shape.Capsule, new Vector3(0f, 0.03f, 0f), new Vector3(0.02f, 0.9f, 0.4f), Palette.Sunflower, turn: Rotations.FromEuler(0f, 0f, 90f));
+        return marker;
+    }
+
+    /// <summary>
+    /// The coral a snorkeller swims over, centred on the start of its swim: a pale patch of shallow
+    /// water <paramref name="width"/> wide along the shore, and heads of coral and sea grass that
+    /// break the surface, in the colours that make a reef worth the swim.
+    /// </summary>
+    public static SceneObject Reef(Transform parent, float width, int seed)
+    {
+        var reef = LookParts.Group("Reef", parent, Vector3.Zero);
+        LookParts.Piece("Shoal", reef.Transform, Shape.Cylinder, new Vector3(0f, 0.005f, 0f), new Vector3(width, 0.02f, 3.2f), new Rgba(168, 238, 228, 210));
+        Rgba[] colours = [Palette.CoralPink, Palette.CoralOrange, Palette.Sunflower, Palette.Coral, Palette.Turquoise];
+        // Heads spread along the swim, a little off its line on either side so the swimmer passes
+        // between them. Their sizes and leans are fixed by the spot, not drawn from the run's random
+        // numbers, so a reef looks the same every run and building it draws nothing.
+        var draw = 0;
+        float Next() => Scatter(seed, draw++);
+        var heads = (int)MathF.Max(4f, MathF.Round(width * 1.2f));
+        for (var i = 0; i < heads; i++)
+        {
+            var x = (i + 0.5f) / heads * width - width / 2f;
+            var z = (i % 2 == 0 ? -1f : 1f) * (0.8f + Next() * 0.5f);
+            var colour = colours[i % colours.Length];
+            var size = 0.35f + Next() * 0.3f;
+            if (i % 3 == 2)
+            {
+                // Branching coral: a few cones fanned out.
+                for (var b = 0; b < 3; b++)
+                {
+                    LookParts.Piece($"Branch{i}_{b}", reef.Transform, Shape.Cone, new Vector3(x + (b - 1) * 0.16f, 0.1f, z), new Vector3(0.16f, size + 0.1f, 0.16f), colour, turn: Rotations.FromEuler(0f, 0f, (b - 1) * 24f));
+                }
+            }
+            else
+            {
+                LookParts.Piece($"Head{i}", reef.Transform, Shape.Sphere, new Vector3(x, 0.02f, z), new Vector3(size * 1.3f, size * 0.6f, size), colour);
+            }
+        }
+
+        for (var i = 0; i < heads / 2; i++)
+        {
+            var x = (Next() - 0.5f) * width;
+            LookParts.Piece($"Grass{i}", reef.Transform, Shape.Cylinder, new Vector3(x, 0.08f, (i % 2 == 0 ? 1.35f : -1.35f)), new Vector3(0.05f, 0.36f, 0.05f), Palette.SeaGrass, turn: Rotations.FromEuler(0f, 0f, (Next() - 0.5f) * 30f));
+        }
+
+        return reef;
+    }
+
+    /// <summary>A fixed value in 0..1 for draw <paramref name="n"/> of <paramref name="seed"/>, well scattered.</summary>
+    private static float Scatter(int seed, int n)
+    {
+        var h = unchecked((uint)(seed * 73856093) ^ (uint)(n * 19349663) ^ 0x9E3779B9u);
+        h ^= h >> 16;
+        h *= 0x7FEB352Du;
+        h ^= h >> 15;
+        h *= 0x846CA68Bu;
+        h ^= h >> 16;
+        return (h & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    /// <summary>
     /// A deck chair facing the sea (+z), and on it the towels it can show (hidden until a towel is
     /// delivered), one per towel model. The towels lie where the customer lies.
     /// </summary>

@@ -14,6 +14,9 @@ public static class CharacterAnimations
     public const string CarryWalk = "CarryWalk";
     public const string Swim = "Swim";
     public const string SwimCarry = "SwimCarry";
+
+    /// <summary>Drifting face down over a reef with a snorkel set; a kind of swim, so it bobs like one.</summary>
+    public const string SwimSnorkel = "SwimSnorkel";
     public const string Flee = "Flee";
     public const string Bite = "Bite";
     public const string Cruise = "Cruise";
@@ -51,12 +54,12 @@ public static class CharacterAnimations
     }
 
     /// <summary>
-    /// A visitor's poses from its six flags: lying on a chair, surfing, hanging in a ring, swimming,
-    /// running scared, walking, standing. The first that holds wins, in that order.
+    /// A visitor's poses from its flags: lying on a chair, surfing, hanging in a ring, snorkelling,
+    /// swimming, running scared, walking, standing. The first that holds wins, in that order.
     /// </summary>
     public static AnimatorController Customer()
     {
-        string[] flags = ["IsMoving", "IsSwimming", "IsTerrified", "IsSurfing", "IsLaying", "IsRinging"];
+        string[] flags = ["IsMoving", "IsSwimming", "IsTerrified", "IsSurfing", "IsLaying", "IsRinging", "IsSnorkeling"];
         var controller = new AnimatorController("Visitor");
         foreach (var flag in flags)
         {
@@ -68,19 +71,43 @@ public static class CharacterAnimations
         var run = controller.AddState(WalkCycle(Flee));
         var scared = controller.AddState(new AnimationClip("Terrified", 0.5f, looping: true));
         var swim = controller.AddState(new AnimationClip(Swim, 1.1f, looping: true));
+        var snorkel = controller.AddState(new AnimationClip(SwimSnorkel, 1.8f, looping: true));
         var ring = controller.AddState(new AnimationClip("Ring", 1.4f, looping: true));
         var surf = controller.AddState(new AnimationClip("Surf", 1.8f, looping: true));
         var lay = controller.AddState(new AnimationClip("Lay", 2f, looping: true));
         controller.DefaultState = idle;
 
-        controller.AddAnyStateTransition(lay).WhenTrue("IsLaying").WithBlend(Blend * 2f);
-        controller.AddAnyStateTransition(surf).WhenFalse("IsLaying").WhenTrue("IsSurfing").WithBlend(Blend * 2f);
-        controller.AddAnyStateTransition(ring).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenTrue("IsRinging").WithBlend(Blend * 2f);
-        controller.AddAnyStateTransition(swim).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenFalse("IsRinging").WhenTrue("IsSwimming").WithBlend(Blend * 2f);
-        controller.AddAnyStateTransition(run).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenFalse("IsRinging").WhenFalse("IsSwimming").WhenTrue("IsTerrified").WhenTrue("IsMoving").WithBlend(Blend);
-        controller.AddAnyStateTransition(scared).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenFalse("IsRinging").WhenFalse("IsSwimming").WhenTrue("IsTerrified").WhenFalse("IsMoving").WithBlend(Blend);
-        controller.AddAnyStateTransition(walk).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenFalse("IsRinging").WhenFalse("IsSwimming").WhenFalse("IsTerrified").WhenTrue("IsMoving").WithBlend(Blend);
-        controller.AddAnyStateTransition(idle).WhenFalse("IsLaying").WhenFalse("IsSurfing").WhenFalse("IsRinging").WhenFalse("IsSwimming").WhenFalse("IsTerrified").WhenFalse("IsMoving").WithBlend(Blend);
+        // Each pose holds while none of those before it does.
+        (AnimatorState State, string Flag)[] ladder =
+        [
+            (lay, "IsLaying"), (surf, "IsSurfing"), (ring, "IsRinging"), (snorkel, "IsSnorkeling"), (swim, "IsSwimming"),
+        ];
+        for (var i = 0; i < ladder.Length; i++)
+        {
+            var transition = controller.AddAnyStateTransition(ladder[i].State);
+            foreach (var (_, before) in ladder[..i])
+            {
+                transition.WhenFalse(before);
+            }
+
+            transition.WhenTrue(ladder[i].Flag).WithBlend(Blend * 2f);
+        }
+
+        AnimatorTransition OnLand(AnimatorState state)
+        {
+            var transition = controller.AddAnyStateTransition(state);
+            foreach (var (_, flag) in ladder)
+            {
+                transition.WhenFalse(flag);
+            }
+
+            return transition;
+        }
+
+        OnLand(run).WhenTrue("IsTerrified").WhenTrue("IsMoving").WithBlend(Blend);
+        OnLand(scared).WhenTrue("IsTerrified").WhenFalse("IsMoving").WithBlend(Blend);
+        OnLand(walk).WhenFalse("IsTerrified").WhenTrue("IsMoving").WithBlend(Blend);
+        OnLand(idle).WhenFalse("IsTerrified").WhenFalse("IsMoving").WithBlend(Blend);
         return controller;
     }
 

@@ -85,6 +85,19 @@ internal static class CharacterModels
         return new CharacterModel(model, animator, leftFoot.Transform, rightFoot.Transform, head.Transform);
     }
 
+    /// <summary>
+    /// Dresses a built model as beach staff, so that a worker never passes for a visitor: a band
+    /// across the shirt's chest and a cap with a peak, in colours no visitor wears together.
+    /// </summary>
+    public static void Uniform(CharacterModel model, Rgba band, Rgba cap)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var body = model.Model.Transform.Find("Body")!;
+        LookParts.Piece("Band", body, Shape.Box, new Vector3(0f, 1.4f, 0f), new Vector3(0.63f, 0.13f, 0.43f), band);
+        var crown = LookParts.Piece("Cap", model.Head, Shape.Sphere, new Vector3(0f, 0.12f, -0.01f), new Vector3(0.48f, 0.26f, 0.48f), cap);
+        LookParts.Piece("Peak", crown.Transform.Parent!, Shape.Box, new Vector3(0f, 0.07f, 0.24f), new Vector3(0.34f, 0.04f, 0.24f), cap);
+    }
+
     private static SceneObject Joint(string name, Transform parent, Vector3 at)
     {
         var joint = new SceneObject(name, parent);

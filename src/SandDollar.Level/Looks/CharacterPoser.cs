@@ -41,6 +41,9 @@ internal sealed class CharacterPoser : Behaviour
             CharacterAnimations.Flee => (10f, 0f, 50f * swing, -50f * swing, -165f + 15f * swing, -165f - 15f * swing),
             // Lying forward in the water with the feet kicking; the lift of the carried stack is the game's.
             CharacterAnimations.Swim => (75f, 0.75f, 20f * MathF.Sin(phase * 2f), -20f * MathF.Sin(phase * 2f), -90f + 70f * swing, -90f - 70f * swing),
+            // Face down at the surface, arms along the sides, the legs kicking slow and long: the
+            // lenses look into the water and the tube stands up out of it.
+            CharacterAnimations.SwimSnorkel => (88f, 0f, 14f * MathF.Sin(phase * 2f), -14f * MathF.Sin(phase * 2f), -8f + 6f * swing, -8f - 6f * swing),
             CharacterAnimations.SwimCarry => (35f, 0.7f, 20f * MathF.Sin(phase * 2f), -20f * MathF.Sin(phase * 2f), -160f, -160f),
             _ => (0f, 0.02f * swing, 0f, 0f, 4f * swing, -4f * swing),
         };

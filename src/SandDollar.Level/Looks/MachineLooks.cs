@@ -3,13 +3,14 @@ using SandDollar.Engine;
 
 namespace SandDollar.Level.Looks;
 
-/// <summary>The four kinds of machine on the beach, each recognisable from afar by what it makes.</summary>
+/// <summary>The kinds of machine a beach can have, each recognisable from afar by what it makes.</summary>
 public enum MachineKind
 {
     Rings,
     Towels,
     Surfboards,
     Buoys,
+    Snorkels,
 }
 
 /// <summary>
@@ -85,6 +86,9 @@ internal static class MachineLooks
             case MachineKind.Buoys:
                 BuoyTower(model.Transform, paint);
                 break;
+            case MachineKind.Snorkels:
+                DiveShop(model.Transform, paint);
+                break;
         }
 
         return model;
@@ -139,6 +143,24 @@ internal static class MachineLooks
         p.Piece("Lamp", m, Shape.Sphere, new Vector3(0f, 3.25f, 0f), new Vector3(0.8f), Palette.LifeguardRed, shadow: true);
         p.Piece("LampBand", m, Shape.Cylinder, new Vector3(0f, 3.25f, 0f), new Vector3(0.82f, 0.2f, 0.82f), Rgba.White);
         p.Piece("Hatch", m, Shape.Box, new Vector3(1.17f, 0.75f, 0f), new Vector3(0.06f, 0.5f, 0.7f), Palette.HutDoor);
+    }
+
+    /// <summary>
+    /// A deep-blue dive shop: a big yellow mask on its front, a snorkel tube standing up from its roof
+    /// and a pair of fins leaning on its side.
+    /// </summary>
+    private static void DiveShop(Transform m, Paint p)
+    {
+        Booth(m, p, Palette.DiveBlue, Palette.Sunflower);
+        var facing = Rotations.FromEuler(90f, 0f, 0f);
+        p.Piece("SignStrap", m, Shape.Box, new Vector3(0f, 1.3f, -0.95f), new Vector3(2.12f, 0.14f, 0.06f), Palette.RockDark);
+        p.Piece("SignFrame", m, Shape.Capsule, new Vector3(0f, 1.3f, -1f), new Vector3(0.62f, 1.5f, 0.1f), Palette.Sunflower, turn: Rotations.FromEuler(0f, 0f, 90f));
+        p.Piece("SignLensLeft", m, Shape.Cylinder, new Vector3(-0.34f, 1.32f, -1.05f), new Vector3(0.48f, 0.06f, 0.44f), Palette.Lens, turn: facing);
+        p.Piece("SignLensRight", m, Shape.Cylinder, new Vector3(0.34f, 1.32f, -1.05f), new Vector3(0.48f, 0.06f, 0.44f), Palette.Lens, turn: facing);
+        p.Piece("RoofTube", m, Shape.Cylinder, new Vector3(0.75f, 2.95f, -0.35f), new Vector3(0.2f, 1.3f, 0.2f), Palette.DiveBlue, shadow: true);
+        p.Piece("RoofTubeTop", m, Shape.Sphere, new Vector3(0.75f, 3.62f, -0.35f), new Vector3(0.3f), Palette.CoralOrange);
+        p.Piece("FinLeft", m, Shape.Box, new Vector3(-1.3f, 0.85f, -0.4f), new Vector3(0.08f, 1.3f, 0.5f), Palette.Sunflower, shadow: true, turn: Rotations.FromEuler(0f, 0f, -10f));
+        p.Piece("FinRight", m, Shape.Box, new Vector3(-1.3f, 0.8f, 0.3f), new Vector3(0.08f, 1.2f, 0.5f), Palette.Turquoise, shadow: true, turn: Rotations.FromEuler(0f, 0f, -14f));
     }
 
     /// <summary>The body every machine shares: a box on a plinth with a roof and a hatch toward its tray.</summary>

@@ -10,6 +10,7 @@ public static class Palette
     public static readonly Rgba Dune = new(232, 206, 146);
     public static readonly Rgba Sea = new(30, 144, 214);
     public static readonly Rgba Shallow = new(72, 206, 222);
+    public static readonly Rgba Lagoon = new(110, 226, 214);
     public static readonly Rgba Foam = new(236, 250, 252);
     public static readonly Rgba PalmTrunk = new(168, 116, 64);
     public static readonly Rgba PalmLeaf = new(64, 186, 84);
@@ -38,4 +39,9 @@ public static class Palette
     public static readonly Rgba Plank = new(196, 150, 100);
     public static readonly Rgba PlankDark = new(160, 116, 74);
     public static readonly Rgba Rope = new(236, 220, 180);
+    public static readonly Rgba Lens = new(150, 222, 255);
+    public static readonly Rgba DiveBlue = new(28, 96, 190);
+    public static readonly Rgba CoralPink = new(255, 96, 150);
+    public static readonly Rgba CoralOrange = new(255, 150, 60);
+    public static readonly Rgba SeaGrass = new(60, 170, 110);
 }

@@ -40,13 +40,18 @@ public static class BeachPlan
     public static readonly IReadOnlyList<UmbrellaPlacement> Umbrellas = [];
 
     // The chain, each placement after the one that brings it. Each machine's pay zone lies in front
-    // of its pad, toward the camera, where the upgrade zone takes its place once the machine is built.
+    // of its pad, toward the camera; once the machine is built its upgrade spot lies a little further
+    // out, off the ways round the machine (ChainMachinePlacement.UpgradeOffset).
 
-    /// <summary>The first thing bought, with the start money.</summary>
+    /// <summary>
+    /// The first thing bought, with the start money. Its upgrade spot lies to the left of its front:
+    /// the way from the start, the trash can and the hut to its tray runs up its right.
+    /// </summary>
     public static readonly ChainMachinePlacement RingMachine = new(
         new MachinePlacement { Name = "RingMachine", Kind = ResourceType.LIFEBUOY, At = new Vector3(-11f, 0f, 5f) },
         PayAt: new Vector3(-11f, 0f, 2.3f))
     {
+        UpgradeAt = new Vector3(-12.4f, 0f, 1f),
         Label = "Ring machine",
     };
 

@@ -57,6 +57,9 @@ public sealed record LevelPlan
     /// <summary>The key <paramref name="key"/> of this beach's own.</summary>
     public string KeyOf(string key) => SaveKeyPrefix + key;
 
+    /// <summary>Lagoons let into the sand, if the beach has any; the first beach's sand runs unbroken to the sea.</summary>
+    public IReadOnlyList<LagoonPlacement> Lagoons { get; init; } = [];
+
     /// <summary>The jetty with the boat to another beach, if the beach has one.</summary>
     public JettyPlacement? Jetty { get; init; }
 
@@ -69,7 +72,7 @@ public sealed record LevelPlan
         get
         {
             IEnumerable<IPlacement?> rest = [PlayerStart, AssistantSpawn, Boardwalk, TrashCan, SharkWater, AdvertBoard, TipsBoard, Jetty];
-            return Steps.Concat<IPlacement>(Props).Concat(Signs).Concat(rest.OfType<IPlacement>());
+            return Steps.Concat<IPlacement>(Props).Concat(Signs).Concat(Lagoons).Concat(rest.OfType<IPlacement>());
         }
     }
 
@@ -80,12 +83,30 @@ public sealed record LevelPlan
         .ToList();
 
     /// <summary>
-    /// Refuses a plan the builders cannot build whole, before anything is built: a sign waiting for
-    /// a placement the chain never builds, a buoy field with no water for its sharks, a guided plan
-    /// with a step the guide cannot name.
+    /// Refuses a plan the builders cannot build whole, before anything is built: two records of one
+    /// name, a step the chain never brings, a sign waiting for a placement the chain never builds, a
+    /// buoy field with no water for its sharks, a guided plan with a step the guide cannot name.
     /// </summary>
     public void Check()
     {
+        // Each record is a scene object of its name, and each step keeps its progress under it.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var record in Records)
+        {
+            if (!names.Add(record.Name))
+            {
+                throw new InvalidOperationException($"The plan has two records named '{record.Name}': each needs a name of its own, and a step's name is where its progress is saved.");
+            }
+        }
+
+        foreach (var step in Steps)
+        {
+            if (!Reached(step, []))
+            {
+                throw new InvalidOperationException($"The step '{step.Id}' is never brought by the chain: nothing it follows is in the plan, or its links go round in a circle.");
+            }
+        }
+
         if (Guided && Steps.FirstOrDefault(s => s.Role != PlaceRole.Start && string.IsNullOrWhiteSpace(s.Label)) is { } unnamed)
         {
             throw new InvalidOperationException($"The plan is guided, and its step '{unnamed.Id}' has no label for the guide and the progress line to show.");
@@ -103,6 +124,49 @@ public sealed record LevelPlan
         {
             throw new InvalidOperationException($"The buoy field '{field.Id}' has no shark water in its plan to keep the sharks in.");
         }
+    }
+
+    /// <summary>
+    /// The step whose opening or building brings <paramref name="step"/>, and whether that one stands
+    /// built by then: the step it follows; for the first visitor's gift, the first thing bought,
+    /// whose goods serve that visitor; for the first buoy's gift, the buoy field the buoy is put on.
+    /// Null for the first thing bought, which the start money opens, for what is there from the start
+    /// and for a step nothing brings.
+    /// </summary>
+    public (IChainPlacement Step, bool Built)? BroughtBy(IChainPlacement step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (step.Id == StartOpens || step.Role == PlaceRole.Start)
+        {
+            return null;
+        }
+
+        if (step.After is { } after)
+        {
+            return Find(after.Previous) is { } previous ? (previous, after.Trigger == ChainStep.Created) : null;
+        }
+
+        if (step.Id == FirstVisitorGives && Find(StartOpens) is { } first)
+        {
+            return (first, true);
+        }
+
+        if (step.Id == FirstBuoyGives && Steps.OfType<BuoyFieldPlacement>().FirstOrDefault() is { } field)
+        {
+            return (field, true);
+        }
+
+        return null;
+    }
+
+    private bool Reached(IChainPlacement step, HashSet<PlaceId> seen)
+    {
+        if (step.Id == StartOpens || step.Role == PlaceRole.Start)
+        {
+            return true;
+        }
+
+        return seen.Add(step.Id) && BroughtBy(step) is { } previous && Reached(previous.Step, seen);
     }
 
     /// <summary>The step named <paramref name="id"/>, or null when the plan has none.</summary>

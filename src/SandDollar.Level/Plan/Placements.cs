@@ -170,10 +170,30 @@ public interface IChainPlacement : IPlacement
     Vector3 ViewAt { get; }
 }
 
-/// <summary>A producing machine of the chain: where it stands (<see cref="Machine"/>) and where its pay and upgrade zone lies.</summary>
+/// <summary>
+/// A producing machine of the chain: where it stands (<see cref="Machine"/>), where its pay zone lies
+/// while it is for sale, and where its upgrade spot lies once it is built.
+/// </summary>
 public sealed record ChainMachinePlacement(MachinePlacement Machine, Vector3 PayAt) : IChainPlacement
 {
+    /// <summary>
+    /// Where the upgrade spot lies when the record does not say: out in front of the machine's tray,
+    /// two strides further than a pay pad, so that the ways round the front of the machine, from one
+    /// tray to the next and from the back of the beach up to the tray pass it by, and only a player who
+    /// means to stop there steps on it.
+    /// </summary>
+    public static readonly Vector3 UpgradeOffset = new(1.6f, 0f, -4f);
+
+    private readonly Vector3? _upgradeAt;
+
     public ChainEntry? After { get; init; }
+
+    /// <summary>Where the upgrade spot lies, the popup hanging below it on the screen.</summary>
+    public Vector3 UpgradeAt
+    {
+        get => _upgradeAt ?? Machine.At + Vector3.Transform(UpgradeOffset, Rotations.FromEuler(0f, Machine.Yaw, 0f));
+        init => _upgradeAt = value;
+    }
 
     public string? Label { get; init; }
 
@@ -231,6 +251,28 @@ public sealed record SwimGroupPlacement(PlaceId Id, PlaceRole Role, Vector3[] Pl
     public Vector3 ViewAt => Places[Places.Length / 2];
 
     public static Vector3 SwimStartOf(Vector3 place) => place + new Vector3(0f, 0f, SwimOut);
+}
+
+/// <summary>
+/// A reef off the shore: visitors wait at <see cref="Places"/> at the water's edge for a snorkel set,
+/// then swim out and drift face down back and forth over the coral in front of it. The swim runs as
+/// far out and as wide as a swimming place's, so sharks and buoys reach it alike.
+/// </summary>
+public sealed record SnorkelReefPlacement(PlaceId Id, PlaceRole Role, Vector3[] Places, Vector3 PayAt) : IChainPlacement
+{
+    public ChainEntry? After { get; init; }
+
+    public string? Label { get; init; }
+
+    public string Name => Id.Name;
+
+    /// <summary>What the visitors at a reef ask for.</summary>
+    public static IReadOnlyList<ResourceType> Offers { get; } = [ResourceType.SNORKEL];
+
+    public Vector3 ViewAt => Places[Places.Length / 2];
+
+    /// <summary>Where the coral lies and the swim over it starts, out in the water in front of a spot.</summary>
+    public static Vector3 ReefOf(Vector3 place) => SwimGroupPlacement.SwimStartOf(place);
 }
 
 /// <summary>The buoy places out at sea, where a buoy draws the next shark instead of the swimmers.</summary>

@@ -12,7 +12,7 @@ namespace SandDollar.Level.Templates;
 
 /// <summary>
 /// The item templates. Each item reads at a glance by shape and colour: a folded towel, a long
-/// surfboard, a ring, a red-and-white buoy and a gold coin. The heights are what each item adds to a
+/// surfboard, a ring, a red-and-white buoy, a yellow snorkel mask with its blue tube and a gold coin. The heights are what each item adds to a
 /// carried stack.
 /// </summary>
 public static class ItemTemplates
@@ -22,6 +22,7 @@ public static class ItemTemplates
     public const float SurfSize = 0.14f;
     public const float LifebuoySize = 0.2f;
     public const float BuoySize = 0.6f;
+    public const float SnorkelSize = 0.15f;
     public const float CoinSize = 0.08f;
     public const float CrateSize = 0.35f;
 
@@ -36,6 +37,10 @@ public static class ItemTemplates
 
     public static readonly Rgba SurfBlue = new(40, 150, 240);
     public static readonly Rgba BuoyRed = new(232, 46, 46);
+    public static readonly Rgba MaskYellow = new(255, 200, 30);
+    public static readonly Rgba LensBlue = Palette.Lens;
+    public static readonly Rgba TubeBlue = new(30, 120, 230);
+    public static readonly Rgba Strap = new(44, 48, 60);
     public static readonly Rgba CoinGold = new(255, 196, 32);
     public static readonly Rgba CoinRim = new(214, 150, 20);
 
@@ -49,6 +54,7 @@ public static class ItemTemplates
         templates.Register(AssetPath.SurfItemPath, SurfItem);
         templates.Register(AssetPath.LifebuoyItemPath, LifebuoyItem);
         templates.Register(AssetPath.BuoyItemPath, () => BuoyItem(buoyFillDuration));
+        templates.Register(AssetPath.SnorkelItemPath, SnorkelItem);
         templates.Register(AssetPath.MoneyItemPath, MoneyItem);
         templates.Register(AssetPath.MoneyWrapperPath, MoneyWrapper);
     }
@@ -141,6 +147,29 @@ public static class ItemTemplates
         LookParts.Piece("Stripe", opened.Transform, Shape.Cylinder, Vector3.Zero, new Vector3(0.31f, 0.05f, 0.31f), Rgba.White);
         model.AddComponent(new ScaresharkBuoy { _openedForm = opened, _fillDuration = fillDuration });
         root.AddComponent(new Item { _size = BuoySize });
+        return root;
+    }
+
+    /// <summary>
+    /// A snorkel set lying face up: a yellow mask with two lenses and its strap, and the blue tube
+    /// along its side toward −z with an orange top. Worn, the lenses turn to the face and the tube
+    /// stands up beside the head (the wearer's attachment point turns it so).
+    /// </summary>
+    public static SceneObject SnorkelItem()
+    {
+        var root = new SceneObject("SnorkelItem");
+        root.AddComponent(new ResourceTypeProperty(ResourceType.SNORKEL));
+        var model = LookParts.Group("Model", root.Transform, Vector3.Zero);
+        LookParts.Piece("Strap", model.Transform, Shape.Torus, new Vector3(0f, 0.04f, 0.02f), new Vector3(0.56f, 0.05f, 0.42f), Strap);
+        LookParts.Piece("Frame", model.Transform, Shape.Capsule, new Vector3(0f, 0.06f, 0f), new Vector3(0.12f, 0.52f, 0.26f), MaskYellow, castsShadow: true, turn: Rotations.FromEuler(0f, 0f, 90f));
+        LookParts.Piece("LensLeft", model.Transform, Shape.Cylinder, new Vector3(-0.11f, 0.115f, 0f), new Vector3(0.19f, 0.03f, 0.18f), LensBlue);
+        LookParts.Piece("LensRight", model.Transform, Shape.Cylinder, new Vector3(0.11f, 0.115f, 0f), new Vector3(0.19f, 0.03f, 0.18f), LensBlue);
+        LookParts.Piece("Nose", model.Transform, Shape.Box, new Vector3(0f, 0.1f, 0.1f), new Vector3(0.08f, 0.06f, 0.08f), MaskYellow);
+        var along = Rotations.FromEuler(90f, 0f, 0f);
+        LookParts.Piece("Tube", model.Transform, Shape.Cylinder, new Vector3(0.3f, 0.05f, -0.22f), new Vector3(0.07f, 0.6f, 0.07f), TubeBlue, turn: along);
+        LookParts.Piece("Mouth", model.Transform, Shape.Cylinder, new Vector3(0.22f, 0.05f, 0.08f), new Vector3(0.07f, 0.18f, 0.07f), TubeBlue, turn: Rotations.FromEuler(0f, 0f, 90f));
+        LookParts.Piece("Top", model.Transform, Shape.Cylinder, new Vector3(0.3f, 0.05f, -0.54f), new Vector3(0.1f, 0.1f, 0.1f), Palette.LifeguardRed, turn: along);
+        root.AddComponent(new Item { _size = SnorkelSize });
         return root;
     }
 

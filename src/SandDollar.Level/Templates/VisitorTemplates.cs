@@ -19,16 +19,23 @@ namespace SandDollar.Level.Templates;
 /// <summary>
 /// The visitors of the beach, one template per build and colour, and the first visitor of the
 /// tutorial, who brings an arrow of its own. A visitor wears its wish over its head: a ring, a board,
-/// or a shark when it is frightened.
+/// a snorkel set, or a shark when it is frightened.
 /// </summary>
 public static class VisitorTemplates
 {
     public const string FirstClientPath = "Visitors/FirstClient";
 
-    /// <summary>A visitor's lifts for the water: sinking to the chest, standing on a board, hanging in a ring.</summary>
+    /// <summary>
+    /// A visitor's lifts for the water: sinking to the chest, standing on a board, hanging in a ring,
+    /// and floating back up to lie face down at the surface with a snorkel set.
+    /// </summary>
     public const float SwimLift = -1f;
     public const float SurfLift = 1.1f;
     public const float RingLift = 0.4f;
+    public const float SnorkelLift = 0.8f;
+
+    /// <summary>A snorkel set is made to lie on a tray; on a visitor's face it is drawn a little smaller.</summary>
+    public const float SnorkelFit = 0.8f;
 
     public static string PathOf(int build) => $"Visitors/Customer{build}";
 
@@ -72,6 +79,7 @@ public static class VisitorTemplates
             _swimmingUpDistnace = SwimLift,
             _surfingUpDistnace = SurfLift,
             _ringingUpDistnace = RingLift,
+            _snorkelingUpDistance = SnorkelLift,
         });
 
         // Where a ring and a board go on the body. The ring hangs at the waterline round the chest;
@@ -84,6 +92,14 @@ public static class VisitorTemplates
         surfPlace.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         surfPlace.Transform.LocalScale = new Vector3(1f / 35f);
 
+        // A snorkel set goes on the face, and is only ever worn lying face down in the water: the set
+        // lies face up with its tube toward its own −z, and this point tilts it so that the lenses
+        // look ahead and down into the water and the tube stands up out of it beside the head.
+        var snorkelPlace = new SceneObject("SnorkelPlace", model.Head);
+        snorkelPlace.Transform.LocalPosition = new Vector3(0f, 0.06f, 0.13f);
+        snorkelPlace.Transform.LocalRotation = Rotations.FromEuler(40f, 0f, 0f);
+        snorkelPlace.Transform.LocalScale = new Vector3(SnorkelFit);
+
         var steps = PlayerCharacter.Feet(model);
         var spawner = root.AddComponent(new MoneySpawner { _defaultMoneyCost = tuning.Money.CoinValue });
         var thrower = ItemParts.CoinThrower(root, model.Model.Transform, new Vector3(0f, 1.3f, 0f), radius: 1.6f);
@@ -94,6 +110,7 @@ public static class VisitorTemplates
             _itemCircleThrower = thrower,
             _ringPlace = ringPlace.Transform,
             _surfPlace = surfPlace.Transform,
+            _snorkelPlace = snorkelPlace.Transform,
             _iconController = Icons(root.Transform),
             _stepFxController = steps,
             _sharkLayerIndex = LevelLayers.Shark,
@@ -117,8 +134,18 @@ public static class VisitorTemplates
             _scaler = scaler,
             _ringIcon = Icon(canvas.Transform, "RingIcon", Sprites.Lifebuoy, Rgba.White),
             _surfIcon = Icon(canvas.Transform, "SurfIcon", Sprites.Surfboard, Rgba.White),
-            _sharkIcon = Icon(canvas.Transform, "SharkIcon", Sprites.Shark, new Rgba(255, 236, 236)),
+            _sharkIcon = Warning(Icon(canvas.Transform, "SharkIcon", Sprites.Shark, new Rgba(255, 236, 236))),
+            _snorkelIcon = Icon(canvas.Transform, "SnorkelIcon", Sprites.Snorkel, Rgba.White),
         });
+    }
+
+    /// <summary>A fright is told by more than the bubble's tint: a round badge with "!" at its corner, in the warning colour.</summary>
+    private static SceneObject Warning(SceneObject icon)
+    {
+        var badge = UiParts.Picture("Alert", icon.Transform, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(50f), Sprites.RoundPanel, CueColours.Warning);
+        badge.RaycastTarget = false;
+        UiParts.Label("Mark", badge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(50f), "!", 40f, Rgba.White);
+        return icon;
     }
 
     private static SceneObject Icon(Transform canvas, string name, string sprite, Rgba bubble)

@@ -32,6 +32,9 @@ public sealed record BeachTuning
 
     public required SwimPlaceTuning SwimPlace { get; init; }
 
+    /// <summary>The snorkelling at a reef, from <c>[snorkel_reef]</c>: there when the plan has a reef, and only then.</summary>
+    public SnorkelReefTuning? SnorkelReef { get; init; }
+
     public required SharksTuning Sharks { get; init; }
 
     public required BuoysTuning Buoys { get; init; }
@@ -86,6 +89,9 @@ public sealed record VisitorsTuning(float SpawnDelay, float WalkSpeed);
 public sealed record DeckChairTuning(int Reward, float Time, float TransferTime, float TakeCooldown);
 
 public sealed record SwimPlaceTuning(int RingReward, int SurfReward, float Time, float TakeCooldown);
+
+/// <summary>A reef's snorkelling: what a completed snorkel swim pays, how long it lasts, and how fast a snorkel set is handed over.</summary>
+public sealed record SnorkelReefTuning(int SnorkelReward, float Time, float TakeCooldown);
 
 public sealed record SharksTuning(float Period, float BiteDuration, float SwimSpeed, float DiveTime, float DiveDepth);
 

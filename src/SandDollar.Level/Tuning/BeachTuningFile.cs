@@ -19,18 +19,33 @@ public static class BeachTuningFile
     /// <summary>The name the built-in file goes by in messages.</summary>
     public const string EmbeddedName = "beach.toml";
 
-    private const string ResourceName = "SandDollar.Level.Tuning.beach.toml";
-
     private static readonly Lazy<BeachTuning> Embedded = new(() => Parse(EmbeddedText(), EmbeddedName));
 
     /// <summary>The tuning built into the game. It is checked by the tests, so it never fails in a shipped build.</summary>
     public static BeachTuning Default => Embedded.Value;
 
-    /// <summary>The text of the built-in file, as a starting point for a balancing copy.</summary>
-    public static string EmbeddedText()
+    /// <summary>The name the built-in file of the second beach goes by in messages.</summary>
+    public const string CoveName = "cove.toml";
+
+    /// <summary>
+    /// The built-in tuning of the second beach, Coral Cove, with the player's tables of
+    /// <paramref name="first"/> (the first beach's tuning, which the player's upgrades are bought by).
+    /// </summary>
+    public static BeachTuning Cove(BeachTuning first)
     {
-        using var stream = typeof(BeachTuningFile).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"The build holds no '{ResourceName}'.");
+        ArgumentNullException.ThrowIfNull(first);
+        return Parse(EmbeddedText(CoveName), CoveName, CoralCovePlan.Level, first.Player);
+    }
+
+    /// <summary>The text of the built-in file, as a starting point for a balancing copy.</summary>
+    public static string EmbeddedText() => EmbeddedText(EmbeddedName);
+
+    /// <summary>The text of the built-in file <paramref name="name"/> (<see cref="EmbeddedName"/>, <see cref="CoveName"/>).</summary>
+    public static string EmbeddedText(string name)
+    {
+        var resource = "SandDollar.Level.Tuning." + name;
+        using var stream = typeof(BeachTuningFile).Assembly.GetManifestResourceStream(resource)
+            ?? throw new InvalidOperationException($"The build holds no '{resource}'.");
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }
@@ -123,6 +138,7 @@ public static class BeachTuningFile
             Visitors = Read(root, "visitors", t => new VisitorsTuning(t.Float("spawn_delay", above: true), t.Float("walk_speed", above: true))),
             DeckChair = Read(root, "deck_chair", t => new DeckChairTuning(t.Price("reward"), t.Float("time"), t.Float("transfer_time"), t.Float("take_cooldown"))),
             SwimPlace = Read(root, "swim_place", t => new SwimPlaceTuning(t.Price("ring_reward"), t.Price("surf_reward"), t.Float("time"), t.Float("take_cooldown"))),
+            SnorkelReef = SnorkelReef(root, plan),
             Sharks = Read(root, "sharks", t => new SharksTuning(t.Float("period", above: true), t.Float("bite_duration"), t.Float("swim_speed", above: true), t.Float("dive_time"), t.Float("dive_depth"))),
             Buoys = Read(root, "buoys", t => new BuoysTuning(t.Float("fill_duration"), t.Float("take_cooldown"))),
             Trash = Read(root, "trash", t => new TrashTuning(t.Float("take_cooldown"))),
@@ -134,6 +150,26 @@ public static class BeachTuningFile
         CheckStart(root, plan, tuning);
         CheckEarnings(root, plan, tuning);
         return tuning;
+    }
+
+    /// <summary>
+    /// The reef's section: needed by a plan with a reef, refused in the tuning of one without (it
+    /// would tune nothing, most likely the file of another beach).
+    /// </summary>
+    private static SnorkelReefTuning? SnorkelReef(TuningTable root, LevelPlan plan)
+    {
+        const string Key = "snorkel_reef";
+        if (!plan.Steps.Any(step => step is SnorkelReefPlacement))
+        {
+            if (root.Has(Key))
+            {
+                throw root.Error(Key, "tunes a snorkelling reef, but the beach has none");
+            }
+
+            return null;
+        }
+
+        return Read(root, Key, t => new SnorkelReefTuning(t.Price("snorkel_reward"), t.Float("time"), t.Float("take_cooldown")));
     }
 
     private static bool IsMachine(IChainPlacement step) => step is ChainMachinePlacement;
@@ -197,29 +233,66 @@ public static class BeachTuningFile
     private static string Seconds(float value) => value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s";
 
     /// <summary>
-    /// Every price after the first is earned by visitors: something standing before it in the chain
-    /// must take goods that a machine standing before it makes, for a reward above nothing.
+    /// Every price after the first is earned by visitors: something that stands by the time it opens
+    /// for sale must take goods that a machine standing then makes, for a reward above nothing. What
+    /// stands then follows the chain's links, whatever order the plan lists its steps in.
     /// </summary>
     private static void CheckEarnings(TuningTable root, LevelPlan plan, BeachTuning tuning)
     {
-        var made = new HashSet<ResourceType>();
-        var earns = false;
-        var standing = new List<IChainPlacement>();
+        var chain = new ChainStanding(plan);
         foreach (var step in plan.Steps)
         {
-            if (step.Role == PlaceRole.Priced && step.Id != plan.StartOpens && !earns)
+            if (step.Role != PlaceRole.Priced || step.Id == plan.StartOpens)
+            {
+                continue;
+            }
+
+            var standing = chain.WhenOpened(step);
+            var made = standing.OfType<ChainMachinePlacement>().Select(m => m.Machine.Kind).ToHashSet();
+            if (!standing.Any(s => Takes(s).Any(kind => made.Contains(kind) && RewardOf(tuning, s, kind) > 0)))
             {
                 var key = PriceKey(plan, step.Id);
                 throw root.Error(key, $"is {tuning.PriceOf(step.Id)}, but nothing standing before it in the chain earns a coin (every reward of what its places take is 0, or no machine makes it)");
             }
+        }
+    }
 
-            standing.Add(step);
-            if (step is ChainMachinePlacement machine)
+    /// <summary>
+    /// What of a plan's chain is sure to stand by the time a step of it comes: what is there from the
+    /// start, and each step that must have been built for the links to bring it (a step opened when
+    /// another only opens finds that one not standing yet).
+    /// </summary>
+    private sealed class ChainStanding(LevelPlan plan)
+    {
+        private readonly Dictionary<PlaceId, IReadOnlySet<IChainPlacement>> _known = new();
+        private readonly HashSet<PlaceId> _working = new();
+
+        public IReadOnlySet<IChainPlacement> WhenOpened(IChainPlacement step)
+        {
+            if (_known.TryGetValue(step.Id, out var known))
             {
-                made.Add(machine.Machine.Kind);
+                return known;
             }
 
-            earns = standing.Any(s => Takes(s).Any(kind => made.Contains(kind) && RewardOf(tuning, s, kind) > 0));
+            var standing = new HashSet<IChainPlacement>(plan.Steps.Where(s => s.Role == PlaceRole.Start));
+            // A step that comes round to itself through the links never comes: nothing more stands for it.
+            if (!_working.Add(step.Id))
+            {
+                return standing;
+            }
+
+            if (plan.BroughtBy(step) is { } previous)
+            {
+                standing.UnionWith(WhenOpened(previous.Step));
+                if (previous.Built)
+                {
+                    standing.Add(previous.Step);
+                }
+            }
+
+            _working.Remove(step.Id);
+            _known[step.Id] = standing;
+            return standing;
         }
     }
 
@@ -228,6 +301,7 @@ public static class BeachTuningFile
     {
         ChairGroupPlacement => [ResourceType.TOWEL],
         SwimGroupPlacement swim => swim.Offers,
+        SnorkelReefPlacement => SnorkelReefPlacement.Offers,
         _ => [],
     };
 
@@ -235,6 +309,7 @@ public static class BeachTuningFile
     {
         ChairGroupPlacement => tuning.DeckChair.Reward,
         SwimGroupPlacement => kind == ResourceType.SURF ? tuning.SwimPlace.SurfReward : tuning.SwimPlace.RingReward,
+        SnorkelReefPlacement => tuning.SnorkelReef?.SnorkelReward ?? 0,
         _ => 0,
     };
 

@@ -91,4 +91,20 @@ public sealed class ButtonShortcutsTests : IDisposable
 
         Assert.Empty(_clicks);
     }
+    /// <summary>A row whose price is out of reach keeps its number: the keys after it do not move up, and its own key is refused.</summary>
+    [Fact]
+    public void A_switched_off_button_keeps_its_number_and_its_key_is_refused()
+    {
+        var speed = _popUp.Transform.Find("Body/SpeedSlot/Buy")!.SceneObject.GetComponent<Button>()!;
+        speed.Interactable = false;
+        var refused = new List<Button>();
+        UiSystem.Of(_world).ButtonRefused += refused.Add;
+
+        Tap(held => _world.Input.SetKey(Key.Alpha2, held));
+        Tap(held => _world.Input.SetKey(Key.Alpha1, held));
+
+        Assert.Equal(["capacity"], _clicks);
+        Assert.Equal([speed], refused);
+        Assert.Equal(["1", "2"], _shortcuts.Shown.Select(s => s.Label));
+    }
 }

@@ -2,44 +2,46 @@ using SandDollar.Desktop.Rendering;
 using SandDollar.Desktop.Rendering.Sprites;
 using SandDollar.Engine;
 using SandDollar.Engine.UI;
+using SandDollar.Tests;
 using Xunit.Abstractions;
 
 namespace SandDollar.Desktop.Tests.Rendering;
 
 public sealed class CuePaletteTests(ITestOutputHelper output)
 {
-    /// <summary>What a price button is drawn in: its colour on the raised white button, or dulled by the flat grey one.</summary>
-    private static (Rgba On, Rgba Off) Buttons(ColourVision vision)
-    {
-        var on = CuePalette.Map(CuePalette.Affordable, vision);
-        var off = new Rgba((byte)(on.R * CuePalette.OffGrey / 255), (byte)(on.G * CuePalette.OffGrey / 255), (byte)(on.B * CuePalette.OffGrey / 255));
-        return (on, off);
-    }
-
+    /// <summary>Every way a button comes to be off draws the one off look; nothing else does.</summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void AffordableAndUnaffordableStayApartUnderTheVisionTheirPaletteIsFor(int kind)
-    {
-        var vision = (ColourVision)kind;
-        var (on, off) = Buttons(vision);
-        foreach (var matrix in VisionSimulation.MatricesFor(vision))
-        {
-            var distance = VisionSimulation.DeltaE(VisionSimulation.Seen(on, matrix), VisionSimulation.Seen(off, matrix));
-            output.WriteLine($"{vision}: affordable {on} against {off}: delta E {distance:0.0}");
-            Assert.True(distance >= 25f, $"{vision}: only {distance:0.0} apart");
-        }
-    }
+    [InlineData(Sprites.ButtonOff, null, true)]
+    [InlineData(Sprites.ButtonOff, SelectableState.Normal, true)]
+    [InlineData(Sprites.Button, SelectableState.Disabled, true)]
+    [InlineData(Sprites.Button, SelectableState.Normal, false)]
+    [InlineData(Sprites.Button, SelectableState.Pressed, false)]
+    [InlineData(Sprites.RoundPanel, SelectableState.Disabled, false)]
+    public void AButtonIsDrawnOffWhenItsFaceSaysSoOrItIsSwitchedOff(string sprite, SelectableState? state, bool off) =>
+        Assert.Equal(off, UiPainter.IsOffButton(new UiDrawItem { Kind = UiDrawKind.Image, Sprite = sprite, State = state }));
 
+    /// <summary>
+    /// The off button's stripes repeat a whole number of times across a tile, both ways, so tiles
+    /// laid side by side (or one cut short) show no seam.
+    /// </summary>
     [Fact]
-    public void OnlyTheCueColourIsSwapped()
+    public void TheStripesRepeatEvenlyAcrossATile()
     {
-        var sand = new Rgba(240, 220, 170, 200);
-        Assert.Equal(sand, CuePalette.Map(sand, ColourVision.RedGreen));
-        Assert.Equal(CuePalette.Affordable, CuePalette.Map(CuePalette.Affordable, ColourVision.Off));
-        Assert.Equal(90, CuePalette.Map(CuePalette.Affordable with { A = 90 }, ColourVision.Greyscale).A);
+        const int size = 66;
+        const int period = size / 3;
+        Assert.True(SpriteArt.TryPaint(SpriteArt.Stripes, size, out var rgba));
+        int Alpha(int x, int y) => rgba[(y * size + x) * 4 + 3];
+        for (var y = 0; y < size - period; y++)
+        {
+            for (var x = 0; x < size - period; x++)
+            {
+                Assert.InRange(Alpha(x + period, y) - Alpha(x, y), -3, 3);
+                Assert.InRange(Alpha(x, y + period) - Alpha(x, y), -3, 3);
+            }
+        }
+
+        var covered = Enumerable.Range(0, size * size).Count(i => rgba[i * 4 + 3] > 128) / (float)(size * size);
+        Assert.InRange(covered, 0.3f, 0.6f);
     }
 
     /// <summary>
@@ -50,7 +52,7 @@ public sealed class CuePaletteTests(ITestOutputHelper output)
     [Fact]
     public void TheWantedItemsIconsDifferInShapeAndTheirColourDistancesAreMeasured()
     {
-        string[] icons = [Sprites.Lifebuoy, Sprites.Surfboard, Sprites.Towel];
+        string[] icons = [Sprites.Lifebuoy, Sprites.Surfboard, Sprites.Towel, Sprites.Snorkel];
         var means = icons.Select(Mean).ToArray();
         var masks = icons.Select(Mask).ToArray();
         for (var i = 0; i < icons.Length; i++)
@@ -62,7 +64,7 @@ public sealed class CuePaletteTests(ITestOutputHelper output)
                 var overlap = both / (float)either;
                 output.WriteLine($"{icons[i]} against {icons[j]}: shapes overlap {overlap:P0}");
                 Assert.True(overlap < 0.7f, $"{icons[i]} and {icons[j]} share {overlap:P0} of their pixels");
-                foreach (var matrix in VisionSimulation.MatricesFor(ColourVision.Off))
+                foreach (var matrix in VisionSimulation.Every)
                 {
                     var distance = VisionSimulation.DeltaE(VisionSimulation.Seen(means[i], matrix), VisionSimulation.Seen(means[j], matrix));
                     output.WriteLine($"  {VisionSimulation.NameOf(matrix)}: delta E {distance:0.0}");

@@ -213,6 +213,42 @@ public sealed class LookBatcherTests
     }
 
     [Fact]
+    public void InADenseCrowdEachStackIsOneShadowAndNeighboursStayApart()
+    {
+        using var world = TestWorlds.Create();
+        // Forty by forty visitors 0.6 m apart, each carrying two towels, in no particular order.
+        for (var i = 0; i < 1600; i++)
+        {
+            var (x, z) = (i * 7 % 40 * 0.6f, i * 7 / 40 % 40 * 0.6f);
+            TestWorlds.AddLook("Towel", Shape.Box, new Vector3(x, 1.1f, z), new Vector3(0.5f, 0.1f, 0.4f), Gold).CastsShadow = true;
+            TestWorlds.AddLook("Towel", Shape.Box, new Vector3(x + 0.02f, 1.22f, z), new Vector3(0.5f, 0.1f, 0.4f), Gold).CastsShadow = true;
+        }
+
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, frustum: null);
+
+        Assert.Equal(1600, batcher.Shadows.Count);
+    }
+
+    [Theory]
+    [InlineData(1.2f, 1)]
+    [InlineData(2.9f, 2)]
+    public void AWideShadowTakesInASmallOneWithinItsReach(float apart, int shadows)
+    {
+        // A hut's shadow reaches a quarter of its width for what stands against it; the small
+        // shadow's own reach is far shorter, so only the wide one's can find it.
+        using var world = TestWorlds.Create();
+        TestWorlds.AddLook("Hut", Shape.Box, new Vector3(0f, 1f, 0f), new Vector3(5f, 2f, 10f), Gold).CastsShadow = true;
+        TestWorlds.AddLook("Bucket", Shape.Cylinder, new Vector3(0.5f, 0.2f, apart), new Vector3(0.3f, 0.4f, 0.3f), Gold).CastsShadow = true;
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, frustum: null);
+
+        Assert.Equal(shadows, batcher.Shadows.Count);
+    }
+
+    [Fact]
     public void ATurnedShapeCastsTheShadowOfItsTurnedFootprint()
     {
         using var world = TestWorlds.Create();

@@ -60,6 +60,18 @@ public sealed class MeshBuilderTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(AllShapes))]
+    public void NoTwoVerticesOfAShapeStandForTheSameCorner(Shape shape, int detail)
+    {
+        // A seam or a pole made of copies costs the geometry stage of every one of a crowd's shapes.
+        var mesh = MeshBuilder.Build(shape, detail: detail);
+        var corners = mesh.Positions.Zip(mesh.Normals, (p, n) => (Round(p), Round(n))).ToList();
+        Assert.Equal(corners.Count, corners.Distinct().Count());
+
+        static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4) + 0f, MathF.Round(v.Y, 4) + 0f, MathF.Round(v.Z, 4) + 0f);
+    }
+
     [Fact]
     public void RoundShapesGetFewerTrianglesAtEachCoarserLevelAndTheOthersKeepTheirs()
     {

@@ -121,7 +121,8 @@ public sealed class SpriteArtTests
     public static TheoryData<string> Names()
     {
         var data = new TheoryData<string>();
-        foreach (var name in SpriteArt.Names)
+        // The stripes are a tile, meant to run to its edges and meet the next; their own test checks them.
+        foreach (var name in SpriteArt.Names.Where(n => n != SpriteArt.Stripes))
         {
             data.Add(name);
         }

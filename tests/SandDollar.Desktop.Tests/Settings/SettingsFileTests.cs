@@ -27,7 +27,7 @@ public sealed class SettingsFileTests
             ReducedMotion = true,
             InterfaceScale = 175,
             TextScale = 75,
-            ColourVision = SandDollar.Desktop.Rendering.ColourVision.BlueYellow,
+            ColourVision = SandDollar.Engine.ColourVision.BlueYellow,
             Controls = ControlBindings.Defaults
                 .With(GameAction.WalkUp, new ActionBinding(Key.S, Key.None, PadButton.Back))
                 .With(GameAction.WalkDown, new ActionBinding(Key.W, Key.LeftShift, null))
@@ -98,7 +98,7 @@ public sealed class SettingsFileTests
             SeaVolume = 0f,
             Rumble = false,
             FrameCap = 120,
-            ColourVision = SandDollar.Desktop.Rendering.ColourVision.Greyscale,
+            ColourVision = SandDollar.Engine.ColourVision.Greyscale,
             Controls = ControlBindings.Defaults
                 .With(GameAction.WalkUp, new ActionBinding(Key.S, Key.None, PadButton.Back))
                 .With(GameAction.WalkDown, new ActionBinding(Key.W, Key.LeftShift, null)),

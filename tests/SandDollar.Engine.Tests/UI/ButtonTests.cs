@@ -194,4 +194,60 @@ public class ButtonTests
         UiSystem.Of(world).CollectDrawList(items);
         Assert.Equal(SelectableState.Disabled, items.Single().State);
     }
+    /// <summary>
+    /// A button switched off but shown takes no click, and says the press was refused, by the
+    /// pointer (also a tap within one frame) and from code alike; one hidden by a forbidding group
+    /// is out of reach and refuses nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("pressed and released over it", true, 200f, 200f, 200f, 200f)]
+    [InlineData("released off it", false, 200f, 200f, 600f, 600f)]
+    [InlineData("pressed off it", false, 600f, 600f, 200f, 200f)]
+    public void A_switched_off_button_refuses_a_press_that_would_have_clicked(string path, bool refused, float x1, float y1, float x2, float y2)
+    {
+        var (world, button, clicks) = Setup();
+        using var _w = world;
+        var refusals = new List<Button>();
+        UiSystem.Of(world).ButtonRefused += refusals.Add;
+        button.Interactable = false;
+
+        UiKit.Pointer(world, new Vector2(x1, y1), true);
+        UiKit.Pointer(world, new Vector2(x2, y2), false);
+
+        Assert.Empty(clicks);
+        Assert.True(refusals.Count == (refused ? 1 : 0), path);
+
+        refusals.Clear();
+        world.Input.SetPointer(On, held: true);
+        world.Input.SetPointer(On, held: false);
+        world.Step(1f / 60f);
+        button.Click();
+        Assert.Equal([button, button], refusals);
+
+        refusals.Clear();
+        button.SceneObject.AddComponent(new OpacityGroup { Interactable = false });
+        button.Click();
+        UiKit.Pointer(world, On, true);
+        UiKit.Pointer(world, On, false);
+        Assert.Empty(refusals);
+    }
+
+    [Fact]
+    public void The_shown_buttons_keep_a_switched_off_one_in_its_place_the_pressable_ones_leave_it_out()
+    {
+        var world = UiKit.World();
+        using var _w = world;
+        var canvas = UiKit.ScreenCanvas();
+        var top = UiKit.Button(canvas, new Vector2(200, 400), new Vector2(100, 60), "Top");
+        var middle = UiKit.Button(canvas, new Vector2(200, 300), new Vector2(100, 60), "Middle");
+        var bottom = UiKit.Button(canvas, new Vector2(200, 200), new Vector2(100, 60), "Bottom");
+        middle.Interactable = false;
+        world.Step(1f / 60f);
+        var found = new List<(Button Button, Rect ScreenRect)>();
+
+        UiSystem.Of(world).CollectShownButtons(found);
+        Assert.Equal([top, middle, bottom], found.Select(f => f.Button));
+        UiSystem.Of(world).CollectPressableButtons(found);
+        Assert.Equal([top, bottom], found.Select(f => f.Button));
+    }
 }

@@ -116,6 +116,32 @@ public class ProducerTests : ShellTest
         Assert.Equal(1.5f, creator._createCoolDown);
     }
 
+    [Theory]
+    [InlineData(ResourceType.SURF, "SurfItem")]
+    [InlineData(ResourceType.LIFEBUOY, "LifebuoyItem")]
+    [InlineData(ResourceType.TOWEL, "TowelItem")]
+    [InlineData(ResourceType.BUOY, "BuoyItem")]
+    [InlineData(ResourceType.SNORKEL, "SnorkelItem")]
+    public void Each_kind_is_made_from_its_own_template_and_keeps_its_stored_number(ResourceType kind, string template)
+    {
+        using var world = CreateWithFactory();
+        var (creator, _, made) = MakeProducer(1, 1f, kind);
+        world.Step(Frame);
+
+        var item = Assert.Single(made);
+        Assert.Equal(template, item.Name);
+        Assert.Same(creator.Transform, item.Transform.Parent);
+        Assert.Equal(kind, ((ResourceTypeProperty)item.GetProperty(typeof(ResourceTypeProperty))!).Type);
+    }
+
+    [Fact]
+    public void The_kinds_keep_the_numbers_saves_and_level_data_hold()
+    {
+        Assert.Equal(
+            [(ResourceType.SURF, 0), (ResourceType.LIFEBUOY, 1), (ResourceType.TOWEL, 2), (ResourceType.BUOY, 3), (ResourceType.SNORKEL, 4)],
+            Enum.GetValues<ResourceType>().Select(kind => (kind, (int)kind)));
+    }
+
     [Fact]
     public void A_producer_of_an_unknown_kind_makes_plain_items_at_its_position()
     {

@@ -35,6 +35,7 @@ internal static class GameLooks
         templates.Register(AssetPath.SurfItemPath, () => Item("SurfItem", new ResourceTypeProperty(ResourceType.SURF)));
         templates.Register(AssetPath.LifebuoyItemPath, () => Item("LifebuoyItem", new ResourceTypeProperty(ResourceType.LIFEBUOY)));
         templates.Register(AssetPath.BuoyItemPath, () => Item("BuoyItem", new ResourceTypeProperty(ResourceType.BUOY)));
+        templates.Register(AssetPath.SnorkelItemPath, () => Item("SnorkelItem", new ResourceTypeProperty(ResourceType.SNORKEL)));
         templates.Register(AssetPath.MoneyItemPath, () => Item("MoneyItem", new MoneyProperty()));
         templates.Register(AssetPath.MoneyWrapperPath, MoneyWrapper);
     }

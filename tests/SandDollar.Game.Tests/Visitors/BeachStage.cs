@@ -28,7 +28,7 @@ internal sealed class BeachStage
 
     public static readonly Vector3 SpawnAt = new(0f, 0f, -30f);
     public static readonly Vector3 ExitAt = new(0f, 0f, -40f);
-    public static readonly string[] Flags = { "IsMoving", "IsSwimming", "IsTerrified", "IsSurfing", "IsLaying", "IsRinging" };
+    public static readonly string[] Flags = { "IsMoving", "IsSwimming", "IsTerrified", "IsSurfing", "IsLaying", "IsRinging", "IsSnorkeling" };
 
     public BeachStage(int seed = 1, IRandomSource? random = null)
     {
@@ -97,10 +97,13 @@ internal sealed class BeachStage
             _ringIcon = new SceneObject(world, "Ring icon", icons.Transform),
             _surfIcon = new SceneObject(world, "Surf icon", icons.Transform),
             _sharkIcon = new SceneObject(world, "Shark icon", icons.Transform),
+            _snorkelIcon = new SceneObject(world, "Snorkel icon", icons.Transform),
         });
         var ringPlace = new SceneObject(world, "Ring place", model.Transform).Transform;
         ringPlace.LocalPosition = new Vector3(0f, 1f, 0f);
         var surfPlace = new SceneObject(world, "Surf place", model.Transform).Transform;
+        var snorkelPlace = new SceneObject(world, "Snorkel place", model.Transform).Transform;
+        snorkelPlace.LocalPosition = new Vector3(0f, 1.8f, 0.2f);
         var spawner = root.AddComponent<MoneySpawner>();
         var thrower = root.AddComponent(new ItemCircleThrower { _throwDuration = 0.5f, _radius = 2f });
         root.AddComponent(new Customer
@@ -110,6 +113,7 @@ internal sealed class BeachStage
             _itemCircleThrower = thrower,
             _ringPlace = ringPlace,
             _surfPlace = surfPlace,
+            _snorkelPlace = snorkelPlace,
             _iconController = controller,
         });
         return root;

@@ -13,7 +13,7 @@ public sealed class LidAndIconsTests
     private static readonly Quaternion Closed = Quaternion.Identity;
     private static readonly Quaternion Open = Rotations.FromEuler(-100f, 0f, 0f);
 
-    private static IconController Icons(World world, string name = "Icons")
+    private static IconController Icons(World world, string name = "Icons", bool snorkel = true)
     {
         var holder = new SceneObject(world, name);
         var scaler = holder.AddComponent(new ShowNHideScale { _secsToAppear = 0.25f, _secsToDisappear = 0.25f });
@@ -23,6 +23,7 @@ public sealed class LidAndIconsTests
             _ringIcon = new SceneObject(world, "Ring", holder.Transform),
             _surfIcon = new SceneObject(world, "Surf", holder.Transform),
             _sharkIcon = new SceneObject(world, "Shark", holder.Transform),
+            _snorkelIcon = snorkel ? new SceneObject(world, "Snorkel", holder.Transform) : null,
         });
     }
 
@@ -114,12 +115,34 @@ public sealed class LidAndIconsTests
         world.Steps(4);
         Assert.Equal(new Vector3(0.5f), icons._scaler.Transform.LocalScale);
 
+        icons.ActivateSnorkelIcon();
+        Assert.True(icons._snorkelIcon!.ActiveSelf);
+
         icons.ActivateSharkIcon();
         Assert.False(icons._ringIcon.ActiveSelf);
         Assert.False(icons._surfIcon.ActiveSelf);
+        Assert.False(icons._snorkelIcon.ActiveSelf);
         Assert.True(icons._sharkIcon.ActiveSelf);
         world.Steps(4);
         Assert.Equal(Vector3.One, icons._scaler.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_holder_without_a_snorkel_icon_says_so_when_asked_for_one_and_stays_as_it_was()
+    {
+        var world = CreateWorld();
+        var icons = Icons(world, snorkel: false);
+        world.Step(Frame);
+        world.Steps(4);
+
+        icons.ActivateSnorkelIcon();
+        world.Steps(4);
+
+        Assert.True(DevLog.Contains("has no snorkel icon"));
+        Assert.Equal(Vector3.Zero, icons._scaler.Transform.LocalScale);
+        icons.DeactivateAll(false);
+        icons.ActivateSharkIcon();
+        Assert.True(icons._sharkIcon.ActiveSelf);
     }
 
     [Theory]
@@ -135,7 +158,7 @@ public sealed class LidAndIconsTests
         world.Steps(4);
         if (shown)
         {
-            icons._surfIcon.SetActive(true);
+            icons._snorkelIcon!.SetActive(true);
         }
 
         icons._scaler.Transform.LocalScale = Vector3.One;
@@ -143,7 +166,7 @@ public sealed class LidAndIconsTests
         world.Steps(4);
 
         Assert.Equal(new Vector3(scale), icons._scaler.Transform.LocalScale);
-        Assert.False(icons._surfIcon.ActiveSelf);
+        Assert.False(icons._snorkelIcon!.ActiveSelf);
     }
 
     [Fact]

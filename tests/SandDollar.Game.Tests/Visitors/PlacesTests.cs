@@ -149,9 +149,10 @@ public sealed class PlacesTests : ShellTest
     }
 
     [Theory]
-    [InlineData(ResourceType.LIFEBUOY, true)]
-    [InlineData(ResourceType.SURF, false)]
-    public void A_claim_draws_the_request_and_shows_the_matching_wish(ResourceType offered, bool ring)
+    [InlineData(ResourceType.LIFEBUOY, "Ring icon")]
+    [InlineData(ResourceType.SURF, "Surf icon")]
+    [InlineData(ResourceType.SNORKEL, "Snorkel icon")]
+    public void A_claim_draws_the_request_and_shows_the_matching_wish(ResourceType offered, string icon)
     {
         var stage = new BeachStage();
         var place = stage.AddSwimPlace(SwimAt, offers: [offered]);
@@ -162,14 +163,16 @@ public sealed class PlacesTests : ShellTest
         place.Occupy(customer);
 
         Assert.Equal(offered, place._typeChanger.GetResourceType());
-        Assert.Equal(ring, customer._iconController._ringIcon.ActiveSelf);
-        Assert.Equal(!ring, customer._iconController._surfIcon.ActiveSelf);
+        var icons = customer._iconController;
+        SceneObject[] all = [icons._ringIcon, icons._surfIcon, icons._snorkelIcon!];
+        Assert.Equal([icon], all.Where(i => i.ActiveSelf).Select(i => i.Name));
         Assert.False(place._itemTaker.IsActivated());
     }
 
     [Theory]
     [InlineData(ResourceType.LIFEBUOY, 1, "IsRinging")]
     [InlineData(ResourceType.SURF, 2, "IsSurfing")]
+    [InlineData(ResourceType.SNORKEL, 3, "IsSnorkeling")]
     public void A_swimmer_waits_with_the_taker_on_wades_out_swims_pays_and_the_item_is_used_up(ResourceType type, int coins, string flag)
     {
         var stage = new BeachStage();
@@ -191,12 +194,21 @@ public sealed class PlacesTests : ShellTest
 
         stage.World.Step(Frame);
         Assert.False(place._itemTaker.IsActivated());
-        Assert.False(customer._iconController._ringIcon.ActiveSelf || customer._iconController._surfIcon.ActiveSelf);
+        Assert.False(customer._iconController._ringIcon.ActiveSelf || customer._iconController._surfIcon.ActiveSelf || customer._iconController._snorkelIcon!.ActiveSelf);
         var start = place._swimStartPoint.Position;
         Assert.Equal(new Vector3(start.X, 0f, start.Z), customer._mover._agent.Destination);
 
         stage.World.StepUntil(() => (bool)carrying.GetValue(animator)!, Frame);
-        Assert.Same(type == ResourceType.LIFEBUOY ? customer._ringPlace : customer._surfPlace, item.Transform.Parent);
+        var worn = type switch
+        {
+            ResourceType.LIFEBUOY => customer._ringPlace,
+            ResourceType.SNORKEL => customer._snorkelPlace,
+            _ => customer._surfPlace,
+        };
+        Assert.Same(worn, item.Transform.Parent);
+        // The other gear flags stay down: one pose at a time.
+        string[] gear = ["IsRinging", "IsSurfing", "IsSnorkeling"];
+        Assert.All(gear.Where(g => g != flag), g => Assert.False((bool)typeof(CustomerAnimatorController).GetProperty(g)!.GetValue(animator)!));
         stage.World.StepUntil(() => !customer.IsBusy(), Frame);
 
         Assert.False((bool)carrying.GetValue(animator)!);

@@ -106,8 +106,9 @@ public sealed class PlanRecordsTests : ShellTest
     [Fact]
     public void The_guide_and_the_progress_line_call_each_step_what_its_record_calls_it()
     {
-        var stand = BeachPlan.TowelMachine with { Label = "Towel stand" };
-        var plan = BeachPlan.Level with { Steps = [.. BeachPlan.Steps.Select(s => ReferenceEquals(s, BeachPlan.TowelMachine) ? stand : s)] };
+        var towels = BeachPlan.TowelMachine with { Label = "Towel stand" };
+        var rings = BeachPlan.RingMachine with { Label = "Ring stand" };
+        var plan = BeachPlan.Level with { Steps = [.. BeachPlan.Steps.Select(s => ReferenceEquals(s, BeachPlan.TowelMachine) ? towels : ReferenceEquals(s, BeachPlan.RingMachine) ? rings : s)] };
         var store = new MemoryPreferenceStore();
         store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
         store.SetInt("Machine_RingMachineIsOpen", 1);
@@ -119,8 +120,10 @@ public sealed class PlanRecordsTests : ShellTest
         using var pilot = new BeachPilot(store, plan: plan);
         pilot.Seconds(1f);
         Assert.Contains("Next: Towel stand", pilot.Beach.Hud.Progress.Value);
-        Assert.Contains("Build the towel stand", pilot.Beach.Guide.Guide._steps.Select(s => s.Line));
-        Assert.DoesNotContain("Build the towel machine", pilot.Beach.Guide.Guide._steps.Select(s => s.Line));
+        var lines = pilot.Beach.Guide.Guide._steps.Select(s => s.Line).ToList();
+        Assert.Contains("Build the ring stand", lines);
+        Assert.Contains("Build the towel stand", lines);
+        Assert.DoesNotContain("Build the towel machine", lines);
     }
 
     public static TheoryData<string, string> BrokenPlans => new()
@@ -129,6 +132,9 @@ public sealed class PlanRecordsTests : ShellTest
         { "sign for a start", "The sign 'CoveChairsSign' waits for 'CoveSwim', which the chain of this plan never builds." },
         { "field without water", "The buoy field 'CoveBuoys' has no shark water in its plan to keep the sharks in." },
         { "guided without a label", "The plan is guided, and its step 'CoveTowels' has no label for the guide and the progress line to show." },
+        { "step nothing brings", "The step 'CoveChairs' is never brought by the chain: nothing it follows is in the plan, or its links go round in a circle." },
+        { "two of one name", "The plan has two records named 'CoveTowels': each needs a name of its own, and a step's name is where its progress is saved." },
+        { "links in a circle", "The step 'CoveTowels' is never brought by the chain: nothing it follows is in the plan, or its links go round in a circle." },
     };
 
     [Theory]
@@ -139,6 +145,9 @@ public sealed class PlanRecordsTests : ShellTest
         {
             "sign for nothing" => CovePlan.Plan with { Signs = [CovePlan.ChairsSign with { Until = new PlaceId("Nowhere") }] },
             "sign for a start" => CovePlan.Plan with { Signs = [CovePlan.ChairsSign with { Until = CovePlan.Swim.Id }] },
+            "step nothing brings" => CovePlan.Plan with { Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels, CovePlan.Chairs with { After = ChainEntry.OpenedWhenBuilt(new PlaceId("Nowhere")) }] },
+            "two of one name" => CovePlan.Plan with { Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels, CovePlan.Chairs with { Id = CovePlan.Towels.Id }] },
+            "links in a circle" => CovePlan.Plan with { Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels with { After = ChainEntry.OpenedWhenBuilt(CovePlan.Chairs.Id) }, CovePlan.Chairs] },
             "guided without a label" => CovePlan.Plan with { Guided = true, Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels with { Label = " " }, CovePlan.Chairs] },
             _ => CovePlan.Plan with { Steps = [.. CovePlan.Plan.Steps, new BuoyFieldPlacement(new PlaceId("CoveBuoys"), [new Vector3(0f, 0f, 27f)]) { After = ChainEntry.BuiltWhenBuilt(CovePlan.Towels.Id) }] },
         };

@@ -231,7 +231,7 @@ public sealed class BeachLevelTests : ShellTest
         Assert.Equal(tuning.Machines[BeachPlan.RingMachine.Id].Price, tuning.StartMoney.Total);
     }
 
-    private static void AssertReachable(World world, Vector3 from, Vector3 to, int areas, float within, string what)
+    internal static void AssertReachable(World world, Vector3 from, Vector3 to, int areas, float within, string what)
     {
         var corners = new List<Vector3>();
         var status = NavigationWorld.Of(world).CalculatePath(from, to, areas, corners);
@@ -240,7 +240,7 @@ public sealed class BeachLevelTests : ShellTest
         Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(to.X, to.Z)) <= within, $"the way to {what} ends at {end}, short of {to}");
     }
 
-    private static float DistanceToPath(List<Vector3> corners, Vector3 point)
+    internal static float DistanceToPath(List<Vector3> corners, Vector3 point)
     {
         var best = float.MaxValue;
         var p = new Vector2(point.X, point.Z);

@@ -62,8 +62,11 @@ internal sealed class BeachPilot : IDisposable
 
     public double Now => World.Time.Time;
 
-    /// <summary>Walks to within <paramref name="within"/> of <paramref name="target"/>; false when the way takes longer than <paramref name="seconds"/>.</summary>
-    public bool WalkTo(Vector3 target, float within = 0.6f, float seconds = 60f)
+    /// <summary>
+    /// Walks to within <paramref name="within"/> of <paramref name="target"/>, calling
+    /// <paramref name="eachFrame"/> after every frame of the way; false when the way takes longer than <paramref name="seconds"/>.
+    /// </summary>
+    public bool WalkTo(Vector3 target, float within = 0.6f, float seconds = 60f, Action? eachFrame = null)
     {
         var navigation = NavigationWorld.Of(World);
         var status = navigation.CalculatePath(Position, target, NavAreas.All, _corners);
@@ -88,6 +91,7 @@ internal sealed class BeachPilot : IDisposable
             // The camera looks toward +z: the stick's right is +x on the sand, its up is +z.
             World.Input.GamepadStick = towards.LengthSquared() > 1e-6f ? Vector2.Normalize(towards) : Vector2.Zero;
             World.Step(Frame);
+            eachFrame?.Invoke();
         }
 
         Stop();

@@ -13,12 +13,15 @@ namespace SandDollar.Level.Tests.Scenes;
 /// <summary>The plan of the beach against what the level builds from it.</summary>
 public sealed class BeachPlanTests : ShellTest
 {
-    /// <summary>The shipped beach and the tests' own small one, each built from its own plan and tuning.</summary>
-    public static TheoryData<string> Plans => new() { "beach", "cove" };
+    /// <summary>The two shipped beaches and the tests' own small one, each built from its own plan and tuning.</summary>
+    public static TheoryData<string> Plans => new() { "beach", "cove", "coral" };
 
-    private static BeachPilot Build(string plan) => plan == "cove"
-        ? new BeachPilot(new MemoryPreferenceStore(), plan: CovePlan.Plan, tuning: BeachTuningFile.Parse(CovePlan.Tuning, "cove.toml", CovePlan.Plan))
-        : new BeachPilot(new MemoryPreferenceStore());
+    private static BeachPilot Build(string plan) => plan switch
+    {
+        "cove" => new BeachPilot(new MemoryPreferenceStore(), plan: CovePlan.Plan, tuning: BeachTuningFile.Parse(CovePlan.Tuning, "cove.toml", CovePlan.Plan)),
+        "coral" => new BeachPilot(SecondBeachTests.OnSecondBeach(), seed: 3, GameSetup.ShippedBeaches(BeachTuningFile.Default)),
+        _ => new BeachPilot(new MemoryPreferenceStore()),
+    };
 
     /// <summary>Every spot where something solid stands: the plan's solid records, and each machine's body and tray as built.</summary>
     private static List<(string What, Vector3 At)> SolidSpots(BeachParts beach, LevelPlan plan)
@@ -101,7 +104,7 @@ public sealed class BeachPlanTests : ShellTest
 
         Assert.Equal(plan.TrashCan.At, scene.Find(plan.TrashCan.Name)!.Transform.Position);
         Assert.Equal(plan.PlayerStart.At, scene.Find(PlayerCharacter.Name)!.Transform.Position);
-        Assert.Equal(plan.AssistantSpawn.At, scene.Find($"{CrewBuilder.AssistantName}/{plan.AssistantSpawn.Name}")!.Transform.Position);
+        Assert.Equal(plan.AssistantSpawn.At, scene.Find($"{plan.KeyOf(CrewBuilder.AssistantName)}/{plan.AssistantSpawn.Name}")!.Transform.Position);
         Assert.Equal(plan.Boardwalk.From, scene.Find(plan.Boardwalk.Name)!.Transform.Position);
         Assert.Equal(plan.Boardwalk.SpawnAt, pilot.Beach.Visitors.SpawnPoint.Position);
         foreach (var sign in plan.Signs)

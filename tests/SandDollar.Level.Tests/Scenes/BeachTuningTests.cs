@@ -110,12 +110,16 @@ public class BeachTuningTests
                 ? m.Groups[1].Value + Regex.Replace(m.Groups[2].Value, @"\d+", n => (2 * int.Parse(n.Value, CultureInfo.InvariantCulture)).ToString(CultureInfo.InvariantCulture))
                 : m.Groups[3].Value + (2 * int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture)).ToString(CultureInfo.InvariantCulture),
             RegexOptions.Multiline);
-        Assert.Contains("price = 100\n", doubled.ReplaceLineEndings("\n"), StringComparison.Ordinal);
-        Assert.Contains("upgrade_cost = 140 }", doubled, StringComparison.Ordinal);
+        // The figures are the shipped file's own, so that a rebalance keeps the test as it is.
+        var shipped = BeachTuningFile.Default;
+        var ring = shipped.Machines[BeachPlan.RingMachine.Id];
+        Assert.Contains($"price = {2 * ring.Price}\n", doubled.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Contains($"upgrade_cost = {2 * ring.Upgrades.Tiers[0].UpgradeCost} }}", doubled, StringComparison.Ordinal);
+        Assert.True(shipped.StartMoney.Total < 2 * ring.Price, "the shipped start money pays for the ring machine at twice its price: this test needs another figure doubled");
 
         var error = Assert.Throws<TuningError>(() => BeachTuningFile.Parse(doubled, File));
 
-        Assert.Equal($"tuning file '{File}': key 'start_money.coin_cost' makes a start money of 50 coins, less than the 100 of 'machines.RingMachine.price', the first thing bought", error.Message);
+        Assert.Equal($"tuning file '{File}': key 'start_money.coin_cost' makes a start money of {shipped.StartMoney.Total} coins, less than the {2 * ring.Price} of 'machines.RingMachine.price', the first thing bought", error.Message);
     }
 
     [Fact]
@@ -133,6 +137,34 @@ public class BeachTuningTests
         var tuning = Parse(Edit(CovePlan.Tuning, "[deck_chair]", "reward = 60", "reward = 0"));
 
         Assert.Equal(0, tuning.DeckChair.Reward);
+    }
+
+    public static TheoryData<string, string?> ChainShapes => new()
+    {
+        // Listed back to front, the chain still reaches the chairs with the ring stand built.
+        { "listed backwards", null },
+        // Chairs opened as soon as the ring stand opens find no machine built to earn their price with.
+        { "chairs with the ring stand's opening", "key 'places.CoveChairs.price' is 90, but nothing standing before it in the chain earns a coin (every reward of what its places take is 0, or no machine makes it)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChainShapes))]
+    public void What_earns_a_price_follows_the_chains_links_not_the_order_the_plan_lists_them_in(string shape, string? expected)
+    {
+        var plan = shape == "listed backwards"
+            ? CovePlan.Plan with { Steps = [CovePlan.Chairs, CovePlan.Towels, CovePlan.Rings, CovePlan.Swim] }
+            : CovePlan.Plan with { Steps = [CovePlan.Swim, CovePlan.Rings, CovePlan.Towels, CovePlan.Chairs with { After = new ChainEntry(CovePlan.Rings.Id, ChainStep.Opened, ChainStep.Opened) }] };
+
+        var parse = () => BeachTuningFile.Parse(CovePlan.Tuning, File, plan);
+
+        if (expected is null)
+        {
+            Assert.Equal(90, parse().PriceOf(CovePlan.Chairs.Id));
+        }
+        else
+        {
+            Assert.Equal($"tuning file '{File}': {expected}", Assert.Throws<TuningError>(parse).Message);
+        }
     }
 
     [Fact]

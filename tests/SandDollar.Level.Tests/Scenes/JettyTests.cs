@@ -5,8 +5,6 @@ using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
 using SandDollar.Level.Plan;
-using SandDollar.Level.Tests.Boot;
-using SandDollar.Level.Tests.Plans;
 using SandDollar.Level.Tuning;
 
 namespace SandDollar.Level.Tests.Scenes;
@@ -14,18 +12,9 @@ namespace SandDollar.Level.Tests.Scenes;
 /// <summary>The jetty on the first beach and the boat it holds, played on foot.</summary>
 public sealed class JettyTests : ShellTest
 {
-    /// <summary>The tests' cove as the second beach, with a free jetty back to the first.</summary>
-    private static readonly LevelPlan Cove = CovePlan.Plan with
-    {
-        SaveKeyPrefix = "Cove_",
-        Jetty = new JettyPlacement(new PlaceId("CoveJetty"), new Vector3(30f, 0f, 14f), Length: 10f, SailsTo: 1, PlaceRole.Start),
-    };
+    private static IReadOnlyList<BeachLevel> Beaches() => GameSetup.ShippedBeaches(BeachTuningFile.Default);
 
-    private static IReadOnlyList<BeachLevel> Beaches() =>
-    [
-        new BeachLevel(1, "Sandy Bay", BeachPlan.Level, BeachTuningFile.Default),
-        new BeachLevel(2, "The cove", Cove, BeachTravelTests.CoveTuning(Cove, "[boat]\nboard_delay = 1.0\n")),
-    ];
+    private static readonly JettyPlacement Back = CoralCovePlan.Jetty;
 
     /// <summary>A save in which every step of the first beach's chain stands, with coins to spare.</summary>
     private static MemoryPreferenceStore FirstBeachBuilt(int coins)
@@ -65,11 +54,11 @@ public sealed class JettyTests : ShellTest
             var wallet = AllServices.Container.Single<IGameVariables>();
             Assert.Equal(2, wallet.LevelNumber);
             Assert.Equal(price, store.GetInt("JettyCurrentSum"));
-            Assert.InRange(Vector3.Distance(pilot.Position, Cove.Jetty!.LandAt), 0f, 1f);
+            Assert.InRange(Vector3.Distance(pilot.Position, Back.LandAt), 0f, 1f);
 
             // Back again, for free.
             var coinsBefore = wallet.CoinsCount;
-            Assert.True(pilot.WalkTo(Cove.Jetty.BoardAt, within: 0.4f, seconds: 60f));
+            Assert.True(pilot.WalkTo(Back.BoardAt, within: 0.4f, seconds: 60f));
             Assert.True(pilot.WaitFor(() => pilot.World.Scenes.ActiveScene.Name == "Beach1", seconds: 20f));
             pilot.Seconds(1.5f);
             Assert.True(wallet.CoinsCount >= coinsBefore);

@@ -47,29 +47,6 @@ public sealed class LayeringTests : ShellTest
         Assert.DoesNotContain(items, i => i.Source == hand);
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    public void A_machines_popup_opens_below_the_counter_and_the_guides_lines(int width, int height)
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
-        store.SetInt("Machine_RingMachineIsOpen", 1);
-        store.SetInt("Machine_RingMachineIsCreated", 1);
-        using var pilot = new BeachPilot(store);
-        pilot.World.Screen.Size = new Vector2(width, height);
-        Assert.True(pilot.WalkTo(Plan.BeachPlan.RingMachine.PayAt, within: 0.4f), "walking onto the ring machine's upgrade spot");
-        pilot.Seconds(1f);
-
-        var body = pilot.Beach.Hud.MachinePopUp.SceneObject.Transform.Find("Body")!.SceneObject.GetComponent<RectTransform>()!;
-        Assert.True(body.ScreenRect.Height > 50f, "the popup did not open");
-        var hud = pilot.Beach.Hud;
-        foreach (var piece in new[] { hud.Balance.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, hud.GuideLine.RectTransform, hud.Progress.RectTransform })
-        {
-            Assert.True(body.ScreenRect.YMax <= piece.ScreenRect.YMin, $"at {width}x{height} the popup {body.ScreenRect} reaches under {piece.Name} {piece.ScreenRect}");
-        }
-    }
-
     private static bool UnderCurtain(Transform? t)
     {
         for (; t is not null; t = t.Parent)

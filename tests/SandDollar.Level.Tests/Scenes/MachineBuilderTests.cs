@@ -107,4 +107,19 @@ public sealed class MachineBuilderTests : ShellTest
         Assert.All(Order(carried), item => Assert.Equal(ResourceType.SURF, KindOf(item)));
         Assert.InRange(made, 3, 5);
     }
+
+    [Fact]
+    public void Each_kind_of_goods_gets_a_machine_that_looks_like_what_it_makes()
+    {
+        using var world = LevelWorlds.StartLevel();
+        string Signature(ResourceType kind)
+        {
+            var parts = MachineBuilder.Build(SurfMachine with { Name = $"{kind}Machine", Kind = kind }, Tiers);
+            var looks = parts.Root.Transform.GetChild(MachineBuilder.BodyChild).SceneObject.GetComponentsInChildren<Look>();
+            return string.Join("|", looks.Select(l => $"{l.Shape}{l.Color}{l.Size}").Order());
+        }
+
+        var kinds = Enum.GetValues<ResourceType>();
+        Assert.Equal(kinds.Length, kinds.Select(Signature).Distinct().Count());
+    }
 }

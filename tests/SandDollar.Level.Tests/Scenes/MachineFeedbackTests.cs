@@ -64,6 +64,34 @@ public sealed class MachineFeedbackTests : ShellTest
     }
 
     [Fact]
+    public void Only_the_tray_the_player_takes_from_shows_its_ring()
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var machine in new[] { BeachPlan.RingMachine, BeachPlan.TowelMachine })
+        {
+            store.SetInt($"Machine_{machine.Name}IsOpen", 1);
+            store.SetInt($"Machine_{machine.Name}IsCreated", 1);
+        }
+
+        using var world = LevelWorlds.CreateInstalled(store);
+        world.Scenes.LoadScene(GameSetup.BootSceneName);
+        world.StepUntil(() => world.Scenes.ActiveScene.Name == GameSetup.GameSceneName, Frame);
+        world.StepSeconds(0.6f, Frame);
+        var rings = world.Scenes.ActiveScene.FindAll<TakeItemProgressViewer>().Where(v => v.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(2, rings.Count);
+
+        Put(world, AtTray);
+        world.StepSeconds(0.3f, Frame);
+        var items = new List<UiDrawItem>();
+        UiSystem.Of(world).CollectDrawList(items);
+        bool Drawn(TakeItemProgressViewer ring) => items.Any(i => i.Source == ring._fill);
+        var towel = world.Scenes.ActiveScene.Find(BeachPlan.TowelMachine.Name)!;
+        var (mine, other) = rings[0].Transform.IsChildOf(towel.Transform) ? (rings[0], rings[1]) : (rings[1], rings[0]);
+        Assert.True(Drawn(mine), "the towel tray's ring is not drawn while the player takes towels");
+        Assert.False(Drawn(other), "the ring tray's ring is drawn while the player takes towels");
+    }
+
+    [Fact]
     public void The_tray_shows_its_count_and_every_change_of_it_pulses()
     {
         using var world = LoadLevel();
@@ -84,7 +112,7 @@ public sealed class MachineFeedbackTests : ShellTest
     }
 
     [Fact]
-    public void The_upgrade_popup_floats_over_the_machine_while_the_player_stands_in_its_upgrade_zone()
+    public void The_upgrade_popup_hangs_by_the_machine_while_the_player_stands_in_its_upgrade_zone()
     {
         using var world = LoadLevel();
         var popUp = world.Scenes.ActiveScene.FindAll<AnchoredPopUp>().Single();
@@ -92,7 +120,7 @@ public sealed class MachineFeedbackTests : ShellTest
         world.StepSeconds(0.5f, Frame);
         Assert.Equal(0f, body.LocalScale.X);
 
-        Put(world, BeachPlan.TowelMachine.PayAt);
+        Put(world, BeachPlan.TowelMachine.UpgradeAt);
         // Once the camera has settled: the popup's place is worked out before the camera's late move.
         world.StepSeconds(2f, Frame);
         Assert.Equal(BeachHud.PopUpScale, body.LocalScale.X);

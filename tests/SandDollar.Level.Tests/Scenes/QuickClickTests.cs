@@ -24,7 +24,7 @@ public sealed class QuickClickTests : ShellTest
         var speed = machine.SceneObject.GetComponents<SaveableVariable>().Single(v => v._valueName == "Speed");
         var popUp = pilot.Beach.Hud.MachinePopUp.SceneObject;
 
-        Assert.True(pilot.WalkTo(BeachPlan.RingMachine.PayAt, within: 0.4f), "walking onto the ring machine's upgrade spot");
+        Assert.True(pilot.WalkTo(BeachPlan.RingMachine.UpgradeAt, within: 0.4f), "walking onto the ring machine's upgrade spot");
         pilot.Seconds(1f);
         var buy = popUp.GetComponentsInChildren<Button>().First(b => b.IsInteractable && b.RectTransform.ScreenRect.Width > 10f);
         var before = speed.Value;

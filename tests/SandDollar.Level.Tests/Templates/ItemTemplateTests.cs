@@ -53,6 +53,7 @@ public class ItemTemplateTests : ShellTest
     [InlineData("Items/LifebuoyItem")]
     [InlineData("Items/TowelItem")]
     [InlineData("Items/BuoyItem")]
+    [InlineData("Items/SnorkelItem")]
     [InlineData("Items/MoneyItem")]
     public void Every_item_template_has_its_item_on_the_root_with_a_stack_height_and_a_look(string path)
     {
@@ -76,7 +77,30 @@ public class ItemTemplateTests : ShellTest
             return string.Join("|", looks.Select(l => $"{l.Shape}{l.Color}").Order());
         }
 
-        var paths = new[] { AssetPath.SurfItemPath, AssetPath.LifebuoyItemPath, AssetPath.BuoyItemPath, AssetPath.MoneyItemPath, AssetPath.ResourceItemPath };
+        var paths = new[] { AssetPath.SurfItemPath, AssetPath.LifebuoyItemPath, AssetPath.BuoyItemPath, AssetPath.SnorkelItemPath, AssetPath.MoneyItemPath, AssetPath.ResourceItemPath };
         Assert.Equal(paths.Length, paths.Select(Signature).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_snorkel_set_is_a_snorkel_to_the_filters_and_stacks_without_overlapping()
+    {
+        using var world = Create();
+        var set = world.Instantiate(AssetPath.SnorkelItemPath);
+
+        var kind = Assert.IsType<ResourceTypeProperty>(set.GetComponent<Item>()!.GetProperty(typeof(ResourceTypeProperty)));
+        Assert.Equal(ResourceType.SNORKEL, kind.Type);
+        // The stack height covers the model: the next set in a stack lies on top of this one, not in it.
+        static float TopOf(Look look)
+        {
+            var turn = look.Transform.Rotation;
+            var half = look.Size / 2f;
+            var reach = MathF.Abs(Vector3.Transform(Vector3.UnitX, turn).Y) * half.X
+                + MathF.Abs(Vector3.Transform(Vector3.UnitY, turn).Y) * half.Y
+                + MathF.Abs(Vector3.Transform(Vector3.UnitZ, turn).Y) * half.Z;
+            return look.Transform.Position.Y + reach;
+        }
+
+        var top = set.GetComponentsInChildren<Look>().Max(TopOf);
+        Assert.InRange(top, 0.05f, ItemTemplates.SnorkelSize);
     }
 }

@@ -7,7 +7,7 @@ namespace SandDollar.Tests;
 /// placement renamed, a value moved or a key spelt anew loses what every player has built, so a
 /// change here needs a migration of the old key and a test of it, not just a new line in the list.
 /// </summary>
-internal static class SaveKeyInventory
+internal static partial class SaveKeyInventory
 {
     /// <summary>The keys of the beach as players' saves hold them.</summary>
     public static readonly string[] Keys =
@@ -65,6 +65,83 @@ internal static class SaveKeyInventory
         "TowelMachine_Capacity",
         "TowelMachine_Speed",
         "TutorialGuideStep",
+    ];
+}
+
+/// <summary>The keys of the way on from the first beach and of the second beach, pinned like the first beach's.</summary>
+internal static partial class SaveKeyInventory
+{
+    /// <summary>What the player carries from beach to beach: the balance, the own upgrades, the level number.</summary>
+    public static readonly string[] CarriedKeys =
+    [
+        "CoinsCount",
+        "ExtraCoinsCount",
+        "LevelNumber",
+        "Player_Capacity",
+        "Player_Speed",
+    ];
+
+    /// <summary>The keys a finished first beach adds: its jetty, bought once.</summary>
+    public static readonly string[] WayOnKeys =
+    [
+        "JettyCurrentSum",
+        "Machine_JettyIsCreated",
+        "Machine_JettyIsOpen",
+    ];
+
+    /// <summary>The keys of the second beach as players' saves hold them, with the carried ones it reads too.</summary>
+    public static readonly string[] SecondBeachKeys =
+    [
+        .. CarriedKeys,
+        "CoveAdvertBoard_Level",
+        "CoveBuoyMachineCurrentSum",
+        "CoveBuoyMachine_Capacity",
+        "CoveBuoyMachine_Speed",
+        "CoveJettyChairsCurrentSum",
+        "CoveLagoonChairsCurrentSum",
+        "CoveLagoonSwimCurrentSum",
+        "CoveReefSwimCurrentSum",
+        "CoveRingMachineCurrentSum",
+        "CoveRingMachine_Capacity",
+        "CoveRingMachine_Speed",
+        "CoveSandbarChairsCurrentSum",
+        "CoveSurfMachineCurrentSum",
+        "CoveSurfMachine_Capacity",
+        "CoveSurfMachine_Speed",
+        "CoveTowelMachineCurrentSum",
+        "CoveTowelMachine_Capacity",
+        "CoveTowelMachine_Speed",
+        "Cove_Assistant_Capacity",
+        "Cove_Assistant_Hired",
+        "Cove_Assistant_Speed",
+        "Cove_IsStartMoneyCollected",
+        "Cove_LooseCoins",
+        "Cove_TutorialGuideStep",
+        "CurrentBeach",
+        "Machine_CoveBuoyFieldIsCreated",
+        "Machine_CoveBuoyFieldIsOpen",
+        "Machine_CoveBuoyMachineIsCreated",
+        "Machine_CoveBuoyMachineIsOpen",
+        "Machine_CoveJettyChairsIsCreated",
+        "Machine_CoveJettyChairsIsOpen",
+        "Machine_CoveLagoonChairsIsCreated",
+        "Machine_CoveLagoonChairsIsOpen",
+        "Machine_CoveLagoonSwimIsCreated",
+        "Machine_CoveLagoonSwimIsOpen",
+        "Machine_CoveReefSwimIsCreated",
+        "Machine_CoveReefSwimIsOpen",
+        "Machine_CoveRingMachineIsCreated",
+        "Machine_CoveRingMachineIsOpen",
+        "Machine_CoveSandbarChairsIsCreated",
+        "Machine_CoveSandbarChairsIsOpen",
+        "Machine_CoveShoreSwimIsCreated",
+        "Machine_CoveShoreSwimIsOpen",
+        "Machine_CoveSurfMachineIsCreated",
+        "Machine_CoveSurfMachineIsOpen",
+        "Machine_CoveTowelMachineIsCreated",
+        "Machine_CoveTowelMachineIsOpen",
+        "Machine_CoveUpgradeStandIsCreated",
+        "Machine_CoveUpgradeStandIsOpen",
     ];
 }
 

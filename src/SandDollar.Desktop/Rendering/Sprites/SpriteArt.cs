@@ -11,7 +11,7 @@ internal enum SpriteStyle
 
 /// <summary>
 /// The interface's pictures, painted in code from signed distances so that every edge is smooth at
-/// any size: coin, lifebuoy ring, surfboard, towel, shark, buoy, arrow, hand, round panel, button,
+/// any size: coin, lifebuoy ring, surfboard, towel, shark, buoy, snorkel mask, arrow, hand, round panel, button,
 /// joystick base and knob, a plain circle and a ring. Pictures meant to be tinted (arrow, hand, panel,
 /// button, joystick, circle, ring) are white; the rest carry their own colours and are tinted white.
 /// Names are the interface's sprite names ("coin", "round_panel", …), matched without regard to case.
@@ -30,6 +30,7 @@ internal static class SpriteArt
             ["towel"] = (SpriteStyle.Simple, Towel),
             ["shark"] = (SpriteStyle.Simple, Shark),
             ["buoy"] = (SpriteStyle.Simple, Buoy),
+            ["snorkel"] = (SpriteStyle.Simple, Snorkel),
             ["arrow"] = (SpriteStyle.Simple, Arrow),
             ["hand"] = (SpriteStyle.Simple, Hand),
             ["round_panel"] = (SpriteStyle.Sliced, RoundPanel),
@@ -39,7 +40,11 @@ internal static class SpriteArt
             ["joystick_knob"] = (SpriteStyle.Simple, JoystickKnob),
             ["circle"] = (SpriteStyle.Simple, Circle),
             ["ring"] = (SpriteStyle.Simple, RingMark),
+            [Stripes] = (SpriteStyle.Simple, StripeTile),
         };
+
+    /// <summary>A square of white slanted stripes that tiles seamlessly side by side (the painter's own, for buttons that are off).</summary>
+    public const string Stripes = "painter_stripes";
 
     public static IEnumerable<string> Names => Art.Keys;
 
@@ -129,6 +134,26 @@ internal static class SpriteArt
         return Layer(c, new Vector4(1, 1, 1, 0.5f), Cover(Ellipse(p - new Vector2(-0.35f, 0.5f), new Vector2(0.2f, 0.1f)), px));
     }
 
+    /// <summary>A diving mask seen from the front, two blue lenses in a yellow frame, its tube rising at the right.</summary>
+    private static Vector4 Snorkel(Vector2 p, float px)
+    {
+        var tube = MathF.Min(
+            Capsule(p, new Vector2(0.62f, -0.32f), new Vector2(0.78f, 0.88f), 0.11f),
+            Capsule(p, new Vector2(0.62f, -0.32f), new Vector2(0.3f, -0.52f), 0.11f));
+        var c = Layer(default, Rgb(40, 150, 240), Cover(tube, px));
+        c = Layer(c, Rgb(255, 128, 20), Cover(Capsule(p, new Vector2(0.66f, 0.78f), new Vector2(0.8f, 0.9f), 0.13f), px));
+        var frame = Box(p, new Vector2(-0.12f, 0.06f), new Vector2(0.78f, 0.46f), 0.3f);
+        c = Layer(c, Rgb(40, 40, 52), Cover(frame - 0.06f, px));
+        c = Layer(c, Rgb(255, 206, 40), Cover(frame, px));
+        foreach (var x in new[] { -0.47f, 0.23f })
+        {
+            c = Layer(c, Rgb(132, 214, 250), Cover(Box(p, new Vector2(x, 0.08f), new Vector2(0.29f, 0.31f), 0.16f), px));
+            c = Layer(c, new Vector4(1, 1, 1, 0.7f), Cover(Ellipse(p - new Vector2(x - 0.1f, 0.2f), new Vector2(0.1f, 0.06f)), px));
+        }
+
+        return c;
+    }
+
     private static Vector4 Arrow(Vector2 p, float px)
     {
         var head = Triangle(p, new Vector2(-0.75f, 0.05f), new Vector2(0.75f, 0.05f), new Vector2(0f, 0.95f));
@@ -156,11 +181,22 @@ internal static class SpriteArt
         return Layer(c, Vector4.One, Cover(Box(p, new Vector2(0f, 0.04f), new Vector2(0.98f, 0.94f), radius), px));
     }
 
-    /// <summary>A button that cannot be pressed: flat, without the raised edge, in a grey the image's colour only dulls.</summary>
+    /// <summary>A button that cannot be pressed: flat, without the raised edge, in the off grey (drawn untinted).</summary>
     private static Vector4 ButtonOff(Vector2 p, float px)
     {
         var radius = SliceBorder * 2f - 0.06f;
-        return Layer(default, Rgb(150, 150, 150), Cover(Box(p, Vector2.Zero, new Vector2(0.98f, 0.94f), radius), px));
+        var grey = Level.Looks.CueColours.Off;
+        return Layer(default, Rgb(grey.R, grey.G, grey.B), Cover(Box(p, Vector2.Zero, new Vector2(0.98f, 0.94f), radius), px));
+    }
+
+    /// <summary>Three stripes to a side at 45 degrees: shifted by a whole side, the pattern meets itself.</summary>
+    private static Vector4 StripeTile(Vector2 p, float px)
+    {
+        const float period = 2f / 3f;
+        var along = (p.X + p.Y) / MathF.Sqrt(2f);
+        var step = period / MathF.Sqrt(2f);
+        var d = MathF.Abs(along - step * MathF.Round(along / step)) - step * 0.22f;
+        return Layer(default, Vector4.One, Cover(d, px));
     }
 
     private static Vector4 JoystickBase(Vector2 p, float px)

@@ -4,8 +4,8 @@ using SandDollar.Game.UI;
 namespace SandDollar.Game.GameLogic.Beach;
 
 /// <summary>
-/// The bubble over a visitor (or the trash can) that shows what it wants, a ring or a board, or that a
-/// shark frightened it. An icon counts as shown while its object is active in the hierarchy; the holder
+/// The bubble over a visitor (or the trash can) that shows what it wants, a ring, a board or a snorkel
+/// set, or that a shark frightened it. An icon counts as shown while its object is active in the hierarchy; the holder
 /// grows when an icon appears and shrinks when the last one goes.
 /// </summary>
 public class IconController : Behaviour
@@ -15,11 +15,25 @@ public class IconController : Behaviour
     internal SceneObject _surfIcon = null!;
     internal SceneObject _sharkIcon = null!;
 
+    /// <summary>Only visitors of a beach with a reef ask for a snorkel set; other holders have no such icon.</summary>
+    internal SceneObject? _snorkelIcon;
+
     protected override void Start() => DeactivateAll(true);
 
     public void ActivateRingIcon() => ActivateWish(_ringIcon);
 
     public void ActivateSurfIcon() => ActivateWish(_surfIcon);
+
+    public void ActivateSnorkelIcon()
+    {
+        if (_snorkelIcon is null)
+        {
+            DevLog.Error($"IconController on '{Name}' has no snorkel icon to show.");
+            return;
+        }
+
+        ActivateWish(_snorkelIcon);
+    }
 
     /// <summary>Fear replaces any wish.</summary>
     public void ActivateSharkIcon()
@@ -31,6 +45,7 @@ public class IconController : Behaviour
 
         HideIfShown(_ringIcon);
         HideIfShown(_surfIcon);
+        HideIfShown(_snorkelIcon);
         _sharkIcon.SetActive(true);
         _scaler.Show();
     }
@@ -40,6 +55,7 @@ public class IconController : Behaviour
         var anyShown = HideIfShown(_ringIcon);
         anyShown |= HideIfShown(_surfIcon);
         anyShown |= HideIfShown(_sharkIcon);
+        anyShown |= HideIfShown(_snorkelIcon);
         if (anyShown || isForcedClear)
         {
             _scaler.Hide();
@@ -57,9 +73,9 @@ public class IconController : Behaviour
         _scaler.Show();
     }
 
-    private static bool HideIfShown(SceneObject icon)
+    private static bool HideIfShown(SceneObject? icon)
     {
-        if (!icon.ActiveInHierarchy)
+        if (icon is null || !icon.ActiveInHierarchy)
         {
             return false;
         }

@@ -7,9 +7,10 @@ using SandDollar.Game.GameLogic.Characters;
 namespace SandDollar.Game.GameLogic.Beach;
 
 /// <summary>
-/// A swimming place: chosen while empty, it asks its visitor's wish (a ring or a board) over its head,
-/// takes that one item while the visitor waits at the shore, then the visitor wades out and swims back
-/// and forth between two points, pays, and the item is used up. A shark ends the swim without payment.
+/// A swimming place: chosen while empty, it asks its visitor's wish (a ring or a board, or at a reef a
+/// snorkel set) over its head, takes that one item while the visitor waits at the shore, then the
+/// visitor wades out and swims back and forth between two points, pays, and the item is used up. A
+/// shark ends the swim without payment.
 /// </summary>
 public class SwimPlace : InterestPlace
 {
@@ -22,6 +23,7 @@ public class SwimPlace : InterestPlace
     internal float _swimCheckDistnace = 2f;
     internal int _rewardMoneyRing = 10;
     internal int _rewardMoneySurf = 20;
+    internal int _rewardMoneySnorkel = 30;
 
     internal Item? _item;
     internal List<Vector3> _swimPoints = new();
@@ -31,13 +33,17 @@ public class SwimPlace : InterestPlace
     {
         base.Occupy(customer);
         _typeChanger.ChangeRequiredItem();
-        if (_typeChanger.GetResourceType() == ResourceType.LIFEBUOY)
+        switch (_typeChanger.GetResourceType())
         {
-            customer.ShowRingIcon();
-        }
-        else
-        {
-            customer.ShowSurfIcon();
+            case ResourceType.LIFEBUOY:
+                customer.ShowRingIcon();
+                break;
+            case ResourceType.SNORKEL:
+                customer.ShowSnorkelIcon();
+                break;
+            default:
+                customer.ShowSurfIcon();
+                break;
         }
     }
 
@@ -125,17 +131,21 @@ public class SwimPlace : InterestPlace
         }
 
         customer.Stop();
-        var isRing = _typeChanger.GetResourceType() == ResourceType.LIFEBUOY;
-        SetCarrying(animator, isRing, true);
+        var gear = _typeChanger.GetResourceType();
+        SetCarrying(animator, gear, true);
         if (_item is not null)
         {
-            if (isRing)
+            switch (gear)
             {
-                customer.PlaceRing(_item.Transform);
-            }
-            else
-            {
-                customer.PlaceSurf(_item.Transform);
+                case ResourceType.LIFEBUOY:
+                    customer.PlaceRing(_item.Transform);
+                    break;
+                case ResourceType.SNORKEL:
+                    customer.PlaceSnorkel(_item.Transform);
+                    break;
+                default:
+                    customer.PlaceSurf(_item.Transform);
+                    break;
             }
         }
 
@@ -180,26 +190,38 @@ public class SwimPlace : InterestPlace
             yield break;
         }
 
-        SetCarrying(animator, isRing, false);
-        customer.EndActivity(true, isRing ? _rewardMoneyRing : _rewardMoneySurf, _moneyLandPoint);
+        SetCarrying(animator, gear, false);
+        customer.EndActivity(true, RewardFor(gear), _moneyLandPoint);
         customer.ScareEvent -= ScaredCustonerAction;
         EndActivity();
     }
 
-    private static void SetCarrying(CustomerAnimatorController? animator, bool isRing, bool value)
+    /// <summary>What a completed swim pays: a ring swim, a snorkel swim, or (any other request) a surf.</summary>
+    private int RewardFor(ResourceType gear) => gear switch
+    {
+        ResourceType.LIFEBUOY => _rewardMoneyRing,
+        ResourceType.SNORKEL => _rewardMoneySnorkel,
+        _ => _rewardMoneySurf,
+    };
+
+    private static void SetCarrying(CustomerAnimatorController? animator, ResourceType gear, bool value)
     {
         if (animator is null)
         {
             return;
         }
 
-        if (isRing)
+        switch (gear)
         {
-            animator.IsRinging = value;
-        }
-        else
-        {
-            animator.IsSurfing = value;
+            case ResourceType.LIFEBUOY:
+                animator.IsRinging = value;
+                break;
+            case ResourceType.SNORKEL:
+                animator.IsSnorkeling = value;
+                break;
+            default:
+                animator.IsSurfing = value;
+                break;
         }
     }
 }

@@ -27,6 +27,9 @@ public class Customer : Character
     internal ItemCircleThrower? _itemCircleThrower;
     internal Transform _ringPlace = null!;
     internal Transform _surfPlace = null!;
+
+    /// <summary>Where a snorkel set goes on the face; a visitor without one wears it at its feet.</summary>
+    internal Transform? _snorkelPlace;
     internal IconController _iconController = null!;
     internal StepFxController? _stepFxController;
 
@@ -78,6 +81,11 @@ public class Customer : Character
     public void ShowRingIcon() => _iconController.ActivateRingIcon();
 
     public void ShowSurfIcon() => _iconController.ActivateSurfIcon();
+
+    /// <summary>Puts a snorkel set on the face; the attachment point is scaled and turned to fit it, so the set keeps its own size.</summary>
+    public void PlaceSnorkel(Transform snorkel) => Attach(snorkel, _snorkelPlace ?? Transform, Vector3.One);
+
+    public void ShowSnorkelIcon() => _iconController.ActivateSnorkelIcon();
 
     public void HideIcons() => _iconController.DeactivateAll(false);
 

@@ -7,9 +7,9 @@ using SandDollar.Game.GameLogic.Hero;
 namespace SandDollar.Game.GameLogic.Characters;
 
 /// <summary>
-/// A customer's one point of contact with its animation: six flags, each forwarded to the bool
-/// parameter of the same meaning. Swimming, surfing and ringing also lift the model or let it down, and
-/// lifts add up (in the water with a ring a customer floats at both heights together).
+/// A customer's one point of contact with its animation: its flags, each forwarded to the bool
+/// parameter of the same meaning. Swimming, surfing, ringing and snorkelling also lift the model or let
+/// it down, and lifts add up (in the water with a ring a customer floats at both heights together).
 /// </summary>
 public class CustomerAnimatorController : Behaviour
 {
@@ -22,6 +22,7 @@ public class CustomerAnimatorController : Behaviour
     internal bool _isSurfing;
     internal bool _isLaying;
     internal bool _isRinging;
+    internal bool _isSnorkeling;
 
     internal string _isMovingKey = "IsMoving";
     internal string _isSwimmingKey = "IsSwimming";
@@ -29,10 +30,12 @@ public class CustomerAnimatorController : Behaviour
     internal string _isSurfingKey = "IsSurfing";
     internal string _isLayingKey = "IsLaying";
     internal string _isRingingKey = "IsRinging";
+    internal string _isSnorkelingKey = "IsSnorkeling";
 
     internal float _swimmingUpDistnace = 1.5f;
     internal float _surfingUpDistnace = 3f;
     internal float _ringingUpDistnace = 2f;
+    internal float _snorkelingUpDistance;
 
     internal Transform _model = null!;
     internal float _liftingDuration = 0.6f;
@@ -97,6 +100,18 @@ public class CustomerAnimatorController : Behaviour
             _isRinging = value;
             ChangeAnimBool(_isRingingKey, value);
             LiftUp(value, _ringingUpDistnace);
+        }
+    }
+
+    /// <summary>Swimming face down over a reef with a snorkel set; written only by places that hand one out.</summary>
+    public bool IsSnorkeling
+    {
+        get => _isSnorkeling;
+        set
+        {
+            _isSnorkeling = value;
+            ChangeAnimBool(_isSnorkelingKey, value);
+            LiftUp(value, _snorkelingUpDistance);
         }
     }
 

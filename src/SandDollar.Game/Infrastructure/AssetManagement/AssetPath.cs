@@ -12,4 +12,5 @@ public static class AssetPath
     public const string LifebuoyItemPath = "Items/LifebuoyItem";
     public const string TowelItemPath = "Items/TowelItem";
     public const string SurfItemPath = "Items/SurfItem";
+    public const string SnorkelItemPath = "Items/SnorkelItem";
 }

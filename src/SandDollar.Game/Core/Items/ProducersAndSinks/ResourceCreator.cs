@@ -32,6 +32,7 @@ public class ResourceCreator : Behaviour
         ResourceType.LIFEBUOY => AssetPath.LifebuoyItemPath,
         ResourceType.TOWEL => AssetPath.TowelItemPath,
         ResourceType.BUOY => AssetPath.BuoyItemPath,
+        ResourceType.SNORKEL => AssetPath.SnorkelItemPath,
         _ => null,
     };
 

@@ -1,13 +1,12 @@
 using System.Numerics;
-using SandDollar.Desktop.Rendering;
 using SandDollar.Engine;
 
-namespace SandDollar.Desktop.Tests.Rendering;
+namespace SandDollar.Tests;
 
 /// <summary>
 /// How a colour looks to eyes that lack one kind of cone: the standard full-severity simulation
 /// matrices on linear RGB (protanopia and deuteranopia for red-green, tritanopia for blue-yellow),
-/// luminance alone for greyscale; and the CIE76 distance of two colours in L*a*b*.
+/// luminance alone for greyscale, the colour itself for typical vision; and the CIE76 distance of two colours in L*a*b*.
 /// </summary>
 internal static class VisionSimulation
 {
@@ -15,16 +14,26 @@ internal static class VisionSimulation
     private static readonly float[] Deuteranopia = [0.367322f, 0.860646f, -0.227968f, 0.280085f, 0.672501f, 0.047413f, -0.011820f, 0.042940f, 0.968881f];
     private static readonly float[] Tritanopia = [1.255528f, -0.076749f, -0.178779f, -0.078411f, 0.930809f, 0.147602f, 0.004733f, 0.691367f, 0.303900f];
 
+    /// <summary>Typical colour vision: the colour as it is.</summary>
+    private static readonly float[] Normal = [1f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 1f];
+
+    /// <summary>The visions a setting is for: typical vision for "off", the matching deficiencies for the others.</summary>
     public static IEnumerable<float[]?> MatricesFor(ColourVision vision) => vision switch
     {
         ColourVision.RedGreen => [Protanopia, Deuteranopia],
         ColourVision.BlueYellow => [Tritanopia],
         ColourVision.Greyscale => [null],
-        _ => [Protanopia, Deuteranopia, Tritanopia, null],
+        _ => [Normal],
     };
 
+    /// <summary>Every vision simulated, typical included, for figures that are reported rather than held to a bound.</summary>
+    public static IEnumerable<float[]?> Every => [Normal, Protanopia, Deuteranopia, Tritanopia, null];
+
     public static string NameOf(float[]? matrix) =>
-        matrix is null ? "greyscale" : ReferenceEquals(matrix, Protanopia) ? "protanopia" : ReferenceEquals(matrix, Deuteranopia) ? "deuteranopia" : "tritanopia";
+        matrix is null ? "greyscale"
+        : ReferenceEquals(matrix, Normal) ? "typical"
+        : ReferenceEquals(matrix, Protanopia) ? "protanopia"
+        : ReferenceEquals(matrix, Deuteranopia) ? "deuteranopia" : "tritanopia";
 
     /// <summary>The colour seen through <paramref name="matrix"/> (null: greyscale), as linear RGB.</summary>
     public static Vector3 Seen(Rgba colour, float[]? matrix)

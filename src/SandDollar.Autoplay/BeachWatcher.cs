@@ -5,8 +5,8 @@ using SandDollar.Game.GameLogic.Characters;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level;
-using SandDollar.Level.Builders;
 using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Views;
 
 namespace SandDollar.Autoplay;

@@ -30,14 +30,6 @@ internal sealed class FramedFocus : Behaviour
     internal Vector2 _min;
     internal Vector2 _max;
 
-    /// <summary>
-    /// The ground that has an end (the sand, x and z): while the target allows, the view keeps its
-    /// bottom edge and its sides along the bottom inside it, so that the ground's end never shows.
-    /// Unbounded by default.
-    /// </summary>
-    internal Vector2 _groundMin = new(float.NegativeInfinity);
-    internal Vector2 _groundMax = new(float.PositiveInfinity);
-
     /// <summary>The camera's field of view in a window at least as wide as it is tall.</summary>
     internal float _baseFieldOfView = 50f;
 
@@ -58,27 +50,7 @@ internal sealed class FramedFocus : Behaviour
         Pose(aspect);
         var view = Cover(_camera, aspect, TopInset(screen));
         var at = _target.Position;
-        var (min, max) = InsideGround(view, _min, _max, _groundMin, _groundMax);
-        Transform.Position = Frame(at, view, min, max);
-    }
-
-    /// <summary>
-    /// The rectangle <paramref name="min"/>..<paramref name="max"/> narrowed so that a view of
-    /// <paramref name="view"/> round a focus inside it shows no ground past <paramref name="groundMin"/>
-    /// along its bottom edge, nor past either side of the ground there; where the ground is narrower
-    /// than the view, the view stays on its middle.
-    /// </summary>
-    public static (Vector2 Min, Vector2 Max) InsideGround(ViewCover view, Vector2 min, Vector2 max, Vector2 groundMin, Vector2 groundMax)
-    {
-        var zMin = MathF.Min(MathF.Max(min.Y, groundMin.Y - view.Near), max.Y);
-        var xMin = MathF.Max(min.X, groundMin.X + view.NearHalfWidth);
-        var xMax = MathF.Min(max.X, groundMax.X - view.NearHalfWidth);
-        if (xMin > xMax)
-        {
-            xMin = xMax = float.IsFinite(groundMin.X) && float.IsFinite(groundMax.X) ? (groundMin.X + groundMax.X) / 2f : (min.X + max.X) / 2f;
-        }
-
-        return (new Vector2(xMin, zMin), new Vector2(xMax, max.Y));
+        Transform.Position = Frame(at, view, _min, _max);
     }
 
     private float _posedAspect = -1f;

@@ -42,9 +42,6 @@ public static class PlayerCameraRig
             _min = FocusMin,
             _max = FocusMax,
             _baseFieldOfView = CameraRig.FieldOfView,
-            // The sand's back and sides: the dunes past them are only there for views that cannot help it.
-            _groundMin = new Vector2(-BeachLayout.SandWidth / 2f, BeachLayout.ShorelineZ - BeachLayout.SandDepth),
-            _groundMax = new Vector2(BeachLayout.SandWidth / 2f, float.PositiveInfinity),
             _safeTop = safeTop,
         });
 

@@ -143,29 +143,4 @@ public sealed class CameraFramingTests : ShellTest
             }
         }
     }
-    [Fact]
-    public void WithThePlayerOffTheBackOfTheSandTheBottomOfTheScreenShowsSandNotTheDunesPastIt()
-    {
-        using var world = ScreenLayoutTests.Level(new Vector2(1280, 720));
-        var back = BeachLayout.ShorelineZ - BeachLayout.SandDepth;
-        Vector3[] spots = [new(-31.5f, 0, -12.5f), new(31.5f, 0, -12.5f), new(0, 0, -12.5f), new(-8f, 0, -4f), new(0, 0, 0)];
-        foreach (var shape in Shapes)
-        {
-            world.Screen.Size = shape;
-            foreach (var spot in spots)
-            {
-                Settle(world, spot);
-                var camera = world.MainCamera!;
-                for (var i = 0; i <= 8; i++)
-                {
-                    var point = new Vector2(shape.X * i / 8f, 0f);
-                    var ray = camera.ScreenPointToRay(point);
-                    var ground = ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
-                    Assert.True(
-                        ground.Z >= back - 0.01f && MathF.Abs(ground.X) <= BeachLayout.SandWidth / 2f + 0.01f,
-                        $"at {shape.X}x{shape.Y}, with the player at {spot}, the bottom of the screen at {point} shows {ground}, past the sand");
-                }
-            }
-        }
-    }
 }

@@ -9,8 +9,9 @@ namespace SandDollar.Level.Behaviours;
 /// <summary>
 /// A coin that has landed lies on the ground rather than in it or over it, and one that lands in
 /// the water (a swimmer's pay) is washed up onto the sand at the water's edge, where the player
-/// picks it up without a swim. It moves only once it has landed (its collider back on) and until
-/// someone takes it; it can be picked up on the way.
+/// picks it up without a swim. It moves once it has landed (its collider back on); on the way its
+/// collider is off, as in flight, so that it lies (to be picked up, seen and kept) only where it
+/// comes to rest.
 /// </summary>
 internal sealed class WashedAshore : Behaviour
 {
@@ -23,12 +24,16 @@ internal sealed class WashedAshore : Behaviour
     /// <summary>How fast the wash carries a coin, in metres a second.</summary>
     public const float Speed = 5f;
 
+    /// <summary>A coin this near the sand's surface lies on the sand.</summary>
+    public const float OnSand = 0.3f;
+
     /// <summary>How far from the water the sand is looked for.</summary>
     public const float Reach = 30f;
 
     private Collider? _collider;
     private SoloItemGiver? _giver;
     private Vector3? _restAt;
+    private bool _washing;
 
     /// <summary>Where the coin comes to rest, once it has landed; null while in flight.</summary>
     public Vector3? RestAt => _restAt;
@@ -41,27 +46,48 @@ internal sealed class WashedAshore : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_collider is not { Enabled: true })
+        if (_collider is null || _giver is not { IsAlive: true, _isTaken: false })
         {
-            // In flight (or thrown again): wherever it lands is looked at afresh.
-            _restAt = null;
             return;
         }
 
-        if (_giver is not { IsAlive: true, _isTaken: false })
+        if (!_washing)
         {
-            return;
+            if (!_collider.Enabled)
+            {
+                // In flight: wherever it lands is looked at afresh.
+                _restAt = null;
+                return;
+            }
+
+            if (_restAt is not null)
+            {
+                return;
+            }
+
+            _restAt = RestFor(Transform.Position);
+            if (_restAt.Value == Transform.Position)
+            {
+                return;
+            }
+
+            // On its way up the sand it lies nowhere yet: nobody picks it up, and it is not kept.
+            _washing = true;
+            _collider.Enabled = false;
         }
 
         var at = Transform.Position;
-        _restAt ??= RestFor(at);
-        var rest = _restAt.Value;
-        if (at == rest)
+        var rest = _restAt!.Value;
+        var step = Speed * Time.DeltaTime;
+        if (Vector3.Distance(at, rest) > step)
         {
+            Transform.Position = at + Vector3.Normalize(rest - at) * step;
             return;
         }
 
-        Transform.Position = Vector3.Distance(at, rest) <= Speed * Time.DeltaTime ? rest : at + Vector3.Normalize(rest - at) * Speed * Time.DeltaTime;
+        Transform.Position = rest;
+        _washing = false;
+        _collider.Enabled = true;
     }
 
     /// <summary>Where a coin that landed at <paramref name="at"/> comes to rest: on the ground, and out of the water onto the sand.</summary>
@@ -74,10 +100,10 @@ internal sealed class WashedAshore : Behaviour
         }
 
         var ground = new Vector3(at.X, 0f, at.Z);
-        if (navigation.SamplePosition(ground, 0.05f, NavAreas.Mask(NavArea.Sand), out var onSand))
+        if (navigation.SamplePosition(ground, OnSand, NavAreas.Mask(NavArea.Sand), out var onSand))
         {
-            // On the sand already: it only settles onto it.
-            return onSand;
+            // On the sand already (the surface is known cell by cell): it only settles onto it, where it is.
+            return new Vector3(at.X, onSand.Y, at.Z);
         }
 
         if (!navigation.SamplePosition(ground, Reach, NavAreas.Mask(NavArea.Sand), out var edge))

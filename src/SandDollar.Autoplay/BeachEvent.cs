@@ -17,6 +17,9 @@ public enum BeachEventKind
 
     /// <summary>Nothing is left to buy: the beach stands and every level on sale is at its top.</summary>
     EverythingBought,
+
+    /// <summary>The player came to another beach of the level (by boat), named in the event.</summary>
+    Arrived,
 }
 
 /// <summary>

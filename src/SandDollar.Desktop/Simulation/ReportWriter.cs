@@ -133,6 +133,7 @@ internal sealed class ReportWriter
         BeachEventKind.BeachBuilt => "beach_built",
         BeachEventKind.EverythingBought => "everything_bought",
         BeachEventKind.Arrived => "arrived",
+        BeachEventKind.Stall => "stall",
         _ => kind.ToString(),
     };
 

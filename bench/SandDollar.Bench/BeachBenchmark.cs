@@ -26,11 +26,18 @@ public sealed class BeachBenchmark : IBenchmark
 
     public void Run(Reporter report)
     {
-        using var world = new World(new SeededRandom(11), PeakStore());
+        Measure(report, "beach", PeakStore(), GameSetup.GameSceneName);
+        // The second beach at its own peak, side by side in the same run.
+        Measure(report, "beach2", SecondBeachPeakStore(), "Beach2");
+    }
+
+    private static void Measure(Reporter report, string name, MemoryPreferenceStore store, string scene)
+    {
+        using var world = new World(new SeededRandom(11), store);
         world.Screen.Size = new Vector2(1280f, 720f);
         world.MakeCurrent();
         GameSetup.Install(world);
-        GameSetup.Start(world, GameSetup.GameSceneName);
+        GameSetup.Start(world, scene);
         for (var i = 0; i < 60; i++)
         {
             world.Step(FrameTime);
@@ -93,10 +100,10 @@ public sealed class BeachBenchmark : IBenchmark
 
         Array.Sort(times);
         var milliseconds = times[times.Length / 2];
-        report.Figure("frame.beach.peak", milliseconds, "ms");
-        report.Figure("alloc.beach.peak", bytes / (double)frames, "bytes");
+        report.Figure($"frame.{name}.peak", milliseconds, "ms");
+        report.Figure($"alloc.{name}.peak", bytes / (double)frames, "bytes");
         // The smallest crowd at the end of a measured round: a shark round can send swimmers home early.
-        report.Figure("beach.peak.visitors", crowd, "visitors");
+        report.Figure($"{name}.peak.visitors", crowd, "visitors");
     }
 
     private static void TopUp(World world, BeachParts beach)
@@ -107,6 +114,35 @@ public sealed class BeachBenchmark : IBenchmark
         }
 
         world.Step(FrameTime);
+    }
+
+    /// <summary>The same for the second beach, stood on: its chain built, its levels at their top, its own helper hired.</summary>
+    internal static MemoryPreferenceStore SecondBeachPeakStore()
+    {
+        var store = PeakStore();
+        var plan = CoralCovePlan.Level;
+        var tuning = BeachTuningFile.Cove(BeachTuningFile.Default);
+        store.SetInt("LevelNumber", 2);
+        store.SetInt(Beaches.CurrentBeachSaveKey, 2);
+        store.SetInt(plan.KeyOf(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey), 1);
+        foreach (var step in plan.Steps.Where(s => s.Role != PlaceRole.Start))
+        {
+            store.SetInt($"Machine_{step.Id}IsOpen", 1);
+            store.SetInt($"Machine_{step.Id}IsCreated", 1);
+        }
+
+        foreach (var machine in plan.Steps.OfType<ChainMachinePlacement>())
+        {
+            var tiers = tuning.Machines[machine.Id].Upgrades;
+            store.SetInt($"{machine.Name}_Speed", tiers.SpeedMaxLevel);
+            store.SetInt($"{machine.Name}_Capacity", tiers.CapacityMaxLevel);
+        }
+
+        var crew = plan.KeyOf(CrewBuilder.AssistantName);
+        store.SetInt($"{crew}_Hired", 1);
+        store.SetInt($"{crew}_Speed", tuning.Assistant.Upgrades.SpeedMaxLevel);
+        store.SetInt($"{crew}_Capacity", tuning.Assistant.Upgrades.CapacityMaxLevel);
+        return store;
     }
 
     /// <summary>A save with the whole chain built, every level at its top and the helper hired.</summary>

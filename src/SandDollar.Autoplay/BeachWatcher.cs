@@ -119,6 +119,12 @@ public sealed class BeachWatcher
 
     public double? BeachBuiltAt { get; private set; }
 
+    /// <summary>When the player came to each beach after the first (by its number), in order.</summary>
+    public IReadOnlyList<(int Beach, double At)> Arrivals => _arrivals;
+
+    /// <summary>When the whole of beach <paramref name="number"/> first stood, if it has.</summary>
+    public double? BuiltAt(int number) => _builtAt.TryGetValue(number, out var at) ? at : null;
+
     /// <summary>Each stretch of <see cref="StallAfter"/> seconds or more without income: when it began and what stood then.</summary>
     public IReadOnlyList<(double From, string What)> Stalls => _stalls;
 
@@ -129,6 +135,9 @@ public sealed class BeachWatcher
     public IReadOnlyList<double> ChairGroupsBuiltAt => _chairGroupsBuilt;
 
     private readonly HashSet<Machine> _wayOn = new();
+    private readonly List<(int Beach, double At)> _arrivals = new();
+    private readonly Dictionary<int, double> _builtAt = new();
+    private int _beachNumber;
 
     private double Now => _world.Time.Time;
 
@@ -150,6 +159,20 @@ public sealed class BeachWatcher
         {
             // A new scene: what stood before the first look is where the run starts, not news.
             _scene = scene;
+            var beach = Beaches.Of(_world).Here;
+            if (beach is not null && beach.Number != _beachNumber)
+            {
+                if (_beachNumber != 0)
+                {
+                    // Another beach: its own chain to build, counted from its arrival.
+                    _arrivals.Add((beach.Number, Now));
+                    _beachBuilt = false;
+                    Add(BeachEventKind.Arrived, beach.Title);
+                }
+
+                _beachNumber = beach.Number;
+            }
+
             _machines.Clear();
             _activators.Clear();
             _levels.Clear();
@@ -295,7 +318,8 @@ public sealed class BeachWatcher
         if (!_beachBuilt && _machines.Count > 0 && built == _machines.Count && !baseline)
         {
             _beachBuilt = true;
-            BeachBuiltAt = Now;
+            _builtAt.TryAdd(_beachNumber, Now);
+            BeachBuiltAt ??= Now;
             Add(BeachEventKind.BeachBuilt, $"{built} built");
         }
 

@@ -18,6 +18,12 @@ internal static class EconomySummary
         Line($"first machine        {At(pace.FirstMachine)}{(pace.FirstMachineName is { } n ? $" ({n})" : string.Empty)}");
         Line($"longest wait         {SimulationRunner.Clock(pace.LongestWait)} (from {SimulationRunner.Clock(pace.LongestWaitFrom)}), between two new things (purchases, gifts, upgrades)");
         Line($"whole beach built    {(pace.BeachBuilt is { } built ? SimulationRunner.Clock(built) : $"not yet ({watcher.BuiltCount} of {watcher.MachineCount} built)")}");
+        foreach (var (beach, at) in watcher.Arrivals)
+        {
+            var standing = watcher.BuiltAt(beach) is { } done ? $"{SimulationRunner.Clock(done)}, {SimulationRunner.Clock(done - at)} after the boat" : $"not yet ({watcher.BuiltCount} of {watcher.MachineCount} built)";
+            Line($"to beach {beach}           {SimulationRunner.Clock(at)} by boat; beach {beach} built {standing}");
+        }
+
         Line($"everything bought    {(watcher.EverythingBoughtAt is { } all ? SimulationRunner.Clock(all) : "not yet")}");
         Line($"coins per minute     {string.Join("  ", pace.EarnedPerMinuteByQuarter.Select(v => v.ToString(CultureInfo.InvariantCulture)))}  (each quarter of the run)");
         Line($"growth               {Growth(watcher, figures.SimulatedSeconds)}");

@@ -132,6 +132,7 @@ internal sealed class ReportWriter
         BeachEventKind.Frightened => "frightened",
         BeachEventKind.BeachBuilt => "beach_built",
         BeachEventKind.EverythingBought => "everything_bought",
+        BeachEventKind.Arrived => "arrived",
         BeachEventKind.Stall => "stall",
         _ => kind.ToString(),
     };

@@ -17,6 +17,9 @@ public enum BeachEventKind
 
     /// <summary>Nothing is left to buy: the beach stands and every level on sale is at its top.</summary>
     EverythingBought,
+
+    /// <summary>The player came ashore on another beach by boat; the rows after it are that beach's.</summary>
+    Sailed,
 }
 
 /// <summary>
@@ -25,7 +28,8 @@ public enum BeachEventKind
 /// <see cref="PaidSwims"/> and <see cref="PaidChairs"/> are the coins visitors have paid out so far
 /// at the swimming places and the deck chairs, and <see cref="PaidAdvert"/> the part of those that
 /// came from the visitors the advert brought on top; <see cref="SavingFor"/> is what is still to pay
-/// on the cheapest open pay zone (0 with none open).
+/// on the cheapest open pay zone (0 with none open); <see cref="Beach"/> is the number of the beach
+/// the player was on.
 /// </summary>
 public readonly record struct BeachEvent(
     double Time,
@@ -43,7 +47,8 @@ public readonly record struct BeachEvent(
     int PaidSwims = 0,
     int PaidChairs = 0,
     int PaidAdvert = 0,
-    int SavingFor = 0);
+    int SavingFor = 0,
+    int Beach = 1);
 
 /// <summary>The balance and the coins earned so far at one moment, and the price still to pay on the cheapest open pay zone.</summary>
 public readonly record struct BalanceSample(double Time, int Balance, int Earned, int SavingFor);

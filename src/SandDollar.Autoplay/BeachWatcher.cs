@@ -46,7 +46,10 @@ public sealed class BeachWatcher
     private double _nextSample;
     private double _nextBalanceSample;
     private int _lastBalance;
-    private bool _beachBuilt;
+    private bool _firstCoinsHere;
+    private bool _onBeach;
+    private readonly Dictionary<int, double> _builtAt = new();
+    private readonly List<(double Time, int Beach)> _arrivals = new();
     private int _servedRings;
     private int _servedBoards;
     private int _servedChairs;
@@ -112,7 +115,16 @@ public sealed class BeachWatcher
 
     public double? BeachBuiltAt { get; private set; }
 
-    /// <summary>When the last thing there was to buy was bought: every machine and place built, every level on sale at its top.</summary>
+    /// <summary>The number of the beach the player is on (1 until a boat has taken it elsewhere).</summary>
+    public int Beach { get; private set; } = 1;
+
+    /// <summary>When each beach that stood during the run was seen standing whole, by its number.</summary>
+    public IReadOnlyDictionary<int, double> BuiltAt => _builtAt;
+
+    /// <summary>Each landing on another beach by boat: when, and on which.</summary>
+    public IReadOnlyList<(double Time, int Beach)> Arrivals => _arrivals;
+
+    /// <summary>When the last thing there was to buy on the run's first beach was bought (before the boat left it): every machine and place built, every level on sale at its top.</summary>
     public double? EverythingBoughtAt { get; private set; }
 
     /// <summary>When each group of deck chairs was built (bought or given), in order.</summary>
@@ -148,6 +160,21 @@ public sealed class BeachWatcher
             _knownPlaces.Clear();
             _driver = null;
             _nextRescan = 0;
+            if (Beaches.Of(_world).Here?.Number is { } beach)
+            {
+                // The beach a run starts on is where it starts; a later one was sailed to.
+                if (_onBeach && beach != Beach)
+                {
+                    _arrivals.Add((Now, beach));
+                    _firstCoinsHere = false;
+                    Beach = beach;
+                    Add(BeachEventKind.Sailed, $"Beach {beach}");
+                }
+
+                Beach = beach;
+                _onBeach = true;
+            }
+
             Rescan(baseline: true);
         }
 
@@ -155,9 +182,11 @@ public sealed class BeachWatcher
         if (balance > _lastBalance)
         {
             Earned += balance - _lastBalance;
-            if (FirstCoinsAt is null)
+            if (!_firstCoinsHere)
             {
-                FirstCoinsAt = Now;
+                // The first coins of the run, and the first of each beach reached after it.
+                _firstCoinsHere = true;
+                FirstCoinsAt ??= Now;
                 Balance = balance;
                 Add(BeachEventKind.FirstCoins, $"{balance - _lastBalance} coins");
             }
@@ -273,10 +302,10 @@ public sealed class BeachWatcher
         SavingFor = savingFor == int.MaxValue ? 0 : savingFor;
 
         BuiltCount = built;
-        if (!_beachBuilt && _machines.Count > 0 && built == _machines.Count && !baseline)
+        if (!_builtAt.ContainsKey(Beach) && _machines.Count > 0 && built == _machines.Count && !baseline)
         {
-            _beachBuilt = true;
-            BeachBuiltAt = Now;
+            _builtAt[Beach] = Now;
+            BeachBuiltAt ??= Now;
             Add(BeachEventKind.BeachBuilt, $"{built} built");
         }
 
@@ -301,7 +330,8 @@ public sealed class BeachWatcher
             allAtTop &= !_prices.ContainsKey(variable) || level >= variable.MaxValue;
         }
 
-        if (EverythingBoughtAt is null && _beachBuilt && allAtTop && _prices.Count > 0)
+        // Of the beach the run began on: a later beach's own sales are its own story.
+        if (EverythingBoughtAt is null && _arrivals.Count == 0 && _builtAt.ContainsKey(Beach) && allAtTop && _prices.Count > 0)
         {
             EverythingBoughtAt = Now;
             Add(BeachEventKind.EverythingBought, $"{Bought} bought, {Upgrades} levels");
@@ -525,7 +555,7 @@ public sealed class BeachWatcher
         variable.SaveKeyOf().Length > 0 ? variable.SaveKeyOf() : variable.Name;
 
     private void Add(BeachEventKind kind, string what, int price = 0) =>
-        _events.Add(new BeachEvent(Now, kind, what, Balance, Earned, Bought, Upgrades, Served, Frightened, CoinsOnSand, Gifts, price, PaidSwims, PaidChairs, PaidAdvert, SavingFor));
+        _events.Add(new BeachEvent(Now, kind, what, Balance, Earned, Bought, Upgrades, Served, Frightened, CoinsOnSand, Gifts, price, PaidSwims, PaidChairs, PaidAdvert, SavingFor, Beach));
 
     private enum PaySource
     {

@@ -31,6 +31,7 @@ public sealed class ScriptedPlayer
     private readonly IRandomSource _random;
     private readonly List<Vector3> _corners = new(32);
     private readonly BeachSight _sight;
+    private readonly Voyage _voyage;
     private float _thinkTimer;
     private float _replanTimer;
     private int _corner;
@@ -46,6 +47,7 @@ public sealed class ScriptedPlayer
         _world = world;
         _random = new SeededRandom(unchecked(seed * 7919 + 17));
         _sight = new BeachSight(world, wallet);
+        _voyage = new Voyage(world, p => Voyage.InView(world, p));
     }
 
     /// <summary>What the player is doing now, for the log and the development view.</summary>
@@ -79,6 +81,7 @@ public sealed class ScriptedPlayer
         {
             _thinkTimer = ThinkEvery;
             _sight.Scan();
+            _voyage.Scan();
             Think();
         }
 
@@ -115,7 +118,7 @@ public sealed class ScriptedPlayer
             return;
         }
 
-        Current = Errands.Choose(_sight, _random, _world.Time.Time);
+        Current = _voyage.Choose(_sight, _world.Time.Time) ?? Errands.Choose(_sight, _random, _world.Time.Time);
         if (Current is not null)
         {
             ErrandCount++;

@@ -1,0 +1,134 @@
+using System.Numerics;
+using SandDollar.Engine;
+using SandDollar.Level;
+using SandDollar.Level.Behaviours;
+
+namespace SandDollar.Autoplay;
+
+/// <summary>
+/// The scripted player's way on to the next beach. The boat's pad is paid like any other pad (its
+/// "NEXT BEACH" tag is an open pay zone to the ordinary errands); once it is paid and the boarding
+/// spot shows, the player walks onto the spot and stands there until the boat sails. It only ever
+/// sails on, to a beach further than the one it is on: a boat that goes back is stepped off, so
+/// that a pause on its spot never carries the player home by mistake.
+/// </summary>
+public sealed class Voyage
+{
+    /// <summary>Seconds on a spot that sails back before the player steps off it: well inside the boarding wait.</summary>
+    public const float StepOffAfter = 0.4f;
+
+    /// <summary>How far from a spot that sails back the player steps.</summary>
+    public const float StepOffDistance = 3f;
+
+    private readonly World _world;
+    private readonly Func<Vector3, bool> _inSight;
+    private Scene? _scene;
+    private BoatBoarding? _onward;
+
+    /// <param name="inSight">Whether a point of the world shows on the screen now.</param>
+    public Voyage(World world, Func<Vector3, bool> inSight)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(inSight);
+        _world = world;
+        _inSight = inSight;
+    }
+
+    /// <summary>The number of the beach the player is on, as the progress line names it (1 before any is built).</summary>
+    public int Beach => Beaches.Of(_world).Here?.Number ?? 1;
+
+    /// <summary>Looks for a boarding spot that sails on; it is remembered once seen, until the beach is left.</summary>
+    public void Scan()
+    {
+        var scene = _world.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _onward = null;
+        }
+
+        if (_onward is { IsActiveAndEnabled: true })
+        {
+            return;
+        }
+
+        _onward = null;
+        var here = Beach;
+        foreach (var spot in scene.FindAll<BoatBoarding>())
+        {
+            if (spot.IsActiveAndEnabled && spot.SailsTo > here && _inSight(spot.Transform.Position))
+            {
+                _onward = spot;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Boarding the boat on, once its spot has been seen; stepping off a spot that sails back; otherwise nothing.</summary>
+    public Errand? Choose(BeachSight sight, double now)
+    {
+        ArgumentNullException.ThrowIfNull(sight);
+        if (_onward is { IsActiveAndEnabled: true } onward)
+        {
+            return new Errand
+            {
+                What = $"sail to beach {onward.SailsTo}",
+                Target = onward.Transform.Position,
+                Reach = 1.5f,
+                Stop = 0.1f,
+                GiveUpAt = now + 40,
+                // The spot goes with the beach the boat leaves.
+                IsDone = _ => !onward.IsActiveAndEnabled,
+            };
+        }
+
+        return StepOff(sight, now);
+    }
+
+    private Errand? StepOff(BeachSight sight, double now)
+    {
+        if (_scene is null)
+        {
+            return null;
+        }
+
+        var here = Beach;
+        foreach (var spot in _scene.FindAll<BoatBoarding>())
+        {
+            if (!spot.IsActiveAndEnabled || spot.SailsTo > here || spot.Stood < StepOffAfter)
+            {
+                continue;
+            }
+
+            var at = spot.Transform.Position;
+            var away = Flat(sight.PlayerPosition - at);
+            away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+            return new Errand
+            {
+                What = "step off the boat's spot",
+                Target = at + away * StepOffDistance,
+                Stop = 0.3f,
+                GiveUpAt = now + 4,
+                IsDone = s => spot.Stood == 0f,
+            };
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="point"/> shows on the screen of <paramref name="world"/>'s main camera now.</summary>
+    public static bool InView(World world, Vector3 point)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.MainCamera is not { } camera)
+        {
+            return false;
+        }
+
+        var screen = camera.WorldToScreenPoint(point);
+        var size = world.Screen.Size;
+        return screen.Z > camera.NearClip && screen.X >= 0f && screen.Y >= 0f && screen.X < size.X && screen.Y < size.Y;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -39,6 +39,7 @@ internal sealed class DesktopShell : IHostStep
         _hint = new ControlsHint(settings.SeenControlsHint);
         _rowAt = p => _layout.RowAt(p, _screenHeight);
         _menu.ColumnAt = x => _layout.ColumnAt(x);
+        _menu.BeachRows = BeachRows;
         ApplyControls(settings.Controls);
         ApplyLooks(settings);
         painter.PaintOver = screen =>
@@ -49,6 +50,18 @@ internal sealed class DesktopShell : IHostStep
     }
 
     public GameSettings Settings => _settings;
+
+    /// <summary>Every beach of the level for the pause menu: its name, and where the player stands with it.</summary>
+    private IEnumerable<MenuRow> BeachRows()
+    {
+        var services = Game.Infrastructure.AllServices.Container;
+        if (services.Single<Game.Infrastructure.ISaveLoadService>() is not { } save || services.Single<Game.Infrastructure.IGameVariables>() is not { } wallet)
+        {
+            return [];
+        }
+
+        return Level.Beaches.Of(_world).Standings(save, wallet).Select(b => new MenuRow(b.Label, b.State));
+    }
 
     public PauseMenu Menu => _menu;
 

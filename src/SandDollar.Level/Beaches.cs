@@ -98,6 +98,34 @@ public sealed class Beaches : IWorldSystem
     }
 
     /// <summary>
+    /// Each beach as the pause menu lists it: its title and name, whether it is reached, whether the
+    /// player stands on it, and how many of its chain's pieces stand by the save (what is there from
+    /// the start counts, as the progress line counts it).
+    /// </summary>
+    public IReadOnlyList<BeachStanding> Standings(ISaveLoadService save, IGameVariables wallet)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        var reached = Reached(wallet);
+        var here = Here?.Number ?? Current(save, wallet).Number;
+        var list = new List<BeachStanding>(_all.Count);
+        foreach (var beach in _all)
+        {
+            var built = 0;
+            foreach (var step in beach.Plan.Steps)
+            {
+                if (step.Role == PlaceRole.Start || save.LoadInt($"Machine_{step.Id}IsCreated", 0) == 1)
+                {
+                    built++;
+                }
+            }
+
+            list.Add(new BeachStanding(beach, beach.Number <= reached, beach.Number == here, built, beach.Plan.Steps.Count));
+        }
+
+        return list;
+    }
+
+    /// <summary>
     /// Takes the player to <paramref name="beach"/>: saves it as the beach the player is on, moves
     /// the level number up to it when it has not been reached before (which ends the timing of the
     /// level left and starts the new one's), and loads its scene behind the loading curtain. The
@@ -143,4 +171,16 @@ public sealed class Beaches : IWorldSystem
 
         return null;
     }
+}
+
+/// <summary>A beach as the pause menu lists it.</summary>
+public sealed record BeachStanding(BeachLevel Beach, bool Reached, bool Here, int Built, int Total)
+{
+    /// <summary>"Beach 2 — Coral Cove".</summary>
+    public string Label => $"{Beach.Title} \u2014 {Beach.Name}";
+
+    /// <summary>"here, 9 / 13 built", "7 / 15 built", or how it is reached while it is not.</summary>
+    public string State => !Reached
+        ? $"not reached: the boat at the end of Beach {Beach.Number - 1}"
+        : Here ? $"here, {Built} / {Total} built" : $"{Built} / {Total} built";
 }

@@ -12,6 +12,7 @@ internal enum MenuPage
     Settings,
     HowToPlay,
     Controls,
+    Beaches,
 }
 
 /// <summary>What the menu asks of the game after a frame.</summary>
@@ -61,7 +62,7 @@ internal sealed class PauseMenu
         "Settings, Controls: every key and button, and changing them.",
     ];
 
-    private static readonly MenuRow[] MainRows = [new("Resume", null), new("Settings", null), new("How to play", null), new("Quit", null)];
+    private static readonly MenuRow[] MainRows = [new("Resume", null), new("Settings", null), new("How to play", null), new("Beaches", null), new("Quit", null)];
     private static readonly MenuRow[] HowToRows = [new("Show the controls note", null), new("Back", null)];
 
     /// <summary>On the settings page, the rows after the nine of sound, video and the window.</summary>
@@ -129,6 +130,9 @@ internal sealed class PauseMenu
 
     /// <summary>0 closed .. 1 fully open, eased in on real time.</summary>
     public float Openness { get; private set; }
+
+    /// <summary>The beaches page's lines (each beach, where the player is and how far it stands), asked for each time the page opens.</summary>
+    public Func<IEnumerable<MenuRow>>? BeachRows { get; set; }
 
     /// <summary>Called with the new settings whenever a setting changes.</summary>
     public Action<GameSettings>? SettingsChanged { get; set; }
@@ -351,6 +355,9 @@ internal sealed class PauseMenu
                         Go(MenuPage.HowToPlay);
                         break;
                     case 3:
+                        Go(MenuPage.Beaches);
+                        break;
+                    case 4:
                         return MenuRequest.Quit;
                 }
 
@@ -359,6 +366,7 @@ internal sealed class PauseMenu
                 Close();
                 return MenuRequest.ShowControlsNote;
             case MenuPage.Settings when row == _rows.Count - 1:
+            case MenuPage.Beaches when row == _rows.Count - 1:
             case MenuPage.HowToPlay:
                 Go(MenuPage.Main);
                 break;
@@ -566,6 +574,7 @@ internal sealed class PauseMenu
         {
             (MenuPage.Main, MenuPage.Settings) => 1,
             (MenuPage.Main, MenuPage.HowToPlay) => 2,
+            (MenuPage.Main, MenuPage.Beaches) => 3,
             (MenuPage.Settings, MenuPage.Controls) => ControlsRow,
             _ => 0,
         };
@@ -616,6 +625,10 @@ internal sealed class PauseMenu
                 break;
             case MenuPage.HowToPlay:
                 _rows.AddRange(HowToRows);
+                break;
+            case MenuPage.Beaches:
+                _rows.AddRange(BeachRows?.Invoke() ?? []);
+                _rows.Add(new("Back", null));
                 break;
             default:
                 _rows.AddRange(MainRows);

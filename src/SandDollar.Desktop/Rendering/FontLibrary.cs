@@ -108,6 +108,7 @@ internal sealed class FontLibrary : IDisposable
 
         list.Add(0x2026); // …
         list.Add(0x00D7); // ×
+        list.Add(0x2014); // — (which beach the progress line is about: "Beach 2 — 4 / 12 built")
         return list.Distinct().ToArray();
     }
 }

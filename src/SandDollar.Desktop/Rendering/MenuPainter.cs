@@ -91,7 +91,8 @@ internal static class MenuPainter
                 continue;
             }
 
-            var value = $"< {row.Value} >";
+            // A setting turns left and right; a beach only says how it stands.
+            var value = menu.Page == MenuPage.Beaches ? row.Value : $"< {row.Value} >";
             // A long label on a narrow window takes a smaller size rather than running into its value.
             var room = box.Width - size * 2.4f;
             var needed = fonts.Measure(row.Label, size).X + fonts.Measure(value, size).X;

@@ -43,6 +43,13 @@ public sealed class ParticleEffect : Behaviour
     private Vector3 _lastEmitterPosition;
     private SeededRandom? _random;
 
+    /// <summary>
+    /// The seed of the effect's own generator. Without one it is drawn from the world's random source
+    /// on the first play; an effect that is only a show (confetti) takes a seed of its own, so that
+    /// playing it leaves the world's numbers, and so the game, as they would have been.
+    /// </summary>
+    public int? Seed { get; init; }
+
     private int _burst;
     private float _rate = 10f;
     private float _duration = 1f;
@@ -169,7 +176,7 @@ public sealed class ParticleEffect : Behaviour
         Played?.Invoke(this);
 
         EnsureStorage();
-        _random ??= new SeededRandom(World.Random.Range(int.MinValue, int.MaxValue));
+        _random ??= new SeededRandom(Seed ?? World.Random.Range(int.MinValue, int.MaxValue));
         _emitting = true;
         _starting = true;
         _finishPending = true;

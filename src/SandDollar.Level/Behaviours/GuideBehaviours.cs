@@ -50,6 +50,12 @@ public sealed class BeachProgress : Behaviour
     /// <summary>Pieces there from the start that count as built (the first swimming place).</summary>
     internal int _alwaysBuilt;
 
+    /// <summary>Which beach this is ("Beach 2"), said first where the level has more than one; empty where it has one.</summary>
+    internal string _beach = string.Empty;
+
+    /// <summary>What comes once the whole beach stands (the boat to the next beach), if anything does.</summary>
+    internal Entry? _wayOn;
+
     private int _built = -1;
     private Entry? _next;
     private int _owed = -1;
@@ -78,6 +84,12 @@ public sealed class BeachProgress : Behaviour
             }
         }
 
+        var allBuilt = next is null;
+        if (allBuilt && _wayOn is { } wayOn && wayOn.Machine.IsOpen && !wayOn.Machine.IsCreated)
+        {
+            next = wayOn;
+        }
+
         var owed = next?.Price is { } price ? Math.Max(0, price.Cost - price.CurrentSum) : 0;
         if (built == _built && ReferenceEquals(next, _next) && owed == _owed)
         {
@@ -88,10 +100,11 @@ public sealed class BeachProgress : Behaviour
         _next = next;
         _owed = owed;
         var total = Total;
+        var beach = _beach.Length == 0 ? string.Empty : _beach + " \u2014 ";
         _text.Value = next is null
-            ? $"{built} / {total} built: the whole beach stands"
+            ? $"{beach}{built} / {total} built: the whole beach stands"
             : next.Price is null
-                ? $"{built} / {total} built   Next: {next.Label}"
-                : $"{built} / {total} built   Next: {next.Label} ${AbbrevationUtility.AbbreviateNumber(owed)}";
+                ? $"{beach}{built} / {total} built   Next: {next.Label}"
+                : $"{beach}{built} / {total} built   Next: {next.Label} ${AbbrevationUtility.AbbreviateNumber(owed)}";
     }
 }

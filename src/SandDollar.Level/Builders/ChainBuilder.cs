@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.Effects;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.UI;
 using SandDollar.Level.Behaviours;
@@ -50,8 +51,51 @@ public static class ChainBuilder
         });
 
         var machine = root.AddComponent(new Machine { _openForm = openActivator, _createForm = createActivator });
+        Celebrates(machine, createForm.Transform, createBody.Transform, createAt);
         return new ChainParts(placement, machine, openBody, createBody);
     }
+
+    /// <summary>Confetti in the beach's colours over <paramref name="at"/> and a pop of <paramref name="body"/> when <paramref name="machine"/> is built.</summary>
+    private static void Celebrates(Machine machine, Transform form, Transform body, Vector3 at)
+    {
+        var holder = new SceneObject("Celebration", form);
+        holder.Transform.Position = at + new Vector3(0f, 1.2f, 0f);
+        var confetti = new List<ParticleEffect>();
+        Rgba[] colours = [Palette.Coral, Palette.Sunflower, Palette.Turquoise];
+        for (var i = 0; i < colours.Length; i++)
+        {
+            // Seeded by place, not from the world's numbers: a show must not change how the game plays out.
+            var seed = unchecked((int)MathF.Round(at.X * 100f) * 73856093 ^ (int)MathF.Round(at.Z * 100f) * 19349663 ^ (i + 1) * 83492791);
+            confetti.Add(new SceneObject("Confetti", holder.Transform).AddComponent(Confetti(colours[i], seed)));
+        }
+
+        machine.SceneObject.AddComponent(new BuildCelebration { _machine = machine, _confetti = confetti, _popped = body });
+    }
+
+    /// <summary>Bits of paper thrown up and drifting down, in one colour.</summary>
+    private static ParticleEffect Confetti(Rgba colour, int seed) => new()
+    {
+        Seed = seed,
+        Burst = 18,
+        Rate = 0f,
+        Duration = 0f,
+        Looping = false,
+        Lifetime = 1.3f,
+        LifetimeVariation = 0.25f,
+        Speed = 7f,
+        SpeedVariation = 0.35f,
+        Shape = ParticleShape.Cone,
+        Spread = 50f,
+        Radius = 0.5f,
+        Gravity = 7f,
+        Drag = 1.2f,
+        Size = 0.22f,
+        SizeVariation = 0.3f,
+        EndSizeScale = 0.7f,
+        Color = colour,
+        EndColor = colour.WithAlpha(0),
+        PlayOnAwake = false,
+    };
 
     /// <summary>Every link of the chain, each a listener that opens or builds the next machine.</summary>
     public static void Link(IReadOnlyList<ChainLink> links, IReadOnlyDictionary<PlaceId, ChainParts> parts)

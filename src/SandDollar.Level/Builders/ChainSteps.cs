@@ -125,14 +125,14 @@ public static class ChainSteps
         if (placement.Role == PlaceRole.Start)
         {
             var group = LookParts.Group(placement.Name, parent: null, Vector3.Zero);
-            context.Swims.AddRange(PlaceBuilder.Swims(placement, group.Transform, context.Tuning.SwimPlace));
+            context.Swims.AddRange(PlaceBuilder.Swims(placement, group.Transform, context.Tuning.SwimPlace, context.Tuning.SnorkelReef));
             return null;
         }
 
         var parts = ChainBuilder.Build(placement, openAt: placement.PayAt, createAt: placement.PayAt, scaleIn: false);
         PlacePads.Swims(placement, parts.OpenBody.Transform);
         PayZone(parts, placement.PayAt, context);
-        context.Swims.AddRange(PlaceBuilder.Swims(placement, parts.CreateBody.Transform, context.Tuning.SwimPlace));
+        context.Swims.AddRange(PlaceBuilder.Swims(placement, parts.CreateBody.Transform, context.Tuning.SwimPlace, context.Tuning.SnorkelReef));
         context.Chain[placement.Id] = parts;
         return parts;
     }

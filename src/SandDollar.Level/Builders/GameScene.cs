@@ -50,6 +50,9 @@ public sealed record BeachParts(
     /// <summary>The jetty with the boat to another beach, on a beach with one.</summary>
     public JettyParts? Jetty { get; init; }
 
+    /// <summary>What was done on the beach and the card that says it stands, on a beach that says so.</summary>
+    public BeachRecord? Record { get; init; }
+
     private static InvalidOperationException Missing(string what) => new($"This beach has no {what}.");
 }
 
@@ -156,6 +159,21 @@ public static class GameScene
         if (plan.Guided)
         {
             beach = beach with { Guide = BeachGuide.Build(beach, plan, context.PayZones, context.Wallet) };
+        }
+
+        if (beach.GuideOrNull is { Progress: var progress })
+        {
+            // Where the level has more than one beach, the line says which one this is, and points on to the boat.
+            progress._beach = beaches.All.Count > 1 && beaches.Here is { } here ? here.Title : string.Empty;
+            if (jetty is { Machine: { } boat, PayZone: { } fare } && plan.Jetty is { } way)
+            {
+                progress._wayOn = new BeachProgress.Entry("Boat to " + beaches.Get(way.SailsTo).Title, boat, fare);
+            }
+        }
+
+        if (plan.CardWhenBuilt)
+        {
+            beach = beach with { Record = CompletionCard.Build(beach, plan.SaveKeyPrefix, beaches.Here?.Name ?? "The beach") };
         }
 
         // The coins left lying on the sand come back on the next run.

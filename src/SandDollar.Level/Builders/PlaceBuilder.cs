@@ -74,16 +74,27 @@ public static class PlaceBuilder
     /// request it draws; under it the switchable taker, and under that the hand-over volume, which is
     /// the way helpers find a place that waits for something and what it waits for.
     /// </summary>
-    public static IReadOnlyList<SwimPlace> Swims(SwimGroupPlacement placement, Transform body, SwimPlaceTuning tuning)
+    /// <param name="snorkelling">What a snorkel swim pays, for places that offer snorkel sets among their requests.</param>
+    public static IReadOnlyList<SwimPlace> Swims(SwimGroupPlacement placement, Transform body, SwimPlaceTuning tuning, SnorkelReefTuning? snorkelling = null)
     {
         ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(tuning);
+        if (snorkelling is null && placement.Offers.Contains(ResourceType.SNORKEL))
+        {
+            throw new ArgumentException($"'{placement.Id}' offers snorkel sets, but no snorkelling tuning was given for what their swims pay.", nameof(snorkelling));
+        }
+
         var flag = placement.Offers.Length > 1 ? Palette.BoardPink : Palette.LifeguardRed;
         return SwimSpots("Swim", placement.Places, placement.Offers, body, tuning.TakeCooldown, spot => BeachLooks.SwimMarker(spot, flag).AddComponent<PopIn>(), place =>
         {
             place._rewardMoneyRing = tuning.RingReward;
             place._rewardMoneySurf = tuning.SurfReward;
+            if (snorkelling is not null)
+            {
+                place._rewardMoneySnorkel = snorkelling.SnorkelReward;
+            }
+
             place._timeOnActivity = tuning.Time;
         });
     }

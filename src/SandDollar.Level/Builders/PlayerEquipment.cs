@@ -50,6 +50,7 @@ public static class PlayerEquipment
         var wallet = LookParts.Group("Wallet", player.Transform, new Vector3(0f, 1.2f, 0f));
         var walletItems = ItemParts.SwallowingCollection(wallet, WalletCapacity, "Point", Vector3.Zero);
         wallet.AddComponent(new MoneyCollector { _itemsCollection = walletItems });
+        wallet.AddComponent(new PickupNumbers { _over = player.Transform });
 
         // The hands: one trigger volume through which the player takes goods and coins, and on the
         // same object the giver of the stack (pairs within one object never touch, so the player

@@ -25,6 +25,9 @@ public static class CueColours
 
     private static byte Lighten(byte channel) => (byte)MathF.Round(channel + (255 - channel) * OffStripeAlpha);
 
+    /// <summary>Coins coming in: the "+10" over a pickup or a payment (told by its "+" and its rise, not by its colour).</summary>
+    public static readonly Rgba Income = new(255, 206, 58);
+
     /// <summary>A warning (a shark near a swimmer, a press refused), as the beach is made.</summary>
     public static readonly Rgba Warning = new(236, 64, 52);
 

@@ -147,6 +147,26 @@ public static class CoralCovePlan
         Label = "Reef swimming places",
     };
 
+    /// <summary>The dive shop, which makes snorkel sets, by the hut at the east end.</summary>
+    public static readonly ChainMachinePlacement DiveShop = new(
+        new MachinePlacement { Name = "CoveDiveShop", Kind = ResourceType.SNORKEL, At = new Vector3(37f, 0f, 3f) },
+        PayAt: new Vector3(37f, 0f, 0.3f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(ReefSwim.Id),
+        Label = "Dive shop",
+    };
+
+    /// <summary>The snorkelling reef between the rocks at the east end: visitors drift over its coral with a snorkel set.</summary>
+    public static readonly SnorkelReefPlacement SnorkelReef = new(
+        new PlaceId("CoveSnorkelReef"),
+        PlaceRole.Priced,
+        [new Vector3(37f, 0f, 14.5f), new Vector3(45.5f, 0f, 14.5f)],
+        PayAt: new Vector3(41f, 0f, 11.5f))
+    {
+        After = ChainEntry.OpenedWhenBuilt(DiveShop.Id),
+        Label = "Snorkelling reef",
+    };
+
     public static readonly TrashCanPlacement TrashCan = new("CoveTrashCan", new Vector3(-12f, 0f, -10f), Capacity: 20);
 
     /// <summary>This beach's start money: a pile by the jetty, where the boat lands.</summary>
@@ -181,7 +201,7 @@ public static class CoralCovePlan
 
     public static readonly IReadOnlyList<IChainPlacement> Steps =
     [
-        FirstSwim, RingMachine, ShoreSwim, TowelMachine, LagoonChairs, SurfMachine, LagoonSwim, JettyChairs, BuoyMachine, BuoyField, UpgradeStand, SandbarChairs, ReefSwim,
+        FirstSwim, RingMachine, ShoreSwim, TowelMachine, LagoonChairs, SurfMachine, LagoonSwim, JettyChairs, BuoyMachine, BuoyField, UpgradeStand, SandbarChairs, ReefSwim, DiveShop, SnorkelReef,
     ];
 
     public static readonly LevelPlan Level = new()
@@ -202,6 +222,7 @@ public static class CoralCovePlan
         Lagoons = [Lagoon],
         Jetty = Jetty,
         SaveKeyPrefix = KeyPrefix,
+        CardWhenBuilt = true,
         Guided = true,
     };
 }

@@ -60,6 +60,9 @@ public sealed record LevelPlan
     /// <summary>Lagoons let into the sand, if the beach has any; the first beach's sand runs unbroken to the sea.</summary>
     public IReadOnlyList<LagoonPlacement> Lagoons { get; init; } = [];
 
+    /// <summary>Whether the game says so, with a card of what was done there, once the whole beach stands (the last beach of the level, where no boat leads on).</summary>
+    public bool CardWhenBuilt { get; init; }
+
     /// <summary>The jetty with the boat to another beach, if the beach has one.</summary>
     public JettyPlacement? Jetty { get; init; }
 

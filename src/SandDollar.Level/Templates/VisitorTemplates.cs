@@ -103,6 +103,7 @@ public static class VisitorTemplates
         var steps = PlayerCharacter.Feet(model);
         var spawner = root.AddComponent(new MoneySpawner { _defaultMoneyCost = tuning.Money.CoinValue });
         var thrower = ItemParts.CoinThrower(root, model.Model.Transform, new Vector3(0f, 1.3f, 0f), radius: 1.6f);
+        root.AddComponent(new PaymentNumber { _burst = thrower._moneyBurst!, _spawner = root.Transform });
         root.AddComponent(new Customer
         {
             _mover = mover,

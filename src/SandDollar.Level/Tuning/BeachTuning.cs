@@ -32,7 +32,7 @@ public sealed record BeachTuning
 
     public required SwimPlaceTuning SwimPlace { get; init; }
 
-    /// <summary>The snorkelling at a reef, from <c>[snorkel_reef]</c>: there when the plan has a reef, and only then.</summary>
+    /// <summary>The snorkelling, from <c>[snorkel_reef]</c>: there when visitors of the plan ask for snorkel sets, and only then.</summary>
     public SnorkelReefTuning? SnorkelReef { get; init; }
 
     public required SharksTuning Sharks { get; init; }

@@ -153,17 +153,18 @@ public static class BeachTuningFile
     }
 
     /// <summary>
-    /// The reef's section: needed by a plan with a reef, refused in the tuning of one without (it
-    /// would tune nothing, most likely the file of another beach).
+    /// The snorkelling's section: needed by a plan where visitors ask for snorkel sets (at a reef, or
+    /// at swimming places that offer them), refused in the tuning of one where nobody does (it would
+    /// tune nothing, most likely the file of another beach).
     /// </summary>
     private static SnorkelReefTuning? SnorkelReef(TuningTable root, LevelPlan plan)
     {
         const string Key = "snorkel_reef";
-        if (!plan.Steps.Any(step => step is SnorkelReefPlacement))
+        if (!plan.Steps.Any(step => Takes(step).Contains(ResourceType.SNORKEL)))
         {
             if (root.Has(Key))
             {
-                throw root.Error(Key, "tunes a snorkelling reef, but the beach has none");
+                throw root.Error(Key, "tunes snorkelling, but nobody on the beach asks for a snorkel set");
             }
 
             return null;
@@ -308,7 +309,12 @@ public static class BeachTuningFile
     private static int RewardOf(BeachTuning tuning, IChainPlacement step, ResourceType kind) => step switch
     {
         ChairGroupPlacement => tuning.DeckChair.Reward,
-        SwimGroupPlacement => kind == ResourceType.SURF ? tuning.SwimPlace.SurfReward : tuning.SwimPlace.RingReward,
+        SwimGroupPlacement => kind switch
+        {
+            ResourceType.SURF => tuning.SwimPlace.SurfReward,
+            ResourceType.SNORKEL => tuning.SnorkelReef?.SnorkelReward ?? 0,
+            _ => tuning.SwimPlace.RingReward,
+        },
         SnorkelReefPlacement => tuning.SnorkelReef?.SnorkelReward ?? 0,
         _ => 0,
     };

@@ -367,6 +367,27 @@ public class ParticleEffectTests
         Assert.NotEqual(first.Select(p => p.Position), other.Select(p => p.Position));
     }
 
+    /// <summary>An effect with a seed of its own draws nothing from the world's numbers; one without draws its seed from them.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_effect_with_its_own_seed_leaves_the_worlds_numbers_as_they_were(bool seeded)
+    {
+        int untouched;
+        using (var quiet = CreateWorld(5))
+        {
+            untouched = quiet.Random.Range(0, 1_000_000);
+        }
+
+        using var world = CreateWorld(5);
+        var effect = new SceneObject("fx").AddComponent(new ParticleEffect { Burst = 10, Duration = 0f, Lifetime = 1f, PlayOnAwake = false, Seed = seeded ? 42 : null });
+        effect.Play();
+        world.Step(0.02f);
+        Assert.Equal(10, effect.ParticleCount);
+
+        Assert.Equal(seeded, world.Random.Range(0, 1_000_000) == untouched);
+    }
+
     [Theory]
     [InlineData("Burst")]
     [InlineData("Rate")]

@@ -177,3 +177,31 @@ public sealed class BeachTravelTests : ShellTest
         Assert.Equal(beach, beaches.Here!.Number);
     }
 }
+
+/// <summary>The beaches as the pause menu lists them.</summary>
+public sealed class BeachStandingsTests : ShellTest
+{
+    [Fact]
+    public void Each_beach_says_whether_it_is_reached_where_the_player_is_and_how_much_of_it_stands()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("Machine_RingMachineIsCreated", 1);
+        store.SetInt("Machine_TowelMachineIsCreated", 1);
+        using (var world = LevelWorlds.BootToLevel(store))
+        {
+            var standings = Beaches.Of(world).Standings(AllServices.Container.Single<ISaveLoadService>(), AllServices.Container.Single<IGameVariables>());
+            Assert.Equal(["Beach 1 \u2014 Sandy Bay", "Beach 2 \u2014 Coral Cove"], standings.Select(s => s.Label));
+            Assert.Equal(["here, 3 / 13 built", "not reached: the boat at the end of Beach 1"], standings.Select(s => s.State));
+        }
+
+        AllServices.Reset();
+        store.SetInt("LevelNumber", 2);
+        store.SetInt(Beaches.CurrentBeachSaveKey, 2);
+        store.SetInt("Machine_CoveRingMachineIsCreated", 1);
+        using (var world = LevelWorlds.BootToLevel(store))
+        {
+            var standings = Beaches.Of(world).Standings(AllServices.Container.Single<ISaveLoadService>(), AllServices.Container.Single<IGameVariables>());
+            Assert.Equal(["3 / 13 built", "here, 2 / 15 built"], standings.Select(s => s.State));
+        }
+    }
+}

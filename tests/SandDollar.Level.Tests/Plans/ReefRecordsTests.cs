@@ -134,13 +134,31 @@ public sealed class ReefRecordsTests : ShellTest
     }
 
     [Fact]
+    public void Swimming_places_that_offer_snorkel_sets_among_rings_pay_a_snorkel_swim_what_the_reef_does()
+    {
+        var lagoon = new SwimGroupPlacement(new PlaceId("Lagoon"), PlaceRole.Start, [new Vector3(17f, 0f, 14.5f)], [ResourceType.LIFEBUOY, ResourceType.SNORKEL], PayAt: new Vector3(17f, 0f, 14.5f));
+        var plan = ReefPlan.Plan with { Steps = [.. ReefPlan.Plan.Steps, lagoon] };
+        var tuning = BeachTuningFile.Parse(ReefPlan.Tuning.Replace("snorkel_reward = 30", "snorkel_reward = 50"), "lagoon.toml", plan);
+        using var pilot = new BeachPilot(new MemoryPreferenceStore(), plan: plan, tuning: tuning);
+
+        var place = pilot.Beach.SwimPlaces.Single(p => Vector3.Distance(p.Transform.Position, lagoon.Places[0]) < 0.1f);
+        Assert.Equal(50, place._rewardMoneySnorkel);
+        Assert.Equal(tuning.SwimPlace.RingReward, place._rewardMoneyRing);
+
+        // Without a reef the section is needed all the same, once anyone asks for snorkel sets.
+        var cove = CovePlan.Plan with { Steps = [.. CovePlan.Plan.Steps.Where(s => s.Id != CovePlan.Swim.Id), CovePlan.Swim with { Offers = [ResourceType.LIFEBUOY, ResourceType.SNORKEL] }] };
+        var error = Assert.Throws<TuningError>(() => BeachTuningFile.Parse(CovePlan.Tuning, "cove.toml", cove));
+        Assert.Contains("key 'snorkel_reef' is missing", error.Message);
+    }
+
+    [Fact]
     public void A_reefs_section_in_the_tuning_of_a_beach_without_a_reef_is_refused()
     {
         var text = BeachTuningFile.EmbeddedText() + "\n[snorkel_reef]\nsnorkel_reward = 30\ntime = 4.0\ntake_cooldown = 0.3\n";
 
         var error = Assert.Throws<TuningError>(() => BeachTuningFile.Parse(text, "more.toml", BeachPlan.Level));
 
-        Assert.Equal("tuning file 'more.toml': key 'snorkel_reef' tunes a snorkelling reef, but the beach has none", error.Message);
+        Assert.Equal("tuning file 'more.toml': key 'snorkel_reef' tunes snorkelling, but nobody on the beach asks for a snorkel set", error.Message);
         Assert.Null(BeachTuningFile.Default.SnorkelReef);
     }
 }

@@ -3,6 +3,7 @@ using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.Physics;
 using SandDollar.Game.GameLogic.Beach;
+using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Plan;
 using SandDollar.Level.Tuning;
 
@@ -145,5 +146,68 @@ public sealed class SecondBeachTests : ShellTest
         Assert.True(cove.SwimPlace.SurfReward >= 3 * first.SwimPlace.SurfReward);
         Assert.Same(first.Player, cove.Player);
         Assert.True(cove.Sharks.Period < first.Sharks.Period, "the cove's sharks come no more often");
+    }
+}
+
+/// <summary>The card that says the second beach stands, and the record it reads.</summary>
+public sealed class CompletionCardTests : ShellTest
+{
+    private static MemoryPreferenceStore AllButTheLast()
+    {
+        var store = SecondBeachTests.OnSecondBeach((CoralCovePlan.Level.KeyOf("IsStartMoneyCollected"), 1), (CoralCovePlan.Level.KeyOf("TutorialGuideStep"), 99));
+        foreach (var step in CoralCovePlan.Steps.Where(s => s.Role != PlaceRole.Start))
+        {
+            store.SetInt($"Machine_{step.Id}IsOpen", 1);
+            store.SetInt($"Machine_{step.Id}IsCreated", step.Id == CoralCovePlan.SnorkelReef.Id ? 0 : 1);
+        }
+
+        store.SetInt("Cove_TimePlayed", 1500);
+        store.SetInt("Cove_VisitorsServed", 41);
+        store.SetInt("Cove_CoinsEarned", 52000);
+        return store;
+    }
+
+    private static BeachPilot Pilot(IPreferenceStore store) => new(store, seed: 3, GameSetup.ShippedBeaches(BeachTuningFile.Default));
+
+    [Fact]
+    public void The_last_piece_built_brings_the_card_with_what_was_done_there_and_once_closed_it_never_comes_back()
+    {
+        var store = AllButTheLast();
+        using (var pilot = Pilot(store))
+        {
+            var record = pilot.Beach.Record!;
+            pilot.Seconds(2f);
+            Assert.False(record.Card.SceneObject.ActiveSelf && record.Card._body.ActiveSelf);
+            AllServices.Container.Single<IGameVariables>().AddCoins(500);
+
+            pilot.Beach.Chain[CoralCovePlan.SnorkelReef.Id].Machine.CreateMachine();
+            pilot.Seconds(1f);
+            Assert.True(record.Card._body.ActiveInHierarchy);
+            Assert.Equal("Coral Cove stands!", record._title.Value);
+            Assert.Equal("Time played: 25 min\nVisitors served: 41\nCoins earned: 52.5k", record._figures.Value);
+            Assert.Equal(52500, store.GetInt("Cove_CoinsEarned"));
+
+            record.Card._closePopupButton!.Click();
+            pilot.Seconds(1f);
+            Assert.False(record.Card._body.ActiveInHierarchy);
+            Assert.Equal(1, store.GetInt("Cove_CompletionShown"));
+        }
+
+        AllServices.Reset();
+        using (var pilot = Pilot(store))
+        {
+            pilot.Seconds(2f);
+            Assert.True(pilot.Beach.Record!.CardShown);
+            Assert.False(pilot.Beach.Record.Card._body.ActiveInHierarchy);
+            Assert.True(pilot.Beach.Record.SecondsPlayed >= 1502);
+        }
+    }
+
+    [Fact]
+    public void The_first_beach_has_no_card_its_boat_is_what_comes_next()
+    {
+        using var pilot = new BeachPilot(new MemoryPreferenceStore(), seed: 3, GameSetup.ShippedBeaches(BeachTuningFile.Default));
+        Assert.Null(pilot.Beach.Record);
+        Assert.StartsWith("Beach 1 \u2014 1 / 13 built", pilot.Beach.Guide.Progress._text.Value);
     }
 }

@@ -26,7 +26,15 @@ public sealed class BeachBenchmark : IBenchmark
 
     public void Run(Reporter report)
     {
-        using var world = new World(new SeededRandom(11), PeakStore());
+        Measure(report, "beach", PeakStore());
+        // The second beach at its peak, the same way: the player landed there and built it all.
+        Measure(report, "beach2", PeakStore(CoralCovePlan.Level, BeachTuningFile.Cove(BeachTuningFile.Default), beach: 2));
+    }
+
+    /// <summary>Plays the beach that <paramref name="store"/> stands on at its peak and reports its figures under <paramref name="name"/>.</summary>
+    private static void Measure(Reporter report, string name, MemoryPreferenceStore store)
+    {
+        using var world = new World(new SeededRandom(11), store);
         world.Screen.Size = new Vector2(1280f, 720f);
         world.MakeCurrent();
         GameSetup.Install(world);
@@ -93,10 +101,10 @@ public sealed class BeachBenchmark : IBenchmark
 
         Array.Sort(times);
         var milliseconds = times[times.Length / 2];
-        report.Figure("frame.beach.peak", milliseconds, "ms");
-        report.Figure("alloc.beach.peak", bytes / (double)frames, "bytes");
+        report.Figure($"frame.{name}.peak", milliseconds, "ms");
+        report.Figure($"alloc.{name}.peak", bytes / (double)frames, "bytes");
         // The smallest crowd at the end of a measured round: a shark round can send swimmers home early.
-        report.Figure("beach.peak.visitors", crowd, "visitors");
+        report.Figure($"{name}.peak.visitors", crowd, "visitors");
     }
 
     private static void TopUp(World world, BeachParts beach)
@@ -110,34 +118,40 @@ public sealed class BeachBenchmark : IBenchmark
     }
 
     /// <summary>A save with the whole chain built, every level at its top and the helper hired.</summary>
-    internal static MemoryPreferenceStore PeakStore()
+    internal static MemoryPreferenceStore PeakStore() => PeakStore(BeachPlan.Level, BeachTuningFile.Default, beach: 1);
+
+    /// <summary>
+    /// A save standing on beach <paramref name="beach"/> (reached by boat), laid out by
+    /// <paramref name="plan"/>: its whole chain built, its machines, the player and its helper at their top.
+    /// </summary>
+    internal static MemoryPreferenceStore PeakStore(LevelPlan plan, BeachTuning tuning, int beach)
     {
         var store = new MemoryPreferenceStore();
-        var names = BeachPlan.Machines.Select(m => m.Name)
-            .Concat(BeachPlan.ChairGroups.Select(g => g.Name))
-            .Concat(BeachPlan.SwimGroups.Where(g => g.Role != PlaceRole.Start).Select(g => g.Name))
-            .Append(BeachPlan.BuoyField.Name)
-            .Append(BeachPlan.UpgradeStand.Name);
-        foreach (var name in names)
+        foreach (var step in plan.Steps.Where(s => s.Role != PlaceRole.Start))
         {
-            store.SetInt($"Machine_{name}IsOpen", 1);
-            store.SetInt($"Machine_{name}IsCreated", 1);
+            store.SetInt($"Machine_{step.Id}IsOpen", 1);
+            store.SetInt($"Machine_{step.Id}IsCreated", 1);
         }
 
-        var tuning = BeachTuningFile.Default;
-        foreach (var machine in BeachPlan.Machines)
+        foreach (var machine in plan.Steps.OfType<ChainMachinePlacement>())
         {
             var tiers = tuning.Machines[machine.Id].Upgrades;
             store.SetInt($"{machine.Name}_Speed", tiers.SpeedMaxLevel);
             store.SetInt($"{machine.Name}_Capacity", tiers.CapacityMaxLevel);
         }
 
-        store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
+        store.SetInt(plan.KeyOf(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey), 1);
         store.SetInt($"{PlayerCharacter.Name}_Speed", tuning.Player.Speed.MaxLevel);
         store.SetInt($"{PlayerCharacter.Name}_Capacity", tuning.Player.Capacity.MaxLevel);
-        store.SetInt($"{CrewBuilder.AssistantName}_Hired", 1);
-        store.SetInt($"{CrewBuilder.AssistantName}_Speed", tuning.Assistant.Upgrades.SpeedMaxLevel);
-        store.SetInt($"{CrewBuilder.AssistantName}_Capacity", tuning.Assistant.Upgrades.CapacityMaxLevel);
+        store.SetInt(plan.KeyOf($"{CrewBuilder.AssistantName}_Hired"), 1);
+        store.SetInt(plan.KeyOf($"{CrewBuilder.AssistantName}_Speed"), tuning.Assistant.Upgrades.SpeedMaxLevel);
+        store.SetInt(plan.KeyOf($"{CrewBuilder.AssistantName}_Capacity"), tuning.Assistant.Upgrades.CapacityMaxLevel);
+        if (beach > 1)
+        {
+            store.SetInt("LevelNumber", beach);
+            store.SetInt(Beaches.CurrentBeachSaveKey, beach);
+        }
+
         return store;
     }
 }

@@ -4,6 +4,7 @@ using System.Runtime.Loader;
 using System.Text.RegularExpressions;
 using SandDollar.Desktop.Rendering;
 using SandDollar.Engine;
+using SandDollar.Level.Plan;
 using SandDollar.Level.Playground;
 using SandDollar.Level.Tuning;
 
@@ -38,6 +39,9 @@ public sealed partial class RenderBenchmark : IBenchmark
         // The beach at its busiest: everything built and upgraded, the helper hired, and visitors
         // coming ten times as often as the built-in tuning sends them.
         new("render.beach.720p", "GameScene", 1280, 720, Peak: true),
+        // The second beach built and upgraded whole, the player landed there: its visitors come as
+        // its own tuning sends them with the advert at its top (a --tuning file tunes the first beach only).
+        new("render.beach2.720p", "GameScene", 1280, 720, Peak: true, Beach: 2),
         new("render.playground.1000.720p", PlaygroundScene.CrowdName, 1280, 720, Peak: false),
         new("render.corner.1080p", "GameScene", 1920, 1080, Peak: false, AloneOnly: true),
         new("render.beach.1080p", "GameScene", 1920, 1080, Peak: true, AloneOnly: true),
@@ -114,7 +118,7 @@ public sealed partial class RenderBenchmark : IBenchmark
             return;
         }
 
-        var alloc = prefix + "alloc.window.beach";
+        var alloc = prefix + (run.Beach == 1 ? "alloc.window.beach" : $"alloc.window.beach{run.Beach}");
         if (p.Bytes is { } bytes)
         {
             figures.Add(alloc, bytes, "bytes");
@@ -200,7 +204,7 @@ public sealed partial class RenderBenchmark : IBenchmark
         return calls + batcher.Transparent.Count;
     }
 
-    private readonly record struct WindowRun(string Figure, string Scene, int Width, int Height, bool Peak, bool AloneOnly = false);
+    private readonly record struct WindowRun(string Figure, string Scene, int Width, int Height, bool Peak, bool AloneOnly = false, int Beach = 1);
 
     private readonly record struct PaceFigures(double Fps, double P95, double DrawCalls, double? Bytes);
 
@@ -237,7 +241,7 @@ public sealed partial class RenderBenchmark : IBenchmark
             if (run.Peak)
             {
                 args.Add("--tuning");
-                args.Add(WritePeak(saves.FullName, program));
+                args.Add(WritePeak(saves.FullName, program, run.Beach));
             }
 
             var (log, why) = RunProcess(args, run.Width, run.Height, saves.FullName, useErrors: true);
@@ -334,13 +338,18 @@ public sealed partial class RenderBenchmark : IBenchmark
     /// the tuning built into <paramref name="program"/>'s own level (another build may lay it out
     /// differently); returns the tuning's path.
     /// </summary>
-    private static string WritePeak(string folder, string program)
+    private static string WritePeak(string folder, string program, int beach)
     {
         var store = new FilePreferenceStore(Path.Combine(folder, SandDollar.Desktop.SaveFolder.StoreFileName));
-        var peak = BeachBenchmark.PeakStore();
+        var peak = beach == 1 ? BeachBenchmark.PeakStore() : BeachBenchmark.PeakStore(CoralCovePlan.Level, BeachTuningFile.Cove(BeachTuningFile.Default), beach);
         foreach (var key in peak.Values.Keys)
         {
             store.SetInt(key, peak.GetInt(key));
+        }
+
+        if (beach > 1)
+        {
+            store.SetInt($"{CoralCovePlan.AdvertBoard.Name}_Level", 3);
         }
 
         store.Flush();

@@ -12,11 +12,14 @@ internal sealed class FramePainter : IDisposable
 {
     private readonly SceneRenderer _scene = new();
     private readonly UiPainter _ui;
+    private readonly Action<World> _draw3D;
 
     public FramePainter()
     {
         Fonts = new FontLibrary();
         _ui = new UiPainter(Fonts);
+        // Made once: a method group handed on each frame would be a new delegate each frame.
+        _draw3D = Overlay.Draw3D;
         Overlay.Register(Input.GameAction.Colliders, new ColliderView());
         Overlay.Register(Input.GameAction.Navigation, new NavigationView());
     }
@@ -55,7 +58,7 @@ internal sealed class FramePainter : IDisposable
             return;
         }
 
-        _scene.Draw(world, screenSize, Stats, Overlay.Draw3D);
+        _scene.Draw(world, screenSize, Stats, _draw3D);
         _ui.Draw(world, screenSize);
         Stats.UiItems = _ui.LastItemCount;
         if (Shortcuts is { } shortcuts && !world.IsPaused)

@@ -197,8 +197,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         var shader = _shaders.For(instanced: false);
-        foreach (var look in transparent)
+        for (var i = 0; i < transparent.Count; i++)
         {
+            var look = transparent[i];
             var key = look.Key;
             Rlgl.SetCullFace(key.KeepsWinding ? CullBack : CullFront);
             shader.Prepare(look.Color, key.Unlit);

@@ -55,32 +55,46 @@ internal sealed unsafe class UiAtlas : IDisposable
     private readonly HashSet<string> _unknown = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<AtlasFace> _faces = new();
     private Texture2D _texture;
+    private byte[]? _pixels;
+    private int _height;
 
+    /// <summary>
+    /// Paints and lays out the whole atlas on the CPU, so it may run on any thread (the game makes
+    /// it beside its start-up, off the way to the first frame); the GPU copy is made by
+    /// <see cref="Texture"/>. Reads only the fonts' letter pictures and metrics.
+    /// </summary>
     public UiAtlas(FontLibrary fonts)
     {
-        var pieces = new List<Piece>();
-        foreach (var name in SpriteArt.Names)
+        // The pictures are painted side by side: they are most of the atlas's making.
+        var names = SpriteArt.Names.ToArray();
+        var painted = new Piece?[names.Length];
+        Parallel.For(0, names.Length, i =>
         {
-            if (SpriteArt.TryPaint(name, PictureSize, out var rgba))
+            if (SpriteArt.TryPaint(names[i], PictureSize, out var rgba))
             {
-                pieces.Add(new Piece(name, null, 0, PictureSize, PictureSize, Gutter, rgba));
+                painted[i] = new Piece(names[i], null, 0, PictureSize, PictureSize, Gutter, rgba);
             }
-        }
+        });
+        var pieces = painted.OfType<Piece>().ToList();
 
         var white = new byte[16 * 16 * 4];
         Array.Fill(white, (byte)255);
         pieces.Add(new Piece(null, null, 0, 16, 16, Gutter, white));
+        // And the letters too, each with its nearness worked out from its coverage.
+        var letters = new List<(Font Font, AtlasFace Face, int Index)>();
         foreach (var (_, font) in fonts.Faces)
         {
             var face = new AtlasFace(font.BaseSize);
             _faces.Add(face);
             for (var i = 0; i < font.GlyphCount; i++)
             {
-                var glyph = font.Glyphs[i];
-                var coverage = Coverage(glyph.Image);
-                pieces.Add(new Piece(null, face, i, glyph.Image.Width, glyph.Image.Height, RimReach + 1, LetterTexels(coverage, glyph.Image.Width, glyph.Image.Height)));
+                letters.Add((font, face, i));
             }
         }
+
+        var drawn = new Piece[letters.Count];
+        Parallel.For(0, letters.Count, i => drawn[i] = Letter(letters[i].Font, letters[i].Face, letters[i].Index));
+        pieces.AddRange(drawn);
 
         var height = Pack(pieces);
         var pixels = new byte[Width * height * 4];
@@ -89,15 +103,8 @@ internal sealed unsafe class UiAtlas : IDisposable
             Blit(piece, pixels);
         }
 
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            _texture = Raylib.LoadTextureFromImage(image);
-        }
-
-        Raylib.GenTextureMipmaps(ref _texture);
-        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+        _pixels = pixels;
+        _height = height;
 
         var size = new Vector2(Width, height);
         foreach (var piece in pieces)
@@ -133,7 +140,20 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
     }
 
-    public Texture2D Texture => _texture;
+    /// <summary>The atlas on the GPU, sent there the first time it is asked for (on the thread that draws).</summary>
+    public Texture2D Texture
+    {
+        get
+        {
+            if (_pixels is { } pixels)
+            {
+                Upload(pixels, _height);
+                _pixels = null;
+            }
+
+            return _texture;
+        }
+    }
 
     /// <summary>Where plain rectangles take their colour from: a white spot.</summary>
     public AtlasRect Plain { get; }
@@ -162,7 +182,33 @@ internal sealed unsafe class UiAtlas : IDisposable
         return Plain;
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_texture);
+    public void Dispose()
+    {
+        if (_texture.Id != 0)
+        {
+            Raylib.UnloadTexture(_texture);
+        }
+    }
+
+    private void Upload(byte[] pixels, int height)
+    {
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.GenTextureMipmaps(ref _texture);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+    }
+
+    private static Piece Letter(Font font, AtlasFace face, int index)
+    {
+        var image = font.Glyphs[index].Image;
+        var coverage = Coverage(image);
+        return new Piece(null, face, index, image.Width, image.Height, RimReach + 1, LetterTexels(coverage, image.Width, image.Height));
+    }
 
     /// <summary>A letter's coverage, one byte a texel, from its picture in whichever grey format the font gave it.</summary>
     private static byte[] Coverage(Image image)

@@ -19,14 +19,19 @@ internal sealed class UiPainter : IDisposable
 {
     private readonly List<UiDrawItem> _items = new(128);
     private readonly FontLibrary _fonts;
-    private readonly SpritePainter _sprites;
+    private readonly Task<UiAtlas> _baking;
     private readonly UiShader _shader = new();
+    private SpritePainter? _painter;
 
     public UiPainter(FontLibrary fonts)
     {
         _fonts = fonts;
-        _sprites = new SpritePainter(new UiAtlas(fonts));
+        // Painted beside the rest of the start-up (the sounds, the first scene), and waited for
+        // only when the first interface is drawn.
+        _baking = Task.Run(() => new UiAtlas(fonts));
     }
+
+    private SpritePainter Pictures => _painter ??= new SpritePainter(_baking.GetAwaiter().GetResult());
 
     public int LastItemCount { get; private set; }
 
@@ -105,7 +110,12 @@ internal sealed class UiPainter : IDisposable
 
     public void Dispose()
     {
-        _sprites.Atlas.Dispose();
+        // A run that ends before its first frame still waits for the painting, which reads the fonts.
+        if (_baking.Wait(TimeSpan.FromSeconds(30)) && _baking.IsCompletedSuccessfully)
+        {
+            _baking.Result.Dispose();
+        }
+
         _shader.Dispose();
     }
 
@@ -125,7 +135,7 @@ internal sealed class UiPainter : IDisposable
         }
 
         // Text scales evenly with its size, so one measure at the own size says what fits.
-        var face = _sprites.Atlas.Faces[_fonts.PickIndex(size)];
+        var face = Pictures.Atlas.Faces[_fonts.PickIndex(size)];
         var scale = size / face.BaseSize;
         var spacing = FontLibrary.Spacing(size);
         var widest = 0f;
@@ -179,7 +189,7 @@ internal sealed class UiPainter : IDisposable
             return;
         }
 
-        _sprites.Draw(item.Sprite, placement, SceneShaders.ToColor(Tint(CueColours.Map(item.Color, _vision), item.State)), screenSize.Y);
+        Pictures.Draw(item.Sprite, placement, SceneShaders.ToColor(Tint(CueColours.Map(item.Color, _vision), item.State)), screenSize.Y);
     }
 
     /// <summary>
@@ -196,7 +206,7 @@ internal sealed class UiPainter : IDisposable
     /// </summary>
     private void DrawOffButton(in SpritePlacement placement, byte alpha, float screenHeight)
     {
-        _sprites.Draw(Engine.UI.Sprites.ButtonOff, placement, new Color(255, 255, 255, (int)alpha), screenHeight);
+        Pictures.Draw(Engine.UI.Sprites.ButtonOff, placement, new Color(255, 255, 255, (int)alpha), screenHeight);
         if (placement.RotationDegrees != 0f)
         {
             return;
@@ -217,7 +227,7 @@ internal sealed class UiPainter : IDisposable
         {
             var width = MathF.Min(inner.Y, inner.X - x);
             var tile = new SpritePlacement(corner + new Vector2(x, 0f), new Vector2(inner.Y), Vector2.Zero, 0f, SpriteStyle.Simple, 0f, SpriteFill.Horizontal, width / inner.Y);
-            _sprites.Draw(SpriteArt.Stripes, tile, stripes, screenHeight);
+            Pictures.Draw(SpriteArt.Stripes, tile, stripes, screenHeight);
         }
     }
 
@@ -232,7 +242,7 @@ internal sealed class UiPainter : IDisposable
 
         // A box wider than the window (a banner across the top) lets its text grow only as wide as the window.
         size = Scaled(text, size, new Vector2(MathF.Min(item.Rect.Width, screenSize.X * 0.96f), item.Rect.Height));
-        var face = _sprites.Atlas.Faces[_fonts.PickIndex(size)];
+        var face = Pictures.Atlas.Faces[_fonts.PickIndex(size)];
         var scale = size / face.BaseSize;
         var spacing = FontLibrary.Spacing(size);
         var rect = item.Rect;
@@ -298,7 +308,7 @@ internal sealed class UiPainter : IDisposable
     {
         Rlgl.CheckRenderBatchLimit(line.Length * 4);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(_sprites.Atlas.Texture.Id);
+        Rlgl.SetTexture(Pictures.Atlas.Texture.Id);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         // A letter, and its rim (see the interface shader).
         Rlgl.Normal3f(1f, slot, rimTexels);

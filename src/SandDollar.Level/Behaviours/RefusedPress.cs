@@ -8,14 +8,22 @@ namespace SandDollar.Level.Behaviours;
 /// <summary>
 /// Tells the player a price button said no: pressed while it shows the price is not covered (or
 /// while it is switched off), the button shakes side to side, its price flashes and the refusal
-/// buzzes and sounds. With reduced motion it does not shake; the flash and the sound stay.
+/// buzzes and sounds. With reduced motion it does not shake; the flash and the sound stay. Without
+/// a button it hears no presses itself: whatever refused calls <see cref="Refuse"/> (a station
+/// tapped in the world).
 /// </summary>
 public sealed class RefusedPress : Behaviour
 {
-    internal Button _button = null!;
+    internal Button? _button;
+
+    /// <summary>What shakes: the button, or the price itself when there is no button.</summary>
+    internal RectTransform? _shaken;
+
+    /// <summary>Whether the refusal plays the failure pulse (and so its sound); off where the refuser plays it itself.</summary>
+    internal bool _buzzes = true;
 
     /// <summary>The button's face: a press while it shows <see cref="_offSprite"/> is refused by the price.</summary>
-    internal Image _face = null!;
+    internal Image? _face;
 
     internal string _offSprite = Sprites.ButtonOff;
     internal Text _price = null!;
@@ -38,12 +46,18 @@ public sealed class RefusedPress : Behaviour
     /// <summary>How many presses have been refused so far.</summary>
     public int Refusals { get; private set; }
 
+    private RectTransform Shaken => _shaken ?? _button!.RectTransform;
+
     protected override void Start()
     {
-        _ui = UiSystem.Of(World);
-        _ui.ButtonClicked += OnClicked;
-        _ui.ButtonRefused += OnRefused;
-        _rest = _button.RectTransform.AnchoredPosition;
+        if (_button is not null)
+        {
+            _ui = UiSystem.Of(World);
+            _ui.ButtonClicked += OnClicked;
+            _ui.ButtonRefused += OnRefused;
+        }
+
+        _rest = Shaken.AnchoredPosition;
         _priceColor = _price.Color;
     }
 
@@ -62,7 +76,7 @@ public sealed class RefusedPress : Behaviour
     // is the one the player pressed, not the one a purchase just changed.
     private void OnClicked(Button button)
     {
-        if (button == _button && _face.Sprite == _offSprite)
+        if (button == _button && _face?.Sprite == _offSprite)
         {
             Refuse();
         }
@@ -80,7 +94,11 @@ public sealed class RefusedPress : Behaviour
     public void Refuse()
     {
         Refusals++;
-        World.Haptics.Play(HapticPulse.Failure);
+        if (_buzzes)
+        {
+            World.Haptics.Play(HapticPulse.Failure);
+        }
+
         if (!IsActiveAndEnabled)
         {
             return;
@@ -93,7 +111,7 @@ public sealed class RefusedPress : Behaviour
 
     private IEnumerator Shaking()
     {
-        var rect = _button.RectTransform;
+        var rect = Shaken;
         var t = 0f;
         while (t < _duration)
         {
@@ -120,7 +138,7 @@ public sealed class RefusedPress : Behaviour
     {
         if (IsShaking)
         {
-            _button.RectTransform.AnchoredPosition = _rest;
+            Shaken.AnchoredPosition = _rest;
             IsShaking = false;
         }
 

@@ -82,6 +82,9 @@ public static class Boards
             _activeState = affordable,
             _deactiveState = unaffordable,
         });
+        // A tap the balance does not cover shakes and flashes the price; the station buzzes by itself.
+        var refusal = cost.SceneObject.AddComponent(new RefusedPress { _shaken = cost.RectTransform, _price = cost, _buzzes = false });
+        stationObject.AddComponent(new RefusedTap { _station = station, _level = level, _refusal = refusal });
         body.AddComponent<PopIn>();
         Obstacles.Cut(root.World, placement);
         return new AdvertParts(station, level);

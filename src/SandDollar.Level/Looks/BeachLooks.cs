@@ -88,7 +88,7 @@ internal static class BeachLooks
             var z = (i % 2 == 0 ? -1f : 1f) * (0.8f + Next() * 0.5f);
             var colour = colours[i % colours.Length];
             var size = 0.35f + Next() * 0.3f;
-            if (i % 3 == 2)
+            if (i % 3 == 1)
             {
                 // Branching coral: a few cones fanned out.
                 for (var b = 0; b < 3; b++)
@@ -98,7 +98,9 @@ internal static class BeachLooks
             }
             else
             {
-                LookParts.Piece($"Head{i}", reef.Transform, Shape.Sphere, new Vector3(x, 0.02f, z), new Vector3(size * 1.3f, size * 0.6f, size), colour);
+                // A round head of coral breaking the surface, with a lighter crown.
+                LookParts.Piece($"Head{i}", reef.Transform, Shape.Sphere, new Vector3(x, 0.04f, z), new Vector3(size * 1.2f, size * 0.8f, size), colour);
+                LookParts.Piece($"Crown{i}", reef.Transform, Shape.Sphere, new Vector3(x, 0.04f + size * 0.28f, z), new Vector3(size * 0.6f, size * 0.3f, size * 0.5f), Palette.Foam);
             }
         }
 

@@ -255,20 +255,24 @@ public sealed class PlacesTests : ShellTest
         Assert.Equal(frames, counted);
     }
 
-    [Fact]
-    public void A_frightened_swimmer_is_not_paid_the_item_goes_and_the_place_is_free_at_once()
+    [Theory]
+    // A ring keeps its pose on the fleeing swimmer; a snorkeller gets up rather than flee face down.
+    [InlineData(ResourceType.LIFEBUOY, "IsRinging", true)]
+    [InlineData(ResourceType.SNORKEL, "IsSnorkeling", false)]
+    public void A_frightened_swimmer_is_not_paid_the_item_goes_and_the_place_is_free_at_once(ResourceType gear, string flag, bool keepsPose)
     {
         var stage = new BeachStage();
-        var place = stage.AddSwimPlace(SwimAt, offers: [ResourceType.LIFEBUOY]);
+        var place = stage.AddSwimPlace(SwimAt, offers: [gear]);
         stage.World.Step(Frame);
         var customer = Arrive(stage, place);
         customer.ScareEvent += _ => { };
         var animator = customer.GetComponent<CustomerAnimatorController>()!;
+        var pose = typeof(CustomerAnimatorController).GetProperty(flag)!;
         stage.World.StepUntil(() => place._itemTaker.IsActivated(), Frame);
-        var item = ItemsFixture.Resource(ResourceType.LIFEBUOY);
+        var item = ItemsFixture.Resource(gear);
         place._itemTaker.TryTakeItem(item);
         place._itemsCollection.TryAddItem(item);
-        stage.World.StepUntil(() => animator.IsRinging, Frame);
+        stage.World.StepUntil(() => (bool)pose.GetValue(animator)!, Frame);
 
         place.ScaredCustonerAction(customer);
 
@@ -280,7 +284,7 @@ public sealed class PlacesTests : ShellTest
         Assert.False(item.IsAlive);
         Assert.Empty(stage.Factory.Made);
         Assert.True(customer.IsBusy());
-        Assert.True(animator.IsRinging);
+        Assert.Equal(keepsPose, (bool)pose.GetValue(animator)!);
     }
 
     [Fact]

@@ -54,10 +54,16 @@ public sealed class BeachBoardsTests : ShellTest
         Assert.Equal(tuning.Advert.SpawnDelays[0], pilot.Beach.Visitors.Driver.SpawnDelay);
         Assert.Equal(AbbrevationUtility.AbbreviateNumber(tuning.Advert.Costs[1]), advert.Station._costTextField.Value);
 
-        // Too few coins: nothing is bought.
+        var refusal = advert.Station._costTextField.SceneObject.GetComponent<RefusedPress>()!;
+        Assert.Equal(0, refusal.Refusals);
+
+        // Too few coins: nothing is bought, and the price says so by shaking and flashing.
         Tap(world, clock, advert.Station.Transform.Position + new Vector3(0f, 1.75f, 0f));
         Assert.Equal(1, advert.Level.Value);
         Assert.Equal(5, wallet.CoinsCount);
+        Assert.Equal(1, refusal.Refusals);
+        Assert.True(refusal.IsShaking, "the price did not shake");
+        Assert.Equal(SandDollar.Level.Looks.CueColours.Warning.R, advert.Station._costTextField.Color.R);
     }
 
     [Fact]

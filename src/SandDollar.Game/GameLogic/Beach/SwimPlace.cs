@@ -70,6 +70,14 @@ public class SwimPlace : InterestPlace
     {
         customer.ScareEvent -= ScaredCustonerAction;
         _swimRoutine?.Dispose();
+
+        // A ring or a board keeps its pose on a fleeing swimmer, as it always has; a snorkeller
+        // would flee lying face down, so it gets up (its set is gone with the place's item).
+        if (_typeChanger.GetResourceType() == ResourceType.SNORKEL && customer.GetComponent<CustomerAnimatorController>() is { IsSnorkeling: true } animator)
+        {
+            animator.IsSnorkeling = false;
+        }
+
         EndActivity();
     }
 

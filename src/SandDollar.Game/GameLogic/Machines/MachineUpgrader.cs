@@ -12,7 +12,7 @@ namespace SandDollar.Game.GameLogic.Machines;
 /// </summary>
 public class MachineUpgrader : Behaviour
 {
-    private static readonly TimeSpan TapTime = TimeSpan.FromSeconds(0.5);
+    internal static readonly TimeSpan TapTime = TimeSpan.FromSeconds(0.5);
 
     internal Machine _previousMachine = null!;
     internal int[] _cost = [];

@@ -6,7 +6,7 @@ using SandDollar.Level.Tuning;
 namespace SandDollar.Bench;
 
 /// <summary>
-/// Two hours of play from a new save, headless, the scripted player at the stick: the first beach
+/// Two hours of play from a new save, headless, the scripted newcomer at the stick: the first beach
 /// built, the boat bought, the second beach played. Over the whole run it watches what a long
 /// session would show first: the managed heap (after a full collection, once a game minute) and
 /// the bytes allocated a frame, each after its beach has warmed up, staying flat; no frame beyond
@@ -46,7 +46,7 @@ public sealed class SoakBenchmark : IBenchmark
 
     private static void Soak(Reporter report, int errorsBefore)
     {
-        using var run = new SimulatedRun(BeachTuningFile.Default, Seed);
+        using var run = new SimulatedRun(BeachTuningFile.Default, Seed, profile: PlayerProfile.Newcomer);
         var seconds = Minutes * 60.0;
         run.Watcher.Reserve(seconds);
         var frames = (long)Math.Ceiling(seconds / HostLoop.FixedFrameTime - 1e-6);

@@ -18,6 +18,9 @@ public enum BeachEventKind
     /// <summary>Nothing is left to buy: the beach stands and every level on sale is at its top.</summary>
     EverythingBought,
 
+    /// <summary>No coin came in for <see cref="BeachWatcher.StallAfter"/> seconds: what the player carried and what the visitors wanted then.</summary>
+    Stall,
+
     /// <summary>The player came ashore on another beach by boat; the rows after it are that beach's.</summary>
     Sailed,
 }

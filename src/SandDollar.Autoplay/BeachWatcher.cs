@@ -6,6 +6,7 @@ using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level;
 using SandDollar.Level.Behaviours;
+using SandDollar.Level.Builders;
 using SandDollar.Level.Views;
 
 namespace SandDollar.Autoplay;
@@ -20,6 +21,9 @@ public sealed class BeachWatcher
 {
     /// <summary>Seconds between two ticks of the timeline.</summary>
     public const double SampleEvery = 10.0;
+
+    /// <summary>Seconds without a coin coming in that make a stall.</summary>
+    public const double StallAfter = 120.0;
 
     /// <summary>Seconds between two looks for objects that came or went (new machines, new visitors).</summary>
     private const double RescanEvery = 0.5;
@@ -50,6 +54,9 @@ public sealed class BeachWatcher
     private bool _onBeach;
     private readonly Dictionary<int, double> _builtAt = new();
     private readonly List<(double Time, int Beach)> _arrivals = new();
+    private double _lastIncomeAt;
+    private bool _stalled;
+    private readonly List<(double From, string What)> _stalls = new();
     private int _servedRings;
     private int _servedBoards;
     private int _servedChairs;
@@ -124,6 +131,9 @@ public sealed class BeachWatcher
     /// <summary>Each landing on another beach by boat: when, and on which.</summary>
     public IReadOnlyList<(double Time, int Beach)> Arrivals => _arrivals;
 
+    /// <summary>Each stretch of <see cref="StallAfter"/> seconds or more without income: when it began and what stood then.</summary>
+    public IReadOnlyList<(double From, string What)> Stalls => _stalls;
+
     /// <summary>When the last thing there was to buy on the run's first beach was bought (before the boat left it): every machine and place built, every level on sale at its top.</summary>
     public double? EverythingBoughtAt { get; private set; }
 
@@ -181,6 +191,8 @@ public sealed class BeachWatcher
         var balance = _wallet.CoinsCount;
         if (balance > _lastBalance)
         {
+            _lastIncomeAt = Now;
+            _stalled = false;
             Earned += balance - _lastBalance;
             if (!_firstCoinsHere)
             {
@@ -194,6 +206,13 @@ public sealed class BeachWatcher
 
         _lastBalance = balance;
         Balance = balance;
+        if (!_stalled && Now - _lastIncomeAt >= StallAfter)
+        {
+            _stalled = true;
+            var what = Stall(_scene);
+            _stalls.Add((_lastIncomeAt, what));
+            Add(BeachEventKind.Stall, what);
+        }
 
         if (Now >= _nextRescan)
         {
@@ -536,6 +555,70 @@ public sealed class BeachWatcher
         Add(BeachEventKind.Frightened, customer.Name);
         return true;
     }
+
+    /// <summary>"no income since 9:04; carries 8 buoys; visitors want 2 rings, 1 towel".</summary>
+    private string Stall(Scene? scene)
+    {
+        var since = TimeSpan.FromSeconds(Math.Floor(_lastIncomeAt));
+        var kinds = (int)Enum.GetValues<ResourceType>().Max() + 1;
+        var carried = new int[kinds];
+        var wanted = new int[kinds];
+        if (scene is not null)
+        {
+            if (scene.Find(PlayerCharacter.Name)?.GetComponentInChildren<ItemsCollection>(includeInactive: true) is { } stack)
+            {
+                foreach (var item in stack.Items())
+                {
+                    Count(carried, item.GetProperty(typeof(ResourceTypeProperty)) is ResourceTypeProperty type ? type.Type : null);
+                }
+            }
+
+            foreach (var place in scene.FindAll<InterestPlace>())
+            {
+                if (place.IsOccupied() && !place.IsActive())
+                {
+                    Count(wanted, place switch { DeckChair => ResourceType.TOWEL, SwimPlace swim => swim.Wish(), _ => null });
+                }
+            }
+        }
+
+        var carries = Items(carried);
+        var wants = Items(wanted);
+        return $"no income since {(int)since.TotalMinutes}:{since.Seconds:00}; carries {(carries.Length > 0 ? carries : "nothing")}; visitors want {(wants.Length > 0 ? wants : "nothing")}";
+    }
+
+    private static void Count(int[] counts, ResourceType? kind)
+    {
+        if (kind is { } k && (int)k >= 0 && (int)k < counts.Length)
+        {
+            counts[(int)k]++;
+        }
+    }
+
+    private static string Items(int[] counts)
+    {
+        var parts = new List<string>(4);
+        for (var k = 0; k < counts.Length; k++)
+        {
+            if (counts[k] > 0)
+            {
+                parts.Add($"{counts[k]} {ItemName((ResourceType)k)}{(counts[k] == 1 ? string.Empty : "s")}");
+            }
+        }
+
+        return string.Join(", ", parts);
+    }
+
+    /// <summary>What an item of a kind is called in the run's texts.</summary>
+    public static string ItemName(ResourceType kind) => kind switch
+    {
+        ResourceType.SURF => "surfboard",
+        ResourceType.LIFEBUOY => "ring",
+        ResourceType.TOWEL => "towel",
+        ResourceType.BUOY => "buoy",
+        ResourceType.SNORKEL => "snorkel set",
+        _ => "thing",
+    };
 
     private static int CountCoins(Scene scene)
     {

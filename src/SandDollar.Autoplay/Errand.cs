@@ -1,11 +1,12 @@
 using System.Numerics;
 using SandDollar.Engine.UI;
+using SandDollar.Game.GameLogic.Machines;
 
 namespace SandDollar.Autoplay;
 
 /// <summary>
 /// One thing the scripted player set out to do: where to walk, how close to lean in, when it is
-/// done, a button to press once there, and when to give up on it.
+/// done, a button to press or a board to tap once it can, and when to give up on it.
 /// </summary>
 public sealed class Errand
 {
@@ -25,6 +26,15 @@ public sealed class Errand
 
     /// <summary>Pressed as soon as it can be, which ends the errand.</summary>
     public Button? Button { get; init; }
+
+    /// <summary>A station on the sand tapped as soon as a tap would land on it, which ends the errand.</summary>
+    public MachineUpgrader? Board { get; init; }
+
+    /// <summary>What the player takes in when it gives the errand up (a coin it could not reach).</summary>
+    public Action<BeachSight>? GaveUp { get; init; }
+
+    /// <summary>Whether the errand goes to look at ground not seen yet rather than at something seen.</summary>
+    public bool LooksAround { get; init; }
 
     public override string ToString() => What;
 }

@@ -6,9 +6,12 @@ namespace SandDollar.Autoplay;
 
 /// <summary>
 /// The scripted player's plan, as rules tried in order: buy what a popup offers when nothing on the
-/// sand is worth more; pay for an open machine or place it can afford; bring a waiting visitor what
-/// it asks for; fetch that from the machine that makes it; pick up coins; look in on an upgrade spot;
-/// stock up; and, with nothing better, pay into the cheapest open zone.
+/// sand is worth more; pay for an open machine or place it can afford; look in on an upgrade spot or
+/// tap the advert board when the next price is too far off; pick up coins close by; bring a waiting
+/// visitor what it asks for, then an empty deck chair its towel; sweep a beach strewn with coins;
+/// drop a stack nobody wants into the trash can; fetch what is wanted from the machine that makes
+/// it; pick up the other coins; look around while the beach is new; stock up on what some place
+/// uses; pay into the cheapest open zone; and, with nothing else, look at the rest of the beach.
 /// </summary>
 public static class Errands
 {
@@ -72,10 +75,19 @@ public static class Errands
     /// <summary>What the player keeps in hand before it walks to a spot it has not looked at yet.</summary>
     public const int UnknownPriceHope = 100;
 
-    public static Errand? Choose(BeachSight sight, IRandomSource random, double now)
+    /// <summary>Seconds out of sight after which a place may have a visitor waiting at it again.</summary>
+    public const double LookInAfter = 12.0;
+
+    /// <summary>With this many places free, more visitors are worth paying for.</summary>
+    public const int FreePlacesForAdvert = 2;
+
+    public static Errand? Choose(BeachSight sight, IRandomSource random, double now) => Choose(sight, random, now, PlayerProfile.Expert);
+
+    public static Errand? Choose(BeachSight sight, IRandomSource random, double now, PlayerProfile profile)
     {
         ArgumentNullException.ThrowIfNull(sight);
         ArgumentNullException.ThrowIfNull(random);
+        ArgumentNullException.ThrowIfNull(profile);
         var here = sight.PlayerPosition;
         var cheapestZone = Cheapest(sight);
 
@@ -84,7 +96,7 @@ public static class Errands
         OfferView? bestOffer = null;
         foreach (var offer in sight.Offers)
         {
-            if (offer.Price <= budget && (bestOffer is null || offer.Price < bestOffer.Value.Price))
+            if (offer.CanPress && offer.Price <= budget && (bestOffer is null || offer.Price < bestOffer.Value.Price))
             {
                 bestOffer = offer;
             }
@@ -108,6 +120,11 @@ public static class Errands
         }
 
         // The next price is too far off to wait for: an upgrade is worth more now.
+        if (budget > 0 && Advert(sight, budget) is { } board && (UpgradeSpot(sight, random, budget) is not { } cheaper || (sight.RememberedPrice(cheaper) ?? UnknownPriceHope) >= board.Price))
+        {
+            return TapBoard(board, now);
+        }
+
         if (budget > 0 && UpgradeSpot(sight, random, budget) is { } spot)
         {
             return new Errand
@@ -117,33 +134,31 @@ public static class Errands
                 Reach = 1f,
                 Stop = 0.2f,
                 GiveUpAt = now + 12,
-                IsDone = s => s.Offers.Count > 0 || s.RememberedPrice(spot) == 0,
+                // Done once standing there and its popup was read; what another popup shows on the way is not this spot's.
+                IsDone = s => Vector3.DistanceSquared(Flat(s.PlayerPosition), Flat(spot)) < 1.5f * 1.5f && (s.Offers.Count > 0 || s.RememberedPrice(spot) == 0),
             };
         }
 
         // Coins close by are picked up on the way; a beach strewn with them is swept before the next fetch.
         if (Nearest(sight.Coins, here) is { } near && Vector3.Distance(near, here) <= NearCoin)
         {
-            return PickUp(near, now);
+            return PickUp(near, here, now);
         }
 
-        if (Nearest(sight.Wishes, here, w => sight.Carried(w.Kind) > 0) is { } wish)
+        // Visitors who wait come first; an empty chair is towelled when no visitor waits for what is carried.
+        if ((Nearest(sight.Wishes, here, w => w.Waiting && sight.Carried(w.Kind) > 0) ?? Nearest(sight.Wishes, here, w => sight.Carried(w.Kind) > 0)) is { } wish)
         {
-            var place = wish.Place;
-            var kind = wish.Kind;
-            return new Errand
-            {
-                What = $"bring a {Name(kind)}",
-                Target = wish.At,
-                Reach = 2f,
-                GiveUpAt = now + 15,
-                IsDone = s => s.Carried(kind) == 0 || !StillWaits(s, place),
-            };
+            return Bring(wish, now);
         }
 
         if (sight.Coins.Count >= ManyCoins && Nearest(sight.Coins, here) is { } strewn)
         {
-            return PickUp(strewn, now);
+            return PickUp(strewn, here, now);
+        }
+
+        if (Dump(sight, now) is { } dump)
+        {
+            return dump;
         }
 
         if (Fetch(sight, here, now) is { } fetch)
@@ -151,14 +166,30 @@ public static class Errands
             return fetch;
         }
 
+        // What is carried but not seen wanted: the places that take it may have visitors by now.
+        if (LookIn(sight, sight.CarriedKinds(), now) is { } round)
+        {
+            return round;
+        }
+
         if (Nearest(sight.Coins, here) is { } coin)
         {
-            return PickUp(coin, now);
+            return PickUp(coin, here, now);
+        }
+
+        if (sight.Ground.Known < profile.CuriousUntil && LookAround(sight, here, now) is { } look)
+        {
+            return look;
         }
 
         if (StockUp(sight, here, now) is { } stock)
         {
             return stock;
+        }
+
+        if (LookIn(sight, Kinds.All, now) is { } rounds)
+        {
+            return rounds;
         }
 
         // Walking over to pay in a few coins is worth it only for a good part of the price.
@@ -167,7 +198,164 @@ public static class Errands
             return PayInto(zoneToFill, now, sight.Balance);
         }
 
+        return LookAround(sight, here, now);
+    }
+
+    private static Errand Bring(WishView wish, double now)
+    {
+        var place = wish.Place;
+        var kind = wish.Kind;
+        return new Errand
+        {
+            What = $"bring a {Name(kind)}",
+            Target = wish.At,
+            Reach = 2f,
+            GiveUpAt = now + 15,
+            IsDone = s => s.Carried(kind) == 0 || !StillWaits(s, place),
+        };
+    }
+
+    /// <summary>
+    /// A full stack that nothing seen waits for goes into the trash can when something else is
+    /// wanted and could be fetched, or when no place seen ever takes what it holds.
+    /// </summary>
+    private static Errand? Dump(BeachSight sight, double now)
+    {
+        if (sight.TrashCan is not { } can || sight.CarriedCount < sight.CarryCapacity || sight.CarriedCount == 0)
+        {
+            return null;
+        }
+
+        var otherWanted = false;
+        foreach (var wish in sight.Wishes)
+        {
+            if (sight.Carried(wish.Kind) > 0)
+            {
+                return null;
+            }
+
+            otherWanted |= HasTray(sight, wish.Kind);
+        }
+
+        var anyUse = false;
+        foreach (var kind in Enum.GetValues<ResourceType>())
+        {
+            anyUse |= sight.Carried(kind) > 0 && Uses(sight, kind);
+        }
+
+        if (!otherWanted && anyUse)
+        {
+            return null;
+        }
+
+        return new Errand
+        {
+            What = "drop the stack in the trash can",
+            Target = can,
+            Reach = 2f,
+            Stop = 0.3f,
+            GiveUpAt = now + 20,
+            IsDone = s => s.CarriedCount == 0,
+        };
+    }
+
+    /// <summary>Whether some place seen takes items of <paramref name="kind"/>.</summary>
+    private static bool Uses(BeachSight sight, ResourceType kind) => kind switch
+    {
+        ResourceType.TOWEL => sight.KnowsChairs,
+        ResourceType.LIFEBUOY or ResourceType.SURF or ResourceType.SNORKEL => sight.KnowsSwimming,
+        ResourceType.BUOY => sight.KnowsBuoySpots,
+        _ => false,
+    };
+
+    private static bool HasTray(BeachSight sight, ResourceType kind)
+    {
+        foreach (var tray in sight.Trays)
+        {
+            if (tray.Kind == kind)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Walks towards the place out of sight longest that takes something of <paramref name="kinds"/>, until it shows.</summary>
+    private static Errand? LookIn(BeachSight sight, Kinds kinds, double now)
+    {
+        if (kinds == Kinds.None || sight.StalestPlace(LookInAfter, kinds) is not { } at)
+        {
+            return null;
+        }
+
+        return new Errand
+        {
+            What = "look in on the places",
+            Target = at,
+            Reach = 2f,
+            Stop = 1f,
+            GiveUpAt = now + 15,
+            IsDone = s => s.InSight(at),
+        };
+    }
+
+    /// <summary>Walks over to the nearest ground not seen yet, to see what is there.</summary>
+    private static Errand? LookAround(BeachSight sight, Vector3 here, double now)
+    {
+        if (sight.Ground.NearestUnseen(here) is not { } unseen)
+        {
+            return null;
+        }
+
+        return new Errand
+        {
+            What = "look around",
+            Target = unseen,
+            Reach = 1f,
+            Stop = 0.5f,
+            GiveUpAt = now + 12,
+            IsDone = s => s.Ground.IsSeen(unseen),
+            GaveUp = s => s.Ground.MarkSeen(unseen),
+            LooksAround = true,
+        };
+    }
+
+    /// <summary>
+    /// The advert board, when its last seen price fits the budget and the beach has room for more
+    /// visitors: places stand free, so visitors who come more often are served and pay.
+    /// </summary>
+    private static BoardView? Advert(BeachSight sight, int budget)
+    {
+        if (sight.FreePlaces < FreePlacesForAdvert)
+        {
+            return null;
+        }
+
+        foreach (var board in sight.Boards)
+        {
+            if (board.Price is { } price && price > 0 && price <= budget)
+            {
+                return board;
+            }
+        }
+
         return null;
+    }
+
+    private static Errand TapBoard(BoardView board, double now)
+    {
+        var station = board.Station;
+        return new Errand
+        {
+            What = $"tap the advert board for {board.Price}",
+            Target = board.At,
+            Reach = 1.5f,
+            Stop = 0.3f,
+            GiveUpAt = now + 15,
+            IsDone = _ => !station.IsActiveAndEnabled,
+            Board = station,
+        };
     }
 
     /// <summary>The upgrade spot whose remembered offer is the cheapest one within the budget; spots not seen yet count as cheap.</summary>
@@ -190,14 +378,16 @@ public static class Errands
         return best;
     }
 
-    private static Errand PickUp(Vector3 coin, double now) => new()
+    /// <summary>Walks over a coin; one that cannot be reached in about the time the walk should take is given up on.</summary>
+    private static Errand PickUp(Vector3 coin, Vector3 here, double now) => new()
     {
         What = "pick up coins",
         Target = coin,
         Reach = 2f,
         Stop = 0.05f,
-        GiveUpAt = now + 8,
+        GiveUpAt = now + 6 + Vector3.Distance(coin, here) / 3f,
         IsDone = s => !Lies(s, coin),
+        GaveUp = s => s.GiveUpCoin(coin),
     };
 
     private static Errand PayInto(PayZoneView zone, double now, int balance) => new()
@@ -239,7 +429,7 @@ public static class Errands
         return best is { } chosen ? TakeFrom(chosen, now, Wanted(sight, chosen.Kind)) : null;
     }
 
-    /// <summary>With nothing waiting, fills the stack at the fullest tray, ready for the next visitor.</summary>
+    /// <summary>With nothing waiting, fills the stack at the fullest tray of what some place seen uses, ready for the next visitor.</summary>
     private static Errand? StockUp(BeachSight sight, Vector3 here, double now)
     {
         if (sight.CarriedCount >= sight.CarryCapacity)
@@ -250,7 +440,7 @@ public static class Errands
         TrayView? best = null;
         foreach (var tray in sight.Trays)
         {
-            if (tray.Count > 0 && sight.Carried(tray.Kind) < 2 && (best is null || tray.Count > best.Value.Count
+            if (tray.Count > 0 && sight.Carried(tray.Kind) < 2 && Uses(sight, tray.Kind) && (best is null || tray.Count > best.Value.Count
                 || (tray.Count == best.Value.Count && Vector3.DistanceSquared(here, tray.At) < Vector3.DistanceSquared(here, best.Value.At))))
             {
                 best = tray;
@@ -395,13 +585,7 @@ public static class Errands
         return best;
     }
 
-    private static string Name(ResourceType kind) => kind switch
-    {
-        ResourceType.SURF => "surfboard",
-        ResourceType.LIFEBUOY => "ring",
-        ResourceType.TOWEL => "towel",
-        ResourceType.BUOY => "buoy",
-        ResourceType.SNORKEL => "snorkel set",
-        _ => "thing",
-    };
+    private static string Name(ResourceType kind) => BeachWatcher.ItemName(kind);
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -2,19 +2,25 @@ using System.Numerics;
 using SandDollar.Engine;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.UI;
+using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Level.Behaviours;
 using SandDollar.Level.Builders;
 
 namespace SandDollar.Autoplay;
 
+/// <summary>A press the scripted player began: on an interface button, or a tap on a board on the sand, at a pixel of the screen.</summary>
+public readonly record struct ScriptedPress(Button? Button, MachineUpgrader? Board, Vector2 At);
+
 /// <summary>
 /// A player made of rules. Each frame, before the world steps, it looks at the beach as the screen
-/// shows it (<see cref="BeachSight"/>), keeps or picks an errand (<see cref="Errands"/>), and does it
-/// only with what a player holds: the gamepad stick, pushed along the path that the walkable surface
-/// gives from where the character stands to where the errand is, and presses of the pointer on the
-/// interface's buttons. It never calls a game behaviour. Its own random source is seeded apart from
-/// the world's, so that the same seed and tuning play the same run frame for frame.
+/// shows it and as it remembers it (<see cref="BeachSight"/>), keeps or picks an errand
+/// (<see cref="Errands"/>), and does it only with what a player holds: the gamepad stick, pushed
+/// along the path that the walkable surface gives from where the character stands to where the
+/// errand is, and short presses of the pointer on what a press would land on (an interface button,
+/// a board on the sand). It never calls a game behaviour. How quickly it reacts and whether it knows
+/// the way across ground it has not seen is its <see cref="PlayerProfile"/>. Its own random source
+/// is seeded apart from the world's, so that the same seed and tuning play the same run frame for frame.
 /// </summary>
 public sealed class ScriptedPlayer
 {
@@ -23,6 +29,9 @@ public sealed class ScriptedPlayer
 
     /// <summary>Seconds between two plans of the path to the errand.</summary>
     public const float ReplanEvery = 0.5f;
+
+    /// <summary>Frames a button must stand still on the screen before it is pressed.</summary>
+    public const int SteadyFrames = 2;
 
     /// <summary>Closer than this to the end of its path, the character stops pushing along it.</summary>
     public const float ArriveDistance = 0.3f;
@@ -36,19 +45,41 @@ public sealed class ScriptedPlayer
     private float _replanTimer;
     private int _corner;
     private Vector3 _pathTarget;
-    private Button? _pressing;
+    private ScriptedPress? _pressing;
     private int _pressFrames;
     private (Button Button, int Balance)? _pressed;
+    private double _reactUntil = double.NaN;
+    private Button? _steadyButton;
+    private Vector2 _steadyAt;
+    private int _steadyFor;
+    private string? _lastWhat;
 
     /// <param name="wallet">The run's coins, whose balance the player reads as the counter shows it.</param>
     public ScriptedPlayer(World world, int seed, IGameVariables wallet)
+        : this(world, seed, wallet, PlayerProfile.Expert)
+    {
+    }
+
+    /// <param name="wallet">The run's coins, whose balance the player reads as the counter shows it.</param>
+    /// <param name="profile">How quickly and how knowingly it plays.</param>
+    public ScriptedPlayer(World world, int seed, IGameVariables wallet, PlayerProfile profile)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(profile);
         _world = world;
+        Profile = profile;
         _random = new SeededRandom(unchecked(seed * 7919 + 17));
-        _sight = new BeachSight(world, wallet);
-        _voyage = new Voyage(world, p => Voyage.InView(world, p));
+        _sight = new BeachSight(world, wallet, profile.KnowsTheBeach);
+        _voyage = new Voyage(world, _sight.InSight);
     }
+
+    public PlayerProfile Profile { get; }
+
+    /// <summary>What the player sees and remembers of the beach.</summary>
+    public BeachSight Sight => _sight;
+
+    /// <summary>Raised as each press begins, for a check that it lands where a player could press.</summary>
+    public event Action<ScriptedPress>? PressBegun;
 
     /// <summary>What the player is doing now, for the log and the development view.</summary>
     public Errand? Current { get; private set; }
@@ -70,6 +101,12 @@ public sealed class ScriptedPlayer
             return;
         }
 
+        if (double.IsNaN(_reactUntil))
+        {
+            // The first look at the screen, before anything is done.
+            _reactUntil = _world.Time.Time + Profile.FirstLook;
+        }
+
         if (Press(input))
         {
             input.GamepadStick = Vector2.Zero;
@@ -77,7 +114,7 @@ public sealed class ScriptedPlayer
         }
 
         _thinkTimer -= dt;
-        if (_thinkTimer <= 0f || Current is null)
+        if (_thinkTimer <= 0f || (Current is null && _world.Time.Time >= _reactUntil))
         {
             _thinkTimer = ThinkEvery;
             _sight.Scan();
@@ -85,15 +122,27 @@ public sealed class ScriptedPlayer
             Think();
         }
 
-        if (Current is not { } errand)
+        if (Current is not { } errand || _world.Time.Time < _reactUntil)
         {
             input.GamepadStick = Vector2.Zero;
             return;
         }
 
-        if (errand.Button is { } button && _sight.IsPressable(button))
+        if (errand.Button is { } button && _sight.IsPressable(button, out var at))
         {
-            StartPress(button);
+            // A popup that still slides in is waited for: a finger tapping where the button was would miss it.
+            if (Steady(button, at))
+            {
+                StartPress(new ScriptedPress(button, null, at));
+            }
+
+            input.GamepadStick = Vector2.Zero;
+            return;
+        }
+
+        if (errand.Board is { } board && _sight.IsTappable(board, out var tapAt))
+        {
+            StartPress(new ScriptedPress(null, board, tapAt));
             input.GamepadStick = Vector2.Zero;
             return;
         }
@@ -113,18 +162,56 @@ public sealed class ScriptedPlayer
             }
         }
 
-        if (Current is { } errand && !errand.IsDone(_sight) && _world.Time.Time < errand.GiveUpAt)
+        var now = _world.Time.Time;
+        if (Current?.What != Voyage.StepOffWhat && _voyage.StepOff(_sight, now) is { } reflex)
+        {
+            // Standing on the spot of a boat home is stepped off at once, before the boat sails.
+            Current = reflex;
+            _reactUntil = now;
+            Begin(reflex);
+            return;
+        }
+
+        if (Current is { } errand)
+        {
+            if (!errand.IsDone(_sight) && now < errand.GiveUpAt)
+            {
+                return;
+            }
+
+            if (now >= errand.GiveUpAt && !errand.IsDone(_sight))
+            {
+                errand.GaveUp?.Invoke(_sight);
+            }
+
+            Current = null;
+        }
+
+        if (now < _reactUntil)
         {
             return;
         }
 
-        Current = _voyage.Choose(_sight, _world.Time.Time) ?? Errands.Choose(_sight, _random, _world.Time.Time);
+        Current = _voyage.Choose(now) ?? Errands.Choose(_sight, _random, now, Profile);
         if (Current is not null)
         {
-            ErrandCount++;
-            ErrandBegun?.Invoke(Current);
-            _replanTimer = 0f;
+            // A new errand takes a moment's thought; one more of the same kind (the next coin) less.
+            if (Profile.Reaction > 0f)
+            {
+                var reaction = Profile.Reaction * (Current.What == _lastWhat ? 1f / 3f : 1f) * _random.Range(0.8f, 1.2f);
+                _reactUntil = now + reaction;
+            }
+
+            _lastWhat = Current.What;
+            Begin(Current);
         }
+    }
+
+    private void Begin(Errand errand)
+    {
+        ErrandCount++;
+        ErrandBegun?.Invoke(errand);
+        _replanTimer = 0f;
     }
 
     /// <summary>The stick that walks the character along the path to the errand, seen as the screen turns it.</summary>
@@ -201,23 +288,45 @@ public sealed class ScriptedPlayer
         {
             _corners.Clear();
         }
+        else if (!Profile.KnowsTheBeach)
+        {
+            // As far as the ground is known; the rest is found on the way, as the camera shows it.
+            _sight.Ground.KeepSeen(_corners);
+        }
     }
 
-    private void StartPress(Button button)
+    /// <summary>Whether the button has shown at the same spot for <see cref="SteadyFrames"/> frames in a row.</summary>
+    private bool Steady(Button button, Vector2 at)
     {
-        _pressing = button;
-        _pressFrames = 0;
+        if (!ReferenceEquals(button, _steadyButton) || Vector2.DistanceSquared(at, _steadyAt) > 0.25f)
+        {
+            _steadyButton = button;
+            _steadyAt = at;
+            _steadyFor = 0;
+        }
+
+        return ++_steadyFor > SteadyFrames;
     }
 
-    /// <summary>A press is three frames: the pointer goes down on the button, stays a frame, and comes up on it.</summary>
+    private void StartPress(ScriptedPress press)
+    {
+        _pressing = press;
+        _pressFrames = 0;
+        PressBegun?.Invoke(press);
+    }
+
+    /// <summary>
+    /// A press is three frames, a short tap: the pointer goes down where the button or board showed,
+    /// stays a frame, and comes up there, as a finger stays where it went down.
+    /// </summary>
     private bool Press(InputState input)
     {
-        if (_pressing is not { } button)
+        if (_pressing is not { } press)
         {
             return false;
         }
 
-        var at = button.RectTransform.ScreenRect.Center;
+        var at = press.At;
         switch (_pressFrames++)
         {
             case 0:
@@ -229,7 +338,7 @@ public sealed class ScriptedPlayer
                 return true;
             default:
                 _pressing = null;
-                _pressed = (button, _sight.Balance);
+                _pressed = press.Button is { } button ? (button, _sight.Balance) : null;
                 // The button was pressed: the errand it belonged to is over.
                 Current = null;
                 _thinkTimer = 0f;

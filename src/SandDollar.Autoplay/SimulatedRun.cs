@@ -11,6 +11,9 @@ public sealed record RunFigures
 
     public string Tuning { get; init; } = "built-in";
 
+    /// <summary>How the scripted player played: <see cref="PlayerProfile.Name"/>.</summary>
+    public string Profile { get; init; } = PlayerProfile.Expert.Name;
+
     public int Frames { get; init; }
 
     public double SimulatedSeconds { get; init; }
@@ -53,19 +56,20 @@ public sealed class SimulatedRun : IDisposable, IFrameInput, IFrameSink
     /// <summary>Set to 1, a simulation logs each errand and, once a minute, which objects are most numerous.</summary>
     public const string TraceVariable = "SANDDOLLAR_TRACE";
 
-    public SimulatedRun(BeachTuning tuning, int seed, IPreferenceStore? store = null)
+    public SimulatedRun(BeachTuning tuning, int seed, IPreferenceStore? store = null, PlayerProfile? profile = null)
     {
         ArgumentNullException.ThrowIfNull(tuning);
         World = GameSetup.CreateWorld(tuning, store ?? new MemoryPreferenceStore(), seed);
         World.Clock = new FrameClock(World);
         var wallet = GameSetup.Begin(World, GameSetup.BootSceneName, HostLoop.HeadlessScreen);
-        Player = new ScriptedPlayer(World, seed, wallet);
+        Player = new ScriptedPlayer(World, seed, wallet, profile ?? PlayerProfile.Expert);
         Watcher = new BeachWatcher(World, wallet);
+        Figures = new RunFigures { Profile = Player.Profile.Name };
         _loop = new HostLoop(World, HostLoop.FixedClock).Add((IFrameInput)this).Add((IFrameSink)this);
         _trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";
         if (_trace)
         {
-            Player.ErrandBegun += e => DevLog.Line($"{World.Time.Time:0.00} {e.What} at {e.Target} (player {World.Scenes.ActiveScene.Find("Player")?.Transform.Position}, balance {Watcher.Balance})");
+            Player.ErrandBegun += e => DevLog.Line($"{World.Time.Time:0.00} {e.What} at {e.Target} (player {Player.Sight.PlayerPosition}, balance {Watcher.Balance}, carries {Player.Sight.CarriedCount}, sees {string.Join(" ", Player.Sight.Wishes.Select(w => $"{w.Kind}@{w.At.X:0}{(w.Waiting ? "!" : "")}"))}, offers {string.Join(" ", Player.Sight.Offers.Select(o => $"{o.What}:{o.Price}"))}, spots {string.Join(" ", Player.Sight.UpgradeSpots.Select(p => $"{p.X:0}:{Player.Sight.RememberedPrice(p)}"))}, budget {Errands.UpgradeBudget(Player.Sight, null, World.Time.Time)})");
         }
     }
 
@@ -81,12 +85,12 @@ public sealed class SimulatedRun : IDisposable, IFrameInput, IFrameSink
     /// <summary>Whether the run was stopped before its time (Ctrl+C).</summary>
     public bool Interrupted { get; private set; }
 
-    public RunFigures Figures { get; private set; } = new();
+    public RunFigures Figures { get; private set; }
 
     /// <summary>Plays <paramref name="minutes"/> of game time and keeps the figures.</summary>
-    public static SimulatedRun Play(BeachTuning tuning, int seed, double minutes, IProgress<Progress>? progress = null, Func<bool>? quitRequested = null)
+    public static SimulatedRun Play(BeachTuning tuning, int seed, double minutes, IProgress<Progress>? progress = null, Func<bool>? quitRequested = null, PlayerProfile? profile = null)
     {
-        var run = new SimulatedRun(tuning, seed);
+        var run = new SimulatedRun(tuning, seed, profile: profile);
         run.RunFor(minutes * 60.0, progress, quitRequested);
         return run;
     }

@@ -15,10 +15,12 @@ namespace SandDollar.Autoplay;
 public sealed class Voyage
 {
     /// <summary>Seconds on a spot that sails back before the player steps off it: well inside the boarding wait.</summary>
-    public const float StepOffAfter = 0.4f;
+    public const float StepOffAfter = 0.2f;
 
     /// <summary>How far from a spot that sails back the player steps.</summary>
     public const float StepOffDistance = 3f;
+
+    public const string StepOffWhat = "step off the boat's spot";
 
     private readonly World _world;
     private readonly Func<Vector3, bool> _inSight;
@@ -64,10 +66,9 @@ public sealed class Voyage
         }
     }
 
-    /// <summary>Boarding the boat on, once its spot has been seen; stepping off a spot that sails back; otherwise nothing.</summary>
-    public Errand? Choose(BeachSight sight, double now)
+    /// <summary>Boarding the boat on, once its spot has been seen; otherwise nothing.</summary>
+    public Errand? Choose(double now)
     {
-        ArgumentNullException.ThrowIfNull(sight);
         if (_onward is { IsActiveAndEnabled: true } onward)
         {
             return new Errand
@@ -82,11 +83,17 @@ public sealed class Voyage
             };
         }
 
-        return StepOff(sight, now);
+        return null;
     }
 
-    private Errand? StepOff(BeachSight sight, double now)
+    /// <summary>
+    /// Stepping off the spot of a boat that sails back, once the player has stood on it for
+    /// <see cref="StepOffAfter"/>: a reflex, taken at once rather than after a moment's thought, so
+    /// that it comes well inside the boarding wait.
+    /// </summary>
+    public Errand? StepOff(BeachSight sight, double now)
     {
+        ArgumentNullException.ThrowIfNull(sight);
         if (_scene is null)
         {
             return null;
@@ -105,7 +112,7 @@ public sealed class Voyage
             away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ;
             return new Errand
             {
-                What = "step off the boat's spot",
+                What = StepOffWhat,
                 Target = at + away * StepOffDistance,
                 Stop = 0.3f,
                 GiveUpAt = now + 4,
@@ -114,20 +121,6 @@ public sealed class Voyage
         }
 
         return null;
-    }
-
-    /// <summary>Whether <paramref name="point"/> shows on the screen of <paramref name="world"/>'s main camera now.</summary>
-    public static bool InView(World world, Vector3 point)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.MainCamera is not { } camera)
-        {
-            return false;
-        }
-
-        var screen = camera.WorldToScreenPoint(point);
-        var size = world.Screen.Size;
-        return screen.Z > camera.NearClip && screen.X >= 0f && screen.Y >= 0f && screen.X < size.X && screen.Y < size.Y;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

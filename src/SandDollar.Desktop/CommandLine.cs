@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using SandDollar.Autoplay;
 using SandDollar.Desktop.Simulation;
 
 namespace SandDollar.Desktop;
@@ -42,6 +43,9 @@ internal sealed record LaunchOptions
     public string? ReplayPath { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>How the scripted player plays (--profile); null when not given, which is the expert.</summary>
+    public PlayerProfile? Profile { get; init; }
 
     public int WindowWidth { get; init; } = 1280;
 
@@ -186,6 +190,12 @@ internal static class CommandLine
                 && double.IsFinite(minutes) && minutes > 0 && minutes <= SimulationLimits.MaxMinutes
                     ? o with { SimulateMinutes = minutes }
                     : null),
+        Checked(
+            "--profile",
+            string.Join('|', PlayerProfile.All.Select(p => p.Name)),
+            "With --simulate or --autoplay: how the scripted player plays, expert\n(quick, knows the way) or newcomer (slower to react, learns the\nbeach as it goes); default: expert.",
+            $"takes {string.Join(" or ", PlayerProfile.All.Select(p => p.Name))}",
+            (o, v) => PlayerProfile.Named(v) is { } profile ? o with { Profile = profile } : null),
         Text(
             "--report",
             "DIR",

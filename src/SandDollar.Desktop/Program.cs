@@ -224,7 +224,7 @@ public static class Program
         try
         {
             status = options.Headless
-                ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit, recorder, options.Autoplay ? new AutoplayInput(session) : null)
+                ? HeadlessRunner.Run(session, options.FrameLimit ?? LaunchOptions.DefaultHeadlessFrames, () => _quit, recorder, options.Autoplay ? new AutoplayInput(session, options.Profile) : null)
                 : WindowRunner.Run(session, options, () => _quit, recorder);
             DevLog.Line($"SandDollar stopped after {session.World.Time.FrameCount} frames");
         }

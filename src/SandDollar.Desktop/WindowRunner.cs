@@ -133,7 +133,7 @@ internal static class WindowRunner
             if (options.Autoplay)
             {
                 // After the devices, so that it sees whether the player touched any.
-                loop.Add(new AutoplayInput(session));
+                loop.Add(new AutoplayInput(session, options.Profile));
             }
 
             session.Run(loop, RenderSize(), options.FrameLimit, recorder, window);

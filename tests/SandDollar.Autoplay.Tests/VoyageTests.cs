@@ -28,11 +28,14 @@ public sealed class VoyageTests : ShellTest
         return store;
     }
 
-    [Fact]
-    public void With_the_first_beach_built_and_the_price_in_hand_it_pays_the_boat_sails_and_plays_the_second_beach()
+    public static TheoryData<string> Profiles() => new(PlayerProfile.All.Select(p => p.Name));
+
+    [Theory]
+    [MemberData(nameof(Profiles))]
+    public void With_the_first_beach_built_and_the_price_in_hand_it_pays_the_boat_sails_and_plays_the_second_beach(string profile)
     {
         var price = BeachTuningFile.Default.Boat!.Price;
-        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 2, FirstBeachBuilt(price + 200));
+        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 2, FirstBeachBuilt(price + 200), PlayerProfile.Named(profile));
         run.World.RethrowErrors = true;
         for (var s = 0; s < 120 && run.Watcher.Beach == 1; s++)
         {
@@ -70,15 +73,16 @@ public sealed class VoyageTests : ShellTest
         Assert.Empty(run.Watcher.Arrivals);
     }
 
-    [Fact]
-    public void Idle_on_the_spot_of_the_boat_that_goes_back_it_steps_off_before_the_boat_sails()
+    [Theory]
+    [MemberData(nameof(Profiles))]
+    public void Idle_on_the_spot_of_the_boat_that_goes_back_it_steps_off_before_the_boat_sails(string profile)
     {
         var store = FirstBeachBuilt(coins: 0);
         store.SetInt("LevelNumber", 2);
         store.SetInt(Beaches.CurrentBeachSaveKey, 2);
         // Nothing to do on the new beach yet: no coins, its start money taken, its first pad too dear.
         store.SetInt("Cove_IsStartMoneyCollected", 1);
-        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 2, store);
+        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 2, store, PlayerProfile.Named(profile));
         run.World.RethrowErrors = true;
         run.RunFor(3.0);
         Assert.Equal(2, Beaches.Of(run.World).Here!.Number);

@@ -81,12 +81,26 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--tuning", "--seed", "1" }, "--tuning")]
     [InlineData(new[] { "--" }, "'--'")]
     [InlineData(new[] { "-h=1" }, "'-h=1'")]
+    [InlineData(new[] { "--simulate", "5", "--profile", "pro" }, "'pro'")]
+    [InlineData(new[] { "--profile", "newcomer" }, "'--profile' chooses how the scripted player plays")]
     public void MistakesAreNamed(string[] args, string named)
     {
         var result = CommandLine.Parse(args);
 
         Assert.False(result.Ok);
         Assert.Contains(named, result.Error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--simulate", "5" }, null)]
+    [InlineData(new[] { "--simulate", "5", "--profile", "newcomer" }, "newcomer")]
+    [InlineData(new[] { "--autoplay", "--profile=expert" }, "expert")]
+    public void TheProfileSaysHowTheScriptedPlayerPlays(string[] args, string? profile)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(profile, result.Options!.Profile?.Name);
     }
 
     [Theory]

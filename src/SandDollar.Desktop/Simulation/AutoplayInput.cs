@@ -8,7 +8,7 @@ namespace SandDollar.Desktop.Simulation;
 /// <c>--autoplay</c>: the scripted player plays in the window until the player touches anything: a
 /// key, a click or the stick hands control back for good.
 /// </summary>
-internal sealed class AutoplayInput(GameSession session) : IFrameInput
+internal sealed class AutoplayInput(GameSession session, PlayerProfile? profile = null) : IFrameInput
 {
     private ScriptedPlayer? _player;
     private bool _scriptHeld;
@@ -34,7 +34,7 @@ internal sealed class AutoplayInput(GameSession session) : IFrameInput
         }
 
         // Made on the first frame, once the session's first scene has brought the wallet the player reads.
-        _player ??= new ScriptedPlayer(world, session.Seed, session.Wallet ?? throw new InvalidOperationException("The autoplay runs before the session has begun."));
+        _player ??= new ScriptedPlayer(world, session.Seed, session.Wallet ?? throw new InvalidOperationException("The autoplay runs before the session has begun."), profile ?? PlayerProfile.Expert);
         _player.Act();
         _scriptHeld = input.PointerFed;
         _scriptStick = input.GamepadStick;

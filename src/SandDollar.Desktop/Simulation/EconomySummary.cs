@@ -13,7 +13,7 @@ internal static class EconomySummary
         var text = new StringBuilder();
         void Line(FormattableString line) => text.Append(line.ToString(CultureInfo.InvariantCulture)).Append('\n');
 
-        Line($"SandDollar economy: seed {figures.Seed}, tuning {figures.Tuning}, {SimulationRunner.Clock(figures.SimulatedSeconds)} of game time");
+        Line($"SandDollar economy: seed {figures.Seed}, tuning {figures.Tuning}, {figures.Profile} player, {SimulationRunner.Clock(figures.SimulatedSeconds)} of game time");
         Line($"first coins          {At(pace.FirstCoins)}");
         Line($"first machine        {At(pace.FirstMachine)}{(pace.FirstMachineName is { } n ? $" ({n})" : string.Empty)}");
         Line($"longest wait         {SimulationRunner.Clock(pace.LongestWait)} (from {SimulationRunner.Clock(pace.LongestWaitFrom)}), between two purchases or upgrades");
@@ -31,6 +31,12 @@ internal static class EconomySummary
         Line($"purchases            {watcher.Bought} for {Sum(steps, BeachEventKind.Bought)} coins, and {watcher.Gifts} gift{(watcher.Gifts == 1 ? string.Empty : "s")}");
         Line($"upgrades             {watcher.Upgrades} for {Sum(steps, BeachEventKind.Upgraded)} coins");
         Steps(watcher, Line);
+
+        Line($"stalls               {(watcher.Stalls.Count == 0 ? "none" : watcher.Stalls.Count.ToString(CultureInfo.InvariantCulture))} (two minutes or more without income)");
+        foreach (var (from, what) in watcher.Stalls)
+        {
+            Line($"  {SimulationRunner.Clock(from),8}  {what}");
+        }
 
         Line($"errors in the log    {figures.Errors}");
         Line($"managed heap         {Heap(figures, watcher.BeachBuiltAt)}");

@@ -132,6 +132,7 @@ internal sealed class ReportWriter
         BeachEventKind.Frightened => "frightened",
         BeachEventKind.BeachBuilt => "beach_built",
         BeachEventKind.EverythingBought => "everything_bought",
+        BeachEventKind.Stall => "stall",
         BeachEventKind.Sailed => "sailed",
         _ => kind.ToString(),
     };

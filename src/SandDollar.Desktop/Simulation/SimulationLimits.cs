@@ -16,6 +16,11 @@ internal static class SimulationLimits
             return "option '--report' writes the report of a simulation; give '--simulate MINUTES' with it";
         }
 
+        if (options.Profile is not null && !simulate && !options.Autoplay)
+        {
+            return "option '--profile' chooses how the scripted player plays; give '--simulate MINUTES' or '--autoplay' with it";
+        }
+
         if (simulate && replay)
         {
             return "options '--simulate' and '--replay' each run the game on their own; give one of them";

@@ -35,7 +35,8 @@ internal static class SimulationRunner
 
         try
         {
-            DevLog.Line($"SandDollar {GameVersion.Text} simulating {minutes.ToString(CultureInfo.InvariantCulture)} minutes: seed {seed}, tuning {tuningName}");
+            var profile = options.Profile ?? PlayerProfile.Expert;
+            DevLog.Line($"SandDollar {GameVersion.Text} simulating {minutes.ToString(CultureInfo.InvariantCulture)} minutes: seed {seed}, tuning {tuningName}, {profile.Name} player");
             var errorsBefore = DevLog.ErrorCount;
             var wall = Stopwatch.StartNew();
             // The game's own lines go to the log alone while it plays (standard error carries the
@@ -45,7 +46,7 @@ internal static class SimulationRunner
             SimulatedRun run;
             try
             {
-                run = SimulatedRun.Play(tuning, seed, minutes, new ProgressLine(minutes), quitRequested);
+                run = SimulatedRun.Play(tuning, seed, minutes, new ProgressLine(minutes), quitRequested, profile);
             }
             finally
             {

@@ -375,22 +375,30 @@ public sealed class PhysicsWorld : IWorldSystem
         _found.Add(ColliderPair.Of(a, b));
     }
 
+    /// <summary>
+    /// The object a press of the pointer at <paramref name="screen"/> would land on: the nearest
+    /// collider on the pointer's layers under that pixel of the main camera, unless the pixel lies
+    /// outside the screen (nothing there can be seen) or the interface drawn over the world takes it.
+    /// </summary>
+    public SceneObject? PressTarget(World world, Vector2 screen)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var camera = world.MainCamera;
+        if (camera is null || !world.Screen.Contains(screen) || (PointerBlocker?.Invoke(screen) ?? false))
+        {
+            return null;
+        }
+
+        return Raycast(camera.ScreenPointToRay(screen), camera.FarClip, PointerLayerMask, out var hit) ? hit.Collider.SceneObject : null;
+    }
+
     private void HandlePointer(World world)
     {
         var input = world.Input;
-        if (input.PointerDown)
+        if (input.PointerDown && PressTarget(world, input.PointerPosition) is { } target)
         {
-            var camera = world.MainCamera;
-            var position = input.PointerPosition;
-            if (camera is not null && !(PointerBlocker?.Invoke(position) ?? false))
-            {
-                var ray = camera.ScreenPointToRay(position);
-                if (Raycast(ray, camera.FarClip, PointerLayerMask, out var hit))
-                {
-                    _pressed = hit.Collider.SceneObject;
-                    CallPointer(_pressed, down: true);
-                }
-            }
+            _pressed = target;
+            CallPointer(_pressed, down: true);
         }
 
         if (input.PointerUp && _pressed is not null)

@@ -113,4 +113,7 @@ public sealed class ScreenInfo
     /// scaled up, so that its layout still fits; 0 lets the scale grow without bound.
     /// </summary>
     public float MinCanvasSide { get; set; }
+
+    /// <summary>Whether a pixel lies on the screen: what lies outside it cannot be seen or pressed.</summary>
+    public bool Contains(Vector2 point) => point.X >= 0f && point.Y >= 0f && point.X < Size.X && point.Y < Size.Y;
 }

@@ -125,8 +125,8 @@ public sealed class UiSystem : IWorldSystem
 
     /// <summary>
     /// Fills <paramref name="into"/> (cleared first) with the buttons a player could press right now
-    /// (switched on, interactable, shown with some opacity, taking the pointer, on screen) with
-    /// their screen rectangles, in reading order: top row first, left to right.
+    /// (see <see cref="IsPressable"/>) with their screen rectangles, in reading order: top row
+    /// first, left to right.
     /// </summary>
     public void CollectPressableButtons(List<(Button Button, Rect ScreenRect)> into) => CollectButtons(into, withRefusing: false);
 
@@ -144,21 +144,12 @@ public sealed class UiSystem : IWorldSystem
         Refresh();
         foreach (var graphic in _graphics)
         {
-            if (!graphic.PassHitTestable || graphic.Alpha * graphic.PassGroupAlpha < 0.5f || FindSelectable(graphic) is not Button button
-                || !(button.IsInteractable || (withRefusing && button.RefusesPresses)))
+            if (FindSelectable(graphic) is not Button button || Listed(into, button) || !(Pressable(button, out _) || (withRefusing && button.RefusesPresses && Shown(button, out _))))
             {
                 continue;
             }
 
-            var rect = button.SceneObject.GetComponent<RectTransform>();
-            // A button shrunk away (a popup scaled down to nothing) or slid off the screen (a screen
-            // waiting beside it) cannot be pressed either.
-            if (rect is null || !rect.CachedOnScreen || !Visible(rect.CachedScreenRect, World.Screen.Size) || Listed(into, button))
-            {
-                continue;
-            }
-
-            into.Add((button, rect.CachedScreenRect));
+            into.Add((button, button.SceneObject.GetComponent<RectTransform>()!.CachedScreenRect));
         }
 
         // Rows are told apart by their middles: buttons side by side differ a little in height.
@@ -171,8 +162,58 @@ public sealed class UiSystem : IWorldSystem
         });
     }
 
-    private static bool Visible(Rect rect, Vector2 screen) =>
-        rect.Width >= 1f && rect.Height >= 1f && rect.XMax > 0f && rect.YMax > 0f && rect.XMin < screen.X && rect.YMin < screen.Y;
+    /// <summary>
+    /// Whether a player could press the button right now: switched on and interactable, shown with
+    /// some opacity, of a size to hit, inside the screen (a part of it at least), and the topmost
+    /// thing there rather than hidden behind another panel. <paramref name="at"/> is where to press:
+    /// the middle of the part of it the screen shows.
+    /// </summary>
+    public bool IsPressable(Button button, out Vector2 at)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Refresh();
+        return Pressable(button, out at);
+    }
+
+    /// <summary>
+    /// Whether a player sees the button right now, pressable or not (switched off, as a price the
+    /// balance does not cover shows greyed): shown, of a size to see, inside the screen, and the
+    /// topmost thing there. <paramref name="at"/> is the middle of the part the screen shows.
+    /// </summary>
+    public bool IsShown(Button button, out Vector2 at)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Refresh();
+        return Shown(button, out at);
+    }
+
+    private bool Pressable(Button button, out Vector2 at)
+    {
+        at = default;
+        return button.IsInteractable && Shown(button, out at);
+    }
+
+    private bool Shown(Button button, out Vector2 at)
+    {
+        at = default;
+        if (!button.IsActiveAndEnabled || button.SceneObject.GetComponent<RectTransform>() is not { CachedOnScreen: true } rect)
+        {
+            return false;
+        }
+
+        // A button shrunk away (a popup scaled down to nothing) or slid off the screen (a screen
+        // waiting beside it, rows below the bottom edge) cannot be pressed.
+        var screen = World.Screen.Size;
+        var drawn = rect.CachedScreenRect;
+        var shown = Rect.FromMinMax(Vector2.Max(drawn.Min, Vector2.Zero), Vector2.Min(drawn.Max, screen));
+        if (shown.Width < 1f || shown.Height < 1f)
+        {
+            return false;
+        }
+
+        at = shown.Center;
+        return Raycast(at) is { } hit && hit.Alpha * hit.PassGroupAlpha >= 0.5f && ReferenceEquals(FindSelectable(hit), button);
+    }
 
     private static bool Listed(List<(Button Button, Rect ScreenRect)> list, Button button)
     {
@@ -642,6 +683,12 @@ public sealed class UiSystem : IWorldSystem
 
     private Graphic? Raycast(Vector2 screen)
     {
+        // Nothing outside the screen can be seen, so nothing there takes the pointer.
+        if (!World.Screen.Contains(screen))
+        {
+            return null;
+        }
+
         for (var i = _graphics.Count - 1; i >= 0; i--)
         {
             var graphic = _graphics[i];
@@ -677,7 +724,7 @@ public sealed class UiSystem : IWorldSystem
                 over.IsPointerPressed = true;
                 over.PointerPressed(position);
             }
-            else if (hit is null)
+            else if (hit is null && World.Screen.Contains(position))
             {
                 _stick = FindJoystick(position);
                 _stick?.Press(position);

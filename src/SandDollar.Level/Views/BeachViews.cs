@@ -82,6 +82,9 @@ public static class BeachViews
     public static ((UpgradeSlot Slot, SaveableVariable? Level) Speed, (UpgradeSlot Slot, SaveableVariable? Level) Capacity) Slots(this MachineUpgradePopUp popup) =>
         ((popup._speedUpgradeSlot, popup._currentSpeedVariable), (popup._capacityUpgradeSlot, popup._currentCapacityVariable));
 
+    /// <summary>The price a station tapped on the sand shows on its face; null while it shows none ("MAX").</summary>
+    public static int? ShownPrice(this MachineUpgrader station) => Shown(station._costTextField);
+
     /// <summary>The price of each level up of a row of the upgrade screen, by the level it starts from.</summary>
     public static IReadOnlyList<int> Prices(this VariableUpgradePanel panel) => panel._costValues;
 

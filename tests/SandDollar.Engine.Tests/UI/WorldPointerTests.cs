@@ -43,6 +43,29 @@ public class WorldPointerTests
         Assert.True(button.IsAlive);
     }
 
+    [Theory]
+    [InlineData(500f, 250f, true)]
+    [InlineData(-5f, 250f, false)]
+    [InlineData(500f, 505f, false)]
+    [InlineData(1000f, 250f, false)]
+    public void A_press_beyond_the_screen_reaches_no_collider_even_one_whose_ray_it_is_on(float x, float y, bool lands)
+    {
+        using var world = UiKit.World(1000f, 500f);
+        new SceneObject("Camera").AddComponent<Camera>();
+        // So big that every ray from the camera, also those through pixels beside the screen, meets it.
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 10f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(400f, 400f, 1f) });
+        var probe = wall.AddComponent<PressProbe>();
+        var physics = PhysicsWorld.Of(world);
+        world.Step(1f / 60f);
+
+        Assert.Equal(lands ? wall : null, physics.PressTarget(world, new Vector2(x, y)));
+        UiKit.Pointer(world, new Vector2(x, y), true);
+        UiKit.Pointer(world, new Vector2(x, y), false);
+        Assert.Equal(lands ? 1 : 0, probe.Downs);
+    }
+
     [Fact]
     public void A_click_that_builds_the_first_collider_does_not_break_the_frame()
     {

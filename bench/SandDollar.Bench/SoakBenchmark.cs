@@ -12,7 +12,7 @@ namespace SandDollar.Bench;
 /// the bytes allocated a frame, each after its beach has warmed up, staying flat; no frame beyond
 /// <see cref="FrameBound"/>; no error line in the log. The frames that measure the heap (a full
 /// collection on purpose) and the frame that builds the new beach behind the loading curtain are
-/// counted apart from the others.
+/// counted apart from the others, and the first game minute (the compiler's) is not timed.
 /// </summary>
 public sealed class SoakBenchmark : IBenchmark
 {
@@ -79,8 +79,9 @@ public sealed class SoakBenchmark : IBenchmark
                 allocated = GC.GetAllocatedBytesForCurrentThread();
                 minuteFrames = 0;
             }
-            else
+            else if (after > SimulatedRun.MeasureEvery)
             {
+                // From the second game minute: the first frames time the compiler, not the game.
                 times.Add(ms);
                 if (ms > slowest)
                 {

@@ -165,7 +165,7 @@ public sealed class ScriptedPlayer
         var now = _world.Time.Time;
         if (Current?.What != Voyage.StepOffWhat && _voyage.StepOff(_sight, now) is { } reflex)
         {
-            // Standing on the spot of a boat home is stepped off at once, before the boat sails.
+            // Standing on the spot of a boat it does not mean to take is stepped off at once, before the boat sails.
             Current = reflex;
             _reactUntil = now;
             Begin(reflex);
@@ -192,7 +192,7 @@ public sealed class ScriptedPlayer
             return;
         }
 
-        Current = _voyage.Choose(now) ?? Errands.Choose(_sight, _random, now, Profile);
+        Current = _voyage.Choose(_sight, now) ?? Errands.Choose(_sight, _random, now, Profile);
         if (Current is not null)
         {
             // A new errand takes a moment's thought; one more of the same kind (the next coin) less.

@@ -7,17 +7,19 @@ namespace SandDollar.Autoplay;
 
 /// <summary>
 /// The scripted player's way on to the next beach. The boat's pad is paid like any other pad (its
-/// "NEXT BEACH" tag is an open pay zone to the ordinary errands); once it is paid and the boarding
-/// spot shows, the player walks onto the spot and stands there until the boat sails. It only ever
-/// sails on, to a beach further than the one it is on: a boat that goes back is stepped off, so
-/// that a pause on its spot never carries the player home by mistake.
+/// "NEXT BEACH" tag is an open pay zone to the ordinary errands); once it is paid, the boarding spot
+/// has shown and the beach has nothing more to sell, the player walks onto the spot and stands
+/// there until the boat sails: what is left on a beach is not bought once it is left. It only ever
+/// sails on, to a beach further than the one it is on, and only when it means to: a boat that goes
+/// back, or the boat on before the beach is done, is stepped off, so that a pause on its spot never
+/// carries the player away by mistake.
 /// </summary>
 public sealed class Voyage
 {
-    /// <summary>Seconds on a spot that sails back before the player steps off it: well inside the boarding wait.</summary>
+    /// <summary>Seconds on a spot it does not mean to board before the player steps off it: well inside the boarding wait.</summary>
     public const float StepOffAfter = 0.2f;
 
-    /// <summary>How far from a spot that sails back the player steps.</summary>
+    /// <summary>How far from such a spot the player steps.</summary>
     public const float StepOffDistance = 3f;
 
     public const string StepOffWhat = "step off the boat's spot";
@@ -66,10 +68,15 @@ public sealed class Voyage
         }
     }
 
-    /// <summary>Boarding the boat on, once its spot has been seen; otherwise nothing.</summary>
-    public Errand? Choose(double now)
+    /// <summary>
+    /// Boarding the boat on, once its spot has been seen and the beach has nothing more to sell that
+    /// the player knows of (every upgrade spot seen offering nothing more, the advert board sold
+    /// out), or nothing new has come for a whole patience; otherwise nothing.
+    /// </summary>
+    public Errand? Choose(BeachSight sight, double now)
     {
-        if (_onward is { IsActiveAndEnabled: true } onward)
+        ArgumentNullException.ThrowIfNull(sight);
+        if (_onward is { IsActiveAndEnabled: true } onward && Ready(sight, now))
         {
             return new Errand
             {
@@ -87,9 +94,10 @@ public sealed class Voyage
     }
 
     /// <summary>
-    /// Stepping off the spot of a boat that sails back, once the player has stood on it for
-    /// <see cref="StepOffAfter"/>: a reflex, taken at once rather than after a moment's thought, so
-    /// that it comes well inside the boarding wait.
+    /// Stepping off the spot of a boat that sails back, or of the boat on while the player is not done
+    /// with this beach (it stands on that spot the moment it has paid for the boat), once it has
+    /// stood there for <see cref="StepOffAfter"/>: a reflex, taken at once rather than after a
+    /// moment's thought, so that it comes well inside the boarding wait.
     /// </summary>
     public Errand? StepOff(BeachSight sight, double now)
     {
@@ -102,7 +110,7 @@ public sealed class Voyage
         var here = Beach;
         foreach (var spot in _scene.FindAll<BoatBoarding>())
         {
-            if (!spot.IsActiveAndEnabled || spot.SailsTo > here || spot.Stood < StepOffAfter)
+            if (!spot.IsActiveAndEnabled || spot.Stood < StepOffAfter || (spot.SailsTo > here && Ready(sight, now)))
             {
                 continue;
             }
@@ -121,6 +129,31 @@ public sealed class Voyage
         }
 
         return null;
+    }
+
+    /// <summary>Whether the player is done with this beach: nothing more to buy here that it knows of, or nothing new for a whole patience.</summary>
+    private static bool Ready(BeachSight sight, double now) => SoldOut(sight) || now - sight.LastProgressAt >= Errands.PatienceSeconds;
+
+    /// <summary>Whether every upgrade spot the player knows was last seen offering nothing, and no board sells a level any more.</summary>
+    private static bool SoldOut(BeachSight sight)
+    {
+        foreach (var spot in sight.UpgradeSpots)
+        {
+            if (sight.RememberedPrice(spot) != 0)
+            {
+                return false;
+            }
+        }
+
+        foreach (var board in sight.Boards)
+        {
+            if (board.Price is > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

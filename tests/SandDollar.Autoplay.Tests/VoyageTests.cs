@@ -28,16 +28,37 @@ public sealed class VoyageTests : ShellTest
         return store;
     }
 
+    /// <summary>The first beach built with nothing left to sell: every machine, the player and the helper at their top, the advert too.</summary>
+    private static MemoryPreferenceStore FirstBeachSoldOut(int coins)
+    {
+        var store = FirstBeachBuilt(coins);
+        var tuning = BeachTuningFile.Default;
+        foreach (var machine in BeachPlan.Steps.OfType<ChainMachinePlacement>())
+        {
+            store.SetInt($"{machine.Name}_Speed", tuning.Machines[machine.Id].Upgrades.SpeedMaxLevel);
+            store.SetInt($"{machine.Name}_Capacity", tuning.Machines[machine.Id].Upgrades.CapacityMaxLevel);
+        }
+
+        store.SetInt("Player_Speed", tuning.Player.Speed.MaxLevel);
+        store.SetInt("Player_Capacity", tuning.Player.Capacity.MaxLevel);
+        store.SetInt("Assistant_Hired", 1);
+        store.SetInt("Assistant_Speed", tuning.Assistant.Upgrades.SpeedMaxLevel);
+        store.SetInt("Assistant_Capacity", tuning.Assistant.Upgrades.CapacityMaxLevel);
+        store.SetInt($"{BeachPlan.AdvertBoard.Name}_Level", tuning.Advert.MaxLevel);
+        return store;
+    }
+
     public static TheoryData<string> Profiles() => new(PlayerProfile.All.Select(p => p.Name));
 
     [Theory]
     [MemberData(nameof(Profiles))]
-    public void With_the_first_beach_built_and_the_price_in_hand_it_pays_the_boat_sails_and_plays_the_second_beach(string profile)
+    public void With_the_first_beach_sold_out_and_the_price_in_hand_it_pays_the_boat_sails_and_plays_the_second_beach(string profile)
     {
         var price = BeachTuningFile.Default.Boat!.Price;
-        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 2, FirstBeachBuilt(price + 200), PlayerProfile.Named(profile));
+        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 2, FirstBeachSoldOut(price + 200), PlayerProfile.Named(profile));
         run.World.RethrowErrors = true;
-        for (var s = 0; s < 120 && run.Watcher.Beach == 1; s++)
+        // It looks in on the upgrade spots it has not seen before it knows nothing is left.
+        for (var s = 0; s < 240 && run.Watcher.Beach == 1; s++)
         {
             run.RunFor(1.0);
         }
@@ -59,6 +80,21 @@ public sealed class VoyageTests : ShellTest
         var leg = Assert.Single(BeachLeg.Of(run.Watcher, run.World.Time.Time));
         Assert.Equal(2, leg.Beach);
         Assert.True(leg.FirstMachine < 60, $"first machine on beach 2 {leg.FirstMachine} s after landing");
+    }
+
+    [Theory]
+    [MemberData(nameof(Profiles))]
+    public void With_upgrades_still_for_sale_it_pays_the_boat_but_buys_them_before_it_sails(string profile)
+    {
+        // Paid, the boat's spot is under the player's feet: a moment's thought there would board it.
+        var store = FirstBeachBuilt(BeachTuningFile.Default.Boat!.Price + 200);
+        using var run = new SimulatedRun(BeachTuningFile.Default, seed: 2, store, PlayerProfile.Named(profile));
+        run.World.RethrowErrors = true;
+        run.RunFor(60.0);
+
+        Assert.Equal(1, store.GetInt("Machine_JettyIsCreated"));
+        Assert.Equal(1, run.Watcher.Beach);
+        Assert.Empty(run.Watcher.Arrivals);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using SandDollar.Engine;
 using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
 using SandDollar.Game.Core.Items;
+using SandDollar.Game.GameLogic.Beach;
 using SandDollar.Game.GameLogic.Machines;
 using SandDollar.Game.Infrastructure;
 using SandDollar.Game.UI;
@@ -97,6 +98,8 @@ public sealed class FairPlayTests : ShellTest
         run.World.RethrowErrors = true;
         var world = run.World;
         var shown = new List<View>(40000);
+        // A coin counts as seen once the screen has shown it lying where it lies, not its spot before it came.
+        var seenCoins = new HashSet<Item>();
         var faults = new List<string>();
         var checkedErrands = 0;
         run.Player.ErrandBegun += errand =>
@@ -107,7 +110,10 @@ public sealed class FairPlayTests : ShellTest
             }
 
             checkedErrands++;
-            if (!shown.Any(view => view.Shows(errand.Target)) && !PointedAtNow(world, errand.Target))
+            var seen = errand.What == "pick up coins"
+                ? seenCoins.Any(coin => !coin.IsDestroyed && Vector2.Distance(Flat(coin.Transform.Position), Flat(errand.Target)) < 1.5f)
+                : shown.Any(view => view.Shows(errand.Target)) || PointedAtNow(world, errand.Target);
+            if (!seen)
             {
                 faults.Add($"{world.Time.Time:0.0} s: '{errand.What}' goes for {errand.Target}, which the screen never showed");
             }
@@ -118,7 +124,15 @@ public sealed class FairPlayTests : ShellTest
             run.Step();
             if (world.MainCamera is { } camera)
             {
-                shown.Add(View.Of(camera, world.Screen.Size));
+                var view = View.Of(camera, world.Screen.Size);
+                shown.Add(view);
+                foreach (var coin in LyingCoins(world))
+                {
+                    if (view.Shows(coin.Transform.Position))
+                    {
+                        seenCoins.Add(coin);
+                    }
+                }
             }
         }
 
@@ -195,6 +209,31 @@ public sealed class FairPlayTests : ShellTest
             return true;
         }
     }
+
+    private static IEnumerable<Item> LyingCoins(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        foreach (var giver in scene.FindAll<SoloItemGiver>())
+        {
+            if (!giver.IsTaken() && giver.ItemOnOffer() is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)))
+            {
+                yield return item;
+            }
+        }
+
+        foreach (var pile in scene.FindAll<StartMoney>())
+        {
+            foreach (var coin in pile.Coins())
+            {
+                if (coin is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true })
+                {
+                    yield return coin;
+                }
+            }
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     private static int Towels(ItemsCollection stack) =>
         stack.Items().Count(i => i.GetProperty(typeof(ResourceTypeProperty)) is ResourceTypeProperty { Type: ResourceType.TOWEL });

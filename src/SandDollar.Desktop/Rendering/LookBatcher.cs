@@ -90,7 +90,6 @@ internal sealed class LookBatcher
 
     private const int MergeBuckets = 1 << 12;
     private readonly List<ParticleBall> _particles = new();
-    private readonly List<Component> _scratch = new(256);
     private readonly List<BatchKey> _stale = new();
 
     /// <summary>Each animated object's pose this frame, as a world-space matrix applied after its looks' own.</summary>
@@ -136,43 +135,33 @@ internal sealed class LookBatcher
         VisibleLooks = 0;
         CulledLooks = 0;
 
-        _scratch.Clear();
-        // By index: a foreach over the read-only views would box an enumerator each frame.
-        var loaded = world.Scenes.Loaded;
-        for (var i = 0; i < loaded.Count; i++)
+        // From the world's lists of looks and effects, walked by index (a foreach over the
+        // read-only views would box an enumerator each frame).
+        var looks = LookRegistry.Of(world).Looks;
+        for (var i = 0; i < looks.Count; i++)
         {
-            CollectScene(loaded[i]);
-        }
-
-        CollectScene(world.Scenes.Persistent);
-
-        foreach (var component in _scratch)
-        {
-            switch (component)
+            if (looks[i] is { } look && look.SceneObject is { ActiveInHierarchy: true, IsLive: true })
             {
-                case Look look:
-                    Add(look, frustum);
-                    break;
-                // With reduced motion a burst (a puff of sand, a splash) is left out; a steady flow stays.
-                case ParticleEffect { IsActiveAndEnabled: true } effect when !(_reducedMotion && effect.Burst > 0):
-                    AddParticles(effect, frustum);
-                    break;
+                Add(look, frustum);
             }
         }
 
-        _scratch.Clear();
+        if (world.GetSystem<EffectsSystem>() is { } effects)
+        {
+            var list = effects.Effects;
+            for (var i = 0; i < list.Count; i++)
+            {
+                // With reduced motion a burst (a puff of sand, a splash) is left out; a steady flow stays.
+                if (list[i] is { IsActiveAndEnabled: true } effect && !(_reducedMotion && effect.Burst > 0))
+                {
+                    AddParticles(effect, frustum);
+                }
+            }
+        }
+
         MergeStackedShadows();
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         RetireIdleBatches();
-    }
-
-    private void CollectScene(Scene scene)
-    {
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            roots[i].CollectInChildren(_scratch, includeInactive: false);
-        }
     }
 
     private void Add(Look look, ViewFrustum? frustum)
@@ -183,7 +172,7 @@ internal sealed class LookBatcher
         }
 
         var matrix = look.WorldMatrix;
-        if (look.SceneObject.GetComponentInParent<Animator>() is { IsActiveAndEnabled: true } animator)
+        if (look.PosedBy is { IsActiveAndEnabled: true } animator)
         {
             matrix *= PoseOf(animator);
         }

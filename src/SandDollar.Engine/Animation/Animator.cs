@@ -205,6 +205,10 @@ public sealed class Animator : Behaviour
         }
     }
 
+    internal override void OnAttached() => World.HierarchyChanged();
+
+    internal override void OnDetached() => World.HierarchyChanged();
+
     protected internal override void OnEnable()
     {
         if (_resetOnEnable)

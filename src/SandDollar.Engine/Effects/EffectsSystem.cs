@@ -21,6 +21,9 @@ public sealed class EffectsSystem : IWorldSystem
     /// <summary>Effects on active objects, playing or not.</summary>
     public int Count => _effects.Count - _holes;
 
+    /// <summary>The effects on active objects, with a null where one went since the list was last closed up.</summary>
+    public IReadOnlyList<ParticleEffect?> Effects => _effects;
+
     /// <summary>Live particles of every effect, for the debug overlay.</summary>
     public int ParticleCount
     {

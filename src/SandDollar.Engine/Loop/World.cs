@@ -157,6 +157,15 @@ public sealed class World : IDisposable
     /// </summary>
     public T AddSystem<T>(T system) where T : class, IWorldSystem => _systems.Add(system, InFrame);
 
+    /// <summary>
+    /// Counts changes of the object hierarchy that move what an object finds above it: an object
+    /// put under another, an animator added or taken off. What is worked out from the hierarchy is
+    /// kept while it stays the same.
+    /// </summary>
+    public long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     public T? GetSystem<T>() where T : class, IWorldSystem => _systems.Get<T>();
 
     public T GetOrAddSystem<T>() where T : class, IWorldSystem, new() => GetSystem<T>() ?? AddSystem(new T());

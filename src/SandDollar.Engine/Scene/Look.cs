@@ -49,6 +49,36 @@ public sealed class Look : Component
     /// <summary>Casts a soft round shadow on the sand.</summary>
     public bool CastsShadow { get; set; }
 
+    /// <summary>Where the look stands in its world's <see cref="LookRegistry"/>; -1 when not listed.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>
+    /// The animator that poses this look: the nearest one on its object or above it. Kept until
+    /// the world's hierarchy changes (an object moved under another, an animator added or taken
+    /// off), so a frame of the same hierarchy asks nobody.
+    /// </summary>
+    public Animation.Animator? PosedBy
+    {
+        get
+        {
+            var version = World.HierarchyVersion;
+            if (version != _posedByVersion)
+            {
+                _posedBy = SceneObject.GetComponentInParent<Animation.Animator>(includeInactive: true);
+                _posedByVersion = version;
+            }
+
+            return _posedBy;
+        }
+    }
+
+    private Animation.Animator? _posedBy;
+    private long _posedByVersion = -1;
+
+    internal override void OnAttached() => LookRegistry.Of(World).Register(this);
+
+    internal override void OnDetached() => LookRegistry.Of(World).Unregister(this);
+
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(Turn) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorld;
 }

@@ -318,6 +318,7 @@ public sealed class Transform
         }
 
         MarkDirty();
+        SceneObject.World.HierarchyChanged();
         SceneObject.OnParentChanged();
     }
 

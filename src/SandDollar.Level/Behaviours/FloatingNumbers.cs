@@ -61,7 +61,6 @@ public sealed class FloatingNumbers : IWorldSystem
             return;
         }
 
-        var lift = follow is null ? at : at - follow.Position;
         if (follow is not null)
         {
             foreach (var number in _numbers)
@@ -80,7 +79,7 @@ public sealed class FloatingNumbers : IWorldSystem
         slot.Amount = amount;
         slot.Age = 0f;
         slot.Follow = follow;
-        slot.Origin = follow is null ? at : lift;
+        slot.Origin = follow is null ? at : at - follow.Position;
         slot.Showing = true;
         slot.Text.Value = TextOf(amount);
         slot.Canvas.SceneObject.SetActive(true);

@@ -122,19 +122,7 @@ public static class ChainSteps
     {
         ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(context);
-        if (placement.Role == PlaceRole.Start)
-        {
-            var group = LookParts.Group(placement.Name, parent: null, Vector3.Zero);
-            context.Swims.AddRange(PlaceBuilder.Swims(placement, group.Transform, context.Tuning.SwimPlace, context.Tuning.SnorkelReef));
-            return null;
-        }
-
-        var parts = ChainBuilder.Build(placement, openAt: placement.PayAt, createAt: placement.PayAt, scaleIn: false);
-        PlacePads.Swims(placement, parts.OpenBody.Transform);
-        PayZone(parts, placement.PayAt, context);
-        context.Swims.AddRange(PlaceBuilder.Swims(placement, parts.CreateBody.Transform, context.Tuning.SwimPlace, context.Tuning.SnorkelReef));
-        context.Chain[placement.Id] = parts;
-        return parts;
+        return ShoreSpots(placement, context, pad => PlacePads.Swims(placement, pad), body => PlaceBuilder.Swims(placement, body, context.Tuning.SwimPlace, context.Tuning.SnorkelReef));
     }
 
     /// <summary>
@@ -146,17 +134,28 @@ public static class ChainSteps
         ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(context);
         var tuning = context.Tuning.SnorkelReef ?? throw new InvalidOperationException($"The tuning has no reef section for '{placement.Id}'.");
+        return ShoreSpots(placement, context, pad => PlacePads.SnorkelReef(placement, pad), body => PlaceBuilder.SnorkelReef(placement, body, tuning));
+    }
+
+    /// <summary>
+    /// Spots at the shore that visitors take an item from out into the water: there from the start
+    /// (no pad, no machine of the chain), or a pad at the placement's pay spot, dressed by
+    /// <paramref name="pad"/>, that is paid for or given. <paramref name="spots"/> builds the spots
+    /// under the body they stand in, and they count among the swimming places.
+    /// </summary>
+    private static ChainParts? ShoreSpots(IChainPlacement placement, BuildContext context, Action<Transform> pad, Func<Transform, IReadOnlyList<SwimPlace>> spots)
+    {
         if (placement.Role == PlaceRole.Start)
         {
             var group = LookParts.Group(placement.Name, parent: null, Vector3.Zero);
-            context.Swims.AddRange(PlaceBuilder.SnorkelReef(placement, group.Transform, tuning));
+            context.Swims.AddRange(spots(group.Transform));
             return null;
         }
 
         var parts = ChainBuilder.Build(placement, openAt: placement.PayAt, createAt: placement.PayAt, scaleIn: false);
-        PlacePads.SnorkelReef(placement, parts.OpenBody.Transform);
+        pad(parts.OpenBody.Transform);
         PayZone(parts, placement.PayAt, context);
-        context.Swims.AddRange(PlaceBuilder.SnorkelReef(placement, parts.CreateBody.Transform, tuning));
+        context.Swims.AddRange(spots(parts.CreateBody.Transform));
         context.Chain[placement.Id] = parts;
         return parts;
     }

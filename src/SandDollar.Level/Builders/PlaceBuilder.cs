@@ -113,7 +113,8 @@ public static class PlaceBuilder
         {
             BeachLooks.ReefMarker(spot).AddComponent<PopIn>();
             var coral = BeachLooks.Reef(spot, SwimGroupPlacement.SwimRadius * 2f + 1.4f, ++seed);
-            coral.Transform.Position = new Vector3(SnorkelReefPlacement.ReefOf(spot.Position).X, SeaWater.SurfaceHeight, SnorkelReefPlacement.ReefOf(spot.Position).Z);
+            var reef = SnorkelReefPlacement.ReefOf(spot.Position);
+            coral.Transform.Position = new Vector3(reef.X, SeaWater.SurfaceHeight, reef.Z);
             coral.AddComponent<PopIn>();
         }, place =>
         {

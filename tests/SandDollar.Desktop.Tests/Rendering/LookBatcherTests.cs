@@ -91,6 +91,28 @@ public sealed class LookBatcherTests
     }
 
     [Fact]
+    public void OnlyLooksOfRunningSwitchedOnObjectsAreDrawn()
+    {
+        using var world = TestWorlds.Create();
+        world.Scenes.Register("Next", _ => TestWorlds.AddLook("Waiting", Shape.Box, Vector3.Zero, Vector3.One, Pink));
+        TestWorlds.AddLook("Shown", Shape.Box, Vector3.Zero, Vector3.One, Gold);
+        TestWorlds.AddLook("Off", Shape.Box, Vector3.Zero, Vector3.One, Gold).SceneObject.SetActive(false);
+        var parent = TestWorlds.AddLook("Parent off", Shape.Box, Vector3.Zero, Vector3.One, Gold).SceneObject;
+        TestWorlds.AddLook("Child", Shape.Box, Vector3.Zero, Vector3.One, Gold).Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+        // A scene built but held back from activation is not on screen yet.
+        world.Scenes.LoadSceneAsync("Next").AllowSceneActivation = false;
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, frustum: null);
+
+        Assert.Equal(1, batcher.VisibleLooks);
+        Assert.Equal(Gold, Assert.Single(Assert.Single(batcher.Batches).Colors));
+    }
+
+    [Fact]
     public void SeeThroughLooksComeFarthestFirst()
     {
         using var world = TestWorlds.Create();

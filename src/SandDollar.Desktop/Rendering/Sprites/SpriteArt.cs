@@ -145,7 +145,9 @@ internal static class SpriteArt
         var frame = Box(p, new Vector2(-0.12f, 0.06f), new Vector2(0.78f, 0.46f), 0.3f);
         c = Layer(c, Rgb(40, 40, 52), Cover(frame - 0.06f, px));
         c = Layer(c, Rgb(255, 206, 40), Cover(frame, px));
-        foreach (var x in new[] { -0.47f, 0.23f })
+        // Painted for every pixel: the lenses' places are constant data, not an array made each time.
+        ReadOnlySpan<float> lenses = [-0.47f, 0.23f];
+        foreach (var x in lenses)
         {
             c = Layer(c, Rgb(132, 214, 250), Cover(Box(p, new Vector2(x, 0.08f), new Vector2(0.29f, 0.31f), 0.16f), px));
             c = Layer(c, new Vector4(1, 1, 1, 0.7f), Cover(Ellipse(p - new Vector2(x - 0.1f, 0.2f), new Vector2(0.1f, 0.06f)), px));

@@ -323,11 +323,12 @@ public static class Errands
 
     /// <summary>
     /// The advert board, when its last seen price fits the budget and the beach has room for more
-    /// visitors: places stand free, so visitors who come more often are served and pay.
+    /// visitors (places stand free, so visitors who come more often are served and pay), or when
+    /// every upgrade spot seen has nothing left to sell.
     /// </summary>
     private static BoardView? Advert(BeachSight sight, int budget)
     {
-        if (sight.FreePlaces < FreePlacesForAdvert)
+        if (sight.FreePlaces < FreePlacesForAdvert && !SoldOut(sight))
         {
             return null;
         }
@@ -341,6 +342,20 @@ public static class Errands
         }
 
         return null;
+    }
+
+    /// <summary>Whether every upgrade spot seen was found with nothing more to sell.</summary>
+    private static bool SoldOut(BeachSight sight)
+    {
+        foreach (var spot in sight.UpgradeSpots)
+        {
+            if (sight.RememberedPrice(spot) != 0)
+            {
+                return false;
+            }
+        }
+
+        return sight.UpgradeSpots.Count > 0;
     }
 
     private static Errand TapBoard(BoardView board, double now)

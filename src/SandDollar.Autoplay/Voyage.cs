@@ -22,6 +22,12 @@ public sealed class Voyage
     /// <summary>How far from such a spot the player steps.</summary>
     public const float StepOffDistance = 3f;
 
+    /// <summary>
+    /// Seconds without anything new after which the player moves on even though it thinks something
+    /// is left here: four times its patience, well past the pauses of saving for the last, dearest levels.
+    /// </summary>
+    public const double GiveUpBeachAfter = 4 * Errands.PatienceSeconds;
+
     public const string StepOffWhat = "step off the boat's spot";
 
     private readonly World _world;
@@ -71,7 +77,7 @@ public sealed class Voyage
     /// <summary>
     /// Boarding the boat on, once its spot has been seen and the beach has nothing more to sell that
     /// the player knows of (every upgrade spot seen offering nothing more, the advert board sold
-    /// out), or nothing new has come for a whole patience; otherwise nothing.
+    /// out), or nothing new has come for <see cref="GiveUpBeachAfter"/>; otherwise nothing.
     /// </summary>
     public Errand? Choose(BeachSight sight, double now)
     {
@@ -131,8 +137,8 @@ public sealed class Voyage
         return null;
     }
 
-    /// <summary>Whether the player is done with this beach: nothing more to buy here that it knows of, or nothing new for a whole patience.</summary>
-    private static bool Ready(BeachSight sight, double now) => SoldOut(sight) || now - sight.LastProgressAt >= Errands.PatienceSeconds;
+    /// <summary>Whether the player is done with this beach: nothing more to buy here that it knows of, or nothing new for <see cref="GiveUpBeachAfter"/>.</summary>
+    private static bool Ready(BeachSight sight, double now) => SoldOut(sight) || now - sight.LastProgressAt >= GiveUpBeachAfter;
 
     /// <summary>Whether every upgrade spot the player knows was last seen offering nothing, and no board sells a level any more.</summary>
     private static bool SoldOut(BeachSight sight)

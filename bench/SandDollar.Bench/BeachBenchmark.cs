@@ -26,19 +26,18 @@ public sealed class BeachBenchmark : IBenchmark
 
     public void Run(Reporter report)
     {
-        Measure(report, "beach", PeakStore());
-        // The second beach at its peak, the same way: the player landed there and built it all.
-        Measure(report, "beach2", PeakStore(CoralCovePlan.Level, BeachTuningFile.Cove(BeachTuningFile.Default), beach: 2));
+        Measure(report, "beach", PeakStore(), GameSetup.GameSceneName);
+        // The second beach at its own peak, side by side in the same run.
+        Measure(report, "beach2", SecondBeachPeakStore(), "Beach2");
     }
 
-    /// <summary>Plays the beach that <paramref name="store"/> stands on at its peak and reports its figures under <paramref name="name"/>.</summary>
-    private static void Measure(Reporter report, string name, MemoryPreferenceStore store)
+    private static void Measure(Reporter report, string name, MemoryPreferenceStore store, string scene)
     {
         using var world = new World(new SeededRandom(11), store);
         world.Screen.Size = new Vector2(1280f, 720f);
         world.MakeCurrent();
         GameSetup.Install(world);
-        GameSetup.Start(world, GameSetup.GameSceneName);
+        GameSetup.Start(world, scene);
         for (var i = 0; i < 60; i++)
         {
             world.Step(FrameTime);
@@ -117,16 +116,15 @@ public sealed class BeachBenchmark : IBenchmark
         world.Step(FrameTime);
     }
 
-    /// <summary>A save with the whole chain built, every level at its top and the helper hired.</summary>
-    internal static MemoryPreferenceStore PeakStore() => PeakStore(BeachPlan.Level, BeachTuningFile.Default, beach: 1);
-
-    /// <summary>
-    /// A save standing on beach <paramref name="beach"/> (reached by boat), laid out by
-    /// <paramref name="plan"/>: its whole chain built, its machines, the player and its helper at their top.
-    /// </summary>
-    internal static MemoryPreferenceStore PeakStore(LevelPlan plan, BeachTuning tuning, int beach)
+    /// <summary>The same for the second beach, stood on: its chain built, its levels at their top, its own helper hired.</summary>
+    internal static MemoryPreferenceStore SecondBeachPeakStore()
     {
-        var store = new MemoryPreferenceStore();
+        var store = PeakStore();
+        var plan = CoralCovePlan.Level;
+        var tuning = BeachTuningFile.Cove(BeachTuningFile.Default);
+        store.SetInt("LevelNumber", 2);
+        store.SetInt(Beaches.CurrentBeachSaveKey, 2);
+        store.SetInt(plan.KeyOf(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey), 1);
         foreach (var step in plan.Steps.Where(s => s.Role != PlaceRole.Start))
         {
             store.SetInt($"Machine_{step.Id}IsOpen", 1);
@@ -140,18 +138,42 @@ public sealed class BeachBenchmark : IBenchmark
             store.SetInt($"{machine.Name}_Capacity", tiers.CapacityMaxLevel);
         }
 
-        store.SetInt(plan.KeyOf(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey), 1);
-        store.SetInt($"{PlayerCharacter.Name}_Speed", tuning.Player.Speed.MaxLevel);
-        store.SetInt($"{PlayerCharacter.Name}_Capacity", tuning.Player.Capacity.MaxLevel);
-        store.SetInt(plan.KeyOf($"{CrewBuilder.AssistantName}_Hired"), 1);
-        store.SetInt(plan.KeyOf($"{CrewBuilder.AssistantName}_Speed"), tuning.Assistant.Upgrades.SpeedMaxLevel);
-        store.SetInt(plan.KeyOf($"{CrewBuilder.AssistantName}_Capacity"), tuning.Assistant.Upgrades.CapacityMaxLevel);
-        if (beach > 1)
+        var crew = plan.KeyOf(CrewBuilder.AssistantName);
+        store.SetInt($"{crew}_Hired", 1);
+        store.SetInt($"{crew}_Speed", tuning.Assistant.Upgrades.SpeedMaxLevel);
+        store.SetInt($"{crew}_Capacity", tuning.Assistant.Upgrades.CapacityMaxLevel);
+        return store;
+    }
+
+    /// <summary>A save with the whole chain built, every level at its top and the helper hired.</summary>
+    internal static MemoryPreferenceStore PeakStore()
+    {
+        var store = new MemoryPreferenceStore();
+        var names = BeachPlan.Machines.Select(m => m.Name)
+            .Concat(BeachPlan.ChairGroups.Select(g => g.Name))
+            .Concat(BeachPlan.SwimGroups.Where(g => g.Role != PlaceRole.Start).Select(g => g.Name))
+            .Append(BeachPlan.BuoyField.Name)
+            .Append(BeachPlan.UpgradeStand.Name);
+        foreach (var name in names)
         {
-            store.SetInt("LevelNumber", beach);
-            store.SetInt(Beaches.CurrentBeachSaveKey, beach);
+            store.SetInt($"Machine_{name}IsOpen", 1);
+            store.SetInt($"Machine_{name}IsCreated", 1);
         }
 
+        var tuning = BeachTuningFile.Default;
+        foreach (var machine in BeachPlan.Machines)
+        {
+            var tiers = tuning.Machines[machine.Id].Upgrades;
+            store.SetInt($"{machine.Name}_Speed", tiers.SpeedMaxLevel);
+            store.SetInt($"{machine.Name}_Capacity", tiers.CapacityMaxLevel);
+        }
+
+        store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
+        store.SetInt($"{PlayerCharacter.Name}_Speed", tuning.Player.Speed.MaxLevel);
+        store.SetInt($"{PlayerCharacter.Name}_Capacity", tuning.Player.Capacity.MaxLevel);
+        store.SetInt($"{CrewBuilder.AssistantName}_Hired", 1);
+        store.SetInt($"{CrewBuilder.AssistantName}_Speed", tuning.Assistant.Upgrades.SpeedMaxLevel);
+        store.SetInt($"{CrewBuilder.AssistantName}_Capacity", tuning.Assistant.Upgrades.CapacityMaxLevel);
         return store;
     }
 }

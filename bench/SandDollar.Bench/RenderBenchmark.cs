@@ -341,7 +341,7 @@ public sealed partial class RenderBenchmark : IBenchmark
     private static string WritePeak(string folder, string program, int beach)
     {
         var store = new FilePreferenceStore(Path.Combine(folder, SandDollar.Desktop.SaveFolder.StoreFileName));
-        var peak = beach == 1 ? BeachBenchmark.PeakStore() : BeachBenchmark.PeakStore(CoralCovePlan.Level, BeachTuningFile.Cove(BeachTuningFile.Default), beach);
+        var peak = beach == 1 ? BeachBenchmark.PeakStore() : BeachBenchmark.SecondBeachPeakStore();
         foreach (var key in peak.Values.Keys)
         {
             store.SetInt(key, peak.GetInt(key));

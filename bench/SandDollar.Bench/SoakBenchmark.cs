@@ -93,7 +93,7 @@ public sealed class SoakBenchmark : IBenchmark
         run.RunFor(0);
         var figures = run.Figures;
         var watcher = run.Watcher;
-        var sailed = watcher.Arrivals.Count > 0 ? watcher.Arrivals[0].Time : (double?)null;
+        var sailed = watcher.Arrivals.Count > 0 ? watcher.Arrivals[0].At : (double?)null;
         report.Figure("soak.minutes", run.World.Time.Time / 60.0, "min");
         if (sailed is { } landing)
         {
@@ -104,9 +104,12 @@ public sealed class SoakBenchmark : IBenchmark
             report.Missing("soak.sailed_at", "the scripted player did not reach the boat in the run");
         }
 
-        foreach (var (beach, built) in watcher.BuiltAt.OrderBy(b => b.Key))
+        foreach (var beach in new[] { 1, 2 })
         {
-            report.Figure($"soak.beach{beach}.built_at", built / 60.0, "min");
+            if (watcher.BuiltAt(beach) is { } built)
+            {
+                report.Figure($"soak.beach{beach}.built_at", built / 60.0, "min");
+            }
         }
 
         // Each beach from its warm-up on: the first until the boat left it, the second to the end.

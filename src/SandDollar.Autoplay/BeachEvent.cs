@@ -21,8 +21,8 @@ public enum BeachEventKind
     /// <summary>No coin came in for <see cref="BeachWatcher.StallAfter"/> seconds: what the player carried and what the visitors wanted then.</summary>
     Stall,
 
-    /// <summary>The player came ashore on another beach by boat; the rows after it are that beach's.</summary>
-    Sailed,
+    /// <summary>The player came to another beach of the level (by boat), named in the event.</summary>
+    Arrived,
 }
 
 /// <summary>

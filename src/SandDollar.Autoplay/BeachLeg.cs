@@ -21,7 +21,7 @@ public sealed record BeachLeg(
         ArgumentNullException.ThrowIfNull(watcher);
         var legs = new List<BeachLeg>();
         var seen = new HashSet<int> { 1 };
-        foreach (var (arrived, beach) in watcher.Arrivals)
+        foreach (var (beach, arrived) in watcher.Arrivals)
         {
             if (seen.Add(beach))
             {
@@ -34,7 +34,7 @@ public sealed record BeachLeg(
 
     private static BeachLeg Leg(BeachWatcher watcher, int beach, double arrived, double duration)
     {
-        double? built = watcher.BuiltAt.TryGetValue(beach, out var at) ? at : null;
+        var built = watcher.BuiltAt(beach);
         var end = built ?? duration;
         double? firstCoins = null;
         double? firstMachine = null;

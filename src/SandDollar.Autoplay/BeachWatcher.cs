@@ -50,10 +50,7 @@ public sealed class BeachWatcher
     private double _nextSample;
     private double _nextBalanceSample;
     private int _lastBalance;
-    private bool _firstCoinsHere;
-    private bool _onBeach;
-    private readonly Dictionary<int, double> _builtAt = new();
-    private readonly List<(double Time, int Beach)> _arrivals = new();
+    private bool _beachBuilt;
     private double _lastIncomeAt;
     private bool _stalled;
     private readonly List<(double From, string What)> _stalls = new();
@@ -122,25 +119,29 @@ public sealed class BeachWatcher
 
     public double? BeachBuiltAt { get; private set; }
 
+    /// <summary>When the player came to each beach after the first (by its number), in order.</summary>
+    public IReadOnlyList<(int Beach, double At)> Arrivals => _arrivals;
+
     /// <summary>The number of the beach the player is on (1 until a boat has taken it elsewhere).</summary>
-    public int Beach { get; private set; } = 1;
+    public int Beach => Math.Max(1, _beachNumber);
 
-    /// <summary>When each beach that stood during the run was seen standing whole, by its number.</summary>
-    public IReadOnlyDictionary<int, double> BuiltAt => _builtAt;
-
-    /// <summary>Each landing on another beach by boat: when, and on which.</summary>
-    public IReadOnlyList<(double Time, int Beach)> Arrivals => _arrivals;
+    /// <summary>When the whole of beach <paramref name="number"/> first stood, if it has.</summary>
+    public double? BuiltAt(int number) => _builtAt.TryGetValue(number, out var at) ? at : null;
 
     /// <summary>Each stretch of <see cref="StallAfter"/> seconds or more without income: when it began and what stood then.</summary>
     public IReadOnlyList<(double From, string What)> Stalls => _stalls;
 
-    /// <summary>When the last thing there was to buy on the run's first beach was bought (before the boat left it): every machine and place built, every level on sale at its top.</summary>
+    /// <summary>When the last thing there was to buy was bought: every machine and place built, every level on sale at its top.</summary>
     public double? EverythingBoughtAt { get; private set; }
 
     /// <summary>When each group of deck chairs was built (bought or given), in order.</summary>
     public IReadOnlyList<double> ChairGroupsBuiltAt => _chairGroupsBuilt;
 
     private readonly HashSet<Machine> _wayOn = new();
+    private readonly List<(int Beach, double At)> _arrivals = new();
+    private readonly Dictionary<int, double> _builtAt = new();
+    private int _beachNumber;
+    private bool _firstCoinsHere;
 
     private double Now => _world.Time.Time;
 
@@ -162,6 +163,22 @@ public sealed class BeachWatcher
         {
             // A new scene: what stood before the first look is where the run starts, not news.
             _scene = scene;
+            var beach = Beaches.Of(_world).Here;
+            if (beach is not null && beach.Number != _beachNumber)
+            {
+                if (_beachNumber != 0)
+                {
+                    // Another beach: its own chain to build, counted from its arrival.
+                    _arrivals.Add((beach.Number, Now));
+                    _beachBuilt = false;
+                    _firstCoinsHere = false;
+                    _beachNumber = beach.Number;
+                    Add(BeachEventKind.Arrived, beach.Title);
+                }
+
+                _beachNumber = beach.Number;
+            }
+
             _machines.Clear();
             _activators.Clear();
             _levels.Clear();
@@ -170,21 +187,6 @@ public sealed class BeachWatcher
             _knownPlaces.Clear();
             _driver = null;
             _nextRescan = 0;
-            if (Beaches.Of(_world).Here?.Number is { } beach)
-            {
-                // The beach a run starts on is where it starts; a later one was sailed to.
-                if (_onBeach && beach != Beach)
-                {
-                    _arrivals.Add((Now, beach));
-                    _firstCoinsHere = false;
-                    Beach = beach;
-                    Add(BeachEventKind.Sailed, $"Beach {beach}");
-                }
-
-                Beach = beach;
-                _onBeach = true;
-            }
-
             Rescan(baseline: true);
         }
 
@@ -321,9 +323,10 @@ public sealed class BeachWatcher
         SavingFor = savingFor == int.MaxValue ? 0 : savingFor;
 
         BuiltCount = built;
-        if (!_builtAt.ContainsKey(Beach) && _machines.Count > 0 && built == _machines.Count && !baseline)
+        if (!_beachBuilt && _machines.Count > 0 && built == _machines.Count && !baseline)
         {
-            _builtAt[Beach] = Now;
+            _beachBuilt = true;
+            _builtAt.TryAdd(_beachNumber, Now);
             BeachBuiltAt ??= Now;
             Add(BeachEventKind.BeachBuilt, $"{built} built");
         }
@@ -349,8 +352,7 @@ public sealed class BeachWatcher
             allAtTop &= !_prices.ContainsKey(variable) || level >= variable.MaxValue;
         }
 
-        // Of the beach the run began on: a later beach's own sales are its own story.
-        if (EverythingBoughtAt is null && _arrivals.Count == 0 && _builtAt.ContainsKey(Beach) && allAtTop && _prices.Count > 0)
+        if (EverythingBoughtAt is null && _beachBuilt && allAtTop && _prices.Count > 0)
         {
             EverythingBoughtAt = Now;
             Add(BeachEventKind.EverythingBought, $"{Bought} bought, {Upgrades} levels");

@@ -65,7 +65,7 @@ public sealed class VoyageTests : ShellTest
 
         Assert.Equal(2, run.Watcher.Beach);
         Assert.Equal(2, AllServices.Container.Single<IGameVariables>().LevelNumber);
-        var sailed = Assert.Single(run.Watcher.Events, e => e.Kind == BeachEventKind.Sailed);
+        var sailed = Assert.Single(run.Watcher.Events, e => e.Kind == BeachEventKind.Arrived);
         Assert.Equal("Beach 2", sailed.What);
         Assert.True(sailed.Balance <= 200, $"landed with {sailed.Balance}: the boat was not paid for");
 
@@ -84,15 +84,17 @@ public sealed class VoyageTests : ShellTest
 
     [Theory]
     [MemberData(nameof(Profiles))]
-    public void With_upgrades_still_for_sale_it_pays_the_boat_but_buys_them_before_it_sails(string profile)
+    public void With_the_boat_paid_in_an_earlier_run_and_upgrades_still_for_sale_it_buys_them_before_it_boards(string profile)
     {
-        // Paid, the boat's spot is under the player's feet: a moment's thought there would board it.
-        var store = FirstBeachBuilt(BeachTuningFile.Default.Boat!.Price + 200);
+        var store = FirstBeachBuilt(coins: 200);
+        store.SetInt("Machine_JettyIsOpen", 1);
+        store.SetInt("Machine_JettyIsCreated", 1);
+        store.SetInt("JettyCurrentSum", BeachTuningFile.Default.Boat!.Price);
         using var run = new SimulatedRun(BeachTuningFile.Default, seed: 2, store, PlayerProfile.Named(profile));
         run.World.RethrowErrors = true;
-        run.RunFor(60.0);
+        run.RunFor(90.0);
 
-        Assert.Equal(1, store.GetInt("Machine_JettyIsCreated"));
+        Assert.True(run.Watcher.Upgrades > 0, "bought nothing on the first beach");
         Assert.Equal(1, run.Watcher.Beach);
         Assert.Empty(run.Watcher.Arrivals);
     }

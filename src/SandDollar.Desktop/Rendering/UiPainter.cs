@@ -135,11 +135,55 @@ internal sealed class UiPainter : IDisposable
         }
 
         // Text scales evenly with its size, so one measure at the own size says what fits.
+        var widest = Widest(text, size, out var lines);
+        var across = widest > 0f && box.X > 0f ? size * box.X / widest : wanted;
+        var down = box.Y > 0f ? box.Y / (lines * TextLayout.LineSpacing) : wanted;
+        return MathF.Max(size, MathF.Min(wanted, MathF.Min(across, down)));
+    }
+
+    /// <summary>
+    /// A shrink-to-fit text's size: as large as <paramref name="size"/> and no larger than its lines
+    /// fit <paramref name="box"/>. Measured again at the size found, as the letters of a smaller face
+    /// may take a little more room for their size.
+    /// </summary>
+    private float Fitted(string text, float size, Vector2 box)
+    {
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var widest = Widest(text, size, out var lines);
+            var fitted = FitInto(size, widest, lines, box);
+            if (!(fitted < size))
+            {
+                break;
+            }
+
+            size = fitted;
+        }
+
+        return size;
+    }
+
+    /// <summary>
+    /// The letter size, at most <paramref name="size"/>, at which <paramref name="lines"/> lines whose
+    /// widest measures <paramref name="widest"/> at <paramref name="size"/> fit <paramref name="box"/>
+    /// across and down; a box with no room on a side leaves that side alone.
+    /// </summary>
+    internal static float FitInto(float size, float widest, int lines, Vector2 box)
+    {
+        var across = widest > box.X && box.X > 0f ? size * box.X / widest : size;
+        var block = 1f + (Math.Max(lines, 1) - 1) * TextLayout.LineSpacing;
+        var down = box.Y > 0f && size * block > box.Y ? box.Y / block : size;
+        return MathF.Min(size, MathF.Min(across, down));
+    }
+
+    /// <summary>The widest of the text's lines at <paramref name="size"/>, in pixels, and how many lines it has.</summary>
+    private float Widest(string text, float size, out int lines)
+    {
         var face = Pictures.Atlas.Faces[_fonts.PickIndex(size)];
         var scale = size / face.BaseSize;
         var spacing = FontLibrary.Spacing(size);
         var widest = 0f;
-        var lines = 0;
+        lines = 0;
         var start = 0;
         while (start <= text.Length)
         {
@@ -159,9 +203,7 @@ internal sealed class UiPainter : IDisposable
             start = end + 1;
         }
 
-        var across = widest > 0f && box.X > 0f ? size * box.X / widest : wanted;
-        var down = box.Y > 0f ? box.Y / (lines * TextLayout.LineSpacing) : wanted;
-        return MathF.Max(size, MathF.Min(wanted, MathF.Min(across, down)));
+        return widest;
     }
 
     private static SpriteFill Fill(FillMethod method) => method switch
@@ -242,6 +284,11 @@ internal sealed class UiPainter : IDisposable
 
         // A box wider than the window (a banner across the top) lets its text grow only as wide as the window.
         size = Scaled(text, size, new Vector2(MathF.Min(item.Rect.Width, screenSize.X * 0.96f), item.Rect.Height));
+        if (item.ShrinkToFit)
+        {
+            size = Fitted(text, size, item.Rect.Size);
+        }
+
         var face = Pictures.Atlas.Faces[_fonts.PickIndex(size)];
         var scale = size / face.BaseSize;
         var spacing = FontLibrary.Spacing(size);

@@ -276,7 +276,7 @@ internal static class EconomyPlot
             var price = m.Kind switch
             {
                 BeachEventKind.Gifted => "gift",
-                BeachEventKind.Sailed => "by boat",
+                BeachEventKind.Arrived => "by boat",
                 _ => m.Price.ToString(CultureInfo.InvariantCulture),
             };
             var text = $"{Number(m),3} {SimulationRunner.Clock(m.Minutes * 60.0),5}  {m.What}  {price}";
@@ -305,8 +305,8 @@ internal static class EconomyPlot
         {
             var kind = markers[i].Kind;
             paint.Color = Colour(kind).WithAlpha(kind == BeachEventKind.Upgraded ? (byte)150 : (byte)200);
-            paint.PathEffect = kind switch { BeachEventKind.Upgraded => dotted, BeachEventKind.Sailed => null, _ => dashed };
-            paint.StrokeWidth = kind == BeachEventKind.Sailed ? 2.5f : 1f;
+            paint.PathEffect = kind switch { BeachEventKind.Upgraded => dotted, BeachEventKind.Arrived => null, _ => dashed };
+            paint.StrokeWidth = kind == BeachEventKind.Arrived ? 2.5f : 1f;
             canvas.DrawLine(xs[i], top.Top, xs[i], top.Bottom, paint);
             canvas.DrawLine(xs[i], bottom.Top, xs[i], bottom.Bottom, paint);
         }
@@ -317,7 +317,7 @@ internal static class EconomyPlot
         var markers = new List<Marker>();
         foreach (var e in watcher.Events)
         {
-            if (e.Kind is BeachEventKind.Bought or BeachEventKind.Gifted or BeachEventKind.Upgraded or BeachEventKind.Sailed)
+            if (e.Kind is BeachEventKind.Bought or BeachEventKind.Gifted or BeachEventKind.Upgraded or BeachEventKind.Arrived)
             {
                 markers.Add(new Marker(markers.Count + 1, e.Time / 60.0, e.Kind, e.What, e.Price));
             }
@@ -332,7 +332,7 @@ internal static class EconomyPlot
     {
         BeachEventKind.Bought => BoughtColour,
         BeachEventKind.Gifted => GiftColour,
-        BeachEventKind.Sailed => SailColour,
+        BeachEventKind.Arrived => SailColour,
         _ => UpgradeColour,
     };
 

@@ -18,6 +18,12 @@ internal static class EconomySummary
         Line($"first machine        {At(pace.FirstMachine)}{(pace.FirstMachineName is { } n ? $" ({n})" : string.Empty)}");
         Line($"longest wait         {SimulationRunner.Clock(pace.LongestWait)} (from {SimulationRunner.Clock(pace.LongestWaitFrom)}), between two purchases or upgrades");
         Line($"whole beach built    {(pace.BeachBuilt is { } built ? SimulationRunner.Clock(built) : $"not yet ({watcher.BuiltCount} of {watcher.MachineCount} built)")}");
+        foreach (var (beach, at) in watcher.Arrivals)
+        {
+            var standing = watcher.BuiltAt(beach) is { } done ? $"{SimulationRunner.Clock(done)}, {SimulationRunner.Clock(done - at)} after the boat" : $"not yet ({watcher.BuiltCount} of {watcher.MachineCount} built)";
+            Line($"to beach {beach}           {SimulationRunner.Clock(at)} by boat; beach {beach} built {standing}");
+        }
+
         Line($"everything bought    {(watcher.EverythingBoughtAt is { } all ? SimulationRunner.Clock(all) : "not yet")}");
         Legs(watcher, figures.SimulatedSeconds, Line);
         Line($"coins per minute     {string.Join("  ", pace.EarnedPerMinuteByQuarter.Select(v => v.ToString(CultureInfo.InvariantCulture)))}  (each quarter of the run)");
@@ -77,7 +83,7 @@ internal static class EconomySummary
         var last = 0.0;
         foreach (var e in watcher.Events)
         {
-            if (e.Kind == BeachEventKind.Sailed)
+            if (e.Kind == BeachEventKind.Arrived)
             {
                 // The waits on the new beach count from the landing.
                 line($"  {SimulationRunner.Clock(e.Time),24}  {"landed on " + e.What,-36} {"-",5}  {"-",6}  {RateBefore(watcher, e.Time),14:0}");

@@ -132,8 +132,8 @@ internal sealed class ReportWriter
         BeachEventKind.Frightened => "frightened",
         BeachEventKind.BeachBuilt => "beach_built",
         BeachEventKind.EverythingBought => "everything_bought",
+        BeachEventKind.Arrived => "arrived",
         BeachEventKind.Stall => "stall",
-        BeachEventKind.Sailed => "sailed",
         _ => kind.ToString(),
     };
 

@@ -37,6 +37,12 @@ public sealed class Text : Graphic
 
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
+    /// <summary>
+    /// The letters shrink (never grow) as far as the box needs for every line to fit across it and
+    /// all lines to fit down it: for a line whose length changes as the game goes, in a narrow window.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Draws a rim around the letters, for text over busy backgrounds.</summary>
     public bool Outline { get; set; }
 

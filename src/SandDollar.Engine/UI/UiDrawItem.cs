@@ -37,6 +37,9 @@ public readonly struct UiDrawItem
 
     public TextAlign Alignment { get; init; }
 
+    /// <summary>The text's letters shrink as far as its lines need to fit <see cref="Rect"/> (see <see cref="UI.Text.ShrinkToFit"/>).</summary>
+    public bool ShrinkToFit { get; init; }
+
     /// <summary>Rim thickness in pixels; 0 for none.</summary>
     public float OutlineWidth { get; init; }
 

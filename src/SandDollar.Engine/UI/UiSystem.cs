@@ -493,6 +493,7 @@ public sealed class UiSystem : IWorldSystem
                         Text = text.Value,
                         FontSize = text.FontSize * pixels,
                         Alignment = text.Alignment,
+                        ShrinkToFit = text.ShrinkToFit,
                         OutlineWidth = text.Outline ? text.OutlineWidth * pixels : 0f,
                         OutlineColor = text.OutlineColor.WithAlpha(text.OutlineColor.A / 255f * alpha),
                         State = StateShownBy(graphic),

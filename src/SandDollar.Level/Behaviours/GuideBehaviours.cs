@@ -38,7 +38,9 @@ internal sealed class HeldBackArrow : Behaviour
 
 /// <summary>
 /// The beach's progress under the counter: how many of its pieces stand out of all of them, and the
-/// next one with what is still to pay for it. The line is written again only when it changes.
+/// next one with what is still to pay for it. The line is written again only when it changes. Where
+/// the window leaves too little room across for it (tall or small), the next piece goes on a second
+/// line, and the box is as wide as the screen allows.
 /// </summary>
 public sealed class BeachProgress : Behaviour
 {
@@ -59,6 +61,8 @@ public sealed class BeachProgress : Behaviour
     private int _built = -1;
     private Entry? _next;
     private int _owed = -1;
+    private bool _twoLines;
+    private float _laidOutFor = float.NaN;
 
     public int Built => _built;
 
@@ -68,8 +72,31 @@ public sealed class BeachProgress : Behaviour
 
     protected override void LateUpdate() => Refresh();
 
+    /// <summary>Sizes the box for the canvas's width as it is now; true when the line has to be written again for it.</summary>
+    private bool LayOut()
+    {
+        var rect = _text.RectTransform;
+        var width = rect.Canvas is { } canvas ? canvas.RectTransform.Size.X : float.PositiveInfinity;
+        if (width == _laidOutFor)
+        {
+            return false;
+        }
+
+        _laidOutFor = width;
+        var (size, twoLines) = BeachHud.ProgressBox(width);
+        if (rect.SizeDelta != size)
+        {
+            rect.SizeDelta = size;
+        }
+
+        var changed = twoLines != _twoLines;
+        _twoLines = twoLines;
+        return changed;
+    }
+
     private void Refresh()
     {
+        var relaid = LayOut();
         var built = _alwaysBuilt;
         Entry? next = null;
         foreach (var entry in _entries)
@@ -91,7 +118,7 @@ public sealed class BeachProgress : Behaviour
         }
 
         var owed = next?.Price is { } price ? Math.Max(0, price.Cost - price.CurrentSum) : 0;
-        if (built == _built && ReferenceEquals(next, _next) && owed == _owed)
+        if (!relaid && built == _built && ReferenceEquals(next, _next) && owed == _owed)
         {
             return;
         }
@@ -101,10 +128,11 @@ public sealed class BeachProgress : Behaviour
         _owed = owed;
         var total = Total;
         var beach = _beach.Length == 0 ? string.Empty : _beach + " \u2014 ";
+        var gap = _twoLines ? "\n" : "   ";
         _text.Value = next is null
             ? $"{beach}{built} / {total} built: the whole beach stands"
             : next.Price is null
-                ? $"{beach}{built} / {total} built   Next: {next.Label}"
-                : $"{beach}{built} / {total} built   Next: {next.Label} ${AbbrevationUtility.AbbreviateNumber(owed)}";
+                ? $"{beach}{built} / {total} built{gap}Next: {next.Label}"
+                : $"{beach}{built} / {total} built{gap}Next: {next.Label} ${AbbrevationUtility.AbbreviateNumber(owed)}";
     }
 }

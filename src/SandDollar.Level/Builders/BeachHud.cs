@@ -114,13 +114,33 @@ public static class BeachHud
     {
         var guide = UiParts.Label("GuideLine", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -GuideLineY), new Vector2(1000f, 64f), string.Empty, 48f, Rgba.White);
         guide.OutlineWidth = 4f;
-        var progress = UiParts.Label("Progress", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -ProgressY), new Vector2(1000f, 50f), string.Empty, 36f, Gold);
+        // Hung from its top edge, so that a second line grows it downward, away from the guide's line.
+        var progress = UiParts.Label("Progress", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -ProgressTop), ProgressBox(float.PositiveInfinity).Size, string.Empty, 36f, Gold);
+        progress.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        progress.ShrinkToFit = true;
         return (guide, progress);
     }
 
-    /// <summary>How far below the canvas's top edge the two lines under the counter sit, in canvas units.</summary>
+    /// <summary>How far below the canvas's top edge the guide's line sits (its middle) and the progress starts (its top), in canvas units.</summary>
     public const float GuideLineY = 172f;
-    public const float ProgressY = 228f;
+    public const float ProgressTop = 203f;
+
+    /// <summary>The progress's box where it is one line: wide enough for the longest of the beaches' lines.</summary>
+    public static readonly Vector2 ProgressOneLine = new(1400f, 50f);
+
+    /// <summary>How far the progress keeps from the screen's sides where it has to break into two lines.</summary>
+    public const float ProgressMargin = 30f;
+
+    /// <summary>
+    /// The progress's box on a canvas <paramref name="canvasWidth"/> units wide: one line where the
+    /// canvas has the room for it, else two lines as wide as the canvas allows (a tall or small
+    /// window), whose letters shrink further only if a line still does not fit.
+    /// </summary>
+    public static (Vector2 Size, bool TwoLines) ProgressBox(float canvasWidth)
+    {
+        var room = canvasWidth - 2f * ProgressMargin;
+        return room >= ProgressOneLine.X ? (ProgressOneLine, false) : (new Vector2(MathF.Max(room, 1f), 92f), true);
+    }
 
     /// <summary>The size the machine's popup grows to.</summary>
     public const float PopUpScale = 0.8f;

@@ -17,7 +17,8 @@ public sealed record JettyParts(SceneObject Site, Machine? Machine, MachineActiv
 /// <summary>
 /// The jetty and its boat. On a beach whose boat leads to a beach not yet reached, the site comes
 /// out (with a short camera view) once every step of the chain is built, and its spot is a pay zone
-/// whose price tag says where it leads; paid, the spot boards the boat. Where the boat's beach is
+/// whose price tag says where it leads; the last coin paid sails the boat, and from then on the spot
+/// boards it. Where the boat's beach is
 /// reached already, the site stands from the start and its spot boards at once, for free.
 /// </summary>
 public static class JettyBuilder
@@ -60,6 +61,7 @@ public static class JettyBuilder
         });
         var payZone = EconomyBuilder.PayZone(machine, openBody.Transform, placement.BoardAt, boat.Price, context.Tuning.PayZone, NextBeachCaption);
         var boarding = Boarding(createBody.Transform, placement, destination, boat);
+        machineObject.AddComponent(new SailsWhenPaid { _fare = payZone, _pad = payZone.GetComponent<SpendMoneyArea>()!, _sailsTo = destination.Number });
 
         // Out of sight until the beach stands: its saved state is read only from then on.
         site.SetActive(false);

@@ -55,4 +55,19 @@ public sealed class UiPainterTests
         Assert.Equal(70f, first.X);
         Assert.Equal(50f, second.X);
     }
+
+    [Theory]
+    // A line 600 pixels wide at 40 in boxes of different widths and heights.
+    [InlineData(1, 800f, 100f, 40f)]
+    [InlineData(1, 300f, 100f, 20f)]
+    [InlineData(1, 600f, 100f, 40f)]
+    [InlineData(1, 800f, 20f, 20f)]
+    [InlineData(2, 800f, 86f, 40f)]
+    [InlineData(2, 800f, 43f, 20f)]
+    [InlineData(2, 150f, 86f, 10f)]
+    [InlineData(1, 0f, 0f, 40f)]
+    public void AShrinkToFitTextTakesTheLargestSizeUpToItsOwnAtWhichItsLinesFitTheBox(int lines, float boxWidth, float boxHeight, float expected)
+    {
+        Assert.Equal(expected, UiPainter.FitInto(40f, 600f, lines, new Vector2(boxWidth, boxHeight)), 0.01f);
+    }
 }

@@ -36,7 +36,7 @@ public sealed class JettyTests : ShellTest
     [Fact]
     public void A_built_beach_buys_the_boat_sails_to_beach_two_comes_back_to_it_as_it_was_and_restarts_where_it_left()
     {
-        var store = FirstBeachBuilt(coins: 5000);
+        var store = FirstBeachBuilt(coins: BeachTuningFile.Default.Boat!.Price + 1000);
         var price = BeachTuningFile.Default.Boat!.Price;
         using (var pilot = new BeachPilot(store, seed: 3, Beaches()))
         {

@@ -4,7 +4,6 @@ using System.Runtime.Loader;
 using System.Text.RegularExpressions;
 using SandDollar.Desktop.Rendering;
 using SandDollar.Engine;
-using SandDollar.Level.Plan;
 using SandDollar.Level.Playground;
 using SandDollar.Level.Tuning;
 
@@ -39,9 +38,8 @@ public sealed partial class RenderBenchmark : IBenchmark
         // The beach at its busiest: everything built and upgraded, the helper hired, and visitors
         // coming ten times as often as the built-in tuning sends them.
         new("render.beach.720p", "GameScene", 1280, 720, Peak: true),
-        // The second beach built and upgraded whole, the player landed there: its visitors come as
-        // its own tuning sends them with the advert at its top (a --tuning file tunes the first beach only).
-        new("render.beach2.720p", "GameScene", 1280, 720, Peak: true, Beach: 2),
+        // The second beach, everything of it built and upgraded, its helper hired.
+        new("render.beach2.720p", "Beach2", 1280, 720, Peak: false, SecondBeach: true),
         new("render.playground.1000.720p", PlaygroundScene.CrowdName, 1280, 720, Peak: false),
         new("render.corner.1080p", "GameScene", 1920, 1080, Peak: false, AloneOnly: true),
         new("render.beach.1080p", "GameScene", 1920, 1080, Peak: true, AloneOnly: true),
@@ -118,7 +116,7 @@ public sealed partial class RenderBenchmark : IBenchmark
             return;
         }
 
-        var alloc = prefix + (run.Beach == 1 ? "alloc.window.beach" : $"alloc.window.beach{run.Beach}");
+        var alloc = prefix + "alloc.window.beach";
         if (p.Bytes is { } bytes)
         {
             figures.Add(alloc, bytes, "bytes");
@@ -204,7 +202,7 @@ public sealed partial class RenderBenchmark : IBenchmark
         return calls + batcher.Transparent.Count;
     }
 
-    private readonly record struct WindowRun(string Figure, string Scene, int Width, int Height, bool Peak, bool AloneOnly = false, int Beach = 1);
+    private readonly record struct WindowRun(string Figure, string Scene, int Width, int Height, bool Peak, bool AloneOnly = false, bool SecondBeach = false);
 
     private readonly record struct PaceFigures(double Fps, double P95, double DrawCalls, double? Bytes);
 
@@ -236,12 +234,16 @@ public sealed partial class RenderBenchmark : IBenchmark
         var saves = Directory.CreateTempSubdirectory("sanddollar-bench-");
         try
         {
-            var frames = (run.Peak ? PeakFrames : Frames).ToString(CultureInfo.InvariantCulture);
+            var frames = (run.Peak || run.SecondBeach ? PeakFrames : Frames).ToString(CultureInfo.InvariantCulture);
             var args = new List<string> { program, "--save-dir", saves.FullName, "--config-dir", saves.FullName, "--seed", "3", "--scene", run.Scene, "--window", $"{run.Width}x{run.Height}", "--fps-cap", "off", "--frames", frames };
             if (run.Peak)
             {
                 args.Add("--tuning");
-                args.Add(WritePeak(saves.FullName, program, run.Beach));
+                args.Add(WritePeak(saves.FullName, program));
+            }
+            else if (run.SecondBeach)
+            {
+                WriteSave(saves.FullName, BeachBenchmark.SecondBeachPeakStore());
             }
 
             var (log, why) = RunProcess(args, run.Width, run.Height, saves.FullName, useErrors: true);
@@ -338,25 +340,25 @@ public sealed partial class RenderBenchmark : IBenchmark
     /// the tuning built into <paramref name="program"/>'s own level (another build may lay it out
     /// differently); returns the tuning's path.
     /// </summary>
-    private static string WritePeak(string folder, string program, int beach)
+    private static string WritePeak(string folder, string program)
     {
-        var store = new FilePreferenceStore(Path.Combine(folder, SandDollar.Desktop.SaveFolder.StoreFileName));
-        var peak = beach == 1 ? BeachBenchmark.PeakStore() : BeachBenchmark.SecondBeachPeakStore();
-        foreach (var key in peak.Values.Keys)
-        {
-            store.SetInt(key, peak.GetInt(key));
-        }
-
-        if (beach > 1)
-        {
-            store.SetInt($"{CoralCovePlan.AdvertBoard.Name}_Level", 3);
-        }
-
-        store.Flush();
+        WriteSave(folder, BeachBenchmark.PeakStore());
         var tuning = Path.Combine(folder, "crowded.toml");
         var text = CrowdedSpawn().Replace(BuiltInTuning(program), "spawn_delay = 0.45", 1);
         File.WriteAllText(tuning, text);
         return tuning;
+    }
+
+    /// <summary>Puts the values of <paramref name="values"/> into the progress file the window run starts from.</summary>
+    private static void WriteSave(string folder, MemoryPreferenceStore values)
+    {
+        var store = new FilePreferenceStore(Path.Combine(folder, SandDollar.Desktop.SaveFolder.StoreFileName));
+        foreach (var key in values.Values.Keys)
+        {
+            store.SetInt(key, values.GetInt(key));
+        }
+
+        store.Flush();
     }
 
     private static string BuiltInTuning(string program)

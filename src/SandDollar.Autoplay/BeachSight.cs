@@ -617,22 +617,21 @@ public sealed class BeachSight
         return UiSystem.Of(_world).IsPressable(button, out at);
     }
 
-    /// <summary>Whether the button shows on the screen, pressable or greyed, not being left alone, for what it offers to be read.</summary>
+    /// <summary>
+    /// Whether the button shows on the screen, pressable or greyed, for what it offers to be read;
+    /// one being left alone is read but not pressed (the popup's buttons serve every machine, so a
+    /// press that bought nothing at one must not hide what another one offers).
+    /// </summary>
     private bool IsShown(Button button, out bool canPress)
     {
         canPress = false;
-        if (_ignored.TryGetValue(button, out var until) && _world.Time.Time < until)
-        {
-            return false;
-        }
-
         var ui = UiSystem.Of(_world);
         if (!ui.IsShown(button, out _))
         {
             return false;
         }
 
-        canPress = ui.IsPressable(button, out _);
+        canPress = IsPressable(button, out _);
         return true;
     }
 

@@ -46,6 +46,13 @@ public sealed class Canvas : Behaviour
         set => _match = float.IsNaN(value) ? 0.5f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// Scale by the window's shorter side against the reference's shorter side instead of
+    /// <see cref="MatchWidthOrHeight"/>: the interface is as big in a portrait window as in a landscape
+    /// one of the same shorter side, and a very wide or very tall window does not blow it up.
+    /// </summary>
+    public bool MatchShorterSide { get; set; }
+
     /// <summary>Window pixels per canvas unit for a screen-space canvas; 1 for a world-space one.</summary>
     public float ScaleFactor => Mode == CanvasMode.WorldSpace ? 1f : ScaleOn(World.Screen, ScreenSize);
 
@@ -93,6 +100,10 @@ public sealed class Canvas : Behaviour
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
 
+    /// <summary>The scale that puts the reference's shorter side on the window's shorter side.</summary>
+    public static float ComputeShorterSideScale(Vector2 screen, Vector2 reference) =>
+        MathF.Max(MathF.Min(screen.X, screen.Y), 1f) / MathF.Min(reference.X, reference.Y);
+
     /// <summary>
     /// The fitting scale times the player's interface scale. Growing stops where the canvas would
     /// keep fewer than the screen's minimum units on its shorter side (never below the fitting
@@ -100,7 +111,7 @@ public sealed class Canvas : Behaviour
     /// </summary>
     private float ScaleOn(ScreenInfo info, Vector2 screen)
     {
-        var fit = ComputeScaleFactor(screen, _referenceResolution, _match);
+        var fit = MatchShorterSide ? ComputeShorterSideScale(screen, _referenceResolution) : ComputeScaleFactor(screen, _referenceResolution, _match);
         var wanted = float.IsFinite(info.InterfaceScale) && info.InterfaceScale > 0f ? info.InterfaceScale : 1f;
         if (wanted > 1f && info.MinCanvasSide > 0f)
         {

@@ -83,6 +83,9 @@ internal sealed class FramedFocus : Behaviour
     /// <summary>Past this shape a wider window sees no more across (the beach is only so wide), but a little less up and down.</summary>
     public const float MaxAspect = 2f;
 
+    /// <summary>How much less than a square window the tallest window sees across.</summary>
+    public const float TallAcrossLoss = 0.25f;
+
     public static float FieldOfViewFor(float baseDegrees, float aspect)
     {
         if (aspect <= 0f || aspect is >= 1f and <= MaxAspect)
@@ -90,9 +93,11 @@ internal sealed class FramedFocus : Behaviour
             return baseDegrees;
         }
 
-        // Tall: nearly as much across as a square window sees (it looks down more steeply, see
-        // CameraRig.PoseFor), so the sand fills it. Very wide: as much across as the widest shape.
-        var across = aspect < 1f ? 1f - 0.1f * CameraRig.Tallness(aspect) : MaxAspect;
+        // Tall: down to three quarters of what a square window sees across, so that the beach is not
+        // drawn small, and the field of view, growing with the height, does not reach the ground below
+        // the camera (where walkers are seen from straight above and look as if they lay down).
+        // Very wide: as much across as the widest shape.
+        var across = aspect < 1f ? 1f - TallAcrossLoss * CameraRig.Tallness(aspect) : MaxAspect;
         var half = MathF.Atan(MathF.Tan(baseDegrees * MathF.PI / 360f) * across / aspect);
         return MathF.Min(MaxFieldOfView, half * 360f / MathF.PI);
     }

@@ -7,7 +7,9 @@ namespace SandDollar.Level.Builders;
 
 /// <summary>
 /// The game camera: high behind the beach, looking down over the sand toward the sea. A tall window
-/// looks down more steeply and from nearer, so that the sand fills it rather than the sky.
+/// sees a taller slice of the beach: it comes a little nearer and looks down a little less, so that
+/// its bottom edge still sees the walkers from the side rather than from straight above, while its top
+/// edge still meets the sea well short of the horizon.
 /// </summary>
 public static class CameraRig
 {
@@ -17,10 +19,10 @@ public static class CameraRig
     public const float FieldOfView = 40f;
 
     /// <summary>The pitch in a window of the tallest shape there is (a phone held upright).</summary>
-    public const float TallPitch = 62f;
+    public const float TallPitch = 47f;
 
     /// <summary>The distance in a window of the tallest shape, in metres.</summary>
-    public const float TallDistance = 26f;
+    public const float TallDistance = 24f;
 
     /// <summary>From a square window (1) to an upright phone (9:16) the pose turns from the wide one to the tall one.</summary>
     private const float TallestAspect = 9f / 16f;

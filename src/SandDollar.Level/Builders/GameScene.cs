@@ -88,6 +88,12 @@ public static class GameScene
         var equipment = PlayerEquipment.Build(player, tuning.Player.TakeCooldown, tuning.Money.PickupCooldown);
         var sand = FootstepSand.Build(player.Steps, plan.Boardwalk);
         SeaWater.Build(plan.Lagoons);
+        // A palm or the hut standing between the camera and the player lets the player show through.
+        foreach (var prop in props.Root.Transform.Children)
+        {
+            prop.SceneObject.AddComponent(new SeeThroughOverPlayer { _player = player.Root.Transform });
+        }
+
         foreach (var hut in props.Huts)
         {
             HutDoor.Build(hut.Hut, hut.Door);

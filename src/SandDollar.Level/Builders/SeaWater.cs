@@ -33,9 +33,10 @@ public static class SeaWater
         ArgumentNullException.ThrowIfNull(lagoons);
         var depth = BeachLayout.ShallowDepth + WalkableBeach.SwimDepth - SwimStartOffset;
         var water = new SceneObject(Name) { Layer = WaterLayer };
-        // Hands, zones and items lying about are no swimmers: only bodies get a wake and a swim.
+        // Hands, zones and items lying about are no swimmers: only bodies get a wake and a swim. Nor
+        // is one volume of water in another: the shallows and the sea touch along the swim's start.
         var physics = PhysicsWorld.Of(water.World);
-        foreach (var layer in new[] { LevelLayers.ItemGiver, LevelLayers.ItemTaker, LevelLayers.ThrashCan, LevelLayers.Buoy, LevelLayers.Steps })
+        foreach (var layer in new[] { LevelLayers.ItemGiver, LevelLayers.ItemTaker, LevelLayers.ThrashCan, LevelLayers.Buoy, LevelLayers.Steps, WaterLayer })
         {
             physics.IgnoreLayerCollision(WaterLayer, layer);
         }
@@ -51,7 +52,11 @@ public static class SeaWater
             pool.Transform.Position = new Vector3(lagoon.Centre.X, SurfaceHeight, lagoon.Max.Y - poolDepth / 2f);
             pool.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(lagoon.Size.X, 4f, poolDepth) });
             pool.AddComponent<SwimTrigger>();
+            Shallows("WadingWater" + lagoon.Name, new Vector3(lagoon.Centre.X, SurfaceHeight, lagoon.Max.Y - lagoon.Size.Y + SwimStartOffset / 2f), lagoon.Size.X);
         }
+
+        // Between the water line and the swim, the shallows are waded.
+        Shallows("WadingWater", new Vector3(0f, SurfaceHeight, BeachLayout.ShorelineZ + SwimStartOffset / 2f), BeachLayout.SandWidth + 4f);
 
         var effects = new List<ParticleEffect>();
         for (var i = 0; i < Wakes; i++)
@@ -63,5 +68,14 @@ public static class SeaWater
         }
 
         return water.AddComponent(new SwimFxPool { _fxPool = effects });
+    }
+
+    /// <summary>A wading strip of <paramref name="width"/> along x, as deep as the way to the swim, centred on <paramref name="centre"/>.</summary>
+    private static void Shallows(string name, Vector3 centre, float width)
+    {
+        var shallows = new SceneObject(name) { Layer = WaterLayer };
+        shallows.Transform.Position = centre;
+        shallows.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(width, 4f, SwimStartOffset) });
+        shallows.AddComponent<WadingWater>();
     }
 }

@@ -21,6 +21,9 @@ internal sealed class CharacterPoser : Behaviour
     internal Transform _leftArm = null!;
     internal Transform _rightArm = null!;
 
+    /// <summary>The shallow strip the character wades in, or null on dry sand (set by the strip).</summary>
+    internal Behaviours.WadingWater? _wading;
+
     private float _lean;
     private float _sink;
     private float _leftLegAngle;
@@ -39,14 +42,22 @@ internal sealed class CharacterPoser : Behaviour
             CharacterAnimations.CarryIdle => (0f, 0f, 0f, 0f, -80f, -80f),
             // Running from a shark: long strides, both arms thrown up.
             CharacterAnimations.Flee => (10f, 0f, 50f * swing, -50f * swing, -165f + 15f * swing, -165f - 15f * swing),
-            // Lying forward in the water with the feet kicking; the lift of the carried stack is the game's.
-            CharacterAnimations.Swim => (75f, 0.75f, 20f * MathF.Sin(phase * 2f), -20f * MathF.Sin(phase * 2f), -90f + 70f * swing, -90f - 70f * swing),
+            // Lying forward in the water with the feet kicking, the back and head above the surface;
+            // the lift of the carried stack is the game's.
+            CharacterAnimations.Swim => (75f, 0.4f, 20f * MathF.Sin(phase * 2f), -20f * MathF.Sin(phase * 2f), -90f + 70f * swing, -90f - 70f * swing),
             // Face down at the surface, arms along the sides, the legs kicking slow and long: the
             // lenses look into the water and the tube stands up out of it.
             CharacterAnimations.SwimSnorkel => (88f, 0f, 14f * MathF.Sin(phase * 2f), -14f * MathF.Sin(phase * 2f), -8f + 6f * swing, -8f - 6f * swing),
-            CharacterAnimations.SwimCarry => (35f, 0.7f, 20f * MathF.Sin(phase * 2f), -20f * MathF.Sin(phase * 2f), -160f, -160f),
+            // Treading water upright, the stack held up out of the waves: in to the chest.
+            CharacterAnimations.SwimCarry => (25f, 0.75f, 20f * MathF.Sin(phase * 2f), -20f * MathF.Sin(phase * 2f), -160f, -160f),
             _ => (0f, 0.02f * swing, 0f, 0f, 4f * swing, -4f * swing),
         };
+
+        // Wading in the shallows: in to the ankles at the water line, to the hips where the swim takes over.
+        if (_wading is { IsAlive: true } wading && _animator.CurrentStateName is not (CharacterAnimations.Swim or CharacterAnimations.SwimCarry or CharacterAnimations.SwimSnorkel))
+        {
+            sink += wading.SinkAt(Transform.Position);
+        }
 
         var k = 1f - MathF.Exp(-Smoothing * Time.DeltaTime);
         _lean += (lean - _lean) * k;

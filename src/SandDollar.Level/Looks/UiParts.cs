@@ -8,13 +8,11 @@ namespace SandDollar.Level.Looks;
 internal static class UiParts
 {
     /// <summary>
-    /// The layout size of every screen-space canvas of the game: a portrait phone. Matched halfway
-    /// between width and height, the scale depends only on the window's area, so the same layout
-    /// fits a landscape window as well.
+    /// The layout size of every screen-space canvas of the game: a portrait phone. Scaled by the
+    /// window's shorter side, the interface reads the same held upright or on its side, and a wide or
+    /// tall window keeps at least 1080 canvas units across its shorter side for the layout.
     /// </summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
-
-    public const float MatchWidthOrHeight = 0.5f;
 
     /// <summary>The fewest canvas units the shorter side of the screen keeps when the player scales the interface up.</summary>
     public const float MinCanvasSide = 720f;
@@ -24,7 +22,7 @@ internal static class UiParts
     {
         var canvas = new SceneObject(name);
         canvas.AddComponent(new RectTransform());
-        canvas.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = MatchWidthOrHeight, SortOrder = sortOrder });
+        canvas.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, MatchShorterSide = true, SortOrder = sortOrder });
         return canvas;
     }
 

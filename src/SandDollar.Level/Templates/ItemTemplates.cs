@@ -198,6 +198,7 @@ public static class ItemTemplates
         root.AddComponent(new SoloItemGiver { _item = item });
         root.AddComponent(new EmptyWrapper { _coin = coin.Transform });
         root.AddComponent<Behaviours.KeptCoin>();
+        root.AddComponent<Behaviours.WashedAshore>();
         return root;
     }
 

@@ -26,6 +26,24 @@ public class CanvasLayoutTests
         UiKit.Near(new Vector2(width / expected, height / expected), canvas.RectTransform.Size, 0.05f);
     }
 
+    [Theory]
+    [InlineData(1280f, 720f, 0.666667f)]
+    [InlineData(720f, 1280f, 0.666667f)]
+    [InlineData(800f, 600f, 0.555556f)]
+    [InlineData(2560f, 1080f, 1f)]
+    [InlineData(1080f, 2400f, 1f)]
+    [InlineData(1000f, 1000f, 0.925926f)]
+    public void A_canvas_matched_on_the_shorter_side_scales_the_same_upright_or_on_its_side(float width, float height, float expected)
+    {
+        using var world = UiKit.World(width, height);
+        var canvas = UiKit.ScreenCanvas();
+        canvas.MatchShorterSide = true;
+
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        // The layout keeps the reference's shorter side across the window's shorter side.
+        Assert.Equal(1080f, MathF.Min(canvas.RectTransform.Size.X, canvas.RectTransform.Size.Y), 0);
+    }
+
     [Fact]
     public void A_window_of_zero_size_does_not_break_the_scale()
     {

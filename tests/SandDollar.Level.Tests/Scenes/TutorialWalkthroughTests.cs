@@ -47,7 +47,12 @@ public sealed class TutorialWalkthroughTests : ShellTest
         Assert.True(pilot.WaitFor(() => beach.Player.Carried.Count >= 1, 5f), "taking a ring");
         var place = beach.SwimPlaces[0];
         Assert.True(pilot.WalkTo(place.Transform.Position + new Vector3(1.2f, 0f, -0.6f), within: 0.4f), "walking to the first swimming place");
-        Assert.True(pilot.WaitFor(() => shore.IsCreated, 60f), "the first visitor is served, swims, pays and leaves");
+        Assert.True(pilot.WaitFor(() => place._item is not null, 40f), "handing the first visitor a ring");
+
+        // Back up the sand while the visitor swims, to see where the coins come to lie.
+        var before = wallet.CoinsCount;
+        Assert.True(pilot.WalkTo(place.Transform.Position + new Vector3(0f, 0f, -6f), within: 0.5f), "walking back up the sand");
+        Assert.True(pilot.WaitFor(() => shore.IsCreated, 60f), "the first visitor swims, pays and leaves");
         Assert.True(towels.IsOpen, "the towel machine opens after the shore places");
         Assert.False(towels.IsCreated);
 
@@ -55,9 +60,11 @@ public sealed class TutorialWalkthroughTests : ShellTest
         Assert.True(pilot.WaitFor(() => pilot.World.MainCamera?.SceneObject.Name == "ViewCamera", 6f), "no view of what the first visitor brought");
         Assert.True(pilot.WaitFor(() => pilot.World.MainCamera == gameCamera, 10f), "the view never gave the game its camera back");
 
-        // The visitor's coins lie round the place: picking them up pays for the swim.
-        var before = wallet.CoinsCount;
-        foreach (var coin in pilot.World.Scenes.ActiveScene.FindAll<SoloItemGiver>().Where(g => !g._isTaken).Select(g => g.Transform.Position).ToList())
+        // The swimmer's coins lie on the sand at the water's edge: picking them up, dry-shod, pays for the swim.
+        var coins = pilot.World.Scenes.ActiveScene.FindAll<SoloItemGiver>().Where(g => !g._isTaken).Select(g => g.Transform.Position).ToList();
+        Assert.NotEmpty(coins);
+        Assert.All(coins, c => Assert.True(c.Z < Builders.BeachLayout.ShorelineZ && c.Y == 0f, $"a coin lies at {c}, not on the sand"));
+        foreach (var coin in coins)
         {
             pilot.WalkTo(coin, within: 0.3f, seconds: 10f);
         }

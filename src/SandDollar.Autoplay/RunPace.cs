@@ -2,7 +2,7 @@ namespace SandDollar.Autoplay;
 
 /// <summary>
 /// A run's pace worked out of its timeline: the first coins and the first machine, the longest
-/// wait between two new things (a purchase or an upgrade) until the whole beach stood, when it
+/// wait between two new things (a purchase, a gift or an upgrade) until the whole beach stood, when it
 /// stood, and the coins earned per minute in each quarter of the run.
 /// </summary>
 public sealed record RunPace(
@@ -32,7 +32,8 @@ public sealed record RunPace(
                 firstName = e.What;
             }
 
-            if (e.Time > end || e.Kind is not (BeachEventKind.Bought or BeachEventKind.Upgraded))
+            // A gift is something new too: the player sees a new place come, though nothing was paid.
+            if (e.Time > end || e.Kind is not (BeachEventKind.Bought or BeachEventKind.Gifted or BeachEventKind.Upgraded))
             {
                 continue;
             }

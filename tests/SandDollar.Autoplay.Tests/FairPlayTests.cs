@@ -64,8 +64,9 @@ public sealed class FairPlayTests : ShellTest
             }
         };
 
-        // Until the whole beach stands and the advert board has been tapped, or half an hour has gone by.
-        while (world.Time.Time < 30 * 60 && (run.Watcher.BeachBuiltAt is null || AdvertLevel(run) < 1))
+        // Until the whole beach stands, the advert board has been tapped and a few rows of the upgrade
+        // screen were pressed, or three quarters of an hour have gone by.
+        while (world.Time.Time < 45 * 60 && (run.Watcher.BeachBuiltAt is null || AdvertLevel(run) < 1 || rows < 3))
         {
             run.Step();
             if (OnStandSpot(world))

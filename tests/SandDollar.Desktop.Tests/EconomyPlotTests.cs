@@ -50,7 +50,8 @@ public sealed class EconomyPlotTests
 
         var words = drawing.Words;
         Assert.Contains(words, w => w.Text == "1 RingMachine");
-        Assert.Contains(words, w => w.Text.Contains("RingMachine  50", StringComparison.Ordinal));
+        var price = BeachTuningFile.Default.PriceOf(SandDollar.Level.Plan.BeachPlan.RingMachine.Id);
+        Assert.Contains(words, w => w.Text.Contains($"RingMachine  {price}", StringComparison.Ordinal));
         var picture = new SKRect(0, 0, EconomyPlot.Width, EconomyPlot.Height);
         foreach (var (text, box) in words)
         {

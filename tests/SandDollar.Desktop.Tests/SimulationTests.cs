@@ -22,8 +22,8 @@ public sealed class SimulationTests
         Assert.Contains(timeline, line => line.Contains(",first_coins,", StringComparison.Ordinal));
         Assert.Contains(timeline, line => line.Contains(",bought,RingMachine,", StringComparison.Ordinal));
         Assert.Equal(run.StandardOutput, File.ReadAllText(Path.Combine(report, "summary.txt")));
-        Assert.Matches(@"\n +0:0\d  bought RingMachine +50 +0:0\d +\d+\n", run.StandardOutput);
-        Assert.Matches(@"\n +0:\d\d  gift ShoreSwim +- +- +\d+\n", run.StandardOutput);
+        Assert.Matches(@"\n +0:0\d  bought RingMachine +\d+ +0:0\d +\d+\n", run.StandardOutput);
+        Assert.Matches(@"\n +0:\d\d  gift ShoreSwim +- +0:\d\d +\d+\n", run.StandardOutput);
         var plot = PngImage.Load(Path.Combine(report, "economy.png"));
         Assert.Equal((1600, 1000), (plot.Width, plot.Height));
         Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(report, "sanddollar.log")));

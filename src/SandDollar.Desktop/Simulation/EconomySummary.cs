@@ -16,7 +16,7 @@ internal static class EconomySummary
         Line($"SandDollar economy: seed {figures.Seed}, tuning {figures.Tuning}, {figures.Profile} player, {SimulationRunner.Clock(figures.SimulatedSeconds)} of game time");
         Line($"first coins          {At(pace.FirstCoins)}");
         Line($"first machine        {At(pace.FirstMachine)}{(pace.FirstMachineName is { } n ? $" ({n})" : string.Empty)}");
-        Line($"longest wait         {SimulationRunner.Clock(pace.LongestWait)} (from {SimulationRunner.Clock(pace.LongestWaitFrom)}), between two purchases or upgrades");
+        Line($"longest wait         {SimulationRunner.Clock(pace.LongestWait)} (from {SimulationRunner.Clock(pace.LongestWaitFrom)}), between two new things (purchases, gifts, upgrades)");
         Line($"whole beach built    {(pace.BeachBuilt is { } built ? SimulationRunner.Clock(built) : $"not yet ({watcher.BuiltCount} of {watcher.MachineCount} built)")}");
         foreach (var (beach, at) in watcher.Arrivals)
         {
@@ -73,9 +73,8 @@ internal static class EconomySummary
     public const double RateWindow = 120.0;
 
     /// <summary>
-    /// One row for each purchase, gift and upgrade, in order: when, what, its price, how long it came
-    /// after the one before (gifts come with something else and are not waited for) and the coins a
-    /// minute earned over the two minutes before it.
+    /// One row for each purchase, gift and upgrade, in order: when, what, its price (none for a gift),
+    /// how long it came after the one before and the coins a minute earned over the two minutes before it.
     /// </summary>
     private static void Steps(BeachWatcher watcher, Action<FormattableString> line)
     {
@@ -99,12 +98,8 @@ internal static class EconomySummary
             var gift = e.Kind == BeachEventKind.Gifted;
             var what = $"{(e.Kind switch { BeachEventKind.Bought => "bought", BeachEventKind.Gifted => "gift", _ => "upgrade" })} {e.What}";
             var price = gift ? "-" : e.Price.ToString(CultureInfo.InvariantCulture);
-            var wait = gift ? "-" : SimulationRunner.Clock(e.Time - last);
-            line($"  {SimulationRunner.Clock(e.Time),24}  {what,-36} {price,5}  {wait,6}  {RateBefore(watcher, e.Time),14:0}");
-            if (!gift)
-            {
-                last = e.Time;
-            }
+            line($"  {SimulationRunner.Clock(e.Time),24}  {what,-36} {price,5}  {SimulationRunner.Clock(e.Time - last),6}  {RateBefore(watcher, e.Time),14:0}");
+            last = e.Time;
         }
     }
 

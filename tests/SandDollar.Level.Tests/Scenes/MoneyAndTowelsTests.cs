@@ -177,7 +177,7 @@ public class MoneyAndTowelsTests : ShellTest
         var again = Start(store);
         using (again.World)
         {
-            Assert.Equal("60", again.CoinsText.Value);
+            Assert.Equal((Tuning.StartMoney.Total + 10).ToString(System.Globalization.CultureInfo.InvariantCulture), again.CoinsText.Value);
             Assert.False(again.Beach.StartMoney.IsAlive);
         }
     }

@@ -6,10 +6,11 @@
 #   PROFILE the scripted player's profile (--profile), the game's own default unless set
 #   REPORTS=DIR keeps each seed's report in DIR/SEED
 #   JOBS    how many seeds play at once (4 unless set; the machine may be shared)
-#   [SEEDS="101 102 …"] [PROFILE=newcomer] [REPORTS=DIR] [JOBS=N] tools/pace-table.sh [MINUTES] [TUNING.toml]
+#   BEACH=2 also the second beach's table, each time counted from the landing (120 minutes unless given)
+#   [SEEDS="101 102 …"] [PROFILE=newcomer] [REPORTS=DIR] [JOBS=N] [BEACH=2] tools/pace-table.sh [MINUTES] [TUNING.toml]
 set -euo pipefail
 cd "$(dirname "$0")/.."
-minutes="${1:-45}"
+minutes="${1:-$([[ "${BEACH:-1}" == 2 ]] && echo 120 || echo 45)}"
 extra=()
 if [[ $# -ge 2 ]]; then extra+=(--tuning "$2"); fi
 if [[ -n "${PROFILE:-}" ]]; then extra+=(--profile "$PROFILE"); fi
@@ -51,7 +52,7 @@ done
 # The median and the 90th percentile (nearest rank) of each column. A run that never got there
 # counts as later than any; for the growth and the chairs' share, where more is better, the
 # percentile is the figure nine seeds in ten reach.
-awk '
+stats='
   function clock(s) { return s == "never" ? "never" : sprintf("%d:%02d", int(s / 60), int(s % 60)) }
   function rank(col, p, up,    n, i, j, t, v, k) {
     n = 0
@@ -70,9 +71,37 @@ awk '
   function time(v) { return v >= 1e11 ? "never" : clock(v) }
   function figure(v, unit) { return v <= -1e11 ? "-" : sprintf("%.2f%s", v, unit) }
   function share(v) { return v <= -1e11 ? "-" : sprintf("%d %%", v) }
+'
+awk "$stats"'
   { for (c = 1; c <= NF; c++) cell[NR, c] = $c }
   END {
     if (NR == 0) exit
     printf "| median | %s | %s | %s | %s | %s | %s | %s | |\n", time(median(1, 1)), time(median(2, 1)), time(median(3, 1)), time(median(4, 1)), time(median(5, 1)), figure(median(6, 0), "x"), share(median(7, 0))
     printf "| 90th percentile | %s | %s | %s | %s | %s | %s | %s | |\n", time(rank(1, 0.9, 1)), time(rank(2, 0.9, 1)), time(rank(3, 0.9, 1)), time(rank(4, 0.9, 1)), time(rank(5, 0.9, 1)), figure(rank(6, 0.9, 0), "x"), share(rank(7, 0.9, 0))
   }' "$out/numbers"
+
+# The second beach, each time counted from the landing: when the boat landed, the first coins and
+# the first purchase there, the longest wait there until it stood, and when it stood.
+if [[ "${BEACH:-1}" == 2 ]]; then
+  echo
+  echo "| seed | landed | first coins | first machine | longest wait | beach 2 built |"
+  echo "| --- | --- | --- | --- | --- | --- |"
+  : >"$out/beach2"
+  for seed in "${seeds[@]}"; do
+    landed=$(field 'beach 2 landed' "$seed" | cut -d' ' -f1)
+    coins=$(field 'beach 2 first coins' "$seed" | cut -d' ' -f1)
+    machine=$(field 'beach 2 first machine' "$seed" | cut -d' ' -f1)
+    wait=$(field 'beach 2 longest wait' "$seed" | cut -d' ' -f1)
+    built=$(field 'beach 2 built' "$seed" | cut -d' ' -f1)
+    [[ "$built" =~ ^[0-9:]+$ ]] || built=""
+    echo "| $seed | ${landed:-never} | ${coins:--} | ${machine:--} | ${wait:--} | ${built:-never} |"
+    echo "$(seconds <<<"${landed:--}") $(seconds <<<"${coins:--}") $(seconds <<<"${machine:--}") $(seconds <<<"${wait:--}") $(seconds <<<"${built:--}")" >>"$out/beach2"
+  done
+  awk "$stats"'
+    { for (c = 1; c <= NF; c++) cell[NR, c] = $c }
+    END {
+      if (NR == 0) exit
+      printf "| median | %s | %s | %s | %s | %s |\n", time(median(1, 1)), time(median(2, 1)), time(median(3, 1)), time(median(4, 1)), time(median(5, 1))
+      printf "| 90th percentile | %s | %s | %s | %s | %s |\n", time(rank(1, 0.9, 1)), time(rank(2, 0.9, 1)), time(rank(3, 0.9, 1)), time(rank(4, 0.9, 1)), time(rank(5, 0.9, 1))
+    }' "$out/beach2"
+fi

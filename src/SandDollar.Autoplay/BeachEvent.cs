@@ -31,7 +31,8 @@ public enum BeachEventKind
 /// <see cref="PaidSwims"/> and <see cref="PaidChairs"/> are the coins visitors have paid out so far
 /// at the swimming places and the deck chairs, and <see cref="PaidAdvert"/> the part of those that
 /// came from the visitors the advert brought on top; <see cref="SavingFor"/> is what is still to pay
-/// on the cheapest open pay zone (0 with none open).
+/// on the cheapest open pay zone (0 with none open); <see cref="Beach"/> is the number of the beach
+/// the player was on.
 /// </summary>
 public readonly record struct BeachEvent(
     double Time,
@@ -49,7 +50,8 @@ public readonly record struct BeachEvent(
     int PaidSwims = 0,
     int PaidChairs = 0,
     int PaidAdvert = 0,
-    int SavingFor = 0);
+    int SavingFor = 0,
+    int Beach = 1);
 
 /// <summary>The balance and the coins earned so far at one moment, and the price still to pay on the cheapest open pay zone.</summary>
 public readonly record struct BalanceSample(double Time, int Balance, int Earned, int SavingFor);

@@ -122,6 +122,9 @@ public sealed class BeachWatcher
     /// <summary>When the player came to each beach after the first (by its number), in order.</summary>
     public IReadOnlyList<(int Beach, double At)> Arrivals => _arrivals;
 
+    /// <summary>The number of the beach the player is on (1 until a boat has taken it elsewhere).</summary>
+    public int Beach => Math.Max(1, _beachNumber);
+
     /// <summary>When the whole of beach <paramref name="number"/> first stood, if it has.</summary>
     public double? BuiltAt(int number) => _builtAt.TryGetValue(number, out var at) ? at : null;
 
@@ -138,6 +141,7 @@ public sealed class BeachWatcher
     private readonly List<(int Beach, double At)> _arrivals = new();
     private readonly Dictionary<int, double> _builtAt = new();
     private int _beachNumber;
+    private bool _firstCoinsHere;
 
     private double Now => _world.Time.Time;
 
@@ -167,6 +171,8 @@ public sealed class BeachWatcher
                     // Another beach: its own chain to build, counted from its arrival.
                     _arrivals.Add((beach.Number, Now));
                     _beachBuilt = false;
+                    _firstCoinsHere = false;
+                    _beachNumber = beach.Number;
                     Add(BeachEventKind.Arrived, beach.Title);
                 }
 
@@ -190,9 +196,11 @@ public sealed class BeachWatcher
             _lastIncomeAt = Now;
             _stalled = false;
             Earned += balance - _lastBalance;
-            if (FirstCoinsAt is null)
+            if (!_firstCoinsHere)
             {
-                FirstCoinsAt = Now;
+                // The first coins of the run, and the first of each beach reached after it.
+                _firstCoinsHere = true;
+                FirstCoinsAt ??= Now;
                 Balance = balance;
                 Add(BeachEventKind.FirstCoins, $"{balance - _lastBalance} coins");
             }
@@ -632,7 +640,7 @@ public sealed class BeachWatcher
         variable.SaveKeyOf().Length > 0 ? variable.SaveKeyOf() : variable.Name;
 
     private void Add(BeachEventKind kind, string what, int price = 0) =>
-        _events.Add(new BeachEvent(Now, kind, what, Balance, Earned, Bought, Upgrades, Served, Frightened, CoinsOnSand, Gifts, price, PaidSwims, PaidChairs, PaidAdvert, SavingFor));
+        _events.Add(new BeachEvent(Now, kind, what, Balance, Earned, Bought, Upgrades, Served, Frightened, CoinsOnSand, Gifts, price, PaidSwims, PaidChairs, PaidAdvert, SavingFor, Beach));
 
     private enum PaySource
     {

@@ -40,6 +40,7 @@ public sealed class ScriptedPlayer
     private readonly IRandomSource _random;
     private readonly List<Vector3> _corners = new(32);
     private readonly BeachSight _sight;
+    private readonly Voyage _voyage;
     private float _thinkTimer;
     private float _replanTimer;
     private int _corner;
@@ -69,6 +70,7 @@ public sealed class ScriptedPlayer
         Profile = profile;
         _random = new SeededRandom(unchecked(seed * 7919 + 17));
         _sight = new BeachSight(world, wallet, profile.KnowsTheBeach);
+        _voyage = new Voyage(world, _sight.InSight);
     }
 
     public PlayerProfile Profile { get; }
@@ -116,6 +118,7 @@ public sealed class ScriptedPlayer
         {
             _thinkTimer = ThinkEvery;
             _sight.Scan();
+            _voyage.Scan();
             Think();
         }
 
@@ -160,6 +163,15 @@ public sealed class ScriptedPlayer
         }
 
         var now = _world.Time.Time;
+        if (Current?.What != Voyage.StepOffWhat && _voyage.StepOff(_sight, now) is { } reflex)
+        {
+            // Standing on the spot of a boat it does not mean to take is stepped off at once, before the boat sails.
+            Current = reflex;
+            _reactUntil = now;
+            Begin(reflex);
+            return;
+        }
+
         if (Current is { } errand)
         {
             if (!errand.IsDone(_sight) && now < errand.GiveUpAt)
@@ -180,7 +192,7 @@ public sealed class ScriptedPlayer
             return;
         }
 
-        Current = Errands.Choose(_sight, _random, now, Profile);
+        Current = _voyage.Choose(_sight, now) ?? Errands.Choose(_sight, _random, now, Profile);
         if (Current is not null)
         {
             // A new errand takes a moment's thought; one more of the same kind (the next coin) less.
@@ -191,10 +203,15 @@ public sealed class ScriptedPlayer
             }
 
             _lastWhat = Current.What;
-            ErrandCount++;
-            ErrandBegun?.Invoke(Current);
-            _replanTimer = 0f;
+            Begin(Current);
         }
+    }
+
+    private void Begin(Errand errand)
+    {
+        ErrandCount++;
+        ErrandBegun?.Invoke(errand);
+        _replanTimer = 0f;
     }
 
     /// <summary>The stick that walks the character along the path to the errand, seen as the screen turns it.</summary>

@@ -18,7 +18,7 @@ public sealed class SimulationTests
         Assert.Contains("simulated 0:30 of 0:30", run.StandardError);
         var timeline = File.ReadAllLines(Path.Combine(report, "timeline.csv"));
         // The columns the pace tools read stay first and in place; newer ones follow.
-        Assert.Equal("time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand,gifts,price,paid_swims,paid_chairs,paid_advert,saving_for", timeline[0]);
+        Assert.Equal("time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand,gifts,price,paid_swims,paid_chairs,paid_advert,saving_for,beach", timeline[0]);
         Assert.Contains(timeline, line => line.Contains(",first_coins,", StringComparison.Ordinal));
         Assert.Contains(timeline, line => line.Contains(",bought,RingMachine,", StringComparison.Ordinal));
         Assert.Equal(run.StandardOutput, File.ReadAllText(Path.Combine(report, "summary.txt")));

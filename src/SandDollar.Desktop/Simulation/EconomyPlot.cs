@@ -43,6 +43,9 @@ internal static class EconomyPlot
     private static readonly SKColor GiftColour = new(150, 150, 150);
     private static readonly SKColor UpgradeColour = new(120, 80, 200);
 
+    /// <summary>The landing on another beach: a solid line through both panels, everything right of it is that beach.</summary>
+    private static readonly SKColor SailColour = new(20, 70, 160);
+
     public static void Save(BeachWatcher watcher, RunFigures figures, string path) =>
         Save(watcher, figures, path, pixelWords: !PlotFonts.Available);
 
@@ -58,7 +61,7 @@ internal static class EconomyPlot
     /// <summary>A drawn plot: the picture, every word written with the box it took, and the two panels' data areas.</summary>
     internal sealed record Drawing(byte[] Png, IReadOnlyList<(string Text, SKRect Box)> Words, SKRect Top, SKRect Bottom);
 
-    /// <summary>One line through the panels: a purchase, a gift or an upgrade, numbered in order.</summary>
+    /// <summary>One line through the panels: a purchase, a gift, an upgrade or a landing on another beach, numbered in order.</summary>
     private readonly record struct Marker(int Number, double Minutes, BeachEventKind Kind, string What, int Price);
 
     internal static Drawing Draw(BeachWatcher watcher, RunFigures figures, bool pixelWords)
@@ -270,7 +273,12 @@ internal static class EconomyPlot
         for (var i = 0; i < markers.Count; i++)
         {
             var m = markers[i];
-            var price = m.Kind == BeachEventKind.Gifted ? "gift" : m.Price.ToString(CultureInfo.InvariantCulture);
+            var price = m.Kind switch
+            {
+                BeachEventKind.Gifted => "gift",
+                BeachEventKind.Arrived => "by boat",
+                _ => m.Price.ToString(CultureInfo.InvariantCulture),
+            };
             var text = $"{Number(m),3} {SimulationRunner.Clock(m.Minutes * 60.0),5}  {m.What}  {price}";
             var x = left + (i / rowsPerColumn * LegendColumnWidth);
             var y = top + (i % rowsPerColumn * (small + 2f));
@@ -297,7 +305,8 @@ internal static class EconomyPlot
         {
             var kind = markers[i].Kind;
             paint.Color = Colour(kind).WithAlpha(kind == BeachEventKind.Upgraded ? (byte)150 : (byte)200);
-            paint.PathEffect = kind == BeachEventKind.Upgraded ? dotted : dashed;
+            paint.PathEffect = kind switch { BeachEventKind.Upgraded => dotted, BeachEventKind.Arrived => null, _ => dashed };
+            paint.StrokeWidth = kind == BeachEventKind.Arrived ? 2.5f : 1f;
             canvas.DrawLine(xs[i], top.Top, xs[i], top.Bottom, paint);
             canvas.DrawLine(xs[i], bottom.Top, xs[i], bottom.Bottom, paint);
         }
@@ -308,7 +317,7 @@ internal static class EconomyPlot
         var markers = new List<Marker>();
         foreach (var e in watcher.Events)
         {
-            if (e.Kind is BeachEventKind.Bought or BeachEventKind.Gifted or BeachEventKind.Upgraded)
+            if (e.Kind is BeachEventKind.Bought or BeachEventKind.Gifted or BeachEventKind.Upgraded or BeachEventKind.Arrived)
             {
                 markers.Add(new Marker(markers.Count + 1, e.Time / 60.0, e.Kind, e.What, e.Price));
             }
@@ -323,6 +332,7 @@ internal static class EconomyPlot
     {
         BeachEventKind.Bought => BoughtColour,
         BeachEventKind.Gifted => GiftColour,
+        BeachEventKind.Arrived => SailColour,
         _ => UpgradeColour,
     };
 

@@ -25,6 +25,7 @@ internal static class EconomySummary
         }
 
         Line($"everything bought    {(watcher.EverythingBoughtAt is { } all ? SimulationRunner.Clock(all) : "not yet")}");
+        Legs(watcher, figures.SimulatedSeconds, Line);
         Line($"coins per minute     {string.Join("  ", pace.EarnedPerMinuteByQuarter.Select(v => v.ToString(CultureInfo.InvariantCulture)))}  (each quarter of the run)");
         Line($"growth               {Growth(watcher, figures.SimulatedSeconds)}");
         Line($"coins earned         {watcher.Earned}, balance at the end {watcher.Balance}");
@@ -51,6 +52,23 @@ internal static class EconomySummary
         return text.ToString();
     }
 
+    /// <summary>
+    /// For each beach reached by boat: when the player landed there and, counted from the landing, its
+    /// first coins and first purchase, the longest wait there until it stood, and when it stood.
+    /// </summary>
+    private static void Legs(BeachWatcher watcher, double duration, Action<FormattableString> line)
+    {
+        foreach (var leg in BeachLeg.Of(watcher, duration))
+        {
+            var n = leg.Beach;
+            line($"beach {n} landed       {SimulationRunner.Clock(leg.ArrivedAt)} (by boat); the times below count from the landing");
+            line($"beach {n} first coins  {At(leg.FirstCoins)}");
+            line($"beach {n} first machine {At(leg.FirstMachine)}{(leg.FirstMachineName is { } name ? $" ({name})" : string.Empty)}");
+            line($"beach {n} longest wait {SimulationRunner.Clock(leg.LongestWait)} (from {SimulationRunner.Clock(leg.LongestWaitFrom - leg.ArrivedAt)}), between two purchases or upgrades");
+            line($"beach {n} built        {(leg.Built is { } built ? $"{SimulationRunner.Clock(built)} (at {SimulationRunner.Clock(leg.ArrivedAt + built)})" : $"not yet ({watcher.BuiltCount} of {watcher.MachineCount} built)")}");
+        }
+    }
+
     /// <summary>Seconds of earnings behind the rate of each step in the table.</summary>
     public const double RateWindow = 120.0;
 
@@ -64,6 +82,14 @@ internal static class EconomySummary
         var last = 0.0;
         foreach (var e in watcher.Events)
         {
+            if (e.Kind == BeachEventKind.Arrived)
+            {
+                // The waits on the new beach count from the landing.
+                line($"  {SimulationRunner.Clock(e.Time),24}  {"landed on " + e.What,-36} {"-",5}  {"-",6}  {RateBefore(watcher, e.Time),14:0}");
+                last = e.Time;
+                continue;
+            }
+
             if (e.Kind is not (BeachEventKind.Bought or BeachEventKind.Upgraded or BeachEventKind.Gifted))
             {
                 continue;

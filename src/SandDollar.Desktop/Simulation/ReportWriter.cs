@@ -103,7 +103,7 @@ internal sealed class ReportWriter
     /// The timeline's columns. New ones go at the end, so that tools reading the older columns by
     /// name or place keep working.
     /// </summary>
-    public const string TimelineHeader = "time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand,gifts,price,paid_swims,paid_chairs,paid_advert,saving_for";
+    public const string TimelineHeader = "time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand,gifts,price,paid_swims,paid_chairs,paid_advert,saving_for,beach";
 
     /// <summary>One row per event of the run, oldest first.</summary>
     public static string Timeline(BeachWatcher watcher)
@@ -114,7 +114,7 @@ internal sealed class ReportWriter
         {
             text.Append(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{e.Time:0.000},{Kind(e.Kind)},{Csv(e.What)},{e.Balance},{e.Earned},{e.Bought},{e.Upgrades},{e.Served},{e.Frightened},{e.CoinsOnSand},{e.Gifts},{e.Price},{e.PaidSwims},{e.PaidChairs},{e.PaidAdvert},{e.SavingFor}\n"));
+                $"{e.Time:0.000},{Kind(e.Kind)},{Csv(e.What)},{e.Balance},{e.Earned},{e.Bought},{e.Upgrades},{e.Served},{e.Frightened},{e.CoinsOnSand},{e.Gifts},{e.Price},{e.PaidSwims},{e.PaidChairs},{e.PaidAdvert},{e.SavingFor},{e.Beach}\n"));
         }
 
         return text.ToString();

@@ -131,13 +131,6 @@ public sealed class SeenGround
                 }
 
                 var lastSeen = Vector3.Lerp(from, to, (float)(s - 1) / steps);
-                if (c == 1 && Vector3.Distance(lastSeen, from) < _side)
-                {
-                    // Standing at the edge of what it knows: a step into the unknown, as a player
-                    // walks on to see what lies there, never a path that ends where it begins.
-                    lastSeen = Vector3.Lerp(from, to, MathF.Min(1f, _side / length));
-                }
-
                 corners.RemoveRange(c, corners.Count - c);
                 if (Vector3.DistanceSquared(lastSeen, from) > 0.01f)
                 {

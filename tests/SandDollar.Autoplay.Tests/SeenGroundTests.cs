@@ -60,20 +60,6 @@ public sealed class SeenGroundTests
     }
 
     [Fact]
-    public void A_player_standing_where_the_known_ground_ends_still_steps_on_into_the_unknown()
-    {
-        // Without the step the path would end where it begins and the player would stand there for good.
-        var (world, ground) = HalfSeen();
-        using var _ = world;
-        var corners = new List<Vector3> { new(-0.5f, 0f, 0f), new(15f, 0f, 0f) };
-
-        ground.KeepSeen(corners);
-
-        Assert.Equal(2, corners.Count);
-        AssertNear(SeenGround.CellSide, Vector3.Distance(corners[0], corners[1]), 0.01f);
-    }
-
-    [Fact]
     public void A_player_who_knows_the_beach_has_seen_all_of_it_from_the_start()
     {
         var (world, ground) = HalfSeen(knownFromStart: true);

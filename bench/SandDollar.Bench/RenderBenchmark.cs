@@ -38,7 +38,8 @@ public sealed partial class RenderBenchmark : IBenchmark
         // The beach at its busiest: everything built and upgraded, the helper hired, and visitors
         // coming ten times as often as the built-in tuning sends them.
         new("render.beach.720p", "GameScene", 1280, 720, Peak: true),
-        // The second beach, everything of it built and upgraded, its helper hired.
+        // The second beach at its busiest the same way: everything of it built and upgraded, its
+        // helper hired, its visitors coming ten times as often as its own tuning sends them.
         new("render.beach2.720p", "Beach2", 1280, 720, Peak: false, SecondBeach: true),
         new("render.playground.1000.720p", PlaygroundScene.CrowdName, 1280, 720, Peak: false),
         new("render.corner.1080p", "GameScene", 1920, 1080, Peak: false, AloneOnly: true),
@@ -243,7 +244,14 @@ public sealed partial class RenderBenchmark : IBenchmark
             }
             else if (run.SecondBeach)
             {
+                if (!TakesCoveTuning(program))
+                {
+                    return (null, "that build cannot crowd the second beach (it takes no --cove-tuning)");
+                }
+
                 WriteSave(saves.FullName, BeachBenchmark.SecondBeachPeakStore());
+                args.Add("--cove-tuning");
+                args.Add(WriteCrowded(saves.FullName, "crowded-cove.toml", BuiltInTuning(program, BeachTuningFile.CoveName)));
             }
 
             var (log, why) = RunProcess(args, run.Width, run.Height, saves.FullName, useErrors: true);
@@ -343,10 +351,50 @@ public sealed partial class RenderBenchmark : IBenchmark
     private static string WritePeak(string folder, string program)
     {
         WriteSave(folder, BeachBenchmark.PeakStore());
-        var tuning = Path.Combine(folder, "crowded.toml");
-        var text = CrowdedSpawn().Replace(BuiltInTuning(program), "spawn_delay = 0.45", 1);
-        File.WriteAllText(tuning, text);
-        return tuning;
+        return WriteCrowded(folder, "crowded.toml", BuiltInTuning(program, BeachTuningFile.EmbeddedName));
+    }
+
+    /// <summary>Writes <paramref name="tuning"/> as <paramref name="name"/> in <paramref name="folder"/> with visitors coming ten times as often; returns its path.</summary>
+    private static string WriteCrowded(string folder, string name, string tuning)
+    {
+        var path = Path.Combine(folder, name);
+        var text = CrowdedSpawn().Replace(
+            tuning,
+            match => "spawn_delay = " + (double.Parse(match.Groups["delay"].Value, CultureInfo.InvariantCulture) / 10).ToString("0.###", CultureInfo.InvariantCulture),
+            1);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    /// <summary>Whether <paramref name="program"/> (this build or another) reads a tuning for the second beach.</summary>
+    private static bool TakesCoveTuning(string program)
+    {
+        var desktop = typeof(SandDollar.Desktop.Program).Assembly.Location;
+        if (Path.GetFullPath(program) == desktop)
+        {
+            return true;
+        }
+
+        var (help, why) = RunHelp(program);
+        return why is null && help.Contains("--cove-tuning", StringComparison.Ordinal);
+    }
+
+    private static (string Output, string? Why) RunHelp(string program)
+    {
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(program);
+        start.ArgumentList.Add("--help");
+        using var process = Process.Start(start);
+        if (process is null)
+        {
+            return (string.Empty, "the program could not be started");
+        }
+
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        _ = errors.Result;
+        return (output, process.ExitCode == 0 ? null : "its --help failed");
     }
 
     /// <summary>Puts the values of <paramref name="values"/> into the progress file the window run starts from.</summary>
@@ -361,19 +409,19 @@ public sealed partial class RenderBenchmark : IBenchmark
         store.Flush();
     }
 
-    private static string BuiltInTuning(string program)
+    private static string BuiltInTuning(string program, string file)
     {
         var level = Path.Combine(Path.GetDirectoryName(program)!, "SandDollar.Level.dll");
         if (Path.GetFullPath(level) == typeof(BeachTuningFile).Assembly.Location)
         {
-            return BeachTuningFile.EmbeddedText();
+            return BeachTuningFile.EmbeddedText(file);
         }
 
         var context = new AssemblyLoadContext("other build", isCollectible: true);
         try
         {
             var assembly = context.LoadFromAssemblyPath(Path.GetFullPath(level));
-            var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("beach.toml", StringComparison.Ordinal));
+            var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("." + file, StringComparison.Ordinal));
             using var stream = assembly.GetManifestResourceStream(name)!;
             using var reader = new StreamReader(stream);
             return reader.ReadToEnd();
@@ -393,7 +441,7 @@ public sealed partial class RenderBenchmark : IBenchmark
             .Select(folder => Path.Combine(folder, name))
             .FirstOrDefault(File.Exists);
 
-    [GeneratedRegex(@"(?m)^spawn_delay = [0-9.]+")]
+    [GeneratedRegex(@"(?m)^spawn_delay = (?<delay>[0-9.]+)")]
     private static partial Regex CrowdedSpawn();
 
     [GeneratedRegex(@"Frame pace after the first [0-9.]+ s: (?<fps>[0-9.]+) frames per second over [0-9]+ frames, p95 (?<p95>[0-9.]+) ms, (?<calls>[0-9.]+) draw calls a frame( \(at most [0-9]+\), (?<bytes>[0-9.]+) bytes allocated a frame)?")]

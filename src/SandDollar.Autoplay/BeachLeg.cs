@@ -3,7 +3,7 @@ namespace SandDollar.Autoplay;
 /// <summary>
 /// The pace on a beach reached by boat during a run, each time counted from the landing: the first
 /// coins picked up there, the first purchase there, the longest wait between two new things there
-/// (a purchase or an upgrade) until that beach stood whole, and when it stood.
+/// (a purchase, a gift or an upgrade, as on the first beach) until that beach stood whole, and when it stood.
 /// </summary>
 public sealed record BeachLeg(
     int Beach,
@@ -60,7 +60,7 @@ public sealed record BeachLeg(
                 firstName = e.What;
             }
 
-            if (e.Time > end || e.Kind is not (BeachEventKind.Bought or BeachEventKind.Upgraded))
+            if (e.Time > end || e.Kind is not (BeachEventKind.Bought or BeachEventKind.Gifted or BeachEventKind.Upgraded))
             {
                 continue;
             }

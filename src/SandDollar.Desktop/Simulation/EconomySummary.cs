@@ -64,7 +64,7 @@ internal static class EconomySummary
             line($"beach {n} landed       {SimulationRunner.Clock(leg.ArrivedAt)} (by boat); the times below count from the landing");
             line($"beach {n} first coins  {At(leg.FirstCoins)}");
             line($"beach {n} first machine {At(leg.FirstMachine)}{(leg.FirstMachineName is { } name ? $" ({name})" : string.Empty)}");
-            line($"beach {n} longest wait {SimulationRunner.Clock(leg.LongestWait)} (from {SimulationRunner.Clock(leg.LongestWaitFrom - leg.ArrivedAt)}), between two purchases or upgrades");
+            line($"beach {n} longest wait {SimulationRunner.Clock(leg.LongestWait)} (from {SimulationRunner.Clock(leg.LongestWaitFrom - leg.ArrivedAt)}), between two new things (purchases, gifts, upgrades)");
             line($"beach {n} built        {(leg.Built is { } built ? $"{SimulationRunner.Clock(built)} (at {SimulationRunner.Clock(leg.ArrivedAt + built)})" : $"not yet ({watcher.BuiltCount} of {watcher.MachineCount} built)")}");
         }
     }

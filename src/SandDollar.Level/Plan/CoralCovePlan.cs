@@ -107,9 +107,13 @@ public static class CoralCovePlan
         Label = "More deck chairs",
     };
 
+    /// <summary>
+    /// Up the shore from the ring machine, in the middle of the rounds between the first machines and
+    /// the swimmers: the cove's buoys are fetched between two rounds, not on a walk to the far end.
+    /// </summary>
     public static readonly ChainMachinePlacement BuoyMachine = new(
-        new MachinePlacement { Name = "CoveBuoyMachine", Kind = ResourceType.BUOY, At = new Vector3(27f, 0f, 2f) },
-        PayAt: new Vector3(27f, 0f, -0.7f))
+        new MachinePlacement { Name = "CoveBuoyMachine", Kind = ResourceType.BUOY, At = new Vector3(-16f, 0f, 6f) },
+        PayAt: new Vector3(-16f, 0f, 3.3f))
     {
         After = ChainEntry.OpenedWhenBuilt(JettyChairs.Id),
         Label = "Buoy machine",

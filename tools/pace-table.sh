@@ -30,7 +30,8 @@ wait
 
 # One row a seed: the times as the summary writes them, and each column again in plain numbers
 # (seconds, or the figure itself; "-" where the run never got there) for the median and percentile.
-field() { grep "^$1" "$out/$2.txt" | head -1 | sed -E "s/^$1 +//"; }
+# Nothing when the summary has no such line (a run that never reached the second beach), not an end of the script.
+field() { grep "^$1" "$out/$2.txt" | head -1 | sed -E "s/^$1 +//" || true; }
 seconds() { awk -F: '/^[0-9]+:[0-9]+(:[0-9]+)?$/ { n = split($0, p, ":"); s = 0; for (i = 1; i <= n; i++) s = s * 60 + p[i]; print s; next } { print "-" }'; }
 echo "| seed | first coins | first machine | longest wait | whole beach built | everything bought | coins/min at 5 and 25 | chairs' share | coins/min by quarter |"
 echo "| --- | --- | --- | --- | --- | --- | --- | --- | --- |"

@@ -46,6 +46,21 @@ public sealed class ArrowKeepOut : IWorldSystem
 
     internal void Remove(BorderArrow arrow) => _arrows.Remove(arrow);
 
+    /// <summary>Whether an arrow other than <paramref name="except"/> is up and points at <paramref name="target"/>.</summary>
+    public bool HasOtherArrowOn(SceneObject target, BorderArrow? except)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var arrow in _arrows)
+        {
+            if (!ReferenceEquals(arrow, except) && arrow.IsAlive && arrow.SceneObject.ActiveInHierarchy && ReferenceEquals(arrow.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     void IWorldSystem.LateUpdate(World world)
     {
         _zones.RemoveAll(static z => !z.IsAlive);

@@ -18,6 +18,7 @@ public sealed class UiSystem : IWorldSystem
     private readonly List<Graphic> _graphics = new(64);
     private readonly List<FloatingJoystick> _joysticks = new(1);
     private readonly List<RectTransform> _keepOut = new(4);
+    private readonly List<RectTransform> _labelsClearOf = new(8);
     private readonly List<LabelRun> _labelRuns = new(32);
 
     /// <summary>The world-space canvas of each item the draw list holds, at the same index (null for the screen's).</summary>
@@ -318,6 +319,23 @@ public sealed class UiSystem : IWorldSystem
         return rect.Width >= 1f && rect.Height >= 1f ? rect : null;
     }
 
+    /// <summary>
+    /// A screen element drawn over the labels in the world (an arrow on the screen's edge): a label
+    /// it would cover moves clear of it as it would of a nearer label, or is drawn faint where it
+    /// cannot, for as long as the element exists and shows.
+    /// </summary>
+    public void KeepWorldLabelsClearOf(RectTransform element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        if (!_labelsClearOf.Contains(element))
+        {
+            _labelsClearOf.Add(element);
+        }
+    }
+
+    /// <summary>Labels no longer keep clear of <paramref name="element"/>.</summary>
+    public void StopKeepingWorldLabelsClearOf(RectTransform element) => _labelsClearOf.Remove(element);
+
     /// <summary>The opacity left to a label in the world that a nearer one is drawn over and that cannot be moved clear of it.</summary>
     public const float CoveredLabelAlpha = 0.3f;
 
@@ -360,8 +378,20 @@ public sealed class UiSystem : IWorldSystem
             }
         }
 
-        // Nearest first: each label is placed clear of those nearer than it.
+        // Nearest first: each label is placed clear of those nearer than it, and all of them clear
+        // of what the screen draws over them.
         _placedLabels.Clear();
+        _labelsClearOf.RemoveAll(static e => !e.IsAlive);
+        var screen = World.Screen.Size;
+        foreach (var element in _labelsClearOf)
+        {
+            var rect = element.CachedScreenRect;
+            if (element.SceneObject.ActiveInHierarchy && element.CachedOnScreen && rect.XMax > 0f && rect.XMin < screen.X && rect.YMax > 0f && rect.YMin < screen.Y)
+            {
+                _placedLabels.Add(rect);
+            }
+        }
+
         for (var r = _labelRuns.Count - 1; r >= 0; r--)
         {
             var run = _labelRuns[r];

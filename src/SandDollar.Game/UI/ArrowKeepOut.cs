@@ -54,16 +54,28 @@ public sealed class ArrowKeepOut : IWorldSystem
 
     void IWorldSystem.LateUpdate(World world)
     {
-        UiSystem.Of(world).CollectReservedRects(_zones);
-        if (_zones.Count == 0)
+        // Without an interface there is nothing to keep out of or clear of.
+        if (world.GetSystem<UiSystem>() is not { } ui)
         {
             return;
         }
 
+        ui.CollectReservedRects(_zones);
         var middle = world.Screen.Size.Y / 2f;
         foreach (var arrow in _arrows)
         {
-            if (arrow.IsActiveAndEnabled && arrow._arrowPivot is { } pivot)
+            if (arrow._arrowPivot is not { IsAlive: true } pivot)
+            {
+                continue;
+            }
+
+            // Drawn over the labels in the world, which move out from under it.
+            if (pivot.SceneObject.GetComponent<RectTransform>() is { } drawn)
+            {
+                ui.KeepWorldLabelsClearOf(drawn);
+            }
+
+            if (arrow.IsActiveAndEnabled && _zones.Count > 0)
             {
                 Push(arrow, pivot, middle);
             }

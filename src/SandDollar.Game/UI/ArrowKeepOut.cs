@@ -64,7 +64,7 @@ public sealed class ArrowKeepOut : IWorldSystem
         var middle = world.Screen.Size.Y / 2f;
         foreach (var arrow in _arrows)
         {
-            if (arrow._arrowPivot is not { IsAlive: true } pivot)
+            if (arrow._arrowPivot is not { SceneObject.IsAlive: true } pivot)
             {
                 continue;
             }

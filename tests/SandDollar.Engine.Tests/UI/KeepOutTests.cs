@@ -136,7 +136,7 @@ public class KeepOutTests
         using var world = UiKit.World(1000f, 500f);
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        // 86.6×43.3 pixels round the screen's middle, y 228 to 272; the element over it, y 215 to 295, is left more above it than below.
+        // 86.6×43.3 pixels round the screen's middle; the element sits over it, a little above its middle.
         var tray = Label("Tray", Vector3.Zero);
         var overlay = UiKit.ScreenCanvas();
         var arrow = UiKit.Element(overlay, new Vector2(0.5f), new Vector2(0.5f), new Vector2(20f, 5f), new Vector2(80f, 80f), "Arrow");
@@ -146,7 +146,10 @@ public class KeepOutTests
         ui.CollectDrawList(items);
         var drawn = items.Single(i => i.Source == tray);
         var over = arrow.ScreenRect;
+        Assert.True(over.Contains(new Vector2(500f, 250f)), $"the fixture's element {over} is not over the label");
         Assert.Equal(255, drawn.Color.A);
+        Assert.False(Overlap(drawn.Rect, over), $"the label {drawn.Rect} is still under {over}");
+        // The shorter way: down, clear of its bottom edge.
         Assert.Equal(over.YMin - UiSystem.LabelGap, drawn.Rect.YMax, 1);
 
         // Switched off, it leaves the label where its thing is.

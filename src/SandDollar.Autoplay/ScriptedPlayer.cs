@@ -247,8 +247,10 @@ public sealed class ScriptedPlayer
             }
         }
 
+        // The stick is let go near the errand's target, never near a corner on the way: a corner
+        // closer than that would otherwise hold the character short of it for good.
         var distance = direction.Length();
-        if (distance < errand.Stop)
+        if (toTarget.Length() < errand.Stop || distance < 1e-4f)
         {
             return Vector2.Zero;
         }

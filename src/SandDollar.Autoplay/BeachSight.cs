@@ -67,6 +67,8 @@ public sealed class BeachSight
     private readonly IGameVariables _wallet;
     private readonly List<Vector3> _coins = new(64);
     private readonly List<Vector3> _seenCoins = new(64);
+    private Dictionary<SoloItemGiver, Vector3> _coinsAt = new(64);
+    private Dictionary<SoloItemGiver, Vector3> _coinsWereAt = new(64);
     private readonly List<(Vector3 At, double Until)> _givenUp = new(8);
     private readonly List<PayZoneView> _payZones = new(8);
     private readonly List<TrayView> _trays = new(8);
@@ -307,13 +309,22 @@ public sealed class BeachSight
     /// <summary>Coins in sight are where they lie; those out of sight are remembered where they lay.</summary>
     private void ReadCoins(Scene scene)
     {
-        // What shows now replaces what was remembered there.
+        // What shows now replaces what was remembered there. A coin still in the air (its pick-up
+        // collider off) or still sliding up the sand with the wash lies nowhere yet: where it shows
+        // then is not where it will be found, so it is kept in mind only once it is seen lying still.
         _seenCoins.RemoveAll(InSight);
+        (_coinsWereAt, _coinsAt) = (_coinsAt, _coinsWereAt);
+        _coinsAt.Clear();
         foreach (var giver in scene.FindAll<SoloItemGiver>())
         {
-            if (giver.IsActiveAndEnabled && !giver.IsTaken() && giver.ItemOnOffer() is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)) && InSight(item.Transform.Position))
+            if (giver.IsActiveAndEnabled && !giver.IsTaken() && giver.GetComponent<Collider>() is not { Enabled: false } && giver.ItemOnOffer() is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)) && InSight(item.Transform.Position))
             {
-                _seenCoins.Add(item.Transform.Position);
+                var at = item.Transform.Position;
+                _coinsAt[giver] = at;
+                if (_coinsWereAt.TryGetValue(giver, out var was) && Vector3.DistanceSquared(was, at) < 0.05f * 0.05f)
+                {
+                    _seenCoins.Add(at);
+                }
             }
         }
 

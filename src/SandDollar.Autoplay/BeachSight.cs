@@ -84,6 +84,8 @@ public sealed class BeachSight
     private readonly Func<Vector3, bool> _inSight;
     private readonly HashSet<object> _active = new(ReferenceEqualityComparer.Instance);
     private readonly int[] _carried = new int[(int)Enum.GetValues<ResourceType>().Max() + 1];
+    private readonly Dictionary<object, double> _waitingSince = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> _waitingNow = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Button, double> _ignored = new();
     private readonly Dictionary<Vector3, int> _prices = new();
     private readonly Queue<(double Time, long Earned)> _earnings = new();
@@ -165,6 +167,21 @@ public sealed class BeachSight
     public int? RememberedPrice(Vector3 spot) => _prices.TryGetValue(spot, out var price) ? price : null;
 
     public int Carried(ResourceType kind) => (int)kind < _carried.Length ? _carried[(int)kind] : 0;
+
+    /// <summary>Seconds for which the place seen waiting longest for items of <paramref name="kind"/> has waited; 0 while none waits.</summary>
+    public double WaitedFor(ResourceType kind)
+    {
+        var longest = 0.0;
+        foreach (var wish in _wishes)
+        {
+            if (wish.Kind == kind && _waitingSince.TryGetValue(wish.Place, out var since))
+            {
+                longest = Math.Max(longest, _world.Time.Time - since);
+            }
+        }
+
+        return longest;
+    }
 
     /// <summary>Finds the character; false while there is none to play (the boot scene, loading).</summary>
     public bool Look()
@@ -251,6 +268,7 @@ public sealed class BeachSight
         KnowsChairs = false;
         KnowsSwimming = false;
         KnowsBuoySpots = false;
+        _waitingSince.Clear();
         Ground.Forget();
     }
 
@@ -479,6 +497,30 @@ public sealed class BeachSight
         }
 
         FreePlaces = free;
+        ReadWantedSince();
+    }
+
+    /// <summary>Keeps since when each place seen has been waiting for its item without a break.</summary>
+    private void ReadWantedSince()
+    {
+        var now = _world.Time.Time;
+        _waitingNow.Clear();
+        foreach (var wish in _wishes)
+        {
+            if (wish.Waiting)
+            {
+                _waitingNow.Add(wish.Place);
+                _waitingSince.TryAdd(wish.Place, now);
+            }
+        }
+
+        foreach (var place in _waitingSince.Keys)
+        {
+            if (!_waitingNow.Contains(place))
+            {
+                _waitingSince.Remove(place);
+            }
+        }
     }
 
     private void ReadSpots(Scene scene)

@@ -78,6 +78,9 @@ public static class Errands
     /// <summary>Seconds out of sight after which a place may have a visitor waiting at it again.</summary>
     public const double LookInAfter = 12.0;
 
+    /// <summary>Seconds after which what a place has waited for is fetched before anything nearer.</summary>
+    public const double LongWaited = 60.0;
+
     /// <summary>With this many places free, more visitors are worth paying for.</summary>
     public const int FreePlacesForAdvert = 2;
 
@@ -425,6 +428,7 @@ public static class Errands
 
         TrayView? best = null;
         var bestDistance = float.MaxValue;
+        var bestLong = false;
         foreach (var tray in sight.Trays)
         {
             var wanted = Wanted(sight, tray.Kind);
@@ -433,11 +437,15 @@ public static class Errands
                 continue;
             }
 
+            // What has been wanted for long comes before the nearer trays: a far machine (the buoys
+            // for the spots at sea) would otherwise lose to the everyday goods every time.
+            var isLong = sight.WaitedFor(tray.Kind) >= LongWaited;
             var distance = Vector3.Distance(here, tray.At) - tray.Count;
-            if (distance < bestDistance)
+            if ((isLong && !bestLong) || (isLong == bestLong && distance < bestDistance))
             {
                 best = tray;
                 bestDistance = distance;
+                bestLong = isLong;
             }
         }
 

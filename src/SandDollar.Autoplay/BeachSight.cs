@@ -86,6 +86,7 @@ public sealed class BeachSight
     private readonly int[] _carried = new int[(int)Enum.GetValues<ResourceType>().Max() + 1];
     private readonly Dictionary<object, double> _waitingSince = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _waitingNow = new(ReferenceEqualityComparer.Instance);
+    private Kinds _everCarried;
     private readonly Dictionary<Button, double> _ignored = new();
     private readonly Dictionary<Vector3, int> _prices = new();
     private readonly Queue<(double Time, long Earned)> _earnings = new();
@@ -269,6 +270,7 @@ public sealed class BeachSight
         KnowsSwimming = false;
         KnowsBuoySpots = false;
         _waitingSince.Clear();
+        _everCarried = Kinds.None;
         Ground.Forget();
     }
 
@@ -758,7 +760,12 @@ public sealed class BeachSight
                 _carried[(int)type.Type]++;
             }
         }
+
+        _everCarried |= CarriedKinds();
     }
+
+    /// <summary>Whether items of <paramref name="kind"/> have been in the stack on this beach: something the player has served before.</summary>
+    public bool HasCarried(ResourceType kind) => (_everCarried & KindOf(kind)) != 0;
 
     /// <summary>What the interface offers now, each at the price its button shows.</summary>
     private void ReadOffers(Scene scene)

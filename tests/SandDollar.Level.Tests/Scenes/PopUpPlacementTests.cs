@@ -79,7 +79,7 @@ public sealed class PopUpPlacementTests : ShellTest
         var machine = BeachPlan.TowelMachine;
         // Something the player is sent to next, right under the spot where the popup would hang.
         var target = new SceneObject("NextTarget");
-        target.Transform.Position = machine.UpgradeAt + new Vector3(0f, 0f, -5f);
+        target.Transform.Position = machine.UpgradeAt + new Vector3(0f, 0f, -5.5f);
         var placement = pilot.Beach.Hud.PopUpPlacement;
         placement._nextTarget = () => target;
         Assert.True(pilot.WalkTo(machine.UpgradeAt, within: 0.4f), "walking onto the towel machine's upgrade spot");

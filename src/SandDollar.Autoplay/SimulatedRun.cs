@@ -49,24 +49,24 @@ public sealed class SimulatedRun : IDisposable, IFrameInput, IFrameSink
     private readonly List<(double, int)> _objects = new();
     private readonly HostLoop _loop;
     private double _nextMeasure = MeasureEvery;
+    /// <summary>With <see cref="DevLog.Tracing"/> (SANDDOLLAR_TRACE=1), a simulation logs each errand and, once a minute, which objects are most numerous.</summary>
     private readonly bool _trace;
     private IProgress<Progress>? _progress;
     private long _runFrame;
 
-    /// <summary>Set to 1, a simulation logs each errand and, once a minute, which objects are most numerous.</summary>
-    public const string TraceVariable = "SANDDOLLAR_TRACE";
 
-    public SimulatedRun(BeachTuning tuning, int seed, IPreferenceStore? store = null, PlayerProfile? profile = null)
+    /// <param name="cove">The second beach's tuning, read against <paramref name="tuning"/>; its built-in one when null.</param>
+    public SimulatedRun(BeachTuning tuning, int seed, IPreferenceStore? store = null, PlayerProfile? profile = null, BeachTuning? cove = null)
     {
         ArgumentNullException.ThrowIfNull(tuning);
-        World = GameSetup.CreateWorld(tuning, store ?? new MemoryPreferenceStore(), seed);
+        World = GameSetup.CreateWorld(tuning, store ?? new MemoryPreferenceStore(), seed, cove);
         World.Clock = new FrameClock(World);
         var wallet = GameSetup.Begin(World, GameSetup.BootSceneName, HostLoop.HeadlessScreen);
         Player = new ScriptedPlayer(World, seed, wallet, profile ?? PlayerProfile.Expert);
         Watcher = new BeachWatcher(World, wallet);
         Figures = new RunFigures { Profile = Player.Profile.Name };
         _loop = new HostLoop(World, HostLoop.FixedClock).Add((IFrameInput)this).Add((IFrameSink)this);
-        _trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";
+        _trace = DevLog.Tracing;
         if (_trace)
         {
             Player.ErrandBegun += e => DevLog.Line($"{World.Time.Time:0.00} {e.What} at {e.Target} (player {Player.Sight.PlayerPosition}, balance {Watcher.Balance}, carries {Player.Sight.CarriedCount}, sees {string.Join(" ", Player.Sight.Wishes.Select(w => $"{w.Kind}@{w.At.X:0}{(w.Waiting ? "!" : "")}"))}, offers {string.Join(" ", Player.Sight.Offers.Select(o => $"{o.What}:{o.Price}"))}, spots {string.Join(" ", Player.Sight.UpgradeSpots.Select(p => $"{p.X:0}:{Player.Sight.RememberedPrice(p)}"))}, budget {Errands.UpgradeBudget(Player.Sight, null, World.Time.Time)})");
@@ -88,9 +88,9 @@ public sealed class SimulatedRun : IDisposable, IFrameInput, IFrameSink
     public RunFigures Figures { get; private set; }
 
     /// <summary>Plays <paramref name="minutes"/> of game time and keeps the figures.</summary>
-    public static SimulatedRun Play(BeachTuning tuning, int seed, double minutes, IProgress<Progress>? progress = null, Func<bool>? quitRequested = null, PlayerProfile? profile = null)
+    public static SimulatedRun Play(BeachTuning tuning, int seed, double minutes, IProgress<Progress>? progress = null, Func<bool>? quitRequested = null, PlayerProfile? profile = null, BeachTuning? cove = null)
     {
-        var run = new SimulatedRun(tuning, seed, profile: profile);
+        var run = new SimulatedRun(tuning, seed, profile: profile, cove: cove);
         run.RunFor(minutes * 60.0, progress, quitRequested);
         return run;
     }

@@ -33,6 +33,9 @@ internal sealed record LaunchOptions
 
     public string? TuningPath { get; init; }
 
+    /// <summary>The second beach's tuning file (--cove-tuning); null for its built-in one.</summary>
+    public string? CoveTuningPath { get; init; }
+
     /// <summary>Game minutes to play headless with the scripted player (--simulate).</summary>
     public double? SimulateMinutes { get; init; }
 
@@ -177,6 +180,11 @@ internal static class CommandLine
             "FILE",
             "Play with the prices, tiers and periods of FILE instead of the\nbuilt-in ones (for balancing).",
             (o, v) => o with { TuningPath = v }),
+        Text(
+            "--cove-tuning",
+            "FILE",
+            "The same for the second beach, Coral Cove: FILE instead of its\nbuilt-in cove.toml.",
+            (o, v) => o with { CoveTuningPath = v }),
         Flag(
             "--autoplay",
             "Let the scripted player play in the window; any key, click or\nstick hands control back.",

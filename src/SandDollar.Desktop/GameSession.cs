@@ -103,9 +103,9 @@ internal sealed class GameSession : IDisposable, IFrameSink
     public string? FinalSaveError { get; private set; }
 
     /// <summary>Builds the world and installs the level; an unknown start scene is refused with the names there are.</summary>
-    public static GameSession? Create(LaunchOptions options, BeachTuning tuning, IPreferenceStore store, int seed, out string error)
+    public static GameSession? Create(LaunchOptions options, BeachTuning tuning, IPreferenceStore store, int seed, out string error, BeachTuning? cove = null)
     {
-        var world = LevelEntry.CreateWorld(tuning, store, seed);
+        var world = LevelEntry.CreateWorld(tuning, store, seed, cove);
         var start = options.SceneName ?? LevelEntry.BootScene;
         if (UnknownScene(world, start) is { } unknown)
         {

@@ -128,7 +128,8 @@ public static class Program
         }
 
         // The tuning is read and checked before the save folder, the progress or the log is touched.
-        if (!LevelEntry.TryReadTuning(options.TuningPath, out var tuning, out var tuningError))
+        if (!LevelEntry.TryReadTuning(options.TuningPath, out var tuning, out var tuningError)
+            || !LevelEntry.TryReadCoveTuning(options.CoveTuningPath, tuning, out var cove, out tuningError))
         {
             return Fail(tuningError);
         }
@@ -136,7 +137,8 @@ public static class Program
         if (options.SimulateMinutes is not null)
         {
             // A simulation plays a new save of its own in memory: the player's progress is never touched.
-            return SimulationRunner.Run(options, tuning, options.TuningPath ?? "built-in", () => _quit);
+            var name = (options.TuningPath ?? "built-in") + (options.CoveTuningPath is { } covePath ? $", cove {covePath}" : string.Empty);
+            return SimulationRunner.Run(options, tuning, cove, name, () => _quit);
         }
 
         if (!SaveFolder.TryOpen(options.SaveDirectory, out var folder, out var folderError))
@@ -159,11 +161,11 @@ public static class Program
             // Every run's first line in the log says which build wrote what follows; the player's
             // terminal has --version for that.
             DevLog.Line($"SandDollar {GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier})", toStandardError: false);
-            return RunInFolder(options, tuning, folder);
+            return RunInFolder(options, tuning, cove, folder);
         }
     }
 
-    private static int RunInFolder(LaunchOptions options, BeachTuning tuning, SaveFolder folder)
+    private static int RunInFolder(LaunchOptions options, BeachTuning tuning, BeachTuning? cove, SaveFolder folder)
     {
         FilePreferenceStore store;
         try
@@ -199,7 +201,7 @@ public static class Program
         DevLog.Line($"SandDollar starting: seed {seed}, save folder {folder.Directory}{(options.Headless ? ", headless" : string.Empty)}");
         var recordError = string.Empty;
         using var recorder = options.RecordPath is { } recordPath
-            ? InputRecorder.TryOpen(recordPath, seed, options.SceneName ?? LevelEntry.BootScene, options.TuningPath ?? "built-in", LevelEntry.TuningText(options.TuningPath), out recordError)
+            ? InputRecorder.TryOpen(recordPath, seed, options.SceneName ?? LevelEntry.BootScene, new RecordedTuning(options.TuningPath ?? "built-in", LevelEntry.TuningText(options.TuningPath), options.CoveTuningPath ?? "built-in", LevelEntry.CoveTuningText(options.CoveTuningPath)), out recordError)
             : null;
         if (options.RecordPath is not null && recorder is null)
         {
@@ -207,7 +209,7 @@ public static class Program
             return Fail(recordError);
         }
 
-        var session = GameSession.Create(options, tuning, recorder?.Wrap(store) ?? store, seed, out var sceneError);
+        var session = GameSession.Create(options, tuning, recorder?.Wrap(store) ?? store, seed, out var sceneError, cove);
         if (session is null)
         {
             store.StopBackgroundWriter();

@@ -31,16 +31,37 @@ public static class GameSetup
     /// <summary>Installs the level with <paramref name="tuning"/> for the first beach, read and checked beforehand; the later beaches keep their own.</summary>
     public static void Install(World world, BeachTuning tuning) => Install(world, ShippedBeaches(tuning));
 
+    /// <summary>
+    /// Installs the level with <paramref name="tuning"/> for the first beach and <paramref name="cove"/>
+    /// (read with <see cref="BeachTuningFile.LoadCove"/> against that first tuning) for the second, or
+    /// the second's built-in tuning when it is null.
+    /// </summary>
+    public static void Install(World world, BeachTuning tuning, BeachTuning? cove) => Install(world, ShippedBeaches(tuning, cove));
+
     /// <summary>Installs the level as <paramref name="plan"/> lays it out, with <paramref name="tuning"/> read and checked against that plan: one beach only.</summary>
     public static void Install(World world, BeachTuning tuning, LevelPlan plan) =>
         Install(world, [new BeachLevel(1, "The beach", plan, tuning)]);
 
-    /// <summary>The beaches the game ships with, the first one tuned by <paramref name="first"/>.</summary>
-    public static IReadOnlyList<BeachLevel> ShippedBeaches(BeachTuning first) =>
-    [
-        new BeachLevel(1, "Sandy Bay", BeachPlan.Level, first),
-        new BeachLevel(2, "Coral Cove", CoralCovePlan.Level, BeachTuningFile.Cove(first)),
-    ];
+    /// <summary>
+    /// The beaches the game ships with, the first one tuned by <paramref name="first"/>, the second by
+    /// <paramref name="cove"/> or, when that is null, by its built-in tuning.
+    /// </summary>
+    public static IReadOnlyList<BeachLevel> ShippedBeaches(BeachTuning first, BeachTuning? cove = null)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        // The player's levels are bought on the first beach and mean the same on every beach: a
+        // second beach read against another first tuning would give them other speeds and stacks.
+        if (cove is not null && !ReferenceEquals(cove.Player, first.Player))
+        {
+            throw new ArgumentException("The second beach's tuning was read against another first beach's: read it with BeachTuningFile.LoadCove and this first tuning.", nameof(cove));
+        }
+
+        return
+        [
+            new BeachLevel(1, "Sandy Bay", BeachPlan.Level, first),
+            new BeachLevel(2, "Coral Cove", CoralCovePlan.Level, cove ?? BeachTuningFile.Cove(first)),
+        ];
+    }
 
     /// <summary>
     /// Installs the level with <paramref name="beaches"/>: each is a scene of its own
@@ -100,14 +121,15 @@ public static class GameSetup
 
     /// <summary>
     /// The world of one run: random numbers from <paramref name="seed"/>, progress in
-    /// <paramref name="store"/>, the level installed with <paramref name="tuning"/>. Every way of
+    /// <paramref name="store"/>, the level installed with <paramref name="tuning"/> (and
+    /// <paramref name="cove"/> for the second beach, its built-in tuning when null). Every way of
     /// running the game (window, headless, replay, simulation) starts from here.
     /// </summary>
-    public static World CreateWorld(BeachTuning tuning, IPreferenceStore store, int seed)
+    public static World CreateWorld(BeachTuning tuning, IPreferenceStore store, int seed, BeachTuning? cove = null)
     {
         var world = new World(new SeededRandom(seed), store) { IsEditor = false };
         world.MakeCurrent();
-        Install(world, tuning);
+        Install(world, tuning, cove);
         return world;
     }
 

@@ -173,6 +173,29 @@ public sealed class ProgramTests
         Assert.False(File.Exists(folder.File("sanddollar.log")));
     }
 
+    [Theory]
+    // A mistake in the second beach's own file, and the first beach's file given in its place.
+    [InlineData("(?m)^coin_value = .*$", "coin_value = \"ten\"", "key 'money.coin_value'")]
+    [InlineData("(?m)^\\[machines\\.CoveRingMachine\\]$", "[machines.RingMachine]", "key 'machines.CoveRingMachine'")]
+    [InlineData(null, null, "key 'player' is the first beach's")]
+    public void ABrokenSecondBeachTuningStopsTheStartWithOneLine(string? find, string? replace, string named)
+    {
+        using var folder = new TempFolder();
+        var tuning = folder.File("cove.toml");
+        var text = find is null
+            ? FirstBeachTuning.Text
+            : Regex.Replace(SandDollar.Level.Tuning.BeachTuningFile.EmbeddedText(SandDollar.Level.Tuning.BeachTuningFile.CoveName), find, replace!);
+        File.WriteAllText(tuning, text);
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--save-dir", folder.Path, "--cove-tuning", tuning]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(named, line);
+        Assert.Contains(tuning, line);
+        Assert.False(File.Exists(folder.File("progress.prefs")));
+    }
+
     [Fact]
     public void AGoodTuningFileIsPlayedWith()
     {

@@ -30,6 +30,7 @@ public sealed class SimulationCommandLineTests
     [InlineData(new[] { "--simulate", "1", "--replay", "r.rec" }, "--replay")]
     [InlineData(new[] { "--replay", "r.rec", "--seed", "4" }, "--seed")]
     [InlineData(new[] { "--replay", "r.rec", "--tuning", "t.toml" }, "--tuning")]
+    [InlineData(new[] { "--replay", "r.rec", "--cove-tuning", "t.toml" }, "--cove-tuning")]
     [InlineData(new[] { "--replay", "r.rec", "--record", "s.rec" }, "--record")]
     [InlineData(new[] { "--autoplay=yes" }, "--autoplay")]
     public void MistakesAreNamed(string[] args, string named)

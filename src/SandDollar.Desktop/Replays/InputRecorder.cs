@@ -27,7 +27,7 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
     public string Path => _path;
 
     /// <summary>Opens the file and writes the header; a file that cannot be written is refused with its path.</summary>
-    public static InputRecorder? TryOpen(string path, int seed, string scene, string tuningName, string tuningText, out string error)
+    public static InputRecorder? TryOpen(string path, int seed, string scene, RecordedTuning tuning, out string error)
     {
         error = string.Empty;
         try
@@ -45,7 +45,7 @@ internal sealed class InputRecorder : IDisposable, IFrameSink
             }
 
             var output = new StreamWriter(full, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-            output.Write(InputRecording.Header(seed, scene, tuningName, tuningText));
+            output.Write(InputRecording.Header(seed, scene, tuning));
             return new InputRecorder(output, full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

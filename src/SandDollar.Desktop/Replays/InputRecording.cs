@@ -68,6 +68,11 @@ internal sealed class InputRecording
 
     public string TuningText { get; set; } = string.Empty;
 
+    /// <summary>The second beach's tuning; a recording from before it was kept plays the build's own.</summary>
+    public string? CoveTuningName { get; set; }
+
+    public string? CoveTuningText { get; set; }
+
     public Dictionary<string, RecordingStore.Value> Save { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The walking keys of the run; a recording from before they were chosen walks with the defaults.</summary>
@@ -91,8 +96,9 @@ internal sealed class InputRecording
 
     public int LastLine { get; private set; }
 
-    public static string Header(int seed, string scene, string tuningName, string tuningText) =>
-        $"{Magic} {Version}\nseed {seed.ToString(CultureInfo.InvariantCulture)}\nscene {B64(scene)}\ntuning {B64(tuningName)} {B64(tuningText)}\n";
+    public static string Header(int seed, string scene, RecordedTuning tuning) =>
+        $"{Magic} {Version}\nseed {seed.ToString(CultureInfo.InvariantCulture)}\nscene {B64(scene)}\ntuning {B64(tuning.Name)} {B64(tuning.Text)}\n"
+        + (tuning.CoveText is { } cove ? $"cove-tuning {B64(tuning.CoveName ?? "built-in")} {B64(cove)}\n" : string.Empty);
 
     /// <summary>The screen the first scene was laid out for; written once the window knows its size.</summary>
     public static string ScreenLine(Vector2 screen) => $"screen {Bits(screen.X)} {Bits(screen.Y)}\n";
@@ -272,6 +278,11 @@ internal sealed class InputRecording
                         Need(parts, 3);
                         recording.TuningName = Text(parts[1]);
                         recording.TuningText = Text(parts[2]);
+                        break;
+                    case "cove-tuning":
+                        Need(parts, 3);
+                        recording.CoveTuningName = Text(parts[1]);
+                        recording.CoveTuningText = Text(parts[2]);
                         break;
                     case "save":
                         recording.Save[Text(parts.Length > 1 ? parts[1] : throw new FormatException("a save line needs a key"))] = SaveValue(parts);

@@ -31,9 +31,11 @@ internal static class ReplayRunner
         }
 
         BeachTuning tuning;
+        BeachTuning? cove;
         try
         {
             tuning = BeachTuningFile.Parse(recording.TuningText, $"{recording.TuningName} (in {path})");
+            cove = recording.CoveTuningText is { } coveText ? BeachTuningFile.ParseCove(coveText, $"{recording.CoveTuningName} (in {path})", tuning) : null;
         }
         catch (TuningError e)
         {
@@ -41,7 +43,7 @@ internal static class ReplayRunner
             return ExitCodes.Failure;
         }
 
-        var outcome = Play(recording, tuning, quitRequested);
+        var outcome = Play(recording, tuning, quitRequested, cove);
         if (outcome is null)
         {
             Terminal.ErrorLine($"SandDollar: the recording '{path}' starts in a scene this game does not have: '{recording.Scene}'");
@@ -59,7 +61,7 @@ internal static class ReplayRunner
         return outcome.Same ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
-    public static Outcome? Play(InputRecording recording, BeachTuning tuning, Func<bool>? quitRequested = null)
+    public static Outcome? Play(InputRecording recording, BeachTuning tuning, Func<bool>? quitRequested = null, BeachTuning? cove = null)
     {
         var memory = new MemoryPreferenceStore();
         foreach (var (key, value) in recording.Save)
@@ -80,7 +82,7 @@ internal static class ReplayRunner
 
         var store = new RecordingStore(memory);
         DevLog.Line($"SandDollar replaying {recording.Frames.Count} frames: seed {recording.Seed}, scene {recording.Scene}, tuning {recording.TuningName}");
-        using var session = GameSession.Create(new LaunchOptions { SceneName = recording.Scene }, tuning, store, recording.Seed, out _);
+        using var session = GameSession.Create(new LaunchOptions { SceneName = recording.Scene }, tuning, store, recording.Seed, out _, cove);
         if (session is null)
         {
             return null;

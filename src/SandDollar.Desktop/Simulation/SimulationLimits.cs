@@ -53,7 +53,7 @@ internal static class SimulationLimits
 
         if (replay)
         {
-            foreach (var (given, name) in new[] { (options.Seed is not null, "--seed"), (options.TuningPath is not null, "--tuning") })
+            foreach (var (given, name) in new[] { (options.Seed is not null, "--seed"), (options.TuningPath is not null, "--tuning"), (options.CoveTuningPath is not null, "--cove-tuning") })
             {
                 if (given)
                 {

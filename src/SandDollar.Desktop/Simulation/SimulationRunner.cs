@@ -17,7 +17,7 @@ internal static class SimulationRunner
     /// <summary>The seed of a simulation that names none, so that two plain runs agree.</summary>
     public const int DefaultSeed = 1;
 
-    public static int Run(LaunchOptions options, BeachTuning tuning, string tuningName, Func<bool> quitRequested)
+    public static int Run(LaunchOptions options, BeachTuning tuning, BeachTuning? cove, string tuningName, Func<bool> quitRequested)
     {
         var minutes = options.SimulateMinutes ?? throw new ArgumentException("no --simulate minutes", nameof(options));
         var seed = options.Seed ?? DefaultSeed;
@@ -46,7 +46,7 @@ internal static class SimulationRunner
             SimulatedRun run;
             try
             {
-                run = SimulatedRun.Play(tuning, seed, minutes, new ProgressLine(minutes), quitRequested, profile);
+                run = SimulatedRun.Play(tuning, seed, minutes, new ProgressLine(minutes), quitRequested, profile, cove);
             }
             finally
             {

@@ -30,6 +30,31 @@ public static class DevLog
 
     public static void Line(string message) => Write(message, isError: false);
 
+    /// <summary>The environment variable that, set to 1, writes the trace lines out too.</summary>
+    public const string TraceVariable = "SANDDOLLAR_TRACE";
+
+    /// <summary>Whether trace lines go to the log file and standard error as well; set from <see cref="TraceVariable"/> at start.</summary>
+    public static bool Tracing { get; set; } = Environment.GetEnvironmentVariable(TraceVariable) == "1";
+
+    /// <summary>
+    /// A line of what a behaviour looks at while it works, written many times a minute: kept with the
+    /// recent lines (the debug overlay shows them) but written to the log file and standard error only
+    /// while <see cref="Tracing"/>, so that a long run's log keeps what happened rather than every search.
+    /// </summary>
+    public static void Trace(string message)
+    {
+        if (Tracing)
+        {
+            Write(message, isError: false);
+            return;
+        }
+
+        lock (Gate)
+        {
+            Keep(message);
+        }
+    }
+
     /// <summary>A line for the log file and the recent lines only, when standard error has no use for it.</summary>
     public static void Line(string message, bool toStandardError) => Write(message, isError: false, quiet: !toStandardError);
 
@@ -126,12 +151,7 @@ public static class DevLog
                 ErrorCount++;
             }
 
-            Recent.Enqueue(message);
-            while (Recent.Count > KeptLines)
-            {
-                Recent.Dequeue();
-            }
-
+            Keep(message);
             if (_file is not null)
             {
                 ToFile($"{SystemClock.Instance.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
@@ -141,6 +161,15 @@ public static class DevLog
         if (!quiet && (ToStandardError || isError))
         {
             Terminal.ErrorLine(message);
+        }
+    }
+
+    private static void Keep(string message)
+    {
+        Recent.Enqueue(message);
+        while (Recent.Count > KeptLines)
+        {
+            Recent.Dequeue();
         }
     }
 

@@ -245,17 +245,21 @@ public sealed class InputState
 
     private float Axis(AxisDirection direction)
     {
-        foreach (var key in direction.Keys)
+        // By index: a foreach over the read-only lists would box an enumerator four times a frame.
+        var keys = direction.Keys;
+        for (var i = 0; i < keys.Count; i++)
         {
+            var key = keys[i];
             if (key != Key.None && _held[(int)key])
             {
                 return 1f;
             }
         }
 
-        foreach (var button in direction.PadButtons)
+        var buttons = direction.PadButtons;
+        for (var i = 0; i < buttons.Count; i++)
         {
-            if (_padHeld[(int)button])
+            if (_padHeld[(int)buttons[i]])
             {
                 return 1f;
             }

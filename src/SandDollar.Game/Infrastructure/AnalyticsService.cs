@@ -3,11 +3,17 @@ using SandDollar.Engine;
 namespace SandDollar.Game.Infrastructure;
 
 /// <summary>
-/// Times every level by the wall clock, from one level-number change to the next. At most one lives;
-/// a later copy removes itself. The report hooks are where a back end would be called.
+/// Times every level by the wall clock, from one level-number change to the next. At most one lives
+/// in a game; a later copy in the same game removes itself. The report hooks are where a back end
+/// would be called.
 /// </summary>
 public class AnalyticsService : Behaviour
 {
+    /// <summary>
+    /// The living instance. A world is one game: an instance left alive in another world (a game of
+    /// the same process that was never closed: a test, a benchmark's earlier run) is not this game's,
+    /// and must not make this game's copy remove itself and leave its levels untimed.
+    /// </summary>
     private static AnalyticsService? _instance;
 
     private IGameVariables? _gameVariables;
@@ -19,7 +25,7 @@ public class AnalyticsService : Behaviour
 
     protected override void Awake()
     {
-        if (_instance is not null && _instance != this && _instance.IsAlive)
+        if (_instance is not null && _instance != this && _instance.IsAlive && _instance.World == World)
         {
             Destroy(SceneObject);
             return;

@@ -99,8 +99,10 @@ public sealed class BeachProgress : Behaviour
         var relaid = LayOut();
         var built = _alwaysBuilt;
         Entry? next = null;
-        foreach (var entry in _entries)
+        // By index: a foreach over the read-only list would box an enumerator every frame.
+        for (var i = 0; i < _entries.Count; i++)
         {
+            var entry = _entries[i];
             if (entry.Machine.IsCreated)
             {
                 built++;

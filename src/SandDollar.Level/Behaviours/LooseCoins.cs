@@ -108,6 +108,9 @@ public sealed class LooseCoinsKeeper : Behaviour
 
     internal float _savePeriod = 1f;
 
+    /// <summary>The longest "cost x y z;" a coin can take: a ten-digit cost and three positions under 10,000 to three places.</summary>
+    private const int LongestEntry = 10 + (3 * 10) + 4;
+
     /// <summary>The key the coins of this beach are kept under; each beach keeps its own.</summary>
     internal string _saveKey = SaveKey;
 
@@ -172,6 +175,14 @@ public sealed class LooseCoinsKeeper : Behaviour
 
         _savedSignature = signature;
         _text.Clear();
+        // Room for the longest entries in one piece: a builder that grew piece by piece gathers its
+        // pieces into a new array of the whole size at every clear, which doubled what a save threw away.
+        var room = _savedCount * LongestEntry;
+        if (_text.Capacity < room)
+        {
+            _text.Capacity = Math.Max(room, _text.Capacity * 2);
+        }
+
         count = 0;
         for (var i = 0; i < wrappers.Count && count < MostKept; i++)
         {
@@ -187,11 +198,40 @@ public sealed class LooseCoinsKeeper : Behaviour
                 _text.Append(';');
             }
 
-            _text.Append(CultureInfo.InvariantCulture, $"{CostOf(coin)} {p.X:0.###} {p.Y:0.###} {p.Z:0.###}");
+            _text.Append(CostOf(coin));
+            AppendPosition(_text, p.X);
+            AppendPosition(_text, p.Y);
+            AppendPosition(_text, p.Z);
             count++;
         }
 
         _save.SaveString(_saveKey, _text.ToString());
+    }
+
+    /// <summary>
+    /// " " and the number to three places with its trailing zeros dropped, as "0.###" writes it.
+    /// Written by hand: that custom format allocates on every number, and a save writes hundreds.
+    /// </summary>
+    internal static void AppendPosition(StringBuilder text, float value)
+    {
+        Span<char> digits = stackalloc char[48];
+        if (!value.TryFormat(digits, out var length, "F3", CultureInfo.InvariantCulture))
+        {
+            text.Append(' ').Append(value.ToString("0.###", CultureInfo.InvariantCulture));
+            return;
+        }
+
+        while (digits[length - 1] == '0')
+        {
+            length--;
+        }
+
+        if (digits[length - 1] == '.')
+        {
+            length--;
+        }
+
+        text.Append(' ').Append(digits[..length]);
     }
 
     private static int CostOf(SoloItemGiver coin) => coin._item?.GetProperty(typeof(MoneyProperty)) is MoneyProperty money ? money.Cost : 0;

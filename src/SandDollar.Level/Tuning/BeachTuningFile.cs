@@ -31,10 +31,19 @@ public static class BeachTuningFile
     /// The built-in tuning of the second beach, Coral Cove, with the player's tables of
     /// <paramref name="first"/> (the first beach's tuning, which the player's upgrades are bought by).
     /// </summary>
-    public static BeachTuning Cove(BeachTuning first)
+    public static BeachTuning Cove(BeachTuning first) => ParseCove(EmbeddedText(CoveName), CoveName, first);
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/> as the second beach's tuning (a balancing copy of
+    /// <see cref="CoveName"/>), with the player's tables of <paramref name="first"/>.
+    /// </summary>
+    public static BeachTuning LoadCove(string path, BeachTuning first) => ParseCove(ReadText(path), path, first);
+
+    /// <summary>Reads tuning text for the second beach, with the player's tables of <paramref name="first"/>; <paramref name="file"/> is the name used in messages.</summary>
+    public static BeachTuning ParseCove(string text, string file, BeachTuning first)
     {
         ArgumentNullException.ThrowIfNull(first);
-        return Parse(EmbeddedText(CoveName), CoveName, CoralCovePlan.Level, first.Player);
+        return Parse(text, file, CoralCovePlan.Level, first.Player);
     }
 
     /// <summary>The text of the built-in file, as a starting point for a balancing copy.</summary>

@@ -16,7 +16,7 @@ public sealed class InputRecordingTests
             .With(GameAction.WalkUp, new ActionBinding(Key.I, Key.None, null))
             .With(GameAction.WalkLeft, new ActionBinding(Key.J, Key.Left, PadButton.Back))
             .Axes;
-        File.WriteAllText(path, InputRecording.Header(7, "BootScene", "built-in", "[tuning]") + InputRecording.FeelLine(axes, reducedMotion: true));
+        File.WriteAllText(path, InputRecording.Header(7, "BootScene", new RecordedTuning("built-in", "[tuning]")) + InputRecording.FeelLine(axes, reducedMotion: true));
 
         var read = InputRecording.Read(path);
 
@@ -33,7 +33,7 @@ public sealed class InputRecordingTests
     {
         using var folder = new TempFolder();
         var path = folder.File("old.rec");
-        File.WriteAllText(path, InputRecording.Header(7, "BootScene", "built-in", "[tuning]"));
+        File.WriteAllText(path, InputRecording.Header(7, "BootScene", new RecordedTuning("built-in", "[tuning]")));
 
         var read = InputRecording.Read(path);
 

@@ -92,6 +92,31 @@ public sealed class ReplayCheckTests : IClassFixture<ReplayCheckTests.PlayedReco
         Assert.Contains($"the recording '{path}' is broken at line {index + 1}: {expected}", said);
     }
 
+    [Fact]
+    public void A_run_on_the_second_beach_keeps_the_tuning_it_played_with_and_replays_with_it()
+    {
+        using var folder = new TempFolder();
+        // The cove's start pile worth another sum: the balance in every checkpoint after it is taken tells the tunings apart.
+        var tuning = folder.File("rich-cove.toml");
+        File.WriteAllText(tuning, System.Text.RegularExpressions.Regex.Replace(
+            SandDollar.Level.Tuning.BeachTuningFile.EmbeddedText(SandDollar.Level.Tuning.BeachTuningFile.CoveName),
+            "(?m)^last_coin_cost = [0-9]+",
+            "last_coin_cost = 977"));
+        var path = folder.File("cove.rec");
+        var recorded = DesktopProcess.Run(["--headless", "--autoplay", "--frames", "900", "--seed", "3", "--scene", "Beach2", "--save-dir", folder.File("save"), "--cove-tuning", tuning, "--record", path]);
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+        var lines = File.ReadAllLines(path);
+        Assert.Contains(lines, line => line.StartsWith("cove-tuning ", StringComparison.Ordinal));
+
+        var run = DesktopProcess.Run(["--replay", path], timeout: TimeSpan.FromMinutes(1));
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // Without the line, the replay plays the cove's built-in tuning and goes another way.
+        var other = Replay(lines.Where(line => !line.StartsWith("cove-tuning ", StringComparison.Ordinal)).ToArray(), out _);
+        Assert.True(other.ExitCode == 1, other.ToString());
+        Assert.Contains("first diverges", other.StandardError);
+    }
+
     private RunResult Replay(string[] lines, out string path)
     {
         path = _recorded.Path + "." + Guid.NewGuid().ToString("N")[..8] + ".rec";

@@ -16,6 +16,35 @@ public sealed class DevLogFileTests
     private const long Cap = 2_000;
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Trace_lines_are_kept_for_the_overlay_and_written_out_only_while_tracing(bool tracing)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("run.log");
+        var marker = Guid.NewGuid().ToString("N")[..8];
+        var was = (DevLog.Tracing, DevLog.ToStandardError);
+        DevLog.OpenFile(path);
+        try
+        {
+            DevLog.Tracing = tracing;
+            DevLog.ToStandardError = false;
+            DevLog.Line($"{marker} a line");
+            DevLog.Trace($"{marker} a search");
+        }
+        finally
+        {
+            (DevLog.Tracing, DevLog.ToStandardError) = was;
+            DevLog.CloseFile();
+        }
+
+        Assert.Equal([$"{marker} a line", $"{marker} a search"], DevLog.RecentLines().Where(l => l.StartsWith(marker, StringComparison.Ordinal)));
+        var written = File.ReadLines(path).Count(l => l.Contains($"{marker} a search", StringComparison.Ordinal));
+        Assert.Equal(tracing ? 1 : 0, written);
+        Assert.Single(File.ReadLines(path), l => l.Contains($"{marker} a line", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(10, 1, new[] { "run.log" })]
     [InlineData(400, 3, new[] { "run.log", "run.log.1", "run.log.2", "run.log.3" })]
     [InlineData(400, 1, new[] { "run.log", "run.log.1" })]

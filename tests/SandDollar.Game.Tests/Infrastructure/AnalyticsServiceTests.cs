@@ -70,4 +70,35 @@ public class AnalyticsServiceTests : ShellTest
         _variables.IterateLevelNumber();
         Assert.Equal(3, next._levelNumber);
     }
+
+    [Fact]
+    public void One_left_alive_in_another_game_does_not_stop_this_game_timing_its_levels()
+    {
+        var other = new World(new SeededRandom(1));
+        try
+        {
+            other.MakeCurrent();
+            var left = new SceneObject("Analytics of a game never closed").AddComponent<AnalyticsService>();
+            other.Step(0.02f);
+            Assert.True(left.IsAlive);
+
+            _world.MakeCurrent();
+            var ours = new SceneObject("Analytics").AddComponent<AnalyticsService>();
+            _world.Step(0.02f);
+
+            Assert.True(ours.IsAlive);
+            _variables.IterateLevelNumber();
+            Assert.Equal(2, ours._levelNumber);
+
+            // And within this game, a copy still removes itself.
+            var copy = new SceneObject("Analytics copy").AddComponent<AnalyticsService>();
+            _world.Step(0.02f);
+            Assert.False(copy.IsAlive);
+        }
+        finally
+        {
+            other.Dispose();
+            _world.MakeCurrent();
+        }
+    }
 }

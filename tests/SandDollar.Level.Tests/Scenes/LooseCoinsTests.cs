@@ -87,4 +87,24 @@ public sealed class LooseCoinsTests : ShellTest
         using var pilot = new BeachPilot(store);
         Assert.Equal(expected, Lying(pilot.World).Count);
     }
+
+    [Theory]
+    // Whole, short, rounded up across the point, past three places, negative, a negative that
+    // rounds to nothing, and large: each as the saves before wrote it.
+    [InlineData(0f)]
+    [InlineData(2f)]
+    [InlineData(1.5f)]
+    [InlineData(-12.25f)]
+    [InlineData(3.9996f)]
+    [InlineData(0.12345f)]
+    [InlineData(-0.0001f)]
+    [InlineData(-7.0004f)]
+    [InlineData(9999.999f)]
+    [InlineData(-40.1f)]
+    public void A_position_is_written_as_it_always_was(float value)
+    {
+        var text = new System.Text.StringBuilder();
+        LooseCoinsKeeper.AppendPosition(text, value);
+        Assert.Equal(" " + value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), text.ToString());
+    }
 }

@@ -125,6 +125,30 @@ public sealed class SecondBeachTests : ShellTest
     }
 
     [Fact]
+    public void A_tuning_given_for_the_second_beach_is_the_one_it_plays_with()
+    {
+        var first = BeachTuningFile.Default;
+        // A price of its own, still within the cove's start money.
+        var builtIn = BeachTuningFile.Cove(first);
+        var price = builtIn.PriceOf(CoralCovePlan.RingMachine.Id) - 1;
+        var text = System.Text.RegularExpressions.Regex.Replace(
+            BeachTuningFile.EmbeddedText(BeachTuningFile.CoveName),
+            @"(\[machines\.CoveRingMachine\]\s*price = )[0-9]+",
+            "${1}" + price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var cove = BeachTuningFile.ParseCove(text, "balancing.toml", first);
+        Assert.Same(first.Player, cove.Player);
+
+        using var pilot = new BeachPilot(OnSecondBeach(($"Machine_{CoralCovePlan.RingMachine.Id}IsOpen", 1)), seed: 3, GameSetup.ShippedBeaches(first, cove));
+        var ring = pilot.Beach.Chain[CoralCovePlan.RingMachine.Id].Machine;
+        var pad = pilot.World.Scenes.ActiveScene.FindAll<SandDollar.Game.GameLogic.Machines.MachineActivator>().Single(a => a._machine == ring);
+        Assert.Equal(price, pad.Cost);
+
+        // Read against another first beach's tuning, its player's levels would mean something else.
+        var other = BeachTuningFile.Parse(BeachTuningFile.EmbeddedText(), "other.toml");
+        Assert.Throws<ArgumentException>(() => GameSetup.ShippedBeaches(other, cove));
+    }
+
+    [Fact]
     public void The_cove_is_a_step_up_on_the_first_beach_in_prices_and_in_pay()
     {
         var first = BeachTuningFile.Default;

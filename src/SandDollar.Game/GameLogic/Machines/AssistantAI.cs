@@ -103,7 +103,11 @@ public class AssistantAI : Behaviour
         }
     }
 
-    /// <summary>Takes the first place that needs exactly the kind carried, and says in the log what it found.</summary>
+    /// <summary>
+    /// Takes the first place that needs exactly the kind carried, and says in the log what it found.
+    /// It searches every frame it carries something without a place for it, so these are trace lines:
+    /// a normal run's log would otherwise be mostly them.
+    /// </summary>
     public bool CheckEntertainmentPlaces(ResourceType type)
     {
         PhysicsWorld.Of(World).OverlapSphere(Vector3.Zero, SearchRadius, _takerMask, _found);
@@ -113,10 +117,10 @@ public class AssistantAI : Behaviour
             var taker = parent?.SceneObject.GetComponent<ActivatableItemTaker>();
             if (taker is not null)
             {
-                DevLog.Line("Found activatable");
+                DevLog.Trace("Found activatable");
                 if (taker.IsActivated())
                 {
-                    DevLog.Line("It's activated");
+                    DevLog.Trace("It's activated");
                 }
             }
 
@@ -134,11 +138,11 @@ public class AssistantAI : Behaviour
             _currentTarget = new ResourcePlace(collider.Transform, type);
             if (taker is not null)
             {
-                DevLog.Line("Place name: " + taker.Name);
+                DevLog.Trace("Place name: " + taker.Name);
             }
 
-            DevLog.Line("Assistant type: " + type);
-            DevLog.Line("Place type: " + changer.GetResourceType());
+            DevLog.Trace("Assistant type: " + type);
+            DevLog.Trace("Place type: " + changer.GetResourceType());
             return true;
         }
 

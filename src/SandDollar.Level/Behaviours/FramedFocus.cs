@@ -62,36 +62,35 @@ internal sealed class FramedFocus : Behaviour
         _camera.FieldOfView = FieldOfViewFor(_baseFieldOfView, aspect);
         Pose(aspect);
         var view = Cover(_camera, aspect, TopInset(screen));
-        var (min, max, front) = InPlay();
+        var (min, max, offshore) = InPlay();
         var next = _next?.Invoke() is { IsAlive: true, ActiveInHierarchy: true } sent ? sent.Transform.Position : (Vector3?)null;
-        Transform.Position = Frame(_target.Position, view, min, max, front, next, _nextHeight);
+        Transform.Position = Frame(_target.Position, view, min, max, offshore, next, _nextHeight);
     }
 
     /// <summary>
     /// The rectangle on the ground the areas in play cover together, or the fixed one while none is,
-    /// and where the area that reaches farthest out begins.
+    /// and how far along z those of them out at sea reach, if any is in play.
     /// </summary>
-    public (Vector2 Min, Vector2 Max, float Front) InPlay()
+    public (Vector2 Min, Vector2 Max, Vector2? Offshore) InPlay()
     {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
-        var front = 0f;
+        Vector2? offshore = null;
         for (var i = 0; i < _areas.Count; i++)
         {
             var area = _areas[i];
             if (area.InPlay is null || area.InPlay())
             {
                 min = Vector2.Min(min, area.Min);
-                if (area.Max.Y >= max.Y)
-                {
-                    front = area.Min.Y;
-                }
-
                 max = Vector2.Max(max, area.Max);
+                if (area.Offshore)
+                {
+                    offshore = offshore is { } known ? new Vector2(MathF.Min(known.X, area.Min.Y), MathF.Max(known.Y, area.Max.Y)) : new Vector2(area.Min.Y, area.Max.Y);
+                }
             }
         }
 
-        return min.X <= max.X ? (min, max, front) : (_min, _max, _max.Y);
+        return min.X <= max.X ? (min, max, offshore) : (_min, _max, null);
     }
 
     private float _posedAspect = -1f;
@@ -152,26 +151,25 @@ internal sealed class FramedFocus : Behaviour
     /// toward the target as far as it takes to keep the target on the screen.
     /// </summary>
     public static Vector3 Frame(Vector3 at, ViewCover view, Vector2 min, Vector2 max, Vector3? next = null, float nextHeight = 0f) =>
-        Frame(at, view, min, max, max.Y, next, nextHeight);
+        Frame(at, view, min, max, null, next, nextHeight);
 
     /// <summary>
-    /// The same, where the ground in play farthest out (a field of buoys at sea, say) reaches back
-    /// from the far side to <paramref name="front"/>: it is either all in the play area or all past the
-    /// top of the screen, where the target leaves room for either, rather than under the interface's band.
+    /// The same, with ground in play out at sea (a field of buoys, say) from <paramref name="offshore"/>'s
+    /// X to its Y along z: it is either all in the play area or all past the top of the screen, where
+    /// the target leaves room for either, rather than under the interface's band.
     /// </summary>
-    public static Vector3 Frame(Vector3 at, ViewCover view, Vector2 min, Vector2 max, float front, Vector3? next, float nextHeight)
+    public static Vector3 Frame(Vector3 at, ViewCover view, Vector2 min, Vector2 max, Vector2? offshore, Vector3? next, float nextHeight)
     {
         // The target in the middle of the play area: the point the camera aims at lies that much beyond it.
         var z = Within(at.Z - view.Aim, min.Y - view.Near, max.Y - view.Far);
         var x = Within(at.X, min.X + view.HalfWidth, max.X - view.HalfWidth);
         var lowest = at.Z - view.Near - Margin;
         var highest = at.Z - view.Far + Margin;
-        if (max.Y > z + view.Far && front < z + view.Top)
+        if (offshore is { X: var front, Y: var back } && back > z + view.Far && front < z + view.Top)
         {
-            // The ground in play farthest out (from front to max) would lie partly under the
-            // interface's band: brought down into the play area where the target leaves room for
-            // it, else taken up past the top of the screen where the target leaves room for that.
-            var down = max.Y - view.Far;
+            // Partly under the interface's band: brought down into the play area where the target
+            // leaves room for it, else taken up past the top of the screen where it leaves room for that.
+            var down = back - view.Far;
             var up = front - view.Top;
             z = down <= lowest ? down : up >= highest ? up : z;
         }
@@ -269,5 +267,8 @@ internal readonly record struct ViewCover(float Near, float Far, float NearHalfW
         Near < 0f ? MathF.Max(NearHalfWidth, NearHalfWidth + (HalfWidth - NearHalfWidth) * (z - Near) / -Near) : HalfWidth;
 }
 
-/// <summary>A rectangle of ground (x, z) the view keeps to, while <see cref="InPlay"/> says so (always, without it).</summary>
-internal readonly record struct FramedArea(Vector2 Min, Vector2 Max, Func<bool>? InPlay = null);
+/// <summary>
+/// A rectangle of ground (x, z) the view keeps to, while <see cref="InPlay"/> says so (always, without
+/// it); one <see cref="Offshore"/> lies out at sea, apart from the beach, and is shown whole or not at all.
+/// </summary>
+internal readonly record struct FramedArea(Vector2 Min, Vector2 Max, Func<bool>? InPlay = null, bool Offshore = false);

@@ -17,15 +17,15 @@ public static class CameraRig
     // A narrow field of view from further back: the view's edges look down at nearly the same angle as
     // its middle, so that a walker at the bottom edge or in a corner still stands upright on the screen
     // rather than leaning out or lying flat, as it would under a wide lens held close.
-    public const float Pitch = 48f;
-    public const float Distance = 34f;
+    public const float Pitch = 45f;
+    public const float Distance = 36f;
     public const float FieldOfView = 28f;
 
     /// <summary>The pitch in a window of the tallest shape there is (a phone held upright).</summary>
-    public const float TallPitch = 46f;
+    public const float TallPitch = 44f;
 
     /// <summary>The distance in a window of the tallest shape, in metres.</summary>
-    public const float TallDistance = 31f;
+    public const float TallDistance = 33f;
 
     /// <summary>From a square window (1) to an upright phone (9:16) the pose turns from the wide one to the tall one.</summary>
     private const float TallestAspect = 9f / 16f;

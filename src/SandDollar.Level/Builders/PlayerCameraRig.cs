@@ -28,6 +28,9 @@ public static class PlayerCameraRig
     /// <summary>How much ground round each thing in play the view keeps in sight, in metres.</summary>
     public const float AreaMargin = 1.5f;
 
+    /// <summary>How much water round a buoy the view keeps in sight: the buoy's own size.</summary>
+    public const float BuoyMargin = 1f;
+
     internal static FramedFocus Build(Camera camera, PlayerParts player, RectTransform? safeTop = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
@@ -85,7 +88,10 @@ public static class PlayerCameraRig
         {
             // What is there from the start has no machine of its own to say so.
             var machine = chain.TryGetValue(step.Id, out var parts) ? parts.Machine : null;
-            areas.Add(Around(SpotsOf(step), machine is null ? null : () => machine.IsOpen || machine.IsCreated));
+            // Out at sea there is nothing round the buoys to see but the water: no more of it than they take.
+            var offshore = step is BuoyFieldPlacement;
+            var area = Around(SpotsOf(step), machine is null ? null : () => machine.IsOpen || machine.IsCreated, offshore ? BuoyMargin : AreaMargin);
+            areas.Add(area with { Offshore = offshore });
         }
 
         if (plan.SharkWater is { } sharks && plan.Steps.OfType<BuoyFieldPlacement>().FirstOrDefault() is { } field)
@@ -155,7 +161,7 @@ public static class PlayerCameraRig
         }
     }
 
-    private static FramedArea Around(IEnumerable<Vector3> points, Func<bool>? inPlay = null)
+    private static FramedArea Around(IEnumerable<Vector3> points, Func<bool>? inPlay = null, float margin = AreaMargin)
     {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
@@ -165,6 +171,6 @@ public static class PlayerCameraRig
             max = Vector2.Max(max, new Vector2(point.X, point.Z));
         }
 
-        return new FramedArea(min - new Vector2(AreaMargin), max + new Vector2(AreaMargin), inPlay);
+        return new FramedArea(min - new Vector2(margin), max + new Vector2(margin), inPlay);
     }
 }

@@ -291,7 +291,14 @@ internal sealed class DesktopShell : IHostStep
             return;
         }
 
-        _windowed = new WindowState((int)position.X, (int)position.Y, width, height, Math.Max(0, Raylib.GetCurrentMonitor()));
+        var (x, y, monitor) = ((int)position.X, (int)position.Y, Math.Max(0, Raylib.GetCurrentMonitor()));
+        if (_windowed is { } known && known.X == x && known.Y == y && known.Width == width && known.Height == height && known.Monitor == monitor)
+        {
+            // Asked every frame and almost always the same: a new record only when the window moved.
+            return;
+        }
+
+        _windowed = new WindowState(x, y, width, height, monitor);
     }
 
     private void FlushProgress()

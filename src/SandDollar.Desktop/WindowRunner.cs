@@ -273,7 +273,8 @@ internal static class WindowRunner
         private void WatchCurtain(World world)
         {
             // Looked for until found: it lives in the scene that survives loads once the boot scene made it.
-            _curtain ??= world.Scenes.Persistent.FindAll<LoadingCurtain>(includeInactive: true).FirstOrDefault();
+            // A run started straight in a scene has none, and looks every frame: so without a list.
+            _curtain ??= FindCurtain(world.Scenes.Persistent);
             if (_curtain is null)
             {
                 return;
@@ -288,6 +289,20 @@ internal static class WindowRunner
                 _curtainGone = true;
                 DevLog.Line($"Curtain gone {Since():0.00} s after start (frame {world.Time.FrameCount})");
             }
+        }
+
+        private static LoadingCurtain? FindCurtain(Scene persistent)
+        {
+            var roots = persistent.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                if (roots[i].GetComponentInChildren<LoadingCurtain>(includeInactive: true) is { } curtain)
+                {
+                    return curtain;
+                }
+            }
+
+            return null;
         }
 
         private double Since() => (DateTime.UtcNow - _processStarted).TotalSeconds;

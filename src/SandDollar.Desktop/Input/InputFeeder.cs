@@ -45,8 +45,10 @@ internal sealed class InputFeeder
         var pad = FirstGamepad();
         if (pad >= 0)
         {
-            foreach (var (_, raylib) in KeyMap.PadButtons)
+            var buttons = KeyMap.PadButtons;
+            for (var i = 0; i < buttons.Count; i++)
             {
+                var raylib = buttons[i].Raylib;
                 if (Raylib.IsGamepadButtonDown(pad, raylib) || Raylib.IsGamepadButtonPressed(pad, raylib))
                 {
                     _padTapped.Add(raylib);
@@ -87,8 +89,11 @@ internal sealed class InputFeeder
         _hadFocus = true;
         // A key tapped and let go between two frames is no longer down when the frame looks, but
         // the window layer queued its press: it still counts, as held for this one frame.
-        foreach (var (engine, raylib) in KeyMap.All)
+        // The key tables are walked by index: a foreach over them would box an enumerator every frame.
+        var keys = KeyMap.All;
+        for (var i = 0; i < keys.Count; i++)
         {
+            var (engine, raylib) = keys[i];
             input.SetKey(engine, Raylib.IsKeyDown(raylib) || _tapped.Contains(raylib));
         }
 
@@ -107,8 +112,10 @@ internal sealed class InputFeeder
 
         input.GamepadStick = Vector2.Zero;
         var pad = FirstGamepad();
-        foreach (var (engine, raylib) in KeyMap.PadButtons)
+        var padButtons = KeyMap.PadButtons;
+        for (var i = 0; i < padButtons.Count; i++)
         {
+            var (engine, raylib) = padButtons[i];
             input.SetPadButton(engine, pad >= 0 && (Raylib.IsGamepadButtonDown(pad, raylib) || _padTapped.Contains(raylib)));
         }
 

@@ -8,7 +8,10 @@ namespace SandDollar.Engine;
 /// </summary>
 public sealed class Routine : IDisposable
 {
-    private readonly Stack<IEnumerator> _stack = new(2);
+    // The iterator stepping now, and the ones it was yielded from: most routines never nest, so the
+    // stack of outer ones is only made for those that do.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     private object? _wait;
     private double _waitStartedAt;
 
@@ -16,7 +19,7 @@ public sealed class Routine : IDisposable
     {
         Scheduler = scheduler;
         Owner = owner;
-        _stack.Push(body);
+        _top = body;
     }
 
     public Behaviour? Owner { get; }
@@ -45,7 +48,8 @@ public sealed class Routine : IDisposable
         }
 
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         _wait = null;
         Owner?.ForgetRoutine(this);
     }
@@ -90,9 +94,8 @@ public sealed class Routine : IDisposable
     internal bool Step(World world)
     {
         LastStepFrame = world.Time.FrameCount;
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _top is { } top)
         {
-            var top = _stack.Peek();
             bool moved;
             try
             {
@@ -114,14 +117,15 @@ public sealed class Routine : IDisposable
 
             if (!moved)
             {
-                _stack.Pop();
+                _top = _outer is { Count: > 0 } outer ? outer.Pop() : null;
                 continue;
             }
 
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                _stack.Push(nested);
+                (_outer ??= new Stack<IEnumerator>(2)).Push(top);
+                _top = nested;
                 continue;
             }
 

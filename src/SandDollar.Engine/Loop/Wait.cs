@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace SandDollar.Engine;
 
 /// <summary>
@@ -11,11 +13,33 @@ public static class Wait
     /// <summary>Resume at the end of this frame, after rendering.</summary>
     public static readonly object EndOfFrame = new EndOfFrameWait();
 
-    /// <summary>Resume on the first frame at which this much game time has passed since the wait began.</summary>
-    public static WaitForSeconds ForSeconds(float seconds) => new(seconds, realtime: false);
+    /// <summary>How many different waits are kept for reuse; past that, odd lengths (drawn at random) are made afresh.</summary>
+    internal const int MostKeptWaits = 1024;
+
+    private static readonly ConcurrentDictionary<float, WaitForSeconds> GameTimeWaits = new();
+    private static readonly ConcurrentDictionary<float, WaitForSeconds> RealtimeWaits = new();
+
+    /// <summary>
+    /// Resume on the first frame at which this much game time has passed since the wait began.
+    /// A wait is immutable, so the same length hands back the same one: the routines that wait
+    /// a cooldown over and over make no new wait each time.
+    /// </summary>
+    public static WaitForSeconds ForSeconds(float seconds) => Kept(GameTimeWaits, seconds, realtime: false);
 
     /// <summary>As <see cref="ForSeconds"/>, on the unscaled clock (keeps going while the game is paused).</summary>
-    public static WaitForSeconds ForSecondsRealtime(float seconds) => new(seconds, realtime: true);
+    public static WaitForSeconds ForSecondsRealtime(float seconds) => Kept(RealtimeWaits, seconds, realtime: true);
+
+    private static WaitForSeconds Kept(ConcurrentDictionary<float, WaitForSeconds> kept, float seconds, bool realtime)
+    {
+        if (kept.TryGetValue(seconds, out var wait))
+        {
+            return wait;
+        }
+
+        wait = new WaitForSeconds(seconds, realtime);
+        // NaN is never equal to itself, so it would never be found again: it is not kept.
+        return kept.Count < MostKeptWaits && !float.IsNaN(seconds) ? kept.GetOrAdd(seconds, wait) : wait;
+    }
 
     /// <summary>Resume on the first frame at which the condition holds (tested once per frame).</summary>
     public static WaitUntil Until(Func<bool> condition) => new(condition, expected: true);

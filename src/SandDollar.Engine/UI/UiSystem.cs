@@ -18,6 +18,7 @@ public sealed class UiSystem : IWorldSystem
     private readonly List<Graphic> _graphics = new(64);
     private readonly List<FloatingJoystick> _joysticks = new(1);
     private readonly List<RectTransform> _keepOut = new(4);
+    private readonly List<RectTransform> _labelsClearOf = new(8);
     private readonly List<LabelRun> _labelRuns = new(32);
 
     /// <summary>The world-space canvas of each item the draw list holds, at the same index (null for the screen's).</summary>
@@ -245,6 +246,96 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
+    /// <summary>
+    /// The panels the interface reserves for itself (the counters, the guide's lines, standing
+    /// buttons): what points into the world keeps out of them, and the camera frames the world in
+    /// the <see cref="PlayArea"/> they leave.
+    /// </summary>
+    public IReadOnlyList<RectTransform> ReservedPanels => _keepOut;
+
+    /// <summary>
+    /// Fills <paramref name="rects"/> (cleared first) with the screen rectangles of the reserved
+    /// panels shown right now, in pixels from the bottom-left corner, y up, as laid out for the
+    /// screen's present size.
+    /// </summary>
+    public void CollectReservedRects(List<Rect> rects)
+    {
+        ArgumentNullException.ThrowIfNull(rects);
+        rects.Clear();
+        foreach (var panel in _keepOut)
+        {
+            if (Reserved(panel) is { } rect)
+            {
+                rects.Add(rect);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The part of the screen left to the world, in pixels from the bottom-left corner, y up: the
+    /// whole screen less the band along its top down to the lowest reserved panel of its upper half,
+    /// and the band along its bottom up to the highest one of its lower half, each with
+    /// <see cref="KeepOutMargin"/> to spare. A world thing in it is seen clear of the interface.
+    /// </summary>
+    public Rect PlayArea
+    {
+        get
+        {
+            var screen = World.Screen.Size;
+            var top = screen.Y;
+            var bottom = 0f;
+            foreach (var panel in _keepOut)
+            {
+                if (Reserved(panel) is not { } rect)
+                {
+                    continue;
+                }
+
+                if (rect.Center.Y >= screen.Y / 2f)
+                {
+                    top = MathF.Min(top, rect.YMin - KeepOutMargin);
+                }
+                else
+                {
+                    bottom = MathF.Max(bottom, rect.YMax + KeepOutMargin);
+                }
+            }
+
+            top = Math.Clamp(top, 0f, screen.Y);
+            bottom = Math.Clamp(bottom, 0f, top);
+            return new Rect(0f, bottom, screen.X, top - bottom);
+        }
+    }
+
+    /// <summary>A reserved panel's rectangle on the screen while it is shown, else null.</summary>
+    private static Rect? Reserved(RectTransform panel)
+    {
+        if (!panel.IsAlive || !panel.SceneObject.ActiveInHierarchy || !panel.IsOnScreen)
+        {
+            return null;
+        }
+
+        var rect = panel.ScreenRect;
+        return rect.Width >= 1f && rect.Height >= 1f ? rect : null;
+    }
+
+    /// <summary>
+    /// A screen element drawn over the labels in the world (an arrow on the screen's edge): a label
+    /// it would cover moves clear of it as it would of a nearer label, or is drawn faint where it
+    /// cannot, for as long as the element exists and shows.
+    /// </summary>
+    public void KeepWorldLabelsClearOf(RectTransform element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        if (!_labelsClearOf.Contains(element))
+        {
+            _labelsClearOf.Add(element);
+        }
+    }
+
+    /// <summary>Labels no longer keep clear of <paramref name="element"/>.</summary>
+    public void StopKeepingWorldLabelsClearOf(RectTransform element) => _labelsClearOf.Remove(element);
+
     /// <summary>The opacity left to a label in the world that a nearer one is drawn over and that cannot be moved clear of it.</summary>
     public const float CoveredLabelAlpha = 0.3f;
 
@@ -287,8 +378,20 @@ public sealed class UiSystem : IWorldSystem
             }
         }
 
-        // Nearest first: each label is placed clear of those nearer than it.
+        // Nearest first: each label is placed clear of those nearer than it, and all of them clear
+        // of what the screen draws over them.
         _placedLabels.Clear();
+        _labelsClearOf.RemoveAll(static e => !e.IsAlive);
+        var screen = World.Screen.Size;
+        foreach (var element in _labelsClearOf)
+        {
+            var rect = element.CachedScreenRect;
+            if (element.SceneObject.ActiveInHierarchy && element.CachedOnScreen && rect.XMax > 0f && rect.XMin < screen.X && rect.YMax > 0f && rect.YMin < screen.Y)
+            {
+                _placedLabels.Add(rect);
+            }
+        }
+
         for (var r = _labelRuns.Count - 1; r >= 0; r--)
         {
             var run = _labelRuns[r];

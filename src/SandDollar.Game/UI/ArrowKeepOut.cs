@@ -5,9 +5,10 @@ using SandDollar.Engine.UI;
 namespace SandDollar.Game.UI;
 
 /// <summary>
-/// Keeps the screen-edge arrows out of the interface's panels along the top of the screen (the coin
-/// counter and the lines under it): after every arrow has been placed for the frame, one that would
-/// lie over such a panel moves straight down to just below it, still turned toward its target.
+/// Keeps the screen-edge arrows out of the panels the interface reserves (the coin counter and the
+/// lines under it, see <see cref="UiSystem.ReservedPanels"/>): after every arrow has been placed for
+/// the frame, one that would lie over such a panel moves straight down to just below it (up above it,
+/// for a panel along the bottom), still turned toward its target.
 /// </summary>
 public sealed class ArrowKeepOut : IWorldSystem
 {
@@ -15,7 +16,7 @@ public sealed class ArrowKeepOut : IWorldSystem
     public const float Margin = UiSystem.KeepOutMargin;
 
     private readonly List<BorderArrow> _arrows = new(8);
-    private readonly List<RectTransform> _zones = new(4);
+    private readonly List<Rect> _zones = new(4);
 
     /// <summary>After the behaviours' late step, in which the arrows place themselves.</summary>
     public int Order => 10;
@@ -24,16 +25,6 @@ public sealed class ArrowKeepOut : IWorldSystem
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetSystem<ArrowKeepOut>() ?? world.AddSystem(new ArrowKeepOut());
-    }
-
-    /// <summary>Adds a panel the arrows keep out of, for as long as it exists.</summary>
-    public void KeepOutOf(RectTransform zone)
-    {
-        ArgumentNullException.ThrowIfNull(zone);
-        if (!_zones.Contains(zone))
-        {
-            _zones.Add(zone);
-        }
     }
 
     internal void Add(BorderArrow arrow)
@@ -46,47 +37,65 @@ public sealed class ArrowKeepOut : IWorldSystem
 
     internal void Remove(BorderArrow arrow) => _arrows.Remove(arrow);
 
+    /// <summary>Whether an arrow other than <paramref name="except"/> is up and points at <paramref name="target"/>.</summary>
+    public bool HasOtherArrowOn(SceneObject target, BorderArrow? except)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var arrow in _arrows)
+        {
+            if (!ReferenceEquals(arrow, except) && arrow.IsAlive && arrow.SceneObject.ActiveInHierarchy && ReferenceEquals(arrow.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     void IWorldSystem.LateUpdate(World world)
     {
-        _zones.RemoveAll(static z => !z.IsAlive);
-        if (_zones.Count == 0)
+        // Without an interface there is nothing to keep out of or clear of.
+        if (world.GetSystem<UiSystem>() is not { } ui)
         {
             return;
         }
 
+        ui.CollectReservedRects(_zones);
+        var middle = world.Screen.Size.Y / 2f;
         foreach (var arrow in _arrows)
         {
-            if (arrow.IsActiveAndEnabled && arrow._arrowPivot is { } pivot)
+            if (arrow._arrowPivot is not { SceneObject.IsAlive: true } pivot)
             {
-                Push(arrow, pivot);
+                continue;
+            }
+
+            // Drawn over the labels in the world, which move out from under it.
+            if (pivot.SceneObject.GetComponent<RectTransform>() is { } drawn)
+            {
+                ui.KeepWorldLabelsClearOf(drawn);
+            }
+
+            if (arrow.IsActiveAndEnabled && _zones.Count > 0)
+            {
+                Push(arrow, pivot, middle);
             }
         }
     }
 
-    private void Push(BorderArrow arrow, Transform pivot)
+    private void Push(BorderArrow arrow, Transform pivot, float middle)
     {
         var k = arrow._canvasRect?.Transform.LocalScale ?? Vector3.One;
         var size = (pivot.SceneObject.GetComponent<RectTransform>()?.SizeDelta ?? Vector2.Zero) * new Vector2(k.X, k.Y);
         var half = MathF.Max(size.X, size.Y) / 2f;
         var at = new Vector2(pivot.LocalPosition.X * k.X, pivot.LocalPosition.Y * k.Y);
-        foreach (var zone in _zones)
+        foreach (var rect in _zones)
         {
-            if (!zone.SceneObject.ActiveInHierarchy || !zone.IsOnScreen)
-            {
-                continue;
-            }
-
-            var rect = zone.ScreenRect;
-            if (rect.Width < 1f || rect.Height < 1f)
-            {
-                continue;
-            }
-
             var overlaps = at.X + half > rect.XMin - Margin && at.X - half < rect.XMax + Margin
                 && at.Y + half > rect.YMin - Margin && at.Y - half < rect.YMax + Margin;
             if (overlaps)
             {
-                at.Y = rect.YMin - Margin - half;
+                // Toward the middle of the screen, where the world is.
+                at.Y = rect.Center.Y >= middle ? rect.YMin - Margin - half : rect.YMax + Margin + half;
             }
         }
 
@@ -98,8 +107,9 @@ public sealed class ArrowKeepOut : IWorldSystem
 }
 
 /// <summary>
-/// Makes the interface panel it sits on one that nothing pointing into the world hides under: the
-/// screen-edge arrows and the labels over the beach keep out of it.
+/// Makes the interface panel it sits on one the interface reserves, that nothing pointing into the
+/// world hides under: the screen-edge arrows and the labels over the beach keep out of it, and the
+/// camera frames the world in the play area it leaves (<see cref="UiSystem.PlayArea"/>).
 /// </summary>
 public sealed class KeepOutZone : Behaviour
 {
@@ -107,7 +117,6 @@ public sealed class KeepOutZone : Behaviour
     {
         if (GetComponent<RectTransform>() is { } rect)
         {
-            ArrowKeepOut.Of(World).KeepOutOf(rect);
             UiSystem.Of(World).KeepWorldLabelsOutOf(rect);
         }
     }

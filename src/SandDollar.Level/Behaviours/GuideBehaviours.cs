@@ -13,7 +13,8 @@ namespace SandDollar.Level.Behaviours;
 
 /// <summary>
 /// Keeps the first visitor's own arrow down until the guide comes to serving it: before that it
-/// would point the new player at someone who cannot be served yet.
+/// would point the new player at someone who cannot be served yet. At its step the arrow keeps to
+/// the screen's edge: over the visitor on the screen the guide's marker already shows the way.
 /// </summary>
 internal sealed class HeldBackArrow : Behaviour
 {
@@ -29,9 +30,30 @@ internal sealed class HeldBackArrow : Behaviour
         }
 
         var show = ReferenceEquals(_guide.Step, _step);
+        arrow._viewInScreen = false;
         if (arrow.SceneObject.ActiveSelf != show)
         {
             arrow.SceneObject.SetActive(show);
+        }
+    }
+}
+
+/// <summary>
+/// While the guide is at the start money's step, the pile's own arrow keeps to the screen's edge:
+/// over the pile on the screen the guide's marker already shows the way, and two arrows over one
+/// pile hide its coins. Once the guide has gone past it the arrow hovers over the pile again.
+/// </summary>
+internal sealed class PileArrowAtTheEdge : Behaviour
+{
+    internal TutorialGuide _guide = null!;
+    internal GuideStep _step = null!;
+    internal StartMoney? _pile;
+
+    protected override void LateUpdate()
+    {
+        if (_pile is { IsAlive: true, _arrow: { IsAlive: true } arrow })
+        {
+            arrow._viewInScreen = !ReferenceEquals(_guide.Step, _step);
         }
     }
 }

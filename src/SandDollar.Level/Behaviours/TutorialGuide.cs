@@ -9,7 +9,7 @@ namespace SandDollar.Level.Behaviours;
 
 /// <summary>
 /// One step of the guide: the line it shows under the counter, when it is done, and what it points
-/// at (nothing for a step whose target is not there yet). A target with an arrow of its own at the
+/// at (nothing for a step whose target is not there yet, whose line waits for it too). A target with an arrow of its own at the
 /// screen's edge (a pay zone's) gets none from the guide there.
 /// </summary>
 public sealed record GuideStep(string Line, Func<bool> Done, Func<SceneObject?> Target, bool HasEdgeArrow = false);
@@ -46,7 +46,7 @@ public sealed class TutorialGuide : Behaviour
     private ISaveLoadService _save = null!;
     private BorderArrow? _arrow;
     private int _current;
-    private int _shown = -1;
+    private string? _shown;
 
     /// <summary>The index of the step being shown; the number of steps once every one is done.</summary>
     public int Current => _current;
@@ -105,17 +105,19 @@ public sealed class TutorialGuide : Behaviour
             _save.SaveInt(_saveKey, _current);
         }
 
-        if (_current != _shown)
-        {
-            _shown = _current;
-            _line.Value = Step?.Line ?? string.Empty;
-        }
-
         var step = Step;
         var target = step?.Target();
         if (target is not { IsAlive: true, ActiveInHierarchy: true })
         {
             target = null;
+        }
+
+        // A step's line shows while there is something to do it with: "Pick up the coins" waits for coins.
+        var line = target is null ? string.Empty : step!.Line;
+        if (!ReferenceEquals(line, _shown))
+        {
+            _shown = line;
+            _line.Value = line;
         }
 
         Pointing = target;
@@ -124,7 +126,8 @@ public sealed class TutorialGuide : Behaviour
         if (_arrow is { IsAlive: true } arrow)
         {
             arrow.Target = target;
-            Show(arrow.SceneObject, target is not null && !onScreen && step is { HasEdgeArrow: false });
+            // One arrow to a target: one that has its own at the edge gets none from the guide there.
+            Show(arrow.SceneObject, target is not null && !onScreen && step is { HasEdgeArrow: false } && !ArrowKeepOut.Of(World).HasOtherArrowOn(target, arrow));
         }
 
         var found = target is not null && _player is not null

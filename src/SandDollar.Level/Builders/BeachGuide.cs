@@ -96,6 +96,32 @@ public static class BeachGuide
             return wallet.CoinsCount > coinsWhenPaid;
         }
 
+        // The coin lying nearest the player, once the swimmer's pay has landed.
+        var player = beach.Player.Root.Transform;
+        var loose = LooseCoins.Of(player.SceneObject.World);
+        SceneObject? NearestCoin()
+        {
+            SceneObject? nearest = null;
+            var best = float.PositiveInfinity;
+            for (var i = 0; i < loose.Wrappers.Count; i++)
+            {
+                if (!loose.IsLyingAt(i))
+                {
+                    continue;
+                }
+
+                var coin = loose.Wrappers[i].Transform;
+                var distance = System.Numerics.Vector3.DistanceSquared(coin.Position, player.Position);
+                if (distance < best)
+                {
+                    best = distance;
+                    nearest = coin.SceneObject;
+                }
+            }
+
+            return nearest;
+        }
+
         var order = Order(plan);
         var steps = new List<GuideStep>
         {
@@ -103,7 +129,7 @@ public static class BeachGuide
             new(BuildLine(first.Label!), () => rings.IsCreated, () => Zone(plan.StartOpens), HasEdgeArrow: true),
             new("Take rings from the machine", () => CarriesFirstGoods() || Served(), () => beach.Machines[plan.StartOpens].Tray),
             new("Bring a ring to the swimmer", Served, () => firstClient?.Client?.SceneObject ?? firstPlace.SceneObject),
-            new("Pick up the coins", PickedUpPay, () => firstPlace.SceneObject),
+            new("Pick up the coins", PickedUpPay, () => shore.IsCreated ? NearestCoin() : null),
         };
 
         foreach (var (name, label) in order)
@@ -131,6 +157,7 @@ public static class BeachGuide
         var guide = line.SceneObject.AddComponent(new TutorialGuide { _steps = steps, _saveKey = plan.KeyOf(TutorialGuide.StepSaveKey), _line = line, _marker = Marker(), _player = beach.Player.Root.Transform });
         // A machine's popup leaves what the guide points at in sight.
         beach.Hud.PopUpPlacement._nextTarget = () => guide.Pointing;
+        line.SceneObject.AddComponent(new PileArrowAtTheEdge { _guide = guide, _step = steps[0], _pile = beach.StartMoney });
         if (firstClient is not null)
         {
             line.SceneObject.AddComponent(new HeldBackArrow { _guide = guide, _step = steps[3], _owner = firstClient });

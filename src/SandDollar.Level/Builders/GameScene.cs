@@ -173,7 +173,8 @@ public static class GameScene
             progress._beach = beaches.All.Count > 1 && beaches.Here is { } here ? here.Title : string.Empty;
             if (jetty is { Machine: { } boat, PayZone: { } fare } && plan.Jetty is { } way)
             {
-                progress._wayOn = new BeachProgress.Entry("Boat to " + beaches.Get(way.SailsTo).Title, boat, fare);
+                // By the name the player will read on arriving there.
+                progress._wayOn = new BeachProgress.Entry("Boat to " + beaches.Get(way.SailsTo).Name, boat, fare);
             }
         }
 

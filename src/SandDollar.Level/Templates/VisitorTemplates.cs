@@ -1,5 +1,6 @@
 using System.Numerics;
 using SandDollar.Engine;
+using SandDollar.Engine.Animation;
 using SandDollar.Engine.Navigation;
 using SandDollar.Engine.Physics;
 using SandDollar.Engine.UI;
@@ -45,17 +46,21 @@ public static class VisitorTemplates
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(tuning);
+        // One definition of the poses for every visitor: a sealed controller is only read, each
+        // visitor's animator keeps its own flags and state, and a crowd that comes and goes does not
+        // build the whole state machine again for every newcomer.
+        var poses = CharacterAnimations.Customer();
         for (var i = 0; i < CharacterBuild.Visitors.Count; i++)
         {
             var build = CharacterBuild.Visitors[i];
             var name = $"Customer{i}";
-            world.Templates.Register(PathOf(i), () => Visitor(name, build, tuning, firstClient: false));
+            world.Templates.Register(PathOf(i), () => Visitor(name, build, tuning, poses, firstClient: false));
         }
 
-        world.Templates.Register(FirstClientPath, () => Visitor("FirstClient", CharacterBuild.Visitors[0], tuning, firstClient: true));
+        world.Templates.Register(FirstClientPath, () => Visitor("FirstClient", CharacterBuild.Visitors[0], tuning, poses, firstClient: true));
     }
 
-    private static SceneObject Visitor(string name, CharacterBuild build, BeachTuning tuning, bool firstClient)
+    private static SceneObject Visitor(string name, CharacterBuild build, BeachTuning tuning, AnimatorController poses, bool firstClient)
     {
         var root = new SceneObject(name);
         root.AddComponent(new NavAgent
@@ -70,7 +75,7 @@ public static class VisitorTemplates
         var mover = root.AddComponent<CharacterMove>();
         root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.5f, Center = new Vector3(0f, 0.9f, 0f) });
 
-        var model = CharacterModels.Build(root.Transform, build, CharacterAnimations.Customer());
+        var model = CharacterModels.Build(root.Transform, build, poses);
         root.AddComponent(new CustomerAnimatorController
         {
             _mover = mover,

@@ -134,6 +134,78 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routines_nested_three_deep_come_back_out_through_each_outer_one_in_turn()
+    {
+        using var world = CreateWorld();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+
+        IEnumerator Empty()
+        {
+            log.Add("empty");
+            yield break;
+        }
+
+        IEnumerator Deepest()
+        {
+            log.Add("deepest");
+            yield return null;
+            log.Add("deepest end");
+        }
+
+        IEnumerator Middle()
+        {
+            log.Add("middle");
+            yield return Deepest();
+            yield return Empty();
+            log.Add("middle end");
+            yield return null;
+            log.Add("middle after a frame");
+        }
+
+        IEnumerator Outer()
+        {
+            yield return Middle();
+            log.Add("outer end");
+        }
+
+        var routine = host.StartRoutine(Outer());
+        Assert.Equal(["middle", "deepest"], log);
+        world.Step(0.02f);
+        Assert.Equal(["middle", "deepest", "deepest end", "empty", "middle end"], log);
+        world.Step(0.02f);
+        Assert.Equal(["middle", "deepest", "deepest end", "empty", "middle end", "middle after a frame", "outer end"], log);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void Routines_waiting_the_same_length_each_count_from_their_own_start()
+    {
+        using var world = CreateWorld();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var woke = new Dictionary<string, int>();
+
+        IEnumerator Sleeper(string name)
+        {
+            yield return Wait.ForSeconds(0.1f);
+            woke[name] = world.Time.FrameCount;
+        }
+
+        host.StartRoutine(Sleeper("first"));
+        world.Step(0.02f);
+        world.Step(0.02f);
+        host.StartRoutine(Sleeper("second"));
+        for (var i = 0; i < 10; i++)
+        {
+            world.Step(0.02f);
+        }
+
+        // Five frames of 0.02 s after each start.
+        Assert.Equal(5, woke["first"]);
+        Assert.Equal(7, woke["second"]);
+    }
+
+    [Fact]
     public void Frame_routines_start_at_the_next_pass_and_stop_when_their_handle_is_disposed()
     {
         using var world = CreateWorld();

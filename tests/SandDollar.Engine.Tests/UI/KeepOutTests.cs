@@ -129,4 +129,32 @@ public class KeepOutTests
         ui.CollectDrawList(items);
         UiKit.Near(before.Under, Drawn(under), 0.01f);
     }
+
+    [Fact]
+    public void A_world_label_under_an_element_drawn_over_the_world_moves_clear_of_it_the_shorter_way()
+    {
+        using var world = UiKit.World(1000f, 500f);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        // 86.6×43.3 pixels round the screen's middle; the element sits over it, a little above its middle.
+        var tray = Label("Tray", Vector3.Zero);
+        var overlay = UiKit.ScreenCanvas();
+        var arrow = UiKit.Element(overlay, new Vector2(0.5f), new Vector2(0.5f), new Vector2(20f, 5f), new Vector2(80f, 80f), "Arrow");
+        var ui = UiSystem.Of(world);
+        ui.KeepWorldLabelsClearOf(arrow);
+        var items = new List<UiDrawItem>();
+        ui.CollectDrawList(items);
+        var drawn = items.Single(i => i.Source == tray);
+        var over = arrow.ScreenRect;
+        Assert.True(over.Contains(new Vector2(500f, 250f)), $"the fixture's element {over} is not over the label");
+        Assert.Equal(255, drawn.Color.A);
+        Assert.False(Overlap(drawn.Rect, over), $"the label {drawn.Rect} is still under {over}");
+        // The shorter way: down, clear of its bottom edge.
+        Assert.Equal(over.YMin - UiSystem.LabelGap, drawn.Rect.YMax, 1);
+
+        // Switched off, it leaves the label where its thing is.
+        arrow.SceneObject.SetActive(false);
+        ui.CollectDrawList(items);
+        Assert.Equal(250f, items.Single(i => i.Source == tray).Rect.Center.Y, 1);
+    }
 }

@@ -68,6 +68,16 @@ public sealed class ProgressLineTests : ShellTest
     }
 
     [Fact]
+    public void Once_the_first_beach_stands_the_progress_points_on_to_the_boat_by_the_next_beachs_name()
+    {
+        var store = AllButTheLast();
+        store.SetInt($"Machine_{BeachPlan.Level.Steps[^1].Id}IsCreated", 1);
+        using var pilot = new BeachPilot(store, seed: 3, GameSetup.ShippedBeaches(BeachTuningFile.Default));
+        pilot.Seconds(0.5f);
+        Assert.StartsWith("Beach 1 \u2014 13 / 13 built   Next: Boat to Coral Cove $", pilot.Beach.Hud.Progress.Value);
+    }
+
+    [Fact]
     public void The_progress_follows_the_window_from_wide_to_tall_and_back()
     {
         using var pilot = new BeachPilot(AllButTheLast(), seed: 3, GameSetup.ShippedBeaches(BeachTuningFile.Default));

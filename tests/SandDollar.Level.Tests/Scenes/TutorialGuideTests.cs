@@ -28,6 +28,10 @@ public sealed class TutorialGuideTests : ShellTest
             var ringZone = beach.Chain[BeachPlan.RingMachine.Id].OpenBody.Transform.Find("PayZone")!.SceneObject;
 
             Expect(pilot, 0, "Pick up the coins", beach.StartMoney.SceneObject);
+            // Off the middle of the screen, where the pile's own arrow would hover over it beside the marker.
+            Assert.True(pilot.WalkTo(BeachPlan.PlayerStart.At + new Vector3(-9f, 0f, -4f), within: 0.8f), "walking away from the start money");
+            pilot.Seconds(0.2f);
+            NoSecondArrowOver(pilot, beach.StartMoney.SceneObject, beach.StartMoney._arrow!);
             // The first visitor is on its way, but its own arrow waits for its step.
             Assert.True(pilot.WaitFor(() => beach.Visitors.FirstClient!.Client is not null, 2f), "the first visitor never came");
             pilot.Seconds(0.2f);
@@ -49,12 +53,26 @@ public sealed class TutorialGuideTests : ShellTest
             var client = beach.Visitors.FirstClient!.Client!.SceneObject;
             Expect(pilot, 3, "Bring a ring to the swimmer", client);
             Assert.True(ClientArrowShown(beach), "the first visitor's own arrow stays down at its step");
+            Assert.True(pilot.WalkTo(client.Transform.Position + new Vector3(9f, 0f, -6f), within: 0.6f), "walking up to the first visitor");
+            pilot.Seconds(0.2f);
+            NoSecondArrowOver(pilot, client, beach.Visitors.FirstClient!.Client!.GetComponent<SelfBorderArrowPointer>()!._arrow!);
             Assert.True(pilot.WalkTo(place.Transform.Position + new Vector3(1.2f, 0f, -0.6f), within: 0.4f), "walking to the first swimming place");
             Assert.True(pilot.WaitFor(() => guide.Current == 4, 30f), "serving the swimmer left its step up");
 
-            Expect(pilot, 4, "Pick up the coins", place.SceneObject);
+            // While the swimmer swims there are no coins to pick up yet: the step waits, with no line and no arrow.
+            pilot.Seconds(0.1f);
+            Assert.Equal(4, guide.Current);
+            Assert.Equal(string.Empty, beach.Hud.GuideLine.Value);
+            Assert.Null(guide.Pointing);
+            Assert.False(guide.Marker.ActiveInHierarchy || guide.Arrow!.SceneObject.ActiveSelf, "the guide points somewhere before there are coins");
             var shore = beach.Chain[BeachPlan.ShoreSwim.Id].Machine;
-            Assert.True(pilot.WaitFor(() => shore.IsCreated, 60f), "the first visitor never paid");
+            var loose = LooseCoins.Of(pilot.World);
+            Assert.True(pilot.WaitFor(() => shore.IsCreated && loose.LyingCount() > 0, 60f), "the first visitor never paid");
+            // The rest of the pay lands and settles.
+            pilot.Seconds(1f);
+            var nearest = Enumerable.Range(0, loose.Wrappers.Count).Where(loose.IsLyingAt).Select(i => loose.Wrappers[i].SceneObject)
+                .MinBy(c => Vector3.Distance(c.Transform.Position, pilot.Position))!;
+            Expect(pilot, 4, "Pick up the coins", nearest);
             pilot.Seconds(1f);
             foreach (var coin in pilot.World.Scenes.ActiveScene.FindAll<SoloItemGiver>().Where(g => !g._isTaken).Select(g => g.Transform.Position).ToList())
             {
@@ -128,8 +146,10 @@ public sealed class TutorialGuideTests : ShellTest
         }
 
         Assert.False(guide.Marker.ActiveInHierarchy);
-        if (guide.Step!.HasEdgeArrow)
+        if (guide.Step!.HasEdgeArrow || ArrowKeepOut.Of(pilot.World).HasOtherArrowOn(target, arrow))
         {
+            // Its own arrow shows the way: one arrow to a target.
+            Assert.False(arrow.SceneObject.ActiveSelf, $"step {index}: the guide's arrow beside the target's own on the edge");
             return;
         }
 
@@ -137,9 +157,21 @@ public sealed class TutorialGuideTests : ShellTest
         var towards = new Vector2(seen.X, seen.Y) - screen / 2f;
         var pointing = Vector3.Transform(Vector3.UnitZ, arrow._arrowPivot.LocalRotation);
         Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(pointing.X, pointing.Y)), Vector2.Normalize(towards)) > 0.99f, $"step {index}'s arrow points {pointing}, its target lies {towards}");
-        var at = new Vector2(arrow._arrowPivot.LocalPosition.X, arrow._arrowPivot.LocalPosition.Y);
+        // Under the screen-space canvas of the arrows, world x and y are window pixels.
+        var at = new Vector2(arrow._arrowPivot.Position.X, arrow._arrowPivot.Position.Y);
         Assert.InRange(at.X, 0f, screen.X);
         Assert.InRange(at.Y, 0f, screen.Y);
+    }
+
+    /// <summary>With <paramref name="target"/> on the screen under the guide's marker, its own <paramref name="arrow"/> is not drawn over it as well.</summary>
+    private static void NoSecondArrowOver(BeachPilot pilot, SceneObject target, BorderArrow arrow)
+    {
+        var screen = pilot.World.Screen.Size;
+        var seen = pilot.World.MainCamera!.WorldToScreenPoint(target.Transform.Position);
+        Assert.True(seen.Z > 0f && seen.X > 0f && seen.X < screen.X && seen.Y > 0f && seen.Y < screen.Y, $"{target.Name} is off the screen at {seen}");
+        // Under the screen-space canvas of the arrows, world x and y are window pixels.
+        var at = arrow._arrowPivot.Position;
+        Assert.False(at.X >= 0f && at.X <= screen.X && at.Y >= 0f && at.Y <= screen.Y, $"{target.Name}'s own arrow hovers at {at} beside the guide's marker");
     }
 
     private static bool ClientArrowShown(BeachParts beach) =>

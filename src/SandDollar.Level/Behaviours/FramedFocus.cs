@@ -63,8 +63,52 @@ internal sealed class FramedFocus : Behaviour
         Pose(aspect);
         var view = Cover(_camera, aspect, TopInset(screen));
         var (min, max, offshore) = InPlay();
-        var next = _next?.Invoke() is { IsAlive: true, ActiveInHierarchy: true } sent ? sent.Transform.Position : (Vector3?)null;
-        Transform.Position = Frame(_target.Position, view, min, max, offshore, next, _nextHeight);
+        Transform.Position = Frame(_target.Position, view, min, max, offshore, StillNext(), _nextHeight);
+    }
+
+    /// <summary>How long the thing sent to must stand still before the view turns to it, in seconds, and how far it may stir meanwhile, in metres.</summary>
+    public const float StillFor = 0.5f;
+    public const float StillWithin = 0.3f;
+
+    private SceneObject? _watched;
+    private Vector3 _watchedAt;
+    private float _stillSince;
+    private Vector3? _settledAt;
+
+    /// <summary>
+    /// Where the thing sent to stands, once it has stood there a moment: the view does not trail a
+    /// visitor still walking up, or a shark swimming round, which would keep it and whatever hangs on
+    /// the screen from the world (a machine's popup) on the move.
+    /// </summary>
+    private Vector3? StillNext()
+    {
+        var sent = _next?.Invoke() is { IsAlive: true, ActiveInHierarchy: true } next ? next : null;
+        var now = (float)World.Time.Time;
+        if (sent is null)
+        {
+            _watched = null;
+            _settledAt = null;
+            return null;
+        }
+
+        var at = sent.Transform.Position;
+        if (!ReferenceEquals(sent, _watched) || Vector3.DistanceSquared(at, _watchedAt) > StillWithin * StillWithin)
+        {
+            if (!ReferenceEquals(sent, _watched))
+            {
+                _settledAt = null;
+            }
+
+            _watched = sent;
+            _watchedAt = at;
+            _stillSince = now;
+        }
+        else if (now - _stillSince >= StillFor)
+        {
+            _settledAt = _watchedAt;
+        }
+
+        return _settledAt;
     }
 
     /// <summary>

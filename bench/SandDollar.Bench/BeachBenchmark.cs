@@ -75,6 +75,7 @@ public sealed class BeachBenchmark : IBenchmark
         // frames between the top-ups are measured.
         var times = new double[7];
         long bytes = 0;
+        long cloneBytes = 0;
         var frames = 0;
         var crowd = int.MaxValue;
         for (var round = 0; round < times.Length; round++)
@@ -87,12 +88,14 @@ public sealed class BeachBenchmark : IBenchmark
 
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var clonedBefore = world.Templates.CloneBytes;
             for (var i = 0; i < 120; i++)
             {
                 world.Step(FrameTime);
             }
 
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            cloneBytes += world.Templates.CloneBytes - clonedBefore;
             crowd = Math.Min(crowd, world.Scenes.ActiveScene.FindAll<Customer>().Length);
             frames += 120;
             times[round] = watch.Elapsed.TotalMilliseconds / 120;
@@ -102,6 +105,10 @@ public sealed class BeachBenchmark : IBenchmark
         var milliseconds = times[times.Length / 2];
         report.Figure($"frame.{name}.peak", milliseconds, "ms");
         report.Figure($"alloc.{name}.peak", bytes / (double)frames, "bytes");
+        // The part of it that is the game's own rules making things: the items the machines make and
+        // the coins the visitors throw, each a fresh object (the rest is mostly the saves and the
+        // routines the behaviours start).
+        report.Figure($"alloc.{name}.peak.clones", cloneBytes / (double)frames, "bytes");
         // The smallest crowd at the end of a measured round: a shark round can send swimmers home early.
         report.Figure($"{name}.peak.visitors", crowd, "visitors");
     }

@@ -14,7 +14,7 @@ namespace SandDollar.Bench;
 /// (under xvfb-run when no display is set), uncapped, antialiasing left to the driver (none on a
 /// software renderer), for a few hundred frames after its one-second warm-up. Its figures come from
 /// the pace line the program logs when it stops: frames per second, the 95th-percentile frame time,
-/// every GL draw a frame and the bytes a frame allocates. In the same run a window of the same size
+/// every GL draw a frame, the triangles they ask for and the bytes a frame allocates. In the same run a window of the same size
 /// draws an empty frame and a trivial scene of 25 draw calls (<see cref="LimitWindow"/>), and the
 /// busy beach's frame is given as a multiple of each: on a shared, noisy machine these ratios say
 /// more than frames a second. With <see cref="Baseline"/> set, the window figures of that other
@@ -111,6 +111,10 @@ public sealed partial class RenderBenchmark : IBenchmark
         figures.Add($"{name}.fps", p.Fps, "fps");
         figures.Add($"{name}.p95ms", p.P95, "ms");
         figures.Add($"{name}.drawcalls", p.DrawCalls, "calls");
+        if (p.Triangles is { } triangles)
+        {
+            figures.Add($"{name}.triangles", triangles, "triangles");
+        }
         if (run is not { Peak: true, Width: 1280 })
         {
             return;
@@ -204,7 +208,7 @@ public sealed partial class RenderBenchmark : IBenchmark
 
     private readonly record struct WindowRun(string Figure, string Scene, int Width, int Height, bool Peak, bool AloneOnly = false, bool SecondBeach = false);
 
-    private readonly record struct PaceFigures(double Fps, double P95, double DrawCalls, double? Bytes);
+    private readonly record struct PaceFigures(double Fps, double P95, double DrawCalls, double? Bytes, double? Triangles);
 
     private readonly record struct LimitFigures(double Empty, double Trivial, double Calls, string? Why);
 
@@ -261,7 +265,8 @@ public sealed partial class RenderBenchmark : IBenchmark
 
             double Number(string group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
             double? bytes = match.Groups["bytes"].Success ? Number("bytes") : null;
-            return (new PaceFigures(Number("fps"), Number("p95"), Number("calls"), bytes), null);
+            double? triangles = match.Groups["triangles"].Success ? Number("triangles") : null;
+            return (new PaceFigures(Number("fps"), Number("p95"), Number("calls"), bytes, triangles), null);
         }
         finally
         {
@@ -396,7 +401,7 @@ public sealed partial class RenderBenchmark : IBenchmark
     [GeneratedRegex(@"(?m)^spawn_delay = [0-9.]+")]
     private static partial Regex CrowdedSpawn();
 
-    [GeneratedRegex(@"Frame pace after the first [0-9.]+ s: (?<fps>[0-9.]+) frames per second over [0-9]+ frames, p95 (?<p95>[0-9.]+) ms, (?<calls>[0-9.]+) draw calls a frame( \(at most [0-9]+\), (?<bytes>[0-9.]+) bytes allocated a frame)?")]
+    [GeneratedRegex(@"Frame pace after the first [0-9.]+ s: (?<fps>[0-9.]+) frames per second over [0-9]+ frames, p95 (?<p95>[0-9.]+) ms, (?<calls>[0-9.]+) draw calls a frame( \(at most [0-9]+\), (?<bytes>[0-9.]+) bytes allocated a frame)?(, (?<triangles>[0-9.]+) triangles a frame)?")]
     private static partial Regex PaceLine();
 
     [GeneratedRegex(@"(?m)^empty (?<fps>[0-9.]+)")]

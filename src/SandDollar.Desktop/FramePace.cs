@@ -5,7 +5,7 @@ namespace SandDollar.Desktop;
 
 /// <summary>
 /// How fast a window run drew once it was warm: frames per second, the 95th-percentile frame time,
-/// the draw calls a frame and the bytes the frame loop's thread allocated a frame, over the frames after the first <see cref="WarmUpSeconds"/> (loading,
+/// the draw calls and triangles a frame and the bytes the frame loop's thread allocated a frame, over the frames after the first <see cref="WarmUpSeconds"/> (loading,
 /// shader compiling and the first layouts are behind by then). Keeps its samples in one buffer made
 /// up front, so the frame loop allocates nothing for it.
 /// </summary>
@@ -19,6 +19,7 @@ internal sealed class FramePace(double warmUpSeconds = FramePace.DefaultWarmUpSe
     private long _last = -1;
     private long _measuredFrom = -1;
     private long _drawCalls;
+    private long _triangles;
     private long _bytesAtStart = -1;
     private long _bytes;
 
@@ -33,14 +34,18 @@ internal sealed class FramePace(double warmUpSeconds = FramePace.DefaultWarmUpSe
 
     public double AverageDrawCalls => Frames == 0 ? 0 : _drawCalls / (double)Frames;
 
+    /// <summary>Triangles the GPU was asked for a frame over the timed frames.</summary>
+    public double AverageTriangles => Frames == 0 ? 0 : _triangles / (double)Frames;
+
     /// <summary>Bytes allocated a frame over the timed frames, from the running totals given to <see cref="FrameEnded"/>.</summary>
     public double BytesPerFrame => Frames == 0 ? 0 : _bytes / (double)Frames;
 
     /// <summary>
     /// Marks the end of a frame at <paramref name="timestamp"/> (<see cref="Stopwatch"/> ticks) that
-    /// took <paramref name="drawCalls"/> calls, with the thread's running total of allocated bytes.
+    /// took <paramref name="drawCalls"/> calls for <paramref name="triangles"/> triangles, with the
+    /// thread's running total of allocated bytes.
     /// </summary>
-    public void FrameEnded(long timestamp, int drawCalls, long allocatedBytes = 0)
+    public void FrameEnded(long timestamp, int drawCalls, long allocatedBytes = 0, long triangles = 0)
     {
         if (_first < 0)
         {
@@ -65,6 +70,7 @@ internal sealed class FramePace(double warmUpSeconds = FramePace.DefaultWarmUpSe
         _milliseconds[Frames % _milliseconds.Length] = milliseconds;
         Frames++;
         _drawCalls += drawCalls;
+        _triangles += triangles;
         MaxDrawCalls = Math.Max(MaxDrawCalls, drawCalls);
         _bytes = allocatedBytes - _bytesAtStart;
     }
@@ -88,5 +94,5 @@ internal sealed class FramePace(double warmUpSeconds = FramePace.DefaultWarmUpSe
         ? null
         : string.Create(
             CultureInfo.InvariantCulture,
-            $"Frame pace after the first {WarmUpSeconds:0.#} s: {FramesPerSecond:0.0} frames per second over {Frames} frames, p95 {P95Milliseconds():0.00} ms, {AverageDrawCalls:0.#} draw calls a frame (at most {MaxDrawCalls}), {BytesPerFrame:0} bytes allocated a frame");
+            $"Frame pace after the first {WarmUpSeconds:0.#} s: {FramesPerSecond:0.0} frames per second over {Frames} frames, p95 {P95Milliseconds():0.00} ms, {AverageDrawCalls:0.#} draw calls a frame (at most {MaxDrawCalls}), {BytesPerFrame:0} bytes allocated a frame, {AverageTriangles:0} triangles a frame");
 }

@@ -318,6 +318,7 @@ internal static class WindowRunner
         private readonly BootLog _boot = new();
         private MouseCursor _cursor = MouseCursor.Default;
         private long _glCalls = GlDrawCounter.Calls;
+        private long _glTriangles = GlDrawCounter.Triangles;
 
         public FramePace Pace { get; } = new();
 
@@ -341,8 +342,11 @@ internal static class WindowRunner
         {
             var calls = GlDrawCounter.Installed ? (int)(GlDrawCounter.Calls - _glCalls) : painter.Stats.DrawCalls;
             _glCalls = GlDrawCounter.Calls;
+            var triangles = GlDrawCounter.Triangles - _glTriangles;
+            _glTriangles = GlDrawCounter.Triangles;
             painter.Stats.LastFrameGlCalls = calls;
-            Pace.FrameEnded(Stopwatch.GetTimestamp(), calls, GC.GetAllocatedBytesForCurrentThread());
+            painter.Stats.LastFrameTriangles = triangles;
+            Pace.FrameEnded(Stopwatch.GetTimestamp(), calls, GC.GetAllocatedBytesForCurrentThread(), triangles);
             _boot.FrameShown(world);
             board?.Update(shell.Menu.IsOpen, Raylib.IsWindowFocused(), world.Time.UnscaledDeltaTime);
             var wanted = shell.PointerOnMenuRow || (!world.IsPaused && PointerOnButton(world)) ? MouseCursor.PointingHand : MouseCursor.Default;

@@ -14,7 +14,7 @@ public sealed class FramePaceTests
         // A slow first second (loading), then 100 frames of 10 ms with every twentieth at 30 ms.
         for (; time <= 1000; time += 100)
         {
-            pace.FrameEnded(At(time), drawCalls: 500, allocatedBytes: time * 1000L);
+            pace.FrameEnded(At(time), drawCalls: 500, allocatedBytes: time * 1000L, triangles: 99_000);
         }
 
         time -= 100;
@@ -23,7 +23,7 @@ public sealed class FramePaceTests
         {
             time += i % 20 == 0 ? 30 : 10;
             allocated += i % 2 == 0 ? 0 : 64;
-            pace.FrameEnded(At(time), drawCalls: i % 2 == 0 ? 40 : 42, allocatedBytes: allocated);
+            pace.FrameEnded(At(time), drawCalls: i % 2 == 0 ? 40 : 42, allocatedBytes: allocated, triangles: i % 2 == 0 ? 900 : 1100);
         }
 
         Assert.Equal(100, pace.Frames);
@@ -35,6 +35,7 @@ public sealed class FramePaceTests
         Assert.Equal(32.0, pace.BytesPerFrame, 0.001);
         Assert.Contains("p95 10.00 ms", pace.Summary());
         Assert.Contains("32 bytes allocated a frame", pace.Summary());
+        Assert.Contains("1000 triangles a frame", pace.Summary());
     }
 
     [Fact]

@@ -11,11 +11,11 @@ public sealed class SimulationTests
         using var folder = new TempFolder();
         var report = folder.File("report");
 
-        var run = DesktopProcess.Run(["--simulate", "0.5", "--report", report, "--seed", "3"]);
+        var run = DesktopProcess.Run(["--simulate", "0.75", "--report", report, "--seed", "3"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("first coins", run.StandardOutput);
-        Assert.Contains("simulated 0:30 of 0:30", run.StandardError);
+        Assert.Contains("simulated 0:45 of 0:45", run.StandardError);
         var timeline = File.ReadAllLines(Path.Combine(report, "timeline.csv"));
         // The columns the pace tools read stay first and in place; newer ones follow.
         Assert.Equal("time_s,event,what,balance,earned,bought,upgrades,served,frightened,coins_on_sand,gifts,price,paid_swims,paid_chairs,paid_advert,saving_for,beach", timeline[0]);
@@ -35,13 +35,14 @@ public sealed class SimulationTests
         using var folder = new TempFolder();
         var report = folder.File("report");
 
-        // By nine minutes the sharks are out and have dived under the swimmers' water.
-        var run = DesktopProcess.Run(["--simulate", "9", "--report", report, "--seed", "1"]);
+        // By thirteen minutes the buoy machine stands, and with it the sharks are out and have dived
+        // under the swimmers' water.
+        var run = DesktopProcess.Run(["--simulate", "13", "--report", report, "--seed", "1"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("SharkDive triggered", File.ReadAllText(Path.Combine(report, "sanddollar.log")));
         Assert.DoesNotContain("SharkDive triggered", run.StandardError);
-        Assert.Contains("simulated 9:00 of 9:00", run.StandardError);
+        Assert.Contains("simulated 13:00 of 13:00", run.StandardError);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(census.DistinctColours > 100, $"too few colours for a lit scene: {census}");
         // The moment the game was fully in view, and what the frames cost once warm.
         Assert.Matches(@"Curtain gone [0-9]+\.[0-9]{2} s after start", run.StandardError);
-        Assert.Matches(@"draw calls a frame \(at most [0-9]+\), [0-9]+ bytes allocated a frame", run.StandardError);
+        Assert.Matches(@"draw calls a frame \(at most [0-9]+\), [0-9]+ bytes allocated a frame, [1-9][0-9]* triangles a frame", run.StandardError);
     }
 
     [WindowFact(Tool = "xprop", Package = "x11-utils")]

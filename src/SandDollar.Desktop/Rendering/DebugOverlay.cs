@@ -90,7 +90,7 @@ internal sealed class DebugOverlay
         var lines = new[]
         {
             meter.Text,
-            $"draw calls {stats.LastFrameGlCalls} in all, scene {stats.DrawCalls} ({stats.InstancedCalls} instanced, {stats.Instances} instances)",
+            $"draw calls {stats.LastFrameGlCalls} in all ({stats.LastFrameTriangles} triangles), scene {stats.DrawCalls} ({stats.InstancedCalls} instanced, {stats.Instances} instances)",
             $"looks {stats.Looks} drawn, {stats.Culled} culled, {stats.Shadows} shadows, {stats.Particles} particles, {stats.UiItems} interface items",
             $"frame {world.Time.FrameCount}  objects running {world.RunningBehaviourCount}",
             ViewLine(),

@@ -9,6 +9,9 @@ internal sealed class DrawStats
     /// <summary>Every GL draw of the frame before, as counted where Raylib calls OpenGL; kept across <see cref="Reset"/>.</summary>
     public int LastFrameGlCalls { get; set; }
 
+    /// <summary>The triangles those draws asked for; 0 where the draws cannot be counted.</summary>
+    public long LastFrameTriangles { get; set; }
+
     public int DrawCalls { get; private set; }
 
     public int InstancedCalls { get; private set; }

@@ -9,10 +9,13 @@ namespace SandDollar.Desktop.Rendering;
 /// (sprites, text, rectangles), the off-screen text layer, the overlays. Raylib reaches OpenGL
 /// through a table of function pointers it fills when the window opens; the four draw entries are
 /// swapped for ones that count and pass on. Where the table cannot be reached (another build of
-/// Raylib), nothing is swapped and <see cref="Installed"/> stays false.
+/// Raylib), nothing is swapped and <see cref="Installed"/> stays false. The triangles each draw
+/// asks for are counted too (every instance's), the ones the rasteriser's set-up has to take.
 /// </summary>
 internal static unsafe class GlDrawCounter
 {
+    private const uint GlTriangles = 0x0004;
+
     // The real entries, as the table held them before the counting ones went in.
     private static IntPtr _drawArrays;
     private static IntPtr _drawElements;
@@ -21,6 +24,9 @@ internal static unsafe class GlDrawCounter
 
     /// <summary>Draws since the process started, on the window's thread.</summary>
     public static long Calls { get; private set; }
+
+    /// <summary>Triangles asked for since the process started (lines and points are not counted).</summary>
+    public static long Triangles { get; private set; }
 
     public static bool Installed { get; private set; }
 
@@ -64,31 +70,40 @@ internal static unsafe class GlDrawCounter
         return true;
     }
 
+    private static void Count(uint mode, int vertices, int instances)
+    {
+        Calls++;
+        if (mode == GlTriangles)
+        {
+            Triangles += (long)(vertices / 3) * instances;
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void DrawArrays(uint mode, int first, int count)
     {
-        Calls++;
+        Count(mode, count, 1);
         ((delegate* unmanaged[Cdecl]<uint, int, int, void>)_drawArrays)(mode, first, count);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void DrawElements(uint mode, int count, uint type, void* indices)
     {
-        Calls++;
+        Count(mode, count, 1);
         ((delegate* unmanaged[Cdecl]<uint, int, uint, void*, void>)_drawElements)(mode, count, type, indices);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void DrawArraysInstanced(uint mode, int first, int count, int instances)
     {
-        Calls++;
+        Count(mode, count, instances);
         ((delegate* unmanaged[Cdecl]<uint, int, int, int, void>)_drawArraysInstanced)(mode, first, count, instances);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void DrawElementsInstanced(uint mode, int count, uint type, void* indices, int instances)
     {
-        Calls++;
+        Count(mode, count, instances);
         ((delegate* unmanaged[Cdecl]<uint, int, uint, void*, int, void>)_drawElementsInstanced)(mode, count, type, indices, instances);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SandDollar.Engine;
 using SandDollar.Engine.Animation;
 using SandDollar.Engine.Effects;
@@ -28,9 +29,101 @@ internal sealed class LookBatch(BatchKey key)
     /// <summary>The colour of each look, index for index with <see cref="Matrices"/>.</summary>
     public List<Rgba> Colors { get; } = new();
 
+    /// <summary>How far along the view each look's middle lies, index for index with <see cref="Matrices"/>.</summary>
+    public List<float> Depths { get; } = new();
+
+    /// <summary>The depth of the nearest look once <see cref="SortNearestFirst"/> has put it first.</summary>
+    public float Nearest => Depths.Count == 0 ? float.PositiveInfinity : Depths[0];
+
+    public void Clear()
+    {
+        Matrices.Clear();
+        Colors.Clear();
+        Depths.Clear();
+    }
+
+    /// <summary>
+    /// Puts the looks in order of depth, the nearest first, so that what they hide of each other
+    /// fails the depth test before it is shaded. Sorts through <paramref name="scratch"/>'s buffers:
+    /// nothing is allocated once they have grown to the largest batch.
+    /// </summary>
+    public void SortNearestFirst(SortScratch scratch)
+    {
+        var count = Depths.Count;
+        if (count < 2)
+        {
+            return;
+        }
+
+        var depths = CollectionsMarshal.AsSpan(Depths);
+        var sorted = true;
+        for (var i = 1; i < count && sorted; i++)
+        {
+            sorted = depths[i - 1] <= depths[i];
+        }
+
+        if (sorted)
+        {
+            return;
+        }
+
+        scratch.Fit(count);
+        var order = scratch.Order.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = i;
+        }
+
+        var keys = scratch.Keys.AsSpan(0, count);
+        depths.CopyTo(keys);
+        keys.Sort(order);
+        keys.CopyTo(depths);
+        Permute(CollectionsMarshal.AsSpan(Matrices), order, scratch.Matrices);
+        Permute(CollectionsMarshal.AsSpan(Colors), order, scratch.Colors);
+    }
+
+    private static void Permute<T>(Span<T> values, ReadOnlySpan<int> order, T[] buffer)
+    {
+        var copy = buffer.AsSpan(0, values.Length);
+        values.CopyTo(copy);
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] = copy[order[i]];
+        }
+    }
+
     /// <summary>Frames in a row without a single look; long-idle batches are dropped.</summary>
     public int IdleFrames { get; set; }
 }
+
+/// <summary>Buffers a batch sorts its looks through, kept from frame to frame and grown to the largest batch.</summary>
+internal sealed class SortScratch
+{
+    public float[] Keys { get; private set; } = new float[256];
+
+    public int[] Order { get; private set; } = new int[256];
+
+    public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[256];
+
+    public Rgba[] Colors { get; private set; } = new Rgba[256];
+
+    public void Fit(int count)
+    {
+        if (count <= Keys.Length)
+        {
+            return;
+        }
+
+        var size = Math.Max(count, Keys.Length * 2);
+        Keys = new float[size];
+        Order = new int[size];
+        Matrices = new Matrix4x4[size];
+        Colors = new Rgba[size];
+    }
+}
+
+/// <summary>A big solid surface (the sand, the dunes, the sea), drawn on its own; <see cref="Top"/> is the height of its upper face.</summary>
+internal readonly record struct GroundLook(BatchKey Key, Rgba Color, Matrix4x4 Matrix, float Top);
 
 /// <summary>A see-through look, drawn after the solid ones from the farthest to the nearest.</summary>
 internal readonly record struct TransparentLook(BatchKey Key, Rgba Color, Matrix4x4 Matrix, float Depth);
@@ -63,8 +156,10 @@ internal sealed class LookBatcher
     private readonly Dictionary<BatchKey, LookBatch> _batches = new();
     private readonly List<LookBatch> _active = new();
     private readonly List<TransparentLook> _transparent = new();
+    private readonly List<GroundLook> _ground = new();
     private readonly List<BlobShadow> _shadows = new();
     private readonly List<BlobShadow> _merged = new();
+    private readonly SortScratch _sortScratch = new();
 
     /// <summary>
     /// The kept shadows by grid cell while they merge, hashed into a fixed table: each bucket's
@@ -101,6 +196,9 @@ internal sealed class LookBatcher
 
     public IReadOnlyList<TransparentLook> Transparent => _transparent;
 
+    /// <summary>The big solid surfaces, the highest first (see <see cref="SortSolidNearestFirst"/>).</summary>
+    public IReadOnlyList<GroundLook> Ground => _ground;
+
     public IReadOnlyList<BlobShadow> Shadows => _shadows;
 
     /// <summary>Live particles of every effect on an active object, in view.</summary>
@@ -123,12 +221,12 @@ internal sealed class LookBatcher
         _reducedMotion = world.ReducedMotion;
         foreach (var batch in _active)
         {
-            batch.Matrices.Clear();
-            batch.Colors.Clear();
+            batch.Clear();
         }
 
         _active.Clear();
         _transparent.Clear();
+        _ground.Clear();
         _shadows.Clear();
         _particles.Clear();
         _poses.Clear();
@@ -160,6 +258,7 @@ internal sealed class LookBatcher
         }
 
         MergeStackedShadows();
+        SortSolidNearestFirst();
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         RetireIdleBatches();
     }
@@ -224,6 +323,14 @@ internal sealed class LookBatcher
             return;
         }
 
+        if (key.Flat)
+        {
+            // The upper face: a plane's own height, the top of anything else.
+            var halfY = 0.5f * (MathF.Abs(axisX.Y) + MathF.Abs(axisZ.Y) + (look.Shape == Shape.Plane ? 0f : MathF.Abs(axisY.Y)));
+            _ground.Add(new GroundLook(key, look.Color, matrix, centre.Y + halfY));
+            return;
+        }
+
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new LookBatch(key);
@@ -238,6 +345,24 @@ internal sealed class LookBatcher
 
         batch.Matrices.Add(matrix);
         batch.Colors.Add(look.Color);
+        batch.Depths.Add(depth);
+    }
+
+    /// <summary>
+    /// Solid looks go out nearest first, so that the farther pixels they hide are never shaded:
+    /// each batch's looks by depth and the batches by their nearest look. The big surfaces lie one
+    /// over another (the sand over the dunes, the shallows over the sea), and each covers much of
+    /// the picture, so the highest goes first and the ones under it lose where it covers them.
+    /// </summary>
+    private void SortSolidNearestFirst()
+    {
+        foreach (var batch in _active)
+        {
+            batch.SortNearestFirst(_sortScratch);
+        }
+
+        _active.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+        _ground.Sort(static (a, b) => b.Top.CompareTo(a.Top));
     }
 
     /// <summary>The level of detail for a round look spanning <paramref name="pixels"/> on screen.</summary>

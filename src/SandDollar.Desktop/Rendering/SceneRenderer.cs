@@ -8,7 +8,8 @@ namespace SandDollar.Desktop.Rendering;
 /// Draws the 3D part of a frame: every visible look of the loaded scenes and of the scene that
 /// survives loads, seen through the world's main camera, with blob shadows under the shapes that
 /// cast one. Groups of looks of one mesh and material go out as one instanced draw, each instance in
-/// its own colour; see-through looks are drawn last, farthest first.
+/// its own colour. The ground goes first, then the solid shapes nearest first, then the shadows;
+/// see-through looks are drawn last, farthest first.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -29,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Where each batch's instances start in <see cref="_instances"/>, index for index with the batches; -1 for a batch drawn look by look.</summary>
     private readonly List<int> _runs = new();
+    private int _groundFrom;
     private int _shadowsFrom;
     private int _particlesFrom;
 
@@ -74,6 +76,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         try
         {
             StageInstances();
+            // The ground first: it covers the picture, and drawn first it is tested against a
+            // cleared depth buffer only (drawn after the shapes it cost more, measured).
+            DrawGround(stats);
             var batches = _batcher.Batches;
             for (var i = 0; i < batches.Count; i++)
             {
@@ -127,6 +132,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        // The ground's looks in their drawing order; a run of one mesh long enough goes out in one call.
+        _groundFrom = _instances.Count;
+        var ground = _batcher.Ground;
+        for (var i = 0; i < ground.Count; i++)
+        {
+            _instances.Add(ColouredInstance(ground[i].Matrix, ground[i].Color));
+        }
+
         _shadowsFrom = _instances.Count;
         var shadows = _batcher.Shadows;
         for (var i = 0; i < shadows.Count; i++)
@@ -155,19 +168,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var count = batch.Matrices.Count;
         if (count >= InstancingThreshold)
         {
-            var shader = _shaders.For(instanced: true, key.Flat);
+            var shader = _shaders.For(instanced: true);
             shader.Prepare(Rgba.White, key.Unlit);
             _instances.Draw(mesh, shader.Material, run, count);
             stats.CountInstanced(count);
             return;
         }
 
-        var single = _shaders.For(instanced: false, key.Flat);
+        var single = _shaders.For(instanced: false);
         for (var i = 0; i < count; i++)
         {
             single.Prepare(batch.Colors[i], key.Unlit);
             Raylib.DrawMesh(mesh, single.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(batch.Matrices[i])));
             stats.CountDraw();
+        }
+    }
+
+    /// <summary>
+    /// The big surfaces in the batcher's order (the highest first), lit flat from their faces'
+    /// normals: a run of looks of one mesh (the sand's blocks around a lagoon) in one instanced
+    /// call, the others one by one.
+    /// </summary>
+    private void DrawGround(DrawStats stats)
+    {
+        var ground = _batcher.Ground;
+        var single = _shaders.For(instanced: false, flat: true);
+        for (var from = 0; from < ground.Count;)
+        {
+            var key = ground[from].Key;
+            var to = from + 1;
+            while (to < ground.Count && ground[to].Key == key)
+            {
+                to++;
+            }
+
+            var mesh = _meshes.Get(key.Shape, key.CapsuleBucket, key.Detail);
+            Rlgl.SetCullFace(key.KeepsWinding ? CullBack : CullFront);
+            if (to - from >= InstancingThreshold)
+            {
+                var shader = _shaders.For(instanced: true, flat: true);
+                shader.Prepare(Rgba.White, key.Unlit);
+                _instances.Draw(mesh, shader.Material, _groundFrom + from, to - from);
+                stats.CountInstanced(to - from);
+            }
+            else
+            {
+                for (var i = from; i < to; i++)
+                {
+                    single.Prepare(ground[i].Color, key.Unlit);
+                    Raylib.DrawMesh(mesh, single.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(ground[i].Matrix)));
+                    stats.CountDraw();
+                }
+            }
+
+            from = to;
         }
     }
 

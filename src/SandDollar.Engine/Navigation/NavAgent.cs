@@ -297,11 +297,15 @@ public sealed class NavAgent : Behaviour
         Desired = Vector2.Zero;
     }
 
+    // Made once: a method turned into a handler is a new delegate each time, and agents switch off
+    // whenever a visitor leaves.
+    private Action<Transform>? _onPositionSet;
+
     protected internal override void OnEnable()
     {
         _world = NavigationWorld.Of(World);
         _world.Register(this);
-        Transform.PositionSet += OnPositionSet;
+        Transform.PositionSet += _onPositionSet ??= OnPositionSet;
         VelocityValue = Vector3.Zero;
         Place(_world.Surface, Transform.Position);
         WritePose(rotation: null);
@@ -309,7 +313,7 @@ public sealed class NavAgent : Behaviour
 
     protected internal override void OnDisable()
     {
-        Transform.PositionSet -= OnPositionSet;
+        Transform.PositionSet -= _onPositionSet;
         _world?.Unregister(this);
         ResetPath();
     }

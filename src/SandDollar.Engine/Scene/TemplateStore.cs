@@ -25,7 +25,34 @@ public sealed class TemplateStore
         _recipes[path] = build;
     }
 
+    /// <summary>How many clones were made (a clone made inside another's recipe counts with that one).</summary>
+    public long CloneCount { get; private set; }
+
+    /// <summary>
+    /// The bytes the clones took, building and waking them included: what the game's rules cost
+    /// in garbage each time they make something, for the measures that tell it apart.
+    /// </summary>
+    public long CloneBytes { get; private set; }
+
+    private int _cloning;
+
     public bool Has(string path) => _recipes.ContainsKey(path);
+
+    internal long BeginClone()
+    {
+        _cloning++;
+        return GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>A broken recipe made nothing, but what it threw away is garbage all the same.</summary>
+    internal void EndClone(long startedAt, bool made)
+    {
+        if (--_cloning == 0)
+        {
+            CloneCount += made ? 1 : 0;
+            CloneBytes += GC.GetAllocatedBytesForCurrentThread() - startedAt;
+        }
+    }
 
     /// <summary>Looks a template up by path; a path that names no template is a failure.</summary>
     public Template Load(string path)
@@ -66,6 +93,23 @@ public sealed class Template
         Clone(parent, keepLocalPose: false, position, rotation);
 
     private SceneObject Clone(Transform? parent, bool keepLocalPose, Vector3? position, Quaternion? rotation)
+    {
+        var store = _world.Templates;
+        var startedAt = store.BeginClone();
+        var made = false;
+        try
+        {
+            var root = Build(parent, keepLocalPose, position, rotation);
+            made = true;
+            return root;
+        }
+        finally
+        {
+            store.EndClone(startedAt, made);
+        }
+    }
+
+    private SceneObject Build(Transform? parent, bool keepLocalPose, Vector3? position, Quaternion? rotation)
     {
         SceneObject root;
         var mark = _world.Builds.LooseEndMark;

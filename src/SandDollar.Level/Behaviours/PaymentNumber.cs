@@ -11,13 +11,16 @@ public sealed class PaymentNumber : Behaviour
     internal Transform _spawner = null!;
     internal float _height = 3.2f;
 
-    protected override void Start() => _burst.Played += OnPaid;
+    // The handler taken off is the one put on, not a new delegate made again as every visitor leaves.
+    private Action<ParticleEffect>? _onPaid;
+
+    protected override void Start() => _burst.Played += _onPaid = OnPaid;
 
     protected override void OnDestroy()
     {
         if (HasStarted)
         {
-            _burst.Played -= OnPaid;
+            _burst.Played -= _onPaid;
         }
     }
 

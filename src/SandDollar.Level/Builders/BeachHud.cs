@@ -182,7 +182,7 @@ public static class BeachHud
     private static (ShowNHideMove Screen, Transform Rows) UpgradeScreen(Transform canvas)
     {
         // Standing on its bottom edge, so that it grows and shrinks upward with the rows it shows.
-        var panel = UiParts.Picture("UpgradeScreen", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(960f, 780f), Sprites.RoundPanel, new Rgba(60, 150, 210, 235));
+        var panel = UiParts.Picture("UpgradeScreen", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(960f, 780f), Sprites.RoundPanel, new Rgba(60, 150, 210));
         panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
         panel.RaycastTarget = true;
         UiParts.Label("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 80f), "UPGRADES", 60f, Gold);

@@ -32,6 +32,9 @@ public static class EconomyBuilder
     /// </summary>
     public const float UpgradeZoneRadius = 1.25f;
 
+    /// <summary>Where a pay zone's price tag hangs from the middle of its pad.</summary>
+    public static readonly Vector3 PriceTagAt = new(0f, 0.65f, -ZoneRadius);
+
     /// <summary>What a machine's popup leaves in sight: the machine with its roof, and its tray with a full stack.</summary>
     public static readonly Vector3 MachineBox = new(2.4f, 3f, 2f);
     public static readonly Vector3 TrayBox = new(1.2f, 2f, 1.2f);
@@ -78,7 +81,9 @@ public static class EconomyBuilder
         });
         coins.SceneObject.AddComponent(new ItemsDestroyer { _itemsCollection = coins });
 
-        var tag = UiParts.WorldCanvas("PriceTag", zoneObject.Transform, new Vector3(0f, 2.2f, 0f), new Vector2(380f, 130f));
+        // Low at the pad's front edge, toward the camera: the player standing on the pad to pay stays in
+        // sight above it, and the player's own count over its head stays clear of the price.
+        var tag = UiParts.WorldCanvas("PriceTag", zoneObject.Transform, PriceTagAt, new Vector2(380f, 130f));
         UiParts.Picture("Back", tag.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 130f), Sprites.RoundPanel, new Rgba(40, 60, 90, 200)).RaycastTarget = false;
         UiParts.Picture("Coin", tag.Transform, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(84f), Sprites.Coin, Rgba.White).RaycastTarget = false;
         var text = UiParts.Label("Price", tag.Transform, new Vector2(0.5f), new Vector2(36f, 0f), new Vector2(280f, 110f), string.Empty, 84f, BeachHud.Gold);

@@ -183,10 +183,12 @@ public static class BeachPlan
         TutorSharkAt: new Vector3(6f, 0f, 38f));
 
     /// <summary>
-    /// The advert board at the boardwalk, across from the first deck chairs: tapped, it brings visitors
-    /// more often. It stands up once those chairs are built.
+    /// The advert board above the boardwalk, under the towel machine: tapped, it brings visitors more
+    /// often. It stands up once the first deck chairs are built; in line with the trash can, up the
+    /// sand and near the middle, so that it is seen whole from where the player works rather than
+    /// cut by a bottom corner of the screen.
     /// </summary>
-    public static readonly BoardPlacement AdvertBoard = new("AdvertBoard", new Vector3(5f, 0f, -10.6f), ZoneAt: new Vector3(5f, 0f, -10.6f), Footprint.Box(3.4f, 0.6f))
+    public static readonly BoardPlacement AdvertBoard = new("AdvertBoard", new Vector3(0.5f, 0f, -8.2f), ZoneAt: new Vector3(0.5f, 0f, -8.2f), Footprint.Box(3.4f, 0.6f))
     {
         StandsAfter = Chairs1.Id,
     };

@@ -130,7 +130,7 @@ public sealed class LookBatcherTests
     }
 
     [Fact]
-    public void RoundLooksGetCoarserMeshesTheSmallerTheyAreOnScreenAndBigSurfacesABatchOfTheirOwn()
+    public void RoundLooksGetCoarserMeshesTheSmallerTheyAreOnScreenAndBigFlatSurfacesGoApart()
     {
         using var world = TestWorlds.Create();
         var camera = TestWorlds.AddCamera(Vector3.Zero, Quaternion.Identity);
@@ -145,10 +145,54 @@ public sealed class LookBatcherTests
 
         var balls = batcher.Batches.Where(b => b.Key.Shape == Shape.Sphere).ToDictionary(b => b.Key.Detail, b => b.Matrices.Single().Translation.Z);
         Assert.Equal(new Dictionary<int, float> { [0] = 4f, [1] = 20f, [2] = 80f }, balls);
-        var boxes = batcher.Batches.Where(b => b.Key.Shape == Shape.Box).ToList();
-        Assert.All(boxes, b => Assert.Equal(0, b.Key.Detail));
-        Assert.Equal([false, true], boxes.Select(b => b.Key.Flat).Order());
-        Assert.Equal(40f, boxes.Single(b => b.Key.Large).Matrices.Single().Translation.Z);
+        var box = Assert.Single(batcher.Batches, b => b.Key.Shape == Shape.Box);
+        Assert.Equal((0, false), (box.Key.Detail, box.Key.Flat));
+        var sand = Assert.Single(batcher.Ground);
+        Assert.True(sand.Key.Flat);
+        Assert.Equal(40f, sand.Matrix.Translation.Z);
+    }
+
+    [Fact]
+    public void SolidLooksGoOutNearestFirstWithTheirOwnColours()
+    {
+        using var world = TestWorlds.Create();
+        var camera = TestWorlds.AddCamera(Vector3.Zero, Quaternion.Identity);
+        // Added in no order; the colours say which is which.
+        (float Z, Rgba Color)[] boxes = [(30f, new Rgba(30, 0, 0)), (5f, new Rgba(5, 0, 0)), (12f, new Rgba(12, 0, 0)), (7f, new Rgba(7, 0, 0))];
+        foreach (var (z, color) in boxes)
+        {
+            TestWorlds.AddLook("Box", Shape.Box, new Vector3(0, 0, z), Vector3.One, color);
+        }
+
+        TestWorlds.AddLook("Far ball", Shape.Sphere, new Vector3(0, 0, 40), Vector3.One, Gold);
+        TestWorlds.AddLook("Ball", Shape.Sphere, new Vector3(1, 0, 6), Vector3.One, Gold);
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, ViewFrustum.Of(camera, 16f / 9f));
+
+        // The boxes' batch holds the nearest look of all, so it goes first; each batch nearest first.
+        Assert.Equal([Shape.Box, Shape.Sphere], batcher.Batches.Select(b => b.Key.Shape));
+        var drawn = batcher.Batches[0];
+        Assert.Equal([5f, 7f, 12f, 30f], drawn.Matrices.Select(m => m.Translation.Z));
+        Assert.Equal([5, 7, 12, 30], drawn.Colors.Select(c => (int)c.R));
+        Assert.Equal([6f, 40f], batcher.Batches[1].Matrices.Select(m => m.Translation.Z));
+    }
+
+    [Fact]
+    public void TheGroundGoesOutHighestLayerFirst()
+    {
+        using var world = TestWorlds.Create();
+        var camera = TestWorlds.AddCamera(new Vector3(0, 20, -30), Rotations.FromEuler(35f, 0f, 0f));
+        TestWorlds.AddLook("Sea", Shape.Plane, new Vector3(0, -0.2f, 60), new Vector3(200, 1, 90), Pink);
+        TestWorlds.AddLook("Dunes", Shape.Plane, new Vector3(0, -0.02f, -20), new Vector3(170, 1, 70), Gold);
+        TestWorlds.AddLook("Sand", Shape.Box, new Vector3(0, -0.5f, 0), new Vector3(96, 1, 32), Gold);
+        TestWorlds.AddLook("Wet sand", Shape.Plane, new Vector3(0, 0.01f, 15), new Vector3(96, 1, 2.4f), Pink);
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, ViewFrustum.Of(camera, 16f / 9f));
+
+        Assert.Empty(batcher.Batches);
+        Assert.Equal([0.01f, 0f, -0.02f, -0.2f], batcher.Ground.Select(g => g.Top));
     }
 
     [Theory]

@@ -124,6 +124,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Clones_are_counted_whole_with_what_their_recipes_clone_and_a_broken_recipe_stops_no_count()
+    {
+        using var world = CreateWorld();
+        world.Templates.Register("Part", () => new SceneObject("Part"));
+        world.Templates.Register("Whole", () =>
+        {
+            var root = new SceneObject("Whole");
+            world.Instantiate("Part").Transform.SetParent(root.Transform, worldPositionStays: false);
+            return root;
+        });
+        world.Templates.Register("Broken", () => throw new InvalidOperationException("broken recipe"));
+
+        world.Instantiate("Whole");
+        Assert.Equal(1, world.Templates.CloneCount);
+        var wholeBytes = world.Templates.CloneBytes;
+        Assert.True(wholeBytes > 0);
+
+        Assert.Throws<InvalidOperationException>(() => world.Instantiate("Broken"));
+        world.Instantiate("Part");
+        Assert.Equal(2, world.Templates.CloneCount);
+        Assert.True(world.Templates.CloneBytes > wholeBytes);
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_children_and_reactivating_does_not_wake_twice()
     {
         using var world = CreateWorld();

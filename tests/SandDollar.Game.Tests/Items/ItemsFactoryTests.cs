@@ -57,6 +57,31 @@ public class ItemsFactoryTests : ShellTest
         Assert.Equal(new Vector3(0f, 0f, 4f), atPosition!.Transform.Position);
     }
 
+    /// <summary>
+    /// Places, slots and takers keep the items they held after those were used up, and read a
+    /// destroyed one as nothing: so an item made after another was used up must be a new one, never
+    /// the old one brought back, or every slot that held the old one would fill again.
+    /// </summary>
+    [Fact]
+    public void An_item_made_after_one_was_used_up_leaves_the_used_ups_slot_free()
+    {
+        var (world, factory) = Create();
+        using var _ = world;
+        var slot = Slot("slot", Vector3.Zero);
+        var usedUp = factory.CreateResourceItem(Vector3.Zero, AssetPath.TowelItemPath)!;
+        slot.Item = usedUp;
+        usedUp.Dispose();
+        world.Step(Frame);
+
+        var next = factory.CreateResourceItem(new Vector3(2f, 0f, 0f), AssetPath.TowelItemPath)!;
+        world.Step(Frame);
+
+        Assert.True(slot.IsFree);
+        Assert.False(usedUp.IsAlive);
+        Assert.True(next.IsAlive);
+        Assert.NotSame(usedUp, next);
+    }
+
     [Theory]
     [InlineData(ResourceType.SURF, "Items/SurfItem")]
     [InlineData(ResourceType.LIFEBUOY, "Items/LifebuoyItem")]

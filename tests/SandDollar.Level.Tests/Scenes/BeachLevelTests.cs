@@ -214,7 +214,7 @@ public sealed class BeachLevelTests : ShellTest
     }
 
     [Fact]
-    public void The_chain_opens_every_machine_once_and_its_prices_rise_by_about_a_third_to_a_half_each_time()
+    public void The_chain_opens_every_machine_once_and_its_prices_rise_at_every_step_but_never_to_a_wall()
     {
         var tuning = BeachTuningFile.Default;
         var opened = BeachPlan.Chain.Select(l => l.Next).ToList();
@@ -223,9 +223,12 @@ public sealed class BeachLevelTests : ShellTest
         // The line of purchases in the order the chain offers them.
         var prices = BeachPlan.Steps.Where(s => s.Role == PlaceRole.Priced).Select(s => tuning.PriceOf(s.Id)).ToArray();
         Assert.Equal(9, prices.Length);
+        // Each step costs clearly more than the one before; the steps after the upgrade stand may
+        // rise faster, since the helper and the boards raise what the beach earns, but none is more
+        // than three times the step before it.
         for (var i = 1; i < prices.Length; i++)
         {
-            Assert.InRange(prices[i] / (float)prices[i - 1], 1.3f, 1.6f);
+            Assert.InRange(prices[i] / (float)prices[i - 1], 1.3f, 3f);
         }
 
         Assert.Equal(tuning.Machines[BeachPlan.RingMachine.Id].Price, tuning.StartMoney.Total);

@@ -65,6 +65,8 @@ public sealed class TutorialGuideTests : ShellTest
             Assert.Equal(string.Empty, beach.Hud.GuideLine.Value);
             Assert.Null(guide.Pointing);
             Assert.False(guide.Marker.ActiveInHierarchy || guide.Arrow!.SceneObject.ActiveSelf, "the guide points somewhere before there are coins");
+            // Stepping back up the sand while the swimmer swims, so that the pay does not land at the player's feet.
+            Assert.True(pilot.WalkTo(place.Transform.Position + new Vector3(6f, 0f, -8f), within: 0.6f), "stepping back from the swimmer");
             var shore = beach.Chain[BeachPlan.ShoreSwim.Id].Machine;
             var loose = LooseCoins.Of(pilot.World);
             Assert.True(pilot.WaitFor(() => shore.IsCreated && loose.LyingCount() > 0, 60f), "the first visitor never paid");

@@ -311,7 +311,9 @@ public sealed class BeachSight
         _seenCoins.RemoveAll(InSight);
         foreach (var giver in scene.FindAll<SoloItemGiver>())
         {
-            if (giver.IsActiveAndEnabled && !giver.IsTaken() && giver.ItemOnOffer() is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)) && InSight(item.Transform.Position))
+            // One still flying or washing up the sand (its collider off until it comes to rest) is
+            // not where a player would go for it.
+            if (giver.IsActiveAndEnabled && !giver.IsTaken() && giver.GetComponent<Collider>() is not { Enabled: false } && giver.ItemOnOffer() is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)) && InSight(item.Transform.Position))
             {
                 _seenCoins.Add(item.Transform.Position);
             }

@@ -23,7 +23,7 @@ public static class BeachLayout
     /// view of the sand's edge, at any shape of window, shows more beach rather than the sky; far
     /// enough that the haze of the distance has swallowed them before they end.
     /// </summary>
-    public const float DuneWidth = 300f;
+    public const float DuneWidth = 120f;
 
     public const float ShallowDepth = 5f;
 

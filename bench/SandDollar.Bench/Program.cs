@@ -1,24 +1,33 @@
 using System.Reflection;
 using SandDollar.Bench;
 
-// dotnet run -c Release --project bench/SandDollar.Bench -- [NAME…] [--vs OTHER/SandDollar.Desktop.dll]
+// dotnet run -c Release --project bench/SandDollar.Bench -- [NAME…] [--vs [BUILD=]OTHER/SandDollar.Desktop.dll]…
 // Runs the named benchmark groups (all of them without a name), each printing its figures; with
-// --vs, the window figures of another build are taken too, the two runs alternating.
+// --vs, the window figures of other builds are taken too, the builds' runs alternating.
 if (args is [LimitWindow.Argument, var w, var h])
 {
     return LimitWindow.Run(int.Parse(w, System.Globalization.CultureInfo.InvariantCulture), int.Parse(h, System.Globalization.CultureInfo.InvariantCulture));
 }
 
-var vs = Array.IndexOf(args, "--vs");
-if (vs >= 0)
+// Each --vs [NAME=]PATH adds a build to measure beside this one, named NAME (or "old").
+for (var vs = Array.IndexOf(args, "--vs"); vs >= 0; vs = Array.IndexOf(args, "--vs"))
 {
-    if (vs + 1 >= args.Length || !File.Exists(args[vs + 1]))
+    var given = vs + 1 < args.Length ? args[vs + 1] : string.Empty;
+    var split = given.IndexOf('=', StringComparison.Ordinal);
+    var (name, path) = split > 0 && !File.Exists(given) ? (given[..split], given[(split + 1)..]) : ("old", given);
+    if (!File.Exists(path))
     {
-        Console.Error.WriteLine("--vs needs the path of another build's SandDollar.Desktop.dll");
+        Console.Error.WriteLine("--vs needs the path of another build's SandDollar.Desktop.dll, as PATH or NAME=PATH");
         return 2;
     }
 
-    RenderBenchmark.Baseline = Path.GetFullPath(args[vs + 1]);
+    if (RenderBenchmark.Baselines.Any(b => b.Name == name))
+    {
+        Console.Error.WriteLine($"--vs: two builds named '{name}'; give each its own NAME=PATH");
+        return 2;
+    }
+
+    RenderBenchmark.Baselines.Add((name, Path.GetFullPath(path)));
     args = args.Where((_, i) => i != vs && i != vs + 1).ToArray();
 }
 
@@ -30,7 +39,7 @@ var all = Assembly.GetExecutingAssembly().GetTypes()
 
 if (args.Contains("--help") || args.Contains("-h"))
 {
-    Console.WriteLine("usage: SandDollar.Bench [NAME...] [--vs OTHER/SandDollar.Desktop.dll]");
+    Console.WriteLine("usage: SandDollar.Bench [NAME...] [--vs [BUILD=]OTHER/SandDollar.Desktop.dll]...");
     Console.WriteLine("benchmarks: " + string.Join(", ", all.Select(b => b.Name)));
     return 0;
 }

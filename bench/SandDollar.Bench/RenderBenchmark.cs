@@ -17,9 +17,9 @@ namespace SandDollar.Bench;
 /// every GL draw a frame, the triangles they ask for and the bytes a frame allocates. In the same run a window of the same size
 /// draws an empty frame and a trivial scene of 25 draw calls (<see cref="LimitWindow"/>), and the
 /// busy beach's frame is given as a multiple of each: on a shared, noisy machine these ratios say
-/// more than frames a second. With <see cref="Baseline"/> set, the window figures of that other
-/// build are taken as well ("old." before their names), the two builds taking turns, three rounds,
-/// each figure the median of its rounds.
+/// more than frames a second. With <see cref="Baselines"/> given, the window figures of those other
+/// builds are taken as well (each build's name and a dot before their names, "old." for one given
+/// without a name), the builds taking turns, three rounds, each figure the median of its rounds.
 /// </summary>
 public sealed partial class RenderBenchmark : IBenchmark
 {
@@ -45,8 +45,8 @@ public sealed partial class RenderBenchmark : IBenchmark
         new("render.beach.1080p", "GameScene", 1920, 1080, Peak: true, AloneOnly: true),
     ];
 
-    /// <summary>Another build's SandDollar.Desktop.dll to measure beside this one; null for this build alone.</summary>
-    public static string? Baseline { get; set; }
+    /// <summary>Other builds' SandDollar.Desktop.dll to measure beside this one, each under its name; none for this build alone.</summary>
+    public static List<(string Name, string Program)> Baselines { get; } = new();
 
     public string Name => "render";
 
@@ -60,13 +60,13 @@ public sealed partial class RenderBenchmark : IBenchmark
         }
 
         var builds = new List<(string Prefix, string Program)> { (string.Empty, typeof(SandDollar.Desktop.Program).Assembly.Location) };
-        if (Baseline is { } other)
+        foreach (var (other, program) in Baselines)
         {
-            builds.Add(("old.", other));
+            builds.Add((other + ".", program));
         }
 
         var figures = new Figures();
-        var rounds = Baseline is null ? 1 : RoundsSideBySide;
+        var rounds = Baselines.Count == 0 ? 1 : RoundsSideBySide;
         for (var round = 0; round < rounds; round++)
         {
             var limit = RunLimit(1280, 720);
@@ -82,7 +82,7 @@ public sealed partial class RenderBenchmark : IBenchmark
                 figures.Add("render.limit.720p.trivial.drawcalls", limit.Calls, "calls");
             }
 
-            foreach (var run in Runs.Where(r => Baseline is null || !r.AloneOnly))
+            foreach (var run in Runs.Where(r => Baselines.Count == 0 || !r.AloneOnly))
             {
                 foreach (var (prefix, program) in builds)
                 {

@@ -67,6 +67,8 @@ public sealed class BeachSight
     private readonly IGameVariables _wallet;
     private readonly List<Vector3> _coins = new(64);
     private readonly List<Vector3> _seenCoins = new(64);
+    private Dictionary<SoloItemGiver, Vector3> _coinsAt = new(64);
+    private Dictionary<SoloItemGiver, Vector3> _coinsWereAt = new(64);
     private readonly List<(Vector3 At, double Until)> _givenUp = new(8);
     private readonly List<PayZoneView> _payZones = new(8);
     private readonly List<TrayView> _trays = new(8);
@@ -82,6 +84,9 @@ public sealed class BeachSight
     private readonly Func<Vector3, bool> _inSight;
     private readonly HashSet<object> _active = new(ReferenceEqualityComparer.Instance);
     private readonly int[] _carried = new int[(int)Enum.GetValues<ResourceType>().Max() + 1];
+    private readonly Dictionary<object, double> _waitingSince = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> _waitingNow = new(ReferenceEqualityComparer.Instance);
+    private Kinds _everCarried;
     private readonly Dictionary<Button, double> _ignored = new();
     private readonly Dictionary<Vector3, int> _prices = new();
     private readonly Queue<(double Time, long Earned)> _earnings = new();
@@ -163,6 +168,21 @@ public sealed class BeachSight
     public int? RememberedPrice(Vector3 spot) => _prices.TryGetValue(spot, out var price) ? price : null;
 
     public int Carried(ResourceType kind) => (int)kind < _carried.Length ? _carried[(int)kind] : 0;
+
+    /// <summary>Seconds for which the place seen waiting longest for items of <paramref name="kind"/> has waited; 0 while none waits.</summary>
+    public double WaitedFor(ResourceType kind)
+    {
+        var longest = 0.0;
+        foreach (var wish in _wishes)
+        {
+            if (wish.Kind == kind && _waitingSince.TryGetValue(wish.Place, out var since))
+            {
+                longest = Math.Max(longest, _world.Time.Time - since);
+            }
+        }
+
+        return longest;
+    }
 
     /// <summary>Finds the character; false while there is none to play (the boot scene, loading).</summary>
     public bool Look()
@@ -249,6 +269,8 @@ public sealed class BeachSight
         KnowsChairs = false;
         KnowsSwimming = false;
         KnowsBuoySpots = false;
+        _waitingSince.Clear();
+        _everCarried = Kinds.None;
         Ground.Forget();
     }
 
@@ -307,15 +329,22 @@ public sealed class BeachSight
     /// <summary>Coins in sight are where they lie; those out of sight are remembered where they lay.</summary>
     private void ReadCoins(Scene scene)
     {
-        // What shows now replaces what was remembered there.
+        // What shows now replaces what was remembered there. A coin still in the air (its pick-up
+        // collider off) or still sliding up the sand with the wash lies nowhere yet: where it shows
+        // then is not where it will be found, so it is kept in mind only once it is seen lying still.
         _seenCoins.RemoveAll(InSight);
+        (_coinsWereAt, _coinsAt) = (_coinsAt, _coinsWereAt);
+        _coinsAt.Clear();
         foreach (var giver in scene.FindAll<SoloItemGiver>())
         {
-            // One still flying or washing up the sand (its collider off until it comes to rest) is
-            // not where a player would go for it.
             if (giver.IsActiveAndEnabled && !giver.IsTaken() && giver.GetComponent<Collider>() is not { Enabled: false } && giver.ItemOnOffer() is { IsDestroyed: false } item && item.HasProperty(typeof(MoneyProperty)) && InSight(item.Transform.Position))
             {
-                _seenCoins.Add(item.Transform.Position);
+                var at = item.Transform.Position;
+                _coinsAt[giver] = at;
+                if (_coinsWereAt.TryGetValue(giver, out var was) && Vector3.DistanceSquared(was, at) < 0.05f * 0.05f)
+                {
+                    _seenCoins.Add(at);
+                }
             }
         }
 
@@ -470,6 +499,30 @@ public sealed class BeachSight
         }
 
         FreePlaces = free;
+        ReadWantedSince();
+    }
+
+    /// <summary>Keeps since when each place seen has been waiting for its item without a break.</summary>
+    private void ReadWantedSince()
+    {
+        var now = _world.Time.Time;
+        _waitingNow.Clear();
+        foreach (var wish in _wishes)
+        {
+            if (wish.Waiting)
+            {
+                _waitingNow.Add(wish.Place);
+                _waitingSince.TryAdd(wish.Place, now);
+            }
+        }
+
+        foreach (var place in _waitingSince.Keys)
+        {
+            if (!_waitingNow.Contains(place))
+            {
+                _waitingSince.Remove(place);
+            }
+        }
     }
 
     private void ReadSpots(Scene scene)
@@ -707,7 +760,12 @@ public sealed class BeachSight
                 _carried[(int)type.Type]++;
             }
         }
+
+        _everCarried |= CarriedKinds();
     }
+
+    /// <summary>Whether items of <paramref name="kind"/> have been in the stack on this beach: something the player has served before.</summary>
+    public bool HasCarried(ResourceType kind) => (_everCarried & KindOf(kind)) != 0;
 
     /// <summary>What the interface offers now, each at the price its button shows.</summary>
     private void ReadOffers(Scene scene)

@@ -558,7 +558,7 @@ public sealed class BeachWatcher
         return true;
     }
 
-    /// <summary>"no income since 9:04; carries 8 buoys; visitors want 2 rings, 1 towel".</summary>
+    /// <summary>"no income since 9:04; carries 8 buoys; visitors want 2 rings, 1 towel" (1:40:29 past the hour, as the summary's clock).</summary>
     private string Stall(Scene? scene)
     {
         var since = TimeSpan.FromSeconds(Math.Floor(_lastIncomeAt));
@@ -586,7 +586,8 @@ public sealed class BeachWatcher
 
         var carries = Items(carried);
         var wants = Items(wanted);
-        return $"no income since {(int)since.TotalMinutes}:{since.Seconds:00}; carries {(carries.Length > 0 ? carries : "nothing")}; visitors want {(wants.Length > 0 ? wants : "nothing")}";
+        var clock = since.TotalHours >= 1 ? $"{(int)since.TotalHours}:{since.Minutes:00}:{since.Seconds:00}" : $"{(int)since.TotalMinutes}:{since.Seconds:00}";
+        return $"no income since {clock}; carries {(carries.Length > 0 ? carries : "nothing")}; visitors want {(wants.Length > 0 ? wants : "nothing")}";
     }
 
     private static void Count(int[] counts, ResourceType? kind)

@@ -78,6 +78,9 @@ public static class Errands
     /// <summary>Seconds out of sight after which a place may have a visitor waiting at it again.</summary>
     public const double LookInAfter = 12.0;
 
+    /// <summary>Seconds after which something never served yet that a place waits for is fetched before anything nearer.</summary>
+    public const double LongWaited = 60.0;
+
     /// <summary>With this many places free, more visitors are worth paying for.</summary>
     public const int FreePlacesForAdvert = 2;
 
@@ -384,6 +387,12 @@ public static class Errands
         for (var i = 0; i < sight.UpgradeSpots.Count; i++)
         {
             var spot = sight.UpgradeSpots[(start + i) % sight.UpgradeSpots.Count];
+            if (sight.Offers.Count > 0 && Vector3.DistanceSquared(Flat(sight.PlayerPosition), Flat(spot)) < 1.5f * 1.5f)
+            {
+                // Standing on it, its popup open, and nothing there to buy now: it has been looked at.
+                continue;
+            }
+
             var price = sight.RememberedPrice(spot) ?? UnknownPriceHope;
             if (price > 0 && price <= budget && price < bestPrice)
             {
@@ -427,6 +436,7 @@ public static class Errands
 
         TrayView? best = null;
         var bestDistance = float.MaxValue;
+        var bestLong = false;
         foreach (var tray in sight.Trays)
         {
             var wanted = Wanted(sight, tray.Kind);
@@ -435,11 +445,16 @@ public static class Errands
                 continue;
             }
 
+            // Something new to serve, waited for a while, comes before the nearer trays: the first
+            // buoys for the spots at sea (which bring the next step) would otherwise lose to the
+            // everyday goods every time.
+            var isLong = !sight.HasCarried(tray.Kind) && sight.WaitedFor(tray.Kind) >= LongWaited;
             var distance = Vector3.Distance(here, tray.At) - tray.Count;
-            if (distance < bestDistance)
+            if ((isLong && !bestLong) || (isLong == bestLong && distance < bestDistance))
             {
                 best = tray;
                 bestDistance = distance;
+                bestLong = isLong;
             }
         }
 

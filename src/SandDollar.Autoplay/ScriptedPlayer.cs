@@ -47,6 +47,7 @@ public sealed class ScriptedPlayer
     private Vector3 _pathTarget;
     private ScriptedPress? _pressing;
     private int _pressFrames;
+    private int _balanceBeforePress;
     private (Button Button, int Balance)? _pressed;
     private double _reactUntil = double.NaN;
     private Button? _steadyButton;
@@ -247,8 +248,10 @@ public sealed class ScriptedPlayer
             }
         }
 
+        // The stick is let go near the errand's target, never near a corner on the way: a corner
+        // closer than that would otherwise hold the character short of it for good.
         var distance = direction.Length();
-        if (distance < errand.Stop)
+        if (toTarget.Length() < errand.Stop || distance < 1e-4f)
         {
             return Vector2.Zero;
         }
@@ -312,6 +315,7 @@ public sealed class ScriptedPlayer
     {
         _pressing = press;
         _pressFrames = 0;
+        _balanceBeforePress = _sight.Balance;
         PressBegun?.Invoke(press);
     }
 
@@ -338,7 +342,9 @@ public sealed class ScriptedPlayer
                 return true;
             default:
                 _pressing = null;
-                _pressed = press.Button is { } button ? (button, _sight.Balance) : null;
+                // Whether it bought anything is told by the balance before the press: by now a
+                // purchase has already been taken off.
+                _pressed = press.Button is { } button ? (button, _balanceBeforePress) : null;
                 // The button was pressed: the errand it belonged to is over.
                 Current = null;
                 _thinkTimer = 0f;

@@ -9,7 +9,7 @@ namespace SandDollar.Autoplay.Tests;
 /// <summary>The scripted player at the end of the first beach: it takes the boat and builds on the second.</summary>
 public sealed class SecondBeachPlayTests : ShellTest
 {
-    [Fact(Skip = "Known fault under the retuned first beach: arriving on the cove with nothing left, the expert never takes the cove's start pile and keeps looking in on the places with 0 coins (2 of the cove built after 16 minutes on seed 2). Put back once the scripted player takes that pile.")]
+    [Fact]
     public void Once_the_first_beach_stands_the_scripted_player_pays_the_boat_and_builds_the_second_beach()
     {
         var store = new KeyRecordingStore();

@@ -174,8 +174,18 @@ internal sealed class LookBatcher
     /// <summary>From this radius (metres) on a look is a big surface (<see cref="BatchKey.Large"/>).</summary>
     public const float LargeRadius = 10f;
 
-    /// <summary>A round look spanning fewer pixels than this gets the next coarser mesh: no change that can be seen.</summary>
-    private static readonly float[] DetailBelowPixels = [56f, 20f];
+    /// <summary>
+    /// How far, in pixels, a coarser mesh's outline may fall inside the true round shape's: under
+    /// half a pixel the outline covers the same pixels, give or take one at its edge.
+    /// </summary>
+    public const float OutlineTolerancePixels = 0.5f;
+
+    /// <summary>
+    /// A long round shape (a palm's trunk, a post) shows its facets as stripes down its length,
+    /// which the eye follows far more readily than the outline of a small ball; it keeps the
+    /// segments of a shape whose radius were this share of its length.
+    /// </summary>
+    public const float StripesCountFor = 0.5f;
 
     /// <summary>Past this distance along x no two shadows are merged, however wide.</summary>
     private const float MaxMergeReach = 1.5f;
@@ -315,7 +325,7 @@ internal sealed class LookBatcher
         }
 
         var depth = frustum?.Depth(centre) ?? 0f;
-        var detail = frustum is { KnowsPixels: true } v && MeshBuilder.IsRound(look.Shape) ? DetailFor(v.PixelsAcross(radius, depth)) : 0;
+        var detail = frustum is { KnowsPixels: true } v && MeshBuilder.IsRound(look.Shape) ? DetailFor(0.5f * v.PixelsAcross(RoundRadius(look.Shape, axisX, axisY, axisZ), depth)) : 0;
         var key = new BatchKey(look.Shape, look.Unlit, RaylibSpace.KeepsWinding(matrix), bucket, detail, radius >= LargeRadius);
         if (look.Color.A < 255)
         {
@@ -365,11 +375,29 @@ internal sealed class LookBatcher
         _ground.Sort(static (a, b) => b.Top.CompareTo(a.Top));
     }
 
-    /// <summary>The level of detail for a round look spanning <paramref name="pixels"/> on screen.</summary>
-    public static int DetailFor(float pixels)
+    /// <summary>
+    /// The radius, in metres, that decides a round look's level of detail: that of the circle its
+    /// segments go round (across its own x and z), or of its profile where that is the larger (a
+    /// ball's height; a long shape's length, see <see cref="StripesCountFor"/>). Not the radius of
+    /// the box around it: a visitor's body is twice as tall as it is round.
+    /// </summary>
+    public static float RoundRadius(Shape shape, Vector3 axisX, Vector3 axisY, Vector3 axisZ)
+    {
+        var across = 0.5f * MathF.Max(axisX.Length(), axisZ.Length());
+        var along = 0.5f * axisY.Length() * (shape == Shape.Sphere ? 1f : StripesCountFor);
+        return MathF.Max(across, along);
+    }
+
+    /// <summary>
+    /// The level of detail for a round look whose radius is <paramref name="radiusPixels"/> on
+    /// screen: the coarsest whose outline stays within <see cref="OutlineTolerancePixels"/> of the
+    /// true circle (a polygon of n sides falls short of its circle by r (1 - cos(pi / n))).
+    /// </summary>
+    public static int DetailFor(float radiusPixels)
     {
         var detail = 0;
-        while (detail < DetailBelowPixels.Length && pixels < DetailBelowPixels[detail])
+        while (detail < MeshBuilder.CoarsestDetail
+            && radiusPixels * (1f - MathF.Cos(MathF.PI / MeshBuilder.SegmentsAt(detail + 1))) <= OutlineTolerancePixels)
         {
             detail++;
         }

@@ -73,6 +73,9 @@ internal static class MeshBuilder
     /// </summary>
     private static readonly (int Segments, int Rings, int TubeSides)[] Details = [(RoundSegments, SphereRings, 8), (12, 6, 8), (8, 4, 4)];
 
+    /// <summary>Segments around of the round shapes at a level of detail (the ring's own go four more).</summary>
+    public static int SegmentsAt(int detail) => Details[Math.Clamp(detail, 0, CoarsestDetail)].Segments;
+
     /// <summary>Shapes whose mesh has a level of detail: the ones made of segments around an axis.</summary>
     public static bool IsRound(Shape shape) => shape is Shape.Sphere or Shape.Cylinder or Shape.Cone or Shape.Capsule or Shape.Torus;
 

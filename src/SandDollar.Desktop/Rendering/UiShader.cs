@@ -7,7 +7,8 @@ namespace SandDollar.Desktop.Rendering;
 /// The shader the whole interface is drawn with, from <see cref="UiAtlas"/>: sprites as they are,
 /// tinted; letters from their coverage, with their rim drawn from the nearness beside it, laid
 /// under the letters and faded with them as one picture. What a vertex is rides in its normal,
-/// which the interface has no other use for: (0, 0, 1) for a sprite, (1, slot, width) for a letter
+/// which the interface has no other use for: (0, 0, 1) for a sprite, (-1, 0, 0) for a plain
+/// rectangle (its colour as it is: no texel to fetch and filter), (1, slot, width) for a letter
 /// (slot 0: no rim, else the rim colour's place in <see cref="Rims"/> plus one; width in texels of
 /// the letter's base size). Raylib scales normals to unit length, so the shader reads y and z
 /// against x.
@@ -34,7 +35,7 @@ internal sealed class UiShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             bool letter = vertexNormal.x > 0.001;
-            fragLetter = letter ? 1.0 : 0.0;
+            fragLetter = letter ? 1.0 : vertexNormal.x < -0.5 ? -1.0 : 0.0;
             fragRim = letter ? vertexNormal.yz / vertexNormal.x : vec2(0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -52,6 +53,12 @@ internal sealed class UiShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+            if (fragLetter < -0.5)
+            {
+                finalColor = fragColor;
+                return;
+            }
+
             if (fragLetter < 0.5)
             {
                 finalColor = texture(texture0, fragTexCoord) * fragColor;

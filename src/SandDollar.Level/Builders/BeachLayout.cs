@@ -44,18 +44,12 @@ public static class BeachLayout
         ArgumentNullException.ThrowIfNull(lagoons);
         var beach = LookParts.Group("Beach", parent: null, Vector3.Zero);
         Sand(beach.Transform, lagoons);
-        if (lagoons.Count == 0)
-        {
-            LookParts.Piece("Dunes", beach.Transform, Shape.Plane, new Vector3(0f, -0.02f, (ShorelineZ - SandDepth / 2f - DuneWidth) / 2f), new Vector3(SandWidth + 2f * DuneWidth, 1f, SandDepth + DuneWidth), Palette.Dune);
-        }
-        else
-        {
-            // Round the sand rather than under it, so that a lagoon's water shows where the sand opens.
-            const float back = -SandDepth / 2f;
-            LookParts.Piece("Dunes", beach.Transform, Shape.Plane, new Vector3(0f, -0.02f, back - DuneWidth / 2f), new Vector3(SandWidth + 2f * DuneWidth, 1f, DuneWidth), Palette.Dune);
-            LookParts.Piece("DunesWest", beach.Transform, Shape.Plane, new Vector3(-SandWidth / 2f - DuneWidth / 2f, -0.02f, 0f), new Vector3(DuneWidth, 1f, SandDepth), Palette.Dune);
-            LookParts.Piece("DunesEast", beach.Transform, Shape.Plane, new Vector3(SandWidth / 2f + DuneWidth / 2f, -0.02f, 0f), new Vector3(DuneWidth, 1f, SandDepth), Palette.Dune);
-        }
+        // Round the sand rather than under it: under the sand nobody sees the dunes, and each of
+        // their pixels there would still cost the drawing a depth test.
+        const float back = -SandDepth / 2f;
+        LookParts.Piece("Dunes", beach.Transform, Shape.Plane, new Vector3(0f, -0.02f, back - DuneWidth / 2f), new Vector3(SandWidth + 2f * DuneWidth, 1f, DuneWidth), Palette.Dune);
+        LookParts.Piece("DunesWest", beach.Transform, Shape.Plane, new Vector3(-SandWidth / 2f - DuneWidth / 2f, -0.02f, 0f), new Vector3(DuneWidth, 1f, SandDepth), Palette.Dune);
+        LookParts.Piece("DunesEast", beach.Transform, Shape.Plane, new Vector3(SandWidth / 2f + DuneWidth / 2f, -0.02f, 0f), new Vector3(DuneWidth, 1f, SandDepth), Palette.Dune);
         LookParts.Piece("WetSand", beach.Transform, Shape.Plane, new Vector3(0f, 0.01f, ShorelineZ - 1.2f), new Vector3(SandWidth, 1f, 2.4f), Palette.WetSand);
         const float waterWidth = SandWidth + 2f * WaterBeyond;
         LookParts.Piece("Foam", beach.Transform, Shape.Plane, new Vector3(0f, -0.04f, ShorelineZ + 0.3f), new Vector3(waterWidth, 1f, 0.8f), Palette.Foam);

@@ -135,7 +135,7 @@ public sealed class LookBatcherTests
         using var world = TestWorlds.Create();
         var camera = TestWorlds.AddCamera(Vector3.Zero, Quaternion.Identity);
         TestWorlds.AddLook("Close ball", Shape.Sphere, new Vector3(0, 0, 4), Vector3.One, Gold);
-        TestWorlds.AddLook("Ball further off", Shape.Sphere, new Vector3(0, 0, 20), Vector3.One, Gold);
+        TestWorlds.AddLook("Ball further off", Shape.Sphere, new Vector3(0, 0, 30), Vector3.One, Gold);
         TestWorlds.AddLook("Far ball", Shape.Sphere, new Vector3(0, 0, 80), Vector3.One, Gold);
         TestWorlds.AddLook("Far box", Shape.Box, new Vector3(0, 0, 80), Vector3.One, Gold);
         TestWorlds.AddLook("Sand", Shape.Box, new Vector3(0, -2, 40), new Vector3(60, 1, 40), Gold);
@@ -144,7 +144,7 @@ public sealed class LookBatcherTests
         batcher.Collect(world, new ViewFrustum(RaylibSpace.EngineView(Vector3.Zero, Quaternion.Identity), camera.FieldOfView, 16f / 9f, camera.NearClip, camera.FarClip, screenHeight: 720f));
 
         var balls = batcher.Batches.Where(b => b.Key.Shape == Shape.Sphere).ToDictionary(b => b.Key.Detail, b => b.Matrices.Single().Translation.Z);
-        Assert.Equal(new Dictionary<int, float> { [0] = 4f, [1] = 20f, [2] = 80f }, balls);
+        Assert.Equal(new Dictionary<int, float> { [0] = 4f, [1] = 30f, [2] = 80f }, balls);
         var box = Assert.Single(batcher.Batches, b => b.Key.Shape == Shape.Box);
         Assert.Equal((0, false), (box.Key.Detail, box.Key.Flat));
         var sand = Assert.Single(batcher.Ground);
@@ -195,14 +195,37 @@ public sealed class LookBatcherTests
         Assert.Equal([0.01f, 0f, -0.02f, -0.2f], batcher.Ground.Select(g => g.Top));
     }
 
+    // A polygon of 12 sides falls half a pixel inside a circle of 14.67 pixels' radius, one of 8 inside one of 6.57.
     [Theory]
     [InlineData(500f, 0)]
-    [InlineData(56f, 0)]
-    [InlineData(55f, 1)]
-    [InlineData(20f, 1)]
-    [InlineData(19f, 2)]
+    [InlineData(14.8f, 0)]
+    [InlineData(14.5f, 1)]
+    [InlineData(6.7f, 1)]
+    [InlineData(6.5f, 2)]
     [InlineData(0.5f, 2)]
-    public void TheLevelOfDetailFollowsTheSizeOnScreen(float pixels, int detail) => Assert.Equal(detail, LookBatcher.DetailFor(pixels));
+    public void TheLevelOfDetailIsTheCoarsestWhoseOutlineStaysWithinHalfAPixel(float radiusPixels, int detail) =>
+        Assert.Equal(detail, LookBatcher.DetailFor(radiusPixels));
+
+    // 720 pixels high through 60 degrees: 623.5 pixels a metre at a metre's distance.
+    [Theory]
+    [InlineData("a visitor in a crowd: as round as its shoulders, not as its height", Shape.Capsule, 0.7f, 1.2f, 0.5f, 40f, 2)]
+    [InlineData("the same visitor close by", Shape.Capsule, 0.7f, 1.2f, 0.5f, 10f, 0)]
+    [InlineData("a coin on the sand across the beach", Shape.Cylinder, 0.4f, 0.08f, 0.4f, 25f, 2)]
+    [InlineData("a coin at the player's feet", Shape.Cylinder, 0.4f, 0.08f, 0.4f, 5f, 0)]
+    [InlineData("a palm's trunk as thin as the coin keeps its stripes", Shape.Cylinder, 0.4f, 5f, 0.4f, 40f, 0)]
+    [InlineData("a ring in a carried stack", Shape.Torus, 0.8f, 0.2f, 0.8f, 30f, 1)]
+    [InlineData("a squashed ball is as round as its widest", Shape.Sphere, 0.3f, 1f, 0.3f, 30f, 1)]
+    public void ALooksLevelOfDetailComesFromTheRoundOfItsShapeOnScreen(string what, Shape shape, float width, float height, float depth, float distance, int detail)
+    {
+        using var world = TestWorlds.Create();
+        var camera = TestWorlds.AddCamera(Vector3.Zero, Quaternion.Identity);
+        TestWorlds.AddLook(what, shape, new Vector3(0, 0, distance), new Vector3(width, height, depth), Gold);
+        var batcher = new LookBatcher();
+
+        batcher.Collect(world, new ViewFrustum(RaylibSpace.EngineView(Vector3.Zero, Quaternion.Identity), camera.FieldOfView, 16f / 9f, camera.NearClip, camera.FarClip, screenHeight: 720f));
+
+        Assert.Equal(detail, Assert.Single(batcher.Batches).Key.Detail);
+    }
 
     [Fact]
     public void LooksOutOfViewAreCulledButCountedAsSuch()

@@ -31,8 +31,16 @@ internal sealed class SpritePainter(UiAtlas atlas)
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(Atlas.Texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        // A sprite, not a letter (see the interface shader).
-        Rlgl.Normal3f(0f, 0f, 1f);
+        // A sprite or a plain rectangle, not a letter (see the interface shader).
+        if (picture == Atlas.Plain)
+        {
+            Rlgl.Normal3f(-1f, 0f, 0f);
+        }
+        else
+        {
+            Rlgl.Normal3f(0f, 0f, 1f);
+        }
+
         for (var i = 0; i + 2 < _triangles.Count; i += 3)
         {
             Emit(_triangles[i], picture, screenHeight);

@@ -54,7 +54,9 @@ public static class BeachLayout
         const float waterWidth = SandWidth + 2f * WaterBeyond;
         LookParts.Piece("Foam", beach.Transform, Shape.Plane, new Vector3(0f, -0.04f, ShorelineZ + 0.3f), new Vector3(waterWidth, 1f, 0.8f), Palette.Foam);
         LookParts.Piece("Shallow", beach.Transform, Shape.Plane, new Vector3(0f, -0.08f, ShorelineZ + ShallowDepth / 2f), new Vector3(waterWidth, 1f, ShallowDepth), Palette.Shallow);
-        LookParts.Piece("Sea", beach.Transform, Shape.Plane, new Vector3(0f, -0.2f, ShorelineZ + ShallowDepth + SeaDepth / 2f), new Vector3(waterWidth, 1f, SeaDepth), Palette.Sea);
+        // A slab rather than a sheet: the window draws long runs of like sheets of ground together,
+        // and the sea's own shape keeps the run of them short.
+        LookParts.Piece("Sea", beach.Transform, Shape.Box, new Vector3(0f, -0.25f, ShorelineZ + ShallowDepth + SeaDepth / 2f), new Vector3(waterWidth, 0.1f, SeaDepth), Palette.Sea);
     }
 
     /// <summary>

@@ -321,8 +321,8 @@ public sealed class UiSystem : IWorldSystem
 
     /// <summary>
     /// A screen element drawn over the labels in the world (an arrow on the screen's edge): a label
-    /// it would cover moves clear of it as it would of a nearer label, or is drawn faint where it
-    /// cannot, for as long as the element exists and shows.
+    /// it would cover, turned any way about its middle, moves clear of it as it would of a nearer
+    /// label, or is drawn faint where it cannot, for as long as the element exists and shows.
     /// </summary>
     public void KeepWorldLabelsClearOf(RectTransform element)
     {
@@ -385,7 +385,11 @@ public sealed class UiSystem : IWorldSystem
         var screen = World.Screen.Size;
         foreach (var element in _labelsClearOf)
         {
-            var rect = element.CachedScreenRect;
+            // Turned any way about its middle (an arrow turned toward its target), it stays inside
+            // the square round its corners.
+            var drawn = element.CachedScreenRect;
+            var half = MathF.Sqrt(drawn.Width * drawn.Width + drawn.Height * drawn.Height) / 2f;
+            var rect = new Rect(drawn.Center.X - half, drawn.Center.Y - half, 2f * half, 2f * half);
             if (element.SceneObject.ActiveInHierarchy && element.CachedOnScreen && rect.XMax > 0f && rect.XMin < screen.X && rect.YMax > 0f && rect.YMin < screen.Y)
             {
                 _placedLabels.Add(rect);

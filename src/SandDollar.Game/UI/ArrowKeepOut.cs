@@ -37,13 +37,24 @@ public sealed class ArrowKeepOut : IWorldSystem
 
     internal void Remove(BorderArrow arrow) => _arrows.Remove(arrow);
 
-    /// <summary>Whether an arrow other than <paramref name="except"/> is up and points at <paramref name="target"/>.</summary>
+    /// <summary>
+    /// Whether an arrow other than <paramref name="except"/> points at <paramref name="target"/> on
+    /// the screen (up, and not moved out of sight over a target it does not show itself over).
+    /// </summary>
     public bool HasOtherArrowOn(SceneObject target, BorderArrow? except)
     {
         ArgumentNullException.ThrowIfNull(target);
         foreach (var arrow in _arrows)
         {
-            if (!ReferenceEquals(arrow, except) && arrow.IsAlive && arrow.SceneObject.ActiveInHierarchy && ReferenceEquals(arrow.Target, target))
+            if (ReferenceEquals(arrow, except) || !arrow.IsAlive || !arrow.SceneObject.ActiveInHierarchy || !ReferenceEquals(arrow.Target, target) || arrow._arrowPivot is null)
+            {
+                continue;
+            }
+
+            // Under the screen-space canvas of the arrows, world x and y are window pixels.
+            var at = arrow._arrowPivot.Position;
+            var screen = arrow.World.Screen.Size;
+            if (at.X >= 0f && at.X <= screen.X && at.Y >= 0f && at.Y <= screen.Y)
             {
                 return true;
             }

@@ -122,18 +122,24 @@ public sealed class TutorialGuide : Behaviour
 
         Pointing = target;
         var camera = World.MainCamera;
-        var onScreen = target is not null && camera is not null && IsOnScreen(camera.WorldToScreenPoint(target.Transform.Position));
+        var seen = target is not null && camera is not null ? camera.WorldToScreenPoint(target.Transform.Position) : default;
+        var onScreen = target is not null && camera is not null && IsOnScreen(seen);
+        // A target the interface covers (under the counter and the lines under it) is pointed at from
+        // just below them, by the arrow turned toward it: a marker over it would hang in the interface.
+        var covered = onScreen && World.GetSystem<UiSystem>() is { } ui && !ui.PlayArea.Contains(new System.Numerics.Vector2(seen.X, seen.Y));
         if (_arrow is { IsAlive: true } arrow)
         {
             arrow.Target = target;
-            // One arrow to a target: one that has its own at the edge gets none from the guide there.
-            Show(arrow.SceneObject, target is not null && !onScreen && step is { HasEdgeArrow: false } && !ArrowKeepOut.Of(World).HasOtherArrowOn(target, arrow));
+            arrow._viewInScreen = covered;
+            // One arrow to a target: one that has its own showing gets none from the guide.
+            var wanted = covered || (!onScreen && step is { HasEdgeArrow: false });
+            Show(arrow.SceneObject, target is not null && wanted && !ArrowKeepOut.Of(World).HasOtherArrowOn(target, arrow));
         }
 
         var found = target is not null && _player is not null
             && System.Numerics.Vector2.Distance(new(target.Transform.Position.X, target.Transform.Position.Z), new(_player.Position.X, _player.Position.Z)) < FoundDistance;
-        Show(_marker, onScreen && !found);
-        if (onScreen && !found)
+        Show(_marker, onScreen && !covered && !found);
+        if (onScreen && !covered && !found)
         {
             var bob = MarkerBob * MathF.Sin((float)World.Time.Time * 5f);
             _marker.Transform.Position = target!.Transform.Position + new System.Numerics.Vector3(0f, MarkerHeight + bob, 0f);

@@ -145,7 +145,10 @@ public class KeepOutTests
         var items = new List<UiDrawItem>();
         ui.CollectDrawList(items);
         var drawn = items.Single(i => i.Source == tray);
-        var over = arrow.ScreenRect;
+        // However it is turned, the element may reach as far as its corners.
+        var square = arrow.ScreenRect;
+        var half = MathF.Sqrt(square.Width * square.Width + square.Height * square.Height) / 2f;
+        var over = new Rect(square.Center.X - half, square.Center.Y - half, 2f * half, 2f * half);
         Assert.True(over.Contains(new Vector2(500f, 250f)), $"the fixture's element {over} is not over the label");
         Assert.Equal(255, drawn.Color.A);
         Assert.False(Overlap(drawn.Rect, over), $"the label {drawn.Rect} is still under {over}");

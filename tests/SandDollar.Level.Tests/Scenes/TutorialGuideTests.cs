@@ -100,6 +100,57 @@ public sealed class TutorialGuideTests : ShellTest
         Assert.DoesNotContain(again.World.Scenes.ActiveScene.FindAll<Game.GameLogic.Characters.Customer>(), c => c.Name.StartsWith("FirstClient", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(720, 1280, 2f)]
+    public void A_target_under_the_interface_is_pointed_at_from_below_it_not_by_a_marker_in_the_counter(int width, int height, float interfaceScale)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("Machine_RingMachineIsOpen", 1);
+        store.SetInt("Machine_RingMachineIsCreated", 1);
+        store.SetInt(Game.GameLogic.Machines.StartMoney.IsStartMoneyCollectedSaveKey, 1);
+        using var pilot = new BeachPilot(store);
+        pilot.World.Screen.Size = new Vector2(width, height);
+        pilot.World.Screen.InterfaceScale = interfaceScale;
+        pilot.Seconds(0.5f);
+        var guide = pilot.Beach.Guide.Guide;
+        var tray = pilot.Beach.Machines[BeachPlan.RingMachine.Id].Tray;
+        Assert.Same(tray, guide.Pointing);
+        var ui = Engine.UI.UiSystem.Of(pilot.World);
+
+        // Down the beach, away from the tray, until the tray lies well under the counter and its lines.
+        var coveredFrames = 0;
+        string? fault = null;
+        pilot.WalkTo(new Vector3(-11f, 0f, -12f), within: 0.5f, seconds: 10f, eachFrame: () =>
+        {
+            var seen = pilot.World.MainCamera!.WorldToScreenPoint(tray.Transform.Position);
+            var play = ui.PlayArea;
+            var covered = seen.Z > 0f && seen.X > 0f && seen.X < width && seen.Y < height && seen.Y > play.YMax + 20f;
+            coveredFrames = covered ? coveredFrames + 1 : 0;
+            // From its second frame there, once the guide has looked.
+            if (coveredFrames < 2 || fault is not null)
+            {
+                return;
+            }
+
+            var arrow = guide.Arrow!;
+            var at = arrow._arrowPivot.Position;
+            var towards = Vector3.Transform(Vector3.UnitZ, arrow._arrowPivot.Rotation);
+            fault = guide.Marker.ActiveInHierarchy ? $"a marker over the tray at {seen}, in the interface"
+                : !arrow.SceneObject.ActiveInHierarchy ? $"no arrow toward the tray at {seen} under the interface"
+                : at.Y > play.YMax || at.Y < play.YMin ? $"the arrow at {at} is not in the play area {play}"
+                : Vector2.Dot(Vector2.Normalize(new Vector2(towards.X, towards.Y)), Vector2.Normalize(new Vector2(seen.X, seen.Y) - new Vector2(at.X, at.Y))) < 0.5f ? $"the arrow at {at} turns {towards}, away from the tray at {seen}"
+                : string.Empty;
+        });
+        Assert.True(fault is not null, "the tray never came under the interface on the way down the beach");
+        Assert.True(fault.Length == 0, fault);
+
+        // Back in the play area, the marker hangs over it again and the arrow goes.
+        Assert.True(pilot.WalkTo(BeachPlan.RingMachine.PayAt, within: 0.5f));
+        pilot.Seconds(0.2f);
+        Assert.True(guide.Marker.ActiveInHierarchy && !guide.Arrow!.SceneObject.ActiveSelf, "the tray in sight is pointed at by the marker alone");
+    }
+
     [Fact]
     public void A_save_made_before_the_guide_starts_it_at_the_first_step_not_yet_done()
     {

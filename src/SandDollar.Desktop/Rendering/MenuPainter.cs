@@ -30,11 +30,15 @@ internal static class MenuPainter
 
     public static void Draw(PauseMenu menu, Vector2 screen, FontLibrary fonts)
     {
-        if (!menu.IsOpen)
+        // Asked every frame: the drawing's closures are made only once the menu is open.
+        if (menu.IsOpen)
         {
-            return;
+            DrawOpen(menu, screen, fonts);
         }
+    }
 
+    private static void DrawOpen(PauseMenu menu, Vector2 screen, FontLibrary fonts)
+    {
         var t = menu.Openness;
         var ease = 1f - (1f - t) * (1f - t);
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(10, 30, 50, (int)(150 * ease)));

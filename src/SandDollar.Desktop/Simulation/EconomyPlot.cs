@@ -79,12 +79,16 @@ internal static class EconomyPlot
         var end = Math.Max(1.0, figures.SimulatedSeconds / 60.0);
         var markers = Markers(watcher);
 
-        // The legend on the right, in as many columns as its rows need.
+        // The legend on the right, in as many columns as its rows need; its rows end above the key,
+        // which runs the whole width under the panels.
         var small = words.Height(WordSize.Small);
         var normal = words.Height(WordSize.Normal);
         var title = string.Create(CultureInfo.InvariantCulture, $"SandDollar economy: seed {figures.Seed}, tuning {figures.Tuning}");
         var legendTop = TitleTop + words.Height(WordSize.Big) + 12f;
-        var legendRows = Math.Max(1, (int)((Height - legendTop - 10f) / (small + 2f)) - 1);
+        var key = KeyLayout(words);
+        var keyLines = key[^1].Line + 1;
+        var keyTop = Height - 10f - (keyLines * (normal + 4f));
+        var legendRows = Math.Max(1, (int)((keyTop - legendTop - 4f) / (small + 2f)) - 1);
         var legendColumns = Math.Max(1, (int)Math.Ceiling(markers.Count / (double)legendRows));
         var dataRight = Width - 20 - (markers.Count == 0 ? 0f : LegendGap + (legendColumns * LegendColumnWidth));
 
@@ -96,8 +100,6 @@ internal static class EconomyPlot
         var stripBottom = MathF.Ceiling(legendTop + (rows * (small + 3f)) + 4f);
 
         // Two panels share what is left above the time axis' words and the key.
-        var key = KeyLayout(words);
-        var keyLines = key[^1].Line + 1;
         var axisWords = normal + 6f + normal + 8f + (keyLines * (normal + 4f));
         var panelsBottom = Height - 10f - axisWords;
         var panelHeight = MathF.Floor((panelsBottom - stripBottom - PanelGap) / 2f);

@@ -128,7 +128,9 @@ public static class Errands
             return TapBoard(board, now);
         }
 
-        if (budget > 0 && UpgradeSpot(sight, random, budget) is { } spot)
+        // Standing on a spot whose popup shows nothing to press (what it offers was just pressed for
+        // nothing), looking at it again would end at once, again and again: something else first.
+        if (budget > 0 && UpgradeSpot(sight, random, budget) is { } spot && !(sight.Offers.Count > 0 && Vector3.DistanceSquared(Flat(here), Flat(spot)) < 1.5f * 1.5f))
         {
             return new Errand
             {

@@ -20,12 +20,18 @@ public static class BeachLayout
 
     /// <summary>
     /// How far dunes run on beyond the sand's sides and back: ground nobody walks on, there so that a
-    /// view of the sand's edge, at any shape of window, shows more beach rather than the sky.
+    /// view of the sand's edge, at any shape of window, shows more beach rather than the sky; far
+    /// enough that the haze of the distance has swallowed them before they end.
     /// </summary>
-    public const float DuneWidth = 40f;
+    public const float DuneWidth = 120f;
 
     public const float ShallowDepth = 5f;
-    public const float SeaDepth = 90f;
+
+    /// <summary>How far the sea runs out: to the horizon, where the haze of the distance meets the sky.</summary>
+    public const float SeaDepth = 600f;
+
+    /// <summary>How far the water runs on along the shore past the sand's sides, as far as the dunes do.</summary>
+    public const float WaterBeyond = DuneWidth;
 
     /// <summary>The middle of the sand, where the camera looks.</summary>
     public static readonly Vector3 Middle = Vector3.Zero;
@@ -45,9 +51,12 @@ public static class BeachLayout
         LookParts.Piece("DunesWest", beach.Transform, Shape.Plane, new Vector3(-SandWidth / 2f - DuneWidth / 2f, -0.02f, 0f), new Vector3(DuneWidth, 1f, SandDepth), Palette.Dune);
         LookParts.Piece("DunesEast", beach.Transform, Shape.Plane, new Vector3(SandWidth / 2f + DuneWidth / 2f, -0.02f, 0f), new Vector3(DuneWidth, 1f, SandDepth), Palette.Dune);
         LookParts.Piece("WetSand", beach.Transform, Shape.Plane, new Vector3(0f, 0.01f, ShorelineZ - 1.2f), new Vector3(SandWidth, 1f, 2.4f), Palette.WetSand);
-        LookParts.Piece("Foam", beach.Transform, Shape.Plane, new Vector3(0f, -0.04f, ShorelineZ + 0.3f), new Vector3(SandWidth + 140f, 1f, 0.8f), Palette.Foam);
-        LookParts.Piece("Shallow", beach.Transform, Shape.Plane, new Vector3(0f, -0.08f, ShorelineZ + ShallowDepth / 2f), new Vector3(SandWidth + 140f, 1f, ShallowDepth), Palette.Shallow);
-        LookParts.Piece("Sea", beach.Transform, Shape.Plane, new Vector3(0f, -0.2f, ShorelineZ + ShallowDepth + SeaDepth / 2f), new Vector3(SandWidth + 140f, 1f, SeaDepth), Palette.Sea);
+        const float waterWidth = SandWidth + 2f * WaterBeyond;
+        LookParts.Piece("Foam", beach.Transform, Shape.Plane, new Vector3(0f, -0.04f, ShorelineZ + 0.3f), new Vector3(waterWidth, 1f, 0.8f), Palette.Foam);
+        LookParts.Piece("Shallow", beach.Transform, Shape.Plane, new Vector3(0f, -0.08f, ShorelineZ + ShallowDepth / 2f), new Vector3(waterWidth, 1f, ShallowDepth), Palette.Shallow);
+        // A slab rather than a sheet: the window draws long runs of like sheets of ground together,
+        // and the sea's own shape keeps the run of them short.
+        LookParts.Piece("Sea", beach.Transform, Shape.Box, new Vector3(0f, -0.25f, ShorelineZ + ShallowDepth + SeaDepth / 2f), new Vector3(waterWidth, 0.1f, SeaDepth), Palette.Sea);
     }
 
     /// <summary>

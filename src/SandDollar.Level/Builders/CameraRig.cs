@@ -14,15 +14,18 @@ namespace SandDollar.Level.Builders;
 public static class CameraRig
 {
     public const string CameraName = "Main Camera";
-    public const float Pitch = 50f;
-    public const float Distance = 27f;
-    public const float FieldOfView = 40f;
+    // A narrow field of view from further back: the view's edges look down at nearly the same angle as
+    // its middle, so that a walker at the bottom edge or in a corner still stands upright on the screen
+    // rather than leaning out or lying flat, as it would under a wide lens held close.
+    public const float Pitch = 45f;
+    public const float Distance = 36f;
+    public const float FieldOfView = 28f;
 
     /// <summary>The pitch in a window of the tallest shape there is (a phone held upright).</summary>
-    public const float TallPitch = 47f;
+    public const float TallPitch = 44f;
 
     /// <summary>The distance in a window of the tallest shape, in metres.</summary>
-    public const float TallDistance = 24f;
+    public const float TallDistance = 33f;
 
     /// <summary>From a square window (1) to an upright phone (9:16) the pose turns from the wide one to the tall one.</summary>
     private const float TallestAspect = 9f / 16f;

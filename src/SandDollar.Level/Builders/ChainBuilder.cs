@@ -19,8 +19,11 @@ public sealed record ChainParts(IChainPlacement Placement, Machine Machine, Scen
 /// </summary>
 public static class ChainBuilder
 {
-    /// <summary>How high and how far back a view camera hangs over what it shows, at the game camera's pitch.</summary>
-    public const float ViewDistance = 17f;
+    /// <summary>
+    /// How high and how far back a view camera hangs over what it shows, at the game camera's pitch:
+    /// far enough for the game camera's lens to take in some 12 metres of ground top to bottom.
+    /// </summary>
+    public static readonly float ViewDistance = 6.2f / MathF.Tan(CameraRig.FieldOfView * MathF.PI / 360f);
 
     /// <summary>
     /// A machine of the chain named after its placement (the name its progress is saved under). The

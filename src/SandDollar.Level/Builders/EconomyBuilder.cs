@@ -33,7 +33,7 @@ public static class EconomyBuilder
     public const float UpgradeZoneRadius = 1.25f;
 
     /// <summary>Where a pay zone's price tag hangs from the middle of its pad.</summary>
-    public static readonly Vector3 PriceTagAt = new(0f, 0.65f, -ZoneRadius);
+    public static readonly Vector3 PriceTagAt = new(0f, 0.5f, -ZoneRadius - 0.2f);
 
     /// <summary>What a machine's popup leaves in sight: the machine with its roof, and its tray with a full stack.</summary>
     public static readonly Vector3 MachineBox = new(2.4f, 3f, 2f);

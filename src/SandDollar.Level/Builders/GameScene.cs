@@ -105,7 +105,7 @@ public static class GameScene
         context.Flashes = EconomyBuilder.Flashes();
         context.Hud = BeachHud.Build();
         var hud = context.Hud;
-        PlayerCameraRig.Build(camera, player, hud.Progress.SceneObject.GetComponent<Engine.UI.RectTransform>());
+        var focus = PlayerCameraRig.Build(camera, player, hud.Progress.SceneObject.GetComponent<Engine.UI.RectTransform>());
         ScreenControls.Build();
         MachineFeedback.TouchHand();
 
@@ -177,6 +177,10 @@ public static class GameScene
                 progress._wayOn = new BeachProgress.Entry("Boat to " + beaches.Get(way.SailsTo).Name, boat, fare);
             }
         }
+
+        // The view keeps to the ground in play, and brings in what the guide sends the player to.
+        var guide = beach.GuideOrNull?.Guide;
+        PlayerCameraRig.KeepToPlay(focus, plan, context.Chain, jetty, guide is null ? null : () => guide.Pointing, TutorialGuide.MarkerHeight + 1f);
 
         if (plan.CardWhenBuilt)
         {

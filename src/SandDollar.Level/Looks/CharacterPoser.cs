@@ -8,7 +8,9 @@ namespace SandDollar.Level.Looks;
 /// <summary>
 /// Poses a character made of primitive pieces from its animation controller's state and time: legs
 /// and arms swing on their joints, the body leans into a swim. This is the level's art: the game
-/// code only writes the controller's parameters.
+/// code only writes the controller's parameters. Toward the screen's sides and corners the camera's
+/// lens would draw a standing character leaning out, away from the middle; the whole model tips a
+/// little back against that on its feet, so that it stands up straight on the screen wherever it is.
 /// </summary>
 internal sealed class CharacterPoser : Behaviour
 {
@@ -37,8 +39,9 @@ internal sealed class CharacterPoser : Behaviour
         var swing = MathF.Sin(phase);
         var (lean, sink, leftLeg, rightLeg, leftArm, rightArm) = _animator.CurrentStateName switch
         {
-            CharacterAnimations.Walk => (6f, 0f, 35f * swing, -35f * swing, -30f * swing, 30f * swing),
-            CharacterAnimations.CarryWalk => (2f, 0f, 30f * swing, -30f * swing, -80f, -80f),
+            // Strides short enough that, seen from above, the legs never reach out like a body lying down.
+            CharacterAnimations.Walk => (4f, 0f, 28f * swing, -28f * swing, -24f * swing, 24f * swing),
+            CharacterAnimations.CarryWalk => (2f, 0f, 26f * swing, -26f * swing, -80f, -80f),
             CharacterAnimations.CarryIdle => (0f, 0f, 0f, 0f, -80f, -80f),
             // Running from a shark: long strides, both arms thrown up.
             CharacterAnimations.Flee => (10f, 0f, 50f * swing, -50f * swing, -165f + 15f * swing, -165f - 15f * swing),
@@ -73,5 +76,40 @@ internal sealed class CharacterPoser : Behaviour
         _rightLeg.LocalRotation = Rotations.FromEuler(_rightLegAngle, 0f, 0f);
         _leftArm.LocalRotation = Rotations.FromEuler(_leftArmAngle, 0f, 0f);
         _rightArm.LocalRotation = Rotations.FromEuler(_rightArmAngle, 0f, 0f);
+        Upright();
+    }
+
+    /// <summary>How much of the lens's lean the model takes back: all of it would tip it visibly off its shadow.</summary>
+    public const float UprightShare = 0.8f;
+
+    /// <summary>
+    /// Tips the model on its feet so that its up, as the main camera draws it, points straight up the
+    /// screen: a line stands upright on the screen where it runs along the camera's own up and
+    /// forward with its sideways part in step with how far it stands to the side of the view.
+    /// </summary>
+    private void Upright()
+    {
+        if (World.MainCamera is not { } camera || Transform.Parent is not { } parent)
+        {
+            return;
+        }
+
+        var view = camera.Transform;
+        var right = view.Right;
+        var up = view.Up;
+        var forward = view.Forward;
+        var offset = Transform.Position - view.Position;
+        var depth = Vector3.Dot(offset, forward);
+        if (depth <= 0.1f)
+        {
+            return;
+        }
+
+        // The world's up in the camera's terms, and the sideways part that makes it stand up on the screen.
+        var side = Vector3.Dot(offset, right) / depth;
+        var along = new Vector3(right.Y, up.Y, forward.Y);
+        var sideways = (side * along.Z - along.X) * UprightShare;
+        var standing = Vector3.Normalize(Vector3.UnitY + right * sideways);
+        Transform.Rotation = Rotations.FromToRotation(Vector3.UnitY, standing) * parent.Rotation;
     }
 }

@@ -44,14 +44,15 @@ public static class BeachPlan
     // out, off the ways round the machine (ChainMachinePlacement.UpgradeOffset).
 
     /// <summary>
-    /// The first thing bought, with the start money. Its upgrade spot lies to the left of its front:
-    /// the way from the start, the trash can and the hut to its tray runs up its right.
+    /// The first thing bought, with the start money. Its upgrade spot lies beside its back on the
+    /// left, toward the hut: the ways from the start, the trash can and the hut to its tray run up its
+    /// right, and those along the beach to the chairs by the hut pass in front of it.
     /// </summary>
     public static readonly ChainMachinePlacement RingMachine = new(
         new MachinePlacement { Name = "RingMachine", Kind = ResourceType.LIFEBUOY, At = new Vector3(-11f, 0f, 5f) },
         PayAt: new Vector3(-11f, 0f, 2.3f))
     {
-        UpgradeAt = new Vector3(-12.4f, 0f, 1f),
+        UpgradeAt = new Vector3(-15f, 0f, 7f),
         Label = "Ring machine",
     };
 
@@ -64,10 +65,15 @@ public static class BeachPlan
         Label = "Swimming places",
     };
 
+    /// <summary>
+    /// In the middle of the beach, where the most ways cross: its upgrade spot lies well out in front,
+    /// toward the boardwalk, short of the ways from the start and the trash can to the trays further along.
+    /// </summary>
     public static readonly ChainMachinePlacement TowelMachine = new(
         new MachinePlacement { Name = "TowelMachine", Kind = ResourceType.TOWEL, At = new Vector3(2f, 0f, 0.5f) },
         PayAt: new Vector3(2f, 0f, -2.2f))
     {
+        UpgradeAt = new Vector3(3.6f, 0f, -6.4f),
         Label = "Towel machine",
         After = ChainEntry.OpenedWhenBuilt(ShoreSwim.Id),
     };
@@ -78,10 +84,12 @@ public static class BeachPlan
         After = ChainEntry.OpenedWhenBuilt(TowelMachine.Id),
     };
 
+    /// <summary>Its upgrade spot lies well out in front, short of the ways from the buoys to the trays along the beach.</summary>
     public static readonly ChainMachinePlacement SurfMachine = new(
         new MachinePlacement { Name = "SurfMachine", Kind = ResourceType.SURF, At = new Vector3(13f, 0f, 0.5f) },
         PayAt: new Vector3(13f, 0f, -2.2f))
     {
+        UpgradeAt = new Vector3(14.6f, 0f, -5.2f),
         Label = "Surf machine",
         After = ChainEntry.OpenedWhenBuilt(Chairs1.Id),
     };

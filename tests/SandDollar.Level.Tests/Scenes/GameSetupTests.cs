@@ -82,8 +82,8 @@ public class GameSetupTests : ShellTest
         var onSand = centre.GetPoint(-centre.Origin.Y / centre.Direction.Y);
         Assert.True(Vector3.Distance(onSand, BeachLayout.Middle) < 0.5f, $"screen centre lands at {onSand}");
 
-        // Sand in front of the camera and the shoreline are both on screen.
-        foreach (var point in new[] { new Vector3(0f, 0f, -6f), new Vector3(-10f, 0f, BeachLayout.ShorelineZ), new Vector3(10f, 0f, BeachLayout.ShorelineZ) })
+        // Sand in front of the camera and the sand up toward the shore are both on screen.
+        foreach (var point in new[] { new Vector3(0f, 0f, -6f), new Vector3(-8f, 0f, BeachLayout.ShorelineZ - 4f), new Vector3(8f, 0f, BeachLayout.ShorelineZ - 4f) })
         {
             var screen = camera.WorldToScreenPoint(point);
             Assert.True(screen.Z > 0f && screen.X >= 0f && screen.X <= world.Screen.Size.X && screen.Y >= 0f && screen.Y <= world.Screen.Size.Y, $"{point} is off screen at {screen}");

@@ -79,7 +79,7 @@ public sealed class PopUpPlacementTests : ShellTest
         var machine = BeachPlan.TowelMachine;
         // Something the player is sent to next, right under the spot where the popup would hang.
         var target = new SceneObject("NextTarget");
-        target.Transform.Position = machine.UpgradeAt + new Vector3(0f, 0f, -5f);
+        target.Transform.Position = machine.UpgradeAt + new Vector3(0f, 0f, -5.5f);
         var placement = pilot.Beach.Hud.PopUpPlacement;
         placement._nextTarget = () => target;
         Assert.True(pilot.WalkTo(machine.UpgradeAt, within: 0.4f), "walking onto the towel machine's upgrade spot");
@@ -110,6 +110,11 @@ public sealed class PopUpPlacementTests : ShellTest
         ["reef swimmers"] = BeachPlan.ReefSwim.Places[1],
         ["buoy places"] = BeachPlan.BuoyField.Places[1],
         ["trash can"] = BeachPlan.TrashCan.At + new Vector3(0f, 0f, 1.2f),
+        ["start money"] = BeachPlan.LyingCoins[2].At,
+        ["shore swimmers"] = BeachPlan.ShoreSwim.Places[1],
+        ["more chairs"] = BeachPlan.Chairs2.At + new Vector3(0f, 0f, -1.5f),
+        ["chairs by the hut"] = BeachPlan.Chairs3.At + new Vector3(0f, 0f, -1.5f),
+        ["upgrade stand"] = BeachPlan.UpgradeStand.TriggerAt,
     };
 
     public static TheoryData<string, string> Walks => new()
@@ -124,6 +129,28 @@ public sealed class PopUpPlacementTests : ShellTest
         { "surf tray", "buoy tray" },
         { "buoy tray", "buoy places" },
         { "trash can", "towel tray" },
+        { "start money", "ring tray" },
+        { "start money", "towel tray" },
+        { "ring tray", "reef swimmers" },
+        { "ring tray", "shore swimmers" },
+        { "towel tray", "ring tray" },
+        { "towel tray", "more chairs" },
+        { "towel tray", "chairs by the hut" },
+        { "first chairs", "ring tray" },
+        { "first chairs", "surf tray" },
+        { "reef swimmers", "ring tray" },
+        { "reef swimmers", "towel tray" },
+        { "shore swimmers", "towel tray" },
+        { "surf tray", "first swimmer" },
+        { "surf tray", "ring tray" },
+        { "buoy tray", "towel tray" },
+        { "buoy tray", "ring tray" },
+        { "more chairs", "surf tray" },
+        { "chairs by the hut", "ring tray" },
+        { "trash can", "ring tray" },
+        { "trash can", "surf tray" },
+        { "upgrade stand", "ring tray" },
+        { "ring tray", "upgrade stand" },
     };
 
     [Theory]

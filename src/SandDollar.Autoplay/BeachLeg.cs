@@ -39,9 +39,6 @@ public sealed record BeachLeg(
         double? firstCoins = null;
         double? firstMachine = null;
         string? firstName = null;
-        var last = arrived;
-        var longest = 0.0;
-        var longestFrom = arrived;
         foreach (var e in watcher.Events)
         {
             if (e.Time < arrived || e.Beach != beach)
@@ -60,26 +57,9 @@ public sealed record BeachLeg(
                 firstName = e.What;
             }
 
-            if (e.Time > end || e.Kind is not (BeachEventKind.Bought or BeachEventKind.Gifted or BeachEventKind.Upgraded))
-            {
-                continue;
-            }
-
-            if (e.Time - last > longest)
-            {
-                longest = e.Time - last;
-                longestFrom = last;
-            }
-
-            last = e.Time;
         }
 
-        if (end - last > longest)
-        {
-            longest = end - last;
-            longestFrom = last;
-        }
-
+        var (longest, longestFrom) = RunPace.LongestWaitOf(watcher.Events.Where(e => e.Time >= arrived && e.Beach == beach), arrived, end);
         return new BeachLeg(beach, arrived, firstCoins, firstMachine, firstName, longest, longestFrom, built - arrived);
     }
 }

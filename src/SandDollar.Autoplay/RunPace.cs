@@ -20,9 +20,6 @@ public sealed record RunPace(
         ArgumentNullException.ThrowIfNull(watcher);
         double? firstMachine = null;
         string? firstName = null;
-        var last = 0.0;
-        var longest = 0.0;
-        var longestFrom = 0.0;
         var end = watcher.BeachBuiltAt ?? duration;
         foreach (var e in watcher.Events)
         {
@@ -31,8 +28,24 @@ public sealed record RunPace(
                 firstMachine = e.Time;
                 firstName = e.What;
             }
+        }
 
-            // A gift is something new too: the player sees a new place come, though nothing was paid.
+        var (longest, longestFrom) = LongestWaitOf(watcher.Events, 0.0, end);
+        return new RunPace(watcher.FirstCoinsAt, firstMachine, firstName, longest, longestFrom, watcher.BeachBuiltAt, ByQuarter(watcher, duration));
+    }
+
+    /// <summary>
+    /// The longest stretch from <paramref name="start"/> to <paramref name="end"/> without something new
+    /// (a purchase, a gift or an upgrade), and where it began. A gift is something new too: the player
+    /// sees a new place come, though nothing was paid.
+    /// </summary>
+    internal static (double Longest, double From) LongestWaitOf(IEnumerable<BeachEvent> events, double start, double end)
+    {
+        var last = start;
+        var longest = 0.0;
+        var longestFrom = start;
+        foreach (var e in events)
+        {
             if (e.Time > end || e.Kind is not (BeachEventKind.Bought or BeachEventKind.Gifted or BeachEventKind.Upgraded))
             {
                 continue;
@@ -53,7 +66,7 @@ public sealed record RunPace(
             longestFrom = last;
         }
 
-        return new RunPace(watcher.FirstCoinsAt, firstMachine, firstName, longest, longestFrom, watcher.BeachBuiltAt, ByQuarter(watcher, duration));
+        return (longest, longestFrom);
     }
 
     private static int[] ByQuarter(BeachWatcher watcher, double duration)
